@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Skerrow.Engine.Headless;
+
+/// <summary>A platform with no window and no GPU: fixed screen size, scripted input, recorded draws.</summary>
+public sealed class NullBackend : IPlatformBackend
+{
+    public NullBackend(int width = 540, int height = 960)
+    {
+        Window = new NullWindow(width, height);
+        Graphics = new NullGraphics(Window);
+        Input = new ScriptedInput();
+    }
+
+    public NullWindow Window { get; }
+    public NullGraphics Graphics { get; }
+    public ScriptedInput Input { get; }
+
+    IWindowDevice IPlatformBackend.Window => Window;
+    IGraphicsDevice IPlatformBackend.Graphics => Graphics;
+    IInputDevice IPlatformBackend.Input => Input;
+
+    public void Dispose() { }
+}
+
+public sealed class NullWindow(int width, int height) : IWindowDevice
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public bool CloseRequested { get; set; }
+    public int TargetFrameRate { get; private set; }
+    public string Title { get; private set; } = "";
+    public float LastFrameSeconds { get; set; } = 1f / 60f;
+    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+    public void SetTitle(string title) => Title = title;
+}
+
+/// <summary>Input that tests set. Presses and wheel notches queued now are seen in the next frame only.</summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly bool[] _buttons = new bool[3];
+    private readonly HashSet<Key> _held = new();
+    private HashSet<Key> _queued = new();
+    private HashSet<Key> _pressed = new();
+    private float _queuedWheel;
+
+    public Vector2 MousePosition { get; set; }
+    public float WheelMove { get; private set; }
+
+    public void SetButton(MouseButton button, bool down) => _buttons[(int)button] = down;
+    public bool IsMouseButtonDown(MouseButton button) => _buttons[(int)button];
+
+    public void PressKey(Key key) => _queued.Add(key);
+    public void HoldKey(Key key, bool down) { if (down) { _held.Add(key); _queued.Add(key); } else _held.Remove(key); }
+    public bool IsKeyDown(Key key) => _held.Contains(key) || _pressed.Contains(key);
+    public bool IsKeyPressed(Key key) => _pressed.Contains(key);
+
+    public void Scroll(float notches) => _queuedWheel += notches;
+
+    /// <summary>Moves the pointer to a window point given with the origin at the bottom left.</summary>
+    public void MoveToScreen(Vector2 screen, int windowHeight) => MousePosition = new Vector2(screen.X, windowHeight - screen.Y);
+
+    public void Poll()
+    {
+        (_pressed, _queued) = (_queued, _pressed);
+        _queued.Clear();
+        WheelMove = _queuedWheel;
+        _queuedWheel = 0;
+    }
+}
+
+/// <summary>Records what would be drawn; textures are handles with no pixels on a GPU.</summary>
+public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
+{
+    private uint _next;
+    private readonly Dictionary<uint, (int w, int h)> _textures = new();
+    private readonly List<DrawCall> _frame = new();
+    private Material? _material;
+
+    public readonly record struct DrawCall(uint Texture, Quad Quad, Color Color, Material? Material);
+
+    /// <summary>Draw calls of the frame being drawn, or of the last frame once it ended.</summary>
+    public IReadOnlyList<DrawCall> Draws => _frame;
+    public int LiveTextures => _textures.Count;
+    public int FramesDrawn { get; private set; }
+
+    public uint CreateTexture(Image image, bool smooth)
+    {
+        var h = ++_next;
+        _textures[h] = (image.Width, image.Height);
+        return h;
+    }
+
+    public void UpdateTexture(uint handle, Image image) { }
+    public void DestroyTexture(uint handle) => _textures.Remove(handle);
+    public uint CreateShader(string fragmentSource) => ++_next;
+    public void DestroyShader(uint handle) { }
+
+    public (uint target, uint texture) CreateRenderTarget(int width, int height)
+    {
+        var t = ++_next;
+        _textures[t] = (width, height);
+        return (++_next, t);
+    }
+
+    public void DestroyRenderTarget(uint target) { }
+    public void BeginRenderTarget(uint target) { }
+    public void EndRenderTarget() { }
+    public void BeginFrame() => _frame.Clear();
+    public void Clear(Color color) { }
+    public void SetClip(RectF? rect) { }
+    public void SetMaterial(Material? material) => _material = material;
+    public void DrawQuad(uint texture, in Quad quad, Color color) => _frame.Add(new DrawCall(texture, quad, color, _material));
+    public void Flush() { }
+    public Image ReadScreen() => new(window.Width, window.Height);
+    public void EndFrame() => FramesDrawn++;
+
+    private int _fonts;
+    public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints) => new(++_fonts, pixelSize, path);
+    public void UnloadFont(Font font) { }
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { }
+
+    /// <summary>Monospaced estimate so layout code gets stable sizes.</summary>
+    public Vector2 MeasureText(Font font, string text, float size, float spacing) =>
+        new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
+}
+
+/// <summary>A host on the null backend with a throwaway data folder, for tests and tools.</summary>
+public static class HeadlessHost
+{
+    public static GameHost Create(int width = 540, int height = 960, string? dataPath = null)
+    {
+        dataPath ??= Path.Combine(Path.GetTempPath(), "skerrow-test-" + Guid.NewGuid().ToString("N"));
+        return new GameHost(new NullBackend(width, height), new HostOptions { DataPath = dataPath, Width = width, Height = height });
+    }
+
+    public static NullBackend Null(this GameHost host) => (NullBackend)host.Backend;
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Skerrow.Engine.Desktop;
+
+/// <summary>A real window with OpenGL drawing, mouse and keyboard. Needs a display.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private readonly RaylibWindow _window;
+    private readonly RaylibGraphics _graphics;
+    private readonly RaylibInput _input;
+
+    public RaylibBackend(HostOptions options, string title)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // Escape is the game's back key, not a quit key.
+        RL.SetExitKey(KeyboardKey.Null);
+        _window = new RaylibWindow();
+        _graphics = new RaylibGraphics();
+        _input = new RaylibInput();
+    }
+
+    public IWindowDevice Window => _window;
+    public IGraphicsDevice Graphics => _graphics;
+    public IInputDevice Input => _input;
+
+    public void Dispose()
+    {
+        _graphics.ReleaseAll();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}
+
+internal sealed class RaylibWindow : IWindowDevice
+{
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+    public bool CloseRequested => RL.WindowShouldClose();
+    public float LastFrameSeconds => RL.GetFrameTime();
+    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps);
+    public void SetTitle(string title) => RL.SetWindowTitle(title);
+}
+
+internal sealed class RaylibInput : IInputDevice
+{
+    private static readonly Dictionary<Key, KeyboardKey> Map = new()
+    {
+        [Key.Escape] = KeyboardKey.Escape, [Key.Space] = KeyboardKey.Space, [Key.Enter] = KeyboardKey.Enter,
+        [Key.Backspace] = KeyboardKey.Backspace, [Key.F1] = KeyboardKey.F1, [Key.F2] = KeyboardKey.F2,
+        [Key.F3] = KeyboardKey.F3, [Key.F12] = KeyboardKey.F12, [Key.Left] = KeyboardKey.Left,
+        [Key.Right] = KeyboardKey.Right, [Key.Up] = KeyboardKey.Up, [Key.Down] = KeyboardKey.Down,
+    };
+
+    public Vector2 MousePosition => RL.GetMousePosition();
+    public bool IsMouseButtonDown(MouseButton button) => RL.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
+    public float WheelMove => RL.GetMouseWheelMove();
+    public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[key]);
+    public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[key]);
+    public void Poll() { }
+}
+
+internal sealed unsafe class RaylibGraphics : IGraphicsDevice
+{
+    private readonly Dictionary<uint, Raylib_cs.Texture2D> _textures = new();
+    private readonly Dictionary<uint, Raylib_cs.Shader> _shaders = new();
+    private readonly Dictionary<uint, RenderTexture2D> _targets = new();
+    private readonly Dictionary<int, Raylib_cs.Font> _fonts = new();
+    private readonly Dictionary<(uint shader, string name), int> _locations = new();
+    private Raylib_cs.Shader? _activeShader;
+    private int _nextFont;
+    private bool _scissor;
+
+    public uint CreateTexture(Engine.Image image, bool smooth)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(img);
+            if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
+            RL.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[tex.Id] = tex;
+            return tex.Id;
+        }
+    }
+
+    public void UpdateTexture(uint handle, Engine.Image image)
+    {
+        if (!_textures.TryGetValue(handle, out var tex)) return;
+        fixed (byte* p = image.Pixels) RL.UpdateTexture(tex, p);
+    }
+
+    public void DestroyTexture(uint handle)
+    {
+        if (_textures.Remove(handle, out var tex)) RL.UnloadTexture(tex);
+    }
+
+    public uint CreateShader(string fragmentSource)
+    {
+        var shader = RL.LoadShaderFromMemory(null!, fragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("Shader failed to compile.");
+        _shaders[shader.Id] = shader;
+        return shader.Id;
+    }
+
+    public void DestroyShader(uint handle)
+    {
+        if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
+    }
+
+    public (uint target, uint texture) CreateRenderTarget(int width, int height)
+    {
+        var rt = RL.LoadRenderTexture(width, height);
+        _targets[rt.Id] = rt;
+        _textures[rt.Texture.Id] = rt.Texture;
+        return (rt.Id, rt.Texture.Id);
+    }
+
+    public void DestroyRenderTarget(uint target)
+    {
+        if (!_targets.Remove(target, out var rt)) return;
+        _textures.Remove(rt.Texture.Id);
+        RL.UnloadRenderTexture(rt);
+    }
+
+    public void BeginRenderTarget(uint target) => RL.BeginTextureMode(_targets[target]);
+    public void EndRenderTarget() => RL.EndTextureMode();
+
+    public void BeginFrame() => RL.BeginDrawing();
+
+    public void Clear(Engine.Color color) => RL.ClearBackground(ToRl(color));
+
+    public void SetClip(RectF? rect)
+    {
+        if (_scissor) { RL.EndScissorMode(); _scissor = false; }
+        if (rect is not { } r) return;
+        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        _scissor = true;
+    }
+
+    public void SetMaterial(Material? material)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (material == null)
+        {
+            if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
+            return;
+        }
+        var shader = Compile(material.Shader);
+        if (_activeShader is not { } a || a.Id != shader.Id)
+        {
+            RL.BeginShaderMode(shader);
+            _activeShader = shader;
+        }
+        foreach (var (name, v) in material.Floats)
+        {
+            var loc = Location(shader, name);
+            if (loc >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+        }
+        foreach (var (name, c) in material.Colors)
+        {
+            var loc = Location(shader, name);
+            if (loc >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
+        }
+        foreach (var (name, v) in material.Vectors)
+        {
+            var loc = Location(shader, name);
+            if (loc >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+        }
+        foreach (var (name, t) in material.Textures)
+        {
+            var loc = Location(shader, name);
+            if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
+            RL.SetShaderValueTexture(shader, loc, tex);
+        }
+    }
+
+    private Raylib_cs.Shader Compile(Engine.Shader shader)
+    {
+        if (shader.Handle == 0 || shader.Device != this)
+        {
+            shader.Handle = CreateShader(shader.FragmentSource);
+            shader.Device = this;
+        }
+        return _shaders[shader.Handle];
+    }
+
+    private int Location(Raylib_cs.Shader shader, string name)
+    {
+        if (_locations.TryGetValue((shader.Id, name), out var loc)) return loc;
+        loc = RL.GetShaderLocation(shader, name);
+        _locations[(shader.Id, name)] = loc;
+        return loc;
+    }
+
+    public void DrawQuad(uint texture, in Quad q, Engine.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Normal3f(0, 0, 1);
+        // Counter-clockwise: top-left, bottom-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Flush() => Rlgl.DrawRenderBatchActive();
+
+    public Engine.Image ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+            return new Engine.Image(img.Width, img.Height, bytes);
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public void EndFrame()
+    {
+        if (_scissor) { RL.EndScissorMode(); _scissor = false; }
+        if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
+        RL.EndDrawing();
+    }
+
+    public Engine.Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        var cps = codepoints.ToArray();
+        var f = RL.LoadFontEx(path, pixelSize, cps, cps.Length);
+        if (f.Texture.Id == 0) throw new InvalidOperationException($"Font '{path}' could not be loaded.");
+        RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        var id = ++_nextFont;
+        _fonts[id] = f;
+        return new Engine.Font(id, pixelSize, path);
+    }
+
+    public void UnloadFont(Engine.Font font)
+    {
+        if (_fonts.Remove(font.Id, out var f)) RL.UnloadFont(f);
+    }
+
+    public void DrawText(Engine.Font font, string text, Vector2 position, float size, float spacing, Engine.Color color) =>
+        RL.DrawTextEx(_fonts[font.Id], text, position, size, spacing, ToRl(color));
+
+    public Vector2 MeasureText(Engine.Font font, string text, float size, float spacing) =>
+        RL.MeasureTextEx(_fonts[font.Id], text, size, spacing);
+
+    internal void ReleaseAll()
+    {
+        foreach (var t in _targets.Values) RL.UnloadRenderTexture(t);
+        foreach (var (id, t) in _textures) if (!_targets.Values.Any(r => r.Texture.Id == id)) RL.UnloadTexture(t);
+        foreach (var s in _shaders.Values) RL.UnloadShader(s);
+        foreach (var f in _fonts.Values) RL.UnloadFont(f);
+        _targets.Clear(); _textures.Clear(); _shaders.Clear(); _fonts.Clear();
+    }
+
+    private static Raylib_cs.Color ToRl(Engine.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

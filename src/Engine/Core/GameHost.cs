@@ -1,0 +1,202 @@
+namespace Skerrow.Engine;
+
+public sealed record HostOptions
+{
+    public string ProductName { get; init; } = "Skerrow";
+    public string Version { get; init; } = "0.1.0";
+    public string Identifier { get; init; } = "com.skerrow.game";
+    /// <summary>Overrides the data folder; null uses <see cref="AppInfo.DefaultDataPath"/>.</summary>
+    public string? DataPath { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Resizable { get; init; } = true;
+    /// <summary>Opens the window hidden (window tests).</summary>
+    public bool Hidden { get; init; }
+    public int TargetFrameRate { get; init; } = 60;
+}
+
+/// <summary>Points in the frame where engine services (schedulers, tweens, loaders) run.</summary>
+public enum FramePhase
+{
+    /// <summary>After input is read, before any component's Start or Update.</summary>
+    EarlyUpdate,
+    /// <summary>After every Update, before LateUpdate.</summary>
+    Update,
+    /// <summary>After every LateUpdate, before scene loads and destroys.</summary>
+    LateUpdate,
+    /// <summary>After drawing, before the frame is shown (screen reads happen here).</summary>
+    PostRender,
+    /// <summary>Last thing in the frame.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// Owns the loop: time, input, objects and their callbacks, scenes, drawing. The backend decides whether
+/// there is a real window; nothing above the engine needs to know.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? _current;
+    private readonly List<(int order, Action action)>[] _hooks =
+        Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<(int, Action)>()).ToArray();
+    private Action[][] _hookArrays;
+    private bool _quit;
+    private bool _disposed;
+    private int _targetFrameRate;
+
+    public GameHost(IPlatformBackend backend, HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Backend = backend;
+        _current = this;
+        _hookArrays = new Action[_hooks.Length][];
+        for (var i = 0; i < _hooks.Length; i++) _hookArrays[i] = [];
+        App = new AppInfo(Options);
+        Preferences = new Preferences(Path.Combine(App.PersistentDataPath, "prefs.json"));
+        Time = new GameTime();
+        Input = new Input(backend.Input, backend.Window);
+        Lifecycle = new Lifecycle();
+        Scenes = new SceneManager(this);
+        Templates = new Templates(this);
+        Rendering = new RenderSystem(this);
+        TargetFrameRate = Options.TargetFrameRate;
+    }
+
+    /// <summary>The host most recently created; objects made without a host belong to it.</summary>
+    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host has been created.");
+    public static bool HasCurrent => _current != null;
+
+    public HostOptions Options { get; }
+    public IPlatformBackend Backend { get; }
+    public IGraphicsDevice Graphics => Backend.Graphics;
+    public AppInfo App { get; }
+    public Preferences Preferences { get; }
+    public GameTime Time { get; }
+    public Input Input { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public Templates Templates { get; }
+    public RenderSystem Rendering { get; }
+    public Camera? MainCamera => Rendering.MainCamera;
+    public int ScreenWidth => Backend.Window.Width;
+    public int ScreenHeight => Backend.Window.Height;
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set { _targetFrameRate = value; Backend.Window.SetTargetFrameRate(value); }
+    }
+
+    /// <summary>Runs <paramref name="action"/> every frame at <paramref name="phase"/>; lower order runs first.</summary>
+    public IDisposable AddFrameHook(FramePhase phase, Action action, int order = 0)
+    {
+        var list = _hooks[(int)phase];
+        var i = list.Count;
+        while (i > 0 && list[i - 1].order > order) i--;
+        list.Insert(i, (order, action));
+        RebuildHooks(phase);
+        return new HookRemover(this, phase, action);
+    }
+
+    private void RebuildHooks(FramePhase phase) =>
+        _hookArrays[(int)phase] = _hooks[(int)phase].Select(h => h.action).ToArray();
+
+    private sealed class HookRemover(GameHost host, FramePhase phase, Action action) : IDisposable
+    {
+        public void Dispose()
+        {
+            var list = host._hooks[(int)phase];
+            var i = list.FindIndex(h => h.action == action);
+            if (i < 0) return;
+            list.RemoveAt(i);
+            host.RebuildHooks(phase);
+        }
+    }
+
+    private void RunHooks(FramePhase phase)
+    {
+        foreach (var h in _hookArrays[(int)phase])
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e, $"Frame hook ({phase})"); }
+        }
+    }
+
+    /// <summary>One frame: time, input, Start, Update, LateUpdate, scene loads, destroys, drawing.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Input.Poll();
+        RunHooks(FramePhase.EarlyUpdate);
+        Lifecycle.RunStart();
+        Lifecycle.RunUpdate(late: false);
+        RunHooks(FramePhase.Update);
+        Lifecycle.RunUpdate(late: true);
+        RunHooks(FramePhase.LateUpdate);
+        Scenes.Tick();
+        Lifecycle.ProcessDestroys();
+        var g = Backend.Graphics;
+        g.BeginFrame();
+        Rendering.Render(g);
+        RunHooks(FramePhase.PostRender);
+        g.EndFrame();
+        RunHooks(FramePhase.EndOfFrame);
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Step(int frames, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(delta);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames until the window closes or <see cref="Quit"/> is called.</summary>
+    public void Run()
+    {
+        var first = true;
+        while (!_quit && !Backend.Window.CloseRequested)
+        {
+            var dt = first ? 1f / Math.Max(1, TargetFrameRate) : Backend.Window.LastFrameSeconds;
+            first = false;
+            Step(dt);
+        }
+        Quitting?.Invoke();
+    }
+
+    public void Quit() => _quit = true;
+
+    /// <summary>Raised once when the loop ends, before the host is disposed.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Saves what is on screen this frame as PNG (read before the frame is shown).</summary>
+    public void CaptureScreenshot(string path)
+    {
+        IDisposable? hook = null;
+        hook = AddFrameHook(FramePhase.PostRender, () =>
+        {
+            hook!.Dispose();
+            Backend.Graphics.Flush();
+            Backend.Graphics.ReadScreen().SavePng(path);
+        });
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var root in Scenes.ActiveScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
+        foreach (var root in Scenes.PersistentScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
+        Backend.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Per-frame input snapshot. Screen positions have their origin at the bottom left, y up.
+/// The held left mouse button is one touch (a released touch still counts in its release frame);
+/// the mouse wheel makes a two-finger pinch centred on the cursor.
+/// </summary>
+public sealed class Input
+{
+    /// <summary>Finger spread when a wheel pinch begins, in pixels.</summary>
+    public const float PinchStartDistance = 200f;
+    /// <summary>Spread factor per wheel notch.</summary>
+    public const float PinchFactorPerNotch = 1.15f;
+    /// <summary>Frames without wheel movement after which the pinch's fingers lift.</summary>
+    public const int PinchIdleFrames = 8;
+
+    private readonly IInputDevice _device;
+    private readonly IWindowDevice _window;
+    private readonly Touch[] _touches = new Touch[2];
+    private readonly bool[] _down = new bool[3];
+    private readonly bool[] _prevDown = new bool[3];
+    private int _touchCount;
+    private Vector2 _lastMouseTouch;
+    private bool _mouseTouchActive;
+
+    private bool _pinching;
+    private bool _pinchEnding;
+    private float _pinchDistance;
+    private float _pinchPendingFactor = 1f;
+    private int _pinchIdle;
+    private Vector2 _pinchA, _pinchB;
+
+    internal Input(IInputDevice device, IWindowDevice window)
+    {
+        _device = device;
+        _window = window;
+    }
+
+    public Vector2 MousePosition { get; private set; }
+    public int TouchCount => _touchCount;
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)_touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
+
+    public bool GetMouseButton(MouseButton b) => _down[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _down[(int)b] && !_prevDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_down[(int)b] && _prevDown[(int)b];
+    public bool GetKey(Key key) => _device.IsKeyDown(key);
+    public bool GetKeyDown(Key key) => _device.IsKeyPressed(key);
+    /// <summary>The device back key (Escape on a desktop) went down this frame.</summary>
+    public bool BackKeyDown => _device.IsKeyPressed(Key.Escape);
+    public float WheelMove { get; private set; }
+
+    internal void Poll()
+    {
+        _device.Poll();
+        var raw = _device.MousePosition;
+        MousePosition = new Vector2(raw.X, _window.Height - raw.Y);
+        for (var i = 0; i < 3; i++)
+        {
+            _prevDown[i] = _down[i];
+            _down[i] = _device.IsMouseButtonDown((MouseButton)i);
+        }
+        WheelMove = _device.WheelMove;
+        _touchCount = 0;
+        if (UpdatePinch()) return;
+        UpdateMouseTouch();
+    }
+
+    private void UpdateMouseTouch()
+    {
+        var down = _down[0];
+        if (down && !_mouseTouchActive)
+        {
+            _mouseTouchActive = true;
+            _lastMouseTouch = MousePosition;
+            _touches[_touchCount++] = new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began);
+        }
+        else if (_mouseTouchActive)
+        {
+            var delta = MousePosition - _lastMouseTouch;
+            _lastMouseTouch = MousePosition;
+            var phase = !down ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[_touchCount++] = new Touch(0, MousePosition, delta, phase);
+            if (!down) _mouseTouchActive = false;
+        }
+    }
+
+    /// <summary>Returns true while the wheel pinch owns the touches.</summary>
+    private bool UpdatePinch()
+    {
+        var wheel = WheelMove;
+        if (!_pinching)
+        {
+            if (wheel == 0 || _mouseTouchActive) return false;
+            _pinching = true;
+            _pinchEnding = false;
+            _pinchIdle = 0;
+            _pinchDistance = PinchStartDistance;
+            // The spread from this notch shows from the next frame: the first frame only places the fingers.
+            _pinchPendingFactor = MathF.Pow(PinchFactorPerNotch, wheel);
+            Place(out _pinchA, out _pinchB);
+            _touches[0] = new Touch(0, _pinchA, Vector2.Zero, TouchPhase.Began);
+            _touches[1] = new Touch(1, _pinchB, Vector2.Zero, TouchPhase.Began);
+            _touchCount = 2;
+            return true;
+        }
+        if (_pinchEnding)
+        {
+            _pinching = false;
+            return false;
+        }
+        if (wheel != 0) { _pinchPendingFactor *= MathF.Pow(PinchFactorPerNotch, wheel); _pinchIdle = 0; }
+        else _pinchIdle++;
+        _pinchDistance = Math.Clamp(_pinchDistance * _pinchPendingFactor, 4f, 100_000f);
+        _pinchPendingFactor = 1f;
+        var oldA = _pinchA;
+        var oldB = _pinchB;
+        Place(out _pinchA, out _pinchB);
+        var ending = _pinchIdle >= PinchIdleFrames;
+        var moved = _pinchA != oldA || _pinchB != oldB;
+        var phase = ending ? TouchPhase.Ended : moved ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touches[0] = new Touch(0, _pinchA, _pinchA - oldA, phase);
+        _touches[1] = new Touch(1, _pinchB, _pinchB - oldB, phase);
+        _touchCount = 2;
+        if (ending) _pinchEnding = true;
+        return true;
+    }
+
+    private void Place(out Vector2 a, out Vector2 b)
+    {
+        var half = new Vector2(_pinchDistance * 0.5f, 0);
+        a = MousePosition - half;
+        b = MousePosition + half;
+    }
+}

@@ -1,0 +1,230 @@
+namespace Skerrow.Engine;
+
+/// <summary>Runs component callbacks in engine order and defers destruction to the end of the frame.</summary>
+public sealed class Lifecycle
+{
+    private readonly List<Component> _behaviours = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<Component> _pendingActivation = new();
+    private Component[] _buffer = new Component[256];
+    private long _seq;
+    private int _deferDepth;
+    private bool _behavioursDirty;
+
+    public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>
+    /// While a scope is open, new components are not woken; when the outermost scope closes they are woken
+    /// in execution order. Scene builds and template instantiation use this so that injection runs before Awake.
+    /// </summary>
+    public IDisposable DeferActivation() { _deferDepth++; return new DeferScope(this); }
+
+    private sealed class DeferScope(Lifecycle owner) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--owner._deferDepth == 0) owner.FlushPending();
+        }
+    }
+
+    private void FlushPending()
+    {
+        while (_pendingActivation.Count > 0)
+        {
+            var batch = _pendingActivation.ToArray();
+            _pendingActivation.Clear();
+            var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.ExecutionOrder).ThenBy(p => p.i);
+            foreach (var (c, _) in ordered)
+                if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is Transform) return;
+        if (_deferDepth > 0) { _pendingActivation.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void HierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        var list = new List<Component>();
+        go.CollectInChildren(list, includeInactive: true);
+        foreach (var c in list)
+        {
+            if (c is Transform || c.Destroyed) continue;
+            if (nowActive)
+            {
+                if (!c.GameObject.ActiveInHierarchy) continue;
+                if (_deferDepth > 0) _pendingActivation.Add(c);
+                else Activate(c);
+            }
+            else if (c.EnabledCalled) Disable(c);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (_deferDepth > 0 && !c.Awoken) { _pendingActivation.Add(c); return; }
+            Activate(c);
+        }
+        else if (c.EnabledCalled) Disable(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake(), "Awake");
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        Register(c);
+        Invoke(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        _behavioursDirty = true;
+        Invoke(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void Register(Component c)
+    {
+        c.UpdateSeq = ++_seq;
+        if (!c.Started) _pendingStart.Add(c);
+        if (_behaviours.Contains(c)) return;
+        // Keep the list ordered by (execution order, registration) so updates run in a stable order.
+        var i = _behaviours.Count;
+        while (i > 0 && _behaviours[i - 1].ExecutionOrder > c.ExecutionOrder) i--;
+        _behaviours.Insert(i, c);
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        go.DestroyQueued = true;
+        _destroyObjects.Add(go);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
+    }
+
+    internal void RunStart()
+    {
+        if (_pendingStart.Count == 0) return;
+        var n = Snapshot(_pendingStart);
+        _pendingStart.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var c = _buffer[i];
+            if (c.Started || c.Destroyed || !c.EnabledCalled) continue;
+            c.Started = true;
+            Invoke(c, static x => x.Start(), "Start");
+        }
+        Array.Clear(_buffer, 0, n);
+    }
+
+    internal void RunUpdate(bool late)
+    {
+        if (_behavioursDirty) Compact();
+        var n = Snapshot(_behaviours);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _buffer[i];
+            if (!c.Started || c.Destroyed || !c.EnabledCalled) continue;
+            try
+            {
+                if (late) c.LateUpdate(); else c.Update();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.{(late ? "LateUpdate" : "Update")} on '{c.GameObject.Name}'");
+            }
+        }
+        Array.Clear(_buffer, 0, n);
+    }
+
+    private int Snapshot(List<Component> list)
+    {
+        if (_buffer.Length < list.Count) _buffer = new Component[Math.Max(list.Count, _buffer.Length * 2)];
+        list.CopyTo(_buffer);
+        return list.Count;
+    }
+
+    private void Compact()
+    {
+        _behaviours.RemoveAll(c => c.Destroyed || !c.EnabledCalled);
+        _behavioursDirty = false;
+    }
+
+    /// <summary>Performs the destroys requested during this frame.</summary>
+    internal void ProcessDestroys()
+    {
+        // A destroy callback may request more destroys: loop until none remain.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var objs = _destroyObjects.ToArray();
+            _destroyObjects.Clear();
+            foreach (var go in objs) DestroyNow(go);
+            var comps = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var list = new List<Component>();
+        go.CollectInChildren(list, includeInactive: true);
+        foreach (var c in list)
+            if (c.EnabledCalled && c is not Transform) Disable(c);
+        // Children are told before their parents, as a parent may own what its children use.
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Awoken && c is not Transform) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        MarkDestroyed(go);
+        go.DetachFromScene();
+        _behavioursDirty = true;
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnabledCalled) Disable(c);
+        c.Destroyed = true;
+        if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        c.GameObject.RemoveComponent(c);
+        _behavioursDirty = true;
+    }
+
+    private static void Invoke(Component c, Action<Component> callback, string name)
+    {
+        try { callback(c); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'"); }
+    }
+}

@@ -1,0 +1,157 @@
+namespace Skerrow.Engine;
+
+/// <summary>A set of root objects loaded together.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public GameObject[] GetRootGameObjects() => _roots.ToArray();
+
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal void ReplaceRootTransform(GameObject go) { }
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!_roots.Remove(go)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    public override string ToString() => $"Scene({Name})";
+}
+
+/// <summary>A pending asynchronous scene load. Progress stops at 0.9 until activation is allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+    /// <summary>Set when the scene could not be built; the operation is then done.</summary>
+    public Exception? Error { get; internal set; }
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>Scenes are registered by name with a builder (code that makes the scene's objects).</summary>
+public sealed class SceneManager
+{
+    /// <summary>Progress steps per frame while "loading"; three frames reach the activation point.</summary>
+    private const float ProgressStep = 0.3f;
+
+    private readonly GameHost _host;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> _async = new();
+    private string? _pendingSync;
+
+    internal SceneManager(GameHost host)
+    {
+        _host = host;
+        PersistentScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
+        ActiveScene = new Scene("Boot") { IsLoaded = true };
+    }
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+
+    /// <summary>Raised after a scene is built and woken, with the new scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised just before a scene's objects are destroyed.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene in single mode after this frame's scripts.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        _pendingSync = name;
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!_builders.ContainsKey(name))
+        {
+            op.Error = new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+            Log.Error(op.Error.Message);
+            op.Complete();
+            return op;
+        }
+        _async.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads the first scene at once (before the loop starts).</summary>
+    public void LoadInitial(string name) => Activate(name);
+
+    internal void MakePersistent(GameObject go)
+    {
+        if (go.Transform.Parent != null) go = go.Transform.Root.GameObject;
+        go.SetRootScene(PersistentScene);
+    }
+
+    /// <summary>Advances asynchronous loads and performs due loads; called after the frame's scripts.</summary>
+    internal void Tick()
+    {
+        if (_pendingSync != null)
+        {
+            var name = _pendingSync;
+            _pendingSync = null;
+            Activate(name);
+        }
+        for (var i = 0; i < _async.Count; i++)
+        {
+            var op = _async[i];
+            if (op.Progress < 0.9f)
+            {
+                op.Progress = Math.Min(0.9f, op.Progress + ProgressStep);
+                continue;
+            }
+            if (!op.AllowSceneActivation) continue;
+            _async.RemoveAt(i);
+            try { Activate(op.SceneName); }
+            catch (Exception e) { op.Error = e; }
+            op.Progress = 1f;
+            op.Complete();
+            return; // one activation per frame
+        }
+    }
+
+    private void Activate(string name)
+    {
+        var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
+        foreach (var root in old.GetRootGameObjects()) _host.Lifecycle.DestroyNow(root);
+        old.IsLoaded = false;
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        using (_host.Lifecycle.DeferActivation())
+        {
+            try { _builders[name](scene); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Building scene '{name}'");
+                throw;
+            }
+        }
+        scene.IsLoaded = true;
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public IEnumerable<GameObject> AllRootObjects() => ActiveScene.RootObjects.Concat(PersistentScene.RootObjects);
+}

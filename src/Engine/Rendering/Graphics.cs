@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+/// <summary>GPU side of the platform. Positions are window pixels, origin top left.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
+    uint CreateTexture(Image image, bool smooth);
+    void UpdateTexture(uint handle, Image image);
+    void DestroyTexture(uint handle);
+
+    /// <summary>Compiles a fragment shader written against the default vertex stage (GLSL 330).</summary>
+    uint CreateShader(string fragmentSource);
+    void DestroyShader(uint handle);
+
+    /// <summary>An offscreen target with its colour texture.</summary>
+    (uint target, uint texture) CreateRenderTarget(int width, int height);
+    void DestroyRenderTarget(uint target);
+    void BeginRenderTarget(uint target);
+    void EndRenderTarget();
+
+    void BeginFrame();
+    void Clear(Color color);
+    /// <summary>Restricts drawing to a window-pixel rectangle; null lifts the restriction.</summary>
+    void SetClip(RectF? rect);
+    /// <summary>Switches the material (flushing what was drawn with the previous one); null is the default sprite shader.</summary>
+    void SetMaterial(Material? material);
+    /// <summary>A textured quad: corners in order top-left, top-right, bottom-right, bottom-left; uv of the same corners.</summary>
+    void DrawQuad(uint texture, in Quad quad, Color color);
+    void Flush();
+    /// <summary>Reads what has been drawn so far this frame.</summary>
+    Image ReadScreen();
+    void EndFrame();
+
+    Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints);
+    void UnloadFont(Font font);
+    void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color);
+    Vector2 MeasureText(Font font, string text, float size, float spacing);
+}
+
+/// <summary>Four corners and their texture coordinates.</summary>
+public struct Quad
+{
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+}
+
+/// <summary>A loaded font; glyph metrics live in the device.</summary>
+public sealed class Font
+{
+    internal Font(int id, int baseSize, string path) { Id = id; BaseSize = baseSize; Path = path; }
+    public int Id { get; }
+    public int BaseSize { get; }
+    public string Path { get; }
+}
+
+/// <summary>Decoded RGBA8 pixels, top row first.</summary>
+public sealed class Image
+{
+    public Image(int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Image size must be positive.");
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public byte GetAlpha(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = (y * Width + x) * 4;
+        var (r, g, b, a) = c.ToBytes();
+        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+    }
+
+    public void Fill(Color c)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++) SetPixel(x, y, c);
+    }
+
+    /// <summary>Decodes a PNG (or any format the platform reads) on any thread.</summary>
+    public static Image Load(string path) => ImageCodec.Load(path);
+    public static Image Decode(byte[] fileData, string extension = ".png") => ImageCodec.Decode(fileData, extension);
+    public void SavePng(string path) => ImageCodec.SavePng(this, path);
+}

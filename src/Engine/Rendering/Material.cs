@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+public enum ShaderPropertyType { Float, Color, Texture, Vector }
+
+/// <summary>A fragment program with its declared properties. Properties are known from this list, not from the driver.</summary>
+public sealed class Shader
+{
+    private readonly Dictionary<string, ShaderPropertyType> _properties;
+
+    public Shader(string name, string fragmentSource, params (string name, ShaderPropertyType type)[] properties)
+    {
+        Name = name;
+        FragmentSource = fragmentSource;
+        _properties = properties.ToDictionary(p => p.name, p => p.type, StringComparer.Ordinal);
+        PropertyOrder = properties.Select(p => p.name).ToArray();
+    }
+
+    public string Name { get; }
+    public string FragmentSource { get; }
+    public IReadOnlyList<string> PropertyOrder { get; }
+    public bool HasProperty(string name) => _properties.ContainsKey(name);
+    public ShaderPropertyType? PropertyType(string name) => _properties.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>Device handle, compiled on first use on the render thread.</summary>
+    internal uint Handle;
+    internal IGraphicsDevice? Device;
+}
+
+/// <summary>A shader and its property values. Copying a material gives an independent instance.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public Material(Shader shader) { Shader = shader; Name = shader.Name; }
+
+    public Material(Material source)
+    {
+        Shader = source.Shader;
+        Name = source.Name;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+    }
+
+    public string Name { get; set; }
+    public Shader Shader { get; }
+    /// <summary>Changes whenever a value changes, so devices can skip re-uploading.</summary>
+    public int Version { get; private set; }
+
+    public bool HasProperty(string name) => Shader.HasProperty(name);
+
+    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
+    public Color GetColor(string name) => _colors.GetValueOrDefault(name, Color.White);
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
+    public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
+    public void SetTexture(string name, Texture2D? value) { _textures[name] = value; Version++; }
+    public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
+
+    internal IReadOnlyDictionary<string, float> Floats => _floats;
+    internal IReadOnlyDictionary<string, Color> Colors => _colors;
+    internal IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    internal IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
+}
+
+/// <summary>Shaders by name ("Shader Graphs/StickerDissolve" and the like).</summary>
+public sealed class ShaderLibrary
+{
+    private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
+    public void Register(Shader shader) => _shaders[shader.Name] = shader;
+    public Shader? Find(string name) => _shaders.GetValueOrDefault(name);
+}

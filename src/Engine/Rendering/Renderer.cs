@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+/// <summary>Named sorting layers, drawn in the order defined (first is at the back).</summary>
+public sealed class SortingLayers
+{
+    private readonly List<string> _names = ["Default"];
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    /// <summary>Replaces the layer list; "Default" is added at the front when missing.</summary>
+    public void Define(params string[] names)
+    {
+        _names.Clear();
+        _names.AddRange(names);
+        if (!_names.Contains("Default")) _names.Insert(0, "Default");
+    }
+
+    public IReadOnlyList<string> Names => _names;
+
+    public int IndexOf(string name)
+    {
+        var i = _names.IndexOf(name);
+        if (i >= 0) return i;
+        if (_warned.Add(name)) Log.Warning($"Unknown sorting layer '{name}', drawn as Default.");
+        return _names.IndexOf("Default");
+    }
+}
+
+/// <summary>Anything drawn in the sorted list: sprites, canvases, particles.</summary>
+public abstract class Renderer : Component
+{
+    private string _sortingLayerName = "Default";
+    internal int LayerIndex;
+    internal long RegistrationSeq;
+
+    public string SortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = value; LayerIndex = GameObject.Host.Rendering.Layers.IndexOf(value); }
+    }
+
+    public int SortingOrder { get; set; }
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>The renderer's own copy of its material, made on first use.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (SharedMaterial == null) return null;
+            if (!_ownsMaterial) { SharedMaterial = new Material(SharedMaterial); _ownsMaterial = true; }
+            return SharedMaterial;
+        }
+        set { SharedMaterial = value; _ownsMaterial = value != null; }
+    }
+
+    private bool _ownsMaterial;
+
+    /// <summary>Secondary sort key inside one (layer, order) pair: equal keys draw together to save texture switches.</summary>
+    internal virtual uint BatchKey => 0;
+
+    protected internal override void OnEnable() => Host.Rendering.AddRenderer(this);
+    protected internal override void OnDisable() => Host.Rendering.RemoveRenderer(this);
+
+    public abstract void Render(RenderContext context);
+}
+
+/// <summary>Draws a sprite at its transform.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    internal override uint BatchKey => Sprite?.Texture.Handle ?? 0;
+
+    /// <summary>World-space axis-aligned bounds of the drawn sprite.</summary>
+    public RectF Bounds
+    {
+        get
+        {
+            if (Sprite == null) return new RectF(Transform.Position.X, Transform.Position.Y, 0, 0);
+            var b = Sprite.LocalBounds;
+            var m = Transform.LocalToWorld;
+            Span<Vector2> c = [new(b.X, b.Y), new(b.XMax, b.Y), new(b.XMax, b.YMax), new(b.X, b.YMax)];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in c)
+            {
+                var w = Vector2.Transform(p, m);
+                min = Vector2.Min(min, w);
+                max = Vector2.Max(max, w);
+            }
+            return RectF.FromMinMax(min, max);
+        }
+    }
+
+    public override void Render(RenderContext context)
+    {
+        if (Sprite == null || Color.A <= 0) return;
+        context.DrawSprite(Sprite, Transform.LocalToWorld, Color, FlipX, FlipY, SharedMaterial);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Skerrow.Engine;
+
+/// <summary>A texture on the device. Keeps its pixels when readable (hit shapes are built from alpha).</summary>
+public sealed class Texture2D : IDisposable
+{
+    private readonly IGraphicsDevice _device;
+
+    public Texture2D(IGraphicsDevice device, Image image, string name = "", bool keepPixels = false, bool smooth = true)
+    {
+        _device = device;
+        Name = name;
+        Width = image.Width;
+        Height = image.Height;
+        Handle = device.CreateTexture(image, smooth);
+        if (keepPixels) Pixels = image;
+    }
+
+    internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
+    {
+        _device = device;
+        Handle = handle;
+        Width = width;
+        Height = height;
+        Name = name;
+        Owned = false;
+    }
+
+    private bool Owned { get; } = true;
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public uint Handle { get; private set; }
+    public Image? Pixels { get; }
+    public bool IsDisposed => Handle == 0;
+
+    public void Dispose()
+    {
+        if (Handle == 0) return;
+        if (Owned) _device.DestroyTexture(Handle);
+        Handle = 0;
+    }
+
+    public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
+}
+
+/// <summary>A region of a texture with a pivot and a pixels-per-unit scale.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, RectF rect, Vector2 pivot, float pixelsPerUnit = 100f, string name = "")
+    {
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name;
+    }
+
+    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f, string? name = null) =>
+        new(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name ?? texture.Name);
+
+    public string Name { get; set; }
+    public Texture2D Texture { get; }
+    /// <summary>Pixel rectangle in the texture, origin at the top left.</summary>
+    public RectF Rect { get; }
+    /// <summary>Normalised pivot, (0, 0) bottom left.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>Local-space bounds relative to the pivot.</summary>
+    public RectF LocalBounds
+    {
+        get
+        {
+            var s = Size;
+            return new RectF(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Alpha of the sprite at a normalised point (0..1 from the bottom left); 0 outside or when unreadable.</summary>
+    public byte AlphaAt(float u, float v)
+    {
+        var img = Texture.Pixels;
+        if (img == null || u < 0 || u > 1 || v < 0 || v > 1) return 0;
+        var x = (int)Math.Clamp(Rect.X + u * Rect.Width, Rect.X, Rect.XMax - 1);
+        var y = (int)Math.Clamp(Rect.Y + (1 - v) * Rect.Height, Rect.Y, Rect.YMax - 1);
+        return img.GetAlpha(x, y);
+    }
+
+    public override string ToString() => $"Sprite({Name})";
+}

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Runs every test of the solution and ends with one line: "Tests: N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")"
+
+# Window tests need an X server and software GL; install them when we can (root on Debian).
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
+if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "installing: ${need[*]}"
+  { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}"; } >/dev/null 2>&1 \
+    || echo "warning: could not install ${need[*]}; window tests will be skipped"
+fi
+
+results=$(mktemp -d)
+run=(dotnet test Skerrow.slnx -c Release --logger "trx" --results-directory "$results")
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+else
+  "${run[@]}"
+fi
+code=$?
+
+passed=0; failed=0
+for f in "$results"/*.trx; do
+  [ -e "$f" ] || continue
+  c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$c"); x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$c")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
+done
+rm -rf "$results"
+echo "Tests: $passed passed, $failed failed"
+[ $code -eq 0 ] && [ $failed -eq 0 ] && [ $passed -gt 0 ]
