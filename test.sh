@@ -14,17 +14,31 @@ if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 
     || echo "warning: could not install ${need[*]}; window tests will be skipped"
 fi
 
-results=$(mktemp -d)
-run=(dotnet test Skerrow.slnx -c Release --logger "trx" --results-directory "$results")
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
-else
-  "${run[@]}"
+# Window tests draw into a virtual display when there is no real one.
+if [ -z "${DISPLAY:-}" ] && [ -z "${SKERROW_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  export SKERROW_UNDER_XVFB=1
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
 fi
+
+results=$(mktemp -d)
+dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 failed"; exit 1; }
+
+# Each test project gets its own results folder so their reports never collide.
+run_tests() {
+  local pids=() code=0
+  for proj in tests/*/*.csproj; do
+    local name; name=$(basename "$proj" .csproj)
+    dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
+    pids+=($!)
+  done
+  for p in "${pids[@]}"; do wait "$p" || code=1; done
+  return $code
+}
+run_tests
 code=$?
 
 passed=0; failed=0
-for f in "$results"/*.trx; do
+for f in "$results"/*/*.trx; do
   [ -e "$f" ] || continue
   c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$c"); x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$c")

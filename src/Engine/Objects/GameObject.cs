@@ -193,6 +193,52 @@ public sealed class GameObject
 
     public static void DestroyImmediate(GameObject obj) => obj.Host.Lifecycle.DestroyNow(obj);
 
+    /// <summary>First active object with this name in the loaded scenes.</summary>
+    public static GameObject? Find(string name) => FindFirst(GameHost.Current, go => go.Name == name);
+
+    /// <summary>First active object with this tag in the loaded scenes.</summary>
+    public static GameObject? FindWithTag(string tag) => FindFirst(GameHost.Current, go => go.Tag == tag);
+
+    /// <summary>Every live component of a type in the loaded scenes (active objects only unless asked).</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in GameHost.Current.Scenes.AllRootObjects()) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in GameHost.Current.Scenes.AllRootObjects())
+        {
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    private static GameObject? FindFirst(GameHost host, Func<GameObject, bool> match)
+    {
+        foreach (var root in host.Scenes.AllRootObjects())
+        {
+            var found = Search(root, match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? Search(GameObject go, Func<GameObject, bool> match)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (match(go)) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var found = Search(c.GameObject, match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     public override string ToString() => $"GameObject({Name})";
 
     public static implicit operator bool(GameObject? go) => go is { IsDestroyed: false };

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Engine.Tests.Core;
+
+public class InputTests : IDisposable
+{
+    private readonly GameHost _host = HeadlessHost.Create(540, 960);
+    private ScriptedInput Mouse => _host.Null().Input;
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Held_button_is_one_touch_and_the_release_frame_still_counts()
+    {
+        Mouse.MousePosition = new Vector2(100, 900); // top-left origin: y=60 from the bottom
+        Mouse.SetButton(MouseButton.Left, true);
+        _host.Step(1);
+        Assert.Equal(1, _host.Input.TouchCount);
+        Assert.Equal(new Touch(0, new Vector2(100, 60), Vector2.Zero, TouchPhase.Began), _host.Input.GetTouch(0));
+        Assert.True(_host.Input.GetMouseButtonDown(MouseButton.Left));
+
+        _host.Step(1);
+        Assert.Equal(TouchPhase.Stationary, _host.Input.GetTouch(0).Phase);
+        Assert.False(_host.Input.GetMouseButtonDown(MouseButton.Left));
+
+        Mouse.MousePosition = new Vector2(110, 880);
+        _host.Step(1);
+        Assert.Equal(new Touch(0, new Vector2(110, 80), new Vector2(10, 20), TouchPhase.Moved), _host.Input.GetTouch(0));
+
+        Mouse.SetButton(MouseButton.Left, false);
+        _host.Step(1);
+        Assert.Equal(1, _host.Input.TouchCount);
+        Assert.Equal(TouchPhase.Ended, _host.Input.GetTouch(0).Phase);
+        Assert.True(_host.Input.GetMouseButtonUp(MouseButton.Left));
+
+        _host.Step(1);
+        Assert.Equal(0, _host.Input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(-2f, false)]
+    public void Wheel_makes_a_pinch_centred_on_the_cursor(float notches, bool spreads)
+    {
+        Mouse.MousePosition = new Vector2(300, 500);
+        var centre = new Vector2(300, 460);
+        Mouse.Scroll(notches);
+        _host.Step(1);
+        Assert.Equal(2, _host.Input.TouchCount);
+        var began = Distance();
+        Assert.All(_host.Input.Touches.ToArray(), t => Assert.Equal(TouchPhase.Began, t.Phase));
+        Assert.Equal(centre, (_host.Input.GetTouch(0).Position + _host.Input.GetTouch(1).Position) / 2);
+
+        _host.Step(1);
+        var after = Distance();
+        Assert.Equal(spreads, after > began);
+        Assert.Equal(TouchPhase.Moved, _host.Input.GetTouch(0).Phase);
+        Assert.Equal(centre, (_host.Input.GetTouch(0).Position + _host.Input.GetTouch(1).Position) / 2);
+
+        // Idle wheel: the fingers lift after a few frames, with an Ended frame.
+        var phases = new List<TouchPhase>();
+        for (var i = 0; i < Input.PinchIdleFrames + 2; i++)
+        {
+            _host.Step(1);
+            if (_host.Input.TouchCount > 0) phases.Add(_host.Input.GetTouch(0).Phase);
+        }
+        Assert.Equal(TouchPhase.Ended, phases[^1]);
+        Assert.Equal(0, _host.Input.TouchCount);
+    }
+
+    private float Distance() => Vector2.Distance(_host.Input.GetTouch(0).Position, _host.Input.GetTouch(1).Position);
+
+    [Fact]
+    public void Back_key_is_seen_for_one_frame()
+    {
+        Mouse.PressKey(Key.Escape);
+        _host.Step(1);
+        Assert.True(_host.Input.BackKeyDown);
+        _host.Step(1);
+        Assert.False(_host.Input.BackKeyDown);
+    }
+}

@@ -1,0 +1,185 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Engine.Tests.Core;
+
+public sealed class Recorder : Component
+{
+    public static List<string> Events { get; } = new();
+    public string Label { get; set; } = "";
+    public bool DestroySelfOnFirstUpdate { get; set; }
+    private void Add(string what) => Events.Add($"{(Label == "" ? GameObject.Name : Label)}.{what}");
+    protected internal override void Awake() => Add("Awake");
+    protected internal override void OnEnable() => Add("OnEnable");
+    protected internal override void Start() => Add("Start");
+    protected internal override void Update()
+    {
+        Add("Update");
+        if (DestroySelfOnFirstUpdate) { DestroySelfOnFirstUpdate = false; GameObject.Destroy(GameObject); Add("DestroyRequested"); }
+    }
+    protected internal override void LateUpdate() => Add("LateUpdate");
+    protected internal override void OnDisable() => Add("OnDisable");
+    protected internal override void OnDestroy() => Add("OnDestroy");
+}
+
+public class LifecycleTests : IDisposable
+{
+    private readonly GameHost _host = HeadlessHost.Create();
+
+    public LifecycleTests() => Recorder.Events.Clear();
+    public void Dispose() => _host.Dispose();
+
+    private static GameObject Make(string label, Transform? parent = null)
+    {
+        var go = new GameObject(label, parent);
+        go.AddComponent<Recorder>().Label = label;
+        return go;
+    }
+
+    [Fact]
+    public void Two_scene_run_keeps_engine_order_and_the_persistent_object()
+    {
+        _host.Scenes.Register("A", _ => { Make("a"); });
+        _host.Scenes.Register("B", _ => { Make("b"); });
+        _host.Scenes.LoadInitial("A");
+        var keeper = Make("keep");
+        GameObject.DontDestroyOnLoad(keeper);
+
+        // Components are woken during the build; Start comes before the first Update, once.
+        Assert.Equal(["a.Awake", "a.OnEnable", "keep.Awake", "keep.OnEnable"], Recorder.Events);
+        Recorder.Events.Clear();
+        _host.Step(2);
+        Assert.Equal(["a.Start", "keep.Start", "a.Update", "keep.Update", "a.LateUpdate", "keep.LateUpdate",
+            "a.Update", "keep.Update", "a.LateUpdate", "keep.LateUpdate"], Recorder.Events);
+
+        Recorder.Events.Clear();
+        _host.Scenes.LoadScene("B");
+        Assert.Equal("A", _host.Scenes.ActiveScene.Name); // performed after the frame's scripts
+        _host.Step(1);
+        var e = Recorder.Events;
+        // The old scene is gone before the new one wakes; the persistent object is untouched.
+        Assert.True(e.IndexOf("a.OnDestroy") < e.IndexOf("b.Awake"));
+        Assert.Contains("a.OnDisable", e);
+        Assert.DoesNotContain("keep.OnDestroy", e);
+        Assert.Equal("B", _host.Scenes.ActiveScene.Name);
+        Assert.True(keeper);
+
+        Recorder.Events.Clear();
+        _host.Step(1);
+        Assert.Equal(["b.Start", "keep.Update", "b.Update", "keep.LateUpdate", "b.LateUpdate"], Recorder.Events);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        var go = Make("x");
+        go.GetComponent<Recorder>()!.DestroySelfOnFirstUpdate = true;
+        var child = Make("child", go.Transform);
+        Recorder.Events.Clear();
+        _host.Step(1);
+        Assert.Equal(["x.Start", "child.Start", "x.Update", "x.DestroyRequested", "child.Update", "x.LateUpdate", "child.LateUpdate",
+            "x.OnDisable", "child.OnDisable", "child.OnDestroy", "x.OnDestroy"], Recorder.Events);
+        Assert.False(go);
+        Assert.False(child);
+        Recorder.Events.Clear();
+        _host.Step(1);
+        Assert.Empty(Recorder.Events);
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_first_activation_and_disable_enable_pairs()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var go = Make("x", parent.Transform);
+        Assert.Empty(Recorder.Events);
+        parent.SetActive(true);
+        go.GetComponent<Recorder>()!.Enabled = false;
+        go.GetComponent<Recorder>()!.Enabled = true;
+        parent.SetActive(false);
+        Assert.Equal(["x.Awake", "x.OnEnable", "x.OnDisable", "x.OnEnable", "x.OnDisable"], Recorder.Events);
+        Recorder.Events.Clear();
+        _host.Step(1);
+        Assert.Empty(Recorder.Events); // inactive: no Start, no Update
+    }
+
+    [Fact]
+    public void Deferred_activation_lets_setup_run_before_awake()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        _host.Templates.Register("Prefabs/Thing", parent => Make("t", parent));
+        var seen = new List<string>();
+        var root = _host.Templates.Instantiate("Prefabs/Thing", null, go => seen.Add($"setup with {Recorder.Events.Count} events"));
+        Assert.Equal(["setup with 0 events"], seen);
+        Assert.Equal(["t.Awake", "t.OnEnable"], Recorder.Events);
+        Assert.Equal("t", root.Name);
+    }
+
+    [Fact]
+    public void Async_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        var built = 0;
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.Register("B", _ => built++);
+        _host.Scenes.LoadInitial("A");
+        var loaded = new List<string>();
+        _host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        var op = _host.Scenes.LoadSceneAsync("B");
+        op.AllowSceneActivation = false;
+        _host.Step(10);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, built);
+        op.AllowSceneActivation = true;
+        _host.Step(1);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.Equal(1, built);
+        Assert.Equal(["B"], loaded);
+    }
+
+    [Fact]
+    public void A_failing_scene_build_reports_the_error_on_the_operation()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.Register("Bad", _ => throw new InvalidOperationException("boom"));
+        _host.Scenes.LoadInitial("A");
+        using var log = new LogCapture();
+        var op = _host.Scenes.LoadSceneAsync("Bad");
+        _host.StepUntil(() => op.IsDone, 20);
+        Assert.IsType<InvalidOperationException>(op.Error);
+        Assert.True(log.Contains("boom"));
+        var unknown = _host.Scenes.LoadSceneAsync("Nope");
+        Assert.True(unknown.IsDone);
+        Assert.NotNull(unknown.Error);
+    }
+}
+
+public class FindTests
+{
+    [Fact]
+    public void Find_by_name_tag_and_type_sees_active_objects_in_both_scenes()
+    {
+        using var host = HeadlessHost.Create();
+        host.Scenes.Register("A", _ => { });
+        host.Scenes.LoadInitial("A");
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform) { Tag = "UICanvas" };
+        child.AddComponent<Recorder>();
+        var kept = new GameObject("kept") { Tag = "OverlayPreloader" };
+        GameObject.DontDestroyOnLoad(kept);
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+
+        Assert.Same(child, GameObject.Find("child"));
+        Assert.Same(kept, GameObject.FindWithTag("OverlayPreloader"));
+        Assert.Null(GameObject.Find("hidden"));
+        Assert.Single(GameObject.FindObjectsOfType<Recorder>());
+        Assert.Same(child.Transform, root.Transform.Find("child"));
+    }
+}
