@@ -106,7 +106,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public void DestroyRenderTarget(uint target) { }
     public void BeginRenderTarget(uint target) { }
     public void EndRenderTarget() { }
-    public void BeginFrame() => _frame.Clear();
+    public void BeginFrame() { _frame.Clear(); _texts.Clear(); }
     public void Clear(Color color) { }
     public void SetClip(RectF? rect) { }
     public void SetMaterial(Material? material) => _material = material;
@@ -119,6 +119,26 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints) => new(++_fonts, pixelSize, path);
     public void UnloadFont(Font font) { }
     public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { }
+
+    /// <summary>A text draw of the frame; the bytes are the caller's cached string.</summary>
+    public readonly record struct TextDraw(Font Font, byte[] Utf8, Vector2 Position, float Size, Color Color)
+    {
+        public string Text
+        {
+            get
+            {
+                var n = Array.IndexOf(Utf8, (byte)0);
+                return System.Text.Encoding.UTF8.GetString(Utf8, 0, n >= 0 ? n : Utf8.Length);
+            }
+        }
+    }
+
+    private readonly List<TextDraw> _texts = new();
+    /// <summary>Cached-string text draws of the frame being drawn, or of the last frame.</summary>
+    public IReadOnlyList<TextDraw> TextDraws => _texts;
+
+    public void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color color) =>
+        _texts.Add(new TextDraw(font, utf8, position, size, color));
 
     /// <summary>Monospaced estimate so layout code gets stable sizes.</summary>
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>

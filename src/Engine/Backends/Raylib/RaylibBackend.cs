@@ -264,6 +264,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DrawText(Engine.Font font, string text, Vector2 position, float size, float spacing, Engine.Color color) =>
         RL.DrawTextEx(_fonts[font.Id], text, position, size, spacing, ToRl(color));
 
+    public void DrawText(Engine.Font font, byte[] utf8, Vector2 position, float size, float spacing, Engine.Color color)
+    {
+        fixed (byte* p = utf8) RL.DrawTextEx(_fonts[font.Id], (sbyte*)p, position, size, spacing, ToRl(color));
+    }
+
     public Vector2 MeasureText(Engine.Font font, string text, float size, float spacing) =>
         RL.MeasureTextEx(_fonts[font.Id], text, size, spacing);
 
