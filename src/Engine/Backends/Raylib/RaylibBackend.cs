@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Skerrow.Engine.Desktop;
 
 /// <summary>A real window with OpenGL drawing, mouse and keyboard. Needs a display.</summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
 {
     private readonly RaylibWindow _window;
     private readonly RaylibGraphics _graphics;
@@ -32,8 +32,13 @@ public sealed class RaylibBackend : IPlatformBackend
     public IGraphicsDevice Graphics => _graphics;
     public IInputDevice Input => _input;
 
+    private Audio.IAudioDevice? _audio;
+    /// <summary>The sound card when there is one, else a null device; opened on first use.</summary>
+    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice();
+
     public void Dispose()
     {
+        _audio?.Dispose();
         _graphics.ReleaseAll();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
