@@ -102,6 +102,6 @@ public sealed class Animator : Component
         _shownFrame = f;
         var sprite = clip.Frames[f];
         if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = sprite;
-        else if (GetComponent<UI.Image>() is { } img) img.Sprite = sprite;
+        else if (GetComponent<UI.UIImage>() is { } img) img.Sprite = sprite;
     }
 }

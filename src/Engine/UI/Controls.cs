@@ -83,7 +83,7 @@ public class Toggle : Selectable, IPointerClickHandler
             _group?.Unregister(this);
             _group = value;
             _group?.Register(this);
-            if (_isOn) _group?.NotifyOn(this);
+            if (_isOn) _group?.NotifyOn(this, true);
         }
     }
 
@@ -98,7 +98,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
         if (!value && _group != null && !_group.AllowSwitchOff && _group.IsOnlyOn(this) && notify && _fromClick) return;
         _isOn = value;
-        if (value) _group?.NotifyOn(this);
+        if (value) _group?.NotifyOn(this, notify);
         UpdateGraphic();
         if (notify) _changed.OnNext(value);
     }
@@ -138,10 +138,10 @@ public sealed class ToggleGroup : Component
     internal void Register(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
-    internal void NotifyOn(Toggle on)
+    internal void NotifyOn(Toggle on, bool notify)
     {
         foreach (var t in _toggles)
-            if (!ReferenceEquals(t, on) && t.IsOn) t.Set(false, true);
+            if (!ReferenceEquals(t, on) && t.IsOn) t.Set(false, notify);
     }
 
     internal bool IsOnlyOn(Toggle t)

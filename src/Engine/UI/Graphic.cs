@@ -57,8 +57,8 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>Where a fill starts: Horizontal Left/Right, Vertical Bottom/Top, Radial360 Bottom/Right/Top/Left.</summary>
 public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
 
-/// <summary>A sprite (or a plain colour) in a rectangle, optionally filled partly.</summary>
-public class Image : Graphic
+/// <summary>A sprite (or a plain colour) in a rectangle, optionally filled partly (the UI image; Skerrow.Engine.Image is pixels).</summary>
+public class UIImage : Graphic
 {
     private float _fillAmount = 1f;
 
