@@ -1,0 +1,71 @@
+using Quorvex.UiManager.UIWindows;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using UIManagement.WaitingScreen;
+
+namespace Quorvex.UiManager;
+
+/// <summary>The back key (Escape): closes the topmost window when the user may close it and no waiting screen is up.</summary>
+public sealed class EscapeButtonListener : Component
+{
+    private IWindowsService? _windowsService;
+    private IWaitingScreenService? _waitingScreenService;
+    private List<Action> _stack = new();
+
+    public void Construct(IWindowsService windowsService, IWaitingScreenService waitingScreenService)
+    {
+        _windowsService = windowsService;
+        _waitingScreenService = waitingScreenService;
+        _stack = new List<Action>();
+    }
+
+    public void Add(Action action) => _stack.Add(action);
+    public void Remove(Action action) => _stack.Remove(action);
+
+    protected override void Update()
+    {
+        if (!Host.Input.BackKeyDown || _windowsService == null || _waitingScreenService == null) return;
+        if (_stack.Count > 0)
+        {
+            var first = _stack[0];
+            _stack.RemoveAt(0);
+            first();
+            return;
+        }
+        // The input lock is not consulted: a closable window still opening is closed too.
+        if (!_waitingScreenService.IsOpen && _windowsService.TopmostWindow() is { ClosableFromUser: true })
+            _windowsService.CloseTopmostWindow(null);
+    }
+}
+
+public sealed class EscapeButtonListenerFactory
+{
+    private readonly DiContainer _diContainer;
+
+    public EscapeButtonListenerFactory(DiContainer diContainer) => _diContainer = diContainer;
+
+    public EscapeButtonListener Create()
+    {
+        var listener = _diContainer.InstantiateComponentOnNewGameObject<EscapeButtonListener>();
+        GameObject.DontDestroyOnLoad(listener.GameObject);
+        return listener;
+    }
+}
+
+public sealed class EscapeButtonService : IInitializable
+{
+    private readonly EscapeButtonListenerFactory _buttonListenerFactory;
+    private EscapeButtonListener? _escBtn;
+    private Stack<Action>? _stack;
+
+    public EscapeButtonService(EscapeButtonListenerFactory buttonListenerFactory) => _buttonListenerFactory = buttonListenerFactory;
+
+    public void Initialize()
+    {
+        _escBtn = _buttonListenerFactory.Create();
+        _stack = new Stack<Action>();
+    }
+
+    public void AddEcsAction(Action action) => _escBtn?.Add(action);
+    public void RemoveEcsAction(Action action) => _escBtn?.Remove(action);
+}

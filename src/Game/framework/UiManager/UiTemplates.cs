@@ -1,0 +1,118 @@
+using System.Numerics;
+using Quorvex.UiManager.UIWindows.Windows;
+using Quorvex.UiManager.Windows;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+using Skerrow.Ui;
+using UIManagement;
+using UIManagement.UIWindows.Data;
+using UIManagement.WaitingScreen;
+
+namespace Quorvex.UiManager;
+
+/// <summary>The parts of a standard dialog made by <see cref="UiTemplates.Dialog{TWindow}"/>.</summary>
+public sealed record DialogParts<TWindow>(GameObject Root, TWindow Window, Text Title, RectTransform Body, Button CloseButton)
+    where TWindow : BaseWindow;
+
+/// <summary>
+/// The window manager's templates: the UI root, the waiting screen and the error window, and the standard dialog
+/// frame (shadowed rounded panel, title band, round close button) that every game window is built on.
+/// </summary>
+public static class UiTemplates
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    private const float TitleBandHeight = 130f;
+
+    /// <summary>Registers the templates on a host; the application container reads them when it starts.</summary>
+    public static void Register(GameHost host)
+    {
+        host.Templates.Register(UIRootFactory.UIRootPath, BuildUIRoot);
+        host.Templates.Register(WaitingScreenFactory.TemplatePath, BuildWaitingScreen);
+        WindowsStaticData.Of(host).Add<WindowError>(BuildWindowError);
+    }
+
+    private static GameObject BuildUIRoot(Transform? parent)
+    {
+        var go = new GameObject("UIRoot", parent);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        return go;
+    }
+
+    /// <summary>
+    /// A dialog window of <paramref name="size"/> centred in the windows root. The close button is wired by the window
+    /// base when the window is closable from the user.
+    /// </summary>
+    public static DialogParts<TWindow> Dialog<TWindow>(Transform? parent, string name, Vector2 size) where TWindow : BaseWindow, new()
+    {
+        var root = UiBuild.Rect(parent, name, size);
+        var host = root.GameObject.Host;
+        var window = root.GameObject.AddComponent<TWindow>();
+
+        var shadow = UiBuild.Stretched(root, "Shadow");
+        shadow.AnchoredPosition = new Vector2(0, -16);
+        UiBuild.Image(shadow, UiArt.RoundedRect(host, size, 56, UiArt.Shadow), raycastTarget: false);
+
+        var panel = UiBuild.Stretched(root, "Panel");
+        UiBuild.Image(panel, UiArt.RoundedRect(host, size, 56, UiArt.PanelFill, UiArt.PanelBorder, 10));
+
+        var bandSize = new Vector2(size.X - 48, TitleBandHeight);
+        var band = UiBuild.Rect(panel, "TitleBand", bandSize, new Vector2(0, -24 - TitleBandHeight / 2), new Vector2(0.5f, 1f));
+        UiBuild.Image(band, UiArt.RoundedRect(host, bandSize, 40, UiArt.TitleBand), raycastTarget: false);
+        var title = UiBuild.Text(UiBuild.Stretched(band, "Title", 8), "", 64, UiArt.TitleText);
+
+        var body = UiBuild.Stretched(panel, "Body");
+        body.OffsetMax = new Vector2(-40, -(TitleBandHeight + 48));
+        body.OffsetMin = new Vector2(40, 40);
+
+        var close = UiBuild.Rect(root, "CloseButton", new Vector2(120), new Vector2(-22, -22), new Vector2(1f, 1f));
+        UiBuild.Image(close, UiArt.Circle(host, 120, UiArt.CloseFill, UiArt.Outline, 8));
+        var closeButton = close.GameObject.AddComponent<Button>();
+        UiBuild.Text(UiBuild.Stretched(close, "Cross"), "X", 60, UiArt.Outline);
+
+        window.CloseButton = closeButton;
+        return new DialogParts<TWindow>(root.GameObject, window, title, body, closeButton);
+    }
+
+    /// <summary>A rounded button with a label, at <paramref name="anchoredPosition"/> from the bottom centre of <paramref name="parent"/>.</summary>
+    public static Button LabelButton(Transform parent, string name, string label, Vector2 size, Vector2 anchoredPosition, Color fill)
+    {
+        var rt = UiBuild.Rect(parent, name, size, anchoredPosition, new Vector2(0.5f, 0f));
+        UiBuild.Image(rt, UiArt.RoundedRect(rt.GameObject.Host, size, size.Y / 2, fill, UiArt.Outline, 6));
+        var button = rt.GameObject.AddComponent<Button>();
+        UiBuild.Text(UiBuild.Stretched(rt, "Label"), label, 56, UiArt.Outline);
+        return button;
+    }
+
+    private static GameObject BuildWindowError(Transform? parent)
+    {
+        var parts = Dialog<WindowError>(parent, "WindowError", new Vector2(860, 600));
+        var window = parts.Window;
+        window.titleText = parts.Title;
+        window.infoText = UiBuild.Text(UiBuild.Stretched(parts.Body, "Info"), "", 50, UiArt.BodyText);
+        window.infoText.RectTransform.OffsetMin = new Vector2(0, 150);
+        window.ExtraButton = true;
+        window.ExtraCloseButton = LabelButton(parts.Body, "OkButton", "OK", new Vector2(340, 120), new Vector2(0, 70), UiArt.ConfirmFill);
+        return parts.Root;
+    }
+
+    private static GameObject BuildWaitingScreen(Transform? parent)
+    {
+        var root = new GameObject("WaitingScreen", parent);
+        var rt = root.AddComponent<RectTransform>().Stretch();
+        var host = root.Host;
+        // Blocks the UI below while it waits.
+        UiBuild.Image(rt, null, new Color(0f, 0f, 0f, 0.55f));
+        var size = new Vector2(560, 300);
+        var panel = UiBuild.Rect(rt, "Panel", size);
+        UiBuild.Image(panel, UiArt.RoundedRect(host, size, 56, UiArt.PanelFill, UiArt.PanelBorder, 10));
+        UiBuild.Text(UiBuild.Stretched(panel, "Label", 24), "Please wait...", 56, UiArt.BodyText);
+        var close = UiBuild.Rect(panel, "CloseButton", new Vector2(110), new Vector2(-18, -18), new Vector2(1f, 1f));
+        UiBuild.Image(close, UiArt.Circle(host, 110, UiArt.CloseFill, UiArt.Outline, 8));
+        UiBuild.Text(UiBuild.Stretched(close, "Cross"), "X", 56, UiArt.Outline);
+        var screen = root.AddComponent<UIManagement.WaitingScreen.WaitingScreen>();
+        screen.CloseButton = close.GameObject.AddComponent<Button>();
+        return root;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+
+namespace Skerrow.Ui;
+
+/// <summary>
+/// Every lookup of UI art and fonts goes through here. Until the shipped UI sprites are in, panels and buttons are
+/// drawn in code (rounded rectangles and circles with soft edges), made once per host and size.
+/// </summary>
+public static class UiArt
+{
+    public static readonly Color PanelFill = Color.FromHex("#FFF8EE");
+    public static readonly Color PanelBorder = Color.FromHex("#F0B45E");
+    public static readonly Color Shadow = new(0.16f, 0.09f, 0.03f, 0.35f);
+    public static readonly Color TitleBand = Color.FromHex("#F38A3C");
+    public static readonly Color TitleText = Color.White;
+    public static readonly Color BodyText = Color.FromHex("#5A3B22");
+    public static readonly Color CloseFill = Color.FromHex("#E9514B");
+    public static readonly Color ConfirmFill = Color.FromHex("#5DBB4E");
+    public static readonly Color Outline = Color.White;
+
+    // Art is drawn at half the canvas resolution: the reference canvas is twice the default window size.
+    private const float PixelsPerCanvasUnit = 0.5f;
+
+    private static readonly string[] FontCandidates =
+    [
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ui.ttf"),
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+    ];
+
+    private sealed class Cache
+    {
+        public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public Font? Font;
+        public bool FontTried;
+    }
+
+    private static readonly ConditionalWeakTable<GameHost, Cache> Caches = new();
+
+    /// <summary>The UI font, or null when none can be found (texts then draw nothing).</summary>
+    public static Font? Font(GameHost host)
+    {
+        var cache = Caches.GetValue(host, _ => new Cache());
+        if (cache.FontTried) return cache.Font;
+        cache.FontTried = true;
+        foreach (var path in FontCandidates)
+        {
+            if (!File.Exists(path)) continue;
+            cache.Font = Fonts.Load(host.Graphics, path, 96);
+            break;
+        }
+        if (cache.Font == null) Log.Warning("No UI font found");
+        return cache.Font;
+    }
+
+    /// <summary>A rounded rectangle of the given canvas size, with an optional border.</summary>
+    public static Sprite RoundedRect(GameHost host, Vector2 size, float radius, Color fill, Color border = default, float borderWidth = 0f) =>
+        Get(host, $"rr:{size.X}x{size.Y}:{radius}:{fill}:{border}:{borderWidth}", size,
+            (p, half) => RoundedBoxDistance(p, half, radius * PixelsPerCanvasUnit), fill, border, borderWidth);
+
+    public static Sprite Circle(GameHost host, float diameter, Color fill, Color border = default, float borderWidth = 0f) =>
+        Get(host, $"c:{diameter}:{fill}:{border}:{borderWidth}", new Vector2(diameter),
+            (p, half) => p.Length() - half.X, fill, border, borderWidth);
+
+    private static Sprite Get(GameHost host, string key, Vector2 size, Func<Vector2, Vector2, float> distance,
+        Color fill, Color border, float borderWidth)
+    {
+        var cache = Caches.GetValue(host, _ => new Cache());
+        if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
+        var w = Math.Max(2, (int)MathF.Round(size.X * PixelsPerCanvasUnit));
+        var h = Math.Max(2, (int)MathF.Round(size.Y * PixelsPerCanvasUnit));
+        var bw = borderWidth * PixelsPerCanvasUnit;
+        var image = new Image(w, h);
+        var half = new Vector2(w, h) * 0.5f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+                var d = distance(p, half);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0f) continue;
+                var c = bw > 0 ? Color.Lerp(fill, border, Math.Clamp(d + bw + 0.5f, 0f, 1f)) : fill;
+                image.SetPixel(x, y, c.WithAlpha(c.A * coverage));
+            }
+        var texture = new Texture2D(host.Graphics, image, key);
+        sprite = new Sprite(texture, new RectF(0, 0, w, h), new Vector2(0.5f), 100f, key);
+        cache.Sprites[key] = sprite;
+        return sprite;
+    }
+
+    private static float RoundedBoxDistance(Vector2 p, Vector2 half, float radius)
+    {
+        radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+
+namespace Skerrow.Ui;
+
+/// <summary>Small helpers for building UI templates in code.</summary>
+public static class UiBuild
+{
+    /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
+    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null)
+    {
+        var go = parent == null ? new GameObject(name) : new GameObject(parent.GameObject.Host, name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        var a = anchor ?? new Vector2(0.5f);
+        rt.AnchorMin = a;
+        rt.AnchorMax = a;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = anchoredPosition;
+        return rt;
+    }
+
+    /// <summary>A new child stretched over its parent, each edge moved in by <paramref name="inset"/>.</summary>
+    public static RectTransform Stretched(Transform parent, string name, float inset = 0f)
+    {
+        var go = new GameObject(parent.GameObject.Host, name, parent);
+        return go.AddComponent<RectTransform>().Stretch(inset);
+    }
+
+    public static UIImage Image(RectTransform rt, Sprite? sprite, Color? color = null, bool raycastTarget = true)
+    {
+        var image = rt.GameObject.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        image.Color = color ?? Color.White;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Text Text(RectTransform rt, string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Font = UiArt.Font(rt.GameObject.Host);
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Value = value;
+        return text;
+    }
+}
