@@ -76,6 +76,7 @@ public sealed class CountingNumberText : Component
         _target = newValue;
         _step = step;
         _interval = 1f / CountFPS;
+        _waited = 0f;
         _counting = true;
         StepOnce();
     }
@@ -86,12 +87,13 @@ public sealed class CountingNumberText : Component
         _waited += Time.DeltaTime;
         // A little slack so float sums of frame times land on the interval they add up to.
         if (_waited + 1e-5f < _interval) return;
+        // Carry the overshoot: steps stay on the interval grid whatever the frame rate.
+        _waited = MathF.Max(0f, _waited - _interval);
         StepOnce();
     }
 
     private void StepOnce()
     {
-        _waited = 0f;
         _stepFrame = Time.FrameCount;
         _current = _step >= 0
             ? Math.Min(_current + _step, _target)
