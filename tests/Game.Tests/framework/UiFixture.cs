@@ -34,9 +34,9 @@ public sealed class UiFixture : IDisposable
 {
     public const float Dt = 1f / 64f;
 
-    public UiFixture(bool start = true, Action<GameHost>? before = null)
+    public UiFixture(bool start = true, Action<GameHost>? before = null, GameHost? host = null)
     {
-        Host = HeadlessHost.Create(540, 960);
+        Host = host ?? HeadlessHost.Create(540, 960);
         Host.Rendering.Layers.Define("Background", "Default", "GameplayView", "UI", "Popup");
         var cam = new GameObject(Host, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().OrthographicSize = 8f;
@@ -63,6 +63,7 @@ public sealed class UiFixture : IDisposable
     public ITouchLocker Locker => Container.Resolve<ITouchLocker>();
     public IWaitingScreenService WaitingScreens => Container.Resolve<IWaitingScreenService>();
     public ScriptedInput Input => Host.Null().Input;
+    public Camera Camera => Host.MainCamera!;
 
     public void Start()
     {
