@@ -94,7 +94,7 @@ namespace Utils.UI.Components
         public static Sequence Fade(this IFadeable fadeable, float duration, float targetAlpha, bool ignoreTimeScale)
         {
             var seq = Tweening.Sequence();
-            seq.Append(AlphaTo(fadeable.CanvasGroup, targetAlpha, duration).SetUpdate(ignoreTimeScale));
+            seq.Append(fadeable.CanvasGroup.FadeTo(targetAlpha, duration).SetUpdate(ignoreTimeScale));
             seq.SetUpdate(ignoreTimeScale);
             return seq;
         }
@@ -102,14 +102,11 @@ namespace Utils.UI.Components
         public static Sequence ScaleFade(this IFadeable fadeable, float duration, float targetAlpha, float targetScale, bool ignoreTimeScale)
         {
             var seq = Tweening.Sequence();
-            seq.Append(AlphaTo(fadeable.CanvasGroup, targetAlpha, duration).SetUpdate(ignoreTimeScale));
+            seq.Append(fadeable.CanvasGroup.FadeTo(targetAlpha, duration).SetUpdate(ignoreTimeScale));
             seq.Join(fadeable.Transform.ScaleTo(targetScale, duration).SetEase(Ease.InOutBack).SetUpdate(ignoreTimeScale));
             seq.SetUpdate(ignoreTimeScale);
             return seq;
         }
-
-        private static Tween AlphaTo(CanvasGroup group, float alpha, float duration) =>
-            Tweening.To(() => group.Alpha, a => group.Alpha = a, alpha, duration, group);
     }
 }
 

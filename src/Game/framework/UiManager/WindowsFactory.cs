@@ -136,19 +136,13 @@ namespace UIManagement.UIWindows
         public void AnimateShow(float duration)
         {
             Image.Color = _baseColor.WithAlpha(0f);
-            ColorTo(_baseColor.WithAlpha(_alpha), duration);
+            Image.ColorTo(_baseColor.WithAlpha(_alpha), duration);
         }
 
         public void AnimateHide(float duration)
         {
-            this.KillTweens();
-            ColorTo(Image.Color.WithAlpha(0f), duration).OnComplete(() => GameObject.Destroy(GameObject));
-        }
-
-        private Tween ColorTo(Color end, float duration)
-        {
-            var image = Image;
-            return Tweening.To(() => image.Color, c => image.Color = c, end, duration, this);
+            Image.KillTweens();
+            Image.ColorTo(Image.Color.WithAlpha(0f), duration).OnComplete(() => GameObject.Destroy(GameObject));
         }
     }
 }

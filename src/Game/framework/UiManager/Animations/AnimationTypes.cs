@@ -51,9 +51,6 @@ public abstract class TweenedWindowAnimation : IOpenCloseAnimation
 
     protected static CanvasGroup GroupOn(Transform t) => t.GameObject.GetComponent<CanvasGroup>() ?? t.GameObject.AddComponent<CanvasGroup>();
 
-    protected static Tween AlphaTo(CanvasGroup group, float alpha, float duration) =>
-        Tweening.To(() => group.Alpha, a => group.Alpha = a, alpha, duration, group);
-
     /// <summary>The start of the scaling opens: tiny and transparent.</summary>
     protected void SetHidden(CanvasGroup group)
     {
@@ -65,7 +62,7 @@ public abstract class TweenedWindowAnimation : IOpenCloseAnimation
     protected void ShrinkAndFade(CanvasGroup group, Action onComplete)
     {
         Track(_transform.ScaleTo(HiddenScale, 0.25f).SetEase(Ease.InExpo));
-        Track(AlphaTo(group, 0f, 0.25f).SetEase(Ease.InExpo).OnComplete(onComplete));
+        Track(group.FadeTo(0f, 0.25f).SetEase(Ease.InExpo).OnComplete(onComplete));
     }
 
     protected Vector2 RectSize => (_transform as RectTransform)?.Rect is { } r ? new Vector2(r.Width, r.Height) : Vector2.Zero;
@@ -87,7 +84,7 @@ public sealed class AnimationFadeAndScale : TweenedWindowAnimation
         _transform.LocalPosition = _localPositionCache.Value;
         SetHidden(_canvasGroup);
         Track(_transform.ScaleTo(1f, 0.5f).SetEase(Ease.OutExpo));
-        Track(AlphaTo(_canvasGroup, 1f, 0.5f).SetEase(Ease.OutExpo).OnComplete(onComplete));
+        Track(_canvasGroup.FadeTo(1f, 0.5f).SetEase(Ease.OutExpo).OnComplete(onComplete));
     }
 
     protected override void Close(Action onComplete) => ShrinkAndFade(_canvasGroup, onComplete);
@@ -107,11 +104,11 @@ public sealed class AnimationFade : TweenedWindowAnimation
         _transform.LocalPosition = Vector3.Zero;
         _transform.LocalScale = Vector3.One;
         _canvasGroup.Alpha = 0f;
-        Track(AlphaTo(_canvasGroup, 1f, 0.45f).SetEase(Ease.OutExpo).OnComplete(onComplete));
+        Track(_canvasGroup.FadeTo(1f, 0.45f).SetEase(Ease.OutExpo).OnComplete(onComplete));
     }
 
     protected override void Close(Action onComplete) =>
-        Track(AlphaTo(_canvasGroup, 0f, 0.3f).SetEase(Ease.InExpo).OnComplete(onComplete));
+        Track(_canvasGroup.FadeTo(0f, 0.3f).SetEase(Ease.InExpo).OnComplete(onComplete));
 }
 
 public sealed class AnimationTranslateFromLeft : TweenedWindowAnimation
@@ -166,7 +163,7 @@ public sealed class AnimationFadeAndScaleWithPanch : TweenedWindowAnimation
     {
         _transform.LocalPosition = Vector3.Zero;
         SetHidden(_canvasGroup);
-        Track(AlphaTo(_canvasGroup, 1f, 0.5f).SetEase(Ease.OutExpo));
+        Track(_canvasGroup.FadeTo(1f, 0.5f).SetEase(Ease.OutExpo));
         mySq = Tweening.Sequence()
             .Append(_transform.ScaleTo(1f, 0.5f))
             .Append(_transform.PunchScale(new Vector3(0.1f), 0.25f, vibrato: 1, elasticity: 0f).SetEase(Ease.InExpo));
