@@ -26,7 +26,7 @@ public static class UiArt
 
     private static readonly string[] FontCandidates =
     [
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ui.ttf"),
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Quicksand-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];

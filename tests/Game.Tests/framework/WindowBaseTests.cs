@@ -172,4 +172,21 @@ public class UiBootstrapTests
         // A plain switch: one unlock ends any number of locks.
         Assert.False(f.Locker.IsLocked);
     }
+
+    [Fact]
+    public void After_a_scene_load_the_ui_root_renders_through_the_new_main_camera()
+    {
+        using var f = new UiFixture();
+        Camera? made = null;
+        f.Host.Scenes.Register("Next", _ =>
+        {
+            var cam = new GameObject(f.Host, "Main Camera") { Tag = Camera.MainCameraTag };
+            made = cam.AddComponent<Camera>();
+        });
+        f.Host.Scenes.LoadScene("Next");
+        f.Step(2);
+        var canvas = f.Container.Resolve<IUIRootFactory>().UIRoot().GameObject.GetComponent<Canvas>()!;
+        Assert.NotNull(made);
+        Assert.Same(made, canvas.WorldCamera);
+    }
 }

@@ -35,8 +35,9 @@ public static class UiTemplates
     {
         var go = new GameObject("UIRoot", parent);
         go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>();
+        var canvas = go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        go.AddComponent<SceneCameraSetuper>().canvas = canvas;
         return go;
     }
 
