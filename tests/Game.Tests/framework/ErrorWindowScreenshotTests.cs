@@ -50,4 +50,26 @@ public class ErrorWindowScreenshotTests
         Assert.True(band > 5000, $"band pixels {band}");
         Assert.True(glyph > 150, $"title pixels {glyph}");
     }
+
+    [SkippableFact]
+    public void The_waiting_screen_covers_an_open_window()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var f = new UiFixture(host: WindowTest.CreateHost(540, 960));
+        f.Camera.BackgroundColor = Color.FromHex("#6FB7E8");
+        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, false, true);
+        f.Seconds(1f);
+        f.WaitingScreens.Open(new UIManagement.WaitingScreen.WaitingScreenConfiguration.Builder().SetWithCloseButton(0.5f).Build());
+        f.Seconds(1f);
+        var shot = f.Host.StepAndCapture(UiFixture.Dt);
+        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-waiting-screen.png"));
+
+        // The screen's own panel is centred and drawn over the error window's panel.
+        Assert.True(Near(shot.GetPixel(270, 480), UiArt.PanelFill), $"centre {shot.GetPixel(270, 480)}");
+        // The error window's title band, still visible around the small panel, is dimmed by the screen.
+        var band = shot.GetPixel(100, 375);
+        Assert.True(band.R < UiArt.TitleBand.R * 0.6f, $"band {band}");
+        // The close button shows on the panel's corner.
+        Assert.True(Near(shot.GetPixel(270 + 140 - 9 + 14, 480 - 75 + 9), UiArt.CloseFill, 0.1f));
+    }
 }

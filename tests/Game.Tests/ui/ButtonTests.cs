@@ -12,9 +12,10 @@ namespace Skerrow.Tests.Ui;
 
 public class ButtonTests
 {
-    // The canvas is 1080x1920 units on a 540x960 window: the 300x200 button covers 120..420 x 430..530 px.
-    private static readonly Vector2 Inside = new(270, 480);
-    private static readonly Vector2 Outside = new(40, 40);
+    // The canvas is 1080x1920 units on a 540x960 window: the 300x200 button, 400 units above the centre, covers
+    // 120..420 x 230..330 px from the top left (the pointer's coordinates); its mirror image below the centre is empty.
+    private static readonly Vector2 Inside = new(270, 280);
+    private static readonly Vector2 Outside = new(270, 680);
 
     private sealed class Rig : IDisposable
     {
@@ -26,7 +27,7 @@ public class ButtonTests
         public Rig(bool animated = true)
         {
             var root = F.Container.Resolve<IUIRootFactory>().UIRoot();
-            var rt = UiBuild.Rect(root, "Button", new Vector2(300, 200));
+            var rt = UiBuild.Rect(root, "Button", new Vector2(300, 200), new Vector2(0, 400));
             UiBuild.Image(rt, null, Color.White);
             Animated = new AnimatedButton { button = rt.GameObject.AddComponent<Button>(), animated = animated };
             Animated.Initialize();
