@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Skerrow.Data;
+
+/// <summary>
+/// The one JSON form of the game's files: members in declared order (base class first), two-space indent,
+/// doubles always with a decimal point, enums as numbers, no type annotations; unknown and read-only members
+/// are skipped when reading. Files are UTF-8 without a byte-order mark and replaced whole.
+/// </summary>
+public static class DataJson
+{
+    public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Settings for writing and reading; a fresh object per call so callers may tweak their copy.</summary>
+    public static JsonSerializerSettings CreateSettings() => new()
+    {
+        ContractResolver = DeclaredOrderContractResolver.Instance,
+        Formatting = Formatting.Indented,
+        TypeNameHandling = TypeNameHandling.None,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
+        FloatFormatHandling = FloatFormatHandling.String,
+        DateParseHandling = DateParseHandling.None,
+        Culture = System.Globalization.CultureInfo.InvariantCulture,
+        Converters = { new Vector3JsonConverter(), new Vector2JsonConverter() },
+    };
+
+    private static readonly JsonSerializer Serializer = JsonSerializer.Create(CreateSettings());
+
+    public static string Serialize(object? value)
+    {
+        var sb = new StringBuilder(256);
+        using (var sw = new StringWriter(sb, System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" })
+        using (var writer = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+        {
+            Serializer.Serialize(writer, value);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads text; "null" or an empty text gives none.</summary>
+    public static T? Deserialize<T>(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text));
+        return Serializer.Deserialize<T>(reader);
+    }
+
+    public static object? Deserialize(string text, Type type)
+    {
+        using var reader = new JsonTextReader(new StringReader(text));
+        return Serializer.Deserialize(reader, type);
+    }
+
+    /// <summary>Writes beside the target and renames over it, so a crash never leaves half a file.</summary>
+    public static void WriteFile(string path, object? value) => WriteTextAtomic(path, Serialize(value));
+
+    public static T? ReadFile<T>(string path) => Deserialize<T>(File.ReadAllText(path, Utf8));
+
+    public static void WriteTextAtomic(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, text, Utf8);
+        File.Move(temp, full, overwrite: true);
+    }
+}
+
+/// <summary>
+/// Orders members as declared, base types first: fields and auto-properties by the metadata order of their fields
+/// (an auto-property's backing field sits where the property is declared); computed properties follow, in their own
+/// declared order. Lets the reader use private setters and never writes into a member that has no setter.
+/// </summary>
+public sealed class DeclaredOrderContractResolver : DefaultContractResolver
+{
+    public static readonly DeclaredOrderContractResolver Instance = new();
+
+    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        switch (member)
+        {
+            case PropertyInfo p:
+                property.Writable = p.SetMethod != null;
+                break;
+            case FieldInfo f:
+                property.Writable = !f.IsInitOnly && !f.IsLiteral;
+                break;
+        }
+        if (!property.Writable) property.ShouldDeserialize = _ => false;
+        return property;
+    }
+
+    protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
+    {
+        var properties = base.CreateProperties(type, memberSerialization);
+        return properties
+            .Select(p => (p, key: OrderKey(type, p)))
+            .OrderBy(t => t.key.depth).ThenBy(t => t.key.token)
+            .Select(t => t.p)
+            .ToList();
+    }
+
+    private static (int depth, long token) OrderKey(Type type, JsonProperty property)
+    {
+        var declaring = property.DeclaringType ?? type;
+        var depth = 0;
+        for (var t = declaring.BaseType; t != null; t = t.BaseType) depth++;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var name = property.UnderlyingName ?? "";
+        var member = declaring.GetMember(name, flags).FirstOrDefault();
+        if (member is PropertyInfo)
+        {
+            var backing = declaring.GetField($"<{name}>k__BackingField", flags);
+            if (backing != null) return (depth, backing.MetadataToken & 0xFFFFFF);
+            return (depth, (1L << 32) + (member.MetadataToken & 0xFFFFFF));
+        }
+        return (depth, member == null ? long.MaxValue : member.MetadataToken & 0xFFFFFF);
+    }
+}
+
+/// <summary>Vectors as {"x", "y", "z"}; other members of the object are ignored.</summary>
+public sealed class Vector3JsonConverter : JsonConverter<Vector3>
+{
+    public override void WriteJson(JsonWriter writer, Vector3 value, JsonSerializer serializer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("x"); writer.WriteValue(value.X);
+        writer.WritePropertyName("y"); writer.WriteValue(value.Y);
+        writer.WritePropertyName("z"); writer.WriteValue(value.Z);
+        writer.WriteEndObject();
+    }
+
+    public override Vector3 ReadJson(JsonReader reader, Type objectType, Vector3 existingValue, bool hasExistingValue, JsonSerializer serializer)
+    {
+        var v = VectorReading.Read(reader, 3);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+}
+
+public sealed class Vector2JsonConverter : JsonConverter<Vector2>
+{
+    public override void WriteJson(JsonWriter writer, Vector2 value, JsonSerializer serializer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("x"); writer.WriteValue(value.X);
+        writer.WritePropertyName("y"); writer.WriteValue(value.Y);
+        writer.WriteEndObject();
+    }
+
+    public override Vector2 ReadJson(JsonReader reader, Type objectType, Vector2 existingValue, bool hasExistingValue, JsonSerializer serializer)
+    {
+        var v = VectorReading.Read(reader, 2);
+        return new Vector2(v[0], v[1]);
+    }
+}
+
+internal static class VectorReading
+{
+    public static float[] Read(JsonReader reader, int components)
+    {
+        var values = new float[components];
+        if (reader.TokenType == JsonToken.Null) return values;
+        if (reader.TokenType != JsonToken.StartObject)
+            throw new JsonSerializationException($"Expected a vector object at {reader.Path}, found {reader.TokenType}.");
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            if (reader.TokenType != JsonToken.PropertyName) continue;
+            var name = (string)reader.Value!;
+            reader.Read();
+            var index = name switch { "x" => 0, "y" => 1, "z" => 2, _ => -1 };
+            if (index >= 0 && index < components && reader.TokenType is JsonToken.Float or JsonToken.Integer)
+                values[index] = Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
+            else
+                reader.Skip();
+        }
+        return values;
+    }
+}

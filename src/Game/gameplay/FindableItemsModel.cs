@@ -1,0 +1,50 @@
+using Newtonsoft.Json;
+using R3;
+using Skerrow.Framework;
+
+namespace Gameplay.Core;
+
+/// <summary>One findable item: the placement id and the coloured sprite name.</summary>
+public sealed class SquiggitModel
+{
+    public string ID = "";
+    public string spriteID = "";
+
+    public SquiggitModel() { }
+
+    public SquiggitModel(string id, string spriteID)
+    {
+        ID = id;
+        this.spriteID = spriteID;
+    }
+}
+
+/// <summary>The search state of one level: asked for, waiting and found. Stored as the level in progress.</summary>
+public sealed class FindableItemsModel
+{
+    public ReactiveList<SquiggitModel> ActiveFindableItems { get; private set; } = new();
+    public ReactiveList<SquiggitModel> AmountFindableItems { get; private set; } = new();
+    public ReactiveList<SquiggitModel> FoundItems { get; private set; } = new();
+    public int FindableItemsAmount { get; private set; }
+
+    /// <summary>Derived, never stored; exists once <see cref="ObserveIsFoundAll"/> has run.</summary>
+    [JsonIgnore] public ReadOnlyReactiveProperty<bool>? IsFindAll { get; private set; }
+
+    public FindableItemsModel() { }
+
+    public FindableItemsModel(IReadOnlyList<SquiggitModel> items, int maxActiveCount)
+    {
+        FindableItemsAmount = items.Count;
+        var active = Math.Clamp(maxActiveCount, 0, items.Count);
+        ActiveFindableItems = new ReactiveList<SquiggitModel>(items.Take(active));
+        AmountFindableItems = new ReactiveList<SquiggitModel>(items.Skip(active));
+    }
+
+    public void ObserveIsFoundAll()
+    {
+        IsFindAll?.Dispose();
+        IsFindAll = FoundItems.ObserveCountChanged(notifyCurrentCount: true)
+            .Select(count => count >= FindableItemsAmount)
+            .ToReadOnlyReactiveProperty();
+    }
+}

@@ -1,0 +1,67 @@
+using Gameplay.Core;
+using Skerrow.Data;
+
+namespace Skerrow.Tests.Gameplay;
+
+public class FindableItemsModelTests
+{
+    private static List<SquiggitModel> Items(int n) => Enumerable.Range(0, n).Select(i => new SquiggitModel(i.ToString(), $"item{i}-c")).ToList();
+
+    [Theory]
+    [InlineData(7, 5, 5, 2)]
+    [InlineData(3, 5, 3, 0)]
+    [InlineData(0, 5, 0, 0)]
+    public void New_model_takes_the_first_items_as_active(int count, int max, int active, int pool)
+    {
+        var items = Items(count);
+        var model = new FindableItemsModel(items, max);
+        Assert.Equal(count, model.FindableItemsAmount);
+        Assert.Equal(items.Take(active), model.ActiveFindableItems);
+        Assert.Equal(items.Skip(active), model.AmountFindableItems);
+        Assert.Equal(pool, model.AmountFindableItems.Count);
+        Assert.Empty(model.FoundItems);
+        Assert.Equal(count, items.Count);
+    }
+
+    [Fact]
+    public void IsFindAll_exists_after_observe_and_follows_found_count()
+    {
+        var empty = new FindableItemsModel(Items(0), 5);
+        Assert.Null(empty.IsFindAll);
+        empty.ObserveIsFoundAll();
+        Assert.True(empty.IsFindAll!.CurrentValue);
+
+        var model = new FindableItemsModel(Items(2), 5);
+        model.ObserveIsFoundAll();
+        Assert.False(model.IsFindAll!.CurrentValue);
+        foreach (var item in model.ActiveFindableItems.ToList())
+        {
+            model.ActiveFindableItems.Remove(item);
+            model.FoundItems.Add(item);
+        }
+        Assert.True(model.IsFindAll.CurrentValue);
+    }
+
+    [Fact]
+    public void Stored_form_has_the_four_members_and_reads_back_in_order()
+    {
+        var model = new FindableItemsModel(Items(7), 5);
+        var found = model.ActiveFindableItems[2];
+        model.ActiveFindableItems.Remove(found);
+        model.FoundItems.Add(found);
+        model.ObserveIsFoundAll();
+
+        var json = DataJson.Serialize(model);
+        Assert.StartsWith("{\n  \"ActiveFindableItems\": [\n    {\n      \"ID\": \"0\",\n      \"spriteID\": \"item0-c\"\n    },", json);
+        Assert.DoesNotContain("IsFindAll", json);
+        var names = Newtonsoft.Json.Linq.JObject.Parse(json).Properties().Select(p => p.Name);
+        Assert.Equal(new[] { "ActiveFindableItems", "AmountFindableItems", "FoundItems", "FindableItemsAmount" }, names);
+
+        var back = DataJson.Deserialize<FindableItemsModel>(json)!;
+        Assert.Equal(new[] { "0", "1", "3", "4" }, back.ActiveFindableItems.Select(m => m.ID));
+        Assert.Equal(new[] { "5", "6" }, back.AmountFindableItems.Select(m => m.ID));
+        Assert.Equal(new[] { "2" }, back.FoundItems.Select(m => m.ID));
+        Assert.Equal(7, back.FindableItemsAmount);
+        Assert.Null(back.IsFindAll);
+    }
+}
