@@ -239,14 +239,16 @@ public sealed class AssetSystem : IDisposable
             DropReferences(handle);
             return null;
         }
+        var isNew = entry == null;
         if (entry == null)
         {
             entry = new Entry(location, type);
             _entries.Add(location.PrimaryKey, entry);
-            StartLoad(entry);
         }
+        // Counted before loading starts: a load that finishes at once (shared texture) must see its user.
         entry.Refs++;
         handle.Entries.Add(entry);
+        if (isNew) StartLoad(entry);
         return entry;
     }
 

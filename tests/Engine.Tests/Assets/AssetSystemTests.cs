@@ -110,6 +110,22 @@ public class AssetSystemTests
     }
 
     [Fact]
+    public void A_sprite_of_an_atlas_already_on_the_device_completes_at_once_and_stays_counted()
+    {
+        using var f = new AssetFixture();
+        var c = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        f.Pump(() => c.IsDone);
+        var bw = f.Assets.LoadAssetAsync<Sprite>("apple-bw");
+        Assert.Equal(AssetStatus.Succeeded, bw.Status);
+        Assert.Equal(1, f.Assets.ReferenceCount("apple-bw"));
+        Assert.True(f.Assets.IsLoaded("apple-bw"));
+        f.Assets.Release(c);
+        Assert.False(bw.Result!.Texture.IsDisposed);
+        f.Assets.Release(bw);
+        Assert.True(bw.Result.Texture.IsDisposed);
+    }
+
+    [Fact]
     public void Released_while_loading_cancels_and_keeps_nothing()
     {
         using var f = new AssetFixture();
