@@ -1,1 +1,2 @@
 Skerrow.Bench.FrameAllocations.Run();
+Skerrow.Bench.PlayerDataFileBench.Run();
