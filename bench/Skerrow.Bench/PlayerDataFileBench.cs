@@ -9,11 +9,15 @@ using Skerrow.Engine.Headless;
 
 namespace Skerrow.Bench;
 
-/// <summary>Load-and-parse and save times of a player file holding 1,000 level records (median of several runs).</summary>
+/// <summary>
+/// Load-and-parse and save times of a player file holding 1,000 level records: the first call (what a start-up
+/// pays, code not yet compiled) and the median once warm.
+/// </summary>
 public static class PlayerDataFileBench
 {
     private const int Levels = 1000;
     private const int Runs = 25;
+    private const int WarmUps = 50;
 
     public static void Run()
     {
@@ -29,29 +33,32 @@ public static class PlayerDataFileBench
             .AddContainer(new LevelsUserDataProvider(Enumerable.Range(1, Levels).Select(i => "LevelData_" + i)))
             .AddContainer(new TutorialUserDataProvider()).AddContainer(new UnfinishedUserDataProvider());
 
-        var save = Median(() => service.Serialize(registry, ""));
+        var (saveCold, save) = Time(() => service.Serialize(registry, ""));
         var size = new FileInfo(path).Length;
-        var load = Median(() =>
+        var (loadCold, load) = Time(() =>
         {
             var read = service.Deserialize("");
             if (read.Resolve<LevelsUserDataProvider>().Data.Count != Levels) throw new InvalidOperationException("Lost records.");
         });
         Console.WriteLine($"Player file with {Levels} level records: {size / 1024.0:F1} KiB");
-        Console.WriteLine($"  load and parse: {load:F2} ms (median of {Runs})");
-        Console.WriteLine($"  save (serialize, write temp, flush, replace): {save:F2} ms (median of {Runs})");
+        Console.WriteLine($"  load and parse: first {loadCold:F2} ms, warm {load:F2} ms (median of {Runs})");
+        Console.WriteLine($"  save (serialize, write temp, flush, replace): first {saveCold:F2} ms, warm {save:F2} ms (median of {Runs})");
     }
 
-    private static double Median(Action action)
+    private static (double first, double median) Time(Action action)
     {
-        action(); // warm up
+        var sw = Stopwatch.StartNew();
+        action();
+        var first = sw.Elapsed.TotalMilliseconds;
+        for (var i = 0; i < WarmUps; i++) action();
         var times = new double[Runs];
         for (var i = 0; i < Runs; i++)
         {
-            var sw = Stopwatch.StartNew();
+            sw.Restart();
             action();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        return times[Runs / 2];
+        return (first, times[Runs / 2]);
     }
 }

@@ -99,9 +99,6 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
 
     [JsonProperty] public ReactiveCollection<IDataContainer> Containers { get; private set; } = new();
 
-    /// <summary>A change is waiting to be written.</summary>
-    [JsonIgnore] public bool HasPendingSave => _dirty;
-
     public DataContainersProvider AddContainer(IDataContainer container)
     {
         Containers ??= new ReactiveCollection<IDataContainer>();
