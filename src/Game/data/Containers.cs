@@ -196,6 +196,11 @@ public class UnfinishedUserDataProvider : DataContainer<FindableItemsModel>
             .DebounceFrame(1)
             .Subscribe(_ => OnDataChangedHandler());
 
+    protected override bool IsUsable(FindableItemsModel record) =>
+        Complete(record.ActiveFindableItems) && Complete(record.AmountFindableItems) && Complete(record.FoundItems);
+
+    private static bool Complete(IList<SquiggitModel>? items) => items != null && !items.Contains(null!);
+
     public override void Dispose()
     {
         _subscriptions.Dispose();

@@ -20,8 +20,13 @@ public interface IUserDataProvider<T> : IDataContainer
     ReactiveCollection<T> Data { get; }
 }
 
+internal interface IRepairable
+{
+    int DropUnusableRecords();
+}
+
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
-public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable
+public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable, IRepairable
 {
     private ReactiveCollection<T> _data = new();
     private readonly Subject<Unit> _onDataLengthChanged = new();
@@ -35,8 +40,23 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
     public ReactiveCollection<T> Data
     {
         get => _data;
-        protected set => _data = value;
+        protected set => _data = value ?? new ReactiveCollection<T>();
     }
+
+    /// <summary>Drops records a damaged file left empty or half-filled; returns how many.</summary>
+    int IRepairable.DropUnusableRecords()
+    {
+        var dropped = 0;
+        for (var i = Data.Count - 1; i >= 0; i--)
+        {
+            if (Data[i] is { } record && IsUsable(record)) continue;
+            Data.RemoveAt(i);
+            dropped++;
+        }
+        return dropped;
+    }
+
+    protected virtual bool IsUsable(T record) => true;
 
     [JsonIgnore] public virtual string SerializedData => PlayerDataJson.Serialize(this, indented: false);
 

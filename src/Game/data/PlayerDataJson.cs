@@ -117,7 +117,12 @@ public sealed class DataContainersConverter : JsonConverter
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
-        if (reader.TokenType == JsonToken.Null) return null;
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            Engine.Log.Warning($"[Load] Skipped a stored container that is not an object ({reader.TokenType})");
+            reader.Skip();
+            return null;
+        }
         var element = JObject.Load(reader);
         var type = element["Type"]?.Type == JTokenType.String ? (string)element["Type"]! : null;
         var container = type == null ? null : ContainerTypes.Create(type);
@@ -128,6 +133,8 @@ public sealed class DataContainersConverter : JsonConverter
         }
         using var dataReader = element.CreateReader();
         serializer.Populate(dataReader, container);
+        if (container is IRepairable repairable && repairable.DropUnusableRecords() is > 0 and var dropped)
+            Engine.Log.Warning($"[Load] Dropped {dropped} damaged record(s) of {type}");
         return container;
     }
 }

@@ -137,7 +137,7 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
 
     public void Initialize()
     {
-        this.ObserveEveryValueChanged(p => p.Containers.Count).Subscribe(_ => ObserveDataChanges()).AddTo(ref _lifetime);
+        this.ObserveEveryValueChanged(p => p.Containers.Count, _host.Reactive.Frames).Subscribe(_ => ObserveDataChanges()).AddTo(ref _lifetime);
         // Retry a failed write on the next frame; quitting writes what is still waiting.
         _host.AddFrameHook(FramePhase.LateUpdate, RetryFailedWrite).AddTo(ref _lifetime);
         _host.Quitting += FlushPending;
@@ -150,7 +150,7 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
         _compositeDisposable?.Dispose();
         _observer = new ContainerChangeObserver(Containers);
         _observer.OnChange.Subscribe(_ => _dirty = true);
-        _compositeDisposable = _observer.OnChange.Debounce(SaveDelay).Subscribe(_ => OnDataChange());
+        _compositeDisposable = _observer.OnChange.Debounce(SaveDelay, _host.Reactive.GameTime).Subscribe(_ => OnDataChange());
     }
 
     private void OnDataChange()
