@@ -101,7 +101,8 @@ public class AssetSystemTests
         Assert.True(single.IsDone); // already loaded: completes at once
         Assert.Same(bw, single.Result);
 
-        f.Assets.Release(batch);
+        Assert.True(f.Assets.Release(batch.Result)); // the batch's list stands for its handle
+        Assert.False(batch.IsValid);
         Assert.False(c.Texture.IsDisposed);
         Assert.False(f.Assets.IsLoaded("apple-c"));
         f.Assets.Release(single);
