@@ -171,6 +171,24 @@ public class SquiggitSpritesFactoryTests
     }
 }
 
+public class SquiggitSpritesOverlapTests
+{
+    [Fact]
+    public void A_second_load_while_the_first_is_in_flight_cancels_the_first()
+    {
+        using var f = new LoaderFixture();
+        var factory = new SquiggitSpritesFactory(f.Assets);
+        factory.Initialize();
+        var first = factory.LoadSprites(["sofa-c"]);
+        var second = factory.LoadSprites(["lamp-c"]);
+        f.Run(second);
+        Assert.ThrowsAny<OperationCanceledException>(() => f.Run(first));
+        Assert.NotNull(factory.Create("lamp-bw"));
+        Assert.False(f.Assets.IsLoaded("sofa-c"));
+        Assert.Equal(2, f.Assets.LoadedCount);
+    }
+}
+
 public class SpriteAddressTests
 {
     [Theory]

@@ -172,7 +172,12 @@ public sealed class SquiggitSpritesFactory(AssetSystem assets)
         _batch = handle;
         IList<Sprite> loaded;
         try { loaded = await handle; }
-        finally { if (_batch == handle && !handle.IsValid) _batch = null; }
+        catch
+        {
+            // A failed batch holds nothing; one released by a newer call is that call's business.
+            if (_batch == handle) _batch = null;
+            throw;
+        }
         foreach (var sprite in loaded) _spriteResources.Add(sprite.Name, new ResourceContainer<Sprite>(sprite, handle));
     }
 
