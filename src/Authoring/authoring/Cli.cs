@@ -18,6 +18,26 @@ public static class Cli
                         output.WriteLine($"wrote {target}");
                         return 0;
                     }
+                case "plan-sheets":
+                    Content.ContentPlan.WriteSheets(options.Get("sheets", Paths.SheetSources));
+                    output.WriteLine("wrote the sheet sources");
+                    return 0;
+                case "build-all":
+                    new Content.ContentBuilder(options.Get("assets", Paths.Assets), options.Get("sheets", Paths.SheetSources), output).BuildAll();
+                    return Validate(options, output, errors);
+                case "generate-level":
+                    return Tools.GenerateLevel(options, output);
+                case "reexport-level":
+                    return Tools.ReexportLevel(options, output);
+                case "dump-rooms":
+                    return Tools.DumpRooms(options, output);
+                case "contact-sheet":
+                    Content.ContactSheet.Write(options.Get("assets", Paths.Assets), options.Get("out", Path.Combine(Path.GetTempPath(), "contact.png")));
+                    if (options.Has("level"))
+                        Content.ContactSheet.WriteLevel(options.Get("assets", Paths.Assets), options.Get("level", ""), options.Get("level-out", Path.Combine(Path.GetTempPath(), "level.png")));
+                    return 0;
+                case "validate":
+                    return Validate(options, output, errors);
                 default:
                     errors.WriteLine(Usage);
                     return options.Command is "help" or "" ? 0 : 2;
@@ -30,9 +50,24 @@ public static class Cli
         }
     }
 
+    private static int Validate(CliOptions options, TextWriter output, TextWriter errors)
+    {
+        var problems = Content.ContentValidator.Validate(options.Get("assets", Paths.Assets));
+        foreach (var p in problems) errors.WriteLine("invalid: " + p);
+        output.WriteLine(problems.Count == 0 ? "content is valid" : $"{problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
     public const string Usage = """
         usage: Skerrow.Authoring <command> [--option value ...]
-          build-config  [--sheets content-src/sheets] [--out assets/Resources/ConfigDatabaseTemplate.bytes]
+          build-all       regenerate every asset under assets/ from content-src/ and OpenMoji, then validate
+          plan-sheets     rewrite the sheet sources in content-src/sheets from the default content plan
+          build-config    [--sheets DIR] [--out FILE]  the configuration database from the sheet sources
+          generate-level  --index N [--entities N] [--findables N] [--seed N] [--out FILE]  one level with the generator
+          reexport-level  --in FILE [--out FILE]  load a level for editing and export it again
+          dump-rooms      [--out DIR]  compose every room from the sheets and write its layout file
+          validate        [--assets DIR]  check the shipped content
+          contact-sheet   [--out FILE] [--level FILE --level-out FILE]  pictures of the art for a look (not shipped)
         """;
 }
 
