@@ -2,9 +2,5 @@ namespace Skerrow.Authoring;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("usage: Skerrow.Authoring <command>");
-        return 2;
-    }
+    public static int Main(string[] args) => Cli.Run(args, Console.Out, Console.Error);
 }

@@ -61,13 +61,15 @@ public static class DataJson
 
     public static T? ReadFile<T>(string path) => Deserialize<T>(File.ReadAllText(path, Utf8));
 
-    public static void WriteTextAtomic(string path, string text)
+    public static void WriteTextAtomic(string path, string text) => WriteBytesAtomic(path, Utf8.GetBytes(text));
+
+    public static void WriteBytesAtomic(string path, byte[] bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, text, Utf8);
+        File.WriteAllBytes(temp, bytes);
         File.Move(temp, full, overwrite: true);
     }
 }

@@ -1,0 +1,59 @@
+using DataManagement.Config;
+using LevelData = GameFieldGenerator.DataManagement.LevelData;
+using GameFieldGenerator;
+using GameFieldGenerator.DataManagement;
+using Skerrow.Authoring.Content;
+using Skerrow.Data;
+using Utils;
+
+namespace Skerrow.Authoring;
+
+/// <summary>The single-asset subcommands; they work from the committed catalogue's item list.</summary>
+public static class Tools
+{
+    /// <summary>The item drawings the catalogue holds, with the settling radius the generator gives them.</summary>
+    public static List<(string name, float radius)> CatalogItems(string assets) =>
+        Catalog.Load(assets).entries
+            .Where(e => e.labels.Contains(ItemArt.Label) && e.address.EndsWith(SquiggitIDExtensions.ColoredMark, StringComparison.Ordinal))
+            .Select(e => (e.address[..^SquiggitIDExtensions.ColoredMark.Length], ItemArt.BodyRadius))
+            .ToList();
+
+    public static int GenerateLevel(CliOptions options, TextWriter output)
+    {
+        var index = options.GetInt("index", 1);
+        var defaults = LevelFactory.DefaultOptions(index);
+        var settings = new LevelFactory.Options(options.GetInt("entities", defaults.Entities), options.GetInt("findables", defaults.Findables), options.GetInt("seed", defaults.Seed));
+        if (settings.Entities is < 1 or > 300) throw new ArgumentException("A level holds 1 to 300 items.");
+        var id = ContentPlan.LevelId(index);
+        var level = LevelFactory.Generate(id, CatalogItems(options.Get("assets", Paths.Assets)), settings);
+        var path = options.Get("out", Path.Combine(Paths.Assets, "levels", id + ".json"));
+        DataJson.WriteFile(path, level);
+        output.WriteLine($"wrote {path}: {level.EntityDatas.Count} items, {level.findableItems.Count} to find");
+        return 0;
+    }
+
+    public static int ReexportLevel(CliOptions options, TextWriter output)
+    {
+        var input = options.Get("in", "");
+        var level = DataJson.ReadFile<LevelData>(input) ?? throw new InvalidDataException($"{input} holds no level.");
+        level.name = Path.GetFileNameWithoutExtension(input);
+        var items = CatalogItems(options.Get("assets", Paths.Assets));
+        var colored = items.Select(i => new GeneratorSprite(i.name + SquiggitIDExtensions.ColoredMark, i.radius));
+        var black = items.Select(i => new GeneratorSprite(i.name + SquiggitIDExtensions.BlackMark, i.radius));
+        var creator = new FieldCreator { levelForEditing = level, _generatorSpriteLibrary = new GeneratorSpriteLibrary(colored, black) };
+        creator.LoadLevel();
+        var path = options.Get("out", input);
+        DataJson.WriteFile(path, creator.GetLevelData());
+        output.WriteLine($"re-exported {input} to {path}");
+        return 0;
+    }
+
+    public static int DumpRooms(CliOptions options, TextWriter output)
+    {
+        var db = SheetSources.Load(options.Get("sheets", Paths.SheetSources));
+        var folder = options.Get("out", Path.Combine(Paths.Assets, "rooms"));
+        foreach (var path in RoomComposer.DumpAll(ContentPlan.RoomStickers(db.GetSpreadSheetData<RoomsConfigData>(), db.GetSpreadSheetData<CollectableData>()), folder))
+            output.WriteLine("wrote " + path);
+        return 0;
+    }
+}

@@ -1,0 +1,46 @@
+using SkiaSharp;
+
+namespace Skerrow.Authoring.Content;
+
+/// <summary>Packs images of any size into one texture with shelves (rows) of the tallest image, largest first.</summary>
+public sealed class ShelfAtlas
+{
+    private readonly List<(string name, SKBitmap bmp)> _images = new();
+    private readonly int _width;
+    private const int Padding = 2;
+
+    public ShelfAtlas(int width) => _width = width;
+
+    public void Add(string name, SKBitmap bmp) => _images.Add((name, bmp));
+
+    /// <summary>Places the images; returns the texture and every image's rectangle (top-left origin).</summary>
+    public (SKBitmap texture, Dictionary<string, (int x, int y, int w, int h)> rects) Pack()
+    {
+        var rects = new Dictionary<string, (int x, int y, int w, int h)>();
+        var order = _images.Select((e, i) => (e, i)).OrderByDescending(t => t.e.bmp.Height).ThenBy(t => t.i).Select(t => t.e).ToList();
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (var (name, bmp) in order)
+        {
+            if (bmp.Width + 2 * Padding > _width) throw new InvalidOperationException($"{name} is wider than the atlas.");
+            if (x + bmp.Width + Padding > _width) { x = Padding; y += shelf + Padding; shelf = 0; }
+            rects[name] = (x, y, bmp.Width, bmp.Height);
+            x += bmp.Width + Padding;
+            shelf = Math.Max(shelf, bmp.Height);
+        }
+        var height = NextPow2(y + shelf + Padding);
+        var texture = Raster.NewBitmap(_width, height);
+        foreach (var (name, bmp) in _images)
+        {
+            var r = rects[name];
+            Raster.Blit(texture, bmp, r.x, r.y);
+        }
+        return (texture, rects);
+    }
+
+    public static int NextPow2(int v)
+    {
+        var p = 1;
+        while (p < v) p <<= 1;
+        return p;
+    }
+}

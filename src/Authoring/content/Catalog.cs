@@ -1,0 +1,50 @@
+using Newtonsoft.Json;
+using Skerrow.Data;
+
+namespace Skerrow.Authoring.Content;
+
+/// <summary>One addressable asset: where its file is, what kind it is and, for sprites, its rectangle in the file.</summary>
+public sealed class CatalogEntry
+{
+    public string address = "";
+    public string file = "";
+    public string type = "";
+    public List<string> labels = new();
+
+    /// <summary>Pixels x, y, w, h with the origin at the image's top-left.</summary>
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public int[]? rect;
+
+    /// <summary>Normalised, (0, 0) at the bottom-left.</summary>
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public float[]? pivot;
+
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public float? ppu;
+}
+
+public sealed class Catalog
+{
+    public const string FileName = "catalog.json";
+    public List<CatalogEntry> entries = new();
+
+    public void Add(string address, string file, string type, params string[] labels) =>
+        Add(new CatalogEntry { address = address, file = file, type = type, labels = labels.ToList() });
+
+    public void AddSprite(string address, string file, (int x, int y, int w, int h) rect, float pivotX, float pivotY, float ppu, params string[] labels) =>
+        Add(new CatalogEntry
+        {
+            address = address, file = file, type = "sprite", labels = labels.ToList(),
+            rect = new[] { rect.x, rect.y, rect.w, rect.h }, pivot = new[] { pivotX, pivotY }, ppu = ppu,
+        });
+
+    public void Add(CatalogEntry entry)
+    {
+        if (entries.Any(e => e.address == entry.address)) throw new InvalidOperationException($"Address {entry.address} is in the catalogue twice.");
+        entries.Add(entry);
+    }
+
+    public CatalogEntry? Find(string address) => entries.FirstOrDefault(e => e.address == address);
+
+    public static Catalog Load(string assetsDir) =>
+        DataJson.ReadFile<Catalog>(Path.Combine(assetsDir, FileName)) ?? throw new InvalidDataException("The catalogue is empty.");
+
+    public void Save(string assetsDir) => DataJson.WriteFile(Path.Combine(assetsDir, FileName), this);
+}

@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Numerics;
+using DataManagement.Config;
+using Skerrow.Collectables;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using SkiaSharp;
+
+namespace Skerrow.Authoring.Content;
+
+/// <summary>Builds every shipped asset under assets/ from the sheet sources, OpenMoji and the code here. Same inputs, same bytes.</summary>
+public sealed class ContentBuilder
+{
+    private readonly string _assets;
+    private readonly string _sheets;
+    private readonly TextWriter _log;
+    private readonly Catalog _catalog = new();
+
+    public ContentBuilder(string assets, string sheets, TextWriter log)
+    {
+        _assets = assets;
+        _sheets = sheets;
+        _log = log;
+    }
+
+    public static List<Emoji> PickItems(List<Emoji> candidates) => candidates.Take(ContentPlan.ItemCount).ToList();
+
+    public void BuildAll()
+    {
+        var watch = Stopwatch.StartNew();
+        var source = OpenMojiSource.Fetch(Paths.Cache, _log);
+        var db = SheetSources.Load(_sheets);
+        var collectables = db.GetSpreadSheetData<CollectableData>();
+        var rooms = db.GetSpreadSheetData<RoomsConfigData>();
+        foreach (var dir in new[] { "atlases", "levels", "rooms", "sounds", "textures", "fonts", "Resources" })
+        {
+            var path = Path.Combine(_assets, dir);
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+
+        var candidates = source.Candidates();
+        if (candidates.Count < ContentPlan.ItemCount + collectables.Count)
+            throw new InvalidOperationException($"OpenMoji offers {candidates.Count} objects; {ContentPlan.ItemCount + collectables.Count} are needed.");
+        var items = PickItems(candidates).Select(e => ItemArt.Render(source, e)).ToList();
+        ItemArt.Pack(items, _assets, _catalog);
+        _log.WriteLine($"items: {items.Count} ({watch.Elapsed.TotalSeconds:F0} s)");
+
+        var stickerArt = OpenMojiSource.StickerCandidates(candidates.Skip(ContentPlan.ItemCount).ToList());
+        var stickers = collectables.Select((c, i) =>
+        {
+            var (colored, outline) = StickerArt.Render(source, stickerArt[i]);
+            return (c.collectableID, colored, outline);
+        }).ToList();
+        StickerArt.Pack(stickers, _assets, _catalog);
+
+        BuildRooms(source, ContentPlan.RoomStickers(rooms, collectables));
+        _log.WriteLine($"rooms and stickers ({watch.Elapsed.TotalSeconds:F0} s)");
+
+        var generatorItems = items.Select(i => (i.Name, i.Radius)).ToList();
+        foreach (var row in db.GetSpreadSheetData<DataManagement.Config.LevelData>())
+            WriteLevel(row.id, generatorItems, LevelFactory.DefaultOptions(LevelIndex(row.id)));
+        _log.WriteLine($"levels ({watch.Elapsed.TotalSeconds:F0} s)");
+
+        BuildUi(source);
+        BuildCharacter();
+        BuildSounds();
+        BuildFont();
+        var dbPath = Path.Combine(_assets, "Resources", "ConfigDatabaseTemplate.bytes");
+        DataJson.WriteBytesAtomic(dbPath, ConfigDatabaseWriter.Write(db));
+        _catalog.Save(_assets);
+        CreditsWriter.Write(Path.Combine(_assets, "CREDITS.md"));
+        _log.WriteLine($"done: {_catalog.entries.Count} catalogue entries ({watch.Elapsed.TotalSeconds:F0} s)");
+    }
+
+    public static int LevelIndex(string levelId) =>
+        int.TryParse(levelId[(levelId.LastIndexOf('_') + 1)..], out var n) ? n : throw new ArgumentException($"Level id {levelId} has no index.");
+
+    public void WriteLevel(string levelId, IReadOnlyList<(string, float)> items, LevelFactory.Options options)
+    {
+        var level = LevelFactory.Generate(levelId, items, options);
+        var file = $"levels/{levelId}.json";
+        DataJson.WriteFile(Path.Combine(_assets, file), level);
+        _catalog.Add(levelId, file, "json", "LevelData");
+    }
+
+    private void BuildRooms(OpenMojiSource source, List<(string roomId, List<string> stickers)> plan)
+    {
+        const int columns = 5;
+        int w = RoomArt.Width, h = RoomArt.Height;
+        var rows = (plan.Count + columns - 1) / columns;
+        using var c = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
+        using var d = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
+        var ordered = plan.OrderBy(p => int.Parse(p.roomId)).ToList();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var id = int.Parse(ordered[i].roomId);
+            using var colored = RoomArt.Render(source, id);
+            using var grey = Raster.Desaturate(colored);
+            int x = i % columns * (w + 2), y = i / columns * (h + 2);
+            Raster.Blit(c, colored, x, y);
+            Raster.Blit(d, grey, x, y);
+            _catalog.AddSprite($"r{id}-c", "atlases/rooms-c.png", (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
+            _catalog.AddSprite($"r{id}-d", "atlases/rooms-d.png", (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
+        }
+        Raster.SavePng(c, Path.Combine(_assets, "atlases", "rooms-c.png"));
+        Raster.SavePng(d, Path.Combine(_assets, "atlases", "rooms-d.png"));
+
+        foreach (var roomId in RoomComposer.DumpAll(ordered, Path.Combine(_assets, "rooms")).Select(p => Path.GetFileNameWithoutExtension(p)[1..]))
+            _catalog.Add("r" + roomId, $"rooms/r{roomId}.json", "text");
+    }
+
+    private void BuildUi(OpenMojiSource source)
+    {
+        var atlas = new ShelfAtlas(1024);
+        var images = new List<(string name, SKBitmap bmp, float px, float py)>
+        {
+            ("button-green", UiArt.Button("#7DCB5B", "#4F9A3A"), 0.5f, 0.5f),
+            ("button-blue", UiArt.Button("#5DB4E8", "#3A84B6"), 0.5f, 0.5f),
+            ("button-orange", UiArt.Button("#F6A945", "#C97A1E"), 0.5f, 0.5f),
+            ("button-round", UiArt.RoundButton("#FFF8EC", "#D9CBB3"), 0.5f, 0.5f),
+            ("panel", UiArt.Panel(560, 640, "#FFF8EC", 48), 0.5f, 0.5f),
+            ("panel-small", UiArt.Panel(420, 300, "#FFF8EC", 40), 0.5f, 0.5f),
+            ("icon-hint", UiArt.Icon(source, "1F4A1", 96), 0.5f, 0.5f),
+            ("icon-settings", UiArt.Icon(source, "2699", 96), 0.5f, 0.5f),
+            ("icon-back", UiArt.Arrow(96, left: true), 0.5f, 0.5f),
+            ("icon-play", UiArt.Play(96), 0.5f, 0.5f),
+            ("icon-sound", UiArt.Icon(source, "1F50A", 96), 0.5f, 0.5f),
+            ("icon-music", UiArt.Icon(source, "1F3B5", 96), 0.5f, 0.5f),
+            ("icon-vibration", UiArt.Icon(source, "1F4F3", 96), 0.5f, 0.5f),
+            ("icon-mail", UiArt.Icon(source, "2709", 96), 0.5f, 0.5f),
+            ("icon-review", UiArt.Icon(source, "2B50", 96), 0.5f, 0.5f),
+            ("icon-stickers", UiArt.Icon(source, "1F5BC", 96), 0.5f, 0.5f),
+            ("selector-left", UiArt.Chevron(80, left: true), 0.5f, 0.5f),
+            ("selector-right", UiArt.Chevron(80, left: false), 0.5f, 0.5f),
+            ("selector-slot", UiArt.RoundButton("#FFFFFF", "#E4DCCD", 140), 0.5f, 0.5f),
+            ("badge", UiArt.Badge(64), 0.5f, 0.5f),
+            ("pointer-hand", UiArt.Icon(source, "1F446", 128), 0.5f, 0.85f),
+            ("ScribbleStar", UiArt.ScribbleStar(), 0.5f, 0.5f),
+            ("invalid-tap", UiArt.Cross(), 0.5f, 0.5f),
+            ("room-lock", RoomArt.RenderLock(source), 0.5f, 0.5f),
+            ("progress-back", UiArt.ProgressBar(420, 44, "#E4DCCD"), 0f, 0.5f),
+            ("progress-fill", UiArt.ProgressBar(420, 44, "#7DCB5B"), 0f, 0.5f),
+            ("card-back", UiArt.Panel(240, 240, "#FBE9C9", 36), 0.5f, 0.5f),
+            ("card-collected", UiArt.Panel(240, 240, "#CDEFB5", 36), 0.5f, 0.5f),
+            ("question-mark", UiArt.QuestionMark(), 0.5f, 0.5f),
+            ("particle-sparkle", UiArt.Sparkle(), 0.5f, 0.5f),
+            ("particle-confetti-0", UiArt.Confetti("#E85D75"), 0.5f, 0.5f),
+            ("particle-confetti-1", UiArt.Confetti("#5DB4E8"), 0.5f, 0.5f),
+            ("particle-confetti-2", UiArt.Confetti("#FFD23F"), 0.5f, 0.5f),
+            ("particle-confetti-3", UiArt.Confetti("#7DCB5B"), 0.5f, 0.5f),
+        };
+        foreach (var (name, bmp, _, _) in images) atlas.Add(name, bmp);
+        var (texture, rects) = atlas.Pack();
+        Raster.SavePng(texture, Path.Combine(_assets, "atlases", "ui.png"));
+        texture.Dispose();
+        foreach (var (name, bmp, px, py) in images)
+        {
+            var label = name.StartsWith("particle-", StringComparison.Ordinal) || name == "ScribbleStar" ? "Particles" : "UI";
+            _catalog.AddSprite(name, "atlases/ui.png", rects[name], px, py, 100f, label);
+            bmp.Dispose();
+        }
+        foreach (var (name, bmp) in new[] { ("curtain", UiArt.Curtain()), ("glow", UiArt.Glow()), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true)), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false)) })
+        {
+            Raster.SavePng(bmp, Path.Combine(_assets, "textures", name + ".png"));
+            _catalog.AddSprite(name, $"textures/{name}.png", (0, 0, bmp.Width, bmp.Height), 0.5f, 0.5f, 100f, "UI");
+            bmp.Dispose();
+        }
+    }
+
+    private void BuildCharacter()
+    {
+        var frames = new List<(string name, SKBitmap bmp)>();
+        for (var i = 0; i < GirlArt.WalkFrames; i++) frames.Add(($"Girl-walk-{i}", GirlArt.Walk(i)));
+        for (var i = 0; i < GirlArt.IdleFrames; i++) frames.Add(($"Girl-idle-{i}", GirlArt.Idle(i)));
+        using var sheet = Raster.NewBitmap(1024, 512);
+        var pivotY = (GirlArt.FrameHeight - GirlArt.FeetY) / (float)GirlArt.FrameHeight;
+        for (var i = 0; i < frames.Count; i++)
+        {
+            int x = i % 8 * GirlArt.FrameWidth, y = i / 8 * GirlArt.FrameHeight;
+            Raster.Blit(sheet, frames[i].bmp, x, y);
+            _catalog.AddSprite(frames[i].name, "atlases/girl.png", (x, y, GirlArt.FrameWidth, GirlArt.FrameHeight), 0.5f, pivotY, GirlArt.PixelsPerUnit, "Character");
+            frames[i].bmp.Dispose();
+        }
+        Raster.SavePng(sheet, Path.Combine(_assets, "atlases", "girl.png"));
+        var clips = new CharacterClips
+        {
+            Walk = new CharacterClip { fps = 8, loop = true, frames = Enumerable.Range(0, GirlArt.WalkFrames).Select(i => $"Girl-walk-{i}").ToList() },
+            Idle = new CharacterClip { fps = 6, loop = true, frames = Enumerable.Range(0, GirlArt.IdleFrames).Select(i => $"Girl-idle-{i}").ToList() },
+        };
+        DataJson.WriteFile(Path.Combine(_assets, "characters", "Girl.json"), clips);
+        _catalog.Add(ContentPlan.Character, "characters/Girl.json", "json", "Character");
+    }
+
+    private void BuildSounds()
+    {
+        foreach (var (name, samples) in SoundSynth.All(ContentPlan.Seed))
+        {
+            var file = $"sounds/{name}.wav";
+            DataJson.WriteBytesAtomic(Path.Combine(_assets, file), SoundSynth.Wav(samples));
+            _catalog.Add(name, file, "sound");
+        }
+    }
+
+    private void BuildFont()
+    {
+        var (font, licence) = FontSource.Fetch(Paths.Cache, _log);
+        DataJson.WriteBytesAtomic(Path.Combine(_assets, "fonts", "Quicksand-Bold.ttf"), File.ReadAllBytes(font));
+        DataJson.WriteTextAtomic(Path.Combine(_assets, "fonts", "OFL.txt"), licence);
+    }
+}
+
+/// <summary>The lobby character's clips: frame sprite addresses and speed; the idle clip blinks once.</summary>
+public sealed class CharacterClips
+{
+    public CharacterClip Walk = new();
+    public CharacterClip Idle = new();
+}
+
+public sealed class CharacterClip
+{
+    public float fps;
+    public bool loop;
+    public List<string> frames = new();
+}

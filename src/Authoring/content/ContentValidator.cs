@@ -1,0 +1,174 @@
+using DataManagement.Config;
+using GameFieldGenerator.DataManagement;
+using Skerrow.Collectables;
+using Skerrow.Data;
+using SkiaSharp;
+using Utils;
+using ConfigLevel = DataManagement.Config.LevelData;
+using LevelAsset = GameFieldGenerator.DataManagement.LevelData;
+
+namespace Skerrow.Authoring.Content;
+
+/// <summary>
+/// Checks the shipped content as the game will use it: every address the sheets, layouts and levels name exists;
+/// twin sprites match; every layout and level parses and follows the level rules; the progression completes.
+/// </summary>
+public static class ContentValidator
+{
+    public const long MaxTotalBytes = 60L * 1024 * 1024;
+    public const float FieldHalfWidth = 4.5f;
+
+    public static List<string> Validate(string assets)
+    {
+        var problems = new List<string>();
+        Catalog catalog;
+        try { catalog = Catalog.Load(assets); }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or InvalidDataException)
+        {
+            return new List<string> { "catalogue: " + e.Message };
+        }
+        var byAddress = catalog.entries.GroupBy(e => e.address).ToDictionary(g => g.Key, g => g.First());
+        foreach (var dup in catalog.entries.GroupBy(e => e.address).Where(g => g.Count() > 1)) problems.Add($"address {dup.Key} is listed twice");
+
+        var sizes = new Dictionary<string, (int w, int h)>();
+        foreach (var e in catalog.entries)
+        {
+            var path = Path.Combine(assets, e.file);
+            if (!File.Exists(path)) { problems.Add($"{e.address}: file {e.file} is missing"); continue; }
+            if (e.type != "sprite") continue;
+            if (!sizes.TryGetValue(e.file, out var size))
+            {
+                using var codec = SKCodec.Create(path);
+                size = codec == null ? (0, 0) : (codec.Info.Width, codec.Info.Height);
+                sizes[e.file] = size;
+            }
+            if (e.rect is not [var x, var y, var w, var h] || x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > size.w || y + h > size.h)
+                problems.Add($"{e.address}: rectangle outside {e.file}");
+            if (e.pivot is not [_, _] || e.ppu is not > 0) problems.Add($"{e.address}: sprite without pivot or pixels per unit");
+        }
+
+        bool Has(string address, string? type = null) => byAddress.TryGetValue(address, out var e) && (type == null || e.type == type);
+        void Twin(string a, string b)
+        {
+            if (!byAddress.TryGetValue(a, out var x)) { problems.Add($"{a} is missing"); return; }
+            if (!byAddress.TryGetValue(b, out var y)) { problems.Add($"{b} (twin of {a}) is missing"); return; }
+            if (x.rect?[2] != y.rect?[2] || x.rect?[3] != y.rect?[3] || x.pivot?[0] != y.pivot?[0] || x.pivot?[1] != y.pivot?[1] || x.ppu != y.ppu)
+                problems.Add($"{a} and {b} differ in size, pivot or pixels per unit");
+        }
+
+        var items = catalog.entries.Where(e => e.labels.Contains(ItemArt.Label)).ToList();
+        foreach (var e in items)
+        {
+            var name = e.address;
+            var colored = name.EndsWith("-c", StringComparison.Ordinal);
+            if (!colored && !name.EndsWith("-bw", StringComparison.Ordinal)) { problems.Add($"item sprite {name} has no -c or -bw suffix"); continue; }
+            var stem = colored ? name[..^2] : name[..^3];
+            if (stem.Contains("-c", StringComparison.Ordinal) || stem.Contains("-bw", StringComparison.Ordinal)) problems.Add($"item name {name} holds a second colour mark");
+            if (colored) Twin(name, name.ToBlackID());
+        }
+
+        ConfigDatabase db;
+        try { db = ConfigDatabaseReader.Read(File.ReadAllBytes(Path.Combine(assets, "Resources", "ConfigDatabaseTemplate.bytes"))); }
+        catch (Exception e) when (e is IOException or ConfigDatabaseException)
+        {
+            problems.Add("configuration database: " + e.Message);
+            return problems;
+        }
+        var levels = db.GetSpreadSheetData<ConfigLevel>();
+        var collectables = db.GetSpreadSheetData<CollectableData>();
+        var rooms = db.GetSpreadSheetData<RoomsConfigData>();
+
+        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has);
+        if (levels.Count < 60) problems.Add($"only {levels.Count} levels");
+        if (!levels.Any(l => l.collectablesAmount >= 15)) problems.Add("no level is marked for replays (collectablesAmount of 15 or more)");
+
+        var roomIds = Enumerable.Range(1, 23).Select(i => i.ToString()).ToList();
+        if (!rooms.Select(r => r.roomID).OrderBy(r => int.Parse(r)).SequenceEqual(roomIds)) problems.Add("the rooms sheet does not list rooms 1 to 23 once each");
+        var roomOfSticker = new Dictionary<string, string>();
+        foreach (var id in roomIds)
+        {
+            Twin($"r{id}-c", $"r{id}-d");
+            if (!Has("r" + id, "text")) { problems.Add($"layout r{id} is missing"); continue; }
+            RoomViewModel? layout = null;
+            try { layout = DataJson.ReadFile<RoomViewModel>(Path.Combine(assets, byAddress["r" + id].file)); }
+            catch (Newtonsoft.Json.JsonException e) { problems.Add($"layout r{id}: {e.Message}"); }
+            if (layout?.collectables == null) { problems.Add($"layout r{id} holds no sticker list"); continue; }
+            if (layout.collectables.Count is < 2 or > 4) problems.Add($"room {id} has {layout.collectables.Count} sticker slots");
+            foreach (var slot in layout.collectables)
+            {
+                Twin("c-id-" + slot.ID, "d-id-" + slot.ID);
+                roomOfSticker[slot.ID] = id;
+            }
+        }
+        if (roomOfSticker.GetValueOrDefault(ContentPlan.DefaultSticker) != ContentPlan.DefaultRoom)
+            problems.Add($"sticker {ContentPlan.DefaultSticker} is not in room {ContentPlan.DefaultRoom}");
+
+        // Progression: every earnable sticker is awarded within the level sequence, in a room that is open by then.
+        var awarded = Progression.AwardLevels(levels, collectables);
+        foreach (var c in collectables)
+        {
+            Twin("c-id-" + c.collectableID, "d-id-" + c.collectableID);
+            if (!roomOfSticker.TryGetValue(c.collectableID, out var room)) { problems.Add($"sticker {c.collectableID} has no room slot"); continue; }
+            if (c.itemsToOpen <= 0) continue;
+            if (!awarded.TryGetValue(c.collectableID, out var at)) { problems.Add($"sticker {c.collectableID} is never awarded by the level sequence"); continue; }
+            var opens = rooms.FirstOrDefault(r => r.roomID == room)?.openAfterLevel ?? int.MaxValue;
+            if (opens > at - 1) problems.Add($"sticker {c.collectableID} is awarded at level {at} but room {room} opens after {opens}");
+        }
+
+        foreach (var row in db.GetSpreadSheetData<ItemsShowData>())
+            if (!levels.Any(l => l.id == row.id)) problems.Add($"itemsShow names unknown level {row.id}");
+        var analytics = db.GetSpreadSheetData<AnalyticsData>();
+        if (analytics.Select(a => a.firebaseEvent).Distinct().Count() != analytics.Count || analytics.Count != Enum.GetValues<FirebaseEvent>().Length)
+            problems.Add("the analytics sheet needs exactly one row per event");
+        foreach (var c in db.GetSpreadSheetData<CharactersConfigData>())
+        {
+            if (!Has(c.characterID)) problems.Add($"character {c.characterID} is not in the catalogue");
+            if (!roomIds.Contains(c.roomID)) problems.Add($"character {c.characterID} names unknown room {c.roomID}");
+        }
+
+        foreach (var required in new[] { "tap", "collect", "progress", "levelCompleted", "openup", "pop", "woosh", "levelMap", "gameplay" })
+            if (!Has(required, "sound")) problems.Add($"sound {required} is missing");
+        foreach (var required in new[] { "ScribbleStar", "room-lock", "curtain", "glow", "pointer-hand", "invalid-tap" })
+            if (!Has(required, "sprite")) problems.Add($"sprite {required} is missing");
+        if (!File.Exists(Path.Combine(assets, "fonts", "Quicksand-Bold.ttf"))) problems.Add("the font is missing");
+
+        var total = new DirectoryInfo(assets).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+        if (total > MaxTotalBytes) problems.Add($"assets take {total / 1048576} MB, more than 60");
+        return problems;
+    }
+
+    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has)
+    {
+        if (!byAddress.TryGetValue(id, out var entry) || !entry.labels.Contains("LevelData")) { problems.Add($"level {id} is not in the catalogue under LevelData"); return; }
+        LevelAsset? level;
+        try { level = DataJson.ReadFile<LevelAsset>(Path.Combine(assets, entry.file)); }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException) { problems.Add($"level {id}: {e.Message}"); return; }
+        if (level == null) { problems.Add($"level {id} is empty"); return; }
+        foreach (var p in LevelRules.Check(level, name => has(name, "sprite"))) problems.Add($"level {id}: {p}");
+    }
+}
+
+/// <summary>What a level asset must satisfy for the game, plus the shipped levels' own limits.</summary>
+public static class LevelRules
+{
+    public static IEnumerable<string> Check(LevelAsset level, Func<string, bool> spriteExists)
+    {
+        if (level.EntityDatas.Count > 300) yield return $"{level.EntityDatas.Count} items, more than 300";
+        if (level.findableItems.Count < 5) yield return $"only {level.findableItems.Count} items to find";
+        if (level.fieldOffset == null) yield return "no field offset";
+        foreach (var dup in level.EntityDatas.GroupBy(e => e.uniqID).Where(g => g.Count() > 1)) yield return $"uniqID {dup.Key} is used {dup.Count()} times";
+        foreach (var f in level.findableItems)
+        {
+            var matches = level.EntityDatas.Count(e => e.uniqID == f.uniqID);
+            if (matches != 1) yield return $"findable {f.id} ({f.uniqID}) matches {matches} items";
+            if (!spriteExists(f.id)) yield return $"findable {f.id} has no sprite";
+        }
+        foreach (var e in level.EntityDatas)
+        {
+            if (!spriteExists(e.id)) yield return $"item {e.id} has no sprite";
+            else if (e.id.IsColored() && !spriteExists(e.id.ToBlackID())) yield return $"item {e.id} has no black-and-white twin";
+            if (MathF.Abs(e.position.X) > ContentValidator.FieldHalfWidth) yield return $"item {e.uniqID} lies outside the 9-unit field (x = {e.position.X})";
+            if (e.rotation.Z is < 0 or >= 360) yield return $"item {e.uniqID} has rotation {e.rotation.Z} outside 0 to 360";
+        }
+    }
+}

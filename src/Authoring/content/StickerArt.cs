@@ -1,0 +1,58 @@
+using SkiaSharp;
+
+namespace Skerrow.Authoring.Content;
+
+/// <summary>
+/// Stickers: "c-id-{id}" is the drawing on a white die-cut border, "d-id-{id}" the grey outline the player taps,
+/// with hard-edged alpha (its silhouette becomes the hit shape). Both share one silhouette and twin atlas places.
+/// </summary>
+public static class StickerArt
+{
+    public const int Cell = 128;
+    public const float PixelsPerUnit = 160f;
+    private const int Border = 6;
+
+    public static (SKBitmap colored, SKBitmap outline) Render(OpenMojiSource source, Emoji emoji)
+    {
+        using var art = Raster.RenderSvg(source.ColorSvg(emoji.Hexcode), Cell - 2 * (Border + 6));
+        using var placed = Raster.NewBitmap(Cell, Cell);
+        Raster.Draw(placed, art, Border + 6, Border + 6);
+        var mask = Raster.Dilate(placed, Border);
+        var edge = Raster.Dilate(placed, Border - 2);
+        var colored = Raster.NewBitmap(Cell, Cell);
+        var outline = Raster.NewBitmap(Cell, Cell);
+        var paper = new SKColor(255, 255, 255);
+        var rim = new SKColor(196, 188, 176);
+        var grey = new SKColor(216, 211, 203);
+        var greyEdge = new SKColor(150, 144, 136);
+        for (var y = 0; y < Cell; y++)
+            for (var x = 0; x < Cell; x++)
+            {
+                if (mask[x, y] == 0) continue;
+                var inner = edge[x, y] != 0;
+                outline.SetPixel(x, y, inner ? grey : greyEdge);
+                colored.SetPixel(x, y, inner ? paper : rim);
+            }
+        Raster.Draw(colored, placed, 0, 0);
+        return (colored, outline);
+    }
+
+    public static void Pack(IReadOnlyList<(string id, SKBitmap colored, SKBitmap outline)> stickers, string assetsDir, Catalog catalog)
+    {
+        const int columns = 8;
+        var rows = (stickers.Count + columns - 1) / columns;
+        var height = ShelfAtlas.NextPow2(rows * Cell);
+        using var c = Raster.NewBitmap(columns * Cell, height);
+        using var d = Raster.NewBitmap(columns * Cell, height);
+        for (var i = 0; i < stickers.Count; i++)
+        {
+            int x = i % columns * Cell, y = i / columns * Cell;
+            Raster.Blit(c, stickers[i].colored, x, y);
+            Raster.Blit(d, stickers[i].outline, x, y);
+            catalog.AddSprite("c-id-" + stickers[i].id, "atlases/stickers-c.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
+            catalog.AddSprite("d-id-" + stickers[i].id, "atlases/stickers-d.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
+        }
+        Raster.SavePng(c, Path.Combine(assetsDir, "atlases", "stickers-c.png"));
+        Raster.SavePng(d, Path.Combine(assetsDir, "atlases", "stickers-d.png"));
+    }
+}

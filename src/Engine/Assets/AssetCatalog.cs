@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Skerrow.Engine.Assets;
+
+/// <summary>What an address holds and therefore how it is loaded.</summary>
+public enum AssetKind { Sprite, Texture, Json, Text, Sound }
+
+/// <summary>One catalogue entry: where an addressed asset lives and how to read it.</summary>
+public sealed class ResourceLocation
+{
+    public ResourceLocation(string primaryKey, string file, string fullPath, AssetKind kind, IReadOnlyList<string> labels,
+        RectF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
+    {
+        PrimaryKey = primaryKey;
+        File = file;
+        FullPath = fullPath;
+        Kind = kind;
+        Labels = labels;
+        Rect = rect;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>The address.</summary>
+    public string PrimaryKey { get; }
+    /// <summary>Path relative to the catalogue's folder.</summary>
+    public string File { get; }
+    public string FullPath { get; }
+    public AssetKind Kind { get; }
+    public IReadOnlyList<string> Labels { get; }
+    /// <summary>Sprite rectangle in pixels, origin top left of the file; none means the whole file.</summary>
+    public RectF? Rect { get; }
+    /// <summary>Normalised sprite pivot, (0, 0) bottom left.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+
+    public bool HasLabel(string label) => Labels.Contains(label, StringComparer.Ordinal);
+
+    public override string ToString() => $"{PrimaryKey} ({Kind}, {File})";
+}
+
+/// <summary>
+/// The address table read from a manifest ("catalog.json"): {"entries":[{"address","file","type","labels",
+/// "rect","pivot","ppu"}]}. Files are relative to the manifest's folder and may not point outside it.
+/// </summary>
+public sealed class AssetCatalog
+{
+    private readonly Dictionary<string, ResourceLocation> _byAddress = new(StringComparer.Ordinal);
+    private readonly List<ResourceLocation> _entries = new();
+
+    private AssetCatalog(string root) => Root = root;
+
+    public string Root { get; }
+    public IReadOnlyList<ResourceLocation> Entries => _entries;
+
+    public static AssetCatalog Load(string manifestPath)
+    {
+        var full = Path.GetFullPath(manifestPath);
+        return Parse(File.ReadAllText(full), Path.GetDirectoryName(full)!);
+    }
+
+    public static AssetCatalog Parse(string json, string root)
+    {
+        var catalog = new AssetCatalog(Path.GetFullPath(root));
+        using var doc = JsonDocument.Parse(json);
+        if (!doc.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("Asset catalogue has no \"entries\" array.");
+        foreach (var e in entries.EnumerateArray()) catalog.Add(catalog.ReadEntry(e));
+        return catalog;
+    }
+
+    public bool TryGet(string address, out ResourceLocation location) => _byAddress.TryGetValue(address, out location!);
+
+    /// <summary>Entries carrying the label, in catalogue order; a kind narrows them further.</summary>
+    public List<ResourceLocation> WithLabel(string label, AssetKind? kind = null) =>
+        _entries.Where(e => e.HasLabel(label) && (kind == null || e.Kind == kind)).ToList();
+
+    private void Add(ResourceLocation location)
+    {
+        if (!_byAddress.TryAdd(location.PrimaryKey, location))
+            throw new InvalidDataException($"Asset catalogue lists the address '{location.PrimaryKey}' twice.");
+        _entries.Add(location);
+    }
+
+    private ResourceLocation ReadEntry(JsonElement e)
+    {
+        var address = RequiredString(e, "address");
+        var file = RequiredString(e, "file");
+        var kindText = RequiredString(e, "type");
+        var kind = kindText switch
+        {
+            "sprite" => AssetKind.Sprite,
+            "texture" => AssetKind.Texture,
+            "json" => AssetKind.Json,
+            "text" => AssetKind.Text,
+            "sound" => AssetKind.Sound,
+            _ => throw new InvalidDataException($"Asset '{address}' has the unknown type '{kindText}'."),
+        };
+        var fullPath = Path.GetFullPath(Path.Combine(Root, file));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(file) || !fullPath.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new InvalidDataException($"Asset '{address}' points outside the catalogue folder: {file}");
+
+        var labels = new List<string>();
+        if (e.TryGetProperty("labels", out var l) && l.ValueKind == JsonValueKind.Array)
+            foreach (var x in l.EnumerateArray())
+                if (x.ValueKind == JsonValueKind.String) labels.Add(x.GetString()!);
+
+        RectF? rect = null;
+        if (e.TryGetProperty("rect", out var r) && r.ValueKind == JsonValueKind.Array)
+        {
+            var v = Numbers(r, 4, address, "rect");
+            rect = new RectF(v[0], v[1], v[2], v[3]);
+        }
+        Vector2? pivot = null;
+        if (e.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Array)
+        {
+            var v = Numbers(p, 2, address, "pivot");
+            pivot = new Vector2(v[0], v[1]);
+        }
+        var ppu = e.TryGetProperty("ppu", out var u) && u.ValueKind == JsonValueKind.Number ? u.GetSingle() : 100f;
+        if (ppu <= 0) throw new InvalidDataException($"Asset '{address}' has a non-positive ppu.");
+        return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu);
+    }
+
+    private static string RequiredString(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
+            ? s
+            : throw new InvalidDataException($"Asset catalogue entry lacks \"{name}\".");
+
+    private static float[] Numbers(JsonElement array, int count, string address, string name)
+    {
+        var values = array.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.Number).Select(x => x.GetSingle()).ToArray();
+        if (values.Length != count) throw new InvalidDataException($"Asset '{address}' needs {count} numbers in \"{name}\".");
+        return values;
+    }
+}

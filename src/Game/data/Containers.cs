@@ -1,0 +1,210 @@
+using Gameplay.Core;
+using Newtonsoft.Json;
+using R3;
+using Skerrow.Engine.Reactive;
+
+namespace Skerrow.Data.Containers;
+
+/// <summary>The six container classes in declaration order; the only types the player file may name.</summary>
+public static class ContainerTypes
+{
+    public static readonly IReadOnlyList<(Type Type, Func<IDataContainer> Create)> All =
+    [
+        (typeof(CollectableUserDataProvider), () => new CollectableUserDataProvider()),
+        (typeof(CurrencyUserDataProvider), () => new CurrencyUserDataProvider()),
+        (typeof(LevelsUserDataProvider), () => new LevelsUserDataProvider()),
+        (typeof(RoomsUserDataProvider), () => new RoomsUserDataProvider()),
+        (typeof(TutorialUserDataProvider), () => new TutorialUserDataProvider()),
+        (typeof(UnfinishedUserDataProvider), () => new UnfinishedUserDataProvider()),
+    ];
+
+    /// <summary>A new empty container for a stored "Type" name; none for any other text.</summary>
+    public static IDataContainer? Create(string typeName)
+    {
+        foreach (var (type, create) in All)
+            if (string.Equals(type.Name, typeName, StringComparison.Ordinal)) return create();
+        return null;
+    }
+
+    public static IDataContainer Create(Type type)
+    {
+        foreach (var (t, create) in All)
+            if (t == type) return create();
+        throw new ArgumentException($"{type.Name} is not a player data container.", nameof(type));
+    }
+}
+
+public sealed class CollectableUserDataProvider : DataContainer<CollectableModel>
+{
+    private readonly Subject<Unit> _onDataElementsChanged = new();
+    private readonly SerialDisposable _dataDisposables = new();
+
+    public CollectableUserDataProvider() { }
+
+    public CollectableUserDataProvider(CollectableModel[] collectables)
+    {
+        foreach (var c in collectables) Data.Add(c);
+    }
+
+    /// <summary>What a first start holds: sticker "24", collected, placed and default.</summary>
+    public static CollectableUserDataProvider Default => new([new CollectableModel("24", true, true, true)]);
+
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
+    protected override void OnInitialize() =>
+        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
+        {
+            var collected = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsCollected.Value)).Merge();
+            var placed = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsPlaced.Value)).Merge();
+            _dataDisposables.Disposable = collected.CombineLatest(placed, (_, _) => Unit.Default)
+                .Subscribe(_onDataElementsChanged.AsObserver());
+        }).AddTo(ref _subscriptions);
+
+    private DisposableBag _subscriptions;
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        _dataDisposables.Dispose();
+        _onDataElementsChanged.Dispose();
+        base.Dispose();
+    }
+}
+
+public class CurrencyUserDataProvider : DataContainer<CurrencyModel>
+{
+    private readonly Subject<Unit> _onDataElementsChanged = new();
+    private readonly SerialDisposable _dataDisposables = new();
+    private DisposableBag _subscriptions;
+
+    public CurrencyUserDataProvider() { }
+
+    public CurrencyUserDataProvider(CurrencyModel[] currencies) => Data = new ReactiveCollection<CurrencyModel>(currencies);
+
+    /// <summary>What a first start holds: 100 coins, then 3 hints.</summary>
+    public static CurrencyUserDataProvider Default =>
+        new([new CurrencyModel(Currency.Coins, 100), new CurrencyModel(Currency.Hints, 3)]);
+
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
+    protected override void OnInitialize() =>
+        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
+            _dataDisposables.Disposable = Data.Select(r => r.ObserveEveryValueChanged(m => m.Amount.Value)).Merge()
+                .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default))).AddTo(ref _subscriptions);
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        _dataDisposables.Dispose();
+        _onDataElementsChanged.Dispose();
+        base.Dispose();
+    }
+}
+
+public class LevelsUserDataProvider : DataContainer<LevelModel>
+{
+    private readonly SerialDisposable _dataDisposables = new();
+    private readonly Subject<Unit> _onDataElementsChanged = new();
+    private readonly Subject<string?> _onLevelComplete = new();
+    private DisposableBag _subscriptions;
+
+    public LevelsUserDataProvider() { }
+
+    public LevelsUserDataProvider(IEnumerable<string> levelIds)
+    {
+        foreach (var id in levelIds) Data.Add(new LevelModel(id));
+    }
+
+    /// <summary>A sample set the game never uses.</summary>
+    public static LevelsUserDataProvider Default => new(["LevelData_1", "LevelData_2", "LevelData_3"]);
+
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
+    /// <summary>The id of the last completed record on every signal; nothing listens.</summary>
+    [JsonIgnore] public Observable<string?> OnLevelComplete => _onLevelComplete;
+
+    protected override void OnInitialize()
+    {
+        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
+            _dataDisposables.Disposable = Data.Select(r => r.IsComplete.AsObservable()).Merge()
+                .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default))).AddTo(ref _subscriptions);
+        _onDataElementsChanged.Subscribe(_ =>
+            _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
+    }
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        _dataDisposables.Dispose();
+        _onDataElementsChanged.Dispose();
+        _onLevelComplete.Dispose();
+        base.Dispose();
+    }
+}
+
+public class RoomsUserDataProvider : DataContainer<RoomModel>
+{
+    private readonly Subject<Unit> _onDataElementsChanged = new();
+    private readonly SerialDisposable _dataDisposables = new();
+    private DisposableBag _subscriptions;
+
+    public RoomsUserDataProvider() { }
+
+    public RoomsUserDataProvider(RoomModel[] rooms) => Data = new ReactiveCollection<RoomModel>(rooms);
+
+    /// <summary>What a first start holds: room "6", opened, not ready.</summary>
+    public static RoomsUserDataProvider Default => new([new RoomModel("6", RoomState.Opened, false)]);
+
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
+    protected override void OnInitialize() =>
+        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
+        {
+            var ready = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsReady.Value).AsUnitObservable());
+            var state = Data.Select(r => r.ObserveEveryValueChanged(m => m.State.Value).AsUnitObservable());
+            _dataDisposables.Disposable = ready.Concat(state).Merge()
+                .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default));
+        }).AddTo(ref _subscriptions);
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        _dataDisposables.Dispose();
+        _onDataElementsChanged.Dispose();
+        base.Dispose();
+    }
+}
+
+/// <summary>Signals only when records are added or removed: a step marked shown rides on the next save.</summary>
+public class TutorialUserDataProvider : DataContainer<TutorialModel>
+{
+}
+
+/// <summary>Zero or one stored level in progress.</summary>
+public class UnfinishedUserDataProvider : DataContainer<FindableItemsModel>
+{
+    private readonly SerialDisposable _disposable = new();
+    private DisposableBag _subscriptions;
+
+    protected override void OnInitialize() =>
+        Data.ObserveCountChanged(notifyCurrentCount: true).Where(count => count > 0)
+            .Subscribe(_ => ObserveLevelDataChange()).AddTo(ref _subscriptions);
+
+    // Follows the active-item count of the stored record until another record is stored (a clear keeps it).
+    private void ObserveLevelDataChange() =>
+        _disposable.Disposable = Data[0].ActiveFindableItems.ObserveCountChanged(notifyCurrentCount: true)
+            .DebounceFrame(1)
+            .Subscribe(_ => OnDataChangedHandler());
+
+    protected override bool IsUsable(FindableItemsModel record) =>
+        Complete(record.ActiveFindableItems) && Complete(record.AmountFindableItems) && Complete(record.FoundItems);
+
+    private static bool Complete(IList<SquiggitModel>? items) => items != null && !items.Contains(null!);
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        _disposable.Dispose();
+        base.Dispose();
+    }
+}

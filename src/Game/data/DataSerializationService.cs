@@ -1,0 +1,150 @@
+using Newtonsoft.Json;
+using Skerrow.Data.Providers;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+
+namespace Skerrow.Data.Services;
+
+public interface IDataSerializationService
+{
+    /// <summary>Writes <paramref name="data"/> as the player file's JSON; an empty path means the player file.</summary>
+    void Serialize<T>(T data, string path = "");
+    /// <summary>The registry from the file, or the first-start set when there is none.</summary>
+    DataContainersProvider Deserialize(string path = "");
+}
+
+/// <summary>
+/// The player file on disk. Writes go to a temp file that is flushed and then renamed over the file, the
+/// previous file kept as ".bak"; so an interrupted save leaves the old or the new file, never half of one.
+/// </summary>
+public sealed class PlayerDataFile(string path)
+{
+    public const string FileName = ".data.json";
+
+    public string Path { get; } = path;
+    public string BackupPath => Path + ".bak";
+    public string TempPath => Path + ".tmp";
+
+    /// <summary>Test seam: runs after the temp file is complete, before it replaces the file.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public void Write(string text)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var bytes = DataJson.Utf8.GetBytes(text);
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        BeforeReplace?.Invoke();
+        if (File.Exists(Path)) File.Copy(Path, BackupPath, overwrite: true);
+        File.Move(TempPath, Path, overwrite: true);
+    }
+
+    public bool Exists => File.Exists(Path);
+    public bool BackupExists => File.Exists(BackupPath);
+
+    public string ReadText() => File.ReadAllText(Path, DataJson.Utf8);
+    public string ReadBackupText() => File.ReadAllText(BackupPath, DataJson.Utf8);
+
+    /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
+    public string MoveAside()
+    {
+        var target = $"{Path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (var i = 1; File.Exists(target); i++) target = $"{Path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{i}";
+        File.Move(Path, target);
+        return target;
+    }
+}
+
+public sealed class DataSerializationService : IDataSerializationService
+{
+    private readonly DiContainer _container;
+
+    public DataSerializationService(DiContainer container) => _container = container;
+
+    private PlayerDataFile FileFor(string path) =>
+        new(string.IsNullOrEmpty(path)
+            ? System.IO.Path.Combine(_container.Host.App.PersistentDataPath, PlayerDataFile.FileName)
+            : path);
+
+    /// <summary>Test seam: applied to every file object this service makes.</summary>
+    internal Action<PlayerDataFile>? ConfigureFile { get; set; }
+
+    public void Serialize<T>(T data, string path = "")
+    {
+        var file = FileFor(path);
+        ConfigureFile?.Invoke(file);
+        file.Write(PlayerDataJson.Serialize(data));
+    }
+
+    /// <summary>
+    /// Reads the file; when it is missing or unreadable the backup is tried, else the first-start set is used.
+    /// A damaged file is moved aside and logged; it never stops the game.
+    /// </summary>
+    public DataContainersProvider Deserialize(string path = "")
+    {
+        var file = FileFor(path);
+        if (file.Exists)
+        {
+            if (TryRead(file.ReadText, out var stored, out var error)) return FromStored(stored);
+            string where;
+            try { where = "moved it to " + file.MoveAside(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = "could not move it: " + e.Message; }
+            Log.Error($"[Load] The player data could not be read ({error}); {where}");
+        }
+        if (file.BackupExists)
+        {
+            if (TryRead(file.ReadBackupText, out var backup, out var error))
+            {
+                Log.Warning("[Load] The player data was restored from its backup");
+                return FromStored(backup);
+            }
+            Log.Error($"[Load] The backup of the player data could not be read either ({error})");
+        }
+        return FirstStart();
+    }
+
+    private DataContainersProvider FirstStart()
+    {
+        var registry = NewRegistry();
+        foreach (var c in _container.Resolve<IContainersDefault>().Containers) registry.AddContainer(c);
+        return registry;
+    }
+
+    private DataContainersProvider FromStored(StoredRegistry stored)
+    {
+        var temporary = NewRegistry();
+        foreach (var c in stored.Containers)
+            if (c != null) temporary.AddContainer(c);
+        return NewRegistry().Clone(temporary);
+    }
+
+    private DataContainersProvider NewRegistry() => _container.Instantiate<DataContainersProvider>(_container.Host);
+
+    // Anything wrong with the text (bad bytes, bad JSON, wrong shapes) counts as unreadable.
+    private static bool TryRead(Func<string> read, out StoredRegistry stored, out string error)
+    {
+        try
+        {
+            stored = PlayerDataJson.Deserialize<StoredRegistry>(read())
+                     ?? throw new JsonSerializationException("The file holds no data.");
+            error = "";
+            return true;
+        }
+        catch (Exception e)
+        {
+            stored = null!;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The file's shape when reading: elements the converter cannot place come back as none.</summary>
+    private sealed class StoredRegistry
+    {
+        [JsonProperty] public List<IDataContainer?> Containers { get; private set; } = new();
+    }
+}

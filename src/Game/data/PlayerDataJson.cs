@@ -1,0 +1,140 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using R3;
+using Skerrow.Data.Containers;
+
+namespace Skerrow.Data.Services;
+
+/// <summary>The player file's form: the shared JSON form plus reactive values as {"Value", "HasValue"}.</summary>
+public static class PlayerDataJson
+{
+    private static readonly JsonSerializerSettings Settings = CreateSettings();
+    private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+    private static readonly JsonSerializer CompactSerializer = CreateCompact();
+
+    private static JsonSerializer CreateCompact()
+    {
+        var settings = CreateSettings();
+        settings.Formatting = Formatting.None;
+        return JsonSerializer.Create(settings);
+    }
+
+    private static JsonSerializerSettings CreateSettings()
+    {
+        var settings = DataJson.CreateSettings();
+        settings.Converters.Add(new ReactivePropertyJsonConverter());
+        settings.Converters.Add(new DataContainersConverter());
+        return settings;
+    }
+
+    /// <summary>Indented, two spaces, "\n" line ends.</summary>
+    public static string Serialize(object? value, bool indented = true)
+    {
+        var sb = new StringBuilder(1024);
+        using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture) { NewLine = "\n" })
+        using (var writer = new JsonTextWriter(sw))
+        {
+            writer.Indentation = 2;
+            writer.IndentChar = ' ';
+            (indented ? Serializer : CompactSerializer).Serialize(writer, value);
+        }
+        return sb.ToString();
+    }
+
+    public static T? Deserialize<T>(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text));
+        var value = Serializer.Deserialize<T>(reader);
+        // Trailing garbage after a complete value means the file is damaged.
+        if (reader.Read() && reader.TokenType != JsonToken.Comment)
+            throw new JsonReaderException($"Unexpected content after the end of the data at {reader.Path}.");
+        return value;
+    }
+}
+
+/// <summary>Any R3 reactive property (and subclasses) as {"Value": v, "HasValue": true}.</summary>
+public sealed class ReactivePropertyJsonConverter : JsonConverter
+{
+    private static readonly ConcurrentDictionary<Type, (Type valueType, PropertyInfo value)?> Shapes = new();
+
+    public override bool CanConvert(Type objectType) => Shape(objectType) != null;
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
+    {
+        if (value == null) { writer.WriteNull(); return; }
+        var (_, valueProperty) = Shape(value.GetType())!.Value;
+        writer.WriteStartObject();
+        writer.WritePropertyName("Value");
+        serializer.Serialize(writer, valueProperty.GetValue(value));
+        writer.WritePropertyName("HasValue");
+        writer.WriteValue(true);
+        writer.WriteEndObject();
+    }
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        var (valueType, valueProperty) = Shape(objectType)!.Value;
+        var property = Activator.CreateInstance(objectType)!;
+        if (reader.TokenType == JsonToken.Null) return property;
+        if (reader.TokenType != JsonToken.StartObject)
+            throw new JsonSerializationException($"Expected a reactive value object at {reader.Path}, found {reader.TokenType}.");
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            if (reader.TokenType != JsonToken.PropertyName) continue;
+            var name = (string)reader.Value!;
+            if (!reader.Read()) break;
+            if (name == "Value") valueProperty.SetValue(property, serializer.Deserialize(reader, valueType));
+            else reader.Skip();
+        }
+        if (reader.TokenType != JsonToken.EndObject) throw new JsonSerializationException("Unterminated reactive value.");
+        return property;
+    }
+
+    private static (Type, PropertyInfo)? Shape(Type type) => Shapes.GetOrAdd(type, static t =>
+    {
+        for (var b = t; b != null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(ReactiveProperty<>))
+                return (b.GetGenericArguments()[0], b.GetProperty("Value")!);
+        return null;
+    });
+}
+
+/// <summary>
+/// Reads one element of "Containers". The "Type" text picks one of the six container classes by name and
+/// nothing else: an unknown name is logged and yields no container. Writing uses the ordinary contract.
+/// </summary>
+public sealed class DataContainersConverter : JsonConverter
+{
+    public override bool CanWrite => false;
+    public override bool CanConvert(Type objectType) => objectType == typeof(IDataContainer);
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+        throw new NotSupportedException();
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            Engine.Log.Warning($"[Load] Skipped a stored container that is not an object ({reader.TokenType})");
+            reader.Skip();
+            return null;
+        }
+        var element = JObject.Load(reader);
+        var type = element["Type"]?.Type == JTokenType.String ? (string)element["Type"]! : null;
+        var container = type == null ? null : ContainerTypes.Create(type);
+        if (container == null)
+        {
+            Engine.Log.Warning($"[Load] Skipped a stored container of unknown type \"{type}\"");
+            return null;
+        }
+        using var dataReader = element.CreateReader();
+        serializer.Populate(dataReader, container);
+        if (container is IRepairable repairable && repairable.DropUnusableRecords() is > 0 and var dropped)
+            Engine.Log.Warning($"[Load] Dropped {dropped} damaged record(s) of {type}");
+        return container;
+    }
+}

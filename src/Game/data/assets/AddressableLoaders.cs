@@ -1,0 +1,204 @@
+using GameFieldGenerator.DataManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Utils;
+
+namespace AssetFactories;
+
+/// <summary>A loaded asset and the handle of the load that produced it (a batch's handle is shared).</summary>
+public sealed class ResourceContainer<T>(T resource, AssetHandle loadHandle)
+{
+    public T Resource { get; } = resource;
+    public AssetHandle LoadHandle { get; } = loadHandle;
+}
+
+/// <summary>
+/// Base of the catalogue loaders: reads the locations under one label once, then loads chosen assets from that
+/// table and gives their handles back when done.
+/// </summary>
+public abstract class AddressableLoader<T>
+{
+    protected AddressableLoader(AssetSystem assets) => Assets = assets;
+
+    protected AssetSystem Assets { get; }
+
+    /// <summary>Address to location, in catalogue order; empty until <see cref="LoadResourceLocation"/> ends.</summary>
+    public OrderedDictionary<string, ResourceLocation> ResourceLocations { get; } = new(StringComparer.Ordinal);
+
+    protected abstract string ResourceLocationsLoadKey { get; }
+
+    public async Task LoadResourceLocation()
+    {
+        // Templates are stored as scene objects.
+        var type = typeof(Component).IsAssignableFrom(typeof(T)) ? typeof(GameObject) : typeof(T);
+        var locations = await Assets.LoadResourceLocationsAsync(ResourceLocationsLoadKey, type);
+        foreach (var location in locations) ResourceLocations.Add(location.PrimaryKey, location);
+    }
+
+    /// <summary>The locations whose address is one of <paramref name="names"/>, in table order; unknown names are dropped.</summary>
+    public List<ResourceLocation> GetResourceLocations(IEnumerable<string> names)
+    {
+        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        var result = new List<ResourceLocation>();
+        foreach (var (address, location) in ResourceLocations)
+            if (wanted.Contains(address)) result.Add(location);
+        return result;
+    }
+
+    public ResourceLocation? GetResourceLocation(string name)
+    {
+        if (ResourceLocations.TryGetValue(name, out var location)) return location;
+        Log.Error("Cant find resource location " + name);
+        return null;
+    }
+
+    public void Release(AssetHandle? handle)
+    {
+        if (handle is { IsValid: true }) Assets.Release(handle);
+    }
+}
+
+public interface ILevelDataFactory
+{
+    LevelData Create(string levelID);
+    List<LevelData> CreateAll();
+    LevelData Create();
+}
+
+public interface ILevelDataProvider
+{
+    List<string> GetLevelIDs(IReadOnlyList<string> configOrder);
+    LevelData GetCurrentLevel();
+    Task LoadLevel(string levelID);
+    void ReleaseLevel();
+}
+
+/// <summary>Level assets (label "LevelData"), one loaded at a time; each asset's name is its level id.</summary>
+public sealed class LevelDataFactory(AssetSystem assets) : AddressableLoader<LevelData>(assets), ILevelDataFactory, ILevelDataProvider
+{
+    private OrderedDictionary<string, ResourceContainer<LevelData>> _levelResources = new(StringComparer.Ordinal);
+
+    protected override string ResourceLocationsLoadKey => "LevelData";
+
+    public async Task Initialize()
+    {
+        _levelResources = new OrderedDictionary<string, ResourceContainer<LevelData>>(StringComparer.Ordinal);
+        await LoadResourceLocation();
+    }
+
+    public async Task LoadLevel(string levelID)
+    {
+        var location = GetResourceLocation(levelID);
+        // Without a location the load by address fails and the caller sees why.
+        var handle = location != null ? Assets.LoadAssetAsync<LevelData>(location) : Assets.LoadAssetAsync<LevelData>(levelID);
+        var level = await handle;
+        _levelResources.Add(level.name, new ResourceContainer<LevelData>(level, handle));
+    }
+
+    public LevelData GetCurrentLevel() =>
+        _levelResources.Count > 0 ? _levelResources.GetAt(0).Value.Resource : throw new InvalidOperationException("No level is loaded.");
+
+    public LevelData Create() => GetCurrentLevel();
+
+    public LevelData Create(string levelID) => _levelResources[levelID].Resource;
+
+    public List<LevelData> CreateAll() => _levelResources.Values.Select(r => r.Resource).ToList();
+
+    public void ReleaseLevel()
+    {
+        foreach (var (_, container) in _levelResources) Release(container.LoadHandle);
+        _levelResources.Clear();
+    }
+
+    /// <summary>The addresses of the table ordered by their place in <paramref name="configOrder"/> (others last).</summary>
+    public List<string> GetLevelIDs(IReadOnlyList<string> configOrder)
+    {
+        int Rank(string id)
+        {
+            for (var i = 0; i < configOrder.Count; i++)
+                if (string.Equals(configOrder[i], id, StringComparison.Ordinal)) return i;
+            return int.MaxValue;
+        }
+        return ResourceLocations.Keys.OrderBy(Rank).ToList();
+    }
+
+    // Every level of the label in one batch; the game does not use it.
+    private async Task LoadLevels()
+    {
+        var handle = Assets.LoadAssetsAsync<LevelData>(ResourceLocations.Values);
+        foreach (var level in await handle) _levelResources.Add(level.name, new ResourceContainer<LevelData>(level, handle));
+    }
+}
+
+public interface ISquiggitSpritesFactory
+{
+    Sprite Create(string spriteName);
+}
+
+public interface ISquiggitSpritesProvider
+{
+    Task LoadSprites(IEnumerable<string> sprites);
+    void ReleaseSprites();
+}
+
+/// <summary>Item sprites (label "SquiggitSprite"): a level's drawings in both forms, fetched as one batch.</summary>
+public sealed class SquiggitSpritesFactory(AssetSystem assets)
+    : AddressableLoader<Sprite>(assets), IInitializable, ISquiggitSpritesFactory, ISquiggitSpritesProvider
+{
+    private Dictionary<string, ResourceContainer<Sprite>> _spriteResources = new(StringComparer.Ordinal);
+    private Task _locationsReady = Task.CompletedTask;
+    private AssetHandle? _batch;
+
+    protected override string ResourceLocationsLoadKey => "SquiggitSprite";
+
+    /// <summary>Started by the container and not awaited; <see cref="LoadSprites"/> waits for it.</summary>
+    public void Initialize()
+    {
+        _spriteResources = new Dictionary<string, ResourceContainer<Sprite>>(StringComparer.Ordinal);
+        _locationsReady = LoadResourceLocation();
+    }
+
+    public async Task LoadSprites(IEnumerable<string> sprites)
+    {
+        if (_batch != null || _spriteResources.Count > 0)
+        {
+            Log.Warning("LoadSprites called again before ReleaseSprites; the earlier sprites are released first");
+            ReleaseSprites();
+        }
+        var names = NamesWithTwins(sprites);
+        await _locationsReady;
+        var handle = Assets.LoadAssetsAsync<Sprite>(GetResourceLocations(names));
+        _batch = handle;
+        IList<Sprite> loaded;
+        try { loaded = await handle; }
+        catch
+        {
+            // A failed batch holds nothing; one released by a newer call is that call's business.
+            if (_batch == handle) _batch = null;
+            throw;
+        }
+        foreach (var sprite in loaded) _spriteResources.Add(sprite.Name, new ResourceContainer<Sprite>(sprite, handle));
+    }
+
+    /// <summary>The given names without repeats, then the "-bw" twin of every name holding "-c".</summary>
+    public static List<string> NamesWithTwins(IEnumerable<string> sprites)
+    {
+        var given = sprites.Distinct(StringComparer.Ordinal).ToList();
+        var twins = given.Where(SquiggitIDExtensions.IsColored).Select(SquiggitIDExtensions.ToBlackID);
+        return given.Concat(twins).Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    public Sprite Create(string spriteName) => _spriteResources[spriteName].Resource;
+
+    public void ReleaseSprites()
+    {
+        // Every entry holds the batch's handle; Release ignores it once given back.
+        foreach (var container in _spriteResources.Values) Release(container.LoadHandle);
+        Release(_batch);
+        _batch = null;
+        _spriteResources.Clear();
+    }
+
+    internal int LoadedCount => _spriteResources.Count;
+}

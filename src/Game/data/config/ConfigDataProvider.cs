@@ -1,0 +1,44 @@
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Data;
+using Skerrow.Engine;
+
+namespace DataManagement.Config;
+
+/// <summary>
+/// Loads the configuration database from the resource "ConfigDatabaseTemplate" once, when constructed. A missing or
+/// unreadable database stops the start with a <see cref="ConfigDatabaseException"/>: a game without its level
+/// sequence, stickers and rooms cannot run.
+/// </summary>
+public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase>
+{
+    private readonly string _resourcePath;
+
+    public ConfigDataProvider() : this(GameResources.ResourcePath("ConfigDatabaseTemplate")) { }
+
+    public ConfigDataProvider(string resourcePath) : base(deferLoad: true)
+    {
+        _resourcePath = resourcePath;
+        Load();
+    }
+
+    protected override void Load()
+    {
+        if (!File.Exists(_resourcePath))
+            throw new ConfigDatabaseException($"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_resourcePath); }
+        catch (IOException e) { throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: {e.Message}", e); }
+        catch (UnauthorizedAccessException e) { throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: {e.Message}", e); }
+        _database = ConfigDatabaseReader.Read(bytes);
+        Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
+        AdditionalLoad();
+        InitAfterLoad();
+    }
+
+    /// <summary>
+    /// Every sheet container in database order with the interfaces it is bound under
+    /// (its <c>ISheetDataProvider&lt;Row&gt;</c> and <see cref="ISheetDataContainer"/>), for the installer to bind as single instances.
+    /// </summary>
+    public IEnumerable<(ISheetDataContainer Container, Type[] Interfaces)> BindConfigContainers() =>
+        Database.Containers.Select(c => (c, c.GetType().GetInterfaces()));
+}

@@ -1,0 +1,146 @@
+using System.Text;
+using DataManagement.Config;
+using Newtonsoft.Json;
+using Skerrow.Authoring;
+
+namespace Skerrow.Authoring.Tests;
+
+public class ConfigDatabaseTests
+{
+    private static readonly Dictionary<string, string> Sources = new()
+    {
+        ["analytics"] = "firebaseEvent,firebaseParams\nSKERROW_START,SKERROW_LEVEL;SKERROW_DAYS\n2,\"SKERROW_LEVEL;4\"\n",
+        ["characters"] = "characterID,roomID\nGirl,6\n",
+        ["collectables"] = "id,collectableID,itemsToOpen\n1,24,0\n2,1,10\n",
+        ["itemsShow"] = "id,time,itemsToShow\nLevelData_1,5.5,2\n",
+        ["levels"] = "id,collectablesAmount\nLevelData_1,10\nLevelData_2,\"15\"\n",
+        ["rooms"] = "id,roomID,openAfterLevel,levelsRequired\n1,6,0,0\n2,1,3,3\n",
+    };
+
+    private static ConfigDatabase FromSources(IDictionary<string, string>? overrides = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("skerrow-sheets-");
+        try
+        {
+            foreach (var (tab, csv) in Sources)
+                File.WriteAllText(Path.Combine(dir.FullName, tab + ".csv"), overrides != null && overrides.TryGetValue(tab, out var o) ? o : csv);
+            return SheetSources.Load(dir.FullName);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    public static TheoryData<Type, string> RowTables => new()
+    {
+        { typeof(AnalyticsData), "[{\"firebaseEvent\":0,\"firebaseParams\":[0,1]},{\"firebaseEvent\":2,\"firebaseParams\":[0,4]}]" },
+        { typeof(CharactersConfigData), "[{\"characterID\":\"Girl\",\"roomID\":\"6\"}]" },
+        { typeof(CollectableData), "[{\"id\":\"1\",\"collectableID\":\"24\",\"itemsToOpen\":0},{\"id\":\"2\",\"collectableID\":\"1\",\"itemsToOpen\":10}]" },
+        { typeof(ItemsShowData), "[{\"id\":\"LevelData_1\",\"time\":5.5,\"itemsToShow\":2}]" },
+        { typeof(LevelData), "[{\"id\":\"LevelData_1\",\"collectablesAmount\":10},{\"id\":\"LevelData_2\",\"collectablesAmount\":15}]" },
+        { typeof(RoomsConfigData), "[{\"id\":\"1\",\"roomID\":\"6\",\"openAfterLevel\":0,\"levelsRequired\":0},{\"id\":\"2\",\"roomID\":\"1\",\"openAfterLevel\":3,\"levelsRequired\":3}]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowTables))]
+    public void Sheet_sources_survive_the_binary_round_trip(Type rowType, string expectedRows)
+    {
+        var read = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(FromSources()));
+        var index = Array.IndexOf(SheetSources.RowTypes, rowType);
+        var container = read.Containers[index];
+        var data = container.GetType().GetField("Data")!.GetValue(container);
+        Assert.Equal(expectedRows, JsonConvert.SerializeObject(data));
+    }
+
+    [Fact]
+    public void Database_keeps_the_six_containers_in_order()
+    {
+        var read = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(new ConfigDatabase()));
+        Assert.Equal(
+            new[] { typeof(AnalyticsDataContainer), typeof(CharactersConfigDataContainer), typeof(CollectableDataContainer), typeof(ItemsShowDataContainer), typeof(LevelDataContainer), typeof(RoomsConfigDataContainer) },
+            read.Containers.Select(c => c.GetType()));
+        Assert.All(read.Containers, c => Assert.Empty((System.Collections.IList)c.GetType().GetField("Data")!.GetValue(c)!));
+    }
+
+    private static byte[] Patch(byte[] bytes, byte[] find, byte[] replace)
+    {
+        var text = bytes.AsSpan();
+        var at = text.IndexOf(find);
+        Assert.True(at >= 0, "pattern not found");
+        var copy = bytes.ToArray();
+        replace.CopyTo(copy, at);
+        return copy;
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "truncated", "not a readable object graph" },
+        { "garbage", "not a readable object graph" },
+        { "unknown type", "unknown type" },
+        { "wrong member type", "expected Single" },
+        { "oversized list", "more than the 1000 allowed" },
+        { "unknown enum value", "is not a FirebaseEvent" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Hostile_bytes_give_a_clear_error(string kind, string message)
+    {
+        var good = ConfigDatabaseWriter.Write(FromSources());
+        var ascii = Encoding.ASCII;
+        var bytes = kind switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "garbage" => ascii.GetBytes("this is not a database at all, just words"),
+            "unknown type" => Patch(good, ascii.GetBytes("#DataManagement.Config.ItemsShowData\u0003"), ascii.GetBytes("#DataManagement.Config.ItemsShowDbta\u0003")),
+            // "time" stored as a 32-bit integer instead of a float: same width, so only the schema catches it.
+            "wrong member type" => Patch(good, ascii.GetBytes("itemsToShow\u0001\u0000\u0000\u000B\u0008"), ascii.GetBytes("itemsToShow\u0001\u0000\u0000\u0008\u0008")),
+            "oversized list" => ConfigDatabaseWriter.Write(FromSources(new Dictionary<string, string>
+            {
+                ["levels"] = "id,collectablesAmount\n" + string.Concat(Enumerable.Range(1, 1001).Select(i => $"L{i},10\n")),
+            })),
+            "unknown enum value" => ConfigDatabaseWriter.Write(WithEvent((FirebaseEvent)42)),
+            _ => throw new ArgumentException(kind),
+        };
+        var error = Assert.Throws<ConfigDatabaseException>(() => ConfigDatabaseReader.Read(bytes));
+        Assert.Contains(message, error.Message);
+    }
+
+    private static ConfigDatabase WithEvent(FirebaseEvent e)
+    {
+        var db = new ConfigDatabase();
+        db.GetSpreadSheetData<AnalyticsData>().Add(new AnalyticsData { firebaseEvent = e });
+        return db;
+    }
+
+    [Fact]
+    public void Missing_database_is_a_start_up_error_naming_the_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "skerrow-no-such-dir", "ConfigDatabaseTemplate.bytes");
+        var error = Assert.Throws<ConfigDatabaseException>(() => new ConfigDataProvider(path));
+        Assert.Contains(path, error.Message);
+    }
+
+    [Fact]
+    public void Provider_binds_every_container_under_its_sheet_interface()
+    {
+        var dir = Directory.CreateTempSubdirectory("skerrow-db-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "ConfigDatabaseTemplate.bytes");
+            File.WriteAllBytes(path, ConfigDatabaseWriter.Write(FromSources()));
+            var bindings = new ConfigDataProvider(path).BindConfigContainers().ToList();
+            Assert.Equal(6, bindings.Count);
+            Assert.Contains(typeof(Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<LevelData>), bindings[4].Interfaces);
+            var items = (Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<ItemsShowData>)bindings[3].Container;
+            Assert.Equal(2, items.GetData("LevelData_1")!.itemsToShow);
+            Assert.Null(items.GetData("LevelData_9"));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_bad_cell_names_file_line_and_column()
+    {
+        var error = Assert.Throws<FormatException>(() => FromSources(new Dictionary<string, string> { ["levels"] = "id,collectablesAmount\nL1,ten\n" }));
+        Assert.Contains("line 2, column collectablesAmount", error.Message);
+    }
+}

@@ -1,0 +1,36 @@
+using Skerrow.Authoring.Content;
+
+namespace Skerrow.Authoring.Tests;
+
+/// <summary>The committed content, checked as the game will use it.</summary>
+public class ContentTests
+{
+    [Fact]
+    public void Committed_assets_validate()
+    {
+        var problems = ContentValidator.Validate(Paths.Assets);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+    }
+
+    [Fact]
+    public void Committed_database_matches_the_sheet_sources()
+    {
+        var fromSources = ConfigDatabaseWriter.Write(SheetSources.Load(Paths.SheetSources));
+        Assert.Equal(fromSources, File.ReadAllBytes(Paths.ConfigDatabase));
+    }
+
+    [Fact]
+    public void Validation_reports_a_broken_level_rule()
+    {
+        var level = new GameFieldGenerator.DataManagement.LevelData
+        {
+            EntityDatas = { new() { id = "cup-c", uniqID = "0" }, new() { id = "cup-bw", uniqID = "0", position = new(5f, 0, 0) } },
+            findableItems = { new() { id = "cup-c", uniqID = "0" } },
+        };
+        var problems = LevelRules.Check(level, name => name.StartsWith("cup")).ToList();
+        Assert.Contains(problems, p => p.Contains("uniqID 0 is used 2 times"));
+        Assert.Contains(problems, p => p.Contains("only 1 items to find"));
+        Assert.Contains(problems, p => p.Contains("outside the 9-unit field"));
+        Assert.Contains(problems, p => p.Contains("no field offset"));
+    }
+}

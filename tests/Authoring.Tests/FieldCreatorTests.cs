@@ -1,0 +1,113 @@
+using System.Numerics;
+using GameFieldGenerator;
+using GameFieldGenerator.DataManagement;
+using Skerrow.Data;
+using Skerrow.Engine;
+
+namespace Skerrow.Authoring.Tests;
+
+public class FieldCreatorTests
+{
+    private static GeneratorSprite S(string name) => new(name, 0.3f);
+
+    private static FieldCreator Creator(int objects, int findables, int candidates = 30)
+    {
+        var creator = new FieldCreator
+        {
+            objectsAmount = objects,
+            squiggitsCount = objects,
+            pointsSpawn = new PointsSpawn { regionSize = new Vector2(8, 12), count = new Vector2(5, (objects + 4) / 5) },
+            sprites = Enumerable.Range(0, candidates).Select(i => S($"thing{i}-bw")).ToList(),
+        };
+        for (var i = 0; i < findables; i++) creator.collections.sprites.Add(new Sprites(S($"thing{i}-c"), 2.8f - i * 0.2f));
+        return creator;
+    }
+
+    [Fact]
+    public void CreateNew_puts_findables_on_the_first_spawn_points_then_fills_the_field()
+    {
+        GameRandom.Seed(5);
+        var creator = Creator(20, 5);
+        creator.CreateNew();
+        var points = creator.pointsSpawn.Points;
+        Assert.Equal(20, creator.squiggitObjects.Count);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal($"thing{i}-c", creator.squiggitObjects[i].item.Id);
+            Assert.Equal(points[i], creator.squiggitObjects[i].item.Position);
+        }
+        // Non-findable items never repeat a findable drawing.
+        Assert.All(creator.squiggitObjects.Skip(5), p => Assert.True(p.item.Id.EndsWith("-bw") && int.Parse(p.item.Id[5..^3]) >= 5));
+        Assert.All(creator.squiggitObjects, p => Assert.False(p.item.isFiller));
+    }
+
+    [Fact]
+    public void Too_few_candidates_are_repeated_and_none_at_all_is_a_clear_error()
+    {
+        GameRandom.Seed(1);
+        var few = Creator(10, 2, candidates: 5);
+        few.CreateNew();
+        Assert.Equal(10, few.squiggitObjects.Count);
+        Assert.Equal(3, few.squiggitObjects.Skip(2).Select(p => p.item.Id).Distinct().Count());
+
+        var none = Creator(10, 2, candidates: 2);
+        var error = Assert.Throws<InvalidOperationException>(none.CreateNew);
+        Assert.Contains("No item drawings", error.Message);
+    }
+
+    [Fact]
+    public void Export_pairs_findables_by_index_halves_the_radius_and_normalises_angles()
+    {
+        GameRandom.Seed(9);
+        var creator = Creator(12, 3);
+        creator.CreateNew();
+        creator.squiggitObjects[1].item.localEulerAngles = new Vector3(0, 0, -90);
+        creator.squiggitObjects[4].item.localEulerAngles = new Vector3(-30, 720, 359.5f);
+        var level = creator.GetLevelData();
+        Assert.Equal(new[] { "0", "1", "2" }, level.findableItems.Select(f => f.uniqID));
+        Assert.Equal(new[] { "0", "1", "2" }, level.EntityDatas.Take(3).Select(e => e.uniqID));
+        Assert.Equal(1.4f, level.findableItems[0].inputRadius, 4);
+        Assert.Equal(270f, level.EntityDatas[1].rotation.Z);
+        Assert.Equal(new Vector3(330, 0, 359.5f), level.EntityDatas[4].rotation);
+        Assert.All(level.EntityDatas, e => Assert.InRange(e.rotation.Z, 0f, 359.999f));
+        Assert.Equal(0.37f, level.fieldOffset!.bottomOffset);
+    }
+
+    [Fact]
+    public void Export_load_export_is_identical_and_loading_drops_stale_findables()
+    {
+        GameRandom.Seed(3);
+        var creator = Creator(25, 4);
+        creator.CreateNew();
+        creator.Settle(0.5f, 1f);
+        var first = creator.GetLevelData();
+        first.name = "LevelData_7";
+        var json = DataJson.Serialize(first);
+
+        var library = new GeneratorSpriteLibrary(
+            Enumerable.Range(0, 30).Select(i => S($"thing{i}-c")), Enumerable.Range(0, 30).Select(i => S($"thing{i}-bw")));
+        var editor = Creator(5, 9); // a previous field with more findables than the level has
+        editor._generatorSpriteLibrary = library;
+        editor.levelForEditing = DataJson.Deserialize<LevelData>(json)!;
+        editor.levelForEditing.name = "LevelData_7";
+        editor.LoadLevel();
+        Assert.Equal(7, editor.IndexEditingLevel);
+        Assert.Equal(4, editor.collections.sprites.Count);
+        Assert.All(editor.squiggitObjects, p => Assert.False(p.item.isDynamic));
+        Assert.Equal(json, DataJson.Serialize(editor.GetLevelData()));
+    }
+
+    [Fact]
+    public void Settling_keeps_items_between_the_walls()
+    {
+        GameRandom.Seed(11);
+        var creator = Creator(40, 5);
+        creator.CreateNew();
+        creator.Settle(2f, 9.8f);
+        Assert.All(creator.squiggitObjects, p =>
+        {
+            Assert.InRange(p.item.localPosition.X, creator.fieldColliders.Left, creator.fieldColliders.Right);
+            Assert.True(p.item.localPosition.Y >= creator.fieldColliders.Bottom);
+        });
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Engine.Tests.Assets;
+
+/// <summary>A temp folder with one 8x4 atlas holding two sprites, a lone texture, text and json.</summary>
+internal sealed class AssetFixture : IDisposable
+{
+    public const string Catalog = """
+        {"entries":[
+          {"address":"apple-c","file":"atlases/items-0.png","type":"sprite","labels":["SquiggitSprite"],"rect":[0,0,4,4],"pivot":[0.5,0.5],"ppu":100},
+          {"address":"apple-bw","file":"atlases/items-0.png","type":"sprite","labels":["SquiggitSprite"],"rect":[4,0,4,4],"pivot":[0,1],"ppu":50},
+          {"address":"room","file":"rooms/room.png","type":"texture","labels":[]},
+          {"address":"r1","file":"rooms/r1.json","type":"text","labels":[]},
+          {"address":"LevelData_1","file":"levels/LevelData_1.json","type":"json","labels":["LevelData"]}
+        ]}
+        """;
+
+    public AssetFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "skerrow-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Root, "levels"));
+        var atlas = new Image(8, 4);
+        atlas.Fill(Color.FromHex("#ff0000"));
+        atlas.SavePng(Path.Combine(Root, "atlases", "items-0.png"));
+        new Image(2, 2).SavePng(Path.Combine(Root, "rooms", "room.png"));
+        File.WriteAllText(Path.Combine(Root, "rooms", "r1.json"), "room one");
+        File.WriteAllText(Path.Combine(Root, "levels", "LevelData_1.json"), "{\"n\": 7}");
+        File.WriteAllText(Path.Combine(Root, "catalog.json"), Catalog);
+        Host = HeadlessHost.Create();
+        Assets = new AssetSystem(Host, AssetCatalog.Load(Path.Combine(Root, "catalog.json")),
+            (text, type, address) => $"{address}:{text.Length}");
+    }
+
+    public string Root { get; }
+    public GameHost Host { get; }
+    public AssetSystem Assets { get; }
+    public int LiveTextures => Host.Null().Graphics.LiveTextures;
+
+    /// <summary>Lets worker reads finish and the frame loop complete them.</summary>
+    public void Pump(Func<bool> until)
+    {
+        Assert.True(Host.StepUntil(() => { Assets.WaitForWorkers(); return until(); }, 50));
+    }
+
+    public void Dispose()
+    {
+        Assets.Dispose();
+        Host.Dispose();
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
+
+public class AssetSystemTests
+{
+    [Fact]
+    public void Load_load_release_release_unloads_and_destroys_the_texture()
+    {
+        using var f = new AssetFixture();
+        var a = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        var b = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        Assert.False(a.IsDone);
+        f.Pump(() => a.IsDone && b.IsDone);
+
+        Assert.Same(a.Result, b.Result);
+        Assert.Equal(2, f.Assets.ReferenceCount("apple-c"));
+        Assert.Equal(new RectF(0, 0, 4, 4), a.Result!.Rect);
+        Assert.Equal("apple-c", a.Result.Name);
+        var texture = a.Result.Texture;
+        Assert.Equal(1, f.LiveTextures);
+
+        Assert.True(f.Assets.Release(a));
+        Assert.False(f.Assets.Release(a));
+        Assert.True(f.Assets.IsLoaded("apple-c"));
+        Assert.False(texture.IsDisposed);
+
+        Assert.True(f.Assets.Release(b.Result!));
+        Assert.False(f.Assets.IsLoaded("apple-c"));
+        Assert.True(texture.IsDisposed);
+        Assert.Equal(0, f.LiveTextures);
+        Assert.Equal(0, f.Assets.TextureCount);
+    }
+
+    [Fact]
+    public void Sprites_of_one_atlas_share_its_texture_until_the_last_is_released()
+    {
+        using var f = new AssetFixture();
+        var batch = f.Assets.LoadAssetsAsync<Sprite>(["apple-c", "apple-bw"]);
+        var texture = f.Assets.LoadAssetAsync<Texture2D>("room");
+        f.Pump(() => batch.IsDone && texture.IsDone);
+
+        var (c, bw) = (batch.Result![0], batch.Result[1]);
+        Assert.Same(c.Texture, bw.Texture);
+        Assert.Equal(new Vector2(0, 1), bw.Pivot);
+        Assert.Equal(50f, bw.PixelsPerUnit);
+        Assert.Equal(2, f.LiveTextures);
+        Assert.Equal(2, f.Assets.TextureReferenceCount("atlases/items-0.png"));
+
+        var single = f.Assets.LoadAssetAsync<Sprite>("apple-bw");
+        Assert.True(single.IsDone); // already loaded: completes at once
+        Assert.Same(bw, single.Result);
+
+        Assert.True(f.Assets.Release(batch.Result)); // the batch's list stands for its handle
+        Assert.False(batch.IsValid);
+        Assert.False(c.Texture.IsDisposed);
+        Assert.False(f.Assets.IsLoaded("apple-c"));
+        f.Assets.Release(single);
+        Assert.True(c.Texture.IsDisposed);
+        Assert.Equal(1, f.LiveTextures);
+    }
+
+    [Fact]
+    public void A_sprite_of_an_atlas_already_on_the_device_completes_at_once_and_stays_counted()
+    {
+        using var f = new AssetFixture();
+        var c = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        f.Pump(() => c.IsDone);
+        var bw = f.Assets.LoadAssetAsync<Sprite>("apple-bw");
+        Assert.Equal(AssetStatus.Succeeded, bw.Status);
+        Assert.Equal(1, f.Assets.ReferenceCount("apple-bw"));
+        Assert.True(f.Assets.IsLoaded("apple-bw"));
+        f.Assets.Release(c);
+        Assert.False(bw.Result!.Texture.IsDisposed);
+        f.Assets.Release(bw);
+        Assert.True(bw.Result.Texture.IsDisposed);
+    }
+
+    [Fact]
+    public void Released_while_loading_cancels_and_keeps_nothing()
+    {
+        using var f = new AssetFixture();
+        var h = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        f.Assets.Release(h);
+        f.Pump(() => h.IsDone);
+        Assert.IsType<OperationCanceledException>(h.OperationException);
+        Assert.Equal(0, f.Assets.LoadedCount);
+        Assert.Equal(0, f.LiveTextures);
+    }
+
+    [Fact]
+    public async Task Missing_address_faults_the_handle_and_a_batch_with_it()
+    {
+        using var f = new AssetFixture();
+        var h = f.Assets.LoadAssetAsync<Sprite>("nope");
+        Assert.Equal(AssetStatus.Failed, h.Status);
+        var e = await Assert.ThrowsAsync<AssetNotFoundException>(() => h.TypedTask);
+        Assert.Equal("nope", e.Address);
+
+        var batch = f.Assets.LoadAssetsAsync<Sprite>(["apple-c", "nope"]);
+        Assert.Equal(AssetStatus.Failed, batch.Status);
+        f.Pump(() => f.Assets.LoadedCount == 0);
+    }
+
+    [Fact]
+    public void Text_and_json_load_through_workers_and_the_reader()
+    {
+        using var f = new AssetFixture();
+        var text = f.Assets.LoadAssetAsync<string>("r1");
+        var json = f.Assets.LoadAssetAsync<object>("LevelData_1");
+        var wrongKind = f.Assets.LoadAssetAsync<Sprite>("r1");
+        f.Pump(() => text.IsDone && json.IsDone);
+        Assert.Equal("room one", text.Result);
+        Assert.Equal("LevelData_1:8", json.Result);
+        Assert.IsType<InvalidCastException>(wrongKind.OperationException);
+    }
+
+    [Fact]
+    public void Completions_run_on_the_main_thread_inside_a_frame()
+    {
+        using var f = new AssetFixture();
+        var main = Environment.CurrentManagedThreadId;
+        var seen = -1;
+        var h = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        h.Task.GetAwaiter().OnCompleted(() => seen = Environment.CurrentManagedThreadId);
+        f.Pump(() => seen != -1);
+        Assert.Equal(main, seen);
+    }
+
+    [Fact]
+    public void Locations_by_label_and_kind()
+    {
+        using var f = new AssetFixture();
+        var sprites = f.Assets.LoadResourceLocationsAsync("SquiggitSprite", typeof(Sprite)).Result!;
+        Assert.Equal(["apple-c", "apple-bw"], sprites.Select(l => l.PrimaryKey));
+        Assert.Empty(f.Assets.LoadResourceLocationsAsync("SquiggitSprite", typeof(Texture2D)).Result!);
+        Assert.Single(f.Assets.LoadResourceLocationsAsync("LevelData", typeof(AssetFixture)).Result!);
+    }
+
+    [Theory]
+    [InlineData("""{"entries":[{"address":"a","file":"../x.png","type":"sprite"}]}""", "outside")]
+    [InlineData("""{"entries":[{"address":"a","file":"/etc/passwd","type":"text"}]}""", "outside")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite"},{"address":"a","file":"b.png","type":"sprite"}]}""", "twice")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.bin","type":"model"}]}""", "unknown type")]
+    [InlineData("""{"entries":[{"file":"a.png","type":"sprite"}]}""", "address")]
+    [InlineData("""{"files":[]}""", "entries")]
+    public void Bad_catalogues_are_refused(string json, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,289 @@
+using AssetFactories;
+using Lobby.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Services;
+
+namespace Skerrow.Tests.Data;
+
+/// <summary>A temp catalogue: two levels, four item sprites in one atlas, a room pair and a sticker picture.</summary>
+internal sealed class LoaderFixture : IDisposable
+{
+    private const string Level = """
+        {"EntityDatas":[{"id":"sofa-c","uniqID":"0","position":{"x":1,"y":2,"z":0},"rotation":{"x":0,"y":0,"z":90},
+          "scale":{"x":1,"y":1,"z":1},"isFiller":false}],
+         "findableItems":[{"id":"sofa-c","uniqID":"0","inputRadius":0.7}],
+         "fieldOffset":{"leftOffset":0,"rightOffset":0,"bottomOffset":2}}
+        """;
+
+    public LoaderFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "skerrow-loaders-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Root, "levels"));
+        new Image(16, 4).SavePng(Path.Combine(Root, "atlases", "items-0.png"));
+        new Image(4, 4).SavePng(Path.Combine(Root, "rooms", "r6.png"));
+        File.WriteAllText(Path.Combine(Root, "levels", "LevelData_1.json"), Level);
+        File.WriteAllText(Path.Combine(Root, "levels", "LevelData_2.json"), Level);
+        var items = new[] { "sofa-c", "sofa-bw", "lamp-c", "lamp-bw" }.Select((n, i) =>
+            $$"""{"address":"{{n}}","file":"atlases/items-0.png","type":"sprite","labels":["SquiggitSprite"],"rect":[{{i * 4}},0,4,4],"pivot":[0.5,0.5],"ppu":100}""");
+        File.WriteAllText(Path.Combine(Root, "catalog.json"), $$"""
+            {"entries":[
+              {"address":"LevelData_1","file":"levels/LevelData_1.json","type":"json","labels":["LevelData"]},
+              {"address":"LevelData_2","file":"levels/LevelData_2.json","type":"json","labels":["LevelData"]},
+              {{string.Join(",\n", items)}},
+              {"address":"r6-c","file":"rooms/r6.png","type":"sprite","labels":[],"rect":[0,0,2,4]},
+              {"address":"r6-d","file":"rooms/r6.png","type":"sprite","labels":[],"rect":[2,0,2,4]}
+            ]}
+            """);
+        Logs = new LogCapture();
+        Host = HeadlessHost.Create();
+        Assets = GameAssets.Create(Host, Root);
+    }
+
+    public string Root { get; }
+    public GameHost Host { get; }
+    public AssetSystem Assets { get; }
+    public LogCapture Logs { get; }
+
+    /// <summary>Runs frames (letting worker reads finish) until the task ends, then gives its result or error.</summary>
+    public T Run<T>(Task<T> task)
+    {
+        Pump(task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Task task)
+    {
+        Pump(task);
+        task.GetAwaiter().GetResult();
+    }
+
+    private void Pump(Task task)
+    {
+        for (var i = 0; i < 100 && !task.IsCompleted; i++)
+        {
+            Assets.WaitForWorkers();
+            Host.Step(1f / 60f);
+        }
+        Assert.True(task.IsCompleted, "the load did not finish");
+    }
+
+    public void Dispose()
+    {
+        Assets.Dispose();
+        Host.Dispose();
+        Logs.Dispose();
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
+
+public class LevelDataFactoryTests
+{
+    [Fact]
+    public void Loads_one_level_by_id_releases_it_and_loads_it_again()
+    {
+        using var f = new LoaderFixture();
+        var factory = new LevelDataFactory(f.Assets);
+        f.Run(factory.Initialize());
+        Assert.Equal(["LevelData_1", "LevelData_2"], factory.ResourceLocations.Keys);
+        Assert.Equal(["LevelData_2", "LevelData_1"], factory.GetLevelIDs(["LevelData_2", "LevelData_1"]));
+        Assert.Throws<InvalidOperationException>(() => factory.GetCurrentLevel());
+        factory.ReleaseLevel(); // empty: nothing happens
+
+        f.Run(factory.LoadLevel("LevelData_1"));
+        var level = factory.GetCurrentLevel();
+        Assert.Equal("LevelData_1", level.name);
+        Assert.Same(level, factory.Create());
+        Assert.Same(level, factory.Create("LevelData_1"));
+        Assert.Equal(2f, level.fieldOffset!.bottomOffset);
+        Assert.Equal(0.7f, level.findableItems[0].inputRadius);
+        Assert.Equal(1, f.Assets.ReferenceCount("LevelData_1"));
+
+        factory.ReleaseLevel();
+        Assert.False(f.Assets.IsLoaded("LevelData_1"));
+        Assert.Empty(factory.CreateAll());
+
+        f.Run(factory.LoadLevel("LevelData_1"));
+        Assert.Equal("LevelData_1", factory.GetCurrentLevel().name);
+    }
+
+    [Fact]
+    public void A_level_without_a_location_logs_and_faults_the_caller()
+    {
+        using var f = new LoaderFixture();
+        var factory = new LevelDataFactory(f.Assets);
+        f.Run(factory.Initialize());
+        var e = Assert.Throws<AssetNotFoundException>(() => f.Run(factory.LoadLevel("LevelData_9")));
+        Assert.Equal("LevelData_9", e.Address);
+        Assert.Contains((LogLevel.Error, "Cant find resource location LevelData_9"), f.Logs.Lines);
+        Assert.Empty(factory.GetResourceLocations([]));
+    }
+}
+
+public class SquiggitSpritesFactoryTests
+{
+    [Theory]
+    [InlineData("sofa-c,sofa-c,lamp-bw", "sofa-c,lamp-bw,sofa-bw")]
+    [InlineData("a-cup-c", "a-cup-c,a-bwup-bw")]
+    [InlineData("sofa-bw,sofa-c", "sofa-bw,sofa-c")]
+    [InlineData("", "")]
+    public void Names_get_their_black_and_white_twins(string given, string expected) =>
+        Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries),
+            SquiggitSpritesFactory.NamesWithTwins(given.Split(',', StringSplitOptions.RemoveEmptyEntries)));
+
+    [Fact]
+    public void One_batch_holds_a_levels_sprites_and_twins_and_is_released_once()
+    {
+        using var f = new LoaderFixture();
+        var factory = new SquiggitSpritesFactory(f.Assets);
+        factory.Initialize();
+        f.Run(factory.LoadSprites(["sofa-c", "sofa-c", "lamp-bw", "missing-c"]));
+
+        var sofa = factory.Create("sofa-c");
+        Assert.Same(sofa.Texture, factory.Create("sofa-bw").Texture);
+        Assert.NotNull(factory.Create("lamp-bw"));
+        Assert.Throws<KeyNotFoundException>(() => factory.Create("lamp-c"));
+        Assert.Throws<KeyNotFoundException>(() => factory.Create("missing-c"));
+        Assert.Equal(1, f.Assets.ReferenceCount("sofa-c"));
+
+        factory.ReleaseSprites();
+        Assert.Equal(0, f.Assets.LoadedCount);
+        Assert.True(sofa.Texture.IsDisposed);
+        Assert.Throws<KeyNotFoundException>(() => factory.Create("sofa-c"));
+        factory.ReleaseSprites();
+    }
+
+    [Fact]
+    public void A_second_load_without_release_releases_the_first_batch_with_a_warning()
+    {
+        using var f = new LoaderFixture();
+        var factory = new SquiggitSpritesFactory(f.Assets);
+        factory.Initialize();
+        f.Run(factory.LoadSprites(["sofa-c"]));
+        f.Run(factory.LoadSprites(["lamp-c"]));
+        Assert.True(f.Logs.Contains("LoadSprites called again before ReleaseSprites"));
+        Assert.False(f.Assets.IsLoaded("sofa-c"));
+        Assert.NotNull(factory.Create("lamp-bw"));
+        factory.ReleaseSprites();
+        Assert.Equal(0, f.Assets.LoadedCount);
+    }
+}
+
+public class SquiggitSpritesOverlapTests
+{
+    [Fact]
+    public void A_second_load_while_the_first_is_in_flight_cancels_the_first()
+    {
+        using var f = new LoaderFixture();
+        var factory = new SquiggitSpritesFactory(f.Assets);
+        factory.Initialize();
+        var first = factory.LoadSprites(["sofa-c"]);
+        var second = factory.LoadSprites(["lamp-c"]);
+        f.Run(second);
+        Assert.ThrowsAny<OperationCanceledException>(() => f.Run(first));
+        Assert.NotNull(factory.Create("lamp-bw"));
+        Assert.False(f.Assets.IsLoaded("sofa-c"));
+        Assert.Equal(2, f.Assets.LoadedCount);
+    }
+}
+
+public class SpriteAddressTests
+{
+    [Theory]
+    [InlineData("6", ViewType.Colored, "r6-c", "c-id-6")]
+    [InlineData("6", ViewType.Desaturated, "r6-d", "d-id-6")]
+    [InlineData("24", ViewType.Colored, "r24-c", "c-id-24")]
+    [InlineData("24", ViewType.Desaturated, "r24-d", "d-id-24")]
+    [InlineData("24", (ViewType)7, "r24-d", "d-id-24")]
+    public void Addresses_from_id_and_form(string id, ViewType form, string room, string sticker)
+    {
+        using var host = HeadlessHost.Create();
+        var c = new DiContainer(null, host);
+        c.BindFactory<string, ViewType, RoomAddress, RoomAddress.Factory>();
+        c.BindFactory<string, ViewType, CollectableAddress, CollectableAddress.Factory>();
+        Assert.Equal(room, c.Resolve<RoomAddress.Factory>().Create(id, form).Adress);
+        Assert.Equal(sticker, c.Resolve<CollectableAddress.Factory>().Create(id, form).Address);
+    }
+}
+
+public class AssetSpriteProviderTests
+{
+    [Fact]
+    public void Sequential_and_overlapping_requests_share_one_load_until_released()
+    {
+        using var f = new LoaderFixture();
+        var provider = new AssetSpriteProvider(f.Assets);
+        var a = provider.GetSpriteAsync("r6-c");
+        var b = provider.GetSpriteAsync("r6-c");
+        var first = f.Run(a);
+        Assert.Same(first, f.Run(b));
+        Assert.Same(first, f.Run(provider.GetSpriteAsync("r6-c")));
+        Assert.Equal(1, f.Assets.ReferenceCount("r6-c"));
+
+        var desaturated = f.Run(provider.GetSpriteAsync("r6-d"));
+        Assert.Same(first.Texture, desaturated.Texture);
+
+        provider.ReleaseSprite("r6-x"); // never loaded: nothing happens
+        provider.ReleaseSprite("r6-c");
+        Assert.Equal(1, provider.LoadedCountForTests());
+        Assert.False(f.Assets.IsLoaded("r6-c"));
+        Assert.False(first.Texture.IsDisposed);
+        provider.ReleaseSprite("r6-d");
+        Assert.True(first.Texture.IsDisposed);
+    }
+
+    [Fact]
+    public void A_missing_address_faults_and_adds_nothing()
+    {
+        using var f = new LoaderFixture();
+        var provider = new AssetSpriteProvider(f.Assets);
+        Assert.Throws<AssetNotFoundException>(() => f.Run(provider.GetSpriteAsync("c-id-99")));
+        Assert.Throws<AssetNotFoundException>(() => f.Run(provider.GetSpriteAsync("c-id-99")));
+        Assert.Equal(0, f.Assets.LoadedCount);
+    }
+}
+
+public class CollectableReactivePoolTests
+{
+    public sealed class Greeting { public string Text = "hi"; }
+
+    public sealed class StickerView : Component
+    {
+        public Greeting? Injected;
+        private void Construct(Greeting greeting) => Injected = greeting;
+    }
+
+    [Fact]
+    public void Rent_return_rent_gives_the_same_view_back_under_the_pool_object()
+    {
+        using var host = HeadlessHost.Create();
+        var template = new Prefab("Prefabs/StickerView", parent =>
+        {
+            var go = new GameObject(host, "StickerView", parent);
+            go.AddComponent<StickerView>();
+            return go;
+        });
+        var container = new DiContainer(null, host);
+        container.BindInstance(new Greeting()).AsSingle();
+        var installer = new GameObject(host, "Installers").AddComponent<CollectableReactivePoolInstaller<StickerView>>();
+        installer.collectableViewTemplate = template;
+        ((IInstaller)installer).InstallBindings(container);
+        var pool = container.Resolve<CollectableReactivePool<StickerView>>();
+
+        var view = pool.Rent();
+        Assert.Equal("CollectablePool", view.Transform.Parent!.GameObject.Name);
+        Assert.NotNull(view.Injected);
+        Assert.True(view.GameObject.ActiveSelf);
+
+        var room = new GameObject(host, "Room");
+        view.Transform.SetParent(room.Transform, false);
+        pool.Return(view);
+        Assert.Equal("CollectablePool", view.Transform.Parent!.GameObject.Name);
+        Assert.True(view.GameObject.ActiveSelf); // returning does not deactivate
+
+        Assert.Same(view, pool.Rent());
+        Assert.NotSame(view, pool.Rent());
+    }
+}

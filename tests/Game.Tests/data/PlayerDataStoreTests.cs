@@ -1,0 +1,329 @@
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Data.Providers;
+using Skerrow.Data.Services;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Tests.Data;
+
+public class PlayerDataStoreTests
+{
+    internal const string FirstStartFile = """
+{
+  "Containers": [
+    {
+      "Type": "CollectableUserDataProvider",
+      "Data": [
+        {
+          "ID": "24",
+          "IsCollected": {
+            "Value": true,
+            "HasValue": true
+          },
+          "IsPlaced": {
+            "Value": true,
+            "HasValue": true
+          },
+          "IsDefault": true
+        }
+      ]
+    },
+    {
+      "Type": "CurrencyUserDataProvider",
+      "Data": [
+        {
+          "Amount": {
+            "Value": 100.0,
+            "HasValue": true
+          },
+          "Currency": 0
+        },
+        {
+          "Amount": {
+            "Value": 3.0,
+            "HasValue": true
+          },
+          "Currency": 2
+        }
+      ]
+    },
+    {
+      "Type": "RoomsUserDataProvider",
+      "Data": [
+        {
+          "ID": "6",
+          "State": {
+            "Value": 1,
+            "HasValue": true
+          },
+          "IsReady": {
+            "Value": false,
+            "HasValue": true
+          }
+        }
+      ]
+    },
+    {
+      "Type": "LevelsUserDataProvider",
+      "Data": []
+    },
+    {
+      "Type": "TutorialUserDataProvider",
+      "Data": []
+    },
+    {
+      "Type": "UnfinishedUserDataProvider",
+      "Data": []
+    }
+  ]
+}
+""";
+
+    private static readonly string[] DeclarationOrder =
+    [
+        "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
+        "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
+    ];
+
+    private static string[] StoredTypes(string text) =>
+        Newtonsoft.Json.Linq.JObject.Parse(text)["Containers"]!.Select(c => (string)c["Type"]!).ToArray();
+
+    private static double Coins(PlayerDataFixture f) => f.Provider<CurrencyModel>().GetAmount(Currency.Coins)!.Value;
+
+    [Fact]
+    public void First_start_logs_the_bindings_and_writes_the_golden_file_100ms_later()
+    {
+        using var f = new PlayerDataFixture();
+        var lines = f.Logs.Messages.Where(m => m.StartsWith("BindConcreteProviders") || m.StartsWith("[ACTIVATED]")).ToArray();
+        Assert.Equal(
+        [
+            .. DeclarationOrder.Take(5).Select(n => "BindConcreteProviders " + n),
+            "[ACTIVATED] TutorialUserDataProvider; Because container was not found",
+            "BindConcreteProviders UnfinishedUserDataProvider",
+            "[ACTIVATED] UnfinishedUserDataProvider; Because container was not found",
+        ], lines);
+
+        f.Step(9);
+        Assert.False(File.Exists(f.FilePath));
+        f.Step();
+        Assert.Equal(FirstStartFile, f.FileText);
+        Assert.Equal(1, f.Saves);
+        var bytes = File.ReadAllBytes(f.FilePath);
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        f.Step(50);
+        Assert.Equal(1, f.Saves);
+    }
+
+    [Fact]
+    public void A_first_start_file_reads_back_into_the_same_containers_and_saves_the_same_text()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        Assert.DoesNotContain(f.Logs.Messages, m => m.StartsWith("[ACTIVATED]"));
+        Assert.Equal(StoredTypes(FirstStartFile), f.Registry.Containers.Select(c => c.GetType().Name));
+        Assert.True(f.Provider<CollectableModel>().Data[0].IsPlaced.Value);
+        f.Step(10);
+        Assert.Equal(1, f.Saves);
+        Assert.Equal(FirstStartFile, f.FileText);
+    }
+
+    private static string Replace(string text, string from, string to)
+    {
+        Assert.Contains(from, text);
+        return text.Replace(from, to);
+    }
+
+    private static string WithoutContainer(string text, string type)
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(text);
+        var containers = (Newtonsoft.Json.Linq.JArray)root["Containers"]!;
+        containers.First(c => (string)c["Type"]! == type).Remove();
+        return root.ToString();
+    }
+
+    private static readonly string CoinsSeven = Replace(FirstStartFile, "\"Value\": 100.0", "\"Value\": 7.0");
+
+    // name, main file, backup file, container order after start, coins, expected log text
+    public static TheoryData<string, string?, string?, string, double, string> Repairs => new()
+    {
+        { "two containers missing", WithoutContainer(WithoutContainer(FirstStartFile, "CurrencyUserDataProvider"), "TutorialUserDataProvider"), null,
+            "Collectable Rooms Levels Unfinished Currency Tutorial", double.NaN, "[ACTIVATED] CurrencyUserDataProvider; Because container was not found" },
+        { "unknown type", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\"", "\"Type\": \"System.IO.FileInfo\""), null,
+            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "unknown type \"System.IO.FileInfo\"" },
+        { "duplicated class", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"CurrencyUserDataProvider\",\n      \"Data\": [{\"Amount\": {\"Value\": 5.0}, \"Currency\": 0}]"), null,
+            "Collectable Currency Rooms Levels Currency Unfinished Tutorial", 100, "[ACTIVATED] TutorialUserDataProvider" },
+        { "null data and records", Replace(Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": null"), "\"Type\": \"LevelsUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"LevelsUserDataProvider\",\n      \"Data\": [null, {\"ID\": \"L\"}]"), null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of LevelsUserDataProvider" },
+        { "half a level in progress", Replace(FirstStartFile, "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": [{\"ActiveFindableItems\": null, \"FindableItemsAmount\": 3}]"), null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of UnfinishedUserDataProvider" },
+        { "a container that is not an object", Replace(FirstStartFile, "  \"Containers\": [\n", "  \"Containers\": [\n    42,\n"), null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "not an object (Integer)" },
+        { "truncated", FirstStartFile[..400], null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+        { "garbage", "\u0001\u0002 not json at all {{{", null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+        { "trailing garbage", FirstStartFile + "}}", null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+        { "backup only", null, CoinsSeven,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup" },
+        { "damaged file, good backup", "{\"Containers\": [", CoinsSeven,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup" },
+        { "both damaged", "{", "{\"Containers\": 3}",
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repairs))]
+    public void Damaged_or_partial_files_are_repaired_at_start(string name, string? main, string? backup, string order,
+        double coins, string log)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (backup != null) File.WriteAllText(Path.Combine(dir, ".data.json.bak"), backup);
+        using var f = new PlayerDataFixture(main, dir);
+        Assert.True(f.Logs.Contains(log), name);
+        Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), f.Registry.Containers.Select(c => c.GetType().Name));
+        if (!double.IsNaN(coins)) Assert.Equal(coins, Coins(f));
+        else Assert.Null(f.Provider<CurrencyModel>().GetAmount(Currency.Coins));
+
+        f.Step(10);
+        Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), StoredTypes(f.FileText));
+        if (main != null && !f.Logs.Contains("could not be read"))
+            Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
+        if (f.Logs.Contains("[Load] The player data could not be read"))
+            Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, ".data.json.bad-*"))));
+    }
+
+    [Fact]
+    public void A_duplicated_container_is_written_back_unchanged_and_the_first_one_is_bound()
+    {
+        var file = Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+            "\"Type\": \"CurrencyUserDataProvider\",\n      \"Data\": [{\"Amount\": {\"Value\": 5.0}, \"Currency\": 0}]");
+        using var f = new PlayerDataFixture(file);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(12);
+        var stored = Newtonsoft.Json.Linq.JObject.Parse(f.FileText)["Containers"]!;
+        Assert.Equal(101.0, (double)stored[1]!["Data"]![0]!["Amount"]!["Value"]!);
+        Assert.Equal(5.0, (double)stored[4]!["Data"]![0]!["Amount"]!["Value"]!);
+    }
+
+    // Times in ms from the first change; a change is seen by the frame poll at that time.
+    public static TheoryData<string, int[], int[]> Debounces => new()
+    {
+        { "one change", [0], [100] },
+        { "changes at 0 and 50", [0, 50], [150] },
+        { "changes 100 apart", [0, 100], [100, 200] },
+        { "a change every 50 ms for a second", Enumerable.Range(0, 20).Select(i => i * 50).ToArray(), [1050] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Debounces))]
+    public void Saves_follow_100ms_after_the_last_change(string name, int[] changes, int[] expectedSaves)
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        f.Step(20);
+        var before = f.Saves;
+        var saves = new List<int>();
+        for (var t = 0; t <= 1300; t += 10)
+        {
+            if (changes.Contains(t)) f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+            var count = f.Saves;
+            f.Step();
+            if (f.Saves > count) saves.Add(t);
+        }
+        Assert.True(before == 1, name);
+        Assert.Equal(expectedSaves, saves);
+    }
+
+    [Fact]
+    public void A_tutorial_step_marked_shown_rides_on_the_next_save()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        var tutorial = f.Provider<TutorialModel>();
+        tutorial.AddModel("TSCollectablePlacing");
+        f.Step(20);
+        var saves = f.Saves;
+        tutorial.GetModel("TSCollectablePlacing")!.IsShown.Value = true;
+        f.Step(30);
+        Assert.Equal(saves, f.Saves);
+        Assert.Contains("\"Value\": false", f.FileText[f.FileText.IndexOf("TSCollectablePlacing", StringComparison.Ordinal)..]);
+
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Hints, 1);
+        f.Step(12);
+        Assert.Equal(saves + 1, f.Saves);
+        Assert.Contains("\"Value\": true", f.FileText[f.FileText.IndexOf("TSCollectablePlacing", StringComparison.Ordinal)..]);
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_and_is_retried()
+    {
+        var fail = false;
+        using var f = new PlayerDataFixture(FirstStartFile,
+            configureFile: file => file.BeforeReplace = () => { if (fail) throw new IOException("disk pulled"); });
+        f.Step(12);
+        fail = true;
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);
+        f.Step(12);
+        Assert.True(f.Logs.Contains("[Save] Could not write the player data; retrying: disk pulled"));
+        Assert.Equal(FirstStartFile, f.FileText);
+        Assert.True(File.Exists(f.FilePath + ".tmp"));
+        var saves = f.Saves;
+
+        // A crash now: the next start reads the previous file.
+        using (var again = new PlayerDataFixture(dataPath: Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N")),
+                   existingFile: f.FileText))
+            Assert.Equal(100, Coins(again));
+        f.Host.Reactive.MakeDefault();
+
+        fail = false;
+        f.Step();
+        Assert.Equal(saves + 1, f.Saves);
+        Assert.Contains("\"Value\": 105.0", f.FileText);
+        Assert.Equal(FirstStartFile, File.ReadAllText(f.FilePath + ".bak"));
+        Assert.Single(f.Logs.Messages, m => m.StartsWith("[Save] Could not write"));
+    }
+
+    [Fact]
+    public void A_change_younger_than_100ms_is_written_when_the_window_closes()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        f.Step(12);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(3);
+        Assert.DoesNotContain("101.0", f.FileText);
+        f.Host.Null().Window.CloseRequested = true;
+        f.Host.Run();
+        Assert.Contains("\"Value\": 101.0", f.FileText);
+    }
+
+    [Fact]
+    public void Resolve_appends_a_missing_container_once_and_serialize_honours_an_explicit_path()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        var service = f.Container.Resolve<IDataSerializationService>();
+        var registry = new DataContainersProvider(service, f.Host);
+        registry.AddContainer(new CurrencyUserDataProvider());
+        Assert.IsType<CurrencyUserDataProvider>(registry.Resolve<CurrencyUserDataProvider>());
+        Assert.DoesNotContain(f.Logs.Messages, m => m.Contains("[ACTIVATED]"));
+        var levels = registry.Resolve<LevelsUserDataProvider>();
+        Assert.Same(levels, registry.Resolve<LevelsUserDataProvider>());
+        Assert.Single(f.Logs.Messages, m => m == "[ACTIVATED] LevelsUserDataProvider; Because container was not found");
+
+        var other = Path.Combine(f.DataPath, "elsewhere.json");
+        service.Serialize(registry, other);
+        Assert.Equal(["CurrencyUserDataProvider", "LevelsUserDataProvider"], StoredTypes(File.ReadAllText(other)));
+        Assert.Equal(FirstStartFile, f.FileText);
+    }
+
+    [Fact]
+    public void Serialized_data_is_one_line_with_the_file_members()
+    {
+        var rooms = RoomsUserDataProvider.Default;
+        Assert.Equal("{\"Type\":\"RoomsUserDataProvider\",\"Data\":[{\"ID\":\"6\",\"State\":{\"Value\":1,\"HasValue\":true},\"IsReady\":{\"Value\":false,\"HasValue\":true}}]}",
+            rooms.SerializedData);
+    }
+}
