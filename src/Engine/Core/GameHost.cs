@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
         Templates = new Templates(this);
         Rendering = new RenderSystem(this);
         TargetFrameRate = Options.TargetFrameRate;
+        Reactive = new Reactive.ReactiveClock(this);
     }
 
     /// <summary>The host most recently created; objects made without a host belong to it.</summary>
@@ -77,6 +78,8 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public Templates Templates { get; }
     public RenderSystem Rendering { get; }
+    /// <summary>R3's frame and time providers for this host (set as R3's defaults when the host is created).</summary>
+    public Reactive.ReactiveClock Reactive { get; }
     public Camera? MainCamera => Rendering.MainCamera;
     public int ScreenWidth => Backend.Window.Width;
     public int ScreenHeight => Backend.Window.Height;
