@@ -1,5 +1,7 @@
 using Quorvex.Utils;
+using R3;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Timer = Quorvex.Utils.Timer;
 
 namespace Skerrow.Tests.Framework;
@@ -135,5 +137,39 @@ public class TimerTests
         for (var i = 0; i < 6; i++) timer.Tick();
         Assert.Equal(new[] { 0.5, 0, 0.5, 0 }, ticks);
         Assert.Equal(2, finishes);
+    }
+
+    [Fact]
+    public void Global_timer_ticks_every_second_of_game_time_until_disposed()
+    {
+        using var host = HeadlessHost.Create();
+        var timer = new GlobalTimer();
+        var ticks = 0;
+        using var sub = timer.OnTick.Subscribe(_ => ticks++);
+        timer.Initialize();
+        host.Time.TimeScale = 0.5f;
+        host.Step(19, 0.1f);
+        Assert.Equal(0, ticks);
+        host.Step(1, 0.1f);
+        Assert.Equal(1, ticks);
+        host.Time.TimeScale = 1f;
+        host.Step(20, 0.1f);
+        Assert.Equal(3, ticks);
+        timer.Dispose();
+        host.Step(20, 0.1f);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void Custom_timer_ticks_at_its_rate_after_start()
+    {
+        using var host = HeadlessHost.Create();
+        using var timer = new CustomTimer(TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(10));
+        var ticks = 0;
+        using var sub = timer.OnTick.Subscribe(_ => ticks++);
+        host.Step(10, 0.05f);
+        timer.Start();
+        host.Step(20, 0.05f);
+        Assert.Equal(4, ticks);
     }
 }
