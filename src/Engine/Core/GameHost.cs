@@ -61,6 +61,8 @@ public sealed class GameHost : IDisposable
         Rendering = new RenderSystem(this);
         TargetFrameRate = Options.TargetFrameRate;
         Reactive = new Reactive.ReactiveClock(this);
+        MainThread = new Async.MainThreadContext(this);
+        Waits = new Async.Waits(this);
     }
 
     /// <summary>The host most recently created; objects made without a host belong to it.</summary>
@@ -80,6 +82,10 @@ public sealed class GameHost : IDisposable
     public RenderSystem Rendering { get; }
     /// <summary>R3's frame and time providers for this host (set as R3's defaults when the host is created).</summary>
     public Reactive.ReactiveClock Reactive { get; }
+    /// <summary>Pumped once per frame: awaits started on the main thread continue there.</summary>
+    public Async.MainThreadContext MainThread { get; }
+    /// <summary>Pending frame-loop waits (delays, frame yields, wait-until).</summary>
+    public Async.Waits Waits { get; }
     public Camera? MainCamera => Rendering.MainCamera;
     public int ScreenWidth => Backend.Window.Width;
     public int ScreenHeight => Backend.Window.Height;
@@ -200,6 +206,7 @@ public sealed class GameHost : IDisposable
         foreach (var root in Scenes.ActiveScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
         foreach (var root in Scenes.PersistentScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
         Backend.Dispose();
+        MainThread.Dispose();
         if (_current == this) _current = null;
     }
 }

@@ -1,0 +1,168 @@
+namespace Skerrow.Engine.Async;
+
+/// <summary>
+/// Awaitable waits driven by the frame loop of the current host (polled once per frame after Update).
+/// Cancelled waits end with <see cref="OperationCanceledException"/>; append <c>.SuppressCancellationThrow()</c>
+/// where a cancelled step should simply end.
+/// </summary>
+public static class GameTask
+{
+    /// <summary>Waits <paramref name="seconds"/> of game time (follows the time scale), counted from the next frame.</summary>
+    public static Task Delay(float seconds, CancellationToken cancellationToken = default) =>
+        Waits.Start(new DelayWait(seconds, unscaled: false), cancellationToken);
+
+    public static Task Delay(TimeSpan duration, CancellationToken cancellationToken = default) =>
+        Delay((float)duration.TotalSeconds, cancellationToken);
+
+    /// <summary>Waits real seconds, ignoring the time scale.</summary>
+    public static Task DelayUnscaled(float seconds, CancellationToken cancellationToken = default) =>
+        Waits.Start(new DelayWait(seconds, unscaled: true), cancellationToken);
+
+    /// <summary>Completes in the next frame.</summary>
+    public static Task NextFrame(CancellationToken cancellationToken = default) => DelayFrames(1, cancellationToken);
+
+    public static Task DelayFrames(int frames, CancellationToken cancellationToken = default) =>
+        Waits.Start(new FrameWait(frames), cancellationToken);
+
+    /// <summary>Completes in the first frame in which <paramref name="condition"/> holds, checked once per frame.</summary>
+    public static Task WaitUntil(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        Waits.Start(new ConditionWait(condition, expected: true), cancellationToken);
+
+    public static Task WaitWhile(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        Waits.Start(new ConditionWait(condition, expected: false), cancellationToken);
+
+    public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
+    public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
+    public static Task<T[]> WhenAll<T>(params Task<T>[] tasks) => Task.WhenAll(tasks);
+
+    /// <summary>True when the task was cancelled; other errors still throw.</summary>
+    public static async Task<bool> SuppressCancellationThrow(this Task task)
+    {
+        try
+        {
+            await task.ConfigureAwait(true);
+            return false;
+        }
+        catch (OperationCanceledException) { return true; }
+    }
+
+    /// <summary>Starts a flow without awaiting it; its error (not its cancellation) is logged.</summary>
+    public static void Forget(this Task task, string? context = null)
+    {
+        if (task.IsCompleted)
+        {
+            LogFault(task, context);
+            return;
+        }
+        task.ContinueWith(static (t, c) => LogFault(t, (string?)c), context, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static void LogFault(Task task, string? context)
+    {
+        if (!task.IsFaulted) return;
+        var e = task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception;
+        if (e is OperationCanceledException) return;
+        Log.Exception(e, context ?? "Unhandled error in an asynchronous flow");
+    }
+
+    private sealed class DelayWait(float seconds, bool unscaled) : Wait
+    {
+        private double _elapsed;
+        public override bool IsDoneAtStart => seconds <= 0f;
+
+        public override bool Poll(IGameTime time)
+        {
+            _elapsed += unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+            return _elapsed >= seconds - 1e-6;
+        }
+    }
+
+    private sealed class FrameWait(int frames) : Wait
+    {
+        private int _left = frames;
+        public override bool IsDoneAtStart => _left <= 0;
+        public override bool Poll(IGameTime time) => --_left <= 0;
+    }
+
+    private sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
+    {
+        public override bool PollInStartFrame => true;
+        public override bool Poll(IGameTime time) => condition() == expected;
+    }
+}
+
+/// <summary>One pending wait: polled once per frame until done.</summary>
+internal abstract class Wait
+{
+    internal readonly TaskCompletionSource Completion = new();
+    internal CancellationTokenRegistration Registration;
+    internal long StartFrame;
+
+    public virtual bool IsDoneAtStart => false;
+    /// <summary>False: the first poll happens in the frame after the wait starts.</summary>
+    public virtual bool PollInStartFrame => false;
+    public abstract bool Poll(IGameTime time);
+}
+
+/// <summary>The host's pending waits, polled after the Update pass.</summary>
+public sealed class Waits : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly List<Wait> _active = new();
+    private readonly List<Wait> _added = new();
+    private readonly IDisposable _hook;
+
+    public Waits(GameHost host)
+    {
+        _host = host;
+        _hook = host.AddFrameHook(FramePhase.Update, Tick, order: -50);
+    }
+
+    public int PendingCount => _active.Count + _added.Count;
+
+    internal static Task Start(Wait wait, CancellationToken cancellationToken)
+    {
+        if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
+        if (wait.IsDoneAtStart) return Task.CompletedTask;
+        var waits = GameHost.Current.Waits;
+        wait.StartFrame = waits._host.Time.FrameCount;
+        if (cancellationToken.CanBeCanceled)
+            wait.Registration = cancellationToken.Register(static s =>
+            {
+                var (w, ct) = ((Wait, CancellationToken))s!;
+                w.Completion.TrySetCanceled(ct);
+            }, (wait, cancellationToken));
+        waits._added.Add(wait);
+        return wait.Completion.Task;
+    }
+
+    private void Tick()
+    {
+        if (_added.Count > 0)
+        {
+            _active.AddRange(_added);
+            _added.Clear();
+        }
+        if (_active.Count == 0) return;
+        var time = _host.Time;
+        var write = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var w = _active[i];
+            if (!w.Completion.Task.IsCompleted && !(w.StartFrame == time.FrameCount && !w.PollInStartFrame))
+            {
+                try
+                {
+                    if (w.Poll(time)) w.Completion.TrySetResult();
+                }
+                catch (Exception e) { w.Completion.TrySetException(e); }
+            }
+            if (w.Completion.Task.IsCompleted) w.Registration.Dispose();
+            else _active[write++] = w;
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    public void Dispose() => _hook.Dispose();
+}
