@@ -1,5 +1,6 @@
 using Quorvex.Utils;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Utils;
 
 namespace Skerrow.Tests.Framework;
@@ -53,4 +54,36 @@ public class UtilityTests
         var seen = Enumerable.Range(0, 200).Select(_ => list.GetRandom()).ToHashSet();
         Assert.Equal(list, seen.Order());
     }
+
+    [Fact]
+    public void Wait_runs_in_game_time()
+    {
+        using var host = HeadlessHost.Create();
+        host.Time.TimeScale = 0.5f;
+        var wait = TaskEx.Wait(0.1f);
+        host.Step(3, 0.0625f); // 0.1875 s real
+        Assert.False(wait.IsCompleted);
+        host.Step(1, 0.0625f); // 0.25 s real: the 0.2 s point has passed
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Wait_with_a_source_reports_cancellation_as_true_and_the_full_wait_as_false()
+    {
+        using var host = HeadlessHost.Create();
+        using var source = new CancellationTokenSource();
+        using var untouched = new CancellationTokenSource();
+        var cancelled = TaskEx.Wait(1f, source);
+        var full = TaskEx.Wait(0.5f, untouched);
+        host.Step(2, 0.1f);
+        source.Cancel();
+        host.Step(1, 0.1f);
+        Assert.True(cancelled.IsCompletedSuccessfully);
+        Assert.True(AwaitedValue(cancelled));
+        host.Step(3, 0.1f);
+        Assert.True(full.IsCompletedSuccessfully);
+        Assert.False(AwaitedValue(full));
+    }
+
+    private static bool AwaitedValue(Task<bool> task) => task.Result;
 }
