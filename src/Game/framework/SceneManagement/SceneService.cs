@@ -1,6 +1,7 @@
 using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
 
 namespace Quorvex.Utils.SceneManagement;
 
@@ -23,7 +24,7 @@ public interface ISceneService
     Task<bool> LoadSceneAsync(string sceneName, Func<bool>? activator = null, Action? onLoadEnd = null, bool isReload = false);
 }
 
-public class SceneService : ISceneService, IDisposable
+public class SceneService : ISceneService, IInitializable, IDisposable
 {
     /// <summary>The engine's "loaded, waiting for activation" point.</summary>
     private const float ActivationProgress = 0.9f;
@@ -32,7 +33,7 @@ public class SceneService : ISceneService, IDisposable
     private Subject<string>? _onSceneLoaded;
     private bool _isLoadActive;
 
-    public SceneService(GameHost host) => _scenes = host.Scenes;
+    public SceneService(GameHost? host = null) => _scenes = (host ?? GameHost.Current).Scenes;
 
     public string CurrentScene { get; private set; } = string.Empty;
 

@@ -1,4 +1,5 @@
 using R3;
+using Skerrow.Engine.DI;
 
 namespace Quorvex.Utils;
 
@@ -8,7 +9,7 @@ public interface IGlobalTimer
     Observable<Unit> OnTick { get; }
 }
 
-public class GlobalTimer : IGlobalTimer, IDisposable
+public class GlobalTimer : IGlobalTimer, IInitializable, IDisposable
 {
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Subject<Unit> _onTick = new();

@@ -8,10 +8,10 @@ public class TimerFactory
     private readonly TimerUpdater _timerUpdater;
     private readonly IGameTime _time;
 
-    public TimerFactory(TimerUpdater timerUpdater, IGameTime time)
+    public TimerFactory(TimerUpdater timerUpdater, IGameTime? time = null)
     {
         _timerUpdater = timerUpdater;
-        _time = time;
+        _time = time ?? GameHost.Current.Time;
     }
 
     public ITimer Create()
