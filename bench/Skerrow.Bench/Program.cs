@@ -1,0 +1,1 @@
+Skerrow.Bench.FrameAllocations.Run();
