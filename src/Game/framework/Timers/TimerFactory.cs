@@ -1,0 +1,23 @@
+using Skerrow.Engine;
+
+namespace Quorvex.Utils;
+
+/// <summary>Makes timers that the updater ticks until they are disposed.</summary>
+public class TimerFactory
+{
+    private readonly TimerUpdater _timerUpdater;
+    private readonly IGameTime _time;
+
+    public TimerFactory(TimerUpdater timerUpdater, IGameTime? time = null)
+    {
+        _timerUpdater = timerUpdater;
+        _time = time ?? GameHost.Current.Time;
+    }
+
+    public ITimer Create()
+    {
+        var timer = new Timer(_time, _timerUpdater.Remove);
+        _timerUpdater.Add(timer);
+        return timer;
+    }
+}

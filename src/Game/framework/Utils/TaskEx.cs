@@ -1,0 +1,13 @@
+using Skerrow.Engine.Async;
+
+namespace Quorvex.Utils;
+
+public static class TaskEx
+{
+    /// <summary>Completes after <paramref name="seconds"/> of game time (follows the time scale).</summary>
+    public static Task Wait(float seconds) => GameTask.Delay(seconds);
+
+    /// <summary>False after the full wait; true, earlier and without an error, when the source is cancelled.</summary>
+    public static Task<bool> Wait(float seconds, CancellationTokenSource cancellationTokenSource) =>
+        GameTask.Delay(seconds, cancellationTokenSource.Token).SuppressCancellationThrow();
+}
