@@ -63,6 +63,7 @@ public sealed class GameHost : IDisposable
         Reactive = new Reactive.ReactiveClock(this);
         MainThread = new Async.MainThreadContext(this);
         Waits = new Async.Waits(this);
+        Tweens = new Tweens.TweenRunner(this);
     }
 
     /// <summary>The host most recently created; objects made without a host belong to it.</summary>
@@ -86,6 +87,8 @@ public sealed class GameHost : IDisposable
     public Async.MainThreadContext MainThread { get; }
     /// <summary>Pending frame-loop waits (delays, frame yields, wait-until).</summary>
     public Async.Waits Waits { get; }
+    /// <summary>Running tweens, advanced after the Update pass.</summary>
+    public Tweens.TweenRunner Tweens { get; }
     public Camera? MainCamera => Rendering.MainCamera;
     public int ScreenWidth => Backend.Window.Width;
     public int ScreenHeight => Backend.Window.Height;
