@@ -36,6 +36,8 @@ public interface IGraphicsDevice
     Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints);
     void UnloadFont(Font font);
     void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color);
+    /// <summary>Draws a cached, zero-terminated UTF-8 string: no marshalling per call.</summary>
+    void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color color);
     Vector2 MeasureText(Font font, string text, float size, float spacing);
 }
 

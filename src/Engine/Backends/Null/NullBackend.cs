@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skerrow.Engine.Headless;
 
 /// <summary>A platform with no window and no GPU: fixed screen size, scripted input, recorded draws.</summary>
-public sealed class NullBackend : IPlatformBackend
+public sealed class NullBackend : IPlatformBackend, Audio.IAudioBackend
 {
     public NullBackend(int width = 540, int height = 960)
     {
@@ -15,6 +15,9 @@ public sealed class NullBackend : IPlatformBackend
     public NullWindow Window { get; }
     public NullGraphics Graphics { get; }
     public ScriptedInput Input { get; }
+    /// <summary>No sound: plays are recorded.</summary>
+    public Audio.NullAudioDevice Audio { get; } = new();
+    Audio.IAudioDevice Audio.IAudioBackend.Audio => Audio;
 
     IWindowDevice IPlatformBackend.Window => Window;
     IGraphicsDevice IPlatformBackend.Graphics => Graphics;
@@ -106,7 +109,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public void DestroyRenderTarget(uint target) { }
     public void BeginRenderTarget(uint target) { }
     public void EndRenderTarget() { }
-    public void BeginFrame() => _frame.Clear();
+    public void BeginFrame() { _frame.Clear(); _texts.Clear(); }
     public void Clear(Color color) { }
     public void SetClip(RectF? rect) { }
     public void SetMaterial(Material? material) => _material = material;
@@ -119,6 +122,26 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints) => new(++_fonts, pixelSize, path);
     public void UnloadFont(Font font) { }
     public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { }
+
+    /// <summary>A text draw of the frame; the bytes are the caller's cached string.</summary>
+    public readonly record struct TextDraw(Font Font, byte[] Utf8, Vector2 Position, float Size, Color Color)
+    {
+        public string Text
+        {
+            get
+            {
+                var n = Array.IndexOf(Utf8, (byte)0);
+                return System.Text.Encoding.UTF8.GetString(Utf8, 0, n >= 0 ? n : Utf8.Length);
+            }
+        }
+    }
+
+    private readonly List<TextDraw> _texts = new();
+    /// <summary>Cached-string text draws of the frame being drawn, or of the last frame.</summary>
+    public IReadOnlyList<TextDraw> TextDraws => _texts;
+
+    public void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color color) =>
+        _texts.Add(new TextDraw(font, utf8, position, size, color));
 
     /// <summary>Monospaced estimate so layout code gets stable sizes.</summary>
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Skerrow.Engine.Desktop;
 
 /// <summary>A real window with OpenGL drawing, mouse and keyboard. Needs a display.</summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
 {
     private readonly RaylibWindow _window;
     private readonly RaylibGraphics _graphics;
@@ -32,8 +32,13 @@ public sealed class RaylibBackend : IPlatformBackend
     public IGraphicsDevice Graphics => _graphics;
     public IInputDevice Input => _input;
 
+    private Audio.IAudioDevice? _audio;
+    /// <summary>The sound card when there is one, else a null device; opened on first use.</summary>
+    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice();
+
     public void Dispose()
     {
+        _audio?.Dispose();
         _graphics.ReleaseAll();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
@@ -263,6 +268,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void DrawText(Engine.Font font, string text, Vector2 position, float size, float spacing, Engine.Color color) =>
         RL.DrawTextEx(_fonts[font.Id], text, position, size, spacing, ToRl(color));
+
+    public void DrawText(Engine.Font font, byte[] utf8, Vector2 position, float size, float spacing, Engine.Color color)
+    {
+        fixed (byte* p = utf8) RL.DrawTextEx(_fonts[font.Id], (sbyte*)p, position, size, spacing, ToRl(color));
+    }
 
     public Vector2 MeasureText(Engine.Font font, string text, float size, float spacing) =>
         RL.MeasureTextEx(_fonts[font.Id], text, size, spacing);

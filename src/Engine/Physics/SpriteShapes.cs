@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.PolygonManipulation;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Skerrow.Engine.Physics;
+
+/// <summary>
+/// Outlines of a sprite's opaque pixels in sprite local units (relative to the pivot), traced along pixel edges and
+/// simplified. Computed once per sprite and cached; needs a texture that kept its pixels.
+/// </summary>
+public static class SpriteShapes
+{
+    private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Vector2[]>> Cache = new();
+
+    /// <summary>Alpha above this counts as solid.</summary>
+    public const byte AlphaThreshold = 16;
+    /// <summary>Douglas-Peucker tolerance in pixels.</summary>
+    public const float TolerancePixels = 0.75f;
+
+    public static IReadOnlyList<Vector2[]> Get(Sprite sprite) => Cache.GetValue(sprite, Trace);
+
+    public static int GetPhysicsShapeCount(this Sprite sprite) => Get(sprite).Count;
+
+    public static void GetPhysicsShape(this Sprite sprite, int index, List<Vector2> points)
+    {
+        points.Clear();
+        points.AddRange(Get(sprite)[index]);
+    }
+
+    private static IReadOnlyList<Vector2[]> Trace(Sprite sprite)
+    {
+        var img = sprite.Texture.Pixels;
+        if (img == null)
+        {
+            Log.Warning($"Sprite '{sprite.Name}' has no readable pixels; it gets no outline.");
+            return [];
+        }
+        int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
+        bool Solid(int x, int yUp) => x >= 0 && yUp >= 0 && x < w && yUp < h && img.GetAlpha(x0 + x, y0 + h - 1 - yUp) > AlphaThreshold;
+
+        // Directed boundary edges with the solid side on the left (counter-clockwise outer outlines).
+        var next = new Dictionary<(int, int), List<(int, int)>>();
+        void Edge(int ax, int ay, int bx, int by)
+        {
+            if (!next.TryGetValue((ax, ay), out var l)) next[(ax, ay)] = l = new List<(int, int)>(1);
+            l.Add((bx, by));
+        }
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                if (!Solid(x, y)) continue;
+                if (!Solid(x, y - 1)) Edge(x, y, x + 1, y);
+                if (!Solid(x + 1, y)) Edge(x + 1, y, x + 1, y + 1);
+                if (!Solid(x, y + 1)) Edge(x + 1, y + 1, x, y + 1);
+                if (!Solid(x - 1, y)) Edge(x, y + 1, x, y);
+            }
+
+        var result = new List<Vector2[]>();
+        var keys = next.Keys.OrderBy(k => k.Item2).ThenBy(k => k.Item1).ToList();
+        foreach (var start in keys)
+        {
+            while (next.TryGetValue(start, out var outs) && outs.Count > 0)
+            {
+                var loop = new Vertices();
+                var cur = start;
+                while (true)
+                {
+                    loop.Add(new AVec(cur.Item1, cur.Item2));
+                    var list = next[cur];
+                    var to = list[^1];
+                    list.RemoveAt(list.Count - 1);
+                    cur = to;
+                    if (cur == start) break;
+                }
+                var simple = SimplifyTools.CollinearSimplify(loop, 0);
+                if (simple.Count > 4) simple = SimplifyTools.DouglasPeuckerSimplify(simple, TolerancePixels);
+                if (simple.Count < 3) continue;
+                var ppu = sprite.PixelsPerUnit;
+                var pts = new Vector2[simple.Count];
+                for (var i = 0; i < pts.Length; i++)
+                    pts[i] = new Vector2((simple[i].X - sprite.Pivot.X * w) / ppu, (simple[i].Y - sprite.Pivot.Y * h) / ppu);
+                result.Add(pts);
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Skerrow.Engine.UI;
+
+/// <summary>UI state per host: canvases, the current event system, sprite assets for text.</summary>
+internal sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<GameHost, UiSystem> Systems = new();
+    internal readonly List<Canvas> Canvases = new();
+    internal readonly Dictionary<string, SpriteAsset> SpriteAssets = new(StringComparer.Ordinal);
+    internal EventSystem? EventSystem;
+    internal uint MaskTarget;
+    internal Texture2D? MaskTexture;
+    internal Material? MaskedMaterial;
+    internal Material? InvertedMaskMaterial;
+
+    public static UiSystem For(GameHost host) => Systems.GetValue(host, _ => new UiSystem());
+}
+
+/// <summary>
+/// Root of a UI tree, drawn in the same sorted (layer, order) list as sprites. A root canvas covers the view of its
+/// camera (the main camera when none is set): its rectangle is the camera's pixel size divided by the scale factor,
+/// placed in the world so that UI elements have real world positions. Children draw in sibling order.
+/// A nested canvas draws inline with its parent unless <see cref="OverrideSorting"/> is set.
+/// </summary>
+public sealed class Canvas : Renderer
+{
+    private static readonly Comparison<Canvas> TopFirst = (a, b) => CompareDraw(b, a);
+
+    /// <summary>The camera the canvas renders through; null follows the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+    /// <summary>Distance in front of the camera; kept for parity, drawing is by sorting order.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+    public bool OverrideSorting { get; set; }
+
+    public RectTransform RectTransform => Transform as RectTransform ?? (RectTransform)GameObject.AddComponent(new RectTransform());
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public Camera? RenderCamera => WorldCamera is { IsAlive: true } c ? c : Host.MainCamera;
+
+    /// <summary>The canvas above this one, if any.</summary>
+    public Canvas? ParentCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>();
+    public bool IsRootCanvas => ParentCanvas == null;
+
+    /// <summary>Sorting used for this canvas: its own when root or overriding, else its parent's.</summary>
+    internal Canvas SortingCanvas
+    {
+        get
+        {
+            var c = this;
+            while (!c.OverrideSorting && c.ParentCanvas is { } p) c = p;
+            return c;
+        }
+    }
+
+    internal bool DrawsItself => IsRootCanvas || OverrideSorting;
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        var ui = UiSystem.For(Host);
+        if (!ui.Canvases.Contains(this)) ui.Canvases.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UiSystem.For(Host).Canvases.Remove(this);
+    }
+
+    /// <summary>Places a root canvas over its camera and lays out every rectangle below it.</summary>
+    public void UpdateLayout()
+    {
+        if (IsRootCanvas)
+        {
+            var cam = RenderCamera;
+            if (cam == null) return;
+            var scaler = GetComponent<CanvasScaler>();
+            var screen = new Vector2(cam.PixelWidth, cam.PixelHeight);
+            ScaleFactor = scaler is { Enabled: true } ? scaler.ComputeScaleFactor(screen) : 1f;
+            if (ScaleFactor <= 0) ScaleFactor = 1f;
+            var rt = RectTransform;
+            var size = screen / ScaleFactor;
+            if (rt.SizeDelta != size) rt.SizeDelta = size;
+            if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+            if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+            if (rt.Pivot != new Vector2(0.5f)) rt.Pivot = new Vector2(0.5f);
+            var cp = cam.Transform.Position;
+            var pos = new Vector3(cp.X, cp.Y, cp.Z + PlaneDistance);
+            var scale = cam.UnitsPerPixel * ScaleFactor;
+            var parentScale = Transform.Parent?.LossyScale.X ?? 1f;
+            var local = parentScale == 0 ? 0 : scale / parentScale;
+            if (Transform.LocalScale != new Vector3(local)) Transform.LocalScale = new Vector3(local);
+            if (Vector3.DistanceSquared(Transform.Position, pos) > 1e-12f) Transform.Position = pos;
+            if (Transform.LocalEulerAngles != Vector3.Zero) Transform.LocalEulerAngles = Vector3.Zero;
+        }
+        else
+        {
+            ScaleFactor = ParentCanvas!.ScaleFactor;
+        }
+        LayoutChildren(RectTransform);
+    }
+
+    private static void LayoutChildren(Transform t)
+    {
+        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Arrange();
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.GameObject.ActiveSelf) continue;
+            if (c is RectTransform rt) rt.Relayout();
+            LayoutChildren(c);
+        }
+    }
+
+    public override void Render(RenderContext context)
+    {
+        if (!DrawsItself) return;
+        var cam = RenderCamera;
+        if (cam == null || !ReferenceEquals(cam, context.Camera)) return;
+        UpdateLayout();
+        UiRenderer.DrawCanvas(this, context);
+    }
+
+    internal static int CompareDraw(Canvas a, Canvas b)
+    {
+        a = a.SortingCanvas;
+        b = b.SortingCanvas;
+        var c = a.LayerIndex.CompareTo(b.LayerIndex);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
+    }
+
+    /// <summary>Fills <paramref name="list"/> with the canvases that draw themselves, topmost first.</summary>
+    internal static void SortTopFirst(GameHost host, List<Canvas> list)
+    {
+        list.Clear();
+        foreach (var c in UiSystem.For(host).Canvases)
+            if (c.IsActiveAndEnabled && c.DrawsItself) list.Add(c);
+        list.Sort(TopFirst);
+    }
+}
+
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+/// <summary>Scales a canvas from a reference resolution to the screen.</summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.Expand;
+    /// <summary>0 matches width, 1 height; used by <see cref="ScreenMatchMode.MatchWidthOrHeight"/>.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public float ComputeScaleFactor(Vector2 screen)
+    {
+        if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        var sx = screen.X / ReferenceResolution.X;
+        var sy = screen.Y / ReferenceResolution.Y;
+        return ScreenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), MatchWidthOrHeight)),
+        };
+    }
+}
+
+/// <summary>Group alpha and input switches over a UI subtree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>Stops the effect of groups above this one.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether UI under <paramref name="t"/> may be interacted with, considering every enabled group above it.</summary>
+    public static bool AllowsInteraction(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var go = p.GameObject;
+            foreach (var c in go.Components)
+            {
+                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) return true;
+            }
+            if (go.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas) break;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,135 @@
+namespace Skerrow.Engine.UI;
+
+/// <summary>Draws a canvas tree in sibling order with group alpha and masks.</summary>
+internal static class UiRenderer
+{
+    private static readonly Shader MaskedShader = new("UI/Masked", """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D _MaskTex;
+        uniform vec4 _ScreenSize;
+        uniform float _Invert;
+        out vec4 finalColor;
+        void main()
+        {
+            float inside = step(0.5, texture(_MaskTex, gl_FragCoord.xy / _ScreenSize.xy).a);
+            if (mix(inside, 1.0 - inside, _Invert) < 0.5) discard;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """, ("_MaskTex", ShaderPropertyType.Texture), ("_ScreenSize", ShaderPropertyType.Vector), ("_Invert", ShaderPropertyType.Float));
+
+    /// <summary>Stencil comparison "not equal": draw only outside the mask.</summary>
+    public const float StencilNotEqual = 6f;
+
+    public static void DrawCanvas(Canvas canvas, RenderContext ctx)
+    {
+        var alpha = GroupAlphaAbove(canvas.Transform.Parent);
+        if (alpha <= 0) return;
+        var ui = UiSystem.For(canvas.Host);
+        Draw(canvas.Transform, alpha, ctx, canvas, ui, masked: false);
+    }
+
+    private static float GroupAlphaAbove(Transform? t)
+    {
+        var a = 1f;
+        for (; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+                {
+                    a *= g.Alpha;
+                    if (g.IgnoreParentGroups) return a;
+                }
+        return a;
+    }
+
+    private static void Draw(Transform t, float alpha, RenderContext ctx, Canvas root, UiSystem ui, bool masked)
+    {
+        var go = t.GameObject;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case CanvasGroup { IsActiveAndEnabled: true } g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case Canvas { OverrideSorting: true } nested when !ReferenceEquals(nested, root):
+                    return;
+                case Graphic { IsActiveAndEnabled: true } gr when graphic == null:
+                    graphic = gr;
+                    break;
+                case Mask { IsActiveAndEnabled: true } m:
+                    mask = m;
+                    break;
+            }
+        }
+        if (alpha <= 0) return;
+        var startedMask = false;
+        if (graphic != null)
+        {
+            if (mask != null && !masked)
+            {
+                BeginMask(graphic, ctx, ui);
+                startedMask = true;
+                if (mask.ShowMaskGraphic) DrawGraphic(graphic, alpha, ctx, ui, false);
+            }
+            else DrawGraphic(graphic, alpha, ctx, ui, masked);
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.GameObject.ActiveSelf) Draw(child, alpha, ctx, root, ui, masked || startedMask);
+        }
+    }
+
+    private static void DrawGraphic(Graphic graphic, float alpha, RenderContext ctx, UiSystem ui, bool masked)
+    {
+        var color = graphic.Color;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0) return;
+        var material = graphic.GetMaterialForRendering();
+        Material? use = ReferenceEquals(material.Shader, Graphic.DefaultShader) ? null : material;
+        if (masked)
+        {
+            var inverted = material.GetFloat("_StencilComp") == StencilNotEqual;
+            use = inverted ? ui.InvertedMaskMaterial : ui.MaskedMaterial;
+        }
+        graphic.Draw(ctx, color, use);
+    }
+
+    /// <summary>Draws the mask shape into the mask texture; the masked graphics read it back by screen position.</summary>
+    private static void BeginMask(Graphic shape, RenderContext ctx, UiSystem ui)
+    {
+        var device = ctx.Device;
+        var w = ctx.Camera.Host.ScreenWidth;
+        var h = ctx.WindowHeight;
+        if (ui.MaskTexture == null || ui.MaskTexture.Width != w || ui.MaskTexture.Height != h)
+        {
+            if (ui.MaskTarget != 0) device.DestroyRenderTarget(ui.MaskTarget);
+            var (target, texture) = device.CreateRenderTarget(w, h);
+            ui.MaskTarget = target;
+            ui.MaskTexture = new Texture2D(device, texture, w, h, "UI mask");
+            ui.MaskedMaterial ??= new Material(MaskedShader);
+            ui.InvertedMaskMaterial ??= new Material(MaskedShader);
+            ui.InvertedMaskMaterial.SetFloat("_Invert", 1f);
+            ui.MaskedMaterial.SetFloat("_Invert", 0f);
+            foreach (var m in new[] { ui.MaskedMaterial, ui.InvertedMaskMaterial })
+            {
+                m.SetTexture("_MaskTex", ui.MaskTexture);
+                m.SetVector("_ScreenSize", new System.Numerics.Vector4(w, h, 0, 0));
+            }
+        }
+        ctx.UseMaterial(null);
+        device.Flush();
+        device.BeginRenderTarget(ui.MaskTarget);
+        device.Clear(new Color(0, 0, 0, 0));
+        shape.Draw(ctx, Color.White, null);
+        device.Flush();
+        device.EndRenderTarget();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Skerrow.Engine.Animation;
+using Skerrow.Engine.Audio;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.Particles;
+using Skerrow.Engine.Physics;
+
+namespace Skerrow.Engine.Tests;
+
+public class PhysicsTests
+{
+    /// <summary>40 x 40 px, opaque except the top-right 20 x 20 quarter: an L.</summary>
+    private static Sprite LSprite(GameHost host)
+    {
+        var img = new Image(40, 40);
+        for (var y = 0; y < 40; y++)
+            for (var x = 0; x < 40; x++)
+                if (x < 20 || y >= 20) img.SetPixel(x, y, Color.White);
+        return Sprite.Create(new Texture2D(host.Graphics, img, "L", keepPixels: true), pixelsPerUnit: 40);
+    }
+
+    [Theory]
+    [InlineData(-0.25f, 0.25f, true)]   // upright bar
+    [InlineData(0.25f, -0.25f, true)]   // foot
+    [InlineData(-0.45f, -0.45f, true)]  // corner
+    [InlineData(0.25f, 0.25f, false)]   // the notch
+    [InlineData(0.6f, 0f, false)]       // outside the box
+    public void Polygon_from_sprite_alpha_hits_the_shape_and_misses_the_notch(float x, float y, bool hit)
+    {
+        using var host = HeadlessHost.Create();
+        var go = new GameObject(host, "Sticker");
+        go.Transform.Position = new Vector3(10, 5, 0);
+        go.AddComponent<SpriteRenderer>().Sprite = LSprite(host);
+        var poly = go.AddComponent<PolygonCollider2D>();
+
+        Assert.Equal(1, poly.PathCount);
+        Assert.Equal(6, poly.GetPath(0).Length);
+        Assert.Equal(hit, poly.OverlapPoint(new Vector2(10 + x, 5 + y)));
+        Assert.Equal(hit ? go : null, Physics2D.Raycast(host, new Vector2(10 + x, 5 + y), Vector2.Zero, 0)?.GameObject);
+    }
+
+    [Fact]
+    public void Sprite_outline_is_computed_once_and_holes_stay_empty()
+    {
+        using var host = HeadlessHost.Create();
+        var img = new Image(30, 30);
+        for (var y = 0; y < 30; y++)
+            for (var x = 0; x < 30; x++)
+                if (x < 10 || x >= 20 || y < 10 || y >= 20) img.SetPixel(x, y, Color.White);
+        var ring = Sprite.Create(new Texture2D(host.Graphics, img, "ring", keepPixels: true), 30);
+        Assert.Same(SpriteShapes.Get(ring), SpriteShapes.Get(ring));
+        Assert.Equal(2, ring.GetPhysicsShapeCount());
+        var go = new GameObject(host, "Ring");
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.SetShapeFromSprite(ring);
+        Assert.False(poly.OverlapPoint(Vector2.Zero));
+        Assert.True(poly.OverlapPoint(new Vector2(0.4f, 0)));
+    }
+
+    [Fact]
+    public void Overlapping_colliders_pick_the_topmost_renderer_and_rays_report_distance()
+    {
+        using var host = HeadlessHost.Create();
+        GameObject Disc(string name, int order, float x)
+        {
+            var go = new GameObject(host, name);
+            go.Transform.Position = new Vector3(x, 0, 0);
+            go.AddComponent<SpriteRenderer>().SortingOrder = order;
+            go.AddComponent<CircleCollider2D>().Radius = 1f;
+            return go;
+        }
+        Disc("Low", 1, 0);
+        var high = Disc("High", 5, 0.5f);
+        Assert.Same(high, Physics2D.OverlapPoint(host, new Vector2(0.2f, 0))?.GameObject);
+        var ray = Physics2D.Raycast(host, new Vector2(-5, 0), Vector2.UnitX, 10);
+        Assert.Equal("Low", ray?.GameObject.Name);
+        Assert.Equal(4, ray!.Value.Distance, 1);
+    }
+
+    [Fact]
+    public void Dynamic_body_falls_and_static_body_stays()
+    {
+        using var host = HeadlessHost.Create();
+        var go = new GameObject(host, "Box");
+        go.AddComponent<BoxCollider2D>();
+        var body = go.AddComponent<Rigidbody2D>();
+        host.Step(30);
+        Assert.True(go.Transform.Position.Y < -0.5f);
+        body.BodyType = RigidbodyType2D.Static;
+        var y = go.Transform.Position.Y;
+        host.Step(30);
+        Assert.Equal(y, go.Transform.Position.Y, 4);
+    }
+}
+
+public class AudioTests
+{
+    [Fact]
+    public void Without_a_device_plays_are_recorded_and_nothing_waits()
+    {
+        using var host = HeadlessHost.Create();
+        var player = AudioPlayer.For(host);
+        Assert.False(player.Device.IsAvailable);
+        var clip = player.LoadClip("/nowhere/collect.wav");
+        var id = player.PlayOneShot(clip, 0.5f);
+        Assert.True(id > 0);
+        Assert.False(player.IsPlaying(id));
+        player.Stop(id);
+        Assert.Equal(-1, player.PlayOneShot(null));
+
+        var ambient = new GameObject(host, "AudioSources").AddComponent<AudioSource>();
+        ambient.Loop = true;
+        ambient.Clip = player.LoadClip("gameplay.ogg", stream: true);
+        ambient.Volume = 0.8f;
+        ambient.Play();
+        Assert.True(ambient.IsPlaying);
+        ambient.Pause();
+        Assert.False(ambient.IsPlaying);
+        ambient.UnPause();
+        host.Step(10);
+        Assert.True(ambient.IsPlaying);
+
+        var device = host.Null().Audio;
+        Assert.Equal([("collect", 0.5f, false), ("gameplay", 0.8f, true)], device.Plays.Select(p => (p.Clip, p.Volume, p.Loop)));
+        Assert.Contains(id, device.Stops);
+    }
+}
+
+public class EffectsTests
+{
+    [Fact]
+    public void Emitter_bursts_when_enabled_and_particles_die_after_their_lifetime()
+    {
+        using var host = HeadlessHost.Create();
+        new GameObject(host, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var go = new GameObject(host, "Stars");
+        using (host.Lifecycle.DeferActivation())
+        {
+            var e = go.AddComponent<ParticleEmitter>();
+            e.Bursts.Add(new ParticleBurst(0, 12));
+            e.Lifetime = new Vector2(0.5f, 0.5f);
+            e.EndColor = Color.White.WithAlpha(0);
+            e.DestroyWhenDone = true;
+        }
+        var emitter = go.GetComponent<ParticleEmitter>()!;
+        Assert.True(emitter.IsPlaying);
+        host.Step(1);
+        Assert.Equal(12, emitter.ParticleCount);
+        Assert.Equal(12, host.Null().Graphics.Draws.Count);
+        host.Step(40);
+        Assert.Equal(0, emitter.ParticleCount);
+        host.Step(30);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Animator_triggers_switch_clips_and_chain_to_the_next_state()
+    {
+        using var host = HeadlessHost.Create();
+        var tex = new Texture2D(host.Graphics, new Image(4, 4), "f");
+        Sprite[] Frames(int n) => Enumerable.Range(0, n).Select(i => new Sprite(tex, new RectF(0, 0, 4, 4), new Vector2(0.5f), 100, "f" + i)).ToArray();
+        var idle = Frames(2);
+        var appear = Frames(3);
+        var go = new GameObject(host, "Pointer");
+        var sr = go.AddComponent<SpriteRenderer>();
+        var anim = go.AddComponent<Animator>();
+        anim.AddState("Idle", new AnimationClip("Idle", idle, 10))
+            .AddState("appear", new AnimationClip("appear", appear, 10, loop: false), next: "Idle")
+            .AddTransition(null, "appear", "appear")
+            .AddTransition("Idle", "hide", "Idle");
+        anim.Play("Idle");
+        Assert.Same(idle[0], sr.Sprite);
+
+        anim.SetTrigger("appear");
+        Assert.Equal("appear", anim.CurrentState);
+        Assert.Same(appear[0], sr.Sprite);
+        host.Step(12, 0.1f / 6f);
+        Assert.Same(appear[2], sr.Sprite);
+        host.Step(12, 0.1f / 6f);
+        Assert.Equal("Idle", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("appear"));
+    }
+}

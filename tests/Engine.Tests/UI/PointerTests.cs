@@ -1,0 +1,118 @@
+using System.Numerics;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.UI;
+using R3;
+
+namespace Skerrow.Engine.Tests.UI;
+
+/// <summary>Writes every pointer callback it gets into a shared log.</summary>
+internal sealed class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public List<string> Log = null!;
+    public void OnPointerDown(PointerEventData e) => Log.Add(Name + ":down");
+    public void OnPointerUp(PointerEventData e) => Log.Add(Name + ":up");
+    public void OnPointerClick(PointerEventData e) => Log.Add(Name + ":click");
+}
+
+public class PointerTests
+{
+    // Window 540 x 960, unscaled canvas: A covers x 170..370, y 430..530 (top-left pixels); B covers x 270..470.
+    // The world collider sits at world (0, -3): pixels (270, 780), radius 50; the "Cover" image lies over it.
+    private static readonly Vector2 InA = new(200, 480), InBoth = new(320, 480), Outside = new(20, 20), OnWorld = new(270, 780);
+
+    public static TheoryData<string, (Vector2 at, bool down)[], bool, bool, string> Sequences => new()
+    {
+        { "down and up inside", [(InA, true), (InA, false)], false, true, "A:down A:up A:click" },
+        { "drag out before release", [(InA, true), (Outside, true), (Outside, false)], false, true, "A:down A:up" },
+        { "press outside, release inside", [(Outside, true), (InA, true), (InA, false)], false, true, "" },
+        { "overlap goes to the later sibling", [(InBoth, true), (InBoth, false)], false, true, "B:down B:up B:click" },
+        { "world collider alone", [(OnWorld, true), (OnWorld, false)], false, true, "World:down World:up World:click" },
+        { "UI over a world collider", [(OnWorld, true), (OnWorld, false)], true, true, "Cover:down Cover:up Cover:click" },
+        { "event system off", [(InA, true), (InA, false), (OnWorld, true), (OnWorld, false)], false, false, "" },
+    };
+
+    [Theory, MemberData(nameof(Sequences))]
+    public void Pointer_sequences_reach_the_right_handlers(string name, (Vector2 at, bool down)[] steps, bool withCover, bool eventsOn, string expected)
+    {
+        _ = name;
+        using var f = new UiFixture();
+        var log = new List<string>();
+        void Target(RectTransform rt) { rt.GameObject.AddComponent<UIImage>(); rt.GameObject.AddComponent<PointerLog>().Log = log; }
+        Target(f.AddRect("A", Vector2.Zero, new Vector2(200, 100)));
+        Target(f.AddRect("B", new Vector2(100, 0), new Vector2(200, 100)));
+        var cover = f.AddRect("Cover", new Vector2(0, -300), new Vector2(100, 100));
+        Target(cover);
+        cover.GameObject.SetActive(withCover);
+        var world = new GameObject(f.Host, "World");
+        world.Transform.Position = new Vector3(0, -3, 0);
+        world.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        world.AddComponent<PointerLog>().Log = log;
+        f.Events.Enabled = eventsOn;
+        f.Host.Step(1);
+
+        foreach (var (at, down) in steps) f.Pointer(at, down);
+
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
+    [Fact]
+    public void Button_click_stream_honours_interactable_and_canvas_groups()
+    {
+        using var f = new UiFixture();
+        var rt = f.AddRect("Button", Vector2.Zero, new Vector2(200, 100));
+        rt.GameObject.AddComponent<UIImage>();
+        var button = rt.GameObject.AddComponent<Button>();
+        var group = f.Canvas.GameObject.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        using var sub = button.OnClick.Subscribe(_ => clicks++);
+        void Tap() { f.Pointer(InA, true); f.Pointer(InA, false); }
+
+        Tap();
+        Assert.Equal(1, clicks);
+        group.Interactable = false;
+        Tap();
+        Assert.Equal(1, clicks);
+        group.Interactable = true;
+        group.BlocksRaycasts = false;
+        Assert.False(f.Events.IsPointerOverUI(new Vector2(200, 480)));
+        Tap();
+        Assert.Equal(1, clicks);
+        group.BlocksRaycasts = true;
+        f.Input.MousePosition = InA;
+        f.Host.Step(1);
+        Assert.True(f.Events.IsPointerOverGameObject());
+        f.Events.Enabled = false;
+        Assert.False(f.Events.IsPointerOverGameObject());
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_on_and_reports_changes()
+    {
+        using var f = new UiFixture();
+        var group = f.Canvas.GameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        var changes = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            var rt = f.AddRect("T" + i, new Vector2(-200 + i * 200, 300), new Vector2(100, 100));
+            rt.GameObject.AddComponent<UIImage>();
+            var t = rt.GameObject.AddComponent<Toggle>();
+            t.Group = group;
+            var n = i;
+            t.OnValueChanged.Subscribe(v => changes.Add($"{n}:{v}"));
+            toggles[i] = t;
+        }
+        toggles[0].IsOn = true;
+        toggles[2].IsOn = true;
+        Assert.Equal(["0:True", "0:False", "2:True"], changes);
+        Assert.False(toggles[0].IsOn);
+
+        // Clicking the one that is on does not switch it off without AllowSwitchOff.
+        var at = new Vector2(270 + 200, 180);
+        f.Pointer(at, true);
+        f.Pointer(at, false);
+        Assert.True(toggles[2].IsOn);
+        toggles[1].SetIsOnWithoutNotify(true);
+        Assert.Equal(3, changes.Count);
+    }
+}
