@@ -67,7 +67,7 @@ public sealed class FirebaseIndependentInitialization(SdkSuite? sdk = null) : IF
             Log.Error($"Could not resolve all Firebase dependencies: {status}");
             // Analytics is optional for play: the start-up goes on without it.
             observer.OnCompleted();
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return Disposable.Empty;
     });
 }
@@ -124,7 +124,7 @@ public sealed class FirebaseRemoteConfigResolver(SdkSuite? sdk = null) : IFetchR
 }
 
 /// <summary>Starts the attribution service when the application container starts.</summary>
-public sealed class AdjustInitializer(SdkSuite? sdk = null) /*DI*/
+public sealed class AdjustInitializer(SdkSuite? sdk = null) : Skerrow.Engine.DI.IInitializable
 {
     private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
 
@@ -143,7 +143,7 @@ public sealed class AdjustInitializer(SdkSuite? sdk = null) /*DI*/
 }
 
 /// <summary>Starts the second analytics service when the application container starts.</summary>
-public sealed class ByteBrewInitilaizer(SdkSuite? sdk = null) /*DI*/
+public sealed class ByteBrewInitilaizer(SdkSuite? sdk = null) : Skerrow.Engine.DI.IInitializable
 {
     private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
 

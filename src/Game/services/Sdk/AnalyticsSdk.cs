@@ -56,7 +56,7 @@ public sealed class AnalyticsSdk
     {
         var check = DependencyCheck;
         var status = Status;
-        return Task.Run(async () => check == null ? status : await check().ConfigureAwait(false));
+        return check != null ? check() : Task.Run(() => status);
     }
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters) =>

@@ -43,12 +43,18 @@ public sealed class RemoteConfigService
         return Task.CompletedTask;
     }
 
-    /// <summary>Reads the server file on a worker thread; fails when it is absent (offline) or malformed.</summary>
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() =>
+    public int FetchCount { get; private set; }
+
+    /// <summary>Reads the server file; fails when it is absent (offline) or malformed.</summary>
+    public Task FetchAsync(TimeSpan cacheExpiration)
     {
-        if (!File.Exists(_serverPath)) throw new IOException("Remote configuration server unreachable");
-        _fetched = ReadObject(_serverPath, out var error) ?? throw new InvalidDataException($"Remote configuration malformed: {error}");
-    });
+        FetchCount++;
+        if (!File.Exists(_serverPath)) return Task.FromException(new IOException("Remote configuration server unreachable"));
+        _fetched = ReadObject(_serverPath, out var error);
+        return _fetched == null
+            ? Task.FromException(new InvalidDataException($"Remote configuration malformed: {error}"))
+            : Task.CompletedTask;
+    }
 
     /// <summary>Makes the last fetched values active and stores them; false when nothing new was fetched.</summary>
     public Task<bool> ActivateAsync()
