@@ -71,11 +71,8 @@ namespace Utils.UI
         }
 
         private Sequence MoveCurtains(float left, float right, float duration) => Tweening.Sequence()
-            .Append(MoveX(sLeft, left, duration))
-            .Join(MoveX(sRight, right, duration));
-
-        private static Tween MoveX(RectTransform rect, float x, float duration) =>
-            Tweening.To(() => rect.AnchoredPosition.X, v => rect.AnchoredPosition = new Vector2(v, 0f), x, duration, rect);
+            .Append(sLeft.AnchorPosX(left, duration))
+            .Join(sRight.AnchorPosX(right, duration));
 
         public void OpenInstant()
         {
@@ -216,13 +213,12 @@ namespace Utils.UI.Components
             {
                 _text.Color = new Color(0, 0, 0, 0);
                 GameObject.SetActive(true);
-                _fade = Tweening.To(() => _text.Color, c => _text.Color = c, TextColor, 0.1f, this);
+                _fade = _text.ColorTo(TextColor, 0.1f);
                 StartLoading();
             }
             else
             {
-                _fade = Tweening.To(() => _text.Color, c => _text.Color = c, new Color(0, 0, 0, 0), 0.1f, this)
-                    .OnComplete(() => GameObject.SetActive(false));
+                _fade = _text.ColorTo(new Color(0, 0, 0, 0), 0.1f).OnComplete(() => GameObject.SetActive(false));
             }
             return Task.CompletedTask;
         }
