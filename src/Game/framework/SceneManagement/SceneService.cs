@@ -1,0 +1,100 @@
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+
+namespace Quorvex.Utils.SceneManagement;
+
+public interface ISceneService
+{
+    /// <summary>Name of the scene this service loaded last; empty until its first load.</summary>
+    string CurrentScene { get; }
+
+    /// <summary>Names of scenes the engine loaded, whoever asked for them.</summary>
+    Observable<string> OnSceneLoaded { get; }
+
+    void LoadScene(string sceneName);
+
+    /// <summary>
+    /// Loads in single mode with activation held until progress reaches 0.9 and <paramref name="activator"/>
+    /// (asked every frame) agrees. One load at a time: a request while one runs, or for the current scene without
+    /// <paramref name="isReload"/>, completes at once with false and no <paramref name="onLoadEnd"/>. False too
+    /// when the load failed (logged); true once the scene is active and <paramref name="onLoadEnd"/> has run.
+    /// </summary>
+    Task<bool> LoadSceneAsync(string sceneName, Func<bool>? activator = null, Action? onLoadEnd = null, bool isReload = false);
+}
+
+public class SceneService : ISceneService, IInitializable, IDisposable
+{
+    /// <summary>The engine's "loaded, waiting for activation" point.</summary>
+    private const float ActivationProgress = 0.9f;
+
+    private readonly SceneManager _scenes;
+    private Subject<string>? _onSceneLoaded;
+    private bool _isLoadActive;
+
+    public SceneService(GameHost? host = null) => _scenes = (host ?? GameHost.Current).Scenes;
+
+    public string CurrentScene { get; private set; } = string.Empty;
+
+    public Observable<string> OnSceneLoaded => _onSceneLoaded ?? throw new InvalidOperationException("SceneService is not initialised.");
+
+    public bool IsLoadActive => _isLoadActive;
+
+    public void Initialize()
+    {
+        _onSceneLoaded = new Subject<string>();
+        _scenes.SceneLoaded += PublishLoaded;
+    }
+
+    public void Dispose() => _scenes.SceneLoaded -= PublishLoaded;
+
+    private void PublishLoaded(Scene scene) => _onSceneLoaded?.OnNext(scene.Name);
+
+    public void LoadScene(string sceneName)
+    {
+        if (string.Equals(CurrentScene, sceneName, StringComparison.Ordinal)) return;
+        _scenes.LoadScene(sceneName);
+        CurrentScene = sceneName;
+    }
+
+    public async Task<bool> LoadSceneAsync(string sceneName, Func<bool>? activator = null, Action? onLoadEnd = null, bool isReload = false)
+    {
+        if (_isLoadActive || (!isReload && string.Equals(CurrentScene, sceneName, StringComparison.Ordinal))) return false;
+
+        _isLoadActive = true;
+        SceneLoadOperation operation;
+        try
+        {
+            operation = _scenes.LoadSceneAsync(sceneName);
+            operation.AllowSceneActivation = false;
+            while (!operation.IsDone)
+            {
+                if (!operation.AllowSceneActivation && operation.Progress >= ActivationProgress && (activator == null || activator()))
+                    operation.AllowSceneActivation = true;
+                await GameTask.NextFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            // A failed load must not leave the service busy for good.
+            _isLoadActive = false;
+            Log.Exception(e, $"Loading scene '{sceneName}'");
+            return false;
+        }
+
+        if (operation.Error != null)
+        {
+            _isLoadActive = false;
+            Log.Error($"Scene '{sceneName}' failed to load: {operation.Error.Message}");
+            // When the old scene was already torn down, no scene is known to be current any more.
+            if (!_scenes.ActiveScene.IsLoaded) CurrentScene = string.Empty;
+            return false;
+        }
+
+        CurrentScene = sceneName;
+        _isLoadActive = false;
+        onLoadEnd?.Invoke();
+        return true;
+    }
+}
