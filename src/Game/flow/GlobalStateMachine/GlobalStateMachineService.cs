@@ -26,14 +26,14 @@ namespace GlobalStateMachine
         : IGlobalStateMachine, IGlobalStateMachineModifier, IInitializable
     {
         private readonly IGlobalStateFactory _globalStateFactory = globalStateFactory;
-        private StateMachine _stateMachine = new();
+        private readonly StateMachine _stateMachine = new();
 
         public Observable<IState> OnStateChange => _stateMachine.OnStateChange;
         public IState? CurrentState => _stateMachine.CurrentState;
 
+        // The machine exists from construction so observers that subscribe early see every change.
         public void Initialize()
         {
-            _stateMachine = new StateMachine();
             AddState(_globalStateFactory.Create<OnLobbyState>());
             AddState(_globalStateFactory.Create<OnGameplayState>());
         }

@@ -137,7 +137,9 @@ public sealed class AdjustInitializer(SdkSuite? sdk = null) : Skerrow.Engine.DI.
             LogLevel = AdjustLogLevel.Info,
             SendInBackground = true,
         };
-        new GameObject("Adjust").AddComponent<Adjust>();
+        var go = new GameObject("Adjust");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<Adjust>();
         Adjust.InitSdk(config);
     }
 }
