@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frame-allocations"] = FrameAllocations.Run,
+        ["startup-time"] = StartupTime.Run,
     };
 
     public static int Main(string[] args)
