@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame-allocations"] = FrameAllocations.Run,
         ["player-data"] = PlayerDataFileBench.Run,
+        ["startup-time"] = StartupTime.Run,
     };
 
     public static int Main(string[] args)

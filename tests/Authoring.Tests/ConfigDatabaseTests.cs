@@ -127,10 +127,12 @@ public class ConfigDatabaseTests
         {
             var path = Path.Combine(dir.FullName, "ConfigDatabaseTemplate.bytes");
             File.WriteAllBytes(path, ConfigDatabaseWriter.Write(FromSources()));
-            var bindings = new ConfigDataProvider(path).BindConfigContainers().ToList();
-            Assert.Equal(6, bindings.Count);
-            Assert.Contains(typeof(Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<LevelData>), bindings[4].Interfaces);
-            var items = (Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<ItemsShowData>)bindings[3].Container;
+            using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+            var container = new Skerrow.Engine.DI.DiContainer(null, host);
+            new ConfigDataProvider(path).BindConfigContainers(container);
+            Assert.Equal(6, container.ResolveAll<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataContainer>().Count());
+            Assert.NotNull(container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<LevelData>>());
+            var items = container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<ItemsShowData>>();
             Assert.Equal(2, items.GetData("LevelData_1")!.itemsToShow);
             Assert.Null(items.GetData("LevelData_9"));
         }

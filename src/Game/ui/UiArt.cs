@@ -91,6 +91,41 @@ public static class UiArt
         return sprite;
     }
 
+    /// <summary>Top-to-bottom fade from opaque to clear, stretched as a shade.</summary>
+    public static Sprite VerticalFade(GameHost host) => Drawn(host, "fade", () =>
+    {
+        var img = new Image(4, 128);
+        for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 4; x++)
+                img.SetPixel(x, y, new Color(1, 1, 1, 1f - y / 127f));
+        return img;
+    });
+
+    /// <summary>Soft vertical folds of a drape: light and shade across, white so the image colour tints it.</summary>
+    public static Sprite Drape(GameHost host) => Drawn(host, "drape", () =>
+    {
+        const int w = 256, h = 4;
+        var img = new Image(w, h);
+        for (var x = 0; x < w; x++)
+        {
+            var fold = 0.5f + 0.5f * MathF.Cos(x / (float)w * MathF.PI * 2f * 4f);
+            var shade = 0.86f + 0.14f * fold;
+            for (var y = 0; y < h; y++) img.SetPixel(x, y, new Color(shade, shade, shade, 1));
+        }
+        return img;
+    });
+
+    private static Sprite Drawn(GameHost host, string key, Func<Image> draw)
+    {
+        var cache = Caches.GetValue(host, _ => new Cache());
+        if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
+        var image = draw();
+        var texture = new Texture2D(host.Graphics, image, "ui-" + key);
+        sprite = new Sprite(texture, new RectF(0, 0, image.Width, image.Height), new Vector2(0.5f), 100f, key);
+        cache.Sprites[key] = sprite;
+        return sprite;
+    }
+
     private static float RoundedBoxDistance(Vector2 p, Vector2 half, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));

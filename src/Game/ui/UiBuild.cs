@@ -46,4 +46,30 @@ public static class UiBuild
         text.Value = value;
         return text;
     }
+
+    /// <summary>A child rectangle with an image that ignores the pointer.</summary>
+    public static UIImage AddImage(Transform parent, string name, Color color, Sprite? sprite = null)
+    {
+        var go = new GameObject(parent.GameObject.Host, name, parent);
+        return Image(go.AddComponent<RectTransform>(), sprite, color, raycastTarget: false);
+    }
+
+    /// <summary>A child rectangle with centred text.</summary>
+    public static Text AddText(Transform parent, string name, string value, float size, Color color)
+    {
+        var go = new GameObject(parent.GameObject.Host, name, parent);
+        return Text(go.AddComponent<RectTransform>(), value, size, color);
+    }
+
+    /// <summary>Anchors a UI element at one point with a fixed size.</summary>
+    public static RectTransform Place(this Component c, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var rt = (RectTransform)c.Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
 }

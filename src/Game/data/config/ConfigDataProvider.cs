@@ -1,6 +1,7 @@
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Skerrow.Data;
 using Skerrow.Engine;
+using Skerrow.Engine.DI;
 
 namespace DataManagement.Config;
 
@@ -36,9 +37,19 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
     }
 
     /// <summary>
-    /// Every sheet container in database order with the interfaces it is bound under
-    /// (its <c>ISheetDataProvider&lt;Row&gt;</c> and <see cref="ISheetDataContainer"/>), for the installer to bind as single instances.
+    /// Binds every sheet container, in database order, as a single instance under all its interfaces
+    /// (its <c>ISheetDataProvider&lt;Row&gt;</c> and <see cref="ISheetDataContainer"/>).
     /// </summary>
-    public IEnumerable<(ISheetDataContainer Container, Type[] Interfaces)> BindConfigContainers() =>
-        Database.Containers.Select(c => (c, c.GetType().GetInterfaces()));
+    public DiContainer BindConfigContainers(DiContainer container)
+    {
+        foreach (var sheet in Database.Containers)
+            container.Bind(sheet.GetType().GetInterfaces()).FromInstance(sheet).AsSingle();
+        return container;
+    }
+}
+
+/// <summary>Loads the configuration database once and binds its sheets in the application context.</summary>
+public sealed class ConfigDataInstaller : Installer
+{
+    public override void InstallBindings() => new ConfigDataProvider().BindConfigContainers(Container);
 }

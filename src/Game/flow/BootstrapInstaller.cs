@@ -1,0 +1,47 @@
+using AssetFactories;
+using GlobalStateMachine;
+using GlobalStateMachine.Factory;
+using LevelModel;
+using Preloader;
+using Quorvex.Utils.SceneManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Utils.UI;
+
+namespace Installers;
+
+/// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
+public sealed class BootstrapInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.BindInterfacesTo<SceneService>().AsSingle();
+        Container.BindInterfacesTo<SquiggitSpritesFactory>().AsSingle();
+        Container.BindInterfacesTo<GlobalStateMachineService>().AsSingle();
+        Container.BindInterfacesTo<GlobalStateFactory>().AsSingle();
+        Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
+        Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
+        BindFactories();
+        BindPreloaderOverlayView();
+        BindLoaderOverlayView();
+    }
+
+    // The room and sticker address factories join here with the lobby's sprite addresses.
+    private void BindFactories() { }
+
+    private void BindPreloaderOverlayView() =>
+        Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>
+        {
+            Log.Info("bind preloader overlay view");
+            var go = GameObject.FindWithTag(PreloaderOverlayView.Tag)
+                ?? throw new InvalidOperationException($"No object tagged {PreloaderOverlayView.Tag}.");
+            return new PreloaderOverlayViewProvider(go.GetComponent<PreloaderOverlayView>()
+                ?? throw new InvalidOperationException("The preloader has no PreloaderOverlayView."));
+        }).AsSingle().NonLazy();
+
+    private void BindLoaderOverlayView()
+    {
+        Container.BindInterfacesTo<LoadingOverlayHandlerBehaviour>().AsSingle().NonLazy();
+        Container.BindInterfacesTo<LoadingOverlayPresenter>().AsSingle().NonLazy();
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using AssetFactories;
+using GameFieldGenerator.DataManagement;
+using Installers;
+using Skerrow.Data.Installers;
+using Preloader;
+using Quorvex.UiManager;
+using RemoteConfig;
+using SceneManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Tweens;
+using Skerrow.Engine.UI;
+using Skerrow.Ui;
+using Utils.UI;
+
+namespace Skerrow.Flow;
+
+/// <summary>Builds the start-up, lobby and gameplay scenes.</summary>
+public static class GameScenes
+{
+    public const string Startup = "Startup";
+    public static readonly Color Cream = Color.FromHex("#FCEBDD");
+    public static readonly Color Plum = Color.FromHex("#5B3A6E");
+
+    public static void Register(GameHost host)
+    {
+        LoadingOverlayTemplate.Register(host);
+        UiTemplates.Register(host);
+        host.Scenes.Register(Startup, BuildStartup);
+        host.Scenes.Register(Scenes.Lobby, BuildLobby);
+        host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
+    }
+
+    /// <summary>The application context's installers, in the order the container needs them.</summary>
+    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject) =>
+    [
+        new FetchRequiredServiceInstaller(),
+        new DataManagement.Config.ConfigDataInstaller(),
+        contextObject.AddComponent<UserDataInstaller>(),
+        contextObject.AddComponent<WindowsServiceInstaller>(),
+        new FirebaseRemoteConfigInstaller(),
+        new RemoteConfigInstaller(),
+        new OstrelStudioServicesInstaller(),
+        new BootstrapInstaller(),
+    ];
+
+    private static GameObject Camera(GameHost host, Color background)
+    {
+        var cam = new GameObject(host, "Main Camera") { Tag = Engine.Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = background;
+        camera.OrthographicSize = 8f;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    private static void BuildStartup(Scene scene)
+    {
+        var host = GameHost.Current;
+        Camera(host, Cream);
+        var context = new GameObject(host, "ProjectContext");
+        context.SetActive(false);
+        var app = context.AddComponent<ApplicationContext>();
+        foreach (var installer in ApplicationInstallers(context)) app.AddInstaller(installer);
+        var fetch = new GameObject(host, "RemoteFetchService").AddComponent<RemoteFetchService>();
+        fetch.initSceneContext = context;
+        PreloaderArt.Build(host);
+    }
+
+    private static void BuildLobby(Scene scene)
+    {
+        var host = GameHost.Current;
+        Camera(host, Color.FromHex("#EAF4EC"));
+        var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
+        _ = context;
+        var canvas = new GameObject(host, "LobbyCanvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);
+        title.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 120));
+        new GameObject(host, "RoomsLoading").AddComponent<LobbyReadyController>();
+    }
+
+    private static void BuildGameplay(Scene scene)
+    {
+        var host = GameHost.Current;
+        Camera(host, Color.FromHex("#FFF8EE"));
+        new GameObject(host, "SceneContext").AddComponent<SceneContext>();
+        new GameObject(host, "Level").AddComponent<LevelItemsView>();
+    }
+}
+
+/// <summary>Until the rooms exist: the lobby is ready as soon as it starts.</summary>
+public sealed class LobbyReadyController : Component
+{
+    private IPreloaderOverlayViewProvider? _preloader;
+    private ILoadingOverlayHandlerBehaviourProvider? _handler;
+
+    public void Construct(IPreloaderOverlayViewProvider preloader, ILoadingOverlayHandlerBehaviourProvider handler)
+    {
+        _preloader = preloader;
+        _handler = handler;
+    }
+
+    protected override void Start()
+    {
+        if (_preloader is { Destroyed.Value: false }) _preloader.DestroyAllowed();
+        _handler?.Allow(true);
+    }
+}
+
+/// <summary>Shows the loaded level's items where the level asset places them.</summary>
+public sealed class LevelItemsView : Component
+{
+    private ILevelDataProvider? _levels;
+    private ISquiggitSpritesFactory? _sprites;
+
+    public void Construct(ILevelDataProvider levels, ISquiggitSpritesFactory sprites)
+    {
+        _levels = levels;
+        _sprites = sprites;
+    }
+
+    protected override void Start()
+    {
+        if (_levels == null || _sprites == null) return;
+        LevelData level;
+        try { level = _levels.GetCurrentLevel(); }
+        catch (InvalidOperationException) { return; }
+        foreach (var entity in level.EntityDatas)
+        {
+            var go = new GameObject(Host, entity.uniqID, Transform);
+            go.Transform.LocalPosition = entity.position;
+            go.Transform.LocalEulerAngles = entity.rotation;
+            go.Transform.LocalScale = entity.scale;
+            go.AddComponent<SpriteRenderer>().Sprite = _sprites.Create(entity.id);
+        }
+    }
+}
+
+/// <summary>The start-up picture: title, soft shapes and a bar that fills while the game gets ready.</summary>
+public static class PreloaderArt
+{
+    public static GameObject Build(GameHost host)
+    {
+        var root = new GameObject(host, "PreloaderOverlay") { Tag = PreloaderOverlayView.Tag };
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayerName = "Popup";
+        canvas.SortingOrder = 900;
+        root.AddComponent<PreloaderOverlayView>();
+        var bg = UiBuild.AddImage(root.Transform, "Background", GameScenes.Cream);
+        bg.RaycastTarget = true;
+        bg.RectTransform.Stretch();
+        var shade = UiBuild.AddImage(root.Transform, "Glow", Color.FromHex("#F7C9A9").WithAlpha(0.55f), UiArt.VerticalFade(host));
+        shade.RectTransform.Stretch();
+        var circle = UiArt.Circle(host, 128, Color.White);
+        Blob(root.Transform, circle, "#F4A3A8", 0.55f, new Vector2(0f, 1f), 420, new Vector2(40, -60));
+        Blob(root.Transform, circle, "#A8D8C8", 0.6f, new Vector2(1f, 1f), 300, new Vector2(-30, -230));
+        Blob(root.Transform, circle, "#C9B6E4", 0.5f, new Vector2(1f, 0f), 460, new Vector2(-60, 90));
+        Blob(root.Transform, circle, "#FFD98E", 0.6f, new Vector2(0f, 0f), 260, new Vector2(70, 170));
+
+        var badge = UiBuild.AddImage(root.Transform, "Badge", Color.White.WithAlpha(0.85f), circle);
+        badge.Place(new Vector2(0.5f), new Vector2(220, 220), new Vector2(0, 170));
+        var mark = UiBuild.AddText(badge.Transform, "Mark", "S", 150, Color.FromHex("#E58A5A"));
+        mark.Place(new Vector2(0.5f), new Vector2(220, 220), new Vector2(0, 6));
+        var title = UiBuild.AddText(root.Transform, "Title", "Skerrow", 84, GameScenes.Plum);
+        title.Place(new Vector2(0.5f), new Vector2(520, 110), new Vector2(0, -10));
+        var sub = UiBuild.AddText(root.Transform, "Subtitle", "seek and find", 30, GameScenes.Plum.WithAlpha(0.7f));
+        sub.Place(new Vector2(0.5f), new Vector2(520, 50), new Vector2(0, -75));
+
+        var track = UiBuild.AddImage(root.Transform, "BarTrack", Color.White.WithAlpha(0.8f));
+        track.Place(new Vector2(0.5f, 0f), new Vector2(320, 18), new Vector2(0, 150));
+        var fill = UiBuild.AddImage(track.Transform, "BarFill", Color.FromHex("#E58A5A"));
+        fill.RectTransform.Stretch(3);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.FillTo(1f, ExampleFetchRequired.Seconds).SetEase(Ease.Linear);
+        return root;
+    }
+
+    private static void Blob(Transform parent, Sprite circle, string hex, float alpha, Vector2 anchor, float size, Vector2 offset)
+    {
+        var b = UiBuild.AddImage(parent, "Blob", Color.FromHex(hex).WithAlpha(alpha), circle);
+        b.Place(anchor, new Vector2(size, size), offset);
+    }
+}

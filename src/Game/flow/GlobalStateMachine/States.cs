@@ -1,0 +1,98 @@
+using AssetFactories;
+using LevelModel;
+using Quorvex.Utils.EventBus;
+using Quorvex.Utils.FSM;
+using Quorvex.Utils.SceneManagement;
+using R3;
+using SceneManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Utils.UI;
+
+namespace GlobalStateMachine.States
+{
+    /// <summary>Base of states that change the state themselves.</summary>
+    public abstract class GameState : IState
+    {
+        public IGlobalStateMachine GlobalStateMachine { get; private set; } = null!;
+
+        public void Construct(IGlobalStateMachine globalStateMachine) => GlobalStateMachine = globalStateMachine;
+
+        public abstract void OnEnter();
+        public abstract void OnExit();
+    }
+
+    public sealed class OnLobbyState(ISceneService sceneService) : IState, IOnLobbyStateSetEvent
+    {
+        private readonly ISceneService _sceneService = sceneService;
+
+        public void OnEnter()
+        {
+            _sceneService.LoadScene(Scenes.Lobby);
+            this.SendEvent<IOnLobbyStateSetEvent>();
+        }
+
+        public void OnExit() { }
+    }
+
+    /// <summary>Chooses the next level, loads its data and sprites, then loads the gameplay scene afresh.</summary>
+    public sealed class OnGameplayState(
+        ILevelDataProvider levelDataProvider,
+        ISquiggitSpritesProvider squiggitSpritesProvider,
+        ICurrentLevel currentLevel,
+        ISceneService sceneService,
+        ILoadingOverlayHandlerBehaviourProvider loadingOverlayHandlerBehaviourProvider) : GameState, IOnGameplayStateSetEvent
+    {
+        private readonly ILevelDataProvider _levelDataProvider = levelDataProvider;
+        private readonly ISquiggitSpritesProvider _squiggitSpritesProvider = squiggitSpritesProvider;
+        private readonly ICurrentLevel _currentLevel = currentLevel;
+        private readonly Subject<Unit> _onLoad = new();
+        private readonly ISceneService _sceneService = sceneService;
+        private readonly ILoadingOverlayHandlerBehaviourProvider _loadingOverlayHandlerBehaviourProvider = loadingOverlayHandlerBehaviourProvider;
+
+        public override void OnEnter()
+        {
+            _currentLevel.SetCurrentLevel();
+            LoadAsync().Forget("Gameplay state loading");
+        }
+
+        public override void OnExit() { }
+
+        private async Task LoadAsync()
+        {
+            var levelID = _currentLevel.CurrentLevelID;
+            try
+            {
+                await _levelDataProvider.LoadLevel(levelID);
+                var sprites = new List<string>();
+                foreach (var entity in _levelDataProvider.GetCurrentLevel().EntityDatas)
+                    if (!sprites.Contains(entity.id)) sprites.Add(entity.id);
+                await _squiggitSpritesProvider.LoadSprites(sprites);
+            }
+            catch (Exception e)
+            {
+                // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open.
+                Log.Error($"Level \"{levelID}\" could not be loaded: {e.Message}");
+                _squiggitSpritesProvider.ReleaseSprites();
+                _levelDataProvider.ReleaseLevel();
+                GlobalStateMachine.SetState<OnLobbyState>();
+                _loadingOverlayHandlerBehaviourProvider.Allow(true);
+                return;
+            }
+            _sceneService.LoadSceneAsync(Scenes.Gameplay, null, OnLoadEnd, isReload: true).Forget("Gameplay scene load");
+            _onLoad.OnNext(Unit.Default);
+            this.SendEvent<IOnGameplayStateSetEvent>();
+        }
+
+        private void OnLoadEnd() => _loadingOverlayHandlerBehaviourProvider.Allow(true);
+    }
+}
+
+namespace SceneManagement
+{
+    public static class Scenes
+    {
+        public const string Lobby = "Lobby";
+        public const string Gameplay = "Gameplay";
+    }
+}

@@ -1,0 +1,113 @@
+using AssetFactories;
+using Preloader;
+using R3;
+using RemoteConfig;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Async;
+
+namespace Preloader
+{
+    /// <summary>Resolves where the level assets are; fills the run's one level data factory.</summary>
+    public sealed class LevelAssetsInitialization : IFetchRequired, IDisposable
+    {
+        private readonly CompositeDisposable _compositeDisposable = new();
+
+        public LevelAssetsInitialization(AssetSystem assets)
+        {
+            Assets = assets;
+            Factory = new LevelDataFactory(assets);
+        }
+
+        /// <summary>The run's one asset system; the application context binds it.</summary>
+        public AssetSystem Assets { get; }
+
+        public ReactiveProperty<bool> FetchDone { get; } = new(false);
+        public LevelDataFactory Factory { get; }
+
+        public Observable<Unit> Fetch() => Observable.Create<Unit>(observer =>
+        {
+            var cancel = new CancellationDisposable();
+            _compositeDisposable.Add(cancel);
+            Run(observer, cancel.Token).Forget("Level catalogue");
+            return Disposable.Create(() => _compositeDisposable.Clear());
+        });
+
+        private async Task Run(Observer<Unit> observer, CancellationToken token)
+        {
+            try { await Factory.Initialize(); }
+            catch (Exception e) { Log.Error($"Level catalogue not read: {e.Message}"); }
+            if (token.IsCancellationRequested) return;
+            FetchDone.Value = true;
+            Log.Info("[FETCH] LevelData load completed");
+            observer.OnCompleted();
+        }
+
+        public void Dispose() => _compositeDisposable.Dispose();
+    }
+}
+
+/// <summary>
+/// Runs the start-up: the four tasks together (at least 3 s), the remote configuration alone, then switches the
+/// application context on and, one frame later, enters the first state.
+/// </summary>
+public sealed class RemoteFetchService : Component
+{
+    /// <summary>How long any one task may take before the start-up goes on without it.</summary>
+    public const float TaskTimeoutSeconds = 15f;
+
+    public GameObject? initSceneContext;
+    private List<IFetchRequired> _fetchRequests = new();
+    private IInitialLoadActionProvider? _initialLoadActionProvider;
+    private IDisposable? _subscription;
+    private IDisposable? _lateSubscription;
+
+    public LevelAssetsInitialization LevelsInitialization { get; private set; } = null!;
+    public IReadOnlyList<IFetchRequired> FetchRequests => _fetchRequests;
+
+    public void Construct(IInitialLoadActionProvider initialLoadProvider) => _initialLoadActionProvider = initialLoadProvider;
+
+    protected override void Awake()
+    {
+        Host.TargetFrameRate = 60;
+        LevelsInitialization = new LevelAssetsInitialization(GameAssets.Create(Host));
+        _fetchRequests =
+        [
+            new ExampleFetchRequired(),
+            new MaxSdkIndependentInitialization(),
+            new FirebaseIndependentInitialization(),
+            LevelsInitialization,
+        ];
+    }
+
+    protected override void Start()
+    {
+        var streams = _fetchRequests.Select(t => t.Fetch().WithTimeout(TaskTimeoutSeconds, t.GetType().Name)).ToArray();
+        _subscription = Observable.Merge(streams).CompleteOnMainThread(Host)
+            .Subscribe(_ => { }, _ => OnAllFetched().Forget("Start-up"));
+    }
+
+    public async Task OnAllFetched()
+    {
+        await LateFetch();
+        initSceneContext?.SetActive(true);
+        await GameTask.NextFrame();
+        _initialLoadActionProvider?.InitialLoadAction?.Invoke();
+    }
+
+    public Task LateFetch()
+    {
+        var done = new TaskCompletionSource();
+        var resolver = new FirebaseRemoteConfigResolver();
+        _lateSubscription = resolver.Fetch().WithTimeout(TaskTimeoutSeconds, nameof(FirebaseRemoteConfigResolver))
+            .CompleteOnMainThread(Host).Subscribe(_ => { }, _ => done.TrySetResult());
+        return done.Task;
+    }
+
+    protected override void OnDestroy()
+    {
+        _subscription?.Dispose();
+        _lateSubscription?.Dispose();
+        foreach (var t in _fetchRequests) (t as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Services.Sdk;
+
+namespace Analytics
+{
+    public interface IFirebaseService
+    {
+        void OnResolveDependency();
+    }
+
+    /// <summary>Builds an event's parameters from the event-to-parameters table and a value per parameter.</summary>
+    public abstract class AnalyticsHelper<TEvent, TParam> : IFirebaseService
+        where TEvent : struct, Enum where TParam : struct, Enum
+    {
+        private bool _canSendEvent;
+        protected readonly FirebasePrefs FirebasePrefs;
+        protected readonly bool DEBUG_MODE;
+        private readonly AnalyticsSdk _sdk;
+
+        protected AnalyticsHelper(AnalyticsSdk sdk, FirebasePrefs? prefs = null)
+        {
+            _sdk = sdk;
+            FirebasePrefs = prefs ?? new FirebasePrefs();
+            DEBUG_MODE = true;
+        }
+
+        public bool CanSendEvent => _canSendEvent;
+
+        public virtual void OnResolveDependency() => _canSendEvent = true;
+
+        public virtual Dictionary<TEvent, List<TParam>> AnalyticsData { get; set; } = new();
+
+        /// <summary>The parameter's current text; null when nothing has set it yet in this run.</summary>
+        public abstract string? GetParamValueString(TParam param);
+
+        public virtual double GetParamValueDouble(TParam param) => 0;
+
+        public AnalyticsParameter[] GetParams(TEvent evt)
+        {
+            if (!AnalyticsData.TryGetValue(evt, out var list)) return [];
+            var result = new List<AnalyticsParameter>(list.Count);
+            foreach (var param in list)
+            {
+                var text = GetParamValueString(param);
+                if (text == null)
+                {
+                    // Reported without the value rather than failing the caller.
+                    Log.Warning($"[Firebase Event] {evt} has no value for {param} yet; left out");
+                    continue;
+                }
+                result.Add(text.Length > 0
+                    ? AnalyticsParameter.OfText(param.ToString(), text)
+                    : AnalyticsParameter.OfNumber(param.ToString(), GetParamValueDouble(param)));
+            }
+            return result.ToArray();
+        }
+
+        public void LogEvent(TEvent evt)
+        {
+            var name = evt.ToString();
+            _sdk.LogEvent(name, GetParams(evt));
+            if (!DEBUG_MODE) return;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Firebase Event] {0}", name));
+            if (!AnalyticsData.TryGetValue(evt, out var list)) return;
+            foreach (var param in list)
+            {
+                var text = GetParamValueString(param);
+                object value = string.IsNullOrEmpty(text) ? GetParamValueDouble(param) : text;
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[Firebase Event]{0} {1} {2}", name, param, value));
+            }
+        }
+    }
+
+    /// <summary>One operation per analytics event; which parameters go with which event comes from the "analytics" sheet.</summary>
+    public sealed class FirebaseAnalyticsService : AnalyticsHelper<FirebaseEvent, FirebaseParam>, IInitializable
+    {
+        private readonly ISheetDataProvider<AnalyticsData> _analyticsParamsData;
+        private readonly SdkSuite _suite;
+
+        public FirebaseAnalyticsService(ISheetDataProvider<AnalyticsData> analyticsParamsData, SdkSuite? suite = null, FirebasePrefs? prefs = null)
+            : base((suite ?? SdkSuite.Current).Analytics, prefs)
+        {
+            _analyticsParamsData = analyticsParamsData;
+            _suite = suite ?? SdkSuite.Current;
+        }
+
+        public Dictionary<FirebaseParam, string> AnalyticsDataDict { get; private set; } = new();
+
+        public void Initialize()
+        {
+            var map = new Dictionary<FirebaseEvent, List<FirebaseParam>>();
+            foreach (var row in _analyticsParamsData.Data)
+            {
+                if (!map.TryAdd(row.firebaseEvent, new List<FirebaseParam>(row.firebaseParams)))
+                    Log.Warning($"The analytics sheet lists {row.firebaseEvent} twice; the first row is kept");
+            }
+            AnalyticsData = map;
+            AnalyticsDataDict = new Dictionary<FirebaseParam, string>();
+            _suite.Suite.HideDebugOverlay();
+        }
+
+        public override string? GetParamValueString(FirebaseParam param) => param switch
+        {
+            FirebaseParam.SKERROW_TIME_SPENT => FirebasePrefs.TimeOnLevel().ToString(CultureInfo.InvariantCulture),
+            FirebaseParam.SKERROW_DAYS => FirebasePrefs.PlayDays(),
+            _ => AnalyticsDataDict.GetValueOrDefault(param),
+        };
+
+        public void SendEvent_LEVEL_START(string levelID)
+        {
+            AnalyticsDataDict[FirebaseParam.SKERROW_LEVEL] = levelID;
+            FirebasePrefs.LevelStart();
+            LogEvent(FirebaseEvent.SKERROW_START);
+        }
+
+        public void SendEvent_LEVEL_COMPLETED(string levelID)
+        {
+            AnalyticsDataDict[FirebaseParam.SKERROW_LEVEL] = levelID;
+            LogEvent(FirebaseEvent.SKERROW_COMPLETED);
+        }
+
+        public void SendEvent_HINT_USED(string levelID, string itemID, string hintPrice)
+        {
+            AnalyticsDataDict[FirebaseParam.SKERROW_HINT_PRICE] = hintPrice;
+            AnalyticsDataDict[FirebaseParam.SKERROW_LEVEL] = levelID;
+            AnalyticsDataDict[FirebaseParam.SKERROW_FINDABLE_ITEM] = itemID;
+            LogEvent(FirebaseEvent.SKERROW_HINT_USED);
+        }
+
+        public void SendEvent_STICKER_COLLECT(string stickerID)
+        {
+            AnalyticsDataDict[FirebaseParam.SKERROW_STICKER_ID] = stickerID;
+            LogEvent(FirebaseEvent.SKERROW_STICKER_COLLECT);
+        }
+
+        public void SendEvent_STICKER_PLACE(string stickerID)
+        {
+            AnalyticsDataDict[FirebaseParam.SKERROW_STICKER_ID] = stickerID;
+            LogEvent(FirebaseEvent.SKERROW_STICKER_PLACE);
+        }
+
+        public void SendEvent_REWARDED_VIDEO_WATCHED() => LogEvent(FirebaseEvent.SKERROW_REWARDED_VIDEO_WATCHED);
+        public void SendEvent_INTERSTITIAL_WATCHED() => LogEvent(FirebaseEvent.SKERROW_INTERSTITIAL_WATCHED);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Skerrow.Engine;
+
+namespace Analytics;
+
+/// <summary>Install date (stored once) and the level timer behind the days and time-spent parameters.</summary>
+public sealed class FirebasePrefs
+{
+    public const string InstallKey = "AppInstalled";
+    private static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("de-DE");
+    private readonly Preferences _prefs;
+    private readonly Func<DateTime> _now;
+    private DateTime _levelStart;
+
+    public FirebasePrefs(Preferences? prefs = null, Func<DateTime>? now = null)
+    {
+        _prefs = prefs ?? GameHost.Current.Preferences;
+        _now = now ?? (() => DateTime.Now);
+        _levelStart = _now();
+        SetInstallPref();
+    }
+
+    private void SetInstallPref()
+    {
+        if (!string.IsNullOrEmpty(_prefs.GetString(InstallKey))) return;
+        _prefs.SetString(InstallKey, _now().ToString("G", Culture));
+    }
+
+    /// <summary>Whole days since install as decimal text; an unreadable stored date counts as the install day.</summary>
+    public string PlayDays()
+    {
+        var text = _prefs.GetString(InstallKey);
+        if (!DateTime.TryParse(text, Culture, DateTimeStyles.None, out var installed))
+        {
+            Log.Warning($"Stored \"{InstallKey}\" is not a date; days played sent as 0");
+            return "0";
+        }
+        return ((int)(_now() - installed).TotalDays).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void LevelStart() => _levelStart = _now();
+
+    public int TimeOnLevel() => (int)(_now() - _levelStart).TotalSeconds;
+}

@@ -1,0 +1,81 @@
+using Newtonsoft.Json;
+using Skerrow.Engine;
+
+namespace Skerrow.Services.Sdk;
+
+/// <summary>Result of the analytics dependency check; zero means everything is in place.</summary>
+public enum DependencyStatus
+{
+    Available = 0,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdating,
+    UnavailableUpdaterequired,
+    UnavailableOther,
+}
+
+/// <summary>One event parameter: a text or a number.</summary>
+public sealed record AnalyticsParameter(string Name, string? Text, double? Number)
+{
+    public static AnalyticsParameter OfText(string name, string text) => new(name, text, null);
+    public static AnalyticsParameter OfNumber(string name, double number) => new(name, null, number);
+}
+
+public sealed record AnalyticsRecord(string Kind, string Name, IReadOnlyList<AnalyticsParameter> Parameters, string? Value);
+
+/// <summary>
+/// Local analytics: the dependency check completes on a worker thread with the configured status; events and user
+/// properties are kept in memory and appended as JSON lines to "analytics.jsonl" in the data folder.
+/// </summary>
+public sealed class AnalyticsSdk
+{
+    public const string FileName = "analytics.jsonl";
+    private readonly object _gate = new();
+    private readonly List<AnalyticsRecord> _records = new();
+    private readonly Dictionary<string, string> _userProperties = new();
+    private readonly string? _path;
+
+    public AnalyticsSdk(string? dataPath, DependencyStatus status = DependencyStatus.Available)
+    {
+        _path = dataPath == null ? null : Path.Combine(dataPath, FileName);
+        Status = status;
+    }
+
+    public DependencyStatus Status { get; set; }
+    /// <summary>Replaces the check's work (tests hold it open or finish it from their own thread).</summary>
+    public Func<Task<DependencyStatus>>? DependencyCheck { get; set; }
+
+    public IReadOnlyList<AnalyticsRecord> Records { get { lock (_gate) return _records.ToArray(); } }
+    public IReadOnlyList<AnalyticsRecord> Events => Records.Where(r => r.Kind == "event").ToArray();
+    public string? GetUserProperty(string name) { lock (_gate) return _userProperties.GetValueOrDefault(name); }
+
+    /// <summary>Runs on the task system's worker threads, as the real check does.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var check = DependencyCheck;
+        var status = Status;
+        return check != null ? check() : Task.Run(() => status);
+    }
+
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
+        Append(new AnalyticsRecord("event", name, parameters, null));
+
+    public void SetUserProperty(string name, string value)
+    {
+        lock (_gate) _userProperties[name] = value;
+        Append(new AnalyticsRecord("userProperty", name, [], value));
+    }
+
+    private void Append(AnalyticsRecord record)
+    {
+        lock (_gate)
+        {
+            _records.Add(record);
+            if (_path == null) return;
+            try { File.AppendAllText(_path, JsonConvert.SerializeObject(record, Formatting.None) + "\n"); }
+            catch (IOException e) { Log.Warning($"Analytics file not written: {e.Message}"); }
+        }
+    }
+}

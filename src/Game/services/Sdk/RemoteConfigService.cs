@@ -1,0 +1,101 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Skerrow.Engine;
+
+namespace Skerrow.Services.Sdk;
+
+public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
+
+/// <summary>One configuration value as text, read in the typed forms.</summary>
+public readonly record struct ConfigValue(string StringValue, ValueSource Source)
+{
+    /// <summary>"true"/"1"/"yes"/"on" and their opposites (any case); other text reads as false.</summary>
+    public bool BooleanValue => StringValue.Trim().ToLowerInvariant() is "true" or "1" or "yes" or "on" or "y" or "t";
+    public bool IsBoolean => StringValue.Trim().ToLowerInvariant() is "true" or "1" or "yes" or "on" or "y" or "t"
+        or "false" or "0" or "no" or "off" or "n" or "f" or "";
+    public double DoubleValue => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
+    public long LongValue => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 0;
+}
+
+/// <summary>
+/// Local remote configuration. A JSON object of key to value in the data folder stands in for the server (absent
+/// means offline); activated values are stored in "remote_config_active.json" and used again on the next run.
+/// </summary>
+public sealed class RemoteConfigService
+{
+    public const string ActiveFileName = "remote_config_active.json";
+    private readonly string _serverPath;
+    private readonly string _activePath;
+    private Dictionary<string, string> _defaults = new();
+    private Dictionary<string, string>? _active;
+    private Dictionary<string, string>? _fetched;
+
+    public RemoteConfigService(string dataPath, string serverFile)
+    {
+        _serverPath = Path.Combine(dataPath, Path.GetFileName(serverFile));
+        _activePath = Path.Combine(dataPath, ActiveFileName);
+        _active = ReadObject(_activePath, out _);
+    }
+
+    public Task SetDefaultsAsync(IDictionary<string, object> defaults)
+    {
+        _defaults = defaults.ToDictionary(kv => kv.Key, kv => ToText(kv.Value));
+        return Task.CompletedTask;
+    }
+
+    public int FetchCount { get; private set; }
+
+    /// <summary>Reads the server file; fails when it is absent (offline) or malformed.</summary>
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        FetchCount++;
+        if (!File.Exists(_serverPath)) return Task.FromException(new IOException("Remote configuration server unreachable"));
+        _fetched = ReadObject(_serverPath, out var error);
+        return _fetched == null
+            ? Task.FromException(new InvalidDataException($"Remote configuration malformed: {error}"))
+            : Task.CompletedTask;
+    }
+
+    /// <summary>Makes the last fetched values active and stores them; false when nothing new was fetched.</summary>
+    public Task<bool> ActivateAsync()
+    {
+        if (_fetched == null) return Task.FromResult(false);
+        _active = _fetched;
+        _fetched = null;
+        try { File.WriteAllText(_activePath, JsonConvert.SerializeObject(_active, Formatting.Indented)); }
+        catch (IOException e) { Log.Warning($"Activated remote values not stored: {e.Message}"); }
+        return Task.FromResult(true);
+    }
+
+    public ConfigValue GetValue(string key)
+    {
+        if (_active != null && _active.TryGetValue(key, out var v)) return new ConfigValue(v, ValueSource.RemoteValue);
+        if (_defaults.TryGetValue(key, out var d)) return new ConfigValue(d, ValueSource.DefaultValue);
+        return new ConfigValue("", ValueSource.StaticValue);
+    }
+
+    private static string ToText(object? value) => value switch
+    {
+        null => "",
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    private static Dictionary<string, string>? ReadObject(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var values = JsonConvert.DeserializeObject<Dictionary<string, object?>>(File.ReadAllText(path));
+            return values?.ToDictionary(kv => kv.Key, kv => ToText(kv.Value));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            error = e.GetType().Name;
+            Log.Warning($"Remote configuration file {Path.GetFileName(path)} unreadable ({error})");
+            return null;
+        }
+    }
+}

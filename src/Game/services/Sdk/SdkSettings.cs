@@ -1,0 +1,71 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Skerrow.Engine;
+
+namespace Skerrow.Services.Sdk;
+
+/// <summary>
+/// Keys, unit ids, addresses and switches of the outside services. The shipped file holds harmless placeholders; a
+/// "settings.json" in the data folder overrides any of its members. Secrets are never written to the log.
+/// </summary>
+public sealed class SdkSettings
+{
+    public const string FileName = "settings.json";
+
+    public string AdSdkKey { get; set; } = "";
+    public bool AdVerboseLogging { get; set; }
+    /// <summary>Seconds before the ad mediation reports that it has initialised.</summary>
+    public float AdInitDelaySeconds { get; set; } = 0.5f;
+    public string InterstitialUnitId { get; set; } = "";
+    public string RewardedUnitId { get; set; } = "";
+    /// <summary>The ad mediation's remote variables as its server would send them (empty: none).</summary>
+    public Dictionary<string, string> AdRemoteVariables { get; set; } = new();
+    /// <summary>The publisher suite's defaults for remote variables, by name.</summary>
+    public Dictionary<string, string> SuiteRemoteDefaults { get; set; } = new();
+    public string AttributionAppToken { get; set; } = "";
+    /// <summary>Name of the analytics dependency status the check reports ("Available" when all is well).</summary>
+    public string AnalyticsDependencyStatus { get; set; } = nameof(DependencyStatus.Available);
+    /// <summary>File in the data folder that stands in for the remote-configuration server (absent: offline).</summary>
+    public string RemoteConfigServerFile { get; set; } = "remote_config_server.json";
+    public string StoreHost { get; set; } = "";
+    public string PackageIdentifier { get; set; } = "";
+    public string SupportMail { get; set; } = "";
+    public string DeveloperPage { get; set; } = "";
+    public string PrivacyPage { get; set; } = "";
+    public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>Shipped file (next to the binary under assets/) overridden member by member by the user file.</summary>
+    public static SdkSettings Load(string shippedPath, string userPath)
+    {
+        var merged = new JObject();
+        foreach (var path in new[] { shippedPath, userPath })
+        {
+            if (!File.Exists(path)) continue;
+            try
+            {
+                if (JToken.Parse(File.ReadAllText(path)) is JObject o)
+                    merged.Merge(o, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
+                else Log.Warning($"Settings file {Path.GetFileName(path)} is not an object; ignored");
+            }
+            catch (Exception e) when (e is JsonException or IOException)
+            {
+                Log.Warning($"Settings file {Path.GetFileName(path)} unreadable; ignored ({e.GetType().Name})");
+            }
+        }
+        try { return merged.ToObject<SdkSettings>() ?? new SdkSettings(); }
+        catch (JsonException e)
+        {
+            Log.Warning($"Settings have a value of the wrong type; defaults used ({e.GetType().Name})");
+            return new SdkSettings();
+        }
+    }
+
+    public static SdkSettings LoadFor(GameHost host) => Load(
+        Path.Combine(AppContext.BaseDirectory, "assets", FileName),
+        Path.Combine(host.App.PersistentDataPath, FileName));
+
+    /// <summary>A text safe for logs: key and token only say whether they are set.</summary>
+    public override string ToString() =>
+        $"adKey={(AdSdkKey.Length > 0 ? "set" : "empty")}, attributionToken={(AttributionAppToken.Length > 0 ? "set" : "empty")}, " +
+        $"verbose={AdVerboseLogging}, analyticsStatus={AnalyticsDependencyStatus}, reachable={NetworkReachable}";
+}

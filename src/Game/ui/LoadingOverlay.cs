@@ -1,0 +1,260 @@
+using System.Numerics;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Tweens;
+using Skerrow.Engine.UI;
+using Utils.UI.Components;
+
+namespace Utils.UI
+{
+    /// <summary>Base of the overlays that live across scene loads and follow each scene's camera.</summary>
+    public abstract class OverlayView : Component
+    {
+        protected override void Awake() => Host.Scenes.SceneLoaded += OnSceneLoaded;
+
+        protected override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
+
+        public abstract void OnSceneLoaded(Scene scene);
+    }
+
+    /// <summary>Two curtains that close over a change of screen and open when the new one is ready.</summary>
+    public sealed class LoadingOverlayView : OverlayView
+    {
+        public int sortingOrder = 1000;
+        public string sortingLayerName = "Popup";
+        public RectTransform sLeft = null!;
+        public RectTransform sRight = null!;
+        public LoadingDotsText loadingDotsText = null!;
+        public float _closeDuration = 0.25f;
+        public float _openDuration = 0.25f;
+        private Canvas _canvas = null!;
+        private Sequence? _sequence;
+
+        protected override void Awake()
+        {
+            _canvas = GetComponent<Canvas>() ?? throw new InvalidOperationException("The loading overlay has no canvas.");
+            GameObject.DontDestroyOnLoad(GameObject);
+            UpdateViewSetup();
+            base.Awake();
+        }
+
+        public override void OnSceneLoaded(Scene scene) => UpdateViewSetup();
+
+        public void UpdateViewSetup()
+        {
+            _canvas.WorldCamera = Host.MainCamera;
+            _canvas.SortingOrder = sortingOrder;
+            _canvas.SortingLayerName = sortingLayerName;
+        }
+
+        private int CameraWidth => Host.MainCamera?.PixelWidth ?? Host.ScreenWidth;
+        public float OpenLeftX => (-CameraWidth - 100) * 0.5f;
+        public float OpenRightX => (CameraWidth + 100) * 0.5f;
+
+        public async Task CloseAsync(CancellationToken token)
+        {
+            _sequence?.Kill();
+            _sequence = MoveCurtains(0f, 0f, _closeDuration);
+            await _sequence.AwaitCompletion(token).SuppressCancellationThrow();
+            await loadingDotsText.SetActiveAsync(true);
+        }
+
+        public async Task OpenAsync(CancellationToken token)
+        {
+            Log.Info($"[LoadingOverlay] open, camera width {CameraWidth} px");
+            _sequence?.Kill();
+            _sequence = MoveCurtains(OpenLeftX, OpenRightX, _openDuration);
+            await loadingDotsText.SetActiveAsync(false);
+            await _sequence.AwaitCompletion(token).SuppressCancellationThrow();
+        }
+
+        private Sequence MoveCurtains(float left, float right, float duration) => Tweening.Sequence()
+            .Append(sLeft.AnchorPosX(left, duration))
+            .Join(sRight.AnchorPosX(right, duration));
+
+        public void OpenInstant()
+        {
+            _sequence?.Kill();
+            sLeft.AnchoredPosition = new Vector2(OpenLeftX, 0);
+            sRight.AnchoredPosition = new Vector2(OpenRightX, 0);
+        }
+
+        public void CloseInstant()
+        {
+            _sequence?.Kill();
+            sLeft.AnchoredPosition = Vector2.Zero;
+            sRight.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    public interface ILoadingOverlayProvider
+    {
+        Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default);
+        Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default);
+        Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default);
+        Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider, CancellationToken cancellationToken = default);
+    }
+
+    public sealed class LoadingOverlayFactory : IFactory<LoadingOverlayView>
+    {
+        public const string Path = "Prefabs/LoadingOverlay(Canvas)";
+
+        public LoadingOverlayView Create()
+        {
+            var go = GameHost.Current.Templates.Instantiate(Path);
+            var view = go.GetComponent<LoadingOverlayView>() ?? throw new InvalidOperationException($"{Path} has no LoadingOverlayView.");
+            view.OpenInstant();
+            return view;
+        }
+    }
+
+    /// <summary>Runs an action behind closed curtains. One at a time: a call while another runs is ignored.</summary>
+    public sealed class LoadingOverlayPresenter : ILoadingOverlayProvider, IInitializable
+    {
+        private LoadingOverlayView _loadingOverlayView = null!;
+        private readonly LoadingOverlayFactory _loadingOverlayFactory;
+        private bool _inFlight;
+
+        public LoadingOverlayPresenter() => _loadingOverlayFactory = new LoadingOverlayFactory();
+
+        public LoadingOverlayView View => _loadingOverlayView;
+        public bool IsInFlight => _inFlight;
+
+        public void Initialize() => _loadingOverlayView = _loadingOverlayFactory.Create();
+
+        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default) =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                action?.Invoke();
+                Open(cancellationToken);
+            });
+
+        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default) =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                if (action != null) await action();
+                Open(cancellationToken);
+            });
+
+        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default) =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                await GameTask.WaitUntil(allowed, cancellationToken);
+                action?.Invoke();
+                Open(cancellationToken);
+            });
+
+        public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default) => Guarded(async () =>
+            {
+                var disposables = new CompositeDisposable();
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                action?.Invoke();
+                handlerProvider.IsAllowed.Where(allowed => allowed).Take(1).Subscribe(_ =>
+                {
+                    Open(cancellationToken);
+                    disposables.Dispose();
+                }).AddTo(disposables);
+            }, releasesItself: true);
+
+        // A double tap must not run two changes of screen.
+        private Task Guarded(Func<Task> run, bool releasesItself = false)
+        {
+            if (_inFlight)
+            {
+                Log.Warning("[LoadingOverlay] a change of screen is already running; this one is ignored");
+                return Task.CompletedTask;
+            }
+            _inFlight = true;
+            var task = run();
+            if (!releasesItself) return ReleaseWhenDone(task);
+            // Form 4 releases when the curtains start to open; an error releases at once.
+            task.ContinueWith(t => { if (t.IsFaulted || t.IsCanceled) _inFlight = false; },
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return task;
+        }
+
+        private async Task ReleaseWhenDone(Task task)
+        {
+            try { await task; }
+            finally { _inFlight = false; }
+        }
+
+        private void Open(CancellationToken token)
+        {
+            _inFlight = false;
+            _loadingOverlayView.OpenAsync(token).Forget("Loading overlay open");
+        }
+    }
+}
+
+namespace Utils.UI.Components
+{
+    /// <summary>"Loading" with one to three cycling dots while the curtains are closed.</summary>
+    public sealed class LoadingDotsText : Component
+    {
+        public static readonly Color TextColor = Color.FromHex("#434343");
+        public Text _text = null!;
+        public string text = "Loading";
+        public float timeBetweenDots = 0.5f;
+        public int maxDots = 3;
+        private CancellationTokenSource? _routine;
+        private Tween? _fade;
+
+        public Task SetActiveAsync(bool active)
+        {
+            _fade?.Kill();
+            if (active)
+            {
+                _text.Color = new Color(0, 0, 0, 0);
+                GameObject.SetActive(true);
+                _fade = _text.ColorTo(TextColor, 0.1f);
+                StartLoading();
+            }
+            else
+            {
+                _fade = _text.ColorTo(new Color(0, 0, 0, 0), 0.1f).OnComplete(() => GameObject.SetActive(false));
+            }
+            return Task.CompletedTask;
+        }
+
+        public void SetActive(bool active)
+        {
+            GameObject.SetActive(active);
+            if (active) StartLoading();
+        }
+
+        private void StartLoading()
+        {
+            _routine?.Cancel();
+            _routine = new CancellationTokenSource();
+            Loading(_routine.Token).Forget("Loading dots");
+        }
+
+        public async Task Loading(CancellationToken token = default)
+        {
+            if (!GameObject.ActiveInHierarchy) return;
+            var n = 0;
+            while (!token.IsCancellationRequested)
+            {
+                _text.Value = text + new string('.', n);
+                if (await GameTask.Delay(timeBetweenDots, token).SuppressCancellationThrow()) return;
+                n++;
+                if (n <= maxDots) continue;
+                if (!GameObject.ActiveInHierarchy) return;
+                n = 0;
+            }
+        }
+
+        protected override void OnDisable()
+        {
+            _routine?.Cancel();
+            _routine = null;
+        }
+    }
+}

@@ -1,0 +1,265 @@
+using DataManagement.Config;
+using GlobalStateMachine;
+using GlobalStateMachine.States;
+using Preloader;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Quorvex.Utils.FSM;
+using R3;
+using RemoteConfig;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Flow;
+using Skerrow.Services.Sdk;
+
+namespace Skerrow.Tests.Flow;
+
+/// <summary>A fresh data folder, the game's scenes and local services; the start-up scene loaded.</summary>
+internal sealed class StartupFixture : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public readonly string Data = Path.Combine(Path.GetTempPath(), "skerrow-flow-" + Guid.NewGuid().ToString("N"));
+    public readonly LogCapture Logs = new();
+    public readonly List<(IState State, int Thread, float Time)> Entered = new();
+    private IDisposable? _watch;
+
+    public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
+        int? initialLoadDone = null)
+    {
+        Directory.CreateDirectory(Data);
+        var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
+        prepare?.Invoke(settings, Data);
+        Host = HeadlessHost.Create(540, 960, Data);
+        if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
+        Sdk = new SdkSuite(settings, Data);
+        Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
+        SdkSuite.Current = Sdk;
+        GameScenes.Register(Host);
+        Host.Scenes.LoadInitial(GameScenes.Startup);
+    }
+
+    public GameHost Host { get; }
+    public SdkSuite Sdk { get; }
+    public float Time => (float)Host.Time.Time;
+    public DiContainer? App => ApplicationContext.Find(Host)?.Container;
+    public IGlobalStateMachine Machine => App!.Resolve<IGlobalStateMachine>();
+
+    /// <summary>Steps until the application container exists, then records every state entered.</summary>
+    public void StepUntilContext(float maxSeconds = 30)
+    {
+        StepWhile(() => App == null, maxSeconds);
+        _watch = Machine.OnStateChange.Subscribe(s => Entered.Add((s, Environment.CurrentManagedThreadId, Time)));
+    }
+
+    public void StepWhile(Func<bool> condition, float maxSeconds = 30)
+    {
+        var frames = (int)(maxSeconds / Dt);
+        for (var i = 0; i < frames && condition(); i++) Host.Step(Dt);
+        Assert.False(condition(), "timed out");
+    }
+
+    public void Dispose()
+    {
+        _watch?.Dispose();
+        Logs.Dispose();
+        Host.Dispose();
+        try { Directory.Delete(Data, true); } catch (IOException) { }
+    }
+}
+
+public sealed class StartupTests
+{
+    private static void ServerFlag(SdkSettings s, string data, string json) =>
+        File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), json);
+
+    [Fact]
+    public void Timeline_tasks_together_then_remote_config_at_three_seconds_then_context_then_routing()
+    {
+        var checkFrame = -1L;
+        using var f = new StartupFixture(check: () =>
+        {
+            checkFrame = GameHost.Current.Time.FrameCount;
+            return Task.FromResult(DependencyStatus.Available);
+        });
+        f.Host.Step(StartupFixture.Dt);
+        Assert.Equal(1, checkFrame);
+        Assert.True(f.Logs.Contains("[FETCH] LevelData load completed"));
+        Assert.Equal(60, f.Host.TargetFrameRate);
+
+        f.StepWhile(() => f.Time < 2.95f);
+        Assert.True(f.Logs.Contains("[FETCH] Applovin max fetch completed"));
+        Assert.Equal(0, f.Sdk.RemoteConfig.FetchCount);
+        Assert.Null(f.App);
+
+        f.StepUntilContext();
+        Assert.Equal(1, f.Sdk.RemoteConfig.FetchCount);
+        Assert.InRange(f.Time, 3f, 3.05f);
+        Assert.Null(f.Machine.CurrentState);
+
+        var contextTime = f.Time;
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        Assert.InRange(f.Time - contextTime, StartupFixture.Dt * 0.5f, StartupFixture.Dt * 2.5f);
+        Assert.IsType<OnGameplayState>(f.Entered[0].State);
+        var lines = f.Logs.Messages.ToList();
+        int At(string s) => lines.FindIndex(l => l.StartsWith(s, StringComparison.Ordinal));
+        Assert.InRange(At("RemoteConfigModel: GameplayInitialForceLoad: True"), 0, At("bind preloader overlay view") - 1);
+        Assert.InRange(At("bind preloader overlay view"), 0, At("[Attribution] started") - 1);
+        Assert.InRange(At("[Attribution] started"), 0, At("[SecondAnalytics] initialised") - 1);
+        Assert.NotNull(GameObject.Find("Adjust"));
+        Assert.NotNull(GameObject.Find("LoadingOverlay(Canvas)"));
+    }
+
+    [Theory]
+    [InlineData(null, "true", typeof(OnGameplayState))]
+    [InlineData(null, "false", typeof(OnLobbyState))]
+    [InlineData(1, "true", typeof(OnLobbyState))]
+    [InlineData(1, "false", typeof(OnLobbyState))]
+    [InlineData(2, "true", typeof(OnGameplayState))]
+    public void Routing_by_first_launch_and_remote_flag(int? stored, string flag, Type expected)
+    {
+        using var f = new StartupFixture((s, d) => ServerFlag(s, d, $$"""{"Skerrow_GamePlayInitialForceLoad": {{flag}}}"""),
+            initialLoadDone: stored);
+        f.StepUntilContext();
+        var preloader = f.App!.Resolve<IPreloaderOverlayViewProvider>();
+        var destroyed = 0;
+        using var sub = preloader.Destroyed.Where(d => d).Subscribe(_ => destroyed++);
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        Assert.IsType(expected, f.Entered[0].State);
+        Assert.Equal(1, f.Host.Preferences.GetInt("InitialLoadDone"));
+        // Whichever way it went, the preloader is destroyed exactly once (the lobby checks before destroying).
+        f.StepWhile(() => GameObject.FindWithTag(PreloaderOverlayView.Tag) != null, 2);
+        f.Host.Step(5, StartupFixture.Dt);
+        Assert.True(preloader.Destroyed.Value);
+        Assert.Equal(1, destroyed);
+        Assert.IsType(expected, f.Machine.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(null, true, "true")]
+    [InlineData("""{"Skerrow_GamePlayInitialForceLoad": false}""", false, "false")]
+    [InlineData("""{"Skerrow_GamePlayInitialForceLoad": "true"}""", true, "true")]
+    [InlineData("not json", true, "true")]
+    public void Remote_flag_read_online_offline_and_broken(string? server, bool value, string property)
+    {
+        using var f = new StartupFixture((s, d) => { if (server != null) ServerFlag(s, d, server); });
+        f.StepUntilContext();
+        Assert.Equal(value, FirebaseRemoteConfigResolver.Model!.GameplayInitialForceLoad);
+        Assert.True(f.Logs.Contains("RemoteConfigModel: GameplayInitialForceLoad: " + (value ? "True" : "False")));
+        Assert.Equal(property, f.Sdk.Analytics.GetUserProperty("ForceGameplayLoad"));
+        Assert.Equal(value, f.App!.Resolve<IValuesRemoteConfigProvider>().Model.GameplayInitialForceLoad);
+    }
+
+    [Fact]
+    public void Activated_values_are_kept_for_an_offline_run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-rc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "server.json"), """{"k": false}""");
+        var first = new RemoteConfigService(data, "server.json");
+        Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
+        Assert.True(first.ActivateAsync().IsCompletedSuccessfully);
+        File.Delete(Path.Combine(data, "server.json"));
+        var second = new RemoteConfigService(data, "server.json");
+        Assert.True(second.FetchAsync(TimeSpan.Zero).IsFaulted);
+        Assert.Equal(ValueSource.RemoteValue, second.GetValue("k").Source);
+        Assert.False(second.GetValue("k").BooleanValue);
+        Directory.Delete(data, true);
+    }
+
+    [Theory]
+    [InlineData(null, true, true, 0f, 0)]
+    [InlineData("""{"message": "hi", "RewardedEnabled": false}""", false, true, 0f, 0)]
+    [InlineData("{broken", true, true, 0f, 0)]
+    public void Ad_settings_and_main_config_from_remote_variables(string? mainConfig, bool rewardedMain, bool units,
+        float timer, int level)
+    {
+        using var host = HeadlessHost.Create();
+        var settings = new SdkSettings();
+        if (mainConfig != null) settings.AdRemoteVariables["mainConfig"] = mainConfig;
+        using var logs = new LogCapture();
+        var sdk = new SdkSuite(settings, host.App.PersistentDataPath);
+        sdk.Ads.InitializeSdk();
+        host.Step(60, StartupFixture.Dt);
+        var provider = new RemoteModelsProvider(sdk.Suite);
+        Assert.Equal(rewardedMain, provider.MainConfig.RewardedEnabled);
+        Assert.Equal(units, provider.AdsConfig.Rewarded.Enabled);
+        Assert.Equal(units, provider.AdsConfig.Interstitial.Enabled);
+        Assert.Equal(timer, provider.AdsConfig.Interstitial.interstitialTimer);
+        Assert.Equal(level, provider.AdsConfig.Interstitial.interstitialStartLevel);
+        Assert.Equal(mainConfig == "{broken", logs.Contains("is not valid JSON"));
+    }
+
+    [Fact]
+    public void A_dependency_check_finishing_on_a_worker_thread_still_routes_on_the_main_thread()
+    {
+        var check = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.None);
+        using var f = new StartupFixture(check: () => check.Task);
+        var mainThread = Environment.CurrentManagedThreadId;
+        f.StepWhile(() => f.Time < 4f);
+        Assert.Equal(0, f.Sdk.RemoteConfig.FetchCount);
+        var worker = new Thread(() => check.SetResult(DependencyStatus.Available));
+        worker.Start();
+        worker.Join();
+        Assert.True(f.Logs.Contains("Firebase is ready"));
+        f.StepUntilContext(1);
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        Assert.Equal(mainThread, f.Entered[0].Thread);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_task_that_never_completes_or_fails_does_not_hold_the_start_up(bool fails)
+    {
+        using var f = new StartupFixture(check: () => fails
+            ? Task.FromResult(DependencyStatus.UnavailableMissing)
+            : new TaskCompletionSource<DependencyStatus>().Task);
+        f.StepUntilContext();
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        if (fails)
+        {
+            Assert.True(f.Logs.Contains("Could not resolve all Firebase dependencies: UnavailableMissing"));
+            Assert.InRange(f.Entered[0].Time, 3f, 3.1f);
+        }
+        else
+        {
+            Assert.True(f.Logs.Contains("FirebaseIndependentInitialization did not finish within 15 s"));
+            Assert.InRange(f.Entered[0].Time, RemoteFetchService.TaskTimeoutSeconds, RemoteFetchService.TaskTimeoutSeconds + 0.1f);
+        }
+    }
+}
+
+public sealed class LevelChoiceTests
+{
+    private static ISheetDataProvider<LevelData> Sheet(params int[] collectables)
+    {
+        var sheet = new SheetDataContainer<LevelData>();
+        for (var i = 0; i < collectables.Length; i++) sheet.Add(new LevelData { id = "L" + i, collectablesAmount = collectables[i] });
+        return sheet;
+    }
+
+    [Theory]
+    [InlineData(0, "L0")]
+    [InlineData(2, "L2")]
+    [InlineData(3, "L3")]
+    public void Within_the_sheet_the_next_row(int completed, string expected) =>
+        Assert.Equal(expected, Sheet(15, 14, 20, 3).GetLevelID(completed));
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void Past_the_end_only_rows_with_fifteen_or_more(int completed)
+    {
+        using var host = HeadlessHost.Create();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 200; i++) seen.Add(Sheet(15, 14, 20, 3).GetLevelID(completed));
+        Assert.Equal(new HashSet<string> { "L0", "L2" }, seen);
+    }
+
+    [Fact]
+    public void Past_the_end_without_long_rows_any_row()
+    {
+        using var host = HeadlessHost.Create();
+        Assert.StartsWith("L", Sheet(3, 4).GetLevelID(5));
+    }
+}

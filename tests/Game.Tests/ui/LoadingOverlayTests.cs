@@ -1,0 +1,116 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Utils.UI;
+using Utils.UI.Components;
+
+namespace Skerrow.Tests.UI;
+
+public sealed class LoadingOverlayTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly GameHost _host;
+    private readonly LoadingOverlayPresenter _presenter = new();
+    private readonly LoadingOverlayHandlerBehaviour _handler = new();
+
+    public LoadingOverlayTests()
+    {
+        _host = HeadlessHost.Create(540, 960);
+        _host.Scenes.Register("Test", _ =>
+        {
+            var cam = new GameObject(_host, "Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>().OrthographicSize = 8f;
+        });
+        _host.Scenes.LoadInitial("Test");
+        LoadingOverlayTemplate.Register(_host);
+        _presenter.Initialize();
+        _host.Step(1, Dt);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private LoadingOverlayView View => _presenter.View;
+    private (float left, float right) Curtains => (View.sLeft.AnchoredPosition.X, View.sRight.AnchoredPosition.X);
+    private void Seconds(float s) => _host.Step((int)MathF.Round(s / Dt), Dt);
+
+    public enum AllowAt { InsideAction, AfterCall, Never, OnlyBeforeCall }
+
+    [Theory]
+    [InlineData(AllowAt.InsideAction, true)]
+    [InlineData(AllowAt.AfterCall, true)]
+    [InlineData(AllowAt.Never, false)]
+    [InlineData(AllowAt.OnlyBeforeCall, false)]
+    public void Curtains_open_only_when_allowed_while_the_call_waits(AllowAt when, bool opens)
+    {
+        Assert.Equal((-320f, 320f), Curtains);
+        if (when == AllowAt.OnlyBeforeCall)
+        {
+            _handler.Allow(true);
+            _host.Step(2, Dt);
+        }
+        var actions = 0;
+        var task = _presenter.DoWithLoadingAsync(() =>
+        {
+            actions++;
+            if (when == AllowAt.InsideAction) _handler.Allow(true);
+        }, _handler);
+
+        Seconds(0.125f);
+        var (midLeft, midRight) = Curtains;
+        Assert.InRange(midLeft, -319f, -1f);
+        Assert.InRange(midRight, 1f, 319f);
+        Seconds(0.15f);
+        Assert.Equal(1, actions);
+        Assert.True(task.IsCompleted);
+        if (when is AllowAt.AfterCall)
+        {
+            Assert.Equal((0f, 0f), Curtains);
+            _handler.Allow(true);
+        }
+        Seconds(0.4f);
+        Assert.Equal(opens ? (-320f, 320f) : (0f, 0f), Curtains);
+        Assert.False(_handler.IsAllowed.CurrentValue);
+    }
+
+    [Fact]
+    public void The_call_completes_before_the_curtains_open_and_a_second_call_is_ignored()
+    {
+        var runs = 0;
+        var first = _presenter.DoWithLoadingAsync(() => runs++, _handler);
+        var second = _presenter.DoWithLoadingAsync(() => runs++, _handler);
+        Assert.True(second.IsCompleted);
+        Seconds(0.3f);
+        Assert.True(first.IsCompleted);
+        Assert.Equal((0f, 0f), Curtains);
+        Assert.Equal(1, runs);
+        var third = _presenter.DoWithLoadingAsync(() => runs++, _handler);
+        Assert.True(third.IsCompleted);
+        _handler.Allow(true);
+        Seconds(0.3f);
+        Assert.Equal((-320f, 320f), Curtains);
+        _presenter.DoWithLoadingAsync(() => runs++, _handler);
+        Seconds(0.3f);
+        Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void Dots_cycle_while_closed_and_hide_when_opening()
+    {
+        var dots = View.loadingDotsText;
+        Assert.False(dots.GameObject.ActiveSelf);
+        _presenter.DoWithLoadingAsync(null, _handler);
+        Seconds(0.25f + Dt);
+        Assert.True(dots.GameObject.ActiveSelf);
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            seen.Add(dots._text.Value);
+            Seconds(0.5f);
+        }
+        Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading"], seen);
+        Assert.Equal(LoadingDotsText.TextColor, dots._text.Color);
+        _handler.Allow(true);
+        Seconds(0.2f);
+        Assert.False(dots.GameObject.ActiveSelf);
+    }
+}
