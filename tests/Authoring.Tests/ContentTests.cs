@@ -19,6 +19,26 @@ public class ContentTests
         Assert.Equal(fromSources, File.ReadAllBytes(Paths.ConfigDatabase));
     }
 
+    [Theory]
+    [InlineData("LevelData_1")]
+    [InlineData("LevelData_60")]
+    public void Committed_levels_reexport_unchanged(string id)
+    {
+        var path = Path.Combine(Paths.Assets, "levels", id + ".json");
+        var text = File.ReadAllText(path);
+        var items = Tools.CatalogItems(Paths.Assets);
+        var library = new GameFieldGenerator.GeneratorSpriteLibrary(
+            items.Select(i => new GameFieldGenerator.GeneratorSprite(i.name + "-c", i.radius)),
+            items.Select(i => new GameFieldGenerator.GeneratorSprite(i.name + "-bw", i.radius)));
+        var creator = new GameFieldGenerator.FieldCreator
+        {
+            levelForEditing = Skerrow.Data.DataJson.Deserialize<GameFieldGenerator.DataManagement.LevelData>(text),
+            _generatorSpriteLibrary = library,
+        };
+        creator.LoadLevel();
+        Assert.Equal(text, Skerrow.Data.DataJson.Serialize(creator.GetLevelData()));
+    }
+
     [Fact]
     public void Validation_reports_a_broken_level_rule()
     {

@@ -111,3 +111,53 @@ public class FieldCreatorTests
         });
     }
 }
+
+public class FieldCreatorLoadTests
+{
+    [Fact]
+    public void Loading_takes_findables_in_level_order_and_refuses_a_findable_without_a_drawing()
+    {
+        GeneratorSprite S(string n) => new(n, 0.3f);
+        var library = new GeneratorSpriteLibrary(new[] { S("a-c"), S("b-c") }, new[] { S("x-bw") });
+        var level = new LevelData
+        {
+            name = "LevelData_2",
+            EntityDatas = { new() { id = "x-bw", uniqID = "0" }, new() { id = "b-c", uniqID = "1" }, new() { id = "a-c", uniqID = "2" } },
+            findableItems = { new() { id = "a-c", uniqID = "2", inputRadius = 0.5f }, new() { id = "b-c", uniqID = "1" } },
+            fieldOffset = new FieldOffset(0.1f, 0.2f, 2f),
+        };
+        var creator = new FieldCreator { levelForEditing = level, _generatorSpriteLibrary = library };
+        creator.LoadLevel();
+        Assert.Equal(new[] { "a-c", "b-c" }, creator.collections.sprites.Select(s => s.sprite.name));
+        Assert.Equal(new[] { 1f, 2.8f }, creator.collections.sprites.Select(s => s.radius));
+        Assert.Equal(2f, creator.fieldColliders.bottomOffset);
+        Assert.Equal(new[] { "x-bw", "b-c", "a-c" }, creator.squiggitObjects.Select(p => p.item.Id));
+
+        level.findableItems.Add(new FindableData { id = "a-c", uniqID = "9" });
+        var error = Assert.Throws<InvalidOperationException>(creator.LoadLevel);
+        Assert.Contains("has no placed drawing", error.Message);
+    }
+}
+
+public class ProgressionTests
+{
+    private static List<DataManagement.Config.LevelData> Levels(params int[] points) =>
+        points.Select((p, i) => new DataManagement.Config.LevelData { id = $"L{i + 1}", collectablesAmount = p }).ToList();
+
+    private static List<DataManagement.Config.CollectableData> Stickers(params int[] needs) =>
+        needs.Select((n, i) => new DataManagement.Config.CollectableData { id = $"{i}", collectableID = $"s{i}", itemsToOpen = n }).ToList();
+
+    [Fact]
+    public void Stickers_are_awarded_when_the_bar_fills()
+    {
+        var awarded = Skerrow.Authoring.Content.Progression.AwardLevels(Levels(5, 5, 5, 5, 5, 5), Stickers(0, 10, 20));
+        Assert.Equal(new Dictionary<string, int> { ["s1"] = 2, ["s2"] = 6 }, awarded);
+    }
+
+    [Fact]
+    public void A_level_worth_more_than_two_thresholds_skips_a_sticker()
+    {
+        var awarded = Skerrow.Authoring.Content.Progression.AwardLevels(Levels(100, 100), Stickers(10, 20));
+        Assert.Equal(new[] { "s0" }, awarded.Keys);
+    }
+}

@@ -193,23 +193,28 @@ namespace GameFieldGenerator
             loadForEditing = true;
             SquiggitObjectsClear();
             fieldColliders.SetData(level.fieldOffset ?? new FieldOffset());
-            var findables = level.findableItems.ToDictionary(f => f.uniqID, StringComparer.Ordinal);
-            collections.sprites = new List<Sprites>();
+            var findables = level.findableItems.GroupBy(f => f.uniqID, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+            var placedFindables = new Dictionary<string, SquiggitObject>(StringComparer.Ordinal);
             foreach (var entity in level.EntityDatas)
             {
-                var isFindable = findables.TryGetValue(entity.uniqID, out var findable);
+                var isFindable = findables.ContainsKey(entity.uniqID) && !placedFindables.ContainsKey(entity.uniqID);
                 var map = isFindable ? library.Colored : library.Black;
                 if (!map.TryGetValue(entity.id, out var sprite))
                     throw new InvalidOperationException($"Level {level.name} names the drawing {entity.id}, which the library does not hold.");
                 var item = new SquiggitObject(sprite) { localPosition = entity.position, localEulerAngles = entity.rotation };
                 item.SetData(sprite);
                 squiggitObjects.Add((new Vector2(entity.position.X, entity.position.Y), item));
-                if (isFindable)
-                {
-                    var radius = findable!.inputRadius * 2;
-                    collections.sprites.Add(new Sprites(sprite, radius));
-                    item.circleScale = radius;
-                }
+                if (isFindable) placedFindables[entity.uniqID] = item;
+            }
+            // The findable list is rebuilt in level order from the level's own records.
+            collections.sprites = new List<Sprites>();
+            foreach (var findable in level.findableItems)
+            {
+                if (!placedFindables.TryGetValue(findable.uniqID, out var item))
+                    throw new InvalidOperationException($"Level {level.name}: findable {findable.id} ({findable.uniqID}) has no placed drawing.");
+                var radius = findable.inputRadius * 2;
+                collections.sprites.Add(new Sprites(item.sprite, radius));
+                item.circleScale = radius;
             }
             SetPhysic(false);
         }

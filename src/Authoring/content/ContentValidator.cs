@@ -16,7 +16,8 @@ namespace Skerrow.Authoring.Content;
 public static class ContentValidator
 {
     public const long MaxTotalBytes = 60L * 1024 * 1024;
-    public const float FieldHalfWidth = 4.5f;
+    /// <summary>Item centres stay inside the field's walls, so every drawing shows within the 9-unit view.</summary>
+    public const float FieldHalfWidth = 4.5f - GameFieldGenerator.FieldColliders.DefaultOffset;
 
     public static List<string> Validate(string assets)
     {

@@ -18,7 +18,11 @@ public static class FontSource
             var debDir = Path.Combine(cacheDir, "deb");
             Directory.CreateDirectory(debDir);
             log.WriteLine($"fetching {Package} into {debDir}");
-            Run("apt-get", debDir, "download", Package);
+            try { Run("apt-get", debDir, "download", Package); }
+            catch (InvalidOperationException e)
+            {
+                throw new InvalidOperationException($"{e.Message} (the package lists may be missing: run apt-get update once)", e);
+            }
             var deb = Directory.GetFiles(debDir, Package + "_*.deb").OrderBy(f => f, StringComparer.Ordinal).LastOrDefault()
                 ?? throw new InvalidOperationException($"apt-get download {Package} left no package.");
             Run("dpkg", debDir, "-x", deb, root);

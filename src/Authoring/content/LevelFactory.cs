@@ -13,8 +13,8 @@ namespace Skerrow.Authoring.Content;
 /// </summary>
 public static class LevelFactory
 {
-    public const float FieldWidth = 8.0f;
-    public const float FieldHeight = 14.6f;
+    public const float FieldWidth = 7.6f;
+    public const float FieldHeight = 13.8f;
 
     public sealed record Options(int Entities, int Findables, int Seed, bool Settle = true, bool Scatter = true);
 

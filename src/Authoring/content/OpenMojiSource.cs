@@ -61,7 +61,8 @@ public sealed class OpenMojiSource
 
     private static readonly string[] Excluded = { "face", "flag", "sign", "symbol", "button", "letter", "hand", "person", "man", "woman", "skull", "cigarette", "pistol", "bomb", "syringe", "pill", "coffin", "urn", "knife", "dagger", "axe", "beer", "wine", "cocktail", "sake", "champagne", "tumbler", "bottle with popping cork", "drop of blood", "placard", "identification", "currency", "dollar", "yen", "euro", "pound",
         "calendar", "medal", "ledger", "notebook", "newspaper", "memo", "receipt", "card index", "page", "hamsa", "nazar", "book",
-        "ticket", "label", "cockroach", "mosquito", "fly", "worm", "microbe", "toilet", "plunger", "bone", "x-ray", "lungs", "anatomical", "adhesive", "stethoscope", "dna", "crutch", "blood", "moai", "money" };
+        "ticket", "label", "cockroach", "mosquito", "fly", "worm", "microbe", "toilet", "plunger", "bone", "x-ray", "lungs", "anatomical", "adhesive", "stethoscope", "dna", "crutch", "blood", "moai", "money",
+        "clinking", "sword", "swords", "firecracker", "coin", "performing", "bow and arrow", "shield", "carpentry", "hammer and pick", "hammer and wrench" };
 
     /// <summary>Objects only (no flags, text, symbols, people or skin tones), in round-robin order over the subgroups for variety.</summary>
     public List<Emoji> Candidates()

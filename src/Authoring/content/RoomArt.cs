@@ -44,6 +44,10 @@ public static class RoomArt
     public static SKBitmap Render(OpenMojiSource source, int roomId)
     {
         var theme = Themes[(roomId - 1) % Themes.Length];
+        // The second round of themes is mirrored, with the window and picture swapped and another floor, so no two rooms match.
+        var mirror = roomId > Themes.Length;
+        var window = theme.Window ^ mirror;
+        var floor = mirror ? Themes[(roomId + 4) % Themes.Length].Floor : theme.Floor;
         var bmp = Raster.NewBitmap(Width, Height);
         using var canvas = new SKCanvas(bmp);
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Line, Color = SKColors.Black, StrokeJoin = SKStrokeJoin.Round };
@@ -57,20 +61,20 @@ public static class RoomArt
         // Wallpaper stripes, a shade darker than the wall.
         fill.Color = Raster.Hex(theme.Wall).WithAlpha(255).Darken(0.04f);
         for (var x = 0; x < Width; x += 40) canvas.DrawRect(x, 0, 18, Height - FloorHeight, fill);
-        fill.Color = Raster.Hex(theme.Floor);
+        fill.Color = Raster.Hex(floor);
         canvas.DrawRect(0, Height - FloorHeight, Width, FloorHeight, fill);
-        fill.Color = Raster.Hex(theme.Floor).Darken(0.12f);
         for (var x = (roomId * 37) % 60; x < Width; x += 60) canvas.DrawLine(x, Height - FloorHeight + 8, x - 10, Height - 6, stroke);
         canvas.DrawLine(0, Height - FloorHeight, Width, Height - FloorHeight, stroke);
 
-        if (theme.Window) DrawWindow(canvas, stroke, fill, new SKRect(Width * 0.40f, 34, Width * 0.62f, 126));
+        if (window) DrawWindow(canvas, stroke, fill, new SKRect(Width * 0.40f, 34, Width * 0.62f, 126));
         else DrawFrame(canvas, stroke, fill, source, new SKRect(Width * 0.42f, 38, Width * 0.58f, 108), roomId);
 
         foreach (var piece in theme.Pieces)
         {
             var size = piece.Size * Width / 480f;
             var bottom = Height - FloorHeight + size * 0.12f;
-            var area = new SKRect(piece.X * Width - size / 2, bottom - size, piece.X * Width + size / 2, bottom);
+            var x = (mirror ? 1 - piece.X : piece.X) * Width;
+            var area = new SKRect(x - size / 2, bottom - size, x + size / 2, bottom);
             Raster.DrawSvg(canvas, source.ColorSvg(piece.Hex), area);
         }
         canvas.Restore();

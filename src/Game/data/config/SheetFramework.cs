@@ -100,9 +100,26 @@ public abstract class SpreadSheetsDataProvider<TDatabase> where TDatabase : Spre
 
     public virtual string FileName => "ConfigDatabaseTemplate";
 
+    /// <summary>Where the edit-time tools keep the database; the running game never writes it.</summary>
+    public virtual string SavingDatabasePath => GoogleSheetsVariables.SavePaths.DATABASE_SAVEPATH;
+
     protected abstract void Load();
 
     protected virtual void AdditionalLoad() { }
 
     protected virtual void InitAfterLoad() { }
+}
+
+/// <summary>Names and folders of the configuration database used by the edit-time tools.</summary>
+public static class GoogleSheetsVariables
+{
+    public const string ConfigDatabasePath = "ConfigurationDatabase/ConfigDatabase";
+    public const string ConfigDatabaseTemplateName = "ConfigDatabaseTemplate.bytes";
+
+    public static class SavePaths
+    {
+        private static string Persistent => Skerrow.Engine.GameHost.Current?.App.PersistentDataPath ?? Path.GetTempPath();
+        public static string DATABASE_SAVEPATH => Persistent + "/.database";
+        public static string TAMPLATE_SAVEPATH => Persistent + "/Resources";
+    }
 }
