@@ -8,13 +8,12 @@ public class ConfigDataProviderTests
     [Fact]
     public void Shipped_database_loads_from_the_resources_beside_the_game()
     {
-        var provider = new ConfigDataProvider();
-        var bindings = provider.BindConfigContainers().ToList();
-        Assert.Equal(6, bindings.Count);
-        var levels = (ISheetDataProvider<LevelData>)bindings[4].Container;
-        Assert.Equal("LevelData_1", levels.Data[0].id);
-        var rooms = (ISheetDataProvider<RoomsConfigData>)bindings[5].Container;
-        Assert.Equal(23, rooms.Data.Count);
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var container = new Skerrow.Engine.DI.DiContainer(null, host);
+        new ConfigDataProvider().BindConfigContainers(container);
+        Assert.Equal(6, container.ResolveAll<ISheetDataContainer>().Count());
+        Assert.Equal("LevelData_1", container.Resolve<ISheetDataProvider<LevelData>>().Data[0].id);
+        Assert.Equal(23, container.Resolve<ISheetDataProvider<RoomsConfigData>>().Data.Count);
     }
 
     [Fact]
