@@ -8,6 +8,9 @@ public static class Program
         ["frame-allocations"] = FrameAllocations.Run,
         ["player-data"] = PlayerDataFileBench.Run,
         ["startup-time"] = StartupTime.Run,
+        ["ui-frame"] = SteadyFrames.RunUi,
+        ["sprites-frame"] = SteadyFrames.RunSprites,
+        ["gameplay-frame"] = SteadyFrames.RunGameplay,
     };
 
     public static int Main(string[] args)
