@@ -51,7 +51,9 @@ public static class SteadyFrames
             var x = 270 + 200 * MathF.Sin(frame++ * 0.05f);
             input.MousePosition = new Vector2(x, 960 - 230);
         }, -100);
-        Report("UI canvas, 20 images, 10 texts, button, pointer moving", Measure(host));
+        var bytes = Measure(host);
+        var g = host.Null().Graphics;
+        Report($"UI canvas, 20 images, 10 texts, button, pointer moving ({g.Draws.Count} quads, {g.TextDraws.Count} texts)", bytes);
     }
 
     public static void RunSprites()
@@ -66,7 +68,8 @@ public static class SteadyFrames
             go.Transform.LocalPosition = new Vector3(-4 + i % 20 * 0.4f, -7 + i / 20 * 0.9f, 0);
             go.AddComponent<SpriteRenderer>().Sprite = Cell(atlas, i);
         }
-        Report("300 sprite renderers on one atlas", Measure(host));
+        var bytes = Measure(host);
+        Report($"300 sprite renderers on one atlas ({host.Null().Graphics.Draws.Count} draws)", bytes);
     }
 
     public static void RunGameplay()
@@ -91,7 +94,9 @@ public static class SteadyFrames
                 return;
             }
             host.Step(10 * 60, Dt);
-            Report($"gameplay scene ({host.Null().Graphics.Draws.Count} draws)", Measure(host));
+            var bytes = Measure(host);
+            var g = host.Null().Graphics;
+            Report($"gameplay scene ({g.Draws.Count} quads, {g.TextDraws.Count} texts)", bytes);
         }
         finally
         {
@@ -105,7 +110,16 @@ public static class SteadyFrames
         host.Step(WarmFrames, Dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(MeasuredFrames, Dt);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
+        var result = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
+        // SKERROW_BENCH_SAMPLE=1 names the types behind a non-zero figure.
+        if (result > 0 && Environment.GetEnvironmentVariable("SKERROW_BENCH_SAMPLE") == "1")
+        {
+            using var sampler = new AllocationSampler { On = true };
+            host.Step(MeasuredFrames * 20, Dt);
+            sampler.On = false;
+            sampler.Print();
+        }
+        return result;
     }
 
     private static void Report(string what, double bytes) => Console.WriteLine($"{what}: {bytes:F1} bytes/frame");

@@ -17,6 +17,8 @@ public sealed class GameObject
 
     public Transform Transform => _transform;
     public IReadOnlyList<Component> Components => _components;
+    // The list itself, so per-frame loops get its struct enumerator instead of a boxed one.
+    internal List<Component> ComponentList => _components;
 
     public GameObject(string name = "GameObject", Transform? parent = null) : this(GameHost.Current, name, parent) { }
 
@@ -231,7 +233,7 @@ public sealed class GameObject
     {
         if (!go.ActiveInHierarchy) return null;
         if (match(go)) return go;
-        foreach (var c in go.Transform.Children)
+        foreach (var c in go.Transform.ChildList)
         {
             var found = Search(c.GameObject, match);
             if (found != null) return found;

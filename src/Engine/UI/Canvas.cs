@@ -187,7 +187,7 @@ public sealed class CanvasGroup : Component
         for (var p = t; p != null; p = p.Parent)
         {
             var go = p.GameObject;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 if (!g.Interactable) return false;

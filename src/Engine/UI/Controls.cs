@@ -180,7 +180,7 @@ public sealed class LayoutGroup : Component
         var size = self.Size;
         var total = 0f;
         var count = 0;
-        foreach (var c in Transform.Children)
+        foreach (var c in Transform.ChildList)
         {
             if (c is not RectTransform rt || !c.GameObject.ActiveSelf) continue;
             total += Axis == LayoutAxis.Horizontal ? rt.Size.X : rt.Size.Y;
@@ -190,7 +190,7 @@ public sealed class LayoutGroup : Component
         total += Spacing * (count - 1);
         var inner = Axis == LayoutAxis.Horizontal ? size.X - Padding.X - Padding.Y : size.Y - Padding.Z - Padding.W;
         var pos = (Axis == LayoutAxis.Horizontal ? Padding.X : Padding.Z) + (Center ? (inner - total) * 0.5f : 0);
-        foreach (var c in Transform.Children)
+        foreach (var c in Transform.ChildList)
         {
             if (c is not RectTransform rt || !c.GameObject.ActiveSelf) continue;
             var s = rt.Size;

@@ -220,7 +220,7 @@ public sealed class EventSystem : Component
         graphic = null;
         var go = t.GameObject;
         if (!go.ActiveSelf) return false;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is CanvasGroup { IsActiveAndEnabled: true } g)
             {
@@ -244,7 +244,7 @@ public sealed class EventSystem : Component
     public static GameObject? FindHandler<T>(GameObject? go) where T : class, IEventSystemHandler
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is T && c.IsActiveAndEnabled) return t.GameObject;
         return null;
     }

@@ -36,7 +36,7 @@ internal static class UiRenderer
     {
         var a = 1f;
         for (; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is CanvasGroup { IsActiveAndEnabled: true } g)
                 {
                     a *= g.Alpha;
@@ -50,7 +50,7 @@ internal static class UiRenderer
         var go = t.GameObject;
         Graphic? graphic = null;
         Mask? mask = null;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             switch (c)
             {
