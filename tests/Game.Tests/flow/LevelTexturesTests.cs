@@ -1,0 +1,49 @@
+using AssetFactories;
+using GlobalStateMachine.States;
+using SceneManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Tests.Flow;
+
+public sealed class LevelTexturesTests
+{
+    [Fact]
+    public void A_level_left_for_the_lobby_gives_its_textures_back_and_the_next_visit_loads_them_again()
+    {
+        using var f = new StartupFixture();
+        f.StepUntilContext();
+        var assets = f.App!.Resolve<AssetSystem>();
+        var graphics = f.Host.Null().Graphics;
+        void Until(string scene)
+        {
+            f.StepWhile(() =>
+            {
+                assets.WaitForWorkers();
+                return f.Host.Scenes.ActiveScene.Name != scene;
+            });
+            f.Host.Step(120, StartupFixture.Dt);
+        }
+
+        var counts = new List<(int gameplay, int itemTextures, int lobby)>();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            if (visit > 0) f.Machine.SetState<OnGameplayState>();
+            Until(Scenes.Gameplay);
+            var inGameplay = graphics.LiveTextures;
+            var itemTextures = assets.TextureCount;
+            Assert.True(itemTextures > 0);
+            // What leaving a level does: the level and its sprites are released, then the lobby is entered.
+            f.App.Resolve<ISquiggitSpritesProvider>().ReleaseSprites();
+            f.App.Resolve<ILevelDataProvider>().ReleaseLevel();
+            f.Machine.SetState<OnLobbyState>();
+            Until(Scenes.Lobby);
+            Assert.Equal(0, assets.LoadedCount);
+            Assert.Equal(0, assets.TextureCount);
+            counts.Add((inGameplay, itemTextures, graphics.LiveTextures));
+        }
+        Assert.Equal(counts[0].gameplay - counts[0].itemTextures, counts[0].lobby);
+        Assert.Equal(counts[0], counts[1]);
+    }
+}
