@@ -34,62 +34,25 @@ public static class ContainerTypes
     }
 }
 
-public sealed class CollectableUserDataProvider : DataContainer<CollectableModel>
-{
-    private readonly Subject<Unit> _onDataElementsChanged = new();
-    private readonly SerialDisposable _dataDisposables = new();
-
-    public CollectableUserDataProvider() { }
-
-    public CollectableUserDataProvider(CollectableModel[] collectables)
-    {
-        foreach (var c in collectables) Data.Add(c);
-    }
-
-    /// <summary>What a first start holds: sticker "24", collected, placed and default.</summary>
-    public static CollectableUserDataProvider Default => new([new CollectableModel("24", true, true, true)]);
-
-    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
-
-    protected override void OnInitialize() =>
-        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
-        {
-            var collected = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsCollected.Value)).Merge();
-            var placed = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsPlaced.Value)).Merge();
-            _dataDisposables.Disposable = collected.CombineLatest(placed, (_, _) => Unit.Default)
-                .Subscribe(_onDataElementsChanged.AsObserver());
-        }).AddTo(ref _subscriptions);
-
-    private DisposableBag _subscriptions;
-
-    public override void Dispose()
-    {
-        _subscriptions.Dispose();
-        _dataDisposables.Dispose();
-        _onDataElementsChanged.Dispose();
-        base.Dispose();
-    }
-}
-
-public class CurrencyUserDataProvider : DataContainer<CurrencyModel>
+/// <summary>
+/// A container that also signals when a value inside its records changes; the per-record streams are rebuilt
+/// whenever records come or go.
+/// </summary>
+public abstract class RecordValuesContainer<T> : DataContainer<T>
 {
     private readonly Subject<Unit> _onDataElementsChanged = new();
     private readonly SerialDisposable _dataDisposables = new();
     private DisposableBag _subscriptions;
 
-    public CurrencyUserDataProvider() { }
-
-    public CurrencyUserDataProvider(CurrencyModel[] currencies) => Data = new ReactiveCollection<CurrencyModel>(currencies);
-
-    /// <summary>What a first start holds: 100 coins, then 3 hints.</summary>
-    public static CurrencyUserDataProvider Default =>
-        new([new CurrencyModel(Currency.Coins, 100), new CurrencyModel(Currency.Hints, 3)]);
-
     public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
 
+    /// <summary>The changes to signal for the records held now.</summary>
+    protected abstract Observable<Unit> ObserveRecordValues();
+
+    // Only values are passed on: a stream that ends (no records) must not end the container's signal.
     protected override void OnInitialize() =>
         Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
-            _dataDisposables.Disposable = Data.Select(r => r.ObserveEveryValueChanged(m => m.Amount.Value)).Merge()
+            _dataDisposables.Disposable = ObserveRecordValues()
                 .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default))).AddTo(ref _subscriptions);
 
     public override void Dispose()
@@ -101,10 +64,42 @@ public class CurrencyUserDataProvider : DataContainer<CurrencyModel>
     }
 }
 
-public class LevelsUserDataProvider : DataContainer<LevelModel>
+public sealed class CollectableUserDataProvider : RecordValuesContainer<CollectableModel>
 {
-    private readonly SerialDisposable _dataDisposables = new();
-    private readonly Subject<Unit> _onDataElementsChanged = new();
+    public CollectableUserDataProvider() { }
+
+    public CollectableUserDataProvider(CollectableModel[] collectables)
+    {
+        foreach (var c in collectables) Data.Add(c);
+    }
+
+    /// <summary>What a first start holds: sticker "24", collected, placed and default.</summary>
+    public static CollectableUserDataProvider Default => new([new CollectableModel("24", true, true, true)]);
+
+    protected override Observable<Unit> ObserveRecordValues()
+    {
+        var collected = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsCollected.Value)).Merge();
+        var placed = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsPlaced.Value)).Merge();
+        return collected.CombineLatest(placed, (_, _) => Unit.Default);
+    }
+}
+
+public class CurrencyUserDataProvider : RecordValuesContainer<CurrencyModel>
+{
+    public CurrencyUserDataProvider() { }
+
+    public CurrencyUserDataProvider(CurrencyModel[] currencies) => Data = new ReactiveCollection<CurrencyModel>(currencies);
+
+    /// <summary>What a first start holds: 100 coins, then 3 hints.</summary>
+    public static CurrencyUserDataProvider Default =>
+        new([new CurrencyModel(Currency.Coins, 100), new CurrencyModel(Currency.Hints, 3)]);
+
+    protected override Observable<Unit> ObserveRecordValues() =>
+        Data.Select(r => r.ObserveEveryValueChanged(m => m.Amount.Value)).Merge().AsUnitObservable();
+}
+
+public class LevelsUserDataProvider : RecordValuesContainer<LevelModel>
+{
     private readonly Subject<string?> _onLevelComplete = new();
     private DisposableBag _subscriptions;
 
@@ -118,36 +113,29 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
     /// <summary>A sample set the game never uses.</summary>
     public static LevelsUserDataProvider Default => new(["LevelData_1", "LevelData_2", "LevelData_3"]);
 
-    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
-
     /// <summary>The id of the last completed record on every signal; nothing listens.</summary>
     [JsonIgnore] public Observable<string?> OnLevelComplete => _onLevelComplete;
 
+    protected override Observable<Unit> ObserveRecordValues() =>
+        Data.Select(r => r.IsComplete.AsObservable()).Merge().AsUnitObservable();
+
     protected override void OnInitialize()
     {
-        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
-            _dataDisposables.Disposable = Data.Select(r => r.IsComplete.AsObservable()).Merge()
-                .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default))).AddTo(ref _subscriptions);
-        _onDataElementsChanged.Subscribe(_ =>
+        base.OnInitialize();
+        OnDataChanged.Subscribe(_ =>
             _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
     }
 
     public override void Dispose()
     {
         _subscriptions.Dispose();
-        _dataDisposables.Dispose();
-        _onDataElementsChanged.Dispose();
-        _onLevelComplete.Dispose();
         base.Dispose();
+        _onLevelComplete.Dispose();
     }
 }
 
-public class RoomsUserDataProvider : DataContainer<RoomModel>
+public class RoomsUserDataProvider : RecordValuesContainer<RoomModel>
 {
-    private readonly Subject<Unit> _onDataElementsChanged = new();
-    private readonly SerialDisposable _dataDisposables = new();
-    private DisposableBag _subscriptions;
-
     public RoomsUserDataProvider() { }
 
     public RoomsUserDataProvider(RoomModel[] rooms) => Data = new ReactiveCollection<RoomModel>(rooms);
@@ -155,23 +143,11 @@ public class RoomsUserDataProvider : DataContainer<RoomModel>
     /// <summary>What a first start holds: room "6", opened, not ready.</summary>
     public static RoomsUserDataProvider Default => new([new RoomModel("6", RoomState.Opened, false)]);
 
-    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
-
-    protected override void OnInitialize() =>
-        Data.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ =>
-        {
-            var ready = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsReady.Value).AsUnitObservable());
-            var state = Data.Select(r => r.ObserveEveryValueChanged(m => m.State.Value).AsUnitObservable());
-            _dataDisposables.Disposable = ready.Concat(state).Merge()
-                .Subscribe(_ => _onDataElementsChanged.OnNext(Unit.Default));
-        }).AddTo(ref _subscriptions);
-
-    public override void Dispose()
+    protected override Observable<Unit> ObserveRecordValues()
     {
-        _subscriptions.Dispose();
-        _dataDisposables.Dispose();
-        _onDataElementsChanged.Dispose();
-        base.Dispose();
+        var ready = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsReady.Value).AsUnitObservable());
+        var state = Data.Select(r => r.ObserveEveryValueChanged(m => m.State.Value).AsUnitObservable());
+        return ready.Concat(state).Merge();
     }
 }
 

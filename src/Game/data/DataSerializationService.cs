@@ -14,8 +14,8 @@ public interface IDataSerializationService
 }
 
 /// <summary>
-/// The player file on disk. Writes go to a temp file that is flushed and then renamed over the file, the
-/// previous file kept as ".bak"; so an interrupted save leaves the old or the new file, never half of one.
+/// The player file on disk. Saves are atomic (see <see cref="DataJson.WriteBytesAtomic"/>) and keep the previous
+/// file as ".bak", which loading falls back to.
 /// </summary>
 public sealed class PlayerDataFile(string path)
 {
@@ -23,25 +23,11 @@ public sealed class PlayerDataFile(string path)
 
     public string Path { get; } = path;
     public string BackupPath => Path + ".bak";
-    public string TempPath => Path + ".tmp";
 
     /// <summary>Test seam: runs after the temp file is complete, before it replaces the file.</summary>
     internal Action? BeforeReplace { get; set; }
 
-    public void Write(string text)
-    {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var bytes = DataJson.Utf8.GetBytes(text);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        BeforeReplace?.Invoke();
-        if (File.Exists(Path)) File.Copy(Path, BackupPath, overwrite: true);
-        File.Move(TempPath, Path, overwrite: true);
-    }
+    public void Write(string text) => DataJson.WriteBytesAtomic(Path, DataJson.Utf8.GetBytes(text), BackupPath, BeforeReplace);
 
     public bool Exists => File.Exists(Path);
     public bool BackupExists => File.Exists(BackupPath);

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using R3;
-using Skerrow.Framework;
+using Skerrow.Engine.Reactive;
 
 namespace Gameplay.Core;
 
@@ -22,9 +22,9 @@ public sealed class SquiggitModel
 /// <summary>The search state of one level: asked for, waiting and found. Stored as the level in progress.</summary>
 public sealed class FindableItemsModel
 {
-    public ReactiveList<SquiggitModel> ActiveFindableItems { get; private set; } = new();
-    public ReactiveList<SquiggitModel> AmountFindableItems { get; private set; } = new();
-    public ReactiveList<SquiggitModel> FoundItems { get; private set; } = new();
+    public ReactiveCollection<SquiggitModel> ActiveFindableItems { get; private set; } = new();
+    public ReactiveCollection<SquiggitModel> AmountFindableItems { get; private set; } = new();
+    public ReactiveCollection<SquiggitModel> FoundItems { get; private set; } = new();
     public int FindableItemsAmount { get; private set; }
 
     /// <summary>Derived, never stored; exists once <see cref="ObserveIsFoundAll"/> has run.</summary>
@@ -36,8 +36,8 @@ public sealed class FindableItemsModel
     {
         FindableItemsAmount = items.Count;
         var active = Math.Clamp(maxActiveCount, 0, items.Count);
-        ActiveFindableItems = new ReactiveList<SquiggitModel>(items.Take(active));
-        AmountFindableItems = new ReactiveList<SquiggitModel>(items.Skip(active));
+        ActiveFindableItems = new ReactiveCollection<SquiggitModel>(items.Take(active));
+        AmountFindableItems = new ReactiveCollection<SquiggitModel>(items.Skip(active));
     }
 
     public void ObserveIsFoundAll()

@@ -160,6 +160,25 @@ public class ContainerSignalTests
     }
 
     [Fact]
+    public void Stickers_that_start_empty_keep_signalling_once_a_sticker_comes()
+    {
+        var stickers = new CollectableUserDataProvider();
+        var completed = false;
+        stickers.OnDataChanged.Subscribe(_ => { }, _ => completed = true);
+        var (host, frames) = Watch(stickers, stickers.Initialize);
+        using var _ = host;
+        Assert.Empty(frames);
+        stickers.GetCollectable("3");
+        Assert.Single(frames);
+        host.Step(2);
+        stickers.Data[0].IsCollected.Value = !stickers.Data[0].IsCollected.Value;
+        host.Step(1);
+        Assert.Equal(2, frames.Count);
+        Assert.False(completed);
+        stickers.Dispose();
+    }
+
+    [Fact]
     public void Levels_signal_once_per_record_on_start_and_on_completion()
     {
         var levels = new LevelsUserDataProvider(["a", "b"]);

@@ -1,3 +1,4 @@
+using Gameplay.Core;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Data.Providers;
@@ -237,6 +238,59 @@ public class PlayerDataStoreTests
         }
         Assert.True(before == 1, name);
         Assert.Equal(expectedSaves, saves);
+    }
+
+    [Fact]
+    public void The_level_in_progress_is_stored_as_plain_arrays_and_restored()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        var model = new FindableItemsModel(
+            [new SquiggitModel("0", "sofa-c"), new SquiggitModel("1", "lamp-c")], 1);
+        f.Provider<FindableItemsModel>().SetModel(model);
+        f.Step(12);
+        model.ActiveFindableItems.RemoveAt(0);
+        model.FoundItems.Add(new SquiggitModel("0", "sofa-c"));
+        f.Step(12);
+
+        var text = f.FileText;
+        Assert.EndsWith("""
+    {
+      "Type": "UnfinishedUserDataProvider",
+      "Data": [
+        {
+          "ActiveFindableItems": [],
+          "AmountFindableItems": [
+            {
+              "ID": "1",
+              "spriteID": "lamp-c"
+            }
+          ],
+          "FoundItems": [
+            {
+              "ID": "0",
+              "spriteID": "sofa-c"
+            }
+          ],
+          "FindableItemsAmount": 2
+        }
+      ]
+    }
+  ]
+}
+""", text);
+
+        using (var again = new PlayerDataFixture(dataPath: Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N")),
+                   existingFile: text))
+        {
+            Assert.True(again.Provider<FindableItemsModel>().TryGetModel(out var back));
+            Assert.Empty(back!.ActiveFindableItems);
+            Assert.Equal(["1"], back.AmountFindableItems.Select(m => m.ID));
+            Assert.Equal(["0"], back.FoundItems.Select(m => m.ID));
+            Assert.False(back.IsFindAll!.CurrentValue);
+            back.FoundItems.Add(back.AmountFindableItems[0]);
+            Assert.True(back.IsFindAll.CurrentValue);
+        }
+        f.Host.Reactive.MakeDefault();
     }
 
     [Fact]
