@@ -1,3 +1,4 @@
+using Skerrow.Engine;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -63,26 +64,9 @@ public static class DataJson
 
     public static void WriteTextAtomic(string path, string text) => WriteBytesAtomic(path, Utf8.GetBytes(text));
 
-    /// <summary>
-    /// Writes "path.tmp", flushes it to disk and renames it over <paramref name="path"/>, so an interrupted write
-    /// leaves the old or the new file, never half of one. With <paramref name="backupPath"/> the previous file is
-    /// copied there first. <paramref name="beforeReplace"/> runs once the temp file is complete (a test seam).
-    /// </summary>
-    public static void WriteBytesAtomic(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        beforeReplace?.Invoke();
-        if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Atomic write (see <see cref="AtomicFile.WriteBytes"/>).</summary>
+    public static void WriteBytesAtomic(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null) =>
+        AtomicFile.WriteBytes(path, bytes, backupPath, beforeReplace);
 }
 
 /// <summary>

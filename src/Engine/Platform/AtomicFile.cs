@@ -1,0 +1,26 @@
+namespace Skerrow.Engine;
+
+/// <summary>Whole-file writes that an interruption cannot leave half done.</summary>
+public static class AtomicFile
+{
+    /// <summary>
+    /// Writes "path.tmp", flushes it to disk and renames it over <paramref name="path"/>, so an interrupted write
+    /// leaves the old or the new file, never half of one. With <paramref name="backupPath"/> the previous file is
+    /// copied there first. <paramref name="beforeReplace"/> runs once the temp file is complete (a test seam).
+    /// </summary>
+    public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        beforeReplace?.Invoke();
+        if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
+        File.Move(temp, full, overwrite: true);
+    }
+}
