@@ -326,6 +326,9 @@ public sealed class DiContainer : IDisposable
 
     private bool _initialized;
 
+    /// <summary>The initialise hooks in the order <see cref="Initialize"/> runs them (empty before start).</summary>
+    public IReadOnlyList<IInitializable> Initializables => _initializables;
+
     /// <summary>Second half of <see cref="Start"/>: the initialise hooks in binding order; a failing hook is logged.</summary>
     public void Initialize()
     {

@@ -2,10 +2,12 @@ using AssetFactories;
 using GlobalStateMachine;
 using GlobalStateMachine.Factory;
 using LevelModel;
+using Lobby.Data;
 using Preloader;
 using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
+using Skerrow.Services;
 using Utils.UI;
 
 namespace Installers;
@@ -13,6 +15,8 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
+    // The network, game-event, room-opening, finish-window, button-sound and particle services take their
+    // places in this order once they exist.
     public override void InstallBindings()
     {
         Container.BindInterfacesTo<SceneService>().AsSingle();
@@ -21,13 +25,17 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<GlobalStateFactory>().AsSingle();
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
+        Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();
     }
 
-    // The room and sticker address factories join here with the lobby's sprite addresses.
-    private void BindFactories() { }
+    private void BindFactories()
+    {
+        Container.BindFactory<string, ViewType, RoomAddress, RoomAddress.Factory>().NonLazy();
+        Container.BindFactory<string, ViewType, CollectableAddress, CollectableAddress.Factory>().NonLazy();
+    }
 
     private void BindPreloaderOverlayView() =>
         Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>

@@ -12,6 +12,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
+using Utils;
 using Utils.UI;
 
 namespace Skerrow.Flow;
@@ -22,6 +23,8 @@ public static class GameScenes
     public const string Startup = "Startup";
     public static readonly Color Cream = Color.FromHex("#FCEBDD");
     public static readonly Color Plum = Color.FromHex("#5B3A6E");
+    /// <summary>The playing field is 9 units wide; the camera shows exactly that across whatever the window's shape.</summary>
+    public const float FieldHalfWidth = 4.5f;
 
     public static void Register(GameHost host)
     {
@@ -50,7 +53,7 @@ public static class GameScenes
         var cam = new GameObject(host, "Main Camera") { Tag = Engine.Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.BackgroundColor = background;
-        camera.OrthographicSize = 8f;
+        camera.OrthographicSize = FieldHalfWidth / camera.Aspect;
         cam.Transform.Position = new Vector3(0, 0, -10);
         return cam;
     }
@@ -110,7 +113,7 @@ public sealed class LobbyReadyController : Component
     }
 }
 
-/// <summary>Shows the loaded level's items where the level asset places them.</summary>
+/// <summary>Shows the loaded level's items where the level asset places them, each in its black-and-white drawing until found.</summary>
 public sealed class LevelItemsView : Component
 {
     private ILevelDataProvider? _levels;
@@ -134,7 +137,7 @@ public sealed class LevelItemsView : Component
             go.Transform.LocalPosition = entity.position;
             go.Transform.LocalEulerAngles = entity.rotation;
             go.Transform.LocalScale = entity.scale;
-            go.AddComponent<SpriteRenderer>().Sprite = _sprites.Create(entity.id);
+            go.AddComponent<SpriteRenderer>().Sprite = _sprites.Create(entity.id.ToBlackID());
         }
     }
 }

@@ -1,0 +1,168 @@
+using AssetFactories;
+using GlobalStateMachine.States;
+using LevelModel;
+using Lobby.Data;
+using Preloader;
+using R3;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using SceneManagement;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Flow;
+using Skerrow.Services;
+using Skerrow.Services.Sdk;
+using Utils;
+using Utils.UI;
+using AssetLevelData = GameFieldGenerator.DataManagement.LevelData;
+using ConfigLevelData = DataManagement.Config.LevelData;
+
+namespace Skerrow.Tests.Flow;
+
+/// <summary>The start-up on the real installers and the shipped assets, through to the first screen.</summary>
+public sealed class GameFlowTests
+{
+    private static StartupFixture Launch(bool forceGameplay, int? initialLoadDone = null) =>
+        new((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
+            $$"""{"Skerrow_GamePlayInitialForceLoad": {{(forceGameplay ? "true" : "false")}}}"""), initialLoadDone: initialLoadDone);
+
+    // Asset reads run on workers: let them finish before each frame, as the loader tests do.
+    private static void StepLoading(StartupFixture f, Func<bool> condition)
+    {
+        var assets = f.App!.Resolve<AssetSystem>();
+        for (var i = 0; i < 300 && condition(); i++)
+        {
+            assets.WaitForWorkers();
+            f.Host.Step(StartupFixture.Dt);
+        }
+        Assert.False(condition(), "timed out");
+    }
+
+    /// <summary>Runs the start-up until <paramref name="scene"/> is up and has had two frames.</summary>
+    private static void StartInto(StartupFixture f, string scene)
+    {
+        f.StepUntilContext();
+        StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != scene);
+        f.Host.Step(2, StartupFixture.Dt);
+    }
+
+    [Fact]
+    public void Application_hooks_run_in_binding_order_and_the_shared_services_are_bound()
+    {
+        using var f = Launch(true);
+        f.StepUntilContext();
+        var app = f.App!;
+        string[] expected =
+        [
+            // player data, then the windows, then the remote configuration and analytics, then the SDK starters
+            "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
+            "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
+            "EscapeButtonService", "WindowsBootstrapper",
+            "FirebaseAnalyticsService", "AdjustInitializer", "ByteBrewInitilaizer",
+            // the game-flow bindings, last
+            "SceneService", "SquiggitSpritesFactory", "GlobalStateMachineService", "LoadingOverlayPresenter",
+        ];
+        Assert.Equal(expected, app.Initializables.Select(i => i.GetType().Name));
+
+        // The hooks have run: both application states are registered before the first state is entered.
+        Assert.Null(f.Machine.CurrentState);
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        Assert.False(f.Logs.Contains("doesnt contains!"));
+
+        var sprites = app.Resolve<IAssetSpriteProvider>();
+        Assert.Same(sprites, app.Resolve<IAssetSpriteProvider>());
+        var rooms = app.Resolve<RoomAddress.Factory>();
+        Assert.Same(rooms, app.Resolve<RoomAddress.Factory>());
+        Assert.Equal("r6-c", rooms.Create("6", ViewType.Colored).Adress);
+        Assert.Equal("d-id-24", app.Resolve<CollectableAddress.Factory>().Create("24", ViewType.Desaturated).Address);
+        Assert.Same(app.Resolve<ICurrentLevel>(), app.Resolve<ICurrentLevel>());
+    }
+
+    [Fact]
+    public void First_launch_forced_into_gameplay_shows_the_first_level_where_its_asset_places_the_items()
+    {
+        using var f = Launch(true);
+        StartInto(f, Scenes.Gameplay);
+        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        Assert.Equal(1, f.Host.Preferences.GetInt("InitialLoadDone"));
+
+        var app = f.App!;
+        var firstRow = app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data[0].id;
+        Assert.Equal(firstRow, app.Resolve<ICurrentLevel>().CurrentLevelID);
+        var loaded = app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel();
+        Assert.Equal(firstRow, loaded.name);
+
+        // The level record read afresh from the shipped catalogue is what the scene must show.
+        var file = Path.Combine(GameResources.AssetsRoot, "levels", firstRow + ".json");
+        var record = (AssetLevelData)GameAssets.ReadJson(File.ReadAllText(file), typeof(AssetLevelData), firstRow)!;
+        Assert.NotEmpty(record.EntityDatas);
+        var level = GameObject.Find("Level")!;
+        var renderers = level.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(record.EntityDatas.Count, renderers.Count);
+        var factory = app.Resolve<AssetFactories.ISquiggitSpritesFactory>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var entity = record.EntityDatas[i];
+            var item = renderers[i];
+            Assert.Equal(entity.uniqID, item.GameObject.Name);
+            Assert.Equal(entity.position, item.Transform.LocalPosition);
+            Assert.Equal(entity.scale, item.Transform.LocalScale);
+            // Nothing is found yet: every item shows its black-and-white drawing, loaded by the level's batch.
+            Assert.Equal(entity.id.ToBlackID(), item.Sprite!.Name);
+            Assert.Same(factory.Create(entity.id.ToBlackID()), item.Sprite);
+            Assert.NotNull(factory.Create(entity.id));
+        }
+
+        Assert.True(app.Resolve<IPreloaderOverlayViewProvider>().Destroyed.Value);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(600, 600)]
+    public void The_field_cameras_show_nine_units_across_any_window(int width, int height)
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create(width, height);
+        GameScenes.Register(host);
+        foreach (var scene in new[] { Scenes.Gameplay, Scenes.Lobby })
+        {
+            host.Scenes.LoadInitial(scene);
+            host.Step(1, StartupFixture.Dt);
+            Assert.Equal(9f, host.Rendering.MainCamera!.WorldRect.Width, 3);
+        }
+    }
+
+    [Fact]
+    public void A_later_launch_reaches_the_lobby()
+    {
+        using var f = Launch(true, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
+        Assert.True(f.App!.Resolve<IPreloaderOverlayViewProvider>().Destroyed.Value);
+        Assert.Null(GameObject.FindWithTag(PreloaderOverlayView.Tag));
+    }
+
+    [Fact]
+    public void A_level_missing_from_the_catalogue_returns_to_the_lobby_with_the_curtains_open()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var app = f.App!;
+        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = "no-such-level", collectablesAmount = 20 }];
+        var handler = app.Resolve<ILoadingOverlayHandlerBehaviourProvider>();
+        var entered = f.Entered.Count;
+        var allowed = 0;
+        using var watch = handler.IsAllowed.Where(a => a).Subscribe(_ => allowed++);
+
+        var run = app.Resolve<ILoadingOverlayProvider>()
+            .DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
+        f.StepWhile(() => !run.IsCompleted, 5);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(1, allowed);
+        Assert.True(f.Logs.Contains("Level \"no-such-level\" could not be loaded"));
+        Assert.Equal([typeof(OnGameplayState), typeof(OnLobbyState)], f.Entered.Skip(entered).Select(e => e.State.GetType()));
+        Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
+        Assert.Throws<InvalidOperationException>(() => app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+    }
+}
