@@ -52,4 +52,27 @@ public class FrameworkBindingTests
         host.Step(1);
         Assert.Equal(["Lobby"], names);
     }
+
+    [Fact]
+    public void Bound_timers_tick_every_frame_from_container_start_until_dispose()
+    {
+        using var host = HeadlessHost.Create();
+        var container = new DiContainer(null, host, persistent: true);
+        container.BindTimer();
+        container.Start();
+        var timer = container.Resolve<ITimer>();
+        var finished = 0;
+        timer.Setup(TimeSpan.FromSeconds(0.25)).AddOnFinish(() => finished++).Start();
+        host.Step(5, 0.05f);
+        Assert.Equal(0.0, timer.TimeLeft(), 3);
+        Assert.Equal(0, finished);
+        host.Step(1, 0.05f);
+        Assert.Equal(1, finished);
+
+        var late = container.Resolve<ITimer>();
+        late.Setup(TimeSpan.FromSeconds(1)).Start();
+        container.Dispose();
+        host.Step(3, 0.05f);
+        Assert.Equal(1.0, late.TimeLeft(), 3);
+    }
 }
