@@ -2,23 +2,18 @@ using System.Numerics;
 using Quorvex.UI.TextAnimations;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
 
 namespace Skerrow.Tests.Framework;
 
 public sealed class AnimScaleTests : IDisposable
 {
-    private sealed class Label : Component
-    {
-        public string Value = "";
-        public Label Swap(string value) => this.AnimScale(value, 0.1f, l => l.Value, (l, v) => l.Value = v);
-    }
-
     private readonly GameHost _host = HeadlessHost.Create();
-    private readonly Label _label;
+    private readonly Text _label;
 
     public AnimScaleTests()
     {
-        _label = new GameObject(_host, "count").AddComponent<Label>();
+        _label = new GameObject(_host, "count").AddComponent<Text>();
         _label.Value = "1/5";
         _host.Step(1, 0.05f);
     }
@@ -30,7 +25,7 @@ public sealed class AnimScaleTests : IDisposable
     [Fact]
     public void Same_value_starts_no_tween()
     {
-        Assert.Same(_label, _label.Swap("1/5"));
+        Assert.Same(_label, _label.AnimScale("1/5", 0.1f));
         Assert.Equal(0, _host.Tweens.Count);
         _host.Step(4, 0.05f);
         Assert.Equal(Vector3.One, _label.Transform.LocalScale);
@@ -39,7 +34,7 @@ public sealed class AnimScaleTests : IDisposable
     [Fact]
     public void Text_changes_at_the_bottom_of_the_shrink_and_grows_back_to_one()
     {
-        _label.Swap("2/5");
+        _label.AnimScale("2/5", 0.1f);
         _host.Step(1, 0.05f);
         Assert.Equal("1/5", _label.Value);
         Assert.InRange(Scale, 0.01f, 0.99f);
@@ -54,10 +49,10 @@ public sealed class AnimScaleTests : IDisposable
     [Fact]
     public void A_new_call_mid_swap_restarts_from_the_current_scale_and_changes_text_only_after_its_shrink()
     {
-        _label.Swap("2/5");
+        _label.AnimScale("2/5", 0.1f);
         _host.Step(1, 0.05f);
         var mid = Scale;
-        _label.Swap("3/5");
+        _label.AnimScale("3/5", 0.1f);
         Assert.Equal(mid, Scale);
         _host.Step(1, 0.05f);
         Assert.Equal("1/5", _label.Value); // the first shrink was killed, its swap never happens
