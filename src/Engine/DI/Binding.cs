@@ -17,7 +17,8 @@ internal sealed class Binding
     public object? Made;
     public bool Resolving;
 
-    public bool HasHookContract => Contracts.Contains(typeof(IInitializable)) || Contracts.Contains(typeof(IDisposable));
+    public bool HasHookContract => Contracts.Contains(typeof(IInitializable)) || Contracts.Contains(typeof(IDisposable)) ||
+        Contracts.Contains(typeof(ITickable));
 
     public string Describe() => Concrete?.Name ?? string.Join("/", Contracts.Select(c => c.Name));
 }

@@ -6,7 +6,7 @@ namespace Skerrow.Engine.DI;
 /// <summary>
 /// Our own small container (general-purpose ones lack binding-order initialisation and Construct injection).
 /// Bindings keep the order they were made in. <see cref="Start"/> makes every immediate binding and every binding
-/// resolvable as a hook (<see cref="IInitializable"/>, <see cref="IDisposable"/>) in binding order, then runs
+/// resolvable as a hook (<see cref="IInitializable"/>, <see cref="ITickable"/>, <see cref="IDisposable"/>) in binding order, then runs
 /// Initialize in binding order; <see cref="Dispose"/> runs the dispose hooks, also in binding order.
 /// What a container does not bind it asks its parent for. Objects get services through their constructor and
 /// through every method named <c>Construct</c> (base class first).
@@ -19,6 +19,8 @@ public sealed class DiContainer : IDisposable
     private readonly Dictionary<Type, object> _singlesByType = new();
     private readonly List<IInitializable> _initializables = new();
     private readonly List<IDisposable> _disposables = new();
+    private readonly List<ITickable> _tickables = new();
+    private IDisposable? _tickHook;
     private GameHost? _host;
 
     public DiContainer(DiContainer? parent = null, GameHost? host = null, bool persistent = false)
@@ -321,6 +323,8 @@ public sealed class DiContainer : IDisposable
                 _initializables.Add(i);
             if (b.Contracts.Contains(typeof(IDisposable)) && instance is IDisposable d && !_disposables.Contains(d))
                 _disposables.Add(d);
+            if (b.Contracts.Contains(typeof(ITickable)) && instance is ITickable t && !_tickables.Contains(t))
+                _tickables.Add(t);
         }
     }
 
@@ -340,6 +344,16 @@ public sealed class DiContainer : IDisposable
             try { i.Initialize(); }
             catch (Exception e) { Log.Exception(e, $"{i.GetType().Name}.Initialize"); }
         }
+        if (_tickables.Count > 0) _tickHook = Host.AddFrameHook(FramePhase.Update, Tick);
+    }
+
+    private void Tick()
+    {
+        foreach (var t in _tickables)
+        {
+            try { t.Tick(); }
+            catch (Exception e) { Log.Exception(e, $"{t.GetType().Name}.Tick"); }
+        }
     }
 
     /// <summary>Runs the dispose hooks in binding order; the container then refuses further use.</summary>
@@ -347,6 +361,8 @@ public sealed class DiContainer : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        _tickHook?.Dispose();
+        _tickHook = null;
         foreach (var d in _disposables)
         {
             try { d.Dispose(); }

@@ -6,6 +6,12 @@ public interface IInitializable
     void Initialize();
 }
 
+/// <summary>Per-frame hook: a started container ticks these every frame after the Update pass, in binding order.</summary>
+public interface ITickable
+{
+    void Tick();
+}
+
 public interface IInstaller
 {
     void InstallBindings(DiContainer container);

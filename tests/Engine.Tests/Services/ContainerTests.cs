@@ -145,6 +145,30 @@ public class ContainerTests
     public sealed class Loop1(Loop2 other) { public Loop2 Other => other; }
     public sealed class Loop2(Loop1 other) { public Loop1 Other => other; }
 
+    public sealed class Ticker(Journal j, string name) : ITickable
+    {
+        public void Tick() => j.Add("tick " + name);
+    }
+
+    [Fact]
+    public void Tick_hooks_run_every_frame_in_binding_order_from_start_until_dispose()
+    {
+        using var host = HeadlessHost.Create();
+        var journal = new Journal();
+        var container = new DiContainer(null, host);
+        container.BindInstance(journal);
+        container.BindInterfacesTo<Ticker>().FromMethod(_ => new Ticker(journal, "a")).AsSingle();
+        container.BindInterfacesTo<Ticker>().FromMethod(_ => new Ticker(journal, "b")).AsSingle();
+        host.Step(1);
+        Assert.Empty(journal); // nothing ticks before the container starts
+        container.Start();
+        host.Step(2);
+        Assert.Equal(["tick a", "tick b", "tick a", "tick b"], journal);
+        container.Dispose();
+        host.Step(1);
+        Assert.Equal(4, journal.Count);
+    }
+
     [Fact]
     public void Missing_and_circular_dependencies_are_reported()
     {
