@@ -125,18 +125,26 @@ public class AnimationTests
         Assert.Equal(0.05f, rig.Rect.LocalScale.X, 4);
     }
 
-    [Fact]
-    public void Fade_and_scale_reopens_where_it_first_opened()
+    public static TheoryData<AnimationId, Vector3> Reopened => new()
+    {
+        // Fade-and-scale keeps the place of its first opening; the others always come back centred.
+        { AnimationId.FadeAndScale, Placed },
+        { AnimationId.Fade, Vector3.Zero },
+        { AnimationId.FadeAndScaleWithPunch, Vector3.Zero },
+    };
+
+    [Theory, MemberData(nameof(Reopened))]
+    public void A_window_moved_between_openings_reopens_where_it_should(AnimationId id, Vector3 expected)
     {
         using var rig = new Rig();
-        var anim = rig.Make(AnimationId.FadeAndScale);
+        var anim = rig.Make(id);
         anim.AnimateOpen(() => { });
-        rig.Host.Step(40, Dt);
+        rig.Host.Step(60, Dt);
         rig.Rect.LocalPosition = new Vector3(-50, 70, 0);
         anim.AnimateClose(() => { });
-        rig.Host.Step(20, Dt);
+        rig.Host.Step(30, Dt);
         anim.AnimateOpen(() => { });
-        Assert.Equal(Placed, rig.Rect.LocalPosition);
+        Assert.Equal(expected, rig.Rect.LocalPosition);
     }
 
     [Theory]

@@ -103,4 +103,22 @@ public class WaitingScreenTests
         Assert.Equal(0, called);
         f.WaitingScreens.Close();
     }
+
+    [Fact]
+    public void Its_timers_count_game_time_and_stand_still_while_time_is_paused()
+    {
+        using var f = new UiFixture();
+        var auto = 0;
+        f.WaitingScreens.Open(new WaitingScreenConfiguration.Builder().SetWithCloseButton(0.5f).SetAutoCloseTime(1f)
+            .SetOnAutoCloseAction(() => auto++).Build());
+        var button = Current(f)!.CloseButton!;
+        f.Host.Time.TimeScale = 0f;
+        f.Seconds(3f);
+        Assert.True(f.WaitingScreens.IsOpen);
+        Assert.False(button.GameObject.ActiveSelf);
+        f.Host.Time.TimeScale = 1f;
+        f.Seconds(1f);
+        Assert.Equal(1, auto);
+        Assert.False(f.WaitingScreens.IsOpen);
+    }
 }

@@ -233,6 +233,17 @@ public class WindowsServiceTests
     }
 
     [Fact]
+    public void Two_templates_of_one_window_type_fail_at_load()
+    {
+        using var f = new UiFixture(start: false,
+            before: host => UIManagement.UIWindows.Data.WindowsStaticData.Of(host)
+                .Add<TestWindowA>(p => UiFixture.Dialog<TestWindowA>(p, Quorvex.UiManager.UIWindows.Animations.AnimationTypes.AnimationId.Fade)));
+        var e = Record.Exception(() => f.Container.Start());
+        Assert.NotNull(e);
+        Assert.True(e is ArgumentException || e.InnerException is ArgumentException, e.ToString());
+    }
+
+    [Fact]
     public void A_window_type_without_a_template_is_a_programming_error()
     {
         using var f = new UiFixture();

@@ -71,7 +71,10 @@ public class CountingNumberTextTests
         rig.Counter.ValueInstant = from;
         rig.Host.Step(1, UiFixture.Dt);
         var before = rig.Writes.Count;
+        var shownBefore = rig.Counter.Text!.Value;
         rig.Counter.Value = to;
+        // The first step is written inside the call, before any frame.
+        Assert.Equal(texts.Length > 0 ? texts[0] : shownBefore, rig.Counter.Text.Value);
         rig.Host.Step(120, UiFixture.Dt);
         Assert.Equal(texts, rig.Writes.Skip(before).Select(w => w.Text));
     }
@@ -87,6 +90,21 @@ public class CountingNumberTextTests
         rig.Counter.UpdateText(250);
         rig.Host.Step(1, UiFixture.Dt);
         Assert.Equal(["250"], rig.Texts);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_the_count_where_it_is()
+    {
+        using var rig = new Rig();
+        rig.Counter.Value = 100;
+        rig.Host.Step(10, UiFixture.Dt);
+        rig.Counter.GameObject.SetActive(false);
+        var stoppedAt = rig.Counter.Text!.Value;
+        Assert.NotEqual("100", stoppedAt);
+        rig.Host.Step(120, UiFixture.Dt);
+        rig.Counter.GameObject.SetActive(true);
+        rig.Host.Step(120, UiFixture.Dt);
+        Assert.Equal(stoppedAt, rig.Counter.Text.Value);
     }
 
     [Fact]
