@@ -119,11 +119,12 @@ public class LevelsUserDataProvider : RecordValuesContainer<LevelModel>
     protected override Observable<Unit> ObserveRecordValues() =>
         Data.Select(r => r.IsComplete.AsObservable()).Merge().AsUnitObservable();
 
+    // The relay listens before the records are observed, so their first reports are relayed as well.
     protected override void OnInitialize()
     {
-        base.OnInitialize();
         OnDataChanged.Subscribe(_ =>
             _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
+        base.OnInitialize();
     }
 
     public override void Dispose()

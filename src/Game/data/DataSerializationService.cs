@@ -103,7 +103,7 @@ public sealed class DataSerializationService : IDataSerializationService
     private DataContainersProvider FromStored(StoredRegistry stored)
     {
         var temporary = NewRegistry();
-        foreach (var c in stored.Containers)
+        foreach (var c in stored.Containers!)
             if (c != null) temporary.AddContainer(c);
         return NewRegistry().Clone(temporary);
     }
@@ -117,6 +117,7 @@ public sealed class DataSerializationService : IDataSerializationService
         {
             stored = PlayerDataJson.Deserialize<StoredRegistry>(read())
                      ?? throw new JsonSerializationException("The file holds no data.");
+            if (stored.Containers == null) throw new JsonSerializationException("The file holds no container list.");
             error = "";
             return true;
         }
@@ -131,6 +132,6 @@ public sealed class DataSerializationService : IDataSerializationService
     /// <summary>The file's shape when reading: elements the converter cannot place come back as none.</summary>
     private sealed class StoredRegistry
     {
-        [JsonProperty] public List<IDataContainer?> Containers { get; private set; } = new();
+        [JsonProperty] public List<IDataContainer?>? Containers { get; private set; } = new();
     }
 }

@@ -182,16 +182,17 @@ public class ContainerSignalTests
     public void Levels_signal_once_per_record_on_start_and_on_completion()
     {
         var levels = new LevelsUserDataProvider(["a", "b"]);
+        levels.Data[0].IsComplete.Value = true;
         var completed = new List<string?>();
         levels.OnLevelComplete.Subscribe(completed.Add);
         var (host, frames) = Watch(levels, levels.Initialize);
         using var _ = host;
         Assert.Equal(2, frames.Count);
+        Assert.Equal(["a", "a"], completed); // every signal is relayed, the first reports too
         levels.CompleteCurrentLevel("c");
         // the append rebuilds (3 reports), then IsComplete turns true (1)
         Assert.Equal(6, frames.Count);
-        Assert.Equal("c", completed[^1]);
-        Assert.Null(completed[0]);
+        Assert.Equal(["a", "a", "a", "a", "a", "c"], completed);
     }
 
     [Fact]

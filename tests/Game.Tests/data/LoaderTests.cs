@@ -32,6 +32,7 @@ internal sealed class LoaderFixture : IDisposable
             {"entries":[
               {"address":"LevelData_1","file":"levels/LevelData_1.json","type":"json","labels":["LevelData"]},
               {"address":"LevelData_2","file":"levels/LevelData_2.json","type":"json","labels":["LevelData"]},
+              {"address":"LevelData_draft","file":"levels/LevelData_2.json","type":"json","labels":[]},
               {{string.Join(",\n", items)}},
               {"address":"r6-c","file":"rooms/r6.png","type":"sprite","labels":[],"rect":[0,0,2,4]},
               {"address":"r6-d","file":"rooms/r6.png","type":"sprite","labels":[],"rect":[2,0,2,4]}
@@ -109,15 +110,20 @@ public class LevelDataFactoryTests
         Assert.Equal("LevelData_1", factory.GetCurrentLevel().name);
     }
 
-    [Fact]
-    public void A_level_without_a_location_logs_and_faults_the_caller()
+    // An asset outside the label has no location either, even if the catalogue holds its address.
+    [Theory]
+    [InlineData("LevelData_9")]
+    [InlineData("LevelData_draft")]
+    public void A_level_without_a_location_logs_and_faults_the_caller(string levelID)
     {
         using var f = new LoaderFixture();
         var factory = new LevelDataFactory(f.Assets);
         f.Run(factory.Initialize());
-        var e = Assert.Throws<AssetNotFoundException>(() => f.Run(factory.LoadLevel("LevelData_9")));
-        Assert.Equal("LevelData_9", e.Address);
-        Assert.Contains((LogLevel.Error, "Cant find resource location LevelData_9"), f.Logs.Lines);
+        var e = Assert.Throws<AssetNotFoundException>(() => f.Run(factory.LoadLevel(levelID)));
+        Assert.Equal(levelID, e.Address);
+        Assert.Contains((LogLevel.Error, "Cant find resource location " + levelID), f.Logs.Lines);
+        Assert.Throws<InvalidOperationException>(() => factory.GetCurrentLevel());
+        Assert.Equal(0, f.Assets.LoadedCount);
         Assert.Empty(factory.GetResourceLocations([]));
     }
 }

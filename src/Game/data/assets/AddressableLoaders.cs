@@ -89,9 +89,10 @@ public sealed class LevelDataFactory(AssetSystem assets) : AddressableLoader<Lev
 
     public async Task LoadLevel(string levelID)
     {
-        var location = GetResourceLocation(levelID);
-        // Without a location the load by address fails and the caller sees why.
-        var handle = location != null ? Assets.LoadAssetAsync<LevelData>(location) : Assets.LoadAssetAsync<LevelData>(levelID);
+        // Only the label's locations count: without one the load fails for the caller, whatever else the catalogue holds.
+        var location = GetResourceLocation(levelID)
+                       ?? throw new AssetNotFoundException(levelID, $"No level asset at the address '{levelID}'.");
+        var handle = Assets.LoadAssetAsync<LevelData>(location);
         var level = await handle;
         _levelResources.Add(level.name, new ResourceContainer<LevelData>(level, handle));
     }
