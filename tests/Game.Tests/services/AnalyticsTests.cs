@@ -94,6 +94,7 @@ public sealed class AnalyticsTests : IDisposable
         service.SendEvent_STICKER_PLACE("st1");
         Assert.Equal([("SKERROW_STICKER_ID", "st1")], LastEvent("SKERROW_STICKER_PLACE"));
         Assert.True(_logs.Contains("has no value for SKERROW_LEVEL"));
+        Assert.False(_logs.Contains("[Firebase Event]SKERROW_STICKER_PLACE SKERROW_LEVEL"));
 
         service.SendEvent_LEVEL_START("L7");
         service.SendEvent_STICKER_PLACE("st2");
