@@ -123,8 +123,11 @@ public sealed class StartupTests
         var preloader = f.App!.Resolve<IPreloaderOverlayViewProvider>();
         var destroyed = 0;
         using var sub = preloader.Destroyed.Where(d => d).Subscribe(_ => destroyed++);
+        int? storedOnEntry = null;
+        using var entry = f.Machine.OnStateChange.Take(1).Subscribe(_ => storedOnEntry = f.Host.Preferences.GetInt("InitialLoadDone"));
         f.StepWhile(() => f.Entered.Count == 0, 1);
         Assert.IsType(expected, f.Entered[0].State);
+        Assert.Equal(1, storedOnEntry);
         Assert.Equal(1, f.Host.Preferences.GetInt("InitialLoadDone"));
         // Whichever way it went, the preloader is destroyed exactly once (the lobby checks before destroying).
         f.StepWhile(() => GameObject.FindWithTag(PreloaderOverlayView.Tag) != null, 2);
@@ -261,5 +264,79 @@ public sealed class LevelChoiceTests
     {
         using var host = HeadlessHost.Create();
         Assert.StartsWith("L", Sheet(3, 4).GetLevelID(5));
+    }
+}
+
+public sealed class StartupTaskTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly GameHost _host = HeadlessHost.Create();
+    private readonly SdkSuite _sdk;
+    private readonly TaskCompletionSource<DependencyStatus> _check = new();
+
+    public StartupTaskTests()
+    {
+        _sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = 0.5f }, _host.App.PersistentDataPath);
+        _sdk.Analytics.DependencyCheck = () => _check.Task;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public enum Kind { Example, AdMediation, DependencyCheck, RemoteConfig }
+
+    private IFetchRequired Make(Kind kind) => kind switch
+    {
+        Kind.Example => new ExampleFetchRequired(),
+        Kind.AdMediation => new MaxSdkIndependentInitialization(_sdk),
+        Kind.DependencyCheck => new FirebaseIndependentInitialization(_sdk),
+        _ => new FirebaseRemoteConfigResolver(_sdk),
+    };
+
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Dt)
+        {
+            if (t > 0.1f) _check.TrySetResult(DependencyStatus.Available);
+            _host.Step(Dt);
+        }
+    }
+
+    [Theory]
+    [InlineData(Kind.Example)]
+    [InlineData(Kind.AdMediation)]
+    [InlineData(Kind.DependencyCheck)]
+    [InlineData(Kind.RemoteConfig)]
+    public void A_task_is_done_before_its_stream_completes(Kind kind)
+    {
+        var task = Make(kind);
+        bool? doneAtCompletion = null;
+        using var sub = task.Fetch().Subscribe(_ => { }, _ => doneAtCompletion = task.FetchDone.Value);
+        Run(3.5f);
+        Assert.True(doneAtCompletion);
+        if (kind == Kind.AdMediation) Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+    }
+
+    // The timer stops with its subscription; the outside services' work, once started, goes on.
+    [Theory]
+    [InlineData(Kind.Example, false, false)]
+    [InlineData(Kind.AdMediation, false, true)]
+    [InlineData(Kind.DependencyCheck, true, true)]
+    [InlineData(Kind.RemoteConfig, true, true)]
+    public void Leaving_a_task_early(Kind kind, bool doneAfterwards, bool workGoesOn)
+    {
+        var task = Make(kind);
+        var completed = false;
+        task.Fetch().Subscribe(_ => { }, _ => completed = true).Dispose();
+        Run(3.5f);
+        Assert.False(completed && !doneAfterwards);
+        Assert.Equal(doneAfterwards, task.FetchDone.Value);
+        var worked = kind switch
+        {
+            Kind.AdMediation => _sdk.Ads.IsInitialized,
+            Kind.RemoteConfig => FirebaseRemoteConfigResolver.Model != null && _sdk.RemoteConfig.FetchCount == 1,
+            Kind.DependencyCheck => task.FetchDone.Value,
+            _ => false,
+        };
+        Assert.Equal(workGoesOn, worked);
     }
 }

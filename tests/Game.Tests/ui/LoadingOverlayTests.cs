@@ -113,4 +113,21 @@ public sealed class LoadingOverlayTests : IDisposable
         Seconds(0.2f);
         Assert.False(dots.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Opening_while_the_curtains_close_starts_from_where_they_stopped_and_leaves_no_dots()
+    {
+        _ = View.CloseAsync(default);
+        Seconds(0.1f);
+        var (stoppedLeft, stoppedRight) = Curtains;
+        Assert.InRange(stoppedLeft, -319f, -1f);
+        _ = View.OpenAsync(default);
+        _host.Step(1, Dt);
+        var (left, right) = Curtains;
+        Assert.InRange(left, -320f, stoppedLeft);
+        Assert.InRange(right, stoppedRight, 320f);
+        Seconds(0.5f);
+        Assert.Equal((-320f, 320f), Curtains);
+        Assert.False(View.loadingDotsText.GameObject.ActiveSelf);
+    }
 }

@@ -69,7 +69,8 @@ namespace Analytics
             foreach (var param in list)
             {
                 var text = GetParamValueString(param);
-                object value = string.IsNullOrEmpty(text) ? GetParamValueDouble(param) : text;
+                if (text == null) continue; // not sent either (warned above)
+                object value = text.Length == 0 ? GetParamValueDouble(param) : text;
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "[Firebase Event]{0} {1} {2}", name, param, value));
             }
         }

@@ -1,0 +1,130 @@
+using AssetFactories;
+using GlobalStateMachine;
+using GlobalStateMachine.Factory;
+using GlobalStateMachine.States;
+using LevelModel;
+using Quorvex.Utils.FSM;
+using Quorvex.Utils.SceneManagement;
+using R3;
+using SceneManagement;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.Reactive;
+using Utils.UI;
+using AssetLevelData = GameFieldGenerator.DataManagement.LevelData;
+using SquiggitEntityData = GameFieldGenerator.DataManagement.SquiggitEntityData;
+
+namespace Skerrow.Tests.Flow;
+
+/// <summary>The two application states on stand-in loaders and a scene service that records what it was asked.</summary>
+public sealed class GameStateTests : IDisposable
+{
+    private readonly GameHost _host = HeadlessHost.Create();
+    private readonly List<string> _trace = new();
+    private readonly FakeScenes _scenes;
+    private readonly FakeLevels _levels = new();
+    private readonly FakeSprites _sprites;
+    private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly GlobalStateMachineService _machine;
+
+    public GameStateTests()
+    {
+        _scenes = new FakeScenes(_trace);
+        _sprites = new FakeSprites(_trace);
+        _machine = new GlobalStateMachineService(new Factory(this));
+        _machine.Initialize();
+        _machine.OnStateChange.Subscribe(s => _trace.Add("state " + s.GetType().Name));
+    }
+
+    public void Dispose()
+    {
+        _handler.Dispose();
+        _host.Dispose();
+    }
+
+    private sealed class Factory(GameStateTests t) : IGlobalStateFactory
+    {
+        public T Create<T>() where T : IState
+        {
+            IState state = typeof(T) == typeof(OnLobbyState)
+                ? new OnLobbyState(t._scenes)
+                : new OnGameplayState(t._levels, t._sprites, new FixedLevel(), t._scenes, t._handler);
+            (state as GameState)?.Construct(t._machine);
+            return (T)state;
+        }
+    }
+
+    private sealed class FixedLevel : ICurrentLevel
+    {
+        public string CurrentLevelID { get; private set; } = "";
+        public void SetCurrentLevel() => CurrentLevelID = "L1";
+    }
+
+    private sealed class FakeScenes(List<string> trace) : ISceneService
+    {
+        public Action? OnLoadEnd;
+        public string CurrentScene { get; private set; } = "";
+        public Observable<string> OnSceneLoaded => Observable.Empty<string>();
+
+        public void LoadScene(string sceneName)
+        {
+            if (sceneName == CurrentScene) return;
+            trace.Add("load " + sceneName);
+            CurrentScene = sceneName;
+        }
+
+        public Task<bool> LoadSceneAsync(string sceneName, Func<bool>? activator = null, Action? onLoadEnd = null, bool isReload = false)
+        {
+            trace.Add($"load async {sceneName} reload={isReload}");
+            OnLoadEnd = onLoadEnd;
+            return new TaskCompletionSource<bool>().Task;
+        }
+    }
+
+    private sealed class FakeLevels : ILevelDataProvider
+    {
+        public readonly AssetLevelData Level = new()
+        {
+            name = "L1",
+            EntityDatas = new[] { "b", "a", "b", "c", "a" }.Select(id => new SquiggitEntityData { id = id }).ToList(),
+        };
+        public List<string> GetLevelIDs(IReadOnlyList<string> configOrder) => [];
+        public AssetLevelData GetCurrentLevel() => Level;
+        public Task LoadLevel(string levelID) => Task.CompletedTask;
+        public void ReleaseLevel() { }
+    }
+
+    private sealed class FakeSprites(List<string> trace) : ISquiggitSpritesProvider
+    {
+        public Task LoadSprites(IEnumerable<string> sprites)
+        {
+            trace.Add("sprites " + string.Join(",", sprites));
+            return Task.CompletedTask;
+        }
+        public void ReleaseSprites() { }
+    }
+
+    [Fact]
+    public void The_lobby_state_is_announced_before_its_scene_loads_and_again_without_a_reload()
+    {
+        using var heard = MessageBroker.Default.Receive<IOnLobbyStateSetEvent>().Subscribe(_ => _trace.Add("lobby event"));
+        _machine.SetState<OnLobbyState>();
+        _machine.SetState<OnLobbyState>();
+        Assert.Equal(["state OnLobbyState", "load Lobby", "lobby event", "state OnLobbyState", "lobby event"], _trace);
+    }
+
+    [Fact]
+    public void The_gameplay_state_loads_sprites_once_each_then_starts_a_fresh_scene_load_and_announces_it_before_it_ends()
+    {
+        using var heard = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>()
+            .Subscribe(_ => _trace.Add($"gameplay event, load ended={_handler.IsAllowed.CurrentValue}"));
+        _machine.SetState<OnGameplayState>();
+        Assert.Equal([
+            "state OnGameplayState", "sprites b,a,c", "load async Gameplay reload=True", "gameplay event, load ended=False",
+        ], _trace);
+        _scenes.OnLoadEnd!();
+        Assert.True(_handler.IsAllowed.CurrentValue);
+        _host.Step(2, 1f / 60f);
+        Assert.False(_handler.IsAllowed.CurrentValue);
+    }
+}
