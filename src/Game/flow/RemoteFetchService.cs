@@ -35,11 +35,17 @@ namespace Preloader
 
         private async Task Run(Observer<Unit> observer, CancellationToken token)
         {
+            // A failed read still ends the task so the start-up goes on, but it is not reported as loaded.
+            var loaded = true;
             try { await Factory.Initialize(); }
-            catch (Exception e) { Log.Error($"Level catalogue not read: {e.Message}"); }
+            catch (Exception e)
+            {
+                loaded = false;
+                Log.Error($"Level catalogue not read: {e.Message}");
+            }
             if (token.IsCancellationRequested) return;
             FetchDone.Value = true;
-            Log.Info("[FETCH] LevelData load completed");
+            if (loaded) Log.Info("[FETCH] LevelData load completed");
             observer.OnCompleted();
         }
 

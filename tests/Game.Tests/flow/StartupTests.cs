@@ -340,3 +340,25 @@ public sealed class StartupTaskTests : IDisposable
         Assert.Equal(workGoesOn, worked);
     }
 }
+
+public sealed class LevelCatalogueTaskTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_catalogue_task_always_ends_but_reports_loaded_only_when_it_was(bool failing, bool reportsLoaded)
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        using var logs = new LogCapture();
+        var assets = new Skerrow.Engine.Assets.AssetSystem(host, Skerrow.Engine.Assets.AssetCatalog.Parse("""{"entries":[]}""", Path.GetTempPath()));
+        if (failing) assets.Dispose(); // reading locations of a disposed system throws
+        var task = new Preloader.LevelAssetsInitialization(assets);
+        var completed = false;
+        using var sub = task.Fetch().Subscribe(_ => { }, _ => completed = true);
+        host.Step(3);
+        Assert.True(completed);
+        Assert.True(task.FetchDone.Value);
+        Assert.Equal(reportsLoaded, logs.Contains("[FETCH] LevelData load completed"));
+        Assert.Equal(failing, logs.Lines.Any(l => l.Level == LogLevel.Error && l.Message.StartsWith("Level catalogue not read")));
+    }
+}
