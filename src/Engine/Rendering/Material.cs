@@ -64,10 +64,11 @@ public sealed class Material
     public void SetTexture(string name, Texture2D? value) { _textures[name] = value; Version++; }
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
-    internal IReadOnlyDictionary<string, float> Floats => _floats;
-    internal IReadOnlyDictionary<string, Color> Colors => _colors;
-    internal IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    internal IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
+    // Concrete types so devices enumerate them each frame without boxing an enumerator.
+    internal Dictionary<string, float> Floats => _floats;
+    internal Dictionary<string, Color> Colors => _colors;
+    internal Dictionary<string, Vector4> Vectors => _vectors;
+    internal Dictionary<string, Texture2D?> Textures => _textures;
 }
 
 /// <summary>Shaders by name ("Shader Graphs/StickerDissolve" and the like).</summary>

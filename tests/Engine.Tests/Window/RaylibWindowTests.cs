@@ -64,3 +64,52 @@ public class RaylibWindowTests
         return (r, g, b);
     }
 }
+
+public class RaylibFrameAllocationTests
+{
+    private const string TintShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D _Extra;
+        uniform float _Amount;
+        uniform vec4 _Tint;
+        uniform vec4 _Offset;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * _Tint * _Amount + _Offset + texture(_Extra, fragTexCoord) * 0.0; }
+        """;
+
+    [SkippableFact]
+    public void Steady_frames_with_materials_allocate_nothing()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(64, 64);
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 1;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var white = new Image(4, 4);
+        white.Fill(Color.White);
+        var tex = new Texture2D(host.Graphics, white, "white");
+        var sprite = Sprite.Create(tex, pixelsPerUnit: 4);
+        var shader = new Shader("Test/Tint", TintShader, ("_Amount", ShaderPropertyType.Float),
+            ("_Tint", ShaderPropertyType.Color), ("_Offset", ShaderPropertyType.Vector), ("_Extra", ShaderPropertyType.Texture));
+        // Two materials alternate in the draw list, so each frame switches material several times.
+        for (var i = 0; i < 4; i++)
+        {
+            var m = new Material(shader);
+            m.SetFloat("_Amount", 1f);
+            m.SetColor("_Tint", Color.White);
+            m.SetVector("_Offset", Vector4.Zero);
+            m.SetTexture("_Extra", tex);
+            var r = new GameObject($"s{i}").AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = i;
+            r.SharedMaterial = i % 2 == 0 ? m : null;
+        }
+        host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
