@@ -97,7 +97,15 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads the first scene at once (before the loop starts).</summary>
-    public void LoadInitial(string name) => Activate(name);
+    public void LoadInitial(string name)
+    {
+        try { Activate(name); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Loading scene '{name}'");
+            throw;
+        }
+    }
 
     internal void MakePersistent(GameObject go)
     {
@@ -112,7 +120,9 @@ public sealed class SceneManager
         {
             var name = _pendingSync;
             _pendingSync = null;
-            Activate(name);
+            // The rest of the frame (destroys, drawing) must still run.
+            try { Activate(name); }
+            catch (Exception e) { Log.Exception(e, $"Loading scene '{name}'"); }
         }
         for (var i = 0; i < _async.Count; i++)
         {
@@ -125,7 +135,11 @@ public sealed class SceneManager
             if (!op.AllowSceneActivation) continue;
             _async.RemoveAt(i);
             try { Activate(op.SceneName); }
-            catch (Exception e) { op.Error = e; }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Loading scene '{op.SceneName}'");
+                op.Error = e;
+            }
             op.Progress = 1f;
             op.Complete();
             return; // one activation per frame
@@ -140,15 +154,7 @@ public sealed class SceneManager
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
-        using (_host.Lifecycle.DeferActivation())
-        {
-            try { _builders[name](scene); }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Building scene '{name}'");
-                throw;
-            }
-        }
+        using (_host.Lifecycle.DeferActivation()) _builders[name](scene);
         scene.IsLoaded = true;
         SceneLoaded?.Invoke(scene);
     }

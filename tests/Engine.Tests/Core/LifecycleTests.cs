@@ -121,6 +121,30 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_scene_builder_does_not_cut_the_frame_short()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.Register("Broken", _ => throw new InvalidOperationException("builder fault"));
+        _host.Scenes.LoadInitial("A");
+        var doomed = Make("doomed");
+        doomed.GetComponent<Recorder>()!.DestroySelfOnFirstUpdate = true;
+        var post = 0;
+        using var hook = _host.AddFrameHook(FramePhase.EndOfFrame, () => post++);
+        _host.Step(1); // Start only
+        _host.Scenes.LoadScene("Broken");
+        using (var log = new LogCapture())
+        {
+            _host.Step(1);
+            Assert.True(log.Contains("builder fault"));
+        }
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(2, post);
+        Assert.Equal("Broken", _host.Scenes.ActiveScene.Name);
+        _host.Step(1);
+        Assert.Equal(3, post);
+    }
+
+    [Fact]
     public void Async_load_holds_at_point_nine_until_activation_is_allowed()
     {
         var built = 0;
