@@ -53,4 +53,19 @@ public class ContentTests
         Assert.Contains(problems, p => p.Contains("outside the 9-unit field"));
         Assert.Contains(problems, p => p.Contains("no field offset"));
     }
+
+    [Fact]
+    public void Validation_reports_drawings_placed_in_the_wrong_colour_form()
+    {
+        var level = new GameFieldGenerator.DataManagement.LevelData
+        {
+            EntityDatas = { new() { id = "cup-bw", uniqID = "0" }, new() { id = "mug-c", uniqID = "1" }, new() { id = "pot-bw", uniqID = "2" } },
+            findableItems = { new() { id = "cup-c", uniqID = "0" }, new() { id = "pan-bw", uniqID = "2" } },
+        };
+        var problems = LevelRules.Check(level, _ => true).ToList();
+        Assert.Contains(problems, p => p.Contains("item 0 (cup-bw) is placed in the wrong colour form"));
+        Assert.Contains(problems, p => p.Contains("item 1 (mug-c) is placed in the wrong colour form"));
+        Assert.Contains(problems, p => p.Contains("item 2 (pot-bw) is placed in the wrong colour form"));
+        Assert.Contains(problems, p => p.Contains("findable pan-bw is not a coloured drawing"));
+    }
 }

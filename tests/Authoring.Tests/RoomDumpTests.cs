@@ -30,7 +30,10 @@ public class RoomDumpTests
                 go.Transform.LocalEulerAngles = new Vector3(0, 0, z);
                 dumper.collectables.Add(new View(go.Transform, renderer));
             }
+            // The first dump is stale: the second one, from the final layout, must replace it.
+            dumper.collectables.Reverse();
             dumper.Create(dir.FullName);
+            dumper.collectables.Reverse();
             var path = dumper.Create(dir.FullName);
             Assert.Equal(Path.Combine(dir.FullName, "r12.json"), path);
             Assert.Equal(new[] { "r12.json" }, Directory.GetFiles(dir.FullName).Select(Path.GetFileName));

@@ -30,6 +30,21 @@ public class SamplingTests
         Assert.Equal(7, PoissonDiscSampling.GeneratePoints(0.5f, new Vector2(10, 10), 30, 7).Count);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(3.999f, 1.999f, true)]
+    [InlineData(4f, 1f, false)]
+    [InlineData(1f, 2f, false)]
+    [InlineData(-0.001f, 1f, false)]
+    [InlineData(1f, -0.001f, false)]
+    public void A_candidate_outside_the_half_open_region_is_never_valid(float x, float y, bool valid)
+    {
+        var size = new Vector2(4, 2);
+        var cellSize = 1f / 1.4142135f;
+        var grid = new int[(int)MathF.Ceiling(size.X / cellSize), (int)MathF.Ceiling(size.Y / cellSize)];
+        Assert.Equal(valid, PoissonDiscSampling.IsValid(new Vector2(x, y), size, cellSize, 1f, new List<Vector2>(), grid));
+    }
+
     [Fact]
     public void Variable_sampler_spaces_samples_by_their_radius_and_refuses_a_second_run()
     {
@@ -121,6 +136,25 @@ public class SamplingTests
             _ => MathUtils.Fract(a),
         };
         Assert.Equal(expected, result, 5);
+    }
+
+    [Fact]
+    public void Camera_helpers_see_the_visible_rectangle_and_hit_a_plane_in_front()
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var camera = new GameObject(host, "cam").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var view = camera.WorldRect;
+        Assert.True(MathUtils.PointInCamera(camera, new Vector3(view.X + view.Width, 0, 0)));
+        Assert.False(MathUtils.PointInCamera(camera, new Vector3(view.X + view.Width + 0.1f, 0, 0)));
+        Assert.False(MathUtils.PointInCamera(camera, new Vector3(0, 0, -11)));
+
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        var screen = new Vector2(centre.X, centre.Y);
+        Assert.Equal(new Vector3(0, 0, 2), MathUtils.ScreenPosToWorldPlane(camera, screen, new Plane(Vector3.UnitZ, -2)));
+        // A plane the ray runs along, or one behind the camera, gives the ray's origin.
+        Assert.Equal(new Vector3(0, 0, -10), MathUtils.ScreenPosToWorldPlane(camera, screen, new Plane(Vector3.UnitX, 0)));
+        Assert.Equal(new Vector3(0, 0, -10), MathUtils.ScreenPosToWorldPlane(camera, screen, new Plane(Vector3.UnitZ, 20)));
     }
 
     [Fact]

@@ -32,6 +32,28 @@ public static class MathUtils
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * d) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * d) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * d);
     }
 
+    /// <summary>The point's viewport position lies in [0, 1] on both axes and not behind the camera.</summary>
+    public static bool PointInCamera(Camera camera, Vector3 worldPoint)
+    {
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        var rect = camera.PixelRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return false;
+        var vx = (screen.X - rect.X) / rect.Width;
+        var vy = (screen.Y - rect.Y) / rect.Height;
+        return vx >= 0 && vx <= 1 && vy >= 0 && vy <= 1 && screen.Z >= 0;
+    }
+
+    /// <summary>Where the camera's ray through the screen position meets the plane; the ray's origin when it misses.</summary>
+    public static Vector3 ScreenPosToWorldPlane(Camera camera, Vector2 screenPos, Plane plane)
+    {
+        // The camera is orthographic: every ray looks along +z from its point on the camera's plane.
+        var origin = camera.ScreenToWorldPoint(screenPos);
+        var facing = Vector3.Dot(plane.Normal, Vector3.UnitZ);
+        if (MathF.Abs(facing) < Epsilon) return origin;
+        var distance = -Plane.DotCoordinate(plane, origin) / facing;
+        return distance < 0 ? origin : origin + Vector3.UnitZ * distance;
+    }
+
     public static Vector3 Floor(Vector3 v) => new(MathF.Floor(v.X), MathF.Floor(v.Y), MathF.Floor(v.Z));
     public static Vector3 Ceil(Vector3 v) => new(MathF.Ceiling(v.X), MathF.Ceiling(v.Y), MathF.Ceiling(v.Z));
     public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);

@@ -162,10 +162,15 @@ public static class LevelRules
         {
             var matches = level.EntityDatas.Count(e => e.uniqID == f.uniqID);
             if (matches != 1) yield return $"findable {f.id} ({f.uniqID}) matches {matches} items";
+            if (!f.id.IsColored()) yield return $"findable {f.id} is not a coloured drawing";
             if (!spriteExists(f.id)) yield return $"findable {f.id} has no sprite";
         }
+        var findableIds = level.findableItems.GroupBy(f => f.uniqID).ToDictionary(g => g.Key, g => g.First().id);
         foreach (var e in level.EntityDatas)
         {
+            // A findable drawing is placed in its coloured form under the findable's own name; every other one in black and white.
+            if (findableIds.TryGetValue(e.uniqID, out var findableId) ? e.id != findableId : !e.id.IsBlack())
+                yield return $"item {e.uniqID} ({e.id}) is placed in the wrong colour form";
             if (!spriteExists(e.id)) yield return $"item {e.id} has no sprite";
             else if (e.id.IsColored() && !spriteExists(e.id.ToBlackID())) yield return $"item {e.id} has no black-and-white twin";
             if (MathF.Abs(e.position.X) > ContentValidator.FieldHalfWidth) yield return $"item {e.uniqID} lies outside the 9-unit field (x = {e.position.X})";

@@ -17,6 +17,34 @@ public class ConfigDataProviderTests
     }
 
     [Fact]
+    public void Sheets_are_bound_in_database_order_and_each_row_type_once()
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var container = new Skerrow.Engine.DI.DiContainer(null, host);
+        var provider = new ConfigDataProvider();
+        provider.BindConfigContainers(container);
+        Assert.Equal(provider.Database.Containers, container.ResolveAll<ISheetDataContainer>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<AnalyticsData>>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<CharactersConfigData>>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<CollectableData>>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<ItemsShowData>>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<LevelData>>());
+        Assert.Single(container.ResolveAll<ISheetDataProvider<RoomsConfigData>>());
+    }
+
+    [Theory]
+    [InlineData("L1", 2)]
+    [InlineData("l1", null)]
+    [InlineData("L9", null)]
+    public void Items_show_row_is_the_first_with_the_exact_level_id(string id, int? itemsToShow)
+    {
+        var sheet = new ItemsShowDataContainer();
+        sheet.Add(new ItemsShowData { id = "L1", time = 1, itemsToShow = 2 });
+        sheet.Add(new ItemsShowData { id = "L1", time = 3, itemsToShow = 4 });
+        Assert.Equal(itemsToShow, sheet.GetData(id)?.itemsToShow);
+    }
+
+    [Fact]
     public void Bytes_that_are_not_a_database_stop_the_load()
     {
         var path = Path.Combine(Path.GetTempPath(), $"skerrow-bad-{Guid.NewGuid():N}.bytes");
