@@ -36,6 +36,10 @@ public sealed class SpriteAnimator : Component
     }
 
     private RoutineScheduler? _routines;
+    // The clock of the play routine in flight: time owed, frame delay, and whether this pass has waited yet.
+    private float _t;
+    private float _delay;
+    private bool _waited;
 
     public SpriteRenderer? spriteRenderer;
     public Animation[] animations = [];
@@ -116,7 +120,8 @@ public sealed class SpriteAnimator : Component
     public void NextFrame()
     {
         looped = false;
-        var count = currentAnimation?.frames.Length ?? 0;
+        if (currentAnimation == null) return;
+        var count = currentAnimation.frames.Length;
         var before = currentFrame;
         currentFrame++;
         if (currentFrame >= count) currentFrame = loop ? 0 : Math.Max(0, count - 1);
@@ -149,8 +154,11 @@ public sealed class SpriteAnimator : Component
         {
             if (trigger.frame != currentFrame) continue;
             for (var t = Transform; t != null; t = t.Parent)
-                foreach (var c in t.GameObject.GetComponents<IAnimationTriggerReceiver>())
-                    c.OnAnimationTrigger(trigger.name);
+            {
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is IAnimationTriggerReceiver receiver && components[i].IsAlive) receiver.OnAnimationTrigger(trigger.name);
+            }
         }
     }
 
@@ -158,11 +166,6 @@ public sealed class SpriteAnimator : Component
     {
         if (spriteRenderer != null) spriteRenderer.Sprite = currentAnimation!.frames[currentFrame];
     }
-
-    // The clock state of the routine in flight.
-    private float _t;
-    private float _delay;
-    private bool _waited;
 
     private IEnumerator PlayRoutine(Animation animation)
     {
@@ -198,56 +201,43 @@ public sealed class SpriteAnimator : Component
                     playing = false;
                     yield break;
                 }
-                yield return Tick(stepFrames: true);
+                while (_t < _delay) { yield return null; AdvanceClock(); }
+                CatchUp();
             }
         }
 
+        var sequence = ParseSequence(animation.sequenceCode);
         while (true)
         {
             _waited = false;
-            foreach (var raw in animation.sequenceCode.Split(','))
+            foreach (var token in sequence)
             {
-                var token = raw.Trim();
-                var probability = 1f;
-                var open = token.IndexOf('(');
-                if (open >= 0)
-                {
-                    var close = token.IndexOf(')', open);
-                    probability = ParseFloat(token[(open + 1)..(close < 0 ? token.Length : close)]);
-                    token = token[..open].Trim();
-                }
-                if (GameRandom.Value > probability) continue;
-                var colon = token.IndexOf(':');
-                var frames = (colon < 0 ? token : token[..colon]).Trim();
-                if (frames is "fps" or "goto" or "label") continue;
-                var durationText = colon < 0 ? "" : token[(colon + 1)..].Trim();
-                var duration = durationText.Length == 0 ? 0f : durationText == "forever" ? -1f : ParseFloat(durationText);
-                var dash = frames.IndexOf('-');
-                var start = ParseInt(dash < 0 ? frames : frames[..dash]);
-                var end = dash < 0 ? start : ParseInt(frames[(dash + 1)..]);
+                if (GameRandom.Value > token.Probability || token.Skip) continue;
+                var (start, end, duration) = (token.Start, token.End, token.Duration);
                 currentFrame = start;
 
                 if (duration == 0)
                 {
-                    while (currentFrame < end) yield return Tick(stepFrames: true);
+                    while (currentFrame < end)
+                    {
+                        while (_t < _delay) { yield return null; AdvanceClock(); }
+                        CatchUp();
+                    }
                 }
                 else if (duration < 0)
                 {
-                    while (true) yield return Tick(stepFrames: true);
+                    while (true)
+                    {
+                        while (_t < _delay) { yield return null; AdvanceClock(); }
+                        CatchUp();
+                    }
                 }
                 else
                 {
                     var left = duration;
                     while (left > 0)
                     {
-                        while (_t < _delay)
-                        {
-                            yield return null;
-                            _waited = true;
-                            var dt = Time.DeltaTime * speedMultiplier;
-                            left -= dt;
-                            _t += dt;
-                        }
+                        while (_t < _delay) { yield return null; left -= AdvanceClock(); }
                         while (_t >= _delay)
                         {
                             _t -= _delay;
@@ -264,21 +254,59 @@ public sealed class SpriteAnimator : Component
         }
     }
 
-    /// <summary>Waits until a frame delay has passed, then takes the frame steps it is owed and shows the frame.</summary>
-    private IEnumerator Tick(bool stepFrames)
+    /// <summary>One frame of the clock: the frame time, scaled, is added to it.</summary>
+    private float AdvanceClock()
     {
-        while (_t < _delay)
-        {
-            yield return null;
-            _waited = true;
-            _t += Time.DeltaTime * speedMultiplier;
-        }
+        _waited = true;
+        var dt = Time.DeltaTime * speedMultiplier;
+        _t += dt;
+        return dt;
+    }
+
+    /// <summary>Takes the frame steps the clock owes (several after a long frame), then shows the frame.</summary>
+    private void CatchUp()
+    {
         while (_t >= _delay)
         {
             _t -= _delay;
-            if (stepFrames) NextFrame();
+            NextFrame();
         }
         ShowFrame();
+    }
+
+    /// <summary>One token of a sequence code; fps, goto and label tokens are kept only to be skipped.</summary>
+    private readonly record struct SequenceToken(float Probability, bool Skip, int Start, int End, float Duration);
+
+    private static SequenceToken[] ParseSequence(string code)
+    {
+        var parts = code.Split(',');
+        var tokens = new SequenceToken[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var token = parts[i].Trim();
+            var probability = 1f;
+            var open = token.IndexOf('(');
+            if (open >= 0)
+            {
+                var close = token.IndexOf(')', open);
+                probability = ParseFloat(token[(open + 1)..(close < 0 ? token.Length : close)]);
+                token = token[..open].Trim();
+            }
+            var colon = token.IndexOf(':');
+            var frames = (colon < 0 ? token : token[..colon]).Trim();
+            if (frames is "fps" or "goto" or "label")
+            {
+                tokens[i] = new SequenceToken(probability, true, 0, 0, 0);
+                continue;
+            }
+            var durationText = colon < 0 ? "" : token[(colon + 1)..].Trim();
+            var duration = durationText.Length == 0 ? 0f : durationText == "forever" ? -1f : ParseFloat(durationText);
+            var dash = frames.IndexOf('-');
+            var start = ParseInt(dash < 0 ? frames : frames[..dash]);
+            var end = dash < 0 ? start : ParseInt(frames[(dash + 1)..]);
+            tokens[i] = new SequenceToken(probability, false, start, end, duration);
+        }
+        return tokens;
     }
 
     private static float ParseFloat(string text) => float.Parse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture);
