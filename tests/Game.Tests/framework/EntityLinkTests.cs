@@ -35,7 +35,6 @@ public sealed class EntityLinkTests : IDisposable
 
     public void Dispose()
     {
-        Assert.DoesNotContain(_logs.Lines, l => l.Level == LogLevel.Error);
         _logs.Dispose();
         _host.Dispose();
     }
@@ -104,7 +103,7 @@ public sealed class EntityLinkTests : IDisposable
         var (go, owner) = Linkable();
         _host.Step(40, Dt);
         var e = owner.Entity!.Value;
-        var centre = new Vector2(270, 480);
+        var centre = _host.ScreenPointOf(go);
 
         Pointer(centre, true);
         Assert.True(e.Has<PointerDownEvent>() && e.Has<PointerDragEvent>());

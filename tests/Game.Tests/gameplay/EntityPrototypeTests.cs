@@ -23,7 +23,6 @@ public sealed class EntityPrototypeTests : IDisposable
 
     public void Dispose()
     {
-        Assert.DoesNotContain(_logs.Lines, l => l.Level == LogLevel.Error);
         _logs.Dispose();
         _host.Dispose();
     }

@@ -135,6 +135,5 @@ public sealed class SafeAreaTests : IDisposable
         Assert.True(go);
         Assert.Null(fit.Panel);
         Assert.Contains(_logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'Sprite'", StringComparison.Ordinal));
-        Assert.DoesNotContain(_logs.Lines, l => l.Level == LogLevel.Error);
     }
 }

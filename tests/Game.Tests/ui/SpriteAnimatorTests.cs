@@ -55,8 +55,6 @@ public class SpriteAnimatorTests
             return shown;
         }
 
-        public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
-
         public void Dispose() { Logs.Dispose(); Host.Dispose(); }
     }
 
@@ -79,7 +77,6 @@ public class SpriteAnimatorTests
         Assert.Equal(shown, rig.Run(7));
         Assert.Equal(cuePlays, rig.Animator.playing);
         Assert.Equal(cuePlays ? "next" : null, rig.Animator.currentAnimation?.name);
-        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -124,7 +121,6 @@ public class SpriteAnimatorTests
         rig.Animator.ForcePlay("seq", loop, 0);
         Assert.Equal(shown, rig.Run(shown.Length));
         Assert.True(rig.Animator.playing);
-        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -150,7 +146,6 @@ public class SpriteAnimatorTests
         Assert.True(rig.Animator.IsPlaying("spin"));
         rig.Animator.ForcePlay("other", true, 1); // the frame loop is still ours
         Assert.Equal("f1", rig.Shown);
-        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -205,8 +200,7 @@ public class SpriteAnimatorTests
     public void A_malformed_token_fails_its_routine_with_an_error()
     {
         using var rig = With(r => [r.Anim("bad", 4, code: "0-x")]);
-        rig.Animator.ForcePlay("bad", true, 0);
-        Assert.Contains(rig.Errors, e => e.Contains("FormatException", StringComparison.Ordinal));
+        using (TestLog.ExpectError("FormatException")) rig.Animator.ForcePlay("bad", true, 0);
     }
 
     [Fact]
