@@ -142,27 +142,32 @@ public sealed class GameFlowTests
         Assert.Null(GameObject.FindWithTag(PreloaderOverlayView.Tag));
     }
 
-    [Fact]
-    public void A_level_missing_from_the_catalogue_returns_to_the_lobby_with_the_curtains_open()
+    [Theory]
+    [InlineData("no-such-level", "Level \"no-such-level\" could not be loaded")]
+    [InlineData(null, "No level could be chosen: The level sheet has no rows.")]
+    public void A_level_that_cannot_be_had_returns_to_the_lobby_with_the_curtains_open(string? levelId, string error)
     {
         using var f = Launch(false, initialLoadDone: 1);
         StartInto(f, Scenes.Lobby);
         var app = f.App!;
-        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = "no-such-level", collectablesAmount = 20 }];
+        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data =
+            levelId == null ? [] : [new ConfigLevelData { id = levelId, collectablesAmount = 20 }];
         var handler = app.Resolve<ILoadingOverlayHandlerBehaviourProvider>();
+        var overlay = (LoadingOverlayPresenter)app.Resolve<ILoadingOverlayProvider>();
         var entered = f.Entered.Count;
-        var allowed = 0;
-        using var watch = handler.IsAllowed.Where(a => a).Subscribe(_ => allowed++);
 
-        var run = app.Resolve<ILoadingOverlayProvider>()
-            .DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
+        var run = overlay.DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
         f.StepWhile(() => !run.IsCompleted, 5);
+        f.Host.Step(40, StartupFixture.Dt);
 
         Assert.True(run.IsCompletedSuccessfully);
-        Assert.Equal(1, allowed);
-        Assert.True(f.Logs.Contains("Level \"no-such-level\" could not be loaded"));
+        Assert.Contains(f.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(error));
         Assert.Equal([typeof(OnGameplayState), typeof(OnLobbyState)], f.Entered.Skip(entered).Select(e => e.State.GetType()));
         Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
         Assert.Throws<InvalidOperationException>(() => app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+        // The curtains are open again and the next change of screen runs.
+        Assert.Equal(overlay.View.OpenLeftX, overlay.View.sLeft.AnchoredPosition.X);
+        Assert.Equal(overlay.View.OpenRightX, overlay.View.sRight.AnchoredPosition.X);
+        Assert.False(overlay.IsInFlight);
     }
 }
