@@ -46,23 +46,35 @@ public sealed class GameFlowTests
         f.Host.Step(2, StartupFixture.Dt);
     }
 
+    private static (string Name, bool Pending) Bound(string name) => (name, false);
+    // A class that later work binds in this very place: flip it to Bound when it lands.
+    private static (string Name, bool Pending) Pending(string name) => (name, true);
+
     [Fact]
     public void Application_hooks_run_in_binding_order_and_the_shared_services_are_bound()
     {
         using var f = Launch(true);
         f.StepUntilContext();
         var app = f.App!;
-        string[] expected =
+        // The other installers' hooks, in the order the application context lists those installers.
+        string[] others =
         [
-            // player data, then the windows, then the remote configuration and analytics, then the SDK starters
             "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
             "EscapeButtonService", "WindowsBootstrapper",
-            "FirebaseAnalyticsService", "AdjustInitializer", "ByteBrewInitilaizer",
-            // the game-flow bindings, last
-            "SceneService", "SquiggitSpritesFactory", "GlobalStateMachineService", "LoadingOverlayPresenter",
+            "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
         ];
-        Assert.Equal(expected, app.Initializables.Select(i => i.GetType().Name));
+        // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
+        (string Name, bool Pending)[] gameFlow =
+        [
+            Pending("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
+            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Pending("ButtonSoundSetupService"),
+            Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
+        ];
+        var actual = app.Initializables.Select(i => i.GetType().Name).ToList();
+        foreach (var (name, _) in gameFlow.Where(b => b.Pending))
+            Assert.False(actual.Contains(name), $"{name} is bound now: mark it Bound in this test");
+        Assert.Equal(others.Concat(gameFlow.Where(b => !b.Pending).Select(b => b.Name)), actual);
 
         // The hooks have run: both application states are registered before the first state is entered.
         Assert.Null(f.Machine.CurrentState);
@@ -114,6 +126,33 @@ public sealed class GameFlowTests
         }
 
         Assert.True(app.Resolve<IPreloaderOverlayViewProvider>().Destroyed.Value);
+    }
+
+    [Fact]
+    public void The_debug_mediators_switch_screens_and_record_the_current_level()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var app = f.App!;
+        var holder = new GameObject(f.Host, "DebugButtons");
+        var states = app.InstantiateComponent<GlobalStateMachine.StateMachineMediator>(holder);
+        var levels = app.InstantiateComponent<Installers.LevelDataMediator>(holder);
+
+        states.Gameplay();
+        StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
+        f.Host.Step(2, StartupFixture.Dt);
+        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        var records = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data;
+        var before = records.Count;
+        levels.CompleteCurrentLevel();
+        Assert.Equal(before + 1, records.Count);
+        Assert.Equal(app.Resolve<ICurrentLevel>().CurrentLevelID, records[^1].ID);
+        Assert.True(records[^1].IsComplete.Value);
+
+        states.Lobby();
+        f.Host.Step(2, StartupFixture.Dt);
+        Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
+        Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
     }
 
     [Theory]

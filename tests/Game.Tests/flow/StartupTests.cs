@@ -88,6 +88,9 @@ public sealed class StartupTests
 
         f.StepWhile(() => f.Time < 2.95f);
         Assert.True(f.Logs.Contains("[FETCH] Applovin max fetch completed"));
+        // The SDK's verbose logging is on unless a setting turns it off.
+        Assert.True(f.Sdk.Ads.VerboseLogging);
+        Assert.True(f.Logs.Contains("[AdMediation] initialising"));
         Assert.Equal(0, f.Sdk.RemoteConfig.FetchCount);
         Assert.Null(f.App);
 
@@ -361,6 +364,20 @@ public sealed class StartupTaskTests : IDisposable
     }
 
     // The timer stops with its subscription; the outside services' work, once started, goes on.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("""{"AdVerboseLogging": false}""", false)]
+    public void The_ad_sdk_logs_verbosely_unless_the_settings_say_otherwise(string? userSettings, bool verbose)
+    {
+        var user = Path.Combine(_host.App.PersistentDataPath, SdkSettings.FileName);
+        if (userSettings != null) File.WriteAllText(user, userSettings);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", SdkSettings.FileName);
+        Assert.True(File.Exists(shipped));
+        var sdk = new SdkSuite(SdkSettings.Load(shipped, user), _host.App.PersistentDataPath);
+        using var sub = new MaxSdkIndependentInitialization(sdk).Fetch().Subscribe();
+        Assert.Equal(verbose, sdk.Ads.VerboseLogging);
+    }
+
     [Theory]
     [InlineData(Kind.Example, false)]
     [InlineData(Kind.AdMediation, false)]
