@@ -48,6 +48,7 @@ public sealed class AnalyticsTests : IDisposable
     [InlineData(null, "Could not resolve all Firebase dependencies: no services")]
     public void The_readiness_hook_tells_every_analytics_service_from_a_worker_thread(DependencyStatus? status, string? error)
     {
+        using var expected = error != null ? TestLog.ExpectError(System.Text.RegularExpressions.Regex.Escape(error)) : null;
         var check = new TaskCompletionSource<DependencyStatus>();
         _sdk.Analytics.DependencyCheck = () => check.Task;
         var analytics = Service();

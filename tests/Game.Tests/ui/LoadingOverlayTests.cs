@@ -122,6 +122,7 @@ public sealed class LoadingOverlayTests : IDisposable
     [InlineData(Drop.LoadFails)]
     public void A_dropped_scene_load_frees_the_guard_and_every_waiting_call_opens_on_the_same_allow(Drop drop)
     {
+        using var expected = drop == Drop.LoadFails ? TestLog.ExpectError("Scene 'Nowhere'") : null;
         var release = false;
         var held = drop == Drop.AnotherLoadRuns ? _scenes.LoadSceneAsync("Other", () => release) : Task.FromResult(true);
         var first = _presenter.DoWithLoadingAsync(
