@@ -81,20 +81,11 @@ public sealed class DataSerializationService : IDataSerializationService
         var file = FileFor(path);
         if (!file.Exists)
         {
-            if (file.BackupExists)
-            {
-                string where;
-                try { where = "moved its old backup to " + file.MoveBackupAside(); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = "could not move its old backup: " + e.Message; }
-                Log.Warning($"[Load] No player data file: a first start; {where}");
-            }
+            if (file.BackupExists) Log.Warning("[Load] No player data file: a first start; " + Aside(file.MoveBackupAside, "its old backup"));
             return FirstStart();
         }
         if (TryRead(file.ReadText, out var stored, out var error)) return FromStored(stored);
-        string aside;
-        try { aside = "moved it to " + file.MoveAside(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "could not move it: " + e.Message; }
-        Log.Error($"[Load] The player data could not be read ({error}); {aside}");
+        Log.Error($"[Load] The player data could not be read ({error}); " + Aside(file.MoveAside, "it"));
         if (file.BackupExists)
         {
             if (TryRead(file.ReadBackupText, out var backup, out error))
@@ -105,6 +96,12 @@ public sealed class DataSerializationService : IDataSerializationService
             Log.Error($"[Load] The backup of the player data could not be read either ({error})");
         }
         return FirstStart();
+    }
+
+    private static string Aside(Func<string> move, string what)
+    {
+        try { return $"moved {what} to " + move(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"could not move {what}: " + e.Message; }
     }
 
     private DataContainersProvider FirstStart()
