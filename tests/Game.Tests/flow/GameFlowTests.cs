@@ -54,13 +54,14 @@ public sealed class GameFlowTests
         var app = f.App!;
         string[] expected =
         [
-            // player data, then the windows, then the remote configuration and analytics, then the SDK starters
+            // player data, then the windows and audio, then the remote configuration and analytics, then the SDK starters
             "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
-            "EscapeButtonService", "WindowsBootstrapper",
+            "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
             "FirebaseAnalyticsService", "AdjustInitializer", "ByteBrewInitilaizer",
             // the game-flow bindings, last
-            "SceneService", "SquiggitSpritesFactory", "GlobalStateMachineService", "LoadingOverlayPresenter",
+            "GameEventsReceiver", "SceneService", "SquiggitSpritesFactory", "GlobalStateMachineService",
+            "ButtonSoundSetupService", "LoadingOverlayPresenter",
         ];
         Assert.Equal(expected, app.Initializables.Select(i => i.GetType().Name));
 
