@@ -20,10 +20,16 @@ public sealed class FakeVibrator(bool hasVibrator) : IVibrator
 {
     public readonly List<long> Vibrations = new();
     public bool Initialized;
+    public Action? OnVibrate;
 
     public void Initialize() => Initialized = true;
     public bool HasVibrator() => hasVibrator;
-    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+
+    public void Vibrate(long milliseconds)
+    {
+        Vibrations.Add(milliseconds);
+        OnVibrate?.Invoke();
+    }
 }
 
 /// <summary>
