@@ -47,7 +47,7 @@ public sealed class AudioRig : IDisposable
     public readonly List<string> Opened = new();
     public readonly LogCapture Logs = new();
 
-    public AudioRig(Action<Preferences>? stored = null, FakeVibrator? vibrator = null, Action<GameHost>? before = null)
+    public AudioRig(Action<Preferences>? stored = null, FakeVibrator? vibrator = null, Action<GameHost>? before = null, GameHost? host = null)
     {
         Vibrator = vibrator;
         F = new UiFixture(start: false, before: host =>
@@ -55,7 +55,7 @@ public sealed class AudioRig : IDisposable
             WindowSettingsTemplate.Register(host);
             stored?.Invoke(host.Preferences);
             before?.Invoke(host);
-        });
+        }, host: host);
         SdkSuite.Current = new SdkSuite(new SdkSettings { StoreHost = StoreHost, PackageIdentifier = Package, SupportMail = Mail },
             Host.App.PersistentDataPath);
         Host.App.UrlOpener = Opened.Add;

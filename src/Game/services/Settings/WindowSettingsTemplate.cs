@@ -14,7 +14,7 @@ namespace Windows;
 /// <summary>The settings window's template: a toggle row each for music, sounds and vibration, then feedback and review.</summary>
 public static class WindowSettingsTemplate
 {
-    private static readonly Vector2 Size = new(860, 1180);
+    private static readonly Vector2 Size = new(860, 1000);
     private static readonly Vector2 RowSize = new(780, 150);
     private static readonly Vector2 SwitchSize = new(176, 92);
     private static readonly Vector2 ActionSize = new(372, 150);
