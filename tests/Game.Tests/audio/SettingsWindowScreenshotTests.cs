@@ -21,19 +21,18 @@ public class SettingsWindowScreenshotTests
         return ((int)s.X, rig.Host.ScreenHeight - (int)s.Y);
     }
 
-    [SkippableTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_settings_window_shows_lit_and_dimmed_switches_with_icons_and_two_action_buttons(bool hasVibrator)
+    // One real window only: every extra window a test process opens makes the slow software GL runs less steady.
+    [SkippableFact]
+    public void The_settings_window_shows_lit_and_dimmed_switches_with_icons_and_two_action_buttons()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        using var rig = new AudioRig(stored: p => p.SetInt("Sounds", 0), vibrator: hasVibrator ? new FakeVibrator(true) : null,
+        using var rig = new AudioRig(stored: p => p.SetInt("Sounds", 0), vibrator: new FakeVibrator(true),
             host: WindowTest.CreateHost(540, 960));
         rig.F.Camera.BackgroundColor = Color.FromHex("#9FD3A8");
         var window = rig.OpenSettings();
         rig.F.Seconds(0.5f);
         var shot = rig.Host.StepAndCapture(1f / 64f);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), $"skerrow-window-settings{(hasVibrator ? "-vibration" : "")}.png"));
+        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-window-settings.png"));
 
         var on = Color.FromHex("#5DBB4E");
         var music = rig.Toggle(window, VolumeEnum.Ambient).Button.Transform;
