@@ -48,6 +48,7 @@ public static class GameScenes
         contextObject.AddComponent<WindowsServiceInstaller>(),
         contextObject.AddComponent<AudioInstaller>(),
         new FirebaseRemoteConfigInstaller(),
+        new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
         new BootstrapInstaller(),

@@ -1,4 +1,3 @@
-using System.Numerics;
 using AssetFactories;
 using Audio;
 using Quorvex.Audio.Service;
@@ -91,17 +90,7 @@ public sealed class AudioRig : IDisposable
         new(window.GameObject.GetComponentsInChildren<Quorvex.Audio.Toggle.View.ToggleButton>(includeInactive: true).Single(t => t.Type == type));
 
     /// <summary>Presses and releases the pointer on the centre of <paramref name="target"/>, through the camera.</summary>
-    public void Tap(RectTransform target)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        target.GetWorldCorners(corners);
-        var screen = F.Camera.WorldToScreenPoint((corners[0] + corners[2]) / 2);
-        F.Input.MousePosition = new Vector2(screen.X, Host.ScreenHeight - screen.Y);
-        F.Input.SetButton(MouseButton.Left, true);
-        F.Step();
-        F.Input.SetButton(MouseButton.Left, false);
-        F.Step();
-    }
+    public void Tap(RectTransform target) => Host.Tap(target.GameObject, delta: UiFixture.Dt);
 
     /// <summary>Taps an animated button and lets its spring-back end, when its click is approved.</summary>
     public void TapAndSettle(RectTransform target)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvex.Audio.Service;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
@@ -15,9 +14,7 @@ public class SettingsWindowScreenshotTests
     /// <summary>The pixel (top-left origin) at the centre of a UI element.</summary>
     private static (int X, int Y) PixelOf(AudioRig rig, Transform t)
     {
-        Span<Vector3> c = stackalloc Vector3[4];
-        ((RectTransform)t).GetWorldCorners(c);
-        var s = rig.F.Camera.WorldToScreenPoint((c[0] + c[2]) / 2);
+        var s = rig.Host.ScreenPointOf(t.GameObject);
         return ((int)s.X, rig.Host.ScreenHeight - (int)s.Y);
     }
 
