@@ -154,4 +154,36 @@ public class GameEventsReceiverTests
         rig.F.Service.TopmostWindow()!.CloseButton!.Click();
         Assert.Equal(2, rig.Sounds.Count);
     }
+
+    [Fact]
+    public void A_tap_component_and_a_scene_toggle_setup_publish_at_once_with_sounds_tapping_only_when_switched_on()
+    {
+        using var rig = new AudioRig();
+        var root = UiBuild.Rect(rig.Container.Resolve<IUIRootFactory>().UIRoot(), "Panel", new Vector2(400));
+        var button = AddButton(root, "Tapper");
+        button.GameObject.AddComponent<AudioButtonTap>();
+        var toggles = new Dictionary<VolumeEnum, Quorvex.Audio.Toggle.View.ToggleButton>();
+        foreach (var type in new[] { VolumeEnum.Sounds, VolumeEnum.Ambient })
+        {
+            var rt = UiBuild.Rect(root, type.ToString(), new Vector2(100));
+            rt.GameObject.AddComponent<CanvasGroup>();
+            rt.GameObject.AddComponent<Toggle>();
+            var t = rt.GameObject.AddComponent<Quorvex.Audio.Toggle.View.ToggleButton>();
+            t.type = type;
+            toggles[type] = t;
+        }
+        root.GameObject.AddComponent<VolumeButtonSoundSetup>();
+        rig.F.Step();
+
+        button.Click();
+        Assert.Single(rig.Sounds);
+        toggles[VolumeEnum.Ambient].toggle!.IsOn = true;
+        toggles[VolumeEnum.Ambient].toggle!.IsOn = false;
+        Assert.Equal(3, rig.Sounds.Count);
+        toggles[VolumeEnum.Sounds].toggle!.IsOn = true;
+        Assert.Equal(4, rig.Sounds.Count);
+        toggles[VolumeEnum.Sounds].toggle!.IsOn = false;
+        rig.F.Step();
+        Assert.Equal(4, rig.Sounds.Count);
+    }
 }

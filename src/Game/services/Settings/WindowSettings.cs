@@ -23,7 +23,7 @@ public sealed class WindowSettings : Window
 
     protected override void Start()
     {
-        feedback?.onClickObservable.Subscribe(_ => (_networkService as IFeedbackSender)?.Feedback()).AddTo(_subscriptions);
+        feedback?.onClickObservable.Subscribe(_ => _networkService?.Feedback()).AddTo(_subscriptions);
         // The flow belongs to its own stream: closing the window does not stop it, and its failure is not ours.
         rateUs?.onClickObservable.Subscribe(_ => ReviewRequester.Android_RequestInAppReview().Subscribe(static _ => { }, static _ => { }))
             .AddTo(_subscriptions);
