@@ -8,7 +8,7 @@ using Skerrow.Engine.UI;
 namespace Skerrow.Ui;
 
 /// <summary>
-/// Every lookup of UI art and fonts goes through here. Until the shipped UI sprites are in, panels and buttons are
+/// Every lookup of UI art and fonts goes through here: the shipped UI sprites by address, and panels and buttons
 /// drawn in code (rounded rectangles and circles with soft edges), made once per host and size.
 /// </summary>
 public static class UiArt
@@ -71,7 +71,7 @@ public static class UiArt
         if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
         try
         {
-            cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRoot, "catalog.json"));
+            cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRoot, AssetFactories.GameAssets.CatalogFile));
             if (!cache.Catalog.TryGet(address, out var location) || location.Kind != AssetKind.Sprite)
             {
                 Log.Warning($"No UI sprite '{address}' in the catalogue");
