@@ -24,7 +24,18 @@ public sealed class ContentBuilder
         _log = log;
     }
 
-    public static List<Emoji> PickItems(List<Emoji> candidates) => candidates.Take(ContentPlan.ItemCount).ToList();
+    /// <summary>The first clean drawings in candidate order, leaving out those the stickers use.</summary>
+    public static List<ItemArt.Item> PickItems(OpenMojiSource source, List<Emoji> candidates, ISet<string> taken, TextWriter log)
+    {
+        var rendered = candidates.Where(e => !taken.Contains(e.Hexcode)).Take(ContentPlan.ItemCount * 3 / 2)
+            .AsParallel().AsOrdered().Select(e => (emoji: e, item: ItemArt.Render(source, e))).ToList();
+        var dropped = rendered.Where(r => r.item == null).Select(r => r.emoji.Name).ToList();
+        if (dropped.Count > 0) log.WriteLine($"left out {dropped.Count} drawings whose colour form is not the line drawing's shape: {string.Join(", ", dropped.Take(12))}...");
+        var items = rendered.Where(r => r.item != null).Select(r => r.item!).Take(ContentPlan.ItemCount).ToList();
+        foreach (var extra in rendered.Where(r => r.item != null).Skip(ContentPlan.ItemCount)) { extra.item!.Colored.Dispose(); extra.item.Black.Dispose(); }
+        if (items.Count < ContentPlan.ItemCount) throw new InvalidOperationException($"Only {items.Count} clean drawings; {ContentPlan.ItemCount} are needed.");
+        return items;
+    }
 
     public void BuildAll()
     {
@@ -42,11 +53,10 @@ public sealed class ContentBuilder
         var candidates = source.Candidates();
         if (candidates.Count < ContentPlan.ItemCount + collectables.Count)
             throw new InvalidOperationException($"OpenMoji offers {candidates.Count} objects; {ContentPlan.ItemCount + collectables.Count} are needed.");
-        var items = PickItems(candidates).Select(e => ItemArt.Render(source, e)).ToList();
+        var stickerArt = OpenMojiSource.StickerCandidates(candidates.Skip(ContentPlan.ItemCount).ToList());
+        var items = PickItems(source, candidates, stickerArt.Take(collectables.Count).Select(e => e.Hexcode).ToHashSet(), _log);
         ItemArt.Pack(items, _assets, _catalog);
         _log.WriteLine($"items: {items.Count} ({watch.Elapsed.TotalSeconds:F0} s)");
-
-        var stickerArt = OpenMojiSource.StickerCandidates(candidates.Skip(ContentPlan.ItemCount).ToList());
         var stickers = collectables.Select((c, i) =>
         {
             var (colored, outline) = StickerArt.Render(source, stickerArt[i]);
@@ -57,11 +67,18 @@ public sealed class ContentBuilder
         BuildRooms(source, ContentPlan.RoomStickers(rooms, collectables));
         _log.WriteLine($"rooms and stickers ({watch.Elapsed.TotalSeconds:F0} s)");
 
-        var generatorItems = items.Select(i => (i.Name, i.Radius)).ToList();
+        var groups = Enumerable.Range(0, ItemArt.Groups)
+            .Select(g => items.Where((_, i) => ItemArt.GroupOf(i) == g)
+                .Select(i => new LevelFactory.Drawing(i.Name, new DrawingMask(i.Black, 0, 0, ItemArt.Cell, ItemArt.Cell, ItemArt.PixelsPerUnit))).ToList())
+            .ToList();
         foreach (var row in db.GetSpreadSheetData<DataManagement.Config.LevelData>())
-            WriteLevel(row.id, generatorItems, LevelFactory.DefaultOptions(LevelIndex(row.id)));
+        {
+            var index = LevelIndex(row.id);
+            WriteLevel(row.id, groups[ContentPlan.GroupOf(index)], LevelFactory.DefaultOptions(index));
+        }
         _log.WriteLine($"levels ({watch.Elapsed.TotalSeconds:F0} s)");
 
+        BackgroundArt.Build(_assets, _catalog);
         BuildUi(source);
         BuildCharacter();
         BuildSounds();
@@ -76,7 +93,7 @@ public sealed class ContentBuilder
     public static int LevelIndex(string levelId) =>
         int.TryParse(levelId[(levelId.LastIndexOf('_') + 1)..], out var n) ? n : throw new ArgumentException($"Level id {levelId} has no index.");
 
-    public void WriteLevel(string levelId, IReadOnlyList<(string, float)> items, LevelFactory.Options options)
+    public void WriteLevel(string levelId, IReadOnlyList<LevelFactory.Drawing> items, LevelFactory.Options options)
     {
         var level = LevelFactory.Generate(levelId, items, options);
         var file = $"levels/{levelId}.json";
