@@ -132,10 +132,10 @@ public sealed class ContentBuilder
         var atlas = new ShelfAtlas(1024);
         var images = new List<(string name, SKBitmap bmp, float px, float py)>
         {
-            ("button-green", UiArt.Button("#7DCB5B", "#4F9A3A"), 0.5f, 0.5f),
-            ("button-blue", UiArt.Button("#5DB4E8", "#3A84B6"), 0.5f, 0.5f),
-            ("button-orange", UiArt.Button("#F6A945", "#C97A1E"), 0.5f, 0.5f),
-            ("button-round", UiArt.RoundButton("#FFF8EC", "#D9CBB3"), 0.5f, 0.5f),
+            ("button-green", UiArt.Button("#7DCB5B"), 0.5f, 0.5f),
+            ("button-blue", UiArt.Button("#5DB4E8"), 0.5f, 0.5f),
+            ("button-orange", UiArt.Button("#F6A945"), 0.5f, 0.5f),
+            ("button-round", UiArt.RoundButton("#FFF8EC"), 0.5f, 0.5f),
             ("panel", UiArt.Panel(560, 640, "#FFF8EC", 48), 0.5f, 0.5f),
             ("panel-small", UiArt.Panel(420, 300, "#FFF8EC", 40), 0.5f, 0.5f),
             ("icon-hint", UiArt.Icon(source, "1F4A1", 96), 0.5f, 0.5f),
@@ -150,7 +150,7 @@ public sealed class ContentBuilder
             ("icon-stickers", UiArt.Icon(source, "1F5BC", 96), 0.5f, 0.5f),
             ("selector-left", UiArt.Chevron(80, left: true), 0.5f, 0.5f),
             ("selector-right", UiArt.Chevron(80, left: false), 0.5f, 0.5f),
-            ("selector-slot", UiArt.RoundButton("#FFFFFF", "#E4DCCD", 140), 0.5f, 0.5f),
+            ("selector-slot", UiArt.RoundButton("#FFFFFF", 140), 0.5f, 0.5f),
             ("badge", UiArt.Badge(64), 0.5f, 0.5f),
             ("pointer-hand", UiArt.Icon(source, "1F446", 128), 0.5f, 0.85f),
             ("ScribbleStar", UiArt.ScribbleStar(), 0.5f, 0.5f),

@@ -45,9 +45,10 @@ public static class LevelFactory
             sprites = drawings.Select(d => new GeneratorSprite(d.Name + SquiggitIDExtensions.BlackMark, ItemArt.BodyRadius)).ToList(),
         };
         foreach (var index in chosen)
-            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(drawings[index].Name + SquiggitIDExtensions.ColoredMark, ItemArt.BodyRadius),
-                2 * TapRadius(drawings[index].Mask)));
+            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(drawings[index].Name + SquiggitIDExtensions.ColoredMark, ItemArt.BodyRadius)));
         creator.CreateNew();
+        // As a designer would after placing: each tap circle sized to its drawing.
+        for (var i = 0; i < chosen.Count; i++) creator.collections.sprites[i].radius = 2 * TapRadius(drawings[chosen[i]].Mask);
 
         var items = creator.squiggitObjects.Select(p => p.item).ToList();
         DrawingMask MaskOf(SquiggitObject item) => byName[BaseName(item.Id)].Mask;
@@ -60,8 +61,9 @@ public static class LevelFactory
             item.localEulerAngles = new Vector3(0, 0, GameRandom.Range(-30f, 30f));
         }
         var k = creator.collections.sprites.Count;
-        SeparateFindables(items, k, i => creator.collections.sprites[i].radius * 0.5f);
-        Uncover(items, k, MaskOf, options.FindableShare);
+        float Radius(int i) => creator.collections.sprites[i].radius * 0.5f;
+        SeparateFindables(items, k, Radius);
+        Uncover(items, k, MaskOf, options.FindableShare, Radius);
 
         var level = creator.GetLevelData();
         level.name = levelId;
@@ -95,24 +97,47 @@ public static class LevelFactory
         }
     }
 
-    /// <summary>Brings each findable in front of what covers it most until it shows at least the given share.</summary>
-    private static void Uncover(List<SquiggitObject> items, int k, Func<SquiggitObject, DrawingMask> maskOf, float share)
+    /// <summary>
+    /// Brings every findable that shows too little one step forward per pass, in front of the next nearer drawing that
+    /// overlaps it. A findable that would have to rise over another findable moves to a clear plain drawing's place
+    /// instead, so two findables never leapfrog each other for ever.
+    /// </summary>
+    private static void Uncover(List<SquiggitObject> items, int k, Func<SquiggitObject, DrawingMask> maskOf, float share, Func<int, float> radius)
     {
-        for (var pass = 0; pass < 200; pass++)
+        var reach = ItemArt.Size * 1.42f;
+        for (var pass = 0; pass < 40 * items.Count; pass++)
         {
             var placed = items.Select(i => new FieldCoverage.Placed(i.localPosition, i.localEulerAngles.Z, maskOf(i))).ToList();
             var shares = FieldCoverage.VisibleShares(placed);
-            var worst = Enumerable.Range(0, k).Where(f => shares[f] < share).OrderBy(f => shares[f]).FirstOrDefault(-1);
-            if (worst < 0) return;
-            // Just in front of the next nearer drawing that overlaps it, so it rises through the pile one step at a time.
-            var pos = items[worst].Position;
-            var front = items.Where((it, i) => i != worst && it.localPosition.Z <= items[worst].localPosition.Z
-                                                          && Vector2.Distance(it.Position, pos) < ItemArt.Size * 1.42f)
-                .Select(it => it.localPosition.Z).DefaultIfEmpty(float.NaN).Max();
-            if (float.IsNaN(front)) throw new InvalidOperationException("A findable in front of everything still does not show.");
-            items[worst].localPosition = items[worst].localPosition with { Z = front - 0.0005f };
+            var failing = Enumerable.Range(0, k).Where(f => shares[f] < share).ToList();
+            if (failing.Count == 0) return;
+            foreach (var f in failing)
+            {
+                var pos = items[f].Position;
+                var z = items[f].localPosition.Z;
+                var next = Enumerable.Range(0, items.Count)
+                    .Where(i => i != f && items[i].localPosition.Z <= z && Vector2.Distance(items[i].Position, pos) < reach)
+                    .OrderByDescending(i => items[i].localPosition.Z).ThenBy(i => i).FirstOrDefault(-1);
+                if (next < 0) throw new InvalidOperationException("A findable in front of everything still does not show.");
+                if (next < k) Relocate(items, k, f, radius);
+                else items[f].localPosition = items[f].localPosition with { Z = items[next].localPosition.Z - 0.0005f };
+            }
         }
         throw new InvalidOperationException("Findables could not be uncovered.");
+    }
+
+    /// <summary>Swaps a findable's place with a plain drawing whose place is clear of every other findable's tap circle.</summary>
+    private static void Relocate(List<SquiggitObject> items, int k, int f, Func<int, float> radius)
+    {
+        for (var attempt = 0; attempt < 400; attempt++)
+        {
+            var other = GameRandom.Range(k, items.Count);
+            var at = items[other].Position;
+            if (Enumerable.Range(0, k).Any(j => j != f && (Vector2.Distance(at, items[j].Position) <= radius(f) || Vector2.Distance(at, items[j].Position) <= radius(j) || Vector2.Distance(at, items[j].Position) < ItemArt.Size))) continue;
+            (items[f].localPosition, items[other].localPosition) = (items[other].localPosition, items[f].localPosition);
+            return;
+        }
+        throw new InvalidOperationException("No clear place for a findable; the field is too crowded.");
     }
 
     public static string BaseName(string id) =>
@@ -129,8 +154,9 @@ public static class LevelFactory
         public override void GeneratePoints()
         {
             var size = new Vector2(region.Width, region.Height);
-            // Spacing r * sqrt(2) a little tighter than an even share of the area, shrunk until the fill holds enough points.
-            var radius = MathF.Sqrt(region.Width * region.Height / count) * 0.8f;
+            // A fill tighter than an even share of the area, of which a random subset is kept: irregular gaps and
+            // clusters, some overlap, and the whole field used. Shrunk until the fill holds enough points.
+            var radius = MathF.Sqrt(region.Width * region.Height / count) * 0.6f;
             List<Vector2> fill;
             while ((fill = PoissonDiscSampling.GeneratePoints(radius, size, 30, int.MaxValue)).Count < count) radius *= 0.95f;
             for (var i = fill.Count - 1; i > 0; i--)
