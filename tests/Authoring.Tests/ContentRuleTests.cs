@@ -55,6 +55,7 @@ public class ContentRuleTests
         { "background tile missing", "background tile background-4 is missing" },
         { "slot on free wall", null },
         { "slot over a prop", "room 1: sticker 7 sits over a prop" },
+        { "slots on top of each other", "room 1: stickers 7 and 8 overlap" },
     };
 
     [Theory]
@@ -100,9 +101,15 @@ public class ContentRuleTests
             case "slot on free wall" or "slot over a prop":
             {
                 var props = RoomArt.Arrangement(1).Props.ToList();
-                var at = fault == "slot over a prop" ? props[0].Center : RoomComposer.FreeSlots(1, 1, new Random(1))[0];
+                var at = fault == "slot over a prop" ? props[0].Center : RoomComposer.FreeSlots(1, 1, new Random(1)).positions[0];
                 var layout = new RoomViewModel { collectables = { new CollectableViewModelEditor { ID = "7", Position = new Vector3(at, 0) } } };
                 return ContentValidator.SlotsOverProps("1", layout, props);
+            }
+            case "slots on top of each other":
+            {
+                var at = RoomComposer.FreeSlots(1, 1, new Random(1)).positions[0];
+                var layout = new RoomViewModel { collectables = { new() { ID = "7", Position = new Vector3(at, 0) }, new() { ID = "8", Position = new Vector3(at + new Vector2(0.3f, 0), 0) } } };
+                return ContentValidator.SlotsOverProps("1", layout, []);
             }
             default: throw new ArgumentException(fault);
         }

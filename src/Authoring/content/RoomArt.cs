@@ -49,8 +49,8 @@ public static class RoomArt
     /// <summary>Where sticker slots may go, as fractions of the room (x from the left, y from the bottom); props rule some out.</summary>
     public static IEnumerable<Vector2> SlotCandidates()
     {
-        for (var y = 0.26f; y <= 0.8f; y += 0.09f)
-            for (var x = 0.14f; x <= 0.87f; x += 0.06f)
+        for (var y = 0.26f; y <= 0.8f; y += 0.045f)
+            for (var x = 0.14f; x <= 0.87f; x += 0.03f)
                 yield return new Vector2(x, y);
     }
 
@@ -67,7 +67,8 @@ public static class RoomArt
     {
         var rng = new Random(ContentPlan.Seed + roomId * 131);
         var set = Sets[(roomId - 1) % Sets.Length];
-        var count = 2 + roomId % 2;
+        // Rooms with four sticker slots keep their furniture to two pieces, so the stickers find wall to sit on.
+        var count = ContentPlan.SlotsOf(roomId.ToString()) >= 4 ? 2 : 2 + roomId % 2;
         // Pieces stand apart along the floor, big ones first, at room-specific spots.
         var pieces = new List<Piece>();
         var slots = new[] { 0.16f, 0.38f, 0.62f, 0.84f }.OrderBy(_ => rng.Next()).Take(count).OrderBy(x => x).ToList();
