@@ -31,7 +31,7 @@ public static class BackgroundArt
     public static void Build(string assets, Catalog catalog)
     {
         using var whole = Render();
-        using var page = Raster.NewBitmap(ShelfAtlas.NextPow2(Columns * (TilePixels + 2)), ShelfAtlas.NextPow2(Rows * (TilePixels + 2)));
+        using var page = Raster.NewBitmap(ShelfAtlas.Fit(Columns * (TilePixels + 2)), ShelfAtlas.Fit(Rows * (TilePixels + 2)));
         foreach (var t in Tiles())
         {
             int sx = t.Column * TilePixels, sy = (Rows - 1 - t.Row) * TilePixels;

@@ -106,8 +106,8 @@ public sealed class ContentBuilder
         const int columns = 5;
         int w = RoomArt.Width, h = RoomArt.Height;
         var rows = (plan.Count + columns - 1) / columns;
-        using var c = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
-        using var d = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
+        using var c = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
+        using var d = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
         var ordered = plan.OrderBy(p => int.Parse(p.roomId)).ToList();
         for (var i = 0; i < ordered.Count; i++)
         {

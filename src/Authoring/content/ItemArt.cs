@@ -166,9 +166,9 @@ public static class ItemArt
         {
             var members = items.Where((_, i) => GroupOf(i) == g).ToList();
             var rows = (members.Count + Columns - 1) / Columns;
-            var size = ShelfAtlas.NextPow2(Math.Max(Columns, rows) * (Cell + Gap));
-            using var c = Raster.NewBitmap(size, size);
-            using var bw = Raster.NewBitmap(size, size);
+            int width = ShelfAtlas.Fit(Columns * (Cell + Gap)), height = ShelfAtlas.Fit(rows * (Cell + Gap));
+            using var c = Raster.NewBitmap(width, height);
+            using var bw = Raster.NewBitmap(width, height);
             for (var i = 0; i < members.Count; i++)
             {
                 int x = i % Columns * (Cell + Gap), y = i / Columns * (Cell + Gap);
