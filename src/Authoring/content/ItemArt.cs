@@ -15,7 +15,6 @@ public static class ItemArt
     public const float Size = Cell / PixelsPerUnit;
     public const string Label = "SquiggitSprite";
     public const int Groups = 3;
-    public const int PerGroup = ContentPlan.ItemCount / Groups;
     private const int Columns = 9;
     private const int Gap = 2;
 
