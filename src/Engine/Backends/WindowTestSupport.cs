@@ -13,10 +13,17 @@ public static class WindowTest
     {
         var options = new HostOptions
         {
-            Width = width, Height = height, Hidden = true, Resizable = false,
+            Width = width, Height = height, Hidden = true, Resizable = false, FitToMonitor = false,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-window-" + Guid.NewGuid().ToString("N")),
         };
         return new GameHost(new RaylibBackend(options, "Skerrow test"), options);
+    }
+
+    /// <summary>Resizes the window (as a player dragging its border would) and runs two frames to settle.</summary>
+    public static void ResizeWindow(this GameHost host, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        host.Step(2, 1f / 60f);
     }
 
     /// <summary>Steps one frame and returns what was drawn in it.</summary>
