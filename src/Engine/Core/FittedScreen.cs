@@ -66,14 +66,14 @@ public sealed class FittedScreen
     public const float MonitorShare = 0.9f;
 
     /// <summary>
-    /// The preferred size when it fits within <see cref="MonitorShare"/> of the monitor's work area, otherwise the
-    /// largest size of the same aspect that does.
+    /// The preferred size when it fits the monitor's work area, otherwise the largest size of the same aspect within
+    /// <see cref="MonitorShare"/> of it.
     /// </summary>
     public static (int Width, int Height) FirstWindowSize(int preferredWidth, int preferredHeight, int workWidth, int workHeight)
     {
+        if (preferredWidth <= workWidth && preferredHeight <= workHeight) return (preferredWidth, preferredHeight);
         var maxW = (int)(workWidth * MonitorShare);
         var maxH = (int)(workHeight * MonitorShare);
-        if (preferredWidth <= maxW && preferredHeight <= maxH) return (preferredWidth, preferredHeight);
         var aspect = (double)preferredWidth / preferredHeight;
         var h = maxH;
         var w = (int)Math.Floor(h * aspect);

@@ -32,9 +32,9 @@ public class FittedScreenTests
     // preferred size, monitor, first window
     [InlineData(540, 960, 1920, 1080, 540, 960)]
     [InlineData(540, 960, 1366, 768, 388, 691)]
-    [InlineData(540, 960, 1280, 1024, 518, 921)]
+    [InlineData(540, 960, 540, 960, 540, 960)]
+    [InlineData(540, 960, 1280, 900, 455, 810)]
     [InlineData(540, 960, 500, 2000, 450, 800)]
-    [InlineData(540, 960, 600, 1067, 540, 960)]
     public void The_first_window_fits_within_most_of_the_monitor(int pw, int ph, int mw, int mh, int w, int h) =>
         Assert.Equal((w, h), FittedScreen.FirstWindowSize(pw, ph, mw, mh));
 

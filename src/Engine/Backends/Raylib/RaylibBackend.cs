@@ -21,6 +21,10 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // Raylib adds config flags to those of earlier windows in the process: a window opened after a hidden one
+        // would stay hidden.
+        if (!options.Hidden && RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!options.Resizable && RL.IsWindowState(ConfigFlags.ResizableWindow)) RL.ClearWindowState(ConfigFlags.ResizableWindow);
         // Escape is the game's back key, not a quit key.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.FitToMonitor) FitToMonitor(options);
