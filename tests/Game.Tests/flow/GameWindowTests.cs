@@ -22,9 +22,7 @@ public sealed class GameWindowTests
         Directory.CreateDirectory(shots);
         try
         {
-            using var host = WindowTest.CreateHost(540, 960, data);
-            SdkSuite.Current = SdkSuite.CreateFor(host);
-            GameSetup.Configure(host);
+            using var host = StartGame(data);
 
             host.Step(30, 1f / 60f);
             var preloader = host.StepAndCapture();
@@ -33,13 +31,7 @@ public sealed class GameWindowTests
             AssertNear(preloader.GetPixel(190, 310), Color.FromHex("#FDFBF8"), 0.08f);
             Assert.True(preloader.GetPixel(270, 60).R > 0.9f, "warm background at the top");
 
-            for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != "Gameplay"; i++)
-            {
-                ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
-                host.Step(1f / 60f);
-            }
-            Assert.Equal("Gameplay", host.Scenes.ActiveScene.Name);
-            host.Step(10, 1f / 60f);
+            StepInto(host, "Gameplay", settleFrames: 10);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
             // The field background, and black line drawings of the items on it.
@@ -56,19 +48,31 @@ public sealed class GameWindowTests
         }
     }
 
-    private static GameHost Boot(string data, string scene, bool shown = false, int? initialLoadDone = null)
+    private static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
         var host = WindowTest.CreateHost(540, 960, data, shown);
         if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
         SdkSuite.Current = SdkSuite.CreateFor(host);
         GameSetup.Configure(host);
+        return host;
+    }
+
+    private static void StepInto(GameHost host, string scene, int settleFrames)
+    {
         for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != scene; i++)
         {
             ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
             host.Step(1f / 60f);
         }
         Assert.Equal(scene, host.Scenes.ActiveScene.Name);
-        host.Step(60, 1f / 60f); // the curtains open
+        host.Step(settleFrames, 1f / 60f);
+    }
+
+    /// <summary>Starts the game and plays into <paramref name="scene"/> until its curtains have opened.</summary>
+    private static GameHost Boot(string data, string scene, bool shown = false, int? initialLoadDone = null)
+    {
+        var host = StartGame(data, shown, initialLoadDone);
+        StepInto(host, scene, settleFrames: 60);
         return host;
     }
 
