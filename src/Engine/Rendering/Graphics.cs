@@ -5,6 +5,12 @@ namespace Skerrow.Engine;
 /// <summary>GPU side of the platform. Positions are window pixels, origin top left.</summary>
 public interface IGraphicsDevice
 {
+    /// <summary>
+    /// Whether smooth textures are filtered on this device, so their colour should be bled into transparent edges
+    /// (<see cref="Image.BleedIntoTransparent"/>) before upload; loaders do it on a worker, the device otherwise.
+    /// </summary>
+    bool FiltersTextures { get; }
+
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
     void UpdateTexture(uint handle, Image image);
@@ -72,6 +78,8 @@ public sealed class Image
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+    /// <summary>Made by <see cref="BleedIntoTransparent"/>: a device need not bleed it again.</summary>
+    public bool EdgesBled { get; private init; }
 
     public Color GetPixel(int x, int y)
     {
@@ -134,7 +142,7 @@ public sealed class Image
             foreach (var i in frontier) Enqueue(i, ring, next, w, h);
             (frontier, next) = (next, frontier);
         }
-        return new Image(w, h, dst);
+        return new Image(w, h, dst) { EdgesBled = true };
 
         static void Enqueue(int i, int[] ring, List<int> into, int w, int h)
         {

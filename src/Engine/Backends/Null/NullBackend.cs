@@ -84,6 +84,8 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public int LiveTextures => _textures.Count;
     public int FramesDrawn { get; private set; }
 
+    public bool FiltersTextures => false;
+
     public uint CreateTexture(Image image, bool smooth)
     {
         var h = ++_next;

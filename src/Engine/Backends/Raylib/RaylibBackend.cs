@@ -100,9 +100,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private int _nextFont;
     private bool _scissor;
 
+    public bool FiltersTextures => true;
+
     public uint CreateTexture(Engine.Image image, bool smooth)
     {
-        if (smooth) image = image.BleedIntoTransparent();
+        if (smooth && !image.EdgesBled) image = image.BleedIntoTransparent();
         fixed (byte* p = image.Pixels)
         {
             var img = new Raylib_cs.Image
@@ -128,7 +130,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void UpdateTexture(uint handle, Engine.Image image)
     {
         if (!_textures.TryGetValue(handle, out var tex)) return;
-        if (tex.Mipmaps > 1) image = image.BleedIntoTransparent();
+        if (tex.Mipmaps > 1 && !image.EdgesBled) image = image.BleedIntoTransparent();
         fixed (byte* p = image.Pixels) RL.UpdateTexture(tex, p);
         if (tex.Mipmaps <= 1) return;
         RL.GenTextureMipmaps(ref tex);
