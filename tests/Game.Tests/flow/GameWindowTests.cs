@@ -14,7 +14,7 @@ namespace Skerrow.Tests.Flow;
 public sealed class GameWindowTests
 {
     [SkippableFact]
-    public void The_game_boots_through_the_preloader_into_the_first_level()
+    public void The_game_boots_through_the_preloader_into_the_first_level_and_keeps_it_whole_when_resized()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +41,9 @@ public sealed class GameWindowTests
                 for (var x = 0; x < level.Width; x += 4)
                     if (level.GetPixel(x, y).R < 0.25f) dark++;
             Assert.True(dark > 200, $"expected item drawings, found {dark} dark samples");
+
+            host.Step(50, 1f / 60f); // the curtains open
+            AssertResizingKeepsThePicture(host, shots);
         }
         finally
         {
@@ -101,46 +104,36 @@ public sealed class GameWindowTests
 
     private static float Difference(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
 
-    [SkippableFact]
-    public void A_level_keeps_its_picture_when_the_window_is_resized()
+    /// <summary>
+    /// Resizes the window to a landscape, a narrow and the first shape: the field shows what it showed at first,
+    /// no curtain peeks in, and the bars lie beside the screen.
+    /// </summary>
+    private static void AssertResizingKeepsThePicture(GameHost host, string shots)
     {
-        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(Path.GetTempPath(), "skerrow-e2e-shots");
-        Directory.CreateDirectory(shots);
-        try
+        var reference = Cells(host.StepAndCapture(), host.Screen);
+        // window, then two points that must be bar and where the screen starts
+        foreach (var (w, h, barA, barB) in new[]
+                 {
+                     (1000, 700, (10, 350), (990, 20)),
+                     (400, 900, (200, 40), (200, 860)),
+                     (540, 960, (-1, -1), (-1, -1)),
+                 })
         {
-            using var host = Boot(data, "Gameplay");
-            var reference = Cells(host.StepAndCapture(), host.Screen);
+            host.ResizeWindow(w, h);
+            var shot = host.StepAndCapture();
+            shot.SavePng(Path.Combine(shots, $"level-{w}x{h}.png"));
+            var screen = host.Screen;
+            Assert.Equal((w, h), (shot.Width, shot.Height));
+            Assert.Equal(540f / 960f, (float)screen.Width / screen.Height, 2);
+            foreach (var (x, y) in new[] { barA, barB })
+                if (x >= 0) AssertNear(shot.GetPixel(x, y), FittedScreen.BarColor, 0.02f);
 
-            // window, then two points that must be bar and where the screen starts
-            foreach (var (w, h, barA, barB) in new[]
-                     {
-                         (1000, 700, (10, 350), (990, 20)),
-                         (400, 900, (200, 40), (200, 860)),
-                         (540, 960, (-1, -1), (-1, -1)),
-                     })
-            {
-                host.ResizeWindow(w, h);
-                var shot = host.StepAndCapture();
-                shot.SavePng(Path.Combine(shots, $"level-{w}x{h}.png"));
-                var screen = host.Screen;
-                Assert.Equal((w, h), (shot.Width, shot.Height));
-                Assert.Equal(540f / 960f, (float)screen.Width / screen.Height, 2);
-                foreach (var (x, y) in new[] { barA, barB })
-                    if (x >= 0) AssertNear(shot.GetPixel(x, y), FittedScreen.BarColor, 0.02f);
-
-                // Same field, no curtain: every cell of the picture matches the first frame's.
-                var cells = Cells(shot, screen);
-                var worst = Enumerable.Range(0, cells.Length).Max(i => Difference(cells[i], reference[i]));
-                Assert.True(worst < 0.12f, $"{w}x{h}: a cell differs by {worst:0.000} from the 540x960 picture");
-                var curtain = Enumerable.Range(0, cells.Length).Count(i => Difference(cells[i], LoadingOverlayTemplate.CurtainColor) < 0.04f);
-                Assert.Equal(0, curtain);
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            // Same field, no curtain: every cell of the picture matches the first frame's.
+            var cells = Cells(shot, screen);
+            var worst = Enumerable.Range(0, cells.Length).Max(i => Difference(cells[i], reference[i]));
+            Assert.True(worst < 0.12f, $"{w}x{h}: a cell differs by {worst:0.000} from the 540x960 picture");
+            var curtain = Enumerable.Range(0, cells.Length).Count(i => Difference(cells[i], LoadingOverlayTemplate.CurtainColor) < 0.04f);
+            Assert.Equal(0, curtain);
         }
     }
 
