@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skerrow.Engine.Desktop;
 
 namespace Skerrow.Engine.Headless;
@@ -13,9 +14,15 @@ public static class WindowTest
     /// <summary>Whether X pointer events can be sent (xdotool), for the few tests that click a shown window.</summary>
     public static bool PointerAvailable => DisplayAvailable && OperatingSystem.IsLinux() && FindOnPath("xdotool") != null;
 
+    // Closing a window lets GLFW unload the GL library; a later window in the same process then sometimes calls
+    // into where it used to be and crashes. Holding one reference for the whole run keeps it in place.
+    private static readonly Lazy<bool> GlPinned = new(() =>
+        !OperatingSystem.IsLinux() || NativeLibrary.TryLoad("libGL.so.1", out _));
+
     /// <summary>Opens a window; <paramref name="shown"/> maps it so that X pointer events reach it.</summary>
     public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false)
     {
+        _ = GlPinned.Value;
         var options = new HostOptions
         {
             Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,

@@ -12,13 +12,6 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
     private readonly RaylibGraphics _graphics;
     private readonly RaylibInput _input;
 
-    static RaylibBackend()
-    {
-        // Closing the last window unloads the GL library, and a window opened after that in the same process can
-        // call into the unloaded code. One reference held for the life of the process keeps it loaded.
-        if (OperatingSystem.IsLinux()) NativeLibrary.TryLoad("libGL.so.1", out _);
-    }
-
     public RaylibBackend(HostOptions options, string title)
     {
         var flags = ConfigFlags.VSyncHint;
