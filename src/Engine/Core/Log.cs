@@ -36,14 +36,48 @@ public static class Log
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 
-    /// <summary>Appends every line to a file (the log in the data folder).</summary>
-    public static IDisposable AddFileSink(string path)
+    /// <summary>
+    /// Writes every line to a file (the log in the data folder). A file that cannot be opened gives none and one
+    /// console warning; once the file stops taking lines (a full disk) they are dropped, with one console warning.
+    /// </summary>
+    public static IDisposable? AddFileSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        StreamWriter writer;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ConsoleSink(LogLevel.Warning, $"No log file: could not open {path}: {e.Message}");
+            return null;
+        }
         var sinkGate = new object();
-        var remover = AddSink((l, m) => { lock (sinkGate) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{l}] {m}"); });
-        return new Both(remover, writer);
+        var broken = false;
+        var remover = AddSink((l, m) =>
+        {
+            lock (sinkGate)
+            {
+                if (broken) return;
+                try { writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{l}] {m}"); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    broken = true;
+                    ConsoleSink(LogLevel.Warning, $"The log file {path} stopped taking lines; they are dropped: {e.Message}");
+                }
+            }
+        });
+        return new Both(remover, new SafeClose(writer));
+    }
+
+    // Closing flushes; a full disk must not throw out of shutdown.
+    private sealed class SafeClose(StreamWriter writer) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { writer.Dispose(); } catch (IOException) { }
+        }
     }
 
     private sealed class Remover(Action<LogLevel, string> sink) : IDisposable

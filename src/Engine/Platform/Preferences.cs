@@ -33,28 +33,28 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (GameFiles.ReadText(_path, out var text) != FileRead.Read) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            using var doc = JsonDocument.Parse(text);
             foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Error($"Preferences file unreadable, starting empty: {e.Message}");
-            try { File.Move(_path, _path + ".bad", overwrite: true); } catch (IOException) { }
+            _values.Clear();
+            var aside = _path + ".bad";
+            try
+            {
+                File.Move(_path, aside, overwrite: true);
+                Log.Error($"Preferences file unreadable, starting empty ({e.Message}); moved {_path} to {aside}");
+            }
+            catch (Exception moveError) when (GameFiles.IsFileError(moveError))
+            {
+                Log.Error($"Preferences file unreadable, starting empty ({e.Message}); could not move {_path} aside: {moveError.Message}");
+            }
         }
     }
 
-    private void Save()
-    {
-        try
-        {
-            AtomicFile.WriteBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
-        }
-        catch (IOException e)
-        {
-            Log.Error($"Preferences not saved: {e.Message}");
-        }
-    }
+    private void Save() =>
+        GameFiles.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
 }
