@@ -1,5 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Desktop;
+using Skerrow.Flow;
 
 namespace Skerrow;
 
@@ -31,7 +32,8 @@ public static class Program
         using var host = new GameHost(backend, options);
         GameSetup.Configure(host);
         host.Run();
-        return 0;
+        // Closing the window on a failed start is still a failed start.
+        return StartupFailure.HasFailed(host) ? StartupFailure.ExitCode : host.ExitCode;
     }
 }
 

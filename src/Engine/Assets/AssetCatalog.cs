@@ -61,7 +61,10 @@ public sealed class AssetCatalog
     public static AssetCatalog Load(string manifestPath)
     {
         var full = Path.GetFullPath(manifestPath);
-        return Parse(File.ReadAllText(full), Path.GetDirectoryName(full)!);
+        var text = File.ReadAllText(full);
+        try { return Parse(text, Path.GetDirectoryName(full)!); }
+        catch (JsonException e) { throw new InvalidDataException($"Asset catalogue {full} is not readable JSON: {e.Message}", e); }
+        catch (InvalidDataException e) { throw new InvalidDataException($"Asset catalogue {full}: {e.Message}", e); }
     }
 
     public static AssetCatalog Parse(string json, string root)

@@ -1,6 +1,6 @@
 namespace Skerrow.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Fatal }
 
 /// <summary>The one logger. Lines are written as given; sinks decide where they go.</summary>
 public static class Log
@@ -11,6 +11,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>An error the game cannot go on after.</summary>
+    public static void Fatal(string message) => Write(LogLevel.Fatal, message);
     public static void Exception(Exception e, string? context = null) =>
         Write(LogLevel.Error, context is null ? e.ToString() : context + ": " + e);
 
@@ -40,6 +42,9 @@ public static class Log
     /// Writes every line to a file (the log in the data folder). A file that cannot be opened gives none and one
     /// console warning; once the file stops taking lines (a full disk) they are dropped, with one console warning.
     /// </summary>
+    /// <summary>The file the log is written to, when there is one.</summary>
+    public static string? FilePath { get; private set; }
+
     public static IDisposable? AddFileSink(string path)
     {
         StreamWriter writer;
@@ -68,6 +73,7 @@ public static class Log
                 }
             }
         });
+        FilePath = Path.GetFullPath(path);
         return new Both(remover, new SafeClose(writer));
     }
 

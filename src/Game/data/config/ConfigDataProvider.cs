@@ -52,5 +52,15 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
 /// <summary>Loads the configuration database once and binds its sheets in the application context.</summary>
 public sealed class ConfigDataInstaller : Installer
 {
-    public override void InstallBindings() => new ConfigDataProvider().BindConfigContainers(Container);
+    public override void InstallBindings()
+    {
+        ConfigDataProvider provider;
+        try { provider = new ConfigDataProvider(); }
+        catch (ConfigDatabaseException e)
+        {
+            Skerrow.Flow.StartupFailure.Show(Container.Host, "The game's configuration cannot be read", e.Message);
+            throw;
+        }
+        provider.BindConfigContainers(Container);
+    }
 }
