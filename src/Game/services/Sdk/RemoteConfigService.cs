@@ -50,10 +50,13 @@ public sealed class RemoteConfigService
     {
         FetchCount++;
         _fetched = ReadObject(_serverPath, out var error);
-        if (_fetched == null && error == null) return Task.FromException(new IOException("Remote configuration server unreachable"));
-        return _fetched == null
-            ? Task.FromException(new InvalidDataException($"Remote configuration malformed: {error}"))
-            : Task.CompletedTask;
+        if (_fetched != null) return Task.CompletedTask;
+        return Task.FromException(error switch
+        {
+            null => new IOException("Remote configuration server unreachable"),
+            Unreadable => new IOException($"Remote configuration server file {_serverPath} cannot be read"),
+            _ => new InvalidDataException($"Remote configuration malformed: {error}"),
+        });
     }
 
     /// <summary>Makes the last fetched values active and stores them; false when nothing new was fetched.</summary>
@@ -81,6 +84,8 @@ public sealed class RemoteConfigService
         _ => value.ToString() ?? "",
     };
 
+    private const string Unreadable = "unreadable file";
+
     private static Dictionary<string, string>? ReadObject(string path, out string? error)
     {
         error = null;
@@ -88,7 +93,7 @@ public sealed class RemoteConfigService
         if (read == FileRead.Absent) return null;
         if (read == FileRead.Failed)
         {
-            error = "cannot be read";
+            error = Unreadable;
             return null;
         }
         try
