@@ -7,8 +7,7 @@ namespace Skerrow.Engine.Headless;
 public static class WindowTest
 {
     /// <summary>Opening a window without an X server crashes natively, so tests ask first.</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool DisplayAvailable => DisplayCheck.HasDisplay();
 
     // Closing a window lets GLFW unload the GL library; a later window in the same process then sometimes calls
     // into where it used to be and crashes. Holding one reference for the whole run keeps it in place.

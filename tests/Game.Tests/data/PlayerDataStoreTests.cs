@@ -232,6 +232,9 @@ public class PlayerDataStoreTests
         { "infinite", "\"Value\": 3.0", "\"Value\": \"Infinity\"", "(record 2: amount Infinity of Hints is out of range)", 1 },
         { "unknown currency", "\"Currency\": 2", "\"Currency\": 99", "(record 2: unknown currency 99)", 1 },
         { "unknown room state", "\"Value\": 1,", "\"Value\": 42,", "of RoomsUserDataProvider (record 1: unknown state 42 of room \"6\")", 0 },
+        { "negative item count", "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": []",
+            "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": [{\"ActiveFindableItems\": [], \"AmountFindableItems\": [], \"FoundItems\": [], \"FindableItemsAmount\": -3}]",
+            "of UnfinishedUserDataProvider (record 1: item count -3 is negative)", 0 },
     };
 
     [Theory]
@@ -242,7 +245,9 @@ public class PlayerDataStoreTests
         using var f = new PlayerDataFixture(Replace(FirstStartFile, from, to));
         Assert.True(f.Logs.Contains(warning), name);
         Assert.Single(f.Logs.Messages, m => m.StartsWith("[Load] Dropped 1 damaged record(s)"));
-        Assert.Equal(left, warning.Contains("Rooms") ? f.Provider<RoomModel>().Data.Count : f.Provider<CurrencyModel>().Data.Count);
+        Assert.Equal(left, warning.Contains("Rooms") ? f.Provider<RoomModel>().Data.Count
+            : warning.Contains("Unfinished") ? f.Provider<FindableItemsModel>().Data.Count
+            : f.Provider<CurrencyModel>().Data.Count);
         f.Provider<TutorialModel>().Data.Add(new TutorialModel("T", true));
         f.Step(12);
         Assert.DoesNotContain(to, f.FileText);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skerrow.Engine.Headless;
 
 namespace Skerrow.Tests.Flow;
 
@@ -14,13 +15,19 @@ public sealed class EnvironmentTests : IDisposable
         try { Directory.Delete(_home, true); } catch (IOException) { }
     }
 
-    private (int Code, string Output) RunGame(IDictionary<string, string?> environment)
+    private static ProcessStartInfo GameProcess(string home)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"));
-        psi.Environment["HOME"] = _home;
+        psi.Environment["HOME"] = home;
         psi.Environment.Remove("XDG_DATA_HOME");
         psi.Environment.Remove("SKERROW_DATA_DIR");
+        return psi;
+    }
+
+    private (int Code, string Output) RunGame(IDictionary<string, string?> environment)
+    {
+        var psi = GameProcess(_home);
         foreach (var (key, value) in environment)
             if (value == null) psi.Environment.Remove(key);
             else psi.Environment[key] = value;
@@ -93,5 +100,31 @@ public sealed class EnvironmentTests : IDisposable
         Assert.True(File.Exists(log), $"{name}: no log at {log}");
         Assert.Contains("no display: set DISPLAY or run under a virtual display", File.ReadAllText(log));
         Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative")), name);
+    }
+
+    [SkippableFact]
+    public void Damaged_preferences_are_reported_in_the_log_file()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        var data = Path.Combine(_home, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{not json");
+        var psi = GameProcess(_home);
+        psi.Environment["SKERROW_DATA_DIR"] = data;
+        using var process = Process.Start(psi)!;
+        var log = Path.Combine(data, "skerrow.log");
+        string Text() { try { return File.ReadAllText(log); } catch (IOException) { return ""; } }
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !Text().Contains("Preferences file unreadable")) Thread.Sleep(100);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        Assert.Contains("[Error] Preferences file unreadable", Text());
+        Assert.Equal("{not json", File.ReadAllText(Path.Combine(data, "prefs.json.bad")));
     }
 }
