@@ -59,7 +59,12 @@ public sealed class StartupFailureTests : IDisposable
             case "damaged database": File.WriteAllBytes(file, [0, 1, 0, 0, 0, 255, 255]); break;
             case "database is a folder": File.Delete(file); Directory.CreateDirectory(file); break;
             case "damaged catalogue": File.WriteAllText(file, "{\"entries\": [{"); break;
-            default: File.WriteAllText(file, File.ReadAllText(file).Replace("\"rect\": [\n        0,\n        0,\n        128,", "\"rect\": [\n        0,\n        0,\n        1e30,")); break;
+            default:
+                var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+                var entry = catalogue["entries"]!.AsArray().First(e => (string?)e!["address"] == "monkey-c")!;
+                entry["rect"]![2] = 1e30;
+                File.WriteAllText(file, catalogue.ToJsonString());
+                break;
         }
         using var expected = TestLog.ExpectError(problem.Replace("'", "."));
         using var raw = name.Contains("database") ? TestLog.ExpectError("ApplicationContext.Awake") : null;
