@@ -33,7 +33,15 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (GameFiles.ReadText(_path, out var text) != FileRead.Read) return;
+        switch (GameFiles.ReadText(_path, out var text))
+        {
+            case FileRead.Absent:
+                return;
+            case FileRead.Failed:
+                // Already reported; a file that cannot be read is kept aside, so saving does not bury it.
+                if (File.Exists(_path)) MoveAside("cannot be read");
+                return;
+        }
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -42,16 +50,21 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _values.Clear();
-            var aside = _path + ".bad";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                Log.Error($"Preferences file unreadable, starting empty ({e.Message}); moved {_path} to {aside}");
-            }
-            catch (Exception moveError) when (GameFiles.IsFileError(moveError))
-            {
-                Log.Error($"Preferences file unreadable, starting empty ({e.Message}); could not move {_path} aside: {moveError.Message}");
-            }
+            MoveAside(e.Message);
+        }
+    }
+
+    private void MoveAside(string why)
+    {
+        var aside = _path + ".bad";
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+            Log.Error($"Preferences file unreadable, starting empty ({why}); moved {_path} to {aside}");
+        }
+        catch (Exception moveError) when (GameFiles.IsFileError(moveError))
+        {
+            Log.Error($"Preferences file unreadable, starting empty ({why}); could not move {_path} aside: {moveError.Message}");
         }
     }
 

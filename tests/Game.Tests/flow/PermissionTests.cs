@@ -108,6 +108,9 @@ public sealed class PermissionTests : IDisposable
         var output = RunUntil(data, "[Save] Data changed");
         Assert.Contains("[Load] The player data could not be read", output);
         Assert.Contains($"Could not read {Path.Combine(data, "prefs.json")}", output);
+        Assert.Contains("Preferences file unreadable, starting empty (cannot be read)", output);
+        File.SetUnixFileMode(Path.Combine(data, "prefs.json.bad"), UnixFileMode.UserRead);
+        Assert.Equal("{\"InitialLoadDone\": 1}", File.ReadAllText(Path.Combine(data, "prefs.json.bad")));
         var aside = Assert.Single(Directory.GetFiles(data, ".data.json.bad-*"));
         File.SetUnixFileMode(aside, UnixFileMode.UserRead);
         Assert.Contains("\"Value\": 7.0", File.ReadAllText(aside));
