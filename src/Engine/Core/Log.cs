@@ -38,26 +38,37 @@ public static class Log
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 
-    /// <summary>
-    /// Writes every line to a file (the log in the data folder). A file that cannot be opened gives none and one
-    /// console warning; once the file stops taking lines (a full disk) they are dropped, with one console warning.
-    /// </summary>
     /// <summary>The file the log is written to, when there is one.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>
+    /// Writes every line to a new file (the log in the data folder); the last run's file, if any, is kept beside it
+    /// as "name.prev.ext" so a player can still send the log of a session that went wrong. A file that cannot be
+    /// opened gives none and one console warning; once the file stops taking lines (a full disk) they are dropped,
+    /// with one console warning.
+    /// </summary>
     public static IDisposable? AddFileSink(string path)
     {
-        StreamWriter writer;
+        FileStream stream;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            KeepPrevious(path);
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ConsoleSink(LogLevel.Warning, $"No log file: could not open {path}: {e.Message}");
             return null;
         }
+        FilePath = Path.GetFullPath(path);
+        return AddStreamSink(path, stream);
+    }
+
+    /// <summary>Writes every line to <paramref name="stream"/>, named <paramref name="name"/> in warnings; takes the stream.</summary>
+    internal static IDisposable AddStreamSink(string name, Stream stream)
+    {
+        var writer = new StreamWriter(stream) { AutoFlush = true };
         var sinkGate = new object();
         var broken = false;
         var remover = AddSink((l, m) =>
@@ -69,11 +80,10 @@ public static class Log
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
                     broken = true;
-                    ConsoleSink(LogLevel.Warning, $"The log file {path} stopped taking lines; they are dropped: {e.Message}");
+                    ConsoleSink(LogLevel.Warning, $"The log file {name} stopped taking lines; they are dropped: {e.Message}");
                 }
             }
         });
-        FilePath = Path.GetFullPath(path);
         return new Both(remover, new SafeClose(writer));
     }
 
@@ -83,6 +93,18 @@ public static class Log
         public void Dispose()
         {
             try { writer.Dispose(); } catch (IOException) { }
+        }
+    }
+
+    public static string PreviousLogPath(string path) => Path.ChangeExtension(path, ".prev" + Path.GetExtension(path));
+
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try { File.Move(path, PreviousLogPath(path), overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The previous log could not be kept: {e.Message}");
         }
     }
 

@@ -96,7 +96,8 @@ public sealed class GameFilesTests : IDisposable
         Log.ConsoleEnabled = true;
         try
         {
-            using (Log.AddFileSink(path))
+            // The device is written through the stream sink: the file sink would move an existing file aside first.
+            using (target == "folder" ? Log.AddFileSink(path) : Log.AddStreamSink(path, new FileStream(path, FileMode.Open, FileAccess.Write)))
                 for (var i = 0; i < 5; i++) Log.Write(LogLevel.Info, "line " + i);
         }
         finally
