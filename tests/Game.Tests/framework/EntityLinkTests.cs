@@ -92,7 +92,7 @@ public sealed class EntityLinkTests : IDisposable
 
     private void Pointer(Vector2 screen, bool down)
     {
-        _host.Null().Input.MoveToScreen(screen, 960);
+        _host.Null().Input.MousePosition = _host.Screen.ScreenToWindow(screen);
         _host.Null().Input.SetButton(MouseButton.Left, down);
         _host.Step(1, Dt);
     }
@@ -143,7 +143,7 @@ public sealed class EntityLinkTests : IDisposable
         var e = new EcsEntity(_world, _world.NewEntity());
         e.Set(new Zoomable { currentZoomScale = 1, zoomMin = 0.5f, zoomMax = 3, sensitivity = 0.01f });
 
-        _host.Null().Input.MoveToScreen(new Vector2(270, 480), 960);
+        _host.Null().Input.MousePosition = _host.Screen.ScreenToWindow(new Vector2(270, 480));
         _host.Null().Input.Scroll(1);
         _host.Step(1, Dt); // the fingers land
         systems.Run();

@@ -68,7 +68,7 @@ public sealed class DeveloperAidsTests : IDisposable
         Assert.Same(_host.MainCamera, canvas.WorldCamera);
 
         var input = _host.Null().Input;
-        input.MoveToScreen(new Vector2(270 + 96, 480), 960); // 96 px right of the centre: 1 unit at size 5
+        input.MousePosition = _host.Screen.ScreenToWindow(new Vector2(270 + 96, 480)); // 96 px right of the centre: 1 unit at size 5
         input.SetButton(MouseButton.Left, true);
         _host.Step(3, Dt);
         Assert.Equal(11f, cursor.Transform.Position.X, 3);

@@ -8,7 +8,8 @@ namespace Skerrow.Tests.UI;
 
 public sealed class SafeAreaTests : IDisposable
 {
-    private readonly GameHost _host = HeadlessHost.Create(1000, 2000);
+    // The screen keeps the shape the window opened with, so a landscape case opens a landscape window.
+    private GameHost _host = HeadlessHost.Create(1000, 2000);
     private readonly LogCapture _logs = new();
 
     public void Dispose()
@@ -17,6 +18,12 @@ public sealed class SafeAreaTests : IDisposable
         SafeArea.RunningInEditor = false;
         _logs.Dispose();
         _host.Dispose();
+    }
+
+    private void OpenLandscape()
+    {
+        _host.Dispose();
+        _host = HeadlessHost.Create(2000, 1000);
     }
 
     private void Resize(int width, int height)
@@ -62,7 +69,7 @@ public sealed class SafeAreaTests : IDisposable
     public void A_simulated_phone_anchors_the_panel_to_its_safe_area_in_each_orientation(
         SafeArea.SimDevice device, bool portrait, float x, float y, float w, float h)
     {
-        if (!portrait) Resize(2000, 1000);
+        if (!portrait) OpenLandscape();
         SafeArea.RunningInEditor = true;
         SafeArea.Sim = device;
         var fit = Fit();
@@ -85,10 +92,10 @@ public sealed class SafeAreaTests : IDisposable
     public void Switching_off_an_axis_spans_the_screen_along_it_and_keeps_the_other_insets(
         bool conformX, bool conformY, float minX, float minY, float maxX, float maxY)
     {
-        Resize(2000, 1000);
+        // The portrait rectangle has only vertical insets, the landscape one both.
+        if (!conformY) OpenLandscape();
         SafeArea.RunningInEditor = true;
         SafeArea.Sim = SafeArea.SimDevice.iPhoneX;
-        if (conformY) Resize(1000, 2000); // the portrait rectangle has only vertical insets
         var fit = Fit(f => { f.ConformX = conformX; f.ConformY = conformY; });
         AssertAnchors(fit, minX, minY, maxX, maxY);
     }
@@ -104,9 +111,10 @@ public sealed class SafeAreaTests : IDisposable
         Assert.Equal("New safe area applied to Panel: x=0, y=83.74384, w=1000, h=1807.8818 on full extents w=1000, h=2000",
             _logs.Lines[0].Message);
 
-        Resize(2000, 1000);
+        Resize(2000, 1000); // a wide window: the screen shrinks to 500 x 1000 between bars
         _host.Step(2);
-        AssertAnchors(fit, 0.05418719f, 0.056f, 0.9458128f, 1);
+        Assert.Equal((500, 1000), fit.LastScreenSize);
+        AssertAnchors(fit, 0, 0.04187192f, 1, 0.9458128f);
         SafeArea.Sim = SafeArea.SimDevice.None;
         _host.Step(1);
         AssertAnchors(fit, 0, 0, 1, 1);
@@ -122,7 +130,7 @@ public sealed class SafeAreaTests : IDisposable
         Resize(0, 2000);
         _host.Step(1);
         AssertAnchors(fit, 0.2f, 0.2f, 0.7f, 0.7f);
-        Assert.Equal((0, 2000), fit.LastScreenSize);
+        Assert.Equal((0, 0), fit.LastScreenSize);
     }
 
     [Fact]
