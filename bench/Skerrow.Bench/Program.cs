@@ -12,6 +12,8 @@ public static class Program
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-load"] = LevelLoad.Run,
+        ["render-cost"] = RenderCost.Run,
+        ["dissolve-batches"] = RenderCost.RunDissolve,
     };
 
     public static int Main(string[] args)
