@@ -57,6 +57,8 @@ public static class GameplayScene
         context.AddInstaller(installer);
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
+        // Taps on the items and the screen's buttons need one; a persistent one is used when present.
+        EventSystem.FindOrCreate(host);
     }
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)

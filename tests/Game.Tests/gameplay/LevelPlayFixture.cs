@@ -1,0 +1,117 @@
+using System.Numerics;
+using Gameplay;
+using Gameplay.Core;
+using GlobalStateMachine.States;
+using SceneManagement;
+using Skerrow.Data;
+using Skerrow.Data.Services;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Providers;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>The real start-up forced into the first level, with clicks, drags and wheel notches through the camera.</summary>
+internal sealed class LevelPlayFixture : IDisposable
+{
+    public readonly StartupFixture F;
+
+    public LevelPlayFixture()
+    {
+        F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
+            """{"Skerrow_GamePlayInitialForceLoad": true}"""));
+        F.StepUntilContext();
+        WaitForLevel();
+    }
+
+    public GameHost Host => F.Host;
+    public DiContainer Scene => GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+    public IGameFieldView Field => Scene.Resolve<IGameFieldView>();
+    public FindableItemsModel Model => Scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+    public FindableItemsView Footer => Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.findableItemsView;
+    public IInputSharedModel Flags => Scene.Resolve<IInputSharedModel>();
+    public Camera Camera => Host.MainCamera!;
+    private ScriptedInput Input => Host.Null().Input;
+
+    /// <summary>Steps until the gameplay scene's views are built and shown (asset reads finished first each frame).</summary>
+    public void WaitForLevel()
+    {
+        var assets = F.App!.Resolve<AssetSystem>();
+        for (var i = 0; i < 600; i++)
+        {
+            if (Host.Scenes.ActiveScene.Name == Scenes.Gameplay && GameObject.Find("SceneContext") != null
+                && Field.IsViewSetup.CurrentValue) break;
+            assets.WaitForWorkers();
+            Host.Step(StartupFixture.Dt);
+        }
+        Assert.True(Field.IsViewSetup.CurrentValue, "the level never started");
+        // Past the fade-in and the first progress text.
+        Seconds(0.8f);
+    }
+
+    public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s / StartupFixture.Dt), StartupFixture.Dt);
+
+    public Vector2 ScreenOf(SquiggitView view)
+    {
+        var p = Camera.WorldToScreenPoint(view.SpriteTransform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void MoveTo(Vector2 screen) => Input.MoveToScreen(screen, Host.ScreenHeight);
+
+    public void Click(Vector2 screen)
+    {
+        MoveTo(screen);
+        Host.Step(StartupFixture.Dt);
+        Input.SetButton(MouseButton.Left, true);
+        Host.Step(StartupFixture.Dt);
+        Input.SetButton(MouseButton.Left, false);
+        Host.Step(StartupFixture.Dt);
+        Host.Step(StartupFixture.Dt);
+    }
+
+    public void Tap(SquiggitView view) => Click(ScreenOf(view));
+
+    /// <summary>Presses at <paramref name="from"/>, moves in equal steps to <paramref name="to"/>, optionally releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
+    {
+        MoveTo(from);
+        Host.Step(StartupFixture.Dt);
+        Input.SetButton(MouseButton.Left, true);
+        Host.Step(StartupFixture.Dt);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            Host.Step(StartupFixture.Dt);
+        }
+        if (!release) return;
+        Input.SetButton(MouseButton.Left, false);
+        Host.Step(StartupFixture.Dt);
+    }
+
+    public void Wheel(Vector2 at, float notches, int frames = 20)
+    {
+        MoveTo(at);
+        Input.Scroll(notches);
+        Host.Step(frames, StartupFixture.Dt);
+    }
+
+    /// <summary>The next active item whose tap area is up.</summary>
+    public SquiggitView NextTappable()
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            foreach (var item in Model.ActiveFindableItems)
+                if (Field.GetView(item.ID) is { HasInputCollider: true } v) return v;
+            Host.Step(StartupFixture.Dt);
+        }
+        throw new Xunit.Sdk.XunitException("no active item became tappable");
+    }
+
+    public string StoredFile => File.ReadAllText(Path.Combine(Host.App.PersistentDataPath, PlayerDataFile.FileName));
+
+    public void Dispose() => F.Dispose();
+}
