@@ -22,7 +22,7 @@ public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
     public AdaptiveCameraProvider(GameHost? host = null)
     {
         host ??= GameHost.Current;
-        _camera = host.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        _camera = MainCamera(host);
         var scene = host.Scenes.ActiveScene.Name;
         if (!_sceneOrthographicSizes.TryGetValue(scene, out _defaultOrthographicSize))
             throw new InvalidOperationException($"Scene '{scene}' has no camera size.");
@@ -30,6 +30,15 @@ public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
     }
 
     public float OrthographicSize => _camera.OrthographicSize;
+
+    /// <summary>The scene's camera tagged main; found by tag as scene contexts wake before the camera does.</summary>
+    public static Camera MainCamera(GameHost host)
+    {
+        if (host.MainCamera is { } live) return live;
+        foreach (var root in host.Scenes.ActiveScene.RootObjects)
+            if (root.Tag == Camera.MainCameraTag && root.GetComponent<Camera>() is { } camera) return camera;
+        throw new InvalidOperationException("The scene has no main camera.");
+    }
 
     private void Initialize()
     {

@@ -21,7 +21,7 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
     public DirectedPinchScaleObserver(IInputValuesProvider inputValuesProvider, IScalingModel scalingModel, GameHost? host = null)
     {
         host ??= GameHost.Current;
-        _camera = host.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        _camera = AdaptiveCameraProvider.MainCamera(host);
         _centerObject = new GameObject(host, ".ScaleOrigin(RuntimeOnly)");
         _moveClamping = inputValuesProvider.MoveClamping;
         _scalingModel = scalingModel;

@@ -30,7 +30,7 @@ public sealed class InputMovementObserver : IScaleObserver, IEnablable, IInitial
         _movingModel = movingModel;
         _scaleClamping = inputValuesProvider.ScaleClamping;
         _moveClamping = inputValuesProvider.MoveClamping;
-        _camera = host.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        _camera = AdaptiveCameraProvider.MainCamera(host);
         _host = host;
     }
 
