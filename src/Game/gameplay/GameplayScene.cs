@@ -84,7 +84,7 @@ public static class GameplayScene
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = new Vector2(0, 150);
         rt.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "header", releaseOnDestroy: true);
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "header");
         var header = rt.GameObject.AddComponent<HeaderView>();
         header.levelText = UiBuild.Text(UiBuild.Rect(rt, "LevelText", new Vector2(560, 110)), "", 64, Title);
         header.backButton = RoundButton(rt, "BackButton", "icon-back", new Vector2(0, 0.5f), new Vector2(95, 0));
@@ -111,7 +111,7 @@ public static class GameplayScene
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(0, 260);
         rt.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "footer", releaseOnDestroy: true);
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "footer");
         var footer = rt.GameObject.AddComponent<FooterView>();
 
         var listRt = UiBuild.Rect(rt, "FindableItems", new Vector2(SlotCount * SlotSize.X + (SlotCount - 1) * 30, SlotSize.Y), new Vector2(0, -25));

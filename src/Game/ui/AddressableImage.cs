@@ -5,14 +5,11 @@ using Skerrow.Services;
 
 namespace Skerrow.Ui;
 
-/// <summary>Shows a catalogue sprite in a UI image once it has loaded; large ones are given back with the image.</summary>
+/// <summary>Shows a catalogue sprite in a UI image once it has loaded, and gives it back with the image.</summary>
 public sealed class AddressableImage : Component
 {
     public UIImage image = null!;
     public string address = "";
-    /// <summary>Give the sprite back when the image goes (screen-sized art); atlas icons stay with their shared atlas.</summary>
-    public bool releaseOnDestroy;
-
     private IAssetSpriteProvider? _sprites;
 
     public void Construct(IAssetSpriteProvider sprites) => _sprites = sprites;
@@ -23,20 +20,21 @@ public sealed class AddressableImage : Component
     {
         if (_sprites == null) return;
         var sprite = await _sprites.GetSpriteAsync(address);
-        if (image) image.Sprite = sprite;
+        // Gone while loading: the sprite is given back at once.
+        if (!IsAlive) _sprites.ReleaseSprite(address);
+        else if (image) image.Sprite = sprite;
     }
 
     protected override void OnDestroy()
     {
-        if (releaseOnDestroy) _sprites?.ReleaseSprite(address);
+        _sprites?.ReleaseSprite(address);
     }
 
-    public static AddressableImage On(UIImage image, string address, bool releaseOnDestroy = false)
+    public static AddressableImage On(UIImage image, string address)
     {
         var loader = image.GameObject.AddComponent<AddressableImage>();
         loader.image = image;
         loader.address = address;
-        loader.releaseOnDestroy = releaseOnDestroy;
         return loader;
     }
 }

@@ -39,8 +39,8 @@ public sealed class GameWindowTests
             host.Step(10, 1f / 60f);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
-            // The field background, and black line drawings of the items on it.
-            AssertNear(level.GetPixel(5, 5), Color.FromHex("#FFF8EE"), 0.05f);
+            // The field background beside the drawings (between header and footer), and the drawings on it.
+            AssertNear(level.GetPixel(5, 480), Color.FromHex("#FFF8EE"), 0.05f);
             var dark = 0;
             for (var y = 0; y < level.Height; y += 4)
                 for (var x = 0; x < level.Width; x += 4)
