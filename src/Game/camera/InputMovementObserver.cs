@@ -51,8 +51,10 @@ public sealed class InputMovementObserver : IScaleObserver, IEnablable, IInitial
             _hasPrevious = false;
         }
         if (count != 1) return;
-        var position = input.GetTouch(0).Position;
-        if (!_hasPrevious)
+        var touch = input.GetTouch(0);
+        var position = touch.Position;
+        // A press in the frame right after a release keeps the count at 1: it is still a new finger.
+        if (!_hasPrevious || touch.Phase == TouchPhase.Began)
         {
             _previous = position;
             _hasPrevious = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
 
 namespace Skerrow.Tests.Gameplay;
@@ -15,11 +16,11 @@ public sealed class GestureTests
         var centre = new Vector2(p.Host.ScreenWidth / 2f, p.Host.ScreenHeight / 2f);
 
         // At zoom 1 a drag moves nothing, but it is a pan.
-        p.Drag(centre, centre + new Vector2(150, 80), 10, release: false);
+        p.Host.Drag(centre, centre + new Vector2(150, 80), 10);
         Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
+        // Still a pan in the release frame; over once no finger is down.
         Assert.True(p.Flags.IsMoving.Value);
-        p.Drag(centre + new Vector2(150, 80), centre + new Vector2(150, 80), 0);
-        p.Seconds(0.1f);
+        p.Host.Step(StartupFixture.Dt);
         Assert.False(p.Flags.IsMoving.Value);
 
         // The wheel zooms toward the cursor and stops at 2.5.
@@ -35,13 +36,13 @@ public sealed class GestureTests
         Assert.False(float.IsNaN(cam.Transform.Position.X));
 
         // A long pan stops at the rectangle's edge: ±S/2 at the largest zoom.
-        p.Drag(centre, centre + new Vector2(-2000, -3000), 40);
+        p.Host.Drag(centre, centre + new Vector2(-2000, -3000), 40);
         Assert.Equal(start / 2, cam.Transform.Position.X, 3);
         Assert.Equal(start / 2, cam.Transform.Position.Y, 3);
 
-        // A drag slower than the dead zone per frame never pans.
+        // A drag slower than the dead zone per frame never pans (pressed in the very frame after the last release).
         var at = cam.Transform.Position;
-        p.Drag(centre, centre + new Vector2(60, 60), 60);
+        p.Host.Drag(centre, centre + new Vector2(60, 60), 60);
         Assert.Equal(at, cam.Transform.Position);
     }
 
@@ -51,7 +52,7 @@ public sealed class GestureTests
         using var p = new LevelPlayFixture();
         var view = p.NextTappable();
         var target = p.ScreenOf(view);
-        p.Drag(target + new Vector2(0, 120), target, 6);
+        p.Host.Drag(target + new Vector2(0, 120), target, 6);
         p.Seconds(0.1f);
         Assert.False(view.IsColored);
         Assert.Empty(p.Model.FoundItems);

@@ -34,7 +34,6 @@ internal sealed class LevelPlayFixture : IDisposable
     public FindableItemsView Footer => Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.findableItemsView;
     public IInputSharedModel Flags => Scene.Resolve<IInputSharedModel>();
     public Camera Camera => Host.MainCamera!;
-    private ScriptedInput Input => Host.Null().Input;
 
     /// <summary>Steps until the gameplay scene's views are built and shown (asset reads finished first each frame).</summary>
     public void WaitForLevel()
@@ -60,42 +59,17 @@ internal sealed class LevelPlayFixture : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void MoveTo(Vector2 screen) => Input.MoveToScreen(screen, Host.ScreenHeight);
-
-    public void Click(Vector2 screen)
+    /// <summary>Clicks the item where its drawing shows, then lets the frame after the release run.</summary>
+    public void Tap(SquiggitView view)
     {
-        MoveTo(screen);
-        Host.Step(StartupFixture.Dt);
-        Input.SetButton(MouseButton.Left, true);
-        Host.Step(StartupFixture.Dt);
-        Input.SetButton(MouseButton.Left, false);
-        Host.Step(StartupFixture.Dt);
+        Host.Tap(view.spriteRenderer.GameObject);
         Host.Step(StartupFixture.Dt);
     }
 
-    public void Tap(SquiggitView view) => Click(ScreenOf(view));
-
-    /// <summary>Presses at <paramref name="from"/>, moves in equal steps to <paramref name="to"/>, optionally releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
-    {
-        MoveTo(from);
-        Host.Step(StartupFixture.Dt);
-        Input.SetButton(MouseButton.Left, true);
-        Host.Step(StartupFixture.Dt);
-        for (var i = 1; i <= steps; i++)
-        {
-            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-            Host.Step(StartupFixture.Dt);
-        }
-        if (!release) return;
-        Input.SetButton(MouseButton.Left, false);
-        Host.Step(StartupFixture.Dt);
-    }
-
+    /// <summary>Turns the wheel at a point, then lets the wheel pinch run on and lift.</summary>
     public void Wheel(Vector2 at, float notches, int frames = 20)
     {
-        MoveTo(at);
-        Input.Scroll(notches);
+        Host.Wheel(at, notches);
         Host.Step(frames, StartupFixture.Dt);
     }
 
