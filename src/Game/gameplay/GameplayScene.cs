@@ -56,6 +56,7 @@ public static class GameplayScene
         installer.gameplayUIView = view;
         context.AddInstaller(installer);
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
+        context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
         // Taps on the items and the screen's buttons need one; a persistent one is used when present.
         EventSystem.FindOrCreate(host);
@@ -63,7 +64,7 @@ public static class GameplayScene
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)
     {
-        var root = new GameObject(host, "GameplayCanvas");
+        var root = new GameObject(host, "GameplayCanvas") { Tag = Utils.Highlightables.HighlightBackground.UICanvasTag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayerName = "UI";
