@@ -146,7 +146,9 @@ public sealed class GameFlowTests
         states.Gameplay();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
         f.Host.Step(2, StartupFixture.Dt);
-        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        // The gameplay state loaded the scene, which started its level.
+        Assert.Contains(f.Entered, e => e.State is OnGameplayState);
+        Assert.IsType<GlobalStateMachine.States.Gameplay.LevelStartState>(f.Machine.CurrentState);
         var records = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data;
         var before = records.Count;
         levels.CompleteCurrentLevel();

@@ -68,32 +68,43 @@ public sealed class GameplayWindowTests
             var cam = host.MainCamera!;
 
             void Frames(int n) => host.Step(n, 1f / 60f);
-            void MoveTo(Vector2 screen) =>
+            // X events arrive when they arrive, slower under load: wait for the game to see each one.
+            void Until(Func<bool> condition, string what)
+            {
+                for (var i = 0; i < 600 && !condition(); i++) Frames(1);
+                Assert.True(condition(), what);
+            }
+            void MoveTo(Vector2 screen)
+            {
                 Xdotool(string.Create(CultureInfo.InvariantCulture, $"mousemove --window {window} {(int)screen.X} {host.ScreenHeight - (int)screen.Y}"));
+                Until(() => Vector2.Distance(host.Input.MousePosition, new Vector2((int)screen.X, (int)screen.Y)) < 2f, "pointer never arrived");
+            }
+            void Button(bool down)
+            {
+                Xdotool(down ? "mousedown 1" : "mouseup 1");
+                Until(() => host.Input.GetMouseButton(MouseButton.Left) == down, "button change never arrived");
+            }
 
             // Wheel up over the field zooms in; wheel down zooms back out to the whole field.
             var centre = new Vector2(270, 480);
             var size = cam.OrthographicSize;
             MoveTo(centre + new Vector2(80, 100));
-            Frames(2);
             for (var i = 0; i < 4; i++) { Xdotool("click 4"); Frames(2); }
-            Frames(20);
-            Assert.True(cam.OrthographicSize < size * 0.8f, $"wheel did not zoom: {cam.OrthographicSize} of {size}");
+            Until(() => cam.OrthographicSize < size * 0.8f, $"wheel did not zoom: {cam.OrthographicSize} of {size}");
+            Until(() => host.Input.TouchCount == 0, "the wheel pinch never ended");
 
             // A drag pans the zoomed field.
             var before = cam.Transform.Position;
             MoveTo(centre);
+            Button(true);
+            for (var i = 1; i <= 10; i++) MoveTo(centre + new Vector2(-12 * i, -16 * i));
+            Button(false);
             Frames(2);
-            Xdotool("mousedown 1");
-            Frames(2);
-            for (var i = 1; i <= 10; i++) { MoveTo(centre + new Vector2(-12 * i, -16 * i)); Frames(1); }
-            Xdotool("mouseup 1");
-            Frames(3);
             Assert.True(Vector3.Distance(before, cam.Transform.Position) > 0.5f, "the drag did not pan");
 
             for (var i = 0; i < 12; i++) { Xdotool("click 5"); Frames(2); }
-            Frames(20);
-            Assert.Equal(size, cam.OrthographicSize, 2);
+            Until(() => MathF.Abs(cam.OrthographicSize - size) < 0.01f, "wheel did not zoom back out");
+            Until(() => host.Input.TouchCount == 0, "the wheel pinch never ended");
 
             for (var guard = 0; guard < 2400 && model.ActiveFindableItems.Count > 0; guard++)
             {
@@ -101,17 +112,18 @@ public sealed class GameplayWindowTests
                 if (view == null) { Frames(1); continue; }
                 var p = cam.WorldToScreenPoint(view.SpriteTransform.Position);
                 MoveTo(new Vector2(p.X, p.Y));
+                Button(true);
+                Button(false);
                 Frames(2);
-                Xdotool("mousedown 1");
-                Frames(2);
-                Xdotool("mouseup 1");
-                Frames(3);
                 Assert.True(view.IsColored, $"the tap on {view.ID} was not taken");
             }
             Assert.Empty(model.ActiveFindableItems);
-            Frames(90);
-            var file = JObject.Parse(File.ReadAllText(Path.Combine(host.App.PersistentDataPath, PlayerDataFile.FileName)));
-            var levels = file["Containers"]!.First(c => (string?)c["Type"] == "LevelsUserDataProvider")["Data"]!;
+            // The completion record reaches the file one second after the last find and the save delay.
+            JToken SavedLevels() =>
+                JObject.Parse(File.ReadAllText(Path.Combine(host.App.PersistentDataPath, PlayerDataFile.FileName)))["Containers"]!
+                    .First(c => (string?)c["Type"] == "LevelsUserDataProvider")["Data"]!;
+            Until(() => SavedLevels().Any(), "the level was never saved");
+            var levels = SavedLevels();
             Assert.Equal(levelID, (string?)levels[0]!["ID"]);
         }
         finally
