@@ -63,8 +63,10 @@ public sealed class GameplayWindowTests
             var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
             var levelID = scene.Resolve<ICurrentLevelData>().CurrentLevelData.name;
             host.Step(60, 1f / 60f);
-            var window = Xdotool($"search --name \"{Title}\"").Split('\n')[0];
+            var window = Xdotool($"search --onlyvisible --name \"{Title}\"").Split('\n')[0];
             Assert.NotEmpty(window);
+            // Other test runs may open windows on the same display: keep this one on top, where the pointer goes.
+            Xdotool($"windowraise {window}");
             var cam = host.MainCamera!;
 
             void Frames(int n) => host.Step(n, 1f / 60f);
