@@ -112,7 +112,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
             if (s.State.Value && string.Equals(s.ID, item.spriteID, StringComparison.Ordinal)) { slot = s; break; }
         if (slot == null) return;
         await GameTask.Delay(IconWait, _lifetime.Token);
-        await slot.SetShown(false, null, IconDuration);
+        if (slot) await slot.SetShown(false, null, IconDuration);
     }
 
     private void ShowItemAnimation()
@@ -128,9 +128,10 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     private async Task ShowAsync(FindableItemView slot, SquiggitModel item, int poolCount)
     {
         await slot.SetShown(true, null, IconDuration);
-        if (_lifetime.IsCancellationRequested) return;
+        // The tween also ends when the screen is torn down, views first.
+        if (_lifetime.IsCancellationRequested || !slot) return;
         _cacheAmountFindableItems = poolCount;
-        _gameFieldView.GetView(item.ID)?.AddInputCollider();
+        if (_gameFieldView.GetView(item.ID) is { IsAlive: true } view) view.AddInputCollider();
     }
 
     private async Task UpdateProgress(int found)

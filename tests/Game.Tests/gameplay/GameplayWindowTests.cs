@@ -113,11 +113,13 @@ public sealed class GameplayWindowTests
                 var view = model.ActiveFindableItems.Select(m => field!.GetView(m.ID)).FirstOrDefault(v => v is { HasInputCollider: true });
                 if (view == null) { Frames(1); continue; }
                 var p = cam.WorldToScreenPoint(view.SpriteTransform.Position);
+                var found = model.FoundItems.Count;
                 MoveTo(new Vector2(p.X, p.Y));
                 Button(true);
                 Button(false);
                 Frames(2);
-                Assert.True(view.IsColored, $"the tap on {view.ID} was not taken");
+                // Where tap areas overlap another unfound item may take it: any find counts.
+                Assert.True(model.FoundItems.Count == found + 1, $"the tap on {view.ID} found nothing");
             }
             Assert.Empty(model.ActiveFindableItems);
             // The completion record reaches the file one second after the last find and the save delay.

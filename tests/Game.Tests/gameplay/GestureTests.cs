@@ -57,6 +57,6 @@ public sealed class GestureTests
         Assert.False(view.IsColored);
         Assert.Empty(p.Model.FoundItems);
         p.Tap(view);
-        Assert.True(view.IsColored);
+        Assert.Single(p.Model.FoundItems);
     }
 }

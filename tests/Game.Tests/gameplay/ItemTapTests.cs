@@ -34,8 +34,8 @@ public sealed class ItemTapTests
     public void Where_tap_areas_overlap_the_unfound_item_wins()
     {
         using var p = new LevelPlayFixture();
-        var found = p.NextTappable();
-        p.Tap(found);
+        p.Tap(p.NextTappable());
+        var found = p.Field.GetView(p.Model.FoundItems.Single().ID)!;
         var other = p.NextTappable();
         // Lay the unfound item under the found one, which draws on top.
         other.Transform.Position = found.Transform.Position;

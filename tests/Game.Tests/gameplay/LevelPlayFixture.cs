@@ -19,11 +19,24 @@ internal sealed class LevelPlayFixture : IDisposable
 {
     public readonly StartupFixture F;
 
-    public LevelPlayFixture()
+    /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
+    public LevelPlayFixture(string? levelID = null)
     {
         F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
-            """{"Skerrow_GamePlayInitialForceLoad": true}"""));
+            """{"Skerrow_GamePlayInitialForceLoad": true}"""), initialLoadDone: levelID == null ? null : 1);
         F.StepUntilContext();
+        if (levelID != null)
+        {
+            var assets = F.App!.Resolve<AssetSystem>();
+            F.StepWhile(() =>
+            {
+                assets.WaitForWorkers();
+                return Host.Scenes.ActiveScene.Name != Scenes.Lobby;
+            });
+            F.App!.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data =
+                [new DataManagement.Config.LevelData { id = levelID, collectablesAmount = 20 }];
+            F.Machine.SetState<OnGameplayState>();
+        }
         WaitForLevel();
     }
 

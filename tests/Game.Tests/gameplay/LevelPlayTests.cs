@@ -39,9 +39,10 @@ public sealed class LevelPlayTests
         float lastFind = 0;
         for (var k = 1; k <= n; k++)
         {
-            var view = p.NextTappable();
-            p.Tap(view);
+            p.Tap(p.NextTappable());
             lastFind = p.F.Time;
+            // Tap areas may overlap: the item found is the one the tap reached.
+            var view = p.Field.GetView(model.FoundItems[^1].ID)!;
             Assert.True(view.IsFound);
             Assert.Equal(k, collected.Count);
             Assert.Same(view.Transform, collected[^1]);
@@ -105,5 +106,46 @@ public sealed class LevelPlayTests
         var before = restored.FoundItems.Count;
         p.Tap(p.Field.GetView(found[0])!);
         Assert.Equal(before, restored.FoundItems.Count);
+    }
+}
+
+/// <summary>The footer's pacing on a level with more items than slots.</summary>
+public sealed class FooterTests
+{
+    [Fact]
+    public void A_find_hides_its_icon_then_the_replacement_grows_in_and_becomes_tappable()
+    {
+        using var p = new LevelPlayFixture("LevelData_6");
+        var model = p.Model;
+        var n = model.FindableItemsAmount;
+        Assert.True(n > 5 && n < 10, $"{n} items");
+        var slots = p.Footer.findableItemViews;
+        Assert.All(slots, s => Assert.True(s.State.Value));
+        Assert.False(p.Footer.horizontalLayoutGroup.Enabled);
+
+        // Tap areas may overlap: what counts is the item the tap found.
+        p.Tap(p.NextTappable());
+        var findTime = p.F.Time;
+        var icon = slots.First(s => s.ID == model.FoundItems.Single().spriteID);
+        var replacement = p.Field.GetView(model.ActiveFindableItems[^1].ID)!;
+        Assert.Equal(5, model.ActiveFindableItems.Count);
+        Assert.False(replacement.HasInputCollider);
+
+        p.F.StepWhile(() => icon.State.Value, 2);
+        Assert.InRange(p.F.Time - findTime, 0.85f, 1.0f);
+        p.F.StepWhile(() => !replacement.HasInputCollider, 2);
+        Assert.InRange(p.F.Time - findTime, 1.25f, 1.45f);
+        Assert.Equal(model.ActiveFindableItems[^1].spriteID, icon.ID);
+        Assert.True(icon.State.Value);
+        Assert.Equal($"1/{n}", p.Footer.progressText.Value);
+
+        // Once the last pool item's icon is shown, the icons close ranks as they go.
+        while (model.AmountFindableItems.Count > 0) p.Tap(p.NextTappable());
+        var last = p.Field.GetView(model.ActiveFindableItems[^1].ID)!;
+        p.F.StepWhile(() => !last.HasInputCollider, 3);
+        p.Tap(p.NextTappable());
+        Assert.True(p.Footer.horizontalLayoutGroup.Enabled);
+        p.Seconds(1.2f);
+        Assert.Equal(4, slots.Count(s => s.State.Value));
     }
 }
