@@ -46,12 +46,18 @@ public static class LevelPlayBench
             var load = Stopwatch.StartNew();
             app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
             IGameFieldView? field = null;
+            var frames = 0;
+            var sceneAt = 0.0;
             while (field is not { IsViewSetup.CurrentValue: true } && load.Elapsed.TotalSeconds < 30)
             {
                 assets.WaitForWorkers();
                 host.Step(Dt);
+                frames++;
                 if (host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay)
+                {
+                    if (sceneAt == 0) sceneAt = load.Elapsed.TotalMilliseconds;
                     field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>();
+                }
             }
             host.Step(Dt);
             load.Stop();
@@ -60,16 +66,17 @@ public static class LevelPlayBench
                 Console.WriteLine("the level did not start within 30 s");
                 return;
             }
-            Console.WriteLine($"{levelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: {load.Elapsed.TotalMilliseconds:0} ms");
+            Console.WriteLine($"{levelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: " +
+                              $"{load.Elapsed.TotalMilliseconds:0} ms over {frames + 1} frames (scene built at {sceneAt:0} ms)");
 
             host.Step(180, Dt);
-            const int frames = 600;
+            const int steady = 600;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var time = Stopwatch.StartNew();
-            host.Step(frames, Dt);
+            host.Step(steady, Dt);
             time.Stop();
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-            Console.WriteLine($"steady frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / frames:0} us, " +
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steady;
+            Console.WriteLine($"steady frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / steady:0} us, " +
                               $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
 
             // One find through the tap, then the icon, text and dissolve settle.
