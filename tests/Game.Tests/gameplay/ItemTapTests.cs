@@ -98,3 +98,25 @@ public sealed class ItemTapTests
         Assert.False(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
     }
 }
+
+public sealed class GameplayScreenTests
+{
+    [Fact]
+    public void The_back_button_leaves_for_the_lobby_behind_the_curtains_and_keeps_the_search()
+    {
+        using var p = new LevelPlayFixture();
+        p.Tap(p.NextTappable());
+        var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform.GameObject;
+        p.Host.Tap(back);
+        var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        p.F.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby;
+        }, 5);
+        Assert.Contains(p.F.Entered, e => e.State is LevelAbortState);
+        Assert.IsType<OnLobbyState>(p.F.Machine.CurrentState);
+        Assert.Throws<InvalidOperationException>(() => p.F.App!.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+        Assert.Single(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single().FoundItems);
+    }
+}
