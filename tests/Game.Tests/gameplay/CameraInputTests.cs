@@ -67,3 +67,42 @@ public sealed class CameraInputTests
         Assert.Equal(new RectF(-2, 0, 4, 0), rect.Value);
     }
 }
+
+public sealed class InputInstallerTests
+{
+    [Theory]
+    [InlineData("Lobby", 4f, 5f, new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputScaleService", "InputSharedModel" })]
+    [InlineData("Gameplay", 2.5f, 4f, new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputSharedModel", "InputScaleService" })]
+    public void Each_scene_gets_its_limits_and_start_order(string sceneName, float maxScale, float extent, string[] order)
+    {
+        using var host = HeadlessHost.Create(1080, 1920);
+        Skerrow.Engine.DI.SceneContext? context = null;
+        host.Scenes.Register(sceneName, _ =>
+        {
+            new GameObject(host, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var go = new GameObject(host, "SceneContext");
+            context = go.AddComponent<Skerrow.Engine.DI.SceneContext>();
+            context.AddInstaller(sceneName == "Lobby"
+                ? go.AddComponent<Installers.InputContextInstaller>()
+                : go.AddComponent<Installers.InputGameplayContextInstaller>());
+        });
+        host.Scenes.LoadInitial(sceneName);
+        host.Step(1);
+        var container = context!.Container;
+        Assert.Equal(order, container.Initializables.Select(i => i.GetType().Name));
+        Assert.Equal(8f, host.MainCamera!.OrthographicSize, 4);
+
+        var values = container.Resolve<IInputValuesProvider>();
+        Assert.Equal(new ScaleClamp(1, maxScale), values.ScaleClamping.Clamp);
+        Assert.Equal(new RectF(0, 0, 0, 0), values.MoveClamping.ReactiveRect.Value);
+        // Opened fully at the largest zoom; sideways already at 1/1.75 of the way.
+        var movement = container.Resolve<InputMovementObserver>();
+        movement.OnScale(new Scaling(Vector2.Zero, 1 + (maxScale - 1) / 1.75f));
+        var half = values.MoveClamping.ReactiveRect.Value;
+        Assert.Equal(-extent, half.X, 3);
+        Assert.Equal(2 * extent, half.Width, 3);
+        Assert.True(half.Height < 2 * extent);
+        movement.OnScale(new Scaling(Vector2.Zero, maxScale));
+        Assert.Equal(new RectF(-extent, -extent, 2 * extent, 2 * extent), values.MoveClamping.ReactiveRect.Value);
+    }
+}
