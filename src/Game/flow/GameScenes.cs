@@ -1,6 +1,4 @@
 using System.Numerics;
-using AssetFactories;
-using GameFieldGenerator.DataManagement;
 using Installers;
 using Skerrow.Data.Installers;
 using Preloader;
@@ -12,7 +10,6 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
-using Utils;
 using Utils.UI;
 
 namespace Skerrow.Flow;

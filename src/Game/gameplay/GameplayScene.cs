@@ -78,8 +78,7 @@ public static class GameplayScene
 
     private static HeaderView BuildHeader(Transform parent)
     {
-        var host = parent.GameObject.Host;
-        var rt = UiBuild.Rect(parent, "Header", new Vector2(0, 150), anchor: new Vector2(0.5f, 1f));
+        var rt = UiBuild.Rect(parent, "Header", new Vector2(0, 150));
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
@@ -90,7 +89,6 @@ public static class GameplayScene
         header.levelText = UiBuild.Text(UiBuild.Rect(rt, "LevelText", new Vector2(560, 110)), "", 64, Title);
         header.backButton = RoundButton(rt, "BackButton", "icon-back", new Vector2(0, 0.5f), new Vector2(95, 0));
         header.optionsButton = RoundButton(rt, "OptionsButton", "icon-settings", new Vector2(1, 0.5f), new Vector2(-95, 0));
-        _ = host;
         return header;
     }
 
