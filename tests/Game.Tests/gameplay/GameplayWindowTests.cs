@@ -63,7 +63,12 @@ public sealed class GameplayWindowTests
             var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
             var levelID = scene.Resolve<ICurrentLevelData>().CurrentLevelData.name;
             host.Step(60, 1f / 60f);
-            var window = Xdotool($"search --onlyvisible --name \"{Title}\"").Split('\n')[0];
+            var window = "";
+            for (var i = 0; i < 300 && window.Length == 0; i++)
+            {
+                window = Xdotool($"search --onlyvisible --name \"{Title}\"").Split('\n')[0];
+                host.Step(1f / 60f);
+            }
             Assert.NotEmpty(window);
             // Other test runs may open windows on the same display: keep this one on top, where the pointer goes.
             Xdotool($"windowraise {window}");
