@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // Raylib only ever adds config flags: after a hidden window in this process the next one would open hidden too.
+        if (!options.Hidden && RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the game's back key, not a quit key.
         RL.SetExitKey(KeyboardKey.Null);
         _window = new RaylibWindow();
