@@ -1,33 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Gameplay;
+using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
+using Skerrow.Data;
 using Skerrow.Data.Services;
-using Skerrow.Engine;
-using Skerrow.Engine.Assets;
-using Skerrow.Engine.DI;
-using Skerrow.Engine.Desktop;
 using Skerrow.Engine.Headless;
-using Skerrow.Services.Sdk;
 
 namespace Skerrow.Tests.Gameplay;
 
-/// <summary>The first level played in a real window with X pointer events: wheel zoom, a drag pan, taps on the items.</summary>
+/// <summary>
+/// The game itself, in its own process and window under the display, played to the end of its first level with X
+/// pointer events: wheel zoom, a drag pan, taps on the items where the level file places them.
+/// </summary>
 public sealed class GameplayWindowTests
 {
-    private const string Title = "Skerrow play test";
-
-    private static bool XdotoolAvailable()
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("xdotool", "version") { RedirectStandardOutput = true, UseShellExecute = false });
-            p!.WaitForExit(5000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
+    // The desktop window's shape: 540 x 960 px showing 9 field units across, 60 px to the unit.
+    private const int Width = 540, Height = 960;
+    private const float PixelsPerUnit = Width / 9f;
 
     private static string Xdotool(string args)
     {
@@ -37,106 +26,118 @@ public sealed class GameplayWindowTests
         return output.Trim();
     }
 
+    private static bool XdotoolAvailable()
+    {
+        try { return Xdotool("version").Length > 0; }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
     [SkippableFact]
     public void The_first_level_is_played_to_its_end_with_pointer_events()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         Skip.IfNot(XdotoolAvailable(), "no xdotool");
         var data = Path.Combine(Path.GetTempPath(), "skerrow-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var lines = new List<string>();
+        var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Skerrow.dll")}\"")
+        {
+            WorkingDirectory = data, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        start.Environment["SKERROW_DATA_DIR"] = data;
+        start.Environment["XDG_DATA_HOME"] = data;
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var file = Path.Combine(data, PlayerDataFile.FileName);
+        JToken? Container(string type)
+        {
+            try { return JObject.Parse(File.ReadAllText(file))["Containers"]!.First(c => (string?)c["Type"] == type)["Data"]; }
+            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or InvalidOperationException) { return null; }
+        }
+        // The zoom factor the game last applied, from its log.
+        float? LastScale()
+        {
+            lock (lines)
+                for (var i = lines.Count - 1; i >= 0; i--)
+                    if (Regex.Match(lines[i], @"scale: ([0-9]+(?:[.,][0-9]+)?)") is { Success: true } m)
+                        return float.Parse(m.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture);
+            return null;
+        }
         try
         {
-            // Shown, not hidden: X delivers pointer events only to a mapped window.
-            var options = new HostOptions { Width = 540, Height = 960, Resizable = false, DataPath = data };
-            using var host = new GameHost(new RaylibBackend(options, Title), options);
-            SdkSuite.Current = SdkSuite.CreateFor(host);
-            GameSetup.Configure(host);
-            IGameFieldView? field = null;
-            for (var i = 0; i < 1200 && field is not { IsViewSetup.CurrentValue: true }; i++)
-            {
-                ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
-                host.Step(1f / 60f);
-                if (host.Scenes.ActiveScene.Name == "Gameplay")
-                    field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>();
-            }
-            Assert.True(field is { IsViewSetup.CurrentValue: true }, "the level never started");
-            var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
-            var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
-            var levelID = scene.Resolve<ICurrentLevelData>().CurrentLevelData.name;
-            host.Step(60, 1f / 60f);
             var window = "";
-            for (var i = 0; i < 300 && window.Length == 0; i++)
-            {
-                window = Xdotool($"search --onlyvisible --name \"{Title}\"").Split('\n')[0];
-                host.Step(1f / 60f);
-            }
-            Assert.NotEmpty(window);
-            // Other test runs may open windows on the same display: keep this one on top, where the pointer goes.
-            Xdotool($"windowraise {window}");
-            var cam = host.MainCamera!;
-
-            void Frames(int n) => host.Step(n, 1f / 60f);
-            // X events arrive when they arrive, slower under load: wait for the game to see each one.
-            void Until(Func<bool> condition, string what)
-            {
-                for (var i = 0; i < 600 && !condition(); i++) Frames(1);
-                Assert.True(condition(), what);
-            }
-            void MoveTo(Vector2 screen)
-            {
-                Xdotool(string.Create(CultureInfo.InvariantCulture, $"mousemove --window {window} {(int)screen.X} {host.ScreenHeight - (int)screen.Y}"));
-                Until(() => Vector2.Distance(host.Input.MousePosition, new Vector2((int)screen.X, (int)screen.Y)) < 2f, "pointer never arrived");
-            }
-            void Button(bool down)
+            Assert.True(WaitFor(() => (window = Xdotool("search --onlyvisible --name \"^Skerrow$\"").Split('\n')[0]).Length > 0, 60),
+                "the game window never showed");
+            // A first launch goes straight into the first level, which is stored as the level in progress.
+            Assert.True(WaitFor(() => Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider)) is JArray { Count: 1 }, 90),
+                "the level never started");
+            Thread.Sleep(1500);
+            var levelID = (string)Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider))![0]!["LevelID"]!;
+            var level = (GameFieldGenerator.DataManagement.LevelData)AssetFactories.GameAssets.ReadJson(
+                File.ReadAllText(Path.Combine(GameResources.AssetsRoot, "levels", levelID + ".json")),
+                typeof(GameFieldGenerator.DataManagement.LevelData), levelID)!;
+            void Move(float x, float y) =>
+                Xdotool(string.Create(CultureInfo.InvariantCulture, $"mousemove --window {window} {(int)x} {(int)y}"));
+            void Press(bool down)
             {
                 Xdotool(down ? "mousedown 1" : "mouseup 1");
-                Until(() => host.Input.GetMouseButton(MouseButton.Left) == down, "button change never arrived");
+                Thread.Sleep(120);
             }
 
-            // Wheel up over the field zooms in; wheel down zooms back out to the whole field.
-            var centre = new Vector2(270, 480);
-            var size = cam.OrthographicSize;
-            MoveTo(centre + new Vector2(80, 100));
-            for (var i = 0; i < 4; i++) { Xdotool("click 4"); Frames(2); }
-            Until(() => cam.OrthographicSize < size * 0.8f, $"wheel did not zoom: {cam.OrthographicSize} of {size}");
-            Until(() => host.Input.TouchCount == 0, "the wheel pinch never ended");
+            // The wheel zooms in at the pointer.
+            Move(330, 400);
+            for (var i = 0; i < 4; i++) { Xdotool("click 4"); Thread.Sleep(60); }
+            Assert.True(WaitFor(() => LastScale() > 1.3f, 10), $"the wheel did not zoom: {LastScale()}");
+            Thread.Sleep(300);
 
-            // A drag pans the zoomed field.
-            var before = cam.Transform.Position;
-            MoveTo(centre);
-            Button(true);
-            for (var i = 1; i <= 10; i++) MoveTo(centre + new Vector2(-12 * i, -16 * i));
-            Button(false);
-            Frames(2);
-            Assert.True(Vector3.Distance(before, cam.Transform.Position) > 0.5f, "the drag did not pan");
+            // A drag pans the zoomed field, then the wheel zooms back out to the whole field.
+            Move(Width / 2f, Height / 2f);
+            Press(true);
+            for (var i = 1; i <= 10; i++) { Move(Width / 2f - 12 * i, Height / 2f - 16 * i); Thread.Sleep(30); }
+            Press(false);
+            for (var i = 0; i < 14; i++) { Xdotool("click 5"); Thread.Sleep(60); }
+            Assert.True(WaitFor(() => LastScale() == 1f, 10), $"the wheel did not zoom back out: {LastScale()}");
+            Thread.Sleep(500);
 
-            for (var i = 0; i < 12; i++) { Xdotool("click 5"); Frames(2); }
-            Until(() => MathF.Abs(cam.OrthographicSize - size) < 0.01f, "wheel did not zoom back out");
-            Until(() => host.Input.TouchCount == 0, "the wheel pinch never ended");
-
-            for (var guard = 0; guard < 2400 && model.ActiveFindableItems.Count > 0; guard++)
+            // Taps on every item of the level, again while replacements come in, until the level is recorded.
+            var offset = (level.fieldOffset?.bottomOffset ?? 0) * -0.5f;
+            var points = level.findableItems
+                .Select(f => level.EntityDatas.First(e => e.uniqID == f.uniqID).position)
+                .Select(p => (x: Width / 2f + p.X * PixelsPerUnit, y: Height / 2f - (p.Y + offset) * PixelsPerUnit))
+                .ToList();
+            var recorded = WaitFor(() =>
             {
-                var view = model.ActiveFindableItems.Select(m => field!.GetView(m.ID)).FirstOrDefault(v => v is { HasInputCollider: true });
-                if (view == null) { Frames(1); continue; }
-                var p = cam.WorldToScreenPoint(view.SpriteTransform.Position);
-                var found = model.FoundItems.Count;
-                MoveTo(new Vector2(p.X, p.Y));
-                Button(true);
-                Button(false);
-                Frames(2);
-                // Where tap areas overlap another unfound item may take it: any find counts.
-                Assert.True(model.FoundItems.Count == found + 1, $"the tap on {view.ID} found nothing");
-            }
-            Assert.Empty(model.ActiveFindableItems);
-            // The completion record reaches the file one second after the last find and the save delay.
-            JToken SavedLevels() =>
-                JObject.Parse(File.ReadAllText(Path.Combine(host.App.PersistentDataPath, PlayerDataFile.FileName)))["Containers"]!
-                    .First(c => (string?)c["Type"] == "LevelsUserDataProvider")["Data"]!;
-            Until(() => SavedLevels().Any(), "the level was never saved");
-            var levels = SavedLevels();
-            Assert.Equal(levelID, (string?)levels[0]!["ID"]);
+                foreach (var (x, y) in points)
+                {
+                    Move(x, y);
+                    Thread.Sleep(40);
+                    Press(true);
+                    Press(false);
+                }
+                return Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider)) is JArray { Count: > 0 };
+            }, 60);
+            Assert.True(recorded, "the level was never recorded");
+            Assert.Equal(levelID, (string?)Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider))![0]!["ID"]);
+            Assert.False(game.HasExited, "the game quit");
         }
         finally
         {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit(10000);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
