@@ -12,6 +12,7 @@ public static class Program
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
+        ["level-load"] = LevelLoad.Run,
     };
 
     public static int Main(string[] args)

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Skerrow.Engine;
 
-/// <summary>Collects cameras and renderers and draws one list sorted by (sorting layer, order).</summary>
+/// <summary>
+/// Collects cameras and renderers and draws one list sorted by sorting layer, then order, then depth: the camera looks
+/// toward +z, so inside one (layer, order) a larger world z is farther and drawn first; equal z keeps creation order.
+/// </summary>
 public sealed class RenderSystem
 {
     private readonly GameHost _host;
@@ -60,7 +63,7 @@ public sealed class RenderSystem
         if (c != 0) return c;
         c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
-        c = a.BatchKey.CompareTo(b.BatchKey);
+        c = b.SortDepth.CompareTo(a.SortDepth);
         return c != 0 ? c : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
     }
 
@@ -69,20 +72,24 @@ public sealed class RenderSystem
     {
         _sorted.Clear();
         _sorted.AddRange(_renderers);
+        foreach (var r in _sorted) r.SortDepth = r.Transform.Position.Z;
         _sorted.Sort(Order);
     }
 
     internal void Render(IGraphicsDevice device)
     {
         Sort();
+        var screen = _host.Screen;
+        device.Clear(FittedScreen.BarColor);
+        device.SetClip(screen.WindowRect);
         device.Clear(ClearColor);
+        device.SetClip(null);
         if (_cameras.Count > 1) _cameras.Sort(CameraOrder);
-        var window = _host.Backend.Window;
         foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             var pr = cam.PixelRect;
-            var clip = new RectF(pr.X, window.Height - pr.YMax, pr.Width, pr.Height);
+            var clip = new RectF(screen.Left + pr.X, screen.Top + screen.Height - pr.YMax, pr.Width, pr.Height);
             device.SetClip(clip);
             if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
             _context.Begin(device, cam);
@@ -109,7 +116,9 @@ public sealed class RenderContext
 
     public IGraphicsDevice Device { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
-    public int WindowHeight => _host.Backend.Window.Height;
+    /// <summary>Device (window) pixels; the fitted screen sits inside.</summary>
+    public int DeviceWidth => _host.Screen.WindowWidth;
+    public int DeviceHeight => _host.Screen.WindowHeight;
 
     internal void Begin(IGraphicsDevice device, Camera camera)
     {
@@ -130,11 +139,11 @@ public sealed class RenderContext
     public Vector2 WorldToDevice(Vector3 world)
     {
         var s = Camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, WindowHeight - s.Y);
+        return _host.Screen.ScreenToWindow(new Vector2(s.X, s.Y));
     }
 
     /// <summary>Screen point (origin bottom left) to device pixels.</summary>
-    public Vector2 ScreenToDevice(Vector2 screen) => new(screen.X, WindowHeight - screen.Y);
+    public Vector2 ScreenToDevice(Vector2 screen) => _host.Screen.ScreenToWindow(screen);
 
     public void UseMaterial(Material? material)
     {

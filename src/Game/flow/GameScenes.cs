@@ -1,5 +1,7 @@
 using System.Numerics;
+using Audio;
 using Installers;
+using Quorvex.Audio.Service;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -11,6 +13,7 @@ using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
 using Utils.UI;
+using Windows;
 
 namespace Skerrow.Flow;
 
@@ -27,6 +30,7 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        WindowSettingsTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
@@ -41,6 +45,7 @@ public static class GameScenes
         new DataManagement.Config.ConfigDataInstaller(),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
+        contextObject.AddComponent<AudioInstaller>(),
         new FirebaseRemoteConfigInstaller(),
         new FireInstaller(),
         new RemoteConfigInstaller(),
@@ -58,10 +63,14 @@ public static class GameScenes
         return cam;
     }
 
+    // Each scene with UI brings its own event system: the one of the scene before goes with it.
+    private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
+
     private static void BuildStartup(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Cream);
+        SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
         context.SetActive(false);
         var app = context.AddComponent<ApplicationContext>();
@@ -75,9 +84,10 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
+        SceneEventSystem(host);
         var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         _ = context;
-        var canvas = new GameObject(host, "LobbyCanvas");
+        var canvas = new GameObject(host, "LobbyCanvas") { Tag = ButtonSoundSetupService.CanvasTag };
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);
@@ -89,6 +99,7 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
+        SceneEventSystem(host);
         Gameplay.GameplayScene.Build(host);
     }
 }

@@ -58,8 +58,6 @@ public static class GameplayScene
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
-        // Taps on the items and the screen's buttons need one; a persistent one is used when present.
-        EventSystem.FindOrCreate(host);
     }
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)

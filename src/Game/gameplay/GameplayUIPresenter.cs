@@ -6,6 +6,7 @@ using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Engine.Async;
 using Utils.UI;
+using Windows;
 
 namespace Gameplay.View;
 
@@ -51,6 +52,5 @@ public sealed class GameplayUIPresenter
         header.optionsButton.onClickObservable.Subscribe(_ => OpenSettings());
     }
 
-    // The settings window opens here (current layer, not once) when it exists.
-    private void OpenSettings() => _ = _windowsService;
+    private void OpenSettings() => _windowsService.OpenInCurrentLayer<WindowSettings>(false);
 }

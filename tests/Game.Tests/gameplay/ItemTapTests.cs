@@ -120,3 +120,17 @@ public sealed class GameplayScreenTests
         Assert.Single(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single().FoundItems);
     }
 }
+
+public sealed class GameplayOptionsTests
+{
+    [Fact]
+    public void The_options_button_opens_the_settings_window()
+    {
+        using var p = new LevelPlayFixture();
+        var options = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.optionsButton.Transform.GameObject;
+        p.Host.Tap(options);
+        p.Seconds(1f);
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+    }
+}
