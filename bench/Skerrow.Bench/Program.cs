@@ -15,6 +15,7 @@ public static class Program
         ["level-load"] = LevelLoad.Run,
         ["render-cost"] = RenderCost.Run,
         ["dissolve-batches"] = RenderCost.RunDissolve,
+        ["gameplay-cost"] = RenderCost.RunGameplay,
     };
 
     public static int Main(string[] args)

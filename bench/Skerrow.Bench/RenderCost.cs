@@ -50,6 +50,45 @@ public static class RenderCost
         }
     }
 
+    /// <summary>The first level's gameplay scene as a first launch reaches it, headless and in a hidden window uncapped.</summary>
+    public static void RunGameplay()
+    {
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            Gameplay("headless", data => HeadlessHost.Create(540, 960, data));
+            if (WindowTest.DisplayAvailable) Gameplay("window", data => WindowTest.CreateHost(540, 960, data));
+        }
+        finally { Log.ConsoleEnabled = true; }
+    }
+
+    private static void Gameplay(string where, Func<string, GameHost> create)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-render-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = create(data);
+            GameSetup.Configure(host);
+            host.Backend.Window.SetTargetFrameRate(0);
+            var clock = Stopwatch.StartNew();
+            while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay && clock.Elapsed.TotalSeconds < 60)
+            {
+                host.Step(1f / 60f);
+                Thread.Sleep(1);
+            }
+            host.Backend.Window.SetTargetFrameRate(0);
+            host.Step(600, 1f / 60f); // curtains and tweens settle
+            var (wall, cpu) = Time(() => host.Step(1f / 60f));
+            var quads = host.Backend.Graphics is NullGraphics g ? $", {g.Draws.Count} quads" : "";
+            Console.WriteLine($"gameplay {where}: {wall * 1000:0.000} ms/frame, main-thread CPU {cpu * 1000:0.000} ms/frame, " +
+                              $"{host.Rendering.Renderers.Count} renderers{quads}, resident {Environment.WorkingSet / 1048576.0:0} MiB");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>A static field plus 25 items each dissolving with a material of its own shader.</summary>
     public static void RunDissolve()
     {
