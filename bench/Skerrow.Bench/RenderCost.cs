@@ -89,35 +89,40 @@ public static class RenderCost
         }
     }
 
-    /// <summary>A static field plus 25 items each dissolving with a material of its own shader.</summary>
+    /// <summary>A static field with 25 found items, each on its own copy of one dissolve material, as the game does.</summary>
     public static void RunDissolve()
     {
         using var host = HeadlessHost.Create(540, 960);
         Field(host, BaseSprites);
+        var shader = new Shader("Bench/Dissolve", "#version 330\nvoid main() {}", ("_Fade", ShaderPropertyType.Float));
+        var shared = new Material(shader);
+        var renderers = host.Rendering.Renderers.OfType<SpriteRenderer>().ToArray();
+        foreach (var r in renderers) r.SharedMaterial = shared;
         host.Step(1f / 60f);
         var field = Batches(host.Null().Graphics.Draws);
-        var shader = new Shader("Bench/Dissolve", "#version 330\nvoid main() {}", ("_Progress", ShaderPropertyType.Float));
-        var shared = new Material(shader);
-        var renderers = host.Rendering.Renderers.OfType<SpriteRenderer>().Take(25).ToArray();
-        foreach (var r in renderers) r.SharedMaterial = shared;
-        var frame = 0;
-        using var animate = host.AddFrameHook(FramePhase.Update, () =>
-        {
-            frame++;
-            for (var i = 0; i < renderers.Length; i++) renderers[i].Material!.SetFloat("_Progress", (frame + i) % 60 / 60f);
-        });
-        host.Step(2, 1f / 60f);
+        var found = renderers.Take(25).ToArray();
+        for (var i = 0; i < found.Length; i++) found[i].Material!.SetFloat("_Fade", (i + 1) / 26f);
+        host.Step(1f / 60f);
         var dissolving = Batches(host.Null().Graphics.Draws);
-        Console.WriteLine($"draw batches: static field {field}, with 25 items dissolving {dissolving} (+{dissolving - field})");
+        foreach (var r in found) r.Material!.SetFloat("_Fade", 1f);
+        host.Step(1f / 60f);
+        var done = Batches(host.Null().Graphics.Draws);
+        Console.WriteLine($"draw batches: static field {field}; 25 items mid-dissolve {dissolving} (+{dissolving - field}); " +
+                          $"the same 25 dissolved {done} (+{done - field})");
     }
 
-    // A batch ends where the texture or the material changes.
+    // A batch ends where the texture changes or the material's values do.
     private static int Batches(IReadOnlyList<NullGraphics.DrawCall> draws)
     {
         var n = 0;
         for (var i = 0; i < draws.Count; i++)
-            if (i == 0 || draws[i].Texture != draws[i - 1].Texture || !ReferenceEquals(draws[i].Material, draws[i - 1].Material)) n++;
+        {
+            if (i > 0 && draws[i].Texture == draws[i - 1].Texture && SameValues(draws[i].Material, draws[i - 1].Material)) continue;
+            n++;
+        }
         return n;
+
+        static bool SameValues(Material? a, Material? b) => a == null ? b == null : b != null && a.HasSameValues(b);
     }
 
     private static int Field(GameHost host, int count)

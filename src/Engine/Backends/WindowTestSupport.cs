@@ -20,18 +20,20 @@ public static class WindowTest
 
     // A virtual X server resets when its last client leaves, and a window opened during the reset fails to find the
     // display; one connection held for the whole run keeps the server up between windows.
-    private static readonly Lazy<IntPtr> DisplayPinned = new(() =>
+    private static IntPtr _display;
+
+    private static void PinDisplay()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
-            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return IntPtr.Zero;
-        unsafe { return ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
-    });
+        if (_display != IntPtr.Zero || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return;
+        unsafe { _display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
+    }
 
     /// <summary>Opens a window; <paramref name="shown"/> maps it so that X pointer events reach it.</summary>
     public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false)
     {
         _ = GlPinned.Value;
-        _ = DisplayPinned.Value;
+        PinDisplay();
         var options = new HostOptions
         {
             Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,

@@ -85,6 +85,57 @@ public class RaylibWindowTests
         Assert.InRange(blue, 120, 135);
     }
 
+    private const string ExtraShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _Extra;
+        uniform float _Amount;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(_Extra, fragTexCoord).rgb * _Amount, 1.0); }
+        """;
+
+    // Two sprites side by side, each with its own material of one shader: equal values may share a batch, different
+    // values or textures must not bleed into each other, and texture bindings survive the flush between frames.
+    [SkippableTheory]
+    [InlineData(1f, 'R', 0.5f, 'R', 255, 128)]
+    [InlineData(1f, 'R', 1f, 'R', 255, 255)]
+    [InlineData(1f, 'R', 1f, 'G', 255, 255)]
+    public void Materials_of_one_shader_draw_each_with_its_own_values(float amountA, char extraA, float amountB, char extraB,
+        int left, int right)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        BlackCamera();
+        Texture2D Plain(Color c)
+        {
+            var img = new Image(4, 4);
+            img.Fill(c);
+            return new Texture2D(host.Graphics, img, c.ToString());
+        }
+        var white = Plain(Color.White);
+        var extras = new Dictionary<char, Texture2D> { ['R'] = Plain(new Color(1, 0, 0)), ['G'] = Plain(new Color(0, 1, 0)) };
+        var shader = new Shader("Test/Extra", ExtraShader, ("_Extra", ShaderPropertyType.Texture), ("_Amount", ShaderPropertyType.Float));
+        foreach (var (x, amount, extra) in new[] { (-0.5f, amountA, extraA), (0.5f, amountB, extraB) })
+        {
+            var m = new Material(shader);
+            m.SetFloat("_Amount", amount);
+            m.SetTexture("_Extra", extras[extra]);
+            var r = new GameObject("s").AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+            r.SharedMaterial = m;
+            r.Transform.Position = new Vector3(x, 0, 0);
+        }
+        for (var frame = 0; frame < 2; frame++)
+        {
+            var shot = host.StepAndCapture();
+            Assert.Equal(Expected(extraA, left), Rgb(shot, 50, 100));
+            Assert.Equal(Expected(extraB, right), Rgb(shot, 150, 100));
+        }
+
+        static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
+    }
+
     // Quadrants of the sprite's picture, top row first: red, green / blue, white. Expected colours at the screen
     // quadrants (top-left, top-right, bottom-left, bottom-right) of the drawn square.
     [SkippableTheory]

@@ -99,7 +99,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private readonly Dictionary<uint, RenderTexture2D> _targets = new();
     private readonly Dictionary<int, Raylib_cs.Font> _fonts = new();
     private readonly Dictionary<uint, Dictionary<string, int>> _locations = new();
-    private readonly Dictionary<uint, (Material material, int version)> _uploaded = new();
+    // Per program, a copy of the values it holds.
+    private readonly Dictionary<uint, Material> _held = new();
+    // Counts the flushes this device makes, so a material knows whether its texture bindings survived.
+    private int _flushes;
+    private int _boundAtFlush = -1;
     private uint _lastHandle;
     private Raylib_cs.Texture2D _lastTexture;
     private Raylib_cs.Texture2D _default;
@@ -163,7 +167,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DestroyShader(uint handle)
     {
         _locations.Remove(handle);
-        _uploaded.Remove(handle);
+        _held.Remove(handle);
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
@@ -183,15 +187,16 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         RL.UnloadRenderTexture(rt);
     }
 
-    public void BeginRenderTarget(uint target) => RL.BeginTextureMode(_targets[target]);
-    public void EndRenderTarget() => RL.EndTextureMode();
+    public void BeginRenderTarget(uint target) { _flushes++; RL.BeginTextureMode(_targets[target]); }
+    public void EndRenderTarget() { _flushes++; RL.EndTextureMode(); }
 
-    public void BeginFrame() => RL.BeginDrawing();
+    public void BeginFrame() { _flushes++; RL.BeginDrawing(); }
 
     public void Clear(Engine.Color color) => RL.ClearBackground(ToRl(color));
 
     public void SetClip(RectF? rect)
     {
+        _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (rect is not { } r) return;
         RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -200,34 +205,43 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void SetMaterial(Material? material)
     {
-        Rlgl.DrawRenderBatchActive();
         if (material == null)
         {
+            Flush();
             if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
             return;
         }
         var shader = Compile(material.Shader);
-        if (_activeShader is not { } a || a.Id != shader.Id)
+        // Uniforms live in the program: a material whose values the active program already holds (found items that
+        // finished dissolving, say) goes on in the same batch, as long as no flush has dropped its texture bindings.
+        var held = _held.GetValueOrDefault(shader.Id);
+        var active = _activeShader is { } a && a.Id == shader.Id;
+        if (active && _boundAtFlush == _flushes && held != null && held.HasSameValues(material)) return;
+        Flush();
+        if (!active)
         {
             RL.BeginShaderMode(shader);
             _activeShader = shader;
         }
-        // Uniforms live in the program: values the program already holds are not sent again.
-        if (_uploaded.TryGetValue(shader.Id, out var last) && ReferenceEquals(last.material, material) && last.version == material.Version)
-            return;
-        _uploaded[shader.Id] = (material, material.Version);
-        foreach (var (name, v) in material.Floats)
-            if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
-        foreach (var (name, c) in material.Colors)
-            if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
-        foreach (var (name, v) in material.Vectors)
-            if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+        if (held == null || !held.HasSameValues(material))
+        {
+            if (held == null) _held[shader.Id] = held = new Material(material.Shader);
+            held.CopyValuesFrom(material);
+            foreach (var (name, v) in material.Floats)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+            foreach (var (name, c) in material.Colors)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
+            foreach (var (name, v) in material.Vectors)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+        }
+        // Raylib forgets extra texture bindings at every flush, so they are set again each time.
         foreach (var (name, t) in material.Textures)
         {
             var loc = Location(shader, name);
             if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
             RL.SetShaderValueTexture(shader, loc, tex);
         }
+        _boundAtFlush = _flushes;
     }
 
     private Raylib_cs.Shader Compile(Engine.Shader shader)
@@ -316,11 +330,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         return tex;
     }
 
-    public void Flush() => Rlgl.DrawRenderBatchActive();
+    public void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _flushes++;
+    }
 
     public Engine.Image ReadScreen()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var img = RL.LoadImageFromScreen();
         try
         {
@@ -334,6 +352,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void EndFrame()
     {
+        _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
         RL.EndDrawing();
