@@ -2,6 +2,7 @@ using System.Numerics;
 using AssetFactories;
 using GameFieldGenerator.DataManagement;
 using Installers;
+using Lobby;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -30,6 +31,7 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        LobbyScene.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
         host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
@@ -75,14 +77,8 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
-        var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
-        _ = context;
-        var canvas = new GameObject(host, "LobbyCanvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);
-        title.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 120));
-        new GameObject(host, "RoomsLoading").AddComponent<LobbyReadyController>();
+        EventSystem.FindOrCreate(host);
+        LobbyScene.Build(host, []);
     }
 
     private static void BuildGameplay(Scene scene)
@@ -91,25 +87,6 @@ public static class GameScenes
         Camera(host, Color.FromHex("#FFF8EE"));
         new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         new GameObject(host, "Level").AddComponent<LevelItemsView>();
-    }
-}
-
-/// <summary>Until the rooms exist: the lobby is ready as soon as it starts.</summary>
-public sealed class LobbyReadyController : Component
-{
-    private IPreloaderOverlayViewProvider? _preloader;
-    private ILoadingOverlayHandlerBehaviourProvider? _handler;
-
-    public void Construct(IPreloaderOverlayViewProvider preloader, ILoadingOverlayHandlerBehaviourProvider handler)
-    {
-        _preloader = preloader;
-        _handler = handler;
-    }
-
-    protected override void Start()
-    {
-        if (_preloader is { Destroyed.Value: false }) _preloader.DestroyAllowed();
-        _handler?.Allow(true);
     }
 }
 

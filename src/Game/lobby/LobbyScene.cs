@@ -1,0 +1,342 @@
+using System.Numerics;
+using Lobby.Collectables;
+using Lobby.Installers;
+using Lobby.Providers;
+using Lobby.UI.Components;
+using Lobby.Views;
+using Quorvex.UiManager;
+using Skerrow.Collectables;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.UI;
+using Skerrow.Reactive;
+using Skerrow.Services;
+using Skerrow.Ui;
+using Utils.UI;
+using Utils.UI.Components;
+using Utils.UI.Components.ScrollSnap;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Lobby;
+
+/// <summary>
+/// The lobby's content: the rooms laid out as a building, four rooms to a floor, and the HUD with the header
+/// (settings) and the footer (Play, the sticker selector and its strip).
+/// </summary>
+public static class LobbyScene
+{
+    public const string CollectableViewPath = "Prefabs/CollectableView";
+    public const string WorldLayer = "GameplayView";
+
+    /// <summary>Rooms in the order they open, top floor first.</summary>
+    public static readonly string[] RoomOrder =
+        ["6", "1", "2", "3", "4", "5", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23"];
+
+    public const int Columns = 4;
+    public const float RoomScale = 0.52f;
+    public static readonly Vector2 Cell = new(2.2f, 1.7f);
+    /// <summary>Centre of the building: a little above the screen's centre, clear of the footer.</summary>
+    public static readonly Vector2 Centre = new(0f, 0.35f);
+
+    private static readonly Vector2 StripViewport = new(720, 210);
+    private const int PanelsPerPage = 4;
+
+    public static void Register(GameHost host)
+    {
+        StickerDissolveShader.Register(host);
+        host.Templates.Register(CollectableViewPath, BuildCollectableView);
+        host.Templates.Register(CollectablePanelView.LoadPath, BuildPanel);
+        host.Templates.Register(CustomScrollSnap.PageTemplatePath, BuildPage);
+        host.Templates.Register(PageCounterMarkerView.TEMPLATE_PATH, BuildMarker);
+    }
+
+    /// <summary>Builds the lobby's objects under a scene context whose installers are given by the caller.</summary>
+    public static SceneContext Build(GameHost host, IEnumerable<IInstaller> otherInstallers)
+    {
+        var rooms = BuildRooms(host);
+        var ui = BuildHud(host);
+        new GameObject(host, "UILobbyManual").AddComponent<UILobbyManual>();
+
+        var contextObject = new GameObject(host, "SceneContext");
+        var installer = contextObject.AddComponent<LobbySceneInstaller>();
+        installer.lobbyUIView = ui;
+        installer.roomViewsProvider = rooms;
+        var pool = contextObject.AddComponent<CollectableReactivePoolInstaller>();
+        pool.collectableViewTemplate = host.Templates.Load(CollectableViewPath);
+        var context = contextObject.AddComponent<SceneContext>();
+        context.AddInstaller(installer);
+        foreach (var other in otherInstallers) context.AddInstaller(other);
+        context.AddInstaller(pool);
+        return context;
+    }
+
+    /// <summary>Where the room at <paramref name="index"/> of <see cref="RoomOrder"/> stands.</summary>
+    public static Vector3 RoomPosition(int index)
+    {
+        var rows = (RoomOrder.Length + Columns - 1) / Columns;
+        var row = index / Columns;
+        var inRow = Math.Min(Columns, RoomOrder.Length - row * Columns);
+        var x = (index % Columns - (inRow - 1) * 0.5f) * Cell.X;
+        var y = ((rows - 1) * 0.5f - row) * Cell.Y;
+        return new Vector3(Centre.X + x, Centre.Y + y, 0);
+    }
+
+    private static RoomViewsProvider BuildRooms(GameHost host)
+    {
+        var root = new GameObject(host, "Rooms");
+        var provider = root.AddComponent<RoomViewsProvider>();
+        var dissolve = new Material(host.Rendering.Shaders.Find(StickerDissolveShader.Name)!);
+        for (var i = 0; i < RoomOrder.Length; i++)
+        {
+            var id = RoomOrder[i];
+            var go = new GameObject(host, "Room " + id, root.Transform);
+            go.Transform.LocalPosition = RoomPosition(i);
+            go.Transform.LocalScale = new Vector3(RoomScale, RoomScale, 1);
+            var picture = go.AddComponent<SpriteRenderer>();
+            picture.SortingLayerName = WorldLayer;
+            var view = go.AddComponent<RoomView>();
+            view.roomID = new Lobby.Data.RoomID(id);
+            view.spriteRenderer = picture;
+            view.collectablesContainer = new GameObject(host, "Collectables", go.Transform).Transform;
+            var lockObject = new GameObject(host, "Lock", go.Transform);
+            lockObject.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+            lockObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+            var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
+            lockRenderer.SortingLayerName = WorldLayer;
+            lockRenderer.SortingOrder = 10;
+            lockObject.AddComponent<AddressedSprite>().address = "room-lock";
+            view.lockSpriteRenderer = lockRenderer;
+            view.dissolveMaterial = dissolve;
+            provider.views.Add(view);
+        }
+        return provider;
+    }
+
+    private static GameObject BuildCollectableView(Transform? parent)
+    {
+        var go = new GameObject("CollectableView", parent);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.SortingLayerName = WorldLayer;
+        go.AddComponent<PolygonCollider2D>();
+        var handler = go.AddComponent<ReactivePolygonCollider2DPointerHandler>();
+        var view = go.AddComponent<CollectableView>();
+        view.mainSpriteRenderer = renderer;
+        view.polygonCollider2DPointerHandler = handler;
+        return go;
+    }
+
+    // ---- HUD ----
+
+    private static LobbyUIView BuildHud(GameHost host)
+    {
+        var root = new GameObject(host, "LobbyCanvas");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayerName = "UI";
+        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        var view = root.AddComponent<LobbyUIView>();
+        view.headerView = BuildHeader(root.Transform);
+        view.footerView = BuildFooter(root.Transform);
+        return view;
+    }
+
+    private static HeaderView BuildHeader(Transform parent)
+    {
+        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, 150), anchor: new Vector2(0.5f, 1f));
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0, 150);
+        bar.AnchoredPosition = Vector2.Zero;
+        Addressed(UiBuild.Image(bar, null, raycastTarget: false), "header");
+        var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
+        title.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, 6));
+
+        var button = RoundButton(bar, "SettingsButton", "icon-settings", new Vector2(1f, 0.5f), new Vector2(-95, 0), 118);
+        var header = bar.GameObject.AddComponent<HeaderView>();
+        header.settingsAnimatedBtn = new AnimatedButton { button = button };
+        return header;
+    }
+
+    private static FooterView BuildFooter(Transform parent)
+    {
+        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, 300));
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.SizeDelta = new Vector2(0, 300);
+        bar.AnchoredPosition = Vector2.Zero;
+        Addressed(UiBuild.Image(bar, null, raycastTarget: true), "footer");
+        var footer = bar.GameObject.AddComponent<FooterView>();
+
+        // Play: a big green button in the middle, with the badge on its corner.
+        var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(40, -10));
+        var playGroup = play.GameObject.AddComponent<CanvasGroup>();
+        var playImage = UiBuild.Image(play, null);
+        Addressed(playImage, "button-green");
+        var playButton = play.GameObject.AddComponent<Button>();
+        playButton.TargetGraphic = playImage;
+        var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
+        label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
+        var icon = UiBuild.AddImage(play, "Icon", Color.White);
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(100, 8));
+        Addressed(icon, "icon-play");
+        var fadeable = play.GameObject.AddComponent<CompositeButtonFadeable>();
+        fadeable.container = play.GameObject;
+        fadeable.button = playButton;
+        fadeable.canvasGroup = playGroup;
+        footer.playButton = fadeable;
+
+        var badge = UiBuild.Rect(play, "Badge", new Vector2(86, 86), new Vector2(-18, -14), new Vector2(1f, 1f));
+        Addressed(UiBuild.Image(badge, null, raycastTarget: false), "badge");
+        var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
+        counter.container = badge;
+        counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
+        counter.counterText.RectTransform.Stretch();
+        footer.collectablesCounterView = counter;
+
+        footer.collectablesSelectorView = BuildSelector(bar);
+        return footer;
+    }
+
+    private static CollectablesSelectorView BuildSelector(RectTransform footer)
+    {
+        var area = UiBuild.Stretched(footer, "CollectablesSelector");
+        area.GameObject.AddComponent<CanvasGroup>();
+        var selector = area.GameObject.AddComponent<CollectablesSelectorView>();
+
+        var button = RoundButton(area, "SelectorButton", null, new Vector2(0f, 0.5f), new Vector2(120, -10), 150);
+        var composite = button.GameObject.AddComponent<CompositeButtonDefault>();
+        composite.container = button.GameObject;
+        composite.button = button;
+        selector.selectorButton = composite;
+        var icons = button.GameObject.AddComponent<CollectableSelectorIconView>();
+        icons.selectorStateIcons =
+        [
+            StateIcon((RectTransform)button.Transform, FooterState.PlayView, "icon-stickers"),
+            StateIcon((RectTransform)button.Transform, FooterState.CollectablesView, "icon-back"),
+        ];
+        selector.iconView = icons;
+
+        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 70), new Vector2(90, 0));
+        Addressed(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
+        strip.GameObject.SetActive(false);
+        selector.container = strip.GameObject;
+
+        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 14));
+        UiBuild.Image(viewport, null, Color.White.WithAlpha(0f));
+        viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var scroll = viewport.GameObject.AddComponent<ScrollSnap>();
+        var content = UiBuild.Rect(viewport, "Content", StripViewport);
+        scroll.Content = content;
+        var snap = strip.GameObject.AddComponent<CustomScrollSnap>();
+        snap.scroll = scroll;
+
+        var counter = UiBuild.Rect(strip, "PageCounter", new Vector2(200, 26), new Vector2(0, 20), new Vector2(0.5f, 0f));
+        var counterView = counter.GameObject.AddComponent<PageCounterView>();
+        counterView.toggleGroup = counter.GameObject.AddComponent<ToggleGroup>();
+        counter.GameObject.AddComponent<LayoutGroup>().Spacing = 14;
+        counterView.pageMarkerContainer = counter;
+        snap.pageCounterView = counterView;
+        return selector;
+    }
+
+    private static CollectableSelectorIconView.SelectorStateIcon StateIcon(RectTransform button, FooterState state, string address)
+    {
+        var image = UiBuild.AddImage(button, "Icon " + state, Color.White);
+        image.Place(new Vector2(0.5f), new Vector2(92, 92), new Vector2(0, 4));
+        Addressed(image, address);
+        image.GameObject.SetActive(false);
+        return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
+    }
+
+    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size)
+    {
+        var rt = UiBuild.Rect(parent, name, new Vector2(size, size), position, anchor);
+        var image = UiBuild.Image(rt, null);
+        Addressed(image, "button-round");
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (iconAddress != null)
+        {
+            var icon = UiBuild.AddImage(rt, "Icon", Color.White);
+            icon.Place(new Vector2(0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 3));
+            Addressed(icon, iconAddress);
+        }
+        return button;
+    }
+
+    private static GameObject BuildPanel(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(160, 160));
+        var back = UiBuild.Image(rt, null);
+        Addressed(back, "selector-slot");
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        rt.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = button;
+        var picture = UiBuild.AddImage(rt, "Sticker", Color.White);
+        picture.Place(new Vector2(0.5f), new Vector2(128, 128), Vector2.Zero);
+        picture.PreserveAspect = true;
+        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(rt.GameObject.Host, new Vector2(160, 160), 26,
+            Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9));
+        mark.RectTransform.Stretch(-6);
+        mark.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<CollectablePanelView>();
+        view.button = button;
+        view.mainImage = picture;
+        view.selectorImage = mark;
+        return rt.GameObject;
+    }
+
+    private static GameObject BuildPage(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "CustomScrollSnapPage", StripViewport);
+        var layout = rt.GameObject.AddComponent<LayoutGroup>();
+        layout.Spacing = 18;
+        rt.GameObject.AddComponent<CustomScrollSnapPage>().handleAmount = PanelsPerPage;
+        return rt.GameObject;
+    }
+
+    private static GameObject BuildMarker(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "PageCounterMarkerView", new Vector2(22, 22));
+        var host = rt.GameObject.Host;
+        UiBuild.Image(rt, UiArt.Circle(host, 22, Color.FromHex("#D9C7B0")));
+        var on = UiBuild.AddImage(rt, "On", Color.White, UiArt.Circle(host, 22, Color.FromHex("#F38A3C")));
+        on.RectTransform.Stretch();
+        on.GameObject.SetActive(false);
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.Interactable = false;
+        rt.GameObject.AddComponent<PageCounterMarkerView>().toggle = toggle;
+        return rt.GameObject;
+    }
+
+    private static void Addressed(UIImage image, string address) =>
+        image.GameObject.AddComponent<AddressedSprite>().address = address;
+}
+
+/// <summary>Shows an interface picture from the catalogue on this object's image or sprite renderer once it has loaded.</summary>
+public sealed class AddressedSprite : Component
+{
+    public string address = "";
+    private IAssetSpriteProvider? _sprites;
+
+    public void Construct(IAssetSpriteProvider sprites) => _sprites = sprites;
+
+    protected override void Start()
+    {
+        if (_sprites == null || address.Length == 0) return;
+        Show().Forget("AddressedSprite " + address);
+    }
+
+    private async Task Show()
+    {
+        var sprite = await _sprites!.GetSpriteAsync(address);
+        if (!IsAlive) return;
+        if (GetComponent<UIImage>() is { } image) image.Sprite = sprite;
+        else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
+    }
+}
