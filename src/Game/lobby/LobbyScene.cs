@@ -233,6 +233,7 @@ public static class LobbyScene
         scroll.Content = content;
         var snap = strip.GameObject.AddComponent<CustomScrollSnap>();
         snap.scroll = scroll;
+        selector.scrollSnap = snap;
 
         var counter = UiBuild.Rect(strip, "PageCounter", new Vector2(200, 26), new Vector2(0, 20), new Vector2(0.5f, 0f));
         var counterView = counter.GameObject.AddComponent<PageCounterView>();
@@ -271,15 +272,16 @@ public static class LobbyScene
     private static GameObject BuildPanel(Transform? parent)
     {
         var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(160, 160));
-        var back = UiBuild.Image(rt, null);
-        Addressed(back, "selector-slot");
+        var host = rt.GameObject.Host;
+        var back = UiBuild.Image(rt, UiArt.RoundedRect(host, new Vector2(160, 160), 26, Color.FromHex("#FFF3DF"),
+            Color.FromHex("#3A2A1E"), 4));
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         rt.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = button;
         var picture = UiBuild.AddImage(rt, "Sticker", Color.White);
         picture.Place(new Vector2(0.5f), new Vector2(128, 128), Vector2.Zero);
         picture.PreserveAspect = true;
-        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(rt.GameObject.Host, new Vector2(160, 160), 26,
+        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(host, new Vector2(160, 160), 26,
             Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9));
         mark.RectTransform.Stretch(-6);
         mark.GameObject.SetActive(false);

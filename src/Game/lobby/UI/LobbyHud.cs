@@ -62,6 +62,7 @@ namespace Lobby.UI
                 {
                     var presenter = _container.Instantiate<FooterPresenter>(footer);
                     presenter.Initialize();
+                    FooterPresenterForTests = presenter;
                     Add(presenter, presenter.Model, footer);
                     break;
                 }
@@ -81,6 +82,8 @@ namespace Lobby.UI
             _models.Add(model);
             _views.Add(view);
         }
+
+        internal FooterPresenter? FooterPresenterForTests { get; private set; }
 
         public T? Resolve<T>() where T : class, IViewModel => _models.OfType<T>().FirstOrDefault();
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text;
+using Lobby;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Rooms;
+
+/// <summary>A later launch into the lobby over the shipped assets, with the player's stickers and rooms given.</summary>
+internal sealed class LobbyFixture : IDisposable
+{
+    public readonly StartupFixture F;
+
+    /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
+    /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
+    public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
+        (string Id, int State, bool Ready)[]? rooms = null)
+    {
+        F = new StartupFixture((s, data) =>
+        {
+            File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
+            if (stickers != null || rooms != null) File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms));
+        }, initialLoadDone: 1);
+        F.StepUntilContext();
+        StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
+        Step(2);
+    }
+
+    public GameHost Host => F.Host;
+    public DiContainer Scene => GameObject.FindObjectOfType<SceneContext>()!.Container;
+    public IRoomService Rooms => Scene.Resolve<IRoomService>();
+    public T Resolve<T>() => Scene.Resolve<T>();
+
+    public void Step(int frames = 1) => Host.Step(frames, StartupFixture.Dt);
+
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / StartupFixture.Dt));
+
+    /// <summary>Steps with the asset workers finished before each frame.</summary>
+    public void StepLoading(Func<bool> condition)
+    {
+        var assets = F.App!.Resolve<AssetSystem>();
+        for (var i = 0; i < 600 && condition(); i++)
+        {
+            assets.WaitForWorkers();
+            Host.Step(StartupFixture.Dt);
+        }
+        Assert.False(condition(), "timed out");
+    }
+
+    // ---- pointer ----
+
+    public Vector2 ScreenOf(Vector3 world) => Host.MainCamera!.WorldToScreenPoint(world).AsVector2();
+
+    public Vector2 ScreenOf(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return ScreenOf((corners[0] + corners[2]) * 0.5f);
+    }
+
+    /// <summary>Press and release at a screen point (origin bottom left), moving through <paramref name="via"/> in between.</summary>
+    public void Tap(Vector2 screen, Vector2? via = null)
+    {
+        var input = Host.Null().Input;
+        input.MoveToScreen(screen, Host.ScreenHeight);
+        input.SetButton(MouseButton.Left, true);
+        Step();
+        if (via is { } v)
+        {
+            input.MoveToScreen(v, Host.ScreenHeight);
+            Step();
+            input.MoveToScreen(screen, Host.ScreenHeight);
+            Step();
+        }
+        input.SetButton(MouseButton.Left, false);
+        Step();
+    }
+
+    public void Tap(RectTransform rect) => Tap(ScreenOf(rect));
+
+    private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
+        (string Id, int State, bool Ready)[]? rooms)
+    {
+        static string V(bool b) => $$"""{"Value": {{(b ? "true" : "false")}}, "HasValue": true}""";
+        var sb = new StringBuilder("""{"Containers": [""");
+        var parts = new List<string>();
+        if (stickers != null)
+            parts.Add("""{"Type": "CollectableUserDataProvider", "Data": [""" + string.Join(",", stickers.Select(s =>
+                $$"""{"ID": "{{s.Id}}", "IsCollected": {{V(s.Collected)}}, "IsPlaced": {{V(s.Placed)}}, "IsDefault": {{(s.Default ? "true" : "false")}}}""")) + "]}");
+        if (rooms != null)
+            parts.Add("""{"Type": "RoomsUserDataProvider", "Data": [""" + string.Join(",", rooms.Select(r =>
+                $$"""{"ID": "{{r.Id}}", "State": {"Value": {{r.State}}, "HasValue": true}, "IsReady": {{V(r.Ready)}}}""")) + "]}");
+        sb.Append(string.Join(",", parts)).Append("]}");
+        return sb.ToString();
+    }
+
+    /// <summary>Error lines a test expects; any other error fails it.</summary>
+    public readonly List<string> ExpectedErrors = new();
+
+    public void Dispose()
+    {
+        var errors = F.Logs.Lines.Where(l => l.Level == LogLevel.Error && !ExpectedErrors.Any(e => l.Message.Contains(e, StringComparison.Ordinal)))
+            .Select(l => l.Message).ToList();
+        F.Dispose();
+        Assert.Empty(errors);
+    }
+}
+
+internal static class VectorExtensions
+{
+    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,60 @@
+using Lobby;
+using Lobby.UI;
+using Lobby.UI.Presenters;
+using Lobby.Views;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Skerrow.Tests.Rooms;
+
+public sealed class LobbyFooterTests
+{
+    private static readonly (string, bool, bool, bool)[] OneWaiting =
+        [("24", true, true, true), ("1", true, false, false)];
+
+    private static FooterView Footer(LobbyFixture f) => f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+    private static FooterPresenter Presenter(LobbyFixture f) => PresenterOf(f);
+
+    private static FooterPresenter PresenterOf(LobbyFixture f)
+    {
+        var provider = (UILobbyProvider)f.Resolve<IUILobbyProvider>();
+        return provider.FooterPresenterForTests!;
+    }
+
+    private static RectTransform SelectorButton(LobbyFixture f) =>
+        (RectTransform)Footer(f).CollectablesSelectorView.SelectorButtonTransform;
+
+    [Fact]
+    public void First_start_shows_the_play_view_without_selector_or_badge()
+    {
+        using var f = new LobbyFixture();
+        f.Seconds(0.5f);
+        var footer = Footer(f);
+        Assert.Equal(FooterState.PlayView, Presenter(f).StateMachine.Current);
+        Assert.False(footer.CollectablesSelectorView.GameObject.ActiveSelf);
+        Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+        Assert.True(footer.PlayButton.activeSelf);
+    }
+
+    [Fact]
+    public void One_waiting_sticker_badges_one_and_the_selector_opens_the_strip()
+    {
+        using var f = new LobbyFixture(OneWaiting);
+        f.Seconds(0.5f);
+        var footer = Footer(f);
+        Assert.Equal("1", footer.CollectablesCounterView.counterText!.Value);
+        Assert.True(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+        Assert.True(footer.CollectablesSelectorView.GameObject.ActiveSelf);
+
+        Console.WriteLine("SEL " + f.ScreenOf(SelectorButton(f)) + " PLAY " + f.ScreenOf((RectTransform)((Utils.UI.CompositeButton)footer.PlayButton).Transform));
+        f.Tap(SelectorButton(f));
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+        f.Seconds(0.3f);
+        Assert.True(footer.CollectablesSelectorView.IsSelectorVisible.Value);
+        Assert.False(footer.PlayButton.activeSelf);
+        Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+        foreach (var p in Presenter(f).SelectorPresenter!.Panels)
+            Console.WriteLine("PANEL " + p.Model.ID + " " + p.View.mainImage!.Sprite?.Name + " " + f.ScreenOf((RectTransform)p.View.Transform) + " active " + p.View.GameObject.ActiveInHierarchy + " parent " + p.View.Transform.Parent!.GameObject.Name);
+    }
+}
