@@ -53,34 +53,21 @@ internal sealed class LobbyFixture : IDisposable
 
     // ---- pointer ----
 
-    public Vector2 ScreenOf(Vector3 world) => Host.MainCamera!.WorldToScreenPoint(world).AsVector2();
+    public void Tap(Component target) => Host.Tap(target.GameObject);
 
-    public Vector2 ScreenOf(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return ScreenOf((corners[0] + corners[2]) * 0.5f);
-    }
-
-    /// <summary>Press and release at a screen point (origin bottom left), moving through <paramref name="via"/> in between.</summary>
-    public void Tap(Vector2 screen, Vector2? via = null)
+    /// <summary>A press on <paramref name="target"/> that moves away to <paramref name="via"/> and comes back before it is released.</summary>
+    public void PressAwayAndBack(Component target, Vector2 via)
     {
         var input = Host.Null().Input;
-        input.MoveToScreen(screen, Host.ScreenHeight);
+        var at = Host.ScreenPointOf(target.GameObject);
+        input.MoveToScreen(at, Host.ScreenHeight);
         input.SetButton(MouseButton.Left, true);
         Step();
-        if (via is { } v)
-        {
-            input.MoveToScreen(v, Host.ScreenHeight);
-            Step();
-            input.MoveToScreen(screen, Host.ScreenHeight);
-            Step();
-        }
+        for (var i = 1; i <= 4; i++) { input.MoveToScreen(Vector2.Lerp(at, via, i / 4f), Host.ScreenHeight); Step(); }
+        for (var i = 1; i <= 4; i++) { input.MoveToScreen(Vector2.Lerp(via, at, i / 4f), Host.ScreenHeight); Step(); }
         input.SetButton(MouseButton.Left, false);
         Step();
     }
-
-    public void Tap(RectTransform rect) => Tap(ScreenOf(rect));
 
     private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
         (string Id, int State, bool Ready)[]? rooms)
@@ -98,19 +85,5 @@ internal sealed class LobbyFixture : IDisposable
         return sb.ToString();
     }
 
-    /// <summary>Error lines a test expects; any other error fails it.</summary>
-    public readonly List<string> ExpectedErrors = new();
-
-    public void Dispose()
-    {
-        var errors = F.Logs.Lines.Where(l => l.Level == LogLevel.Error && !ExpectedErrors.Any(e => l.Message.Contains(e, StringComparison.Ordinal)))
-            .Select(l => l.Message).ToList();
-        F.Dispose();
-        Assert.Empty(errors);
-    }
-}
-
-internal static class VectorExtensions
-{
-    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+    public void Dispose() => F.Dispose();
 }

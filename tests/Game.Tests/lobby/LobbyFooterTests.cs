@@ -47,14 +47,11 @@ public sealed class LobbyFooterTests
         Assert.True(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
         Assert.True(footer.CollectablesSelectorView.GameObject.ActiveSelf);
 
-        Console.WriteLine("SEL " + f.ScreenOf(SelectorButton(f)) + " PLAY " + f.ScreenOf((RectTransform)((Utils.UI.CompositeButton)footer.PlayButton).Transform));
         f.Tap(SelectorButton(f));
         f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
         f.Seconds(0.3f);
         Assert.True(footer.CollectablesSelectorView.IsSelectorVisible.Value);
         Assert.False(footer.PlayButton.activeSelf);
         Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
-        foreach (var p in Presenter(f).SelectorPresenter!.Panels)
-            Console.WriteLine("PANEL " + p.Model.ID + " " + p.View.mainImage!.Sprite?.Name + " " + f.ScreenOf((RectTransform)p.View.Transform) + " active " + p.View.GameObject.ActiveInHierarchy + " parent " + p.View.Transform.Parent!.GameObject.Name);
     }
 }
