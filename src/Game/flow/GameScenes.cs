@@ -73,7 +73,7 @@ public static class GameScenes
         PreloaderArt.Build(host);
     }
 
-    private static void BuildLobby(Scene scene)
+    internal static void BuildLobby(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));

@@ -88,30 +88,34 @@ public static class LobbyScene
         var root = new GameObject(host, "Rooms");
         var provider = root.AddComponent<RoomViewsProvider>();
         var dissolve = new Material(host.Rendering.Shaders.Find(StickerDissolveShader.Name)!);
-        for (var i = 0; i < RoomOrder.Length; i++)
-        {
-            var id = RoomOrder[i];
-            var go = new GameObject(host, "Room " + id, root.Transform);
-            go.Transform.LocalPosition = RoomPosition(i);
-            go.Transform.LocalScale = new Vector3(RoomScale, RoomScale, 1);
-            var picture = go.AddComponent<SpriteRenderer>();
-            picture.SortingLayerName = WorldLayer;
-            var view = go.AddComponent<RoomView>();
-            view.roomID = new Lobby.Data.RoomID(id);
-            view.spriteRenderer = picture;
-            view.collectablesContainer = new GameObject(host, "Collectables", go.Transform).Transform;
-            var lockObject = new GameObject(host, "Lock", go.Transform);
-            lockObject.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-            lockObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
-            var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
-            lockRenderer.SortingLayerName = WorldLayer;
-            lockRenderer.SortingOrder = 10;
-            lockObject.AddComponent<AddressedSprite>().address = "room-lock";
-            view.lockSpriteRenderer = lockRenderer;
-            view.dissolveMaterial = dissolve;
-            provider.views.Add(view);
-        }
+        for (var i = 0; i < RoomOrder.Length; i++) AddRoom(provider, RoomOrder[i], RoomPosition(i), dissolve);
         return provider;
+    }
+
+    /// <summary>A room view with its picture, sticker container and lock overlay, listed last in the provider.</summary>
+    internal static RoomView AddRoom(RoomViewsProvider provider, string id, Vector3 position, Material dissolve)
+    {
+        var host = provider.Host;
+        var go = new GameObject(host, "Room " + id, provider.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = new Vector3(RoomScale, RoomScale, 1);
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.SortingLayerName = WorldLayer;
+        var view = go.AddComponent<RoomView>();
+        view.roomID = new Lobby.Data.RoomID(id);
+        view.spriteRenderer = picture;
+        view.collectablesContainer = new GameObject(host, "Collectables", go.Transform).Transform;
+        var lockObject = new GameObject(host, "Lock", go.Transform);
+        lockObject.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        lockObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
+        lockRenderer.SortingLayerName = WorldLayer;
+        lockRenderer.SortingOrder = 10;
+        lockObject.AddComponent<AddressedSprite>().address = "room-lock";
+        view.lockSpriteRenderer = lockRenderer;
+        view.dissolveMaterial = dissolve;
+        provider.views.Add(view);
+        return view;
     }
 
     private static GameObject BuildCollectableView(Transform? parent)

@@ -6,6 +6,7 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
+using Skerrow.Flow;
 using Skerrow.Tests.Flow;
 
 namespace Skerrow.Tests.Rooms;
@@ -18,13 +19,17 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
-        (string Id, int State, bool Ready)[]? rooms = null)
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null)
     {
         F = new StartupFixture((s, data) =>
         {
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
             if (stickers != null || rooms != null) File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms));
-        }, initialLoadDone: 1);
+        }, initialLoadDone: 1, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
+        {
+            GameScenes.BuildLobby(scene);
+            afterLobbyBuilt(scene);
+        }));
         F.StepUntilContext();
         StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
         Step(2);

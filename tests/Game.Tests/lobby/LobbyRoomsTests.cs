@@ -1,10 +1,12 @@
 using Lobby;
+using R3;
 using Lobby.Collectables.Presenters;
 using Lobby.Data;
 using Skerrow.Collectables;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Engine.DI;
 using Skerrow.Services;
 
 namespace Skerrow.Tests.Rooms;
@@ -106,5 +108,27 @@ public sealed class LobbyRoomsTests
         var task = f.F.App!.Resolve<IAssetSpriteProvider>().GetSpriteAsync(address);
         f.StepLoading(() => !task.IsCompleted);
         return task.Result;
+    }
+}
+
+public sealed class RoomLoadingFailureTests
+{
+    [Fact]
+    public void A_room_that_cannot_load_is_left_out_and_the_others_open_the_lobby()
+    {
+        using var expected = TestLog.ExpectError("Room 99 could not be loaded and is left out");
+        RoomView? broken = null;
+        using var f = new LobbyFixture(afterLobbyBuilt: _ =>
+        {
+            var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
+            broken = LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), provider.views[0].dissolveMaterial!);
+        });
+        Assert.Equal(LobbyScene.RoomOrder, f.Rooms.Rooms!.Select(r => r.View.RoomID.Value));
+        Assert.Equal(LobbyScene.RoomOrder.Length, f.Rooms.Models!.Count);
+        Assert.False(broken!.GameObject.ActiveSelf);
+        Assert.True(f.F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>().Destroyed.Value);
+        var initialized = false;
+        using var sub = f.Rooms.OnInitialized.Subscribe(v => initialized = v);
+        Assert.True(initialized);
     }
 }

@@ -160,7 +160,8 @@ public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
         if (!EqualityComparer<T>.Default.Equals(_dropped, Current) || _queue.Count == 0) ChangeState(_dropped);
     }
 
-    protected override IDisposable SubscribeCore(Observer<T> observer) => _currentState.Subscribe(observer);
+    protected override IDisposable SubscribeCore(Observer<T> observer) =>
+        _currentState.Subscribe(observer, static (v, o) => o.OnNext(v), static (e, o) => o.OnErrorResume(e), static (r, o) => o.OnCompleted(r));
 
     public void Dispose()
     {
