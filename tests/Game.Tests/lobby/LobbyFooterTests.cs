@@ -3,6 +3,7 @@ using Lobby.UI;
 using Lobby.UI.Presenters;
 using Lobby.Views;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
 
@@ -53,5 +54,28 @@ public sealed class LobbyFooterTests
         Assert.True(footer.CollectablesSelectorView.IsSelectorVisible.Value);
         Assert.False(footer.PlayButton.activeSelf);
         Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_starts_one_level_however_often_it_is_tapped_and_not_while_the_footer_switches()
+    {
+        using var f = new LobbyFixture(OneWaiting);
+        f.Seconds(0.5f);
+        var play = ((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject;
+        var entered = f.F.Entered.Count;
+
+        // While the footer fades Play out for the strip, Play does nothing.
+        f.Tap(SelectorButton(f));
+        f.Tap(play.GetComponent<Button>()!);
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+        Assert.Equal(entered, f.F.Entered.Count);
+
+        Presenter(f).Model.FooterViewState.Value = FooterState.PlayView;
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.PlayView);
+        f.Host.Tap(play);
+        f.Host.Tap(play);
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+        f.Seconds(1f);
+        Assert.Equal([typeof(GlobalStateMachine.States.OnGameplayState)], f.F.Entered.Skip(entered).Select(e => e.State.GetType()));
     }
 }
