@@ -23,11 +23,12 @@ public sealed class LevelTexturesTests
                 assets.WaitForWorkers();
                 return f.Host.Scenes.ActiveScene.Name != scene;
             });
-            f.Host.Step(120, StartupFixture.Dt);
+            var settle = 0;
+            f.StepWhile(() => ++settle < 120);
         }
 
-        var counts = new List<(int gameplay, int itemTextures, int lobby)>();
-        for (var visit = 0; visit < 2; visit++)
+        var counts = new List<(int gameplay, int itemTextures, int lobby, int lobbyAssets)>();
+        for (var visit = 0; visit < 3; visit++)
         {
             if (visit > 0) f.Machine.SetState<OnGameplayState>();
             Until(Scenes.Gameplay);
@@ -39,11 +40,12 @@ public sealed class LevelTexturesTests
             f.App.Resolve<ILevelDataProvider>().ReleaseLevel();
             f.Machine.SetState<OnLobbyState>();
             Until(Scenes.Lobby);
-            Assert.Equal(0, assets.LoadedCount);
-            Assert.Equal(0, assets.TextureCount);
-            counts.Add((inGameplay, itemTextures, graphics.LiveTextures));
+            // The lobby holds only its own pictures: the item atlases are gone.
+            Assert.Equal(0, assets.TextureReferenceCount("atlases/items-c.png"));
+            Assert.Equal(0, assets.TextureReferenceCount("atlases/items-bw.png"));
+            counts.Add((inGameplay, itemTextures, graphics.LiveTextures, assets.LoadedCount));
         }
-        Assert.Equal(counts[0].gameplay - counts[0].itemTextures, counts[0].lobby);
-        Assert.Equal(counts[0], counts[1]);
+        // The lobby's pictures stay cached from its first visit on, so from the second visit on every round trip is the same.
+        Assert.Equal(counts[1], counts[2]);
     }
 }

@@ -52,10 +52,15 @@ internal sealed class StartupFixture : IDisposable
         _watch = Machine.OnStateChange.Subscribe(s => Entered.Add((s, Environment.CurrentManagedThreadId, Time)));
     }
 
+    /// <summary>Steps while <paramref name="condition"/> holds; asset reads started on workers finish before each frame.</summary>
     public void StepWhile(Func<bool> condition, float maxSeconds = 30)
     {
         var frames = (int)(maxSeconds / Dt);
-        for (var i = 0; i < frames && condition(); i++) Host.Step(Dt);
+        for (var i = 0; i < frames && condition(); i++)
+        {
+            App?.TryResolve<Skerrow.Engine.Assets.AssetSystem>()?.WaitForWorkers();
+            Host.Step(Dt);
+        }
         Assert.False(condition(), "timed out");
     }
 
