@@ -79,7 +79,7 @@ public static class GameScenes
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
         EventSystem.FindOrCreate(host);
-        LobbyScene.Build(host, []);
+        LobbyScene.Build(host, input: [], after: []);
     }
 
     private static void BuildGameplay(Scene scene)

@@ -38,7 +38,7 @@ public static class LobbyScene
     public const float RoomScale = 0.52f;
     public static readonly Vector2 Cell = new(2.2f, 1.7f);
     /// <summary>Centre of the building: a little above the screen's centre, clear of the footer.</summary>
-    public static readonly Vector2 Centre = new(0f, 0.35f);
+    public static readonly Vector2 Centre = new(0f, 0.5f);
 
     private static readonly Vector2 StripViewport = new(720, 210);
     private const int PanelsPerPage = 4;
@@ -52,8 +52,11 @@ public static class LobbyScene
         host.Templates.Register(PageCounterMarkerView.TEMPLATE_PATH, BuildMarker);
     }
 
-    /// <summary>Builds the lobby's objects under a scene context whose installers are given by the caller.</summary>
-    public static SceneContext Build(GameHost host, IEnumerable<IInstaller> otherInstallers)
+    /// <summary>
+    /// Builds the lobby's objects and its scene context. Installers run in this order: the lobby's own, then
+    /// <paramref name="input"/> (the camera's), the sticker-view pool, then <paramref name="after"/> (highlight, tutorial).
+    /// </summary>
+    public static SceneContext Build(GameHost host, IEnumerable<IInstaller> input, IEnumerable<IInstaller> after)
     {
         var rooms = BuildRooms(host);
         var ui = BuildHud(host);
@@ -67,8 +70,9 @@ public static class LobbyScene
         pool.collectableViewTemplate = host.Templates.Load(CollectableViewPath);
         var context = contextObject.AddComponent<SceneContext>();
         context.AddInstaller(installer);
-        foreach (var other in otherInstallers) context.AddInstaller(other);
+        foreach (var i in input) context.AddInstaller(i);
         context.AddInstaller(pool);
+        foreach (var i in after) context.AddInstaller(i);
         return context;
     }
 
