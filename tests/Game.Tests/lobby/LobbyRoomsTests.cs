@@ -103,6 +103,46 @@ public sealed class LobbyRoomsTests
         Assert.True(f.F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>().Destroyed.Value);
     }
 
+    [Fact]
+    public void Placing_a_rooms_last_sticker_colours_it_and_stores_it_ready()
+    {
+        using var f = new LobbyFixture([("24", true, true, true), ("4", true, true, false), ("5", true, false, false)],
+            [("6", 1, false), ("1", 1, false)]);
+        var room = Room(f, "1");
+        Assert.Null(room.View.SpriteRenderer.SharedMaterial);
+        var shared = f.Resolve<CollectableSharedModel>();
+        shared.SelectedID.Value = "5";
+        f.Tap(room.CollectablePresenters[1].View);
+        Assert.NotNull(room.View.SpriteRenderer.SharedMaterial);
+        Assert.True(Record(f, "1")!.IsReady.Value);
+    }
+
+    public sealed class LevelStartState : GlobalStateMachine.States.GameState
+    {
+        public override void OnEnter() { }
+        public override void OnExit() { }
+    }
+
+    [Fact]
+    public void Entering_the_level_start_releases_every_requested_picture_once_per_request()
+    {
+        using var f = new LobbyFixture();
+        var service = (RoomsService)f.Rooms;
+        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        Assert.Equal(LobbyScene.RoomOrder.SelectMany(id => new[] { "r" + id + "-c", "r" + id + "-d" }).Order(),
+            service.RoomsSpriteAddresses.Order());
+        var stickerSlots = f.Rooms.Models!.Sum(m => m.Collectables.Length);
+        Assert.Equal(2 * stickerSlots, service.CollectablesSpriteAddresses.Count);
+        Assert.True(assets.IsLoaded("r6-c"));
+
+        f.F.App!.Resolve<GlobalStateMachine.IGlobalStateMachineModifier>().AddState(new LevelStartState());
+        f.F.Machine.SetState<LevelStartState>();
+        Assert.Empty(service.RoomsSpriteAddresses);
+        Assert.Empty(service.CollectablesSpriteAddresses);
+        Assert.False(assets.IsLoaded("r6-c"));
+        Assert.False(assets.IsLoaded("d-id-24"));
+    }
+
     private static Sprite Sprite(LobbyFixture f, string address)
     {
         var task = f.F.App!.Resolve<IAssetSpriteProvider>().GetSpriteAsync(address);
