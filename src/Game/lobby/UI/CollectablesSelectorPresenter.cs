@@ -19,8 +19,8 @@ public sealed class CollectablesSelectorPresenter : IDisposable
     private readonly CollectablesSelectorView _view;
     private ReactiveCollection<CollectablePanelPresenter>? _panels;
     private readonly CollectablePanelView.Pool _viewPool;
+    // Panel taps, subscribed afresh whenever a panel comes or goes.
     private readonly SerialDisposable _collectablesObserverDisposable = new();
-    private readonly CompositeDisposable _disposable = new();
     private readonly CollectableSharedModel _sharedModel;
     private Task _lastUpdate = Task.CompletedTask;
     private bool _disposed;
@@ -146,6 +146,5 @@ public sealed class CollectablesSelectorPresenter : IDisposable
         }
         _viewPool.Dispose();
         _collectablesObserverDisposable.Dispose();
-        _disposable.Dispose();
     }
 }
