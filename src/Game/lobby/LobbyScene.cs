@@ -34,12 +34,6 @@ public static class LobbyScene
     public static readonly string[] RoomOrder =
         ["6", "1", "2", "3", "4", "5", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23"];
 
-    public const int Columns = 4;
-    public const float RoomScale = 0.52f;
-    public static readonly Vector2 Cell = new(2.2f, 1.7f);
-    /// <summary>Centre of the building: a little above the screen's centre, clear of the footer.</summary>
-    public static readonly Vector2 Centre = new(0f, 0.5f);
-
     private static readonly Vector2 StripViewport = new(720, 210);
     private const int PanelsPerPage = 4;
 
@@ -58,7 +52,7 @@ public static class LobbyScene
     /// </summary>
     public static SceneContext Build(GameHost host, IEnumerable<IInstaller> input, IEnumerable<IInstaller> after)
     {
-        var rooms = BuildRooms(host);
+        var rooms = BuildRooms(host, GridFor(host));
         var ui = BuildHud(host);
         new GameObject(host, "UILobbyManual").AddComponent<UILobbyManual>();
 
@@ -76,33 +70,36 @@ public static class LobbyScene
         return context;
     }
 
-    /// <summary>Where the room at <paramref name="index"/> of <see cref="RoomOrder"/> stands.</summary>
-    public static Vector3 RoomPosition(int index)
+    public const float HeaderHeight = 150f;
+    public const float FooterHeight = 300f;
+
+    /// <summary>The room grid for the host's screen: the whole building fits between the header and the footer.</summary>
+    public static RoomGrid GridFor(GameHost host)
     {
-        var rows = (RoomOrder.Length + Columns - 1) / Columns;
-        var row = index / Columns;
-        var inRow = Math.Min(Columns, RoomOrder.Length - row * Columns);
-        var x = (index % Columns - (inRow - 1) * 0.5f) * Cell.X;
-        var y = ((rows - 1) * 0.5f - row) * Cell.Y;
-        return new Vector3(Centre.X + x, Centre.Y + y, 0);
+        var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
+        var scale = new CanvasScaler { ReferenceResolution = UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
+        // The camera shows nine units across, so a pixel is 9 / width units.
+        var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
+        return RoomGrid.Fit(RoomOrder.Length, Skerrow.Flow.GameScenes.FieldHalfWidth * 2, screen.Y * unitsPerPixel,
+            HeaderHeight * scale * unitsPerPixel, FooterHeight * scale * unitsPerPixel);
     }
 
-    private static RoomViewsProvider BuildRooms(GameHost host)
+    private static RoomViewsProvider BuildRooms(GameHost host, RoomGrid grid)
     {
         var root = new GameObject(host, "Rooms");
         var provider = root.AddComponent<RoomViewsProvider>();
         var dissolve = new Material(host.Rendering.Shaders.Find(StickerDissolveShader.Name)!);
-        for (var i = 0; i < RoomOrder.Length; i++) AddRoom(provider, RoomOrder[i], RoomPosition(i), dissolve);
+        for (var i = 0; i < RoomOrder.Length; i++) AddRoom(provider, RoomOrder[i], grid.Position(i), grid.Scale, dissolve);
         return provider;
     }
 
     /// <summary>A room view with its picture, sticker container and lock overlay, listed last in the provider.</summary>
-    internal static RoomView AddRoom(RoomViewsProvider provider, string id, Vector3 position, Material dissolve)
+    internal static RoomView AddRoom(RoomViewsProvider provider, string id, Vector3 position, float scale, Material dissolve)
     {
         var host = provider.Host;
         var go = new GameObject(host, "Room " + id, provider.Transform);
         go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = new Vector3(RoomScale, RoomScale, 1);
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
         var picture = go.AddComponent<SpriteRenderer>();
         picture.SortingLayerName = WorldLayer;
         var view = go.AddComponent<RoomView>();
@@ -152,11 +149,11 @@ public static class LobbyScene
 
     private static HeaderView BuildHeader(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, 150), anchor: new Vector2(0.5f, 1f));
+        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, HeaderHeight), anchor: new Vector2(0.5f, 1f));
         bar.AnchorMin = new Vector2(0, 1);
         bar.AnchorMax = new Vector2(1, 1);
         bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(0, 150);
+        bar.SizeDelta = new Vector2(0, HeaderHeight);
         bar.AnchoredPosition = Vector2.Zero;
         Addressed(UiBuild.Image(bar, null, raycastTarget: false), "header");
         var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
@@ -170,11 +167,11 @@ public static class LobbyScene
 
     private static FooterView BuildFooter(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, 300));
+        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, FooterHeight));
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.Pivot = new Vector2(0.5f, 0f);
-        bar.SizeDelta = new Vector2(0, 300);
+        bar.SizeDelta = new Vector2(0, FooterHeight);
         bar.AnchoredPosition = Vector2.Zero;
         Addressed(UiBuild.Image(bar, null, raycastTarget: true), "footer");
         var footer = bar.GameObject.AddComponent<FooterView>();
@@ -348,5 +345,40 @@ public sealed class AddressedSprite : Component
         if (!IsAlive) return;
         if (GetComponent<UIImage>() is { } image) image.Sprite = sprite;
         else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
+    }
+}
+
+/// <summary>Rows of rooms centred between the header and the footer, as many to a row as gives the biggest rooms.</summary>
+public sealed record RoomGrid(int Count, int Columns, float Scale, Vector2 Cell, Vector2 Centre)
+{
+    /// <summary>A room picture's size in units at scale 1, and the share of a cell it fills.</summary>
+    public static readonly Vector2 RoomSize = new(4f, 3f);
+    public const float Fill = 0.92f;
+
+    public static RoomGrid Fit(int count, float width, float height, float header, float footer)
+    {
+        var usable = new Vector2(width, MathF.Max(0.1f, height - header - footer)) * 0.97f;
+        var best = new RoomGrid(count, 1, 0, Vector2.Zero, Vector2.Zero);
+        for (var columns = 1; columns <= count; columns++)
+        {
+            var rows = (count + columns - 1) / columns;
+            var cell = new Vector2(usable.X / columns, usable.Y / rows);
+            var scale = MathF.Min(cell.X / RoomSize.X, cell.Y / RoomSize.Y) * Fill;
+            if (scale > best.Scale) best = best with { Columns = columns, Scale = scale };
+        }
+        var size = RoomSize * best.Scale / Fill;
+        return best with { Cell = size, Centre = new Vector2(0, (footer - header) * 0.5f) };
+    }
+
+    public int Rows => (Count + Columns - 1) / Columns;
+
+    /// <summary>Where the room at <paramref name="index"/> stands: rows from the top, a short last row centred.</summary>
+    public Vector3 Position(int index)
+    {
+        var row = index / Columns;
+        var inRow = Math.Min(Columns, Count - row * Columns);
+        var x = (index % Columns - (inRow - 1) * 0.5f) * Cell.X;
+        var y = ((Rows - 1) * 0.5f - row) * Cell.Y;
+        return new Vector3(Centre.X + x, Centre.Y + y, 0);
     }
 }

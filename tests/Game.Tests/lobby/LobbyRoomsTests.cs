@@ -161,7 +161,7 @@ public sealed class RoomLoadingFailureTests
         using var f = new LobbyFixture(afterLobbyBuilt: _ =>
         {
             var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
-            broken = LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), provider.views[0].dissolveMaterial!);
+            broken = LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
         });
         Assert.Equal(LobbyScene.RoomOrder, f.Rooms.Rooms!.Select(r => r.View.RoomID.Value));
         Assert.Equal(LobbyScene.RoomOrder.Length, f.Rooms.Models!.Count);
@@ -170,5 +170,37 @@ public sealed class RoomLoadingFailureTests
         var initialized = false;
         using var sub = f.Rooms.OnInitialized.Subscribe(v => initialized = v);
         Assert.True(initialized);
+    }
+}
+
+public sealed class RoomGridTests
+{
+    [Theory]
+    [InlineData(540, 960, 4)]
+    [InlineData(1280, 720, 6)]
+    [InlineData(600, 600, 5)]
+    [InlineData(400, 900, 3)]
+    public void Every_room_fits_between_header_and_footer_without_overlap(int width, int height, int columns)
+    {
+        using var host = HeadlessHost.Create(width, height);
+        var grid = LobbyScene.GridFor(host);
+        Assert.Equal(columns, grid.Columns);
+        var halfHeight = 4.5f * height / width;
+        var unitsPerPixel = 9f / width;
+        var hud = Math.Min(width / 1080f, height / 1920f) * unitsPerPixel;
+        var top = halfHeight - LobbyScene.HeaderHeight * hud;
+        var bottom = -halfHeight + LobbyScene.FooterHeight * hud;
+        var half = RoomGrid.RoomSize * grid.Scale * 0.5f;
+        var rects = Enumerable.Range(0, LobbyScene.RoomOrder.Length).Select(i => grid.Position(i)).ToList();
+        foreach (var p in rects)
+        {
+            Assert.InRange(p.X - half.X, -4.5f, 4.5f);
+            Assert.InRange(p.X + half.X, -4.5f, 4.5f);
+            Assert.InRange(p.Y - half.Y, bottom, top);
+            Assert.InRange(p.Y + half.Y, bottom, top);
+        }
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.True(MathF.Abs(rects[i].X - rects[j].X) >= 2 * half.X || MathF.Abs(rects[i].Y - rects[j].Y) >= 2 * half.Y);
     }
 }

@@ -71,13 +71,14 @@ public sealed class LobbyWindowTests
     /// <summary>Share of samples in the left half of a room whose colour is clearly not grey.</summary>
     private static float Colourful(GameHost host, Image shot, int roomIndex)
     {
-        var centre = LobbyScene.RoomPosition(roomIndex);
+        var grid = LobbyScene.GridFor(host);
+        var centre = grid.Position(roomIndex);
         var camera = host.MainCamera!;
         int colourful = 0, total = 0;
         for (var u = -1.7f; u <= -0.5f; u += 0.1f)
             for (var v = -1.2f; v <= 1.2f; v += 0.1f)
             {
-                var world = centre + new Vector3(u, v, 0) * LobbyScene.RoomScale;
+                var world = centre + new Vector3(u, v, 0) * grid.Scale;
                 var s = camera.WorldToScreenPoint(world);
                 var c = shot.GetPixel((int)s.X, shot.Height - 1 - (int)s.Y);
                 total++;
