@@ -13,6 +13,9 @@ public sealed class CollectablePresenter : IDisposable
     public const string StickerDissolveShader = "Shader Graphs/StickerDissolve";
     public const float SwapDuration = 0.5f;
 
+    /// <summary>Attaches a debug component to each slot view that can flip its flags. Off in the game.</summary>
+    public static readonly bool ADD_MANUAL_MODE = false;
+
     private readonly CompositeDisposable _disposable = new();
     private IClickableCollectable? _clickableCollectable;
     private readonly CollectableView _view;
@@ -22,6 +25,7 @@ public sealed class CollectablePresenter : IDisposable
     {
         _view = view;
         ViewModel = viewModel;
+        if (ADD_MANUAL_MODE) view.GameObject.AddComponent<CollectablePresenterManual>().ViewModel = viewModel;
     }
 
     public CollectableViewModel ViewModel { get; }
@@ -68,5 +72,21 @@ public sealed class CollectablePresenter : IDisposable
     {
         _swap?.Kill();
         _disposable.Dispose();
+    }
+}
+
+/// <summary>Debug aid on a sticker slot: flips whether it is placed and whether it shows.</summary>
+public sealed class CollectablePresenterManual : Component
+{
+    public CollectableViewModel? ViewModel { get; set; }
+
+    public void __ChangeClaimStatus()
+    {
+        if (ViewModel != null) ViewModel.IsPlaced.Value = !ViewModel.IsPlaced.Value;
+    }
+
+    public void __ChangeVisibleStatus()
+    {
+        if (ViewModel != null) ViewModel.IsVisible.Value = !ViewModel.IsVisible.Value;
     }
 }

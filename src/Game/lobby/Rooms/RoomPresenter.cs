@@ -9,7 +9,8 @@ namespace Lobby.Collectables.Presenters;
 /// <summary>Builds a room's sticker slots and redraws the room whenever its lock or a sticker's placing changes.</summary>
 public sealed class RoomPresenter : IDisposable
 {
-    public const bool ADD_MANUAL_MODE = false;
+    /// <summary>Attaches a debug component to each room view that can flip its lock. Off in the game.</summary>
+    public static readonly bool ADD_MANUAL_MODE = false;
 
     private readonly CompositeDisposable _disposable = new();
     private readonly RoomView _view;
@@ -24,6 +25,7 @@ public sealed class RoomPresenter : IDisposable
         ViewData = viewData;
         _pool = collectableReactivePool;
         _clickableCollectable = clickableCollectable;
+        if (ADD_MANUAL_MODE) view.GameObject.AddComponent<RoomPresenterManual>().Data = viewData;
     }
 
     public RoomViewData ViewData { get; }
@@ -70,5 +72,16 @@ public sealed class RoomPresenter : IDisposable
     {
         foreach (var p in _collectablePresenters) p.Dispose();
         _disposable.Dispose();
+    }
+}
+
+/// <summary>Debug aid on a room view: flips the room's lock.</summary>
+public sealed class RoomPresenterManual : Skerrow.Engine.Component
+{
+    public RoomViewData? Data { get; set; }
+
+    public void __ChangeLock()
+    {
+        if (Data != null) Data.Locked.Value = !Data.Locked.Value;
     }
 }
