@@ -1,9 +1,11 @@
 using AssetFactories;
+using Audio;
 using GlobalStateMachine;
 using GlobalStateMachine.Factory;
 using LevelModel;
 using Lobby.Data;
 using Preloader;
+using Quorvex.Networking;
 using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
@@ -15,10 +17,11 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The network, game-event, room-opening, finish-window, button-sound and particle services take their
-    // places in this order once they exist.
+    // The room-opening, finish-window and particle services take their places in this order once they exist.
     public override void InstallBindings()
     {
+        Container.BindNetworkService();
+        Container.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         Container.BindInterfacesTo<SceneService>().AsSingle();
         Container.BindInterfacesTo<SquiggitSpritesFactory>().AsSingle();
         Container.BindInterfacesTo<GlobalStateMachineService>().AsSingle();
@@ -26,6 +29,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
+        Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();

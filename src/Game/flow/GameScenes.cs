@@ -1,8 +1,10 @@
 using System.Numerics;
 using AssetFactories;
 using GameFieldGenerator.DataManagement;
+using Audio;
 using Installers;
 using Lobby;
+using Quorvex.Audio.Service;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -15,6 +17,7 @@ using Skerrow.Engine.UI;
 using Skerrow.Ui;
 using Utils;
 using Utils.UI;
+using Windows;
 
 namespace Skerrow.Flow;
 
@@ -32,6 +35,7 @@ public static class GameScenes
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
         LobbyScene.Register(host);
+        WindowSettingsTemplate.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
         host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
@@ -44,6 +48,7 @@ public static class GameScenes
         new DataManagement.Config.ConfigDataInstaller(),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
+        contextObject.AddComponent<AudioInstaller>(),
         new FirebaseRemoteConfigInstaller(),
         new FireInstaller(),
         new RemoteConfigInstaller(),

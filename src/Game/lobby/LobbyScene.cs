@@ -136,7 +136,8 @@ public static class LobbyScene
 
     private static LobbyUIView BuildHud(GameHost host)
     {
-        var root = new GameObject(host, "LobbyCanvas");
+        // Tagged so the scene's buttons make their tap sound.
+        var root = new GameObject(host, "LobbyCanvas") { Tag = Audio.ButtonSoundSetupService.CanvasTag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayerName = "UI";

@@ -78,4 +78,21 @@ public sealed class LobbyFooterTests
         f.Seconds(1f);
         Assert.Equal([typeof(GlobalStateMachine.States.OnGameplayState)], f.F.Entered.Skip(entered).Select(e => e.State.GetType()));
     }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_window_every_time()
+    {
+        using var f = new LobbyFixture();
+        var windows = f.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        var button = f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!;
+        for (var i = 0; i < 2; i++)
+        {
+            f.Tap(button);
+            f.Seconds(0.6f);
+            Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+            windows.CloseTopmostWindow(null);
+            f.Seconds(0.6f);
+            Assert.Null(windows.TopmostWindow());
+        }
+    }
 }

@@ -25,8 +25,8 @@ namespace Lobby.UI.Presenters
 
         public void Initialize() => _view.OnSettingsBtnClick.Subscribe(_ => OpenSettings()).AddTo(_disposable);
 
-        // The settings window opens here on top of the stack, every tap (not a once-only window), once it exists.
-        private void OpenSettings() => Log.Warning("The settings window is not available.");
+        // On top of the stack, every tap: it is not a once-only window.
+        private void OpenSettings() => _windowsService.OpenInHigherLayer<Windows.WindowSettings>(false);
 
         public void Dispose() => _disposable.Dispose();
     }
