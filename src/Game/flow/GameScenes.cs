@@ -66,10 +66,14 @@ public static class GameScenes
         return cam;
     }
 
+    // Each scene with UI brings its own event system: the one of the scene before goes with it.
+    private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
+
     private static void BuildStartup(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Cream);
+        SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
         context.SetActive(false);
         var app = context.AddComponent<ApplicationContext>();
@@ -83,7 +87,7 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
-        EventSystem.FindOrCreate(host);
+        SceneEventSystem(host);
         LobbyScene.Build(host, input: [], after: []);
     }
 
@@ -91,6 +95,7 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
+        SceneEventSystem(host);
         new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         new GameObject(host, "Level").AddComponent<LevelItemsView>();
     }

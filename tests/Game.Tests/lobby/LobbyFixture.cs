@@ -61,15 +61,18 @@ internal sealed class LobbyFixture : IDisposable
     public void Tap(Component target) => Host.Tap(target.GameObject);
 
     /// <summary>A press on <paramref name="target"/> that moves away to <paramref name="via"/> and comes back before it is released.</summary>
+    // The lobby's window is phone-shaped, so the fitted screen is the whole window: only the vertical axis flips.
+    private Vector2 Device(Vector2 screen) => new(screen.X, Host.Backend.Window.Height - screen.Y);
+
     public void PressAwayAndBack(Component target, Vector2 via)
     {
         var input = Host.Null().Input;
         var at = Host.ScreenPointOf(target.GameObject);
-        input.MoveToScreen(at, Host.ScreenHeight);
+        input.MousePosition = Device(at);
         input.SetButton(MouseButton.Left, true);
         Step();
-        for (var i = 1; i <= 4; i++) { input.MoveToScreen(Vector2.Lerp(at, via, i / 4f), Host.ScreenHeight); Step(); }
-        for (var i = 1; i <= 4; i++) { input.MoveToScreen(Vector2.Lerp(via, at, i / 4f), Host.ScreenHeight); Step(); }
+        for (var i = 1; i <= 4; i++) { input.MousePosition = Device(Vector2.Lerp(at, via, i / 4f)); Step(); }
+        for (var i = 1; i <= 4; i++) { input.MousePosition = Device(Vector2.Lerp(via, at, i / 4f)); Step(); }
         input.SetButton(MouseButton.Left, false);
         Step();
     }
