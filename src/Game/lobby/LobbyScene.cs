@@ -46,11 +46,8 @@ public static class LobbyScene
         host.Templates.Register(PageCounterMarkerView.TEMPLATE_PATH, BuildMarker);
     }
 
-    /// <summary>
-    /// Builds the lobby's objects and its scene context. Installers run in this order: the lobby's own, then
-    /// <paramref name="input"/> (the camera's), the sticker-view pool, then <paramref name="after"/> (highlight, tutorial).
-    /// </summary>
-    public static SceneContext Build(GameHost host, IEnumerable<IInstaller> input, IEnumerable<IInstaller> after)
+    /// <summary>Builds the lobby's objects and its scene context: the lobby's installer, the camera's, the sticker pool, the highlight.</summary>
+    public static SceneContext Build(GameHost host)
     {
         var rooms = BuildRooms(host, GridFor(host));
         var ui = BuildHud(host);
@@ -64,9 +61,9 @@ public static class LobbyScene
         pool.collectableViewTemplate = host.Templates.Load(CollectableViewPath);
         var context = contextObject.AddComponent<SceneContext>();
         context.AddInstaller(installer);
-        foreach (var i in input) context.AddInstaller(i);
+        context.AddInstaller(contextObject.AddComponent<global::Installers.InputContextInstaller>());
         context.AddInstaller(pool);
-        foreach (var i in after) context.AddInstaller(i);
+        context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         return context;
     }
 

@@ -4,10 +4,11 @@ using Skerrow.Engine.Physics;
 
 namespace Utils;
 
-/// <summary>Reshapes polygon colliders from the physics shapes of a sprite.</summary>
+/// <summary>Reshapes a polygon collider to its sprite's physics outline.</summary>
 public static class Collider2DExtensions
 {
-    [ThreadStatic] private static List<Vector2>? _points;
+    // One list for every path of every rebuild: all on the main thread.
+    private static readonly List<Vector2> Points = new();
 
     public static void TryUpdateShapeToAttachedSprite(this PolygonCollider2D? collider)
     {
@@ -20,13 +21,13 @@ public static class Collider2DExtensions
         if (collider == null || sprite == null) return;
         var count = sprite.GetPhysicsShapeCount();
         collider.PathCount = count;
-        var points = _points ??= new List<Vector2>();
         for (var i = 0; i < count; i++)
         {
-            points.Clear();
-            sprite.GetPhysicsShape(i, points);
-            collider.SetPath(i, points);
+            Points.Clear();
+            sprite.GetPhysicsShape(i, Points);
+            collider.SetPath(i, Points);
         }
+        Points.Clear();
         Log.Info("Recreated collider for " + collider.Name);
     }
 }

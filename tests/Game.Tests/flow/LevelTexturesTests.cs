@@ -23,8 +23,12 @@ public sealed class LevelTexturesTests
                 assets.WaitForWorkers();
                 return f.Host.Scenes.ActiveScene.Name != scene;
             });
-            var settle = 0;
-            f.StepWhile(() => ++settle < 120);
+            // The screen's own art loads on workers too: let it settle before counting.
+            for (var i = 0; i < 120; i++)
+            {
+                assets.WaitForWorkers();
+                f.Host.Step(StartupFixture.Dt);
+            }
         }
 
         var counts = new List<(int gameplay, int itemTextures, int lobby, int lobbyAssets)>();
@@ -41,8 +45,8 @@ public sealed class LevelTexturesTests
             f.Machine.SetState<OnLobbyState>();
             Until(Scenes.Lobby);
             // The lobby holds only its own pictures: the item atlases are gone.
-            Assert.Equal(0, assets.TextureReferenceCount("atlases/items-c.png"));
-            Assert.Equal(0, assets.TextureReferenceCount("atlases/items-bw.png"));
+            foreach (var atlas in assets.Catalog.Entries.Where(e => e.Labels.Contains("SquiggitSprite")).Select(e => e.File).Distinct())
+                Assert.Equal(0, assets.TextureReferenceCount(atlas));
             counts.Add((inGameplay, itemTextures, graphics.LiveTextures, assets.LoadedCount));
         }
         // The lobby's pictures stay cached from its first visit on, so from the second visit on every round trip is the same.

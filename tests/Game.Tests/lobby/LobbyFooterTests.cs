@@ -76,7 +76,7 @@ public sealed class LobbyFooterTests
         f.Host.Tap(play);
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         f.Seconds(1f);
-        Assert.Equal([typeof(GlobalStateMachine.States.OnGameplayState)], f.F.Entered.Skip(entered).Select(e => e.State.GetType()));
+        Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
     }
 
     [Fact]

@@ -45,6 +45,10 @@ public sealed class StickerPlacingTests
                 Assert.Equal(room.ViewData.CollectableViewModels[i].OrderInLayer, room.CollectablePresenters[i].View.SortingOrder);
     }
 
+    // While a sticker is picked every slot of every room, locked ones too, is lifted above the dim.
+    private static void AssertLifted(LobbyFixture f) =>
+        Assert.All(f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters), p => Assert.Equal(15, p.View.SortingOrder));
+
     [Fact]
     public void Pick_then_tap_places_once_and_taps_elsewhere_do_not()
     {
@@ -66,13 +70,13 @@ public sealed class StickerPlacingTests
         Assert.Equal("2", shared.SelectedID.Value);
         Assert.Null(shared.ClickedID.Value);
         Assert.False(two.ViewModel.IsPlaced.Value);
-        AssertLayoutOrders(f);
+        AssertLifted(f);
 
         // Another sticker's slot leaves the pick in place.
         f.Tap(Slot(f, "3").View);
         Assert.Equal("2", shared.SelectedID.Value);
         Assert.False(Slot(f, "3").ViewModel.IsPlaced.Value);
-        AssertLayoutOrders(f);
+        AssertLifted(f);
 
         // The picked sticker's own slot places it, stores it and reports it.
         f.Tap(two.View);

@@ -59,7 +59,7 @@ namespace Skerrow.Collectables
             var template = dissolveMaterial ?? throw new InvalidOperationException($"{Name} has no dissolve material.");
             var material = new Material(template);
             SpriteRenderer.Material = material;
-            RoomColouring.Start(material, colored.Texture);
+            Utils.Materials.DissolveShaderMaterialExtension.Dissolve(material, colored.Texture);
             SpriteRenderer.Sprite = desaturated;
         }
 
@@ -70,17 +70,6 @@ namespace Skerrow.Collectables
         {
             var camera = Host.MainCamera;
             if (camera != null) Log.Info(string.Format("{0}", camera.WorldToScreenPoint(Transform.Position)));
-        }
-    }
-
-    /// <summary>Starts the colouring of a room's material.</summary>
-    internal static class RoomColouring
-    {
-        // Stand-in for the shared stepped dissolve until it is available: the room shows its colours at once.
-        public static void Start(Material material, Texture2D texture)
-        {
-            material.SetTexture("_ColorTexture", texture);
-            material.SetFloat("_Fade", 1f);
         }
     }
 }
