@@ -9,14 +9,15 @@ using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
 using Utils.UI;
+using Windows.Models;
 
 namespace Installers;
 
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The network, game-event, room-opening, finish-window, button-sound and particle services take their
-    // places in this order once they exist.
+    // The network, game-event, room-opening, button-sound and particle services take their places in this
+    // order once they exist.
     public override void InstallBindings()
     {
         Container.BindInterfacesTo<SceneService>().AsSingle();
@@ -26,6 +27,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
+        Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();

@@ -30,6 +30,7 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        Windows.WindowFinishTemplate.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
         host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
@@ -45,6 +46,7 @@ public static class GameScenes
         new FirebaseRemoteConfigInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
+        new Ads.AdsServiceInstaller(),
         new BootstrapInstaller(),
     ];
 

@@ -9,7 +9,8 @@ public sealed record SdkConfiguration(bool IsSuccessfullyInitialized);
 
 /// <summary>
 /// Local ad mediation: same calls as the real one. Initialising reports back on the main thread after a short
-/// delay of game time; remote variables come from the settings' server values once initialised.
+/// delay of game time; remote variables come from the settings' server values once initialised. The two advert
+/// formats load and show house adverts whose fill and failures the settings decide.
 /// </summary>
 public sealed class AdMediationSdk(SdkSettings settings)
 {
@@ -17,6 +18,9 @@ public sealed class AdMediationSdk(SdkSettings settings)
     private bool _initializing;
 
     public event Action<SdkConfiguration>? OnSdkInitializedEvent;
+
+    public AdUnitFormat Interstitials { get; } = new(AdFormat.Interstitial, settings);
+    public AdUnitFormat Rewarded { get; } = new(AdFormat.Rewarded, settings);
 
     public bool IsInitialized { get; private set; }
     public bool VerboseLogging { get; private set; }
