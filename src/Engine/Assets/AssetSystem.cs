@@ -35,7 +35,7 @@ public sealed class AssetSystem : IDisposable
         _jsonReader = jsonReader;
         KeepPixels = keepPixels;
         _mainThread = Environment.CurrentManagedThreadId;
-        _hook = host.AddFrameHook(FramePhase.EarlyUpdate, RunMainThreadWork, order: -50);
+        _hook = host.AddFrameHook(FramePhase.EarlyUpdate, RunMainThreadWork, FrameHookOrder.AssetUploads);
     }
 
     public AssetCatalog Catalog { get; }

@@ -116,7 +116,7 @@ public sealed class Waits : IDisposable
     public Waits(GameHost host)
     {
         _host = host;
-        _hook = host.AddFrameHook(FramePhase.Update, Tick, order: -50);
+        _hook = host.AddFrameHook(FramePhase.Update, Tick, FrameHookOrder.Waits);
     }
 
     public int PendingCount => _active.Count + _added.Count;

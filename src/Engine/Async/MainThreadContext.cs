@@ -18,7 +18,7 @@ public sealed class MainThreadContext : SynchronizationContext, IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         _previous = Current;
         SetSynchronizationContext(this);
-        _hook = host.AddFrameHook(FramePhase.EarlyUpdate, Pump, order: -1000);
+        _hook = host.AddFrameHook(FramePhase.EarlyUpdate, Pump, FrameHookOrder.MainThreadPump);
     }
 
     public int MainThreadId { get; }

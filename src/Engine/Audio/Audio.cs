@@ -86,7 +86,7 @@ public sealed class AudioPlayer
     private AudioPlayer(GameHost host)
     {
         Device = host.Backend is IAudioBackend b ? b.Audio : new NullAudioDevice();
-        host.AddFrameHook(FramePhase.LateUpdate, Device.Update, 1000);
+        host.AddFrameHook(FramePhase.LateUpdate, Device.Update, FrameHookOrder.Audio);
     }
 
     public static AudioPlayer For(GameHost host) => Players.GetValue(host, h => new AudioPlayer(h));

@@ -344,7 +344,7 @@ public sealed class DiContainer : IDisposable
             try { i.Initialize(); }
             catch (Exception e) { Log.Exception(e, $"{i.GetType().Name}.Initialize"); }
         }
-        if (_tickables.Count > 0) _tickHook = Host.AddFrameHook(FramePhase.Update, Tick);
+        if (_tickables.Count > 0) _tickHook = Host.AddFrameHook(FramePhase.Update, Tick, FrameHookOrder.Tickables);
     }
 
     private void Tick()

@@ -57,6 +57,9 @@ public sealed class Input
     public bool BackKeyDown => _device.IsKeyPressed(Key.Escape);
     public float WheelMove { get; private set; }
 
+    /// <summary>The device position (window pixels, origin top left) of a screen point.</summary>
+    internal Vector2 ToDevicePosition(Vector2 screen) => new(screen.X, _window.Height - screen.Y);
+
     internal void Poll()
     {
         _device.Poll();

@@ -22,7 +22,7 @@ internal sealed class PhysicsWorld
     public PhysicsWorld(GameHost host)
     {
         _host = host;
-        _hook = host.AddFrameHook(FramePhase.Update, () => Step(host.Time.DeltaTime), -100);
+        _hook = host.AddFrameHook(FramePhase.Update, () => Step(host.Time.DeltaTime), FrameHookOrder.Physics);
     }
 
     public void Step(float dt)

@@ -174,7 +174,7 @@ public sealed class ReactiveClock : IDisposable
         Frames = new EngineFrameProvider(host.Time);
         GameTime = new FrameTimeProvider();
         UnscaledTime = new FrameTimeProvider();
-        _hook = host.AddFrameHook(FramePhase.Update, Tick, order: -100);
+        _hook = host.AddFrameHook(FramePhase.Update, Tick, FrameHookOrder.ReactiveClock);
         if (Interlocked.Exchange(ref _handlerInstalled, 1) == 0)
             ObservableSystem.RegisterUnhandledExceptionHandler(e => Log.Exception(e, "Unhandled error in a subscription"));
         MakeDefault();

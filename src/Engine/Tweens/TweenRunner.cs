@@ -11,7 +11,7 @@ public sealed class TweenRunner : IDisposable
     public TweenRunner(GameHost host)
     {
         _host = host;
-        _hook = host.AddFrameHook(FramePhase.Update, Tick, order: 0);
+        _hook = host.AddFrameHook(FramePhase.Update, Tick, FrameHookOrder.Tweens);
     }
 
     /// <summary>Standalone tweens and sequences alive (tweens inside sequences are not counted).</summary>

@@ -62,7 +62,7 @@ public sealed class EventSystem : Component
     protected internal override void Awake()
     {
         UiSystem.For(Host).EventSystem ??= this;
-        _hook = Host.AddFrameHook(FramePhase.EarlyUpdate, Process, 100);
+        _hook = Host.AddFrameHook(FramePhase.EarlyUpdate, Process, FrameHookOrder.EventSystem);
     }
 
     protected internal override void OnEnable() => UiSystem.For(Host).EventSystem = this;

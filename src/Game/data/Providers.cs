@@ -139,7 +139,7 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     {
         this.ObserveEveryValueChanged(p => p.Containers.Count, _host.Reactive.Frames).Subscribe(_ => ObserveDataChanges()).AddTo(ref _lifetime);
         // Retry a failed write on the next frame; quitting writes what is still waiting.
-        _host.AddFrameHook(FramePhase.LateUpdate, RetryFailedWrite).AddTo(ref _lifetime);
+        _host.AddFrameHook(FramePhase.LateUpdate, RetryFailedWrite, FrameHookOrder.SaveRetry).AddTo(ref _lifetime);
         _host.Quitting += FlushPending;
         Disposable.Create(() => _host.Quitting -= FlushPending).AddTo(ref _lifetime);
     }

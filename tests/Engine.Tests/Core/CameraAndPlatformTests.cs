@@ -56,6 +56,7 @@ public class CameraAndPlatformTests
         var dir = Path.Combine(Path.GetTempPath(), "skerrow-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{not json");
+        using var expected = TestLog.ExpectError("Preferences file unreadable");
         using var log = new LogCapture();
         using var host = HeadlessHost.Create(dataPath: dir);
         Assert.False(host.Preferences.HasKey("x"));

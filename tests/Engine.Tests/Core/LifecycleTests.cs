@@ -133,6 +133,7 @@ public class LifecycleTests : IDisposable
         _host.Step(1); // Start only
         _host.Scenes.LoadScene("Broken");
         using (var log = new LogCapture())
+        using (TestLog.ExpectError("Loading scene 'Broken'.*builder fault"))
         {
             _host.Step(1);
             Assert.True(log.Contains("builder fault"));
@@ -174,6 +175,8 @@ public class LifecycleTests : IDisposable
         _host.Scenes.Register("Bad", _ => throw new InvalidOperationException("boom"));
         _host.Scenes.LoadInitial("A");
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError("Loading scene 'Bad'.*boom");
+        using var unregistered = TestLog.ExpectError("Scene 'Nope' is not registered");
         var op = _host.Scenes.LoadSceneAsync("Bad");
         _host.StepUntil(() => op.IsDone, 20);
         Assert.IsType<InvalidOperationException>(op.Error);

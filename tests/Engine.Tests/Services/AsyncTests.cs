@@ -87,6 +87,7 @@ public class AsyncTests
     {
         using var host = HeadlessHost.Create();
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError("flow broke");
         using var cts = new CancellationTokenSource();
         async Task Failing()
         {

@@ -118,6 +118,7 @@ public class ReactiveTests
     {
         using var host = HeadlessHost.Create();
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError("boom in handler");
         var subject = new Subject<int>();
         subject.Subscribe(_ => throw new InvalidOperationException("boom in handler"));
         subject.OnNext(1);

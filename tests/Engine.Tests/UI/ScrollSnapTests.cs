@@ -1,3 +1,4 @@
+using Skerrow.Engine.Headless;
 using System.Numerics;
 using Skerrow.Engine.UI;
 
@@ -54,6 +55,7 @@ public class ScrollSnapTests
         using var _ = f;
         snap.AutomaticLayout = layout;
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError(layout ? "Panel position -?\\d+ is outside" : "only be added with automatic layout");
         snap.AddPanel(Page(f, "New"), at);
         Assert.Equal(3, snap.NumberOfPanels);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);

@@ -119,6 +119,7 @@ public class LevelDataFactoryTests
         using var f = new LoaderFixture();
         var factory = new LevelDataFactory(f.Assets);
         f.Run(factory.Initialize());
+        using var expected = TestLog.ExpectError("Cant find resource location " + levelID);
         var e = Assert.Throws<AssetNotFoundException>(() => f.Run(factory.LoadLevel(levelID)));
         Assert.Equal(levelID, e.Address);
         Assert.Contains((LogLevel.Error, "Cant find resource location " + levelID), f.Logs.Lines);

@@ -144,48 +144,49 @@ public class PlayerDataStoreTests
 
     private static readonly string CoinsSeven = Replace(FirstStartFile, "\"Value\": 100.0", "\"Value\": 7.0");
 
-    // name, main file, backup file, container order after start, coins, expected log text
-    public static TheoryData<string, string?, string?, string, double, string> Repairs => new()
+    // name, main file, backup file, container order after start, coins, expected log text, expected error
+    public static TheoryData<string, string?, string?, string, double, string, string?> Repairs => new()
     {
         { "two containers missing", WithoutContainer(WithoutContainer(FirstStartFile, "CurrencyUserDataProvider"), "TutorialUserDataProvider"), null,
-            "Collectable Rooms Levels Unfinished Currency Tutorial", double.NaN, "[ACTIVATED] CurrencyUserDataProvider; Because container was not found" },
+            "Collectable Rooms Levels Unfinished Currency Tutorial", double.NaN, "[ACTIVATED] CurrencyUserDataProvider; Because container was not found", null },
         { "unknown type", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\"", "\"Type\": \"System.IO.FileInfo\""), null,
-            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "unknown type \"System.IO.FileInfo\"" },
+            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "unknown type \"System.IO.FileInfo\"", null },
         { "duplicated class", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
                 "\"Type\": \"CurrencyUserDataProvider\",\n      \"Data\": [{\"Amount\": {\"Value\": 5.0}, \"Currency\": 0}]"), null,
-            "Collectable Currency Rooms Levels Currency Unfinished Tutorial", 100, "[ACTIVATED] TutorialUserDataProvider" },
+            "Collectable Currency Rooms Levels Currency Unfinished Tutorial", 100, "[ACTIVATED] TutorialUserDataProvider", null },
         { "null data and records", Replace(Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
                 "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": null"), "\"Type\": \"LevelsUserDataProvider\",\n      \"Data\": []",
                 "\"Type\": \"LevelsUserDataProvider\",\n      \"Data\": [null, {\"ID\": \"L\"}]"), null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of LevelsUserDataProvider" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of LevelsUserDataProvider", null },
         { "half a level in progress", Replace(FirstStartFile, "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": []",
                 "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": [{\"ActiveFindableItems\": null, \"FindableItemsAmount\": 3}]"), null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of UnfinishedUserDataProvider" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Dropped 1 damaged record(s) of UnfinishedUserDataProvider", null },
         { "a container that is not an object", Replace(FirstStartFile, "  \"Containers\": [\n", "  \"Containers\": [\n    42,\n"), null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "not an object (Integer)" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "not an object (Integer)", null },
         { "truncated", FirstStartFile[..400], null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "garbage", "\u0001\u0002 not json at all {{{", null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "trailing garbage", FirstStartFile + "}}", null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "no container list", "{\"Containers\": null}", null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "a bare value", "[1, 2]", null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "backup only", null, CoinsSeven,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", null },
         { "damaged file, good backup", "{\"Containers\": [", CoinsSeven,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", "The player data could not be read" },
         { "both damaged", "{", "{\"Containers\": 3}",
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either", "The player data could not be read|The backup of the player data could not be read" },
     };
 
     [Theory]
     [MemberData(nameof(Repairs))]
     public void Damaged_or_partial_files_are_repaired_at_start(string name, string? main, string? backup, string order,
-        double coins, string log)
+        double coins, string log, string? error)
     {
+        using var expected = error != null ? TestLog.ExpectError(error) : null;
         var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         if (backup != null) File.WriteAllText(Path.Combine(dir, ".data.json.bak"), backup);
@@ -322,6 +323,7 @@ public class PlayerDataStoreTests
         var fail = false;
         using var f = new PlayerDataFixture(FirstStartFile,
             configureFile: file => file.BeforeReplace = () => { if (fail) throw new IOException("disk pulled"); });
+        using var expected = TestLog.ExpectError("Could not write the player data; retrying: disk pulled");
         f.Step(12);
         fail = true;
         f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);

@@ -1,3 +1,4 @@
+using Skerrow.Engine.Headless;
 using AssetFactories;
 using GlobalStateMachine.States;
 using LevelModel;
@@ -22,9 +23,10 @@ namespace Skerrow.Tests.Flow;
 /// <summary>The start-up on the real installers and the shipped assets, through to the first screen.</summary>
 public sealed class GameFlowTests
 {
-    private static StartupFixture Launch(bool forceGameplay, int? initialLoadDone = null) =>
+    private static StartupFixture Launch(bool forceGameplay, int? initialLoadDone = null, int width = 540, int height = 960) =>
         new((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
-            $$"""{"Skerrow_GamePlayInitialForceLoad": {{(forceGameplay ? "true" : "false")}}}"""), initialLoadDone: initialLoadDone);
+            $$"""{"Skerrow_GamePlayInitialForceLoad": {{(forceGameplay ? "true" : "false")}}}"""),
+            initialLoadDone: initialLoadDone, width: width, height: height);
 
     // Asset reads run on workers: let them finish before each frame, as the loader tests do.
     private static void StepLoading(StartupFixture f, Func<bool> condition)
@@ -122,13 +124,12 @@ public sealed class GameFlowTests
     [InlineData(600, 600)]
     public void The_field_cameras_show_nine_units_across_any_window(int width, int height)
     {
-        using var host = Skerrow.Engine.Headless.HeadlessHost.Create(width, height);
-        GameScenes.Register(host);
-        foreach (var scene in new[] { Scenes.Gameplay, Scenes.Lobby })
+        // A first launch plays the first level; a later one opens the lobby.
+        foreach (var (scene, initialLoadDone) in new[] { (Scenes.Gameplay, (int?)null), (Scenes.Lobby, 1) })
         {
-            host.Scenes.LoadInitial(scene);
-            host.Step(1, StartupFixture.Dt);
-            Assert.Equal(9f, host.Rendering.MainCamera!.WorldRect.Width, 3);
+            using var f = Launch(true, initialLoadDone, width, height);
+            StartInto(f, scene);
+            Assert.Equal(9f, f.Host.Rendering.MainCamera!.WorldRect.Width, 3);
         }
     }
 
@@ -154,6 +155,7 @@ public sealed class GameFlowTests
         var allowed = 0;
         using var watch = handler.IsAllowed.Where(a => a).Subscribe(_ => allowed++);
 
+        using var expected = TestLog.ExpectError("Level \"no-such-level\" could not be loaded|Cant find resource location no-such-level");
         var run = app.Resolve<ILoadingOverlayProvider>()
             .DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
         f.StepWhile(() => !run.IsCompleted, 5);

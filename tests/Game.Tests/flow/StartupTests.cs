@@ -24,12 +24,12 @@ internal sealed class StartupFixture : IDisposable
     private IDisposable? _watch;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
-        int? initialLoadDone = null)
+        int? initialLoadDone = null, int width = 540, int height = 960)
     {
         Directory.CreateDirectory(Data);
         var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
         prepare?.Invoke(settings, Data);
-        Host = HeadlessHost.Create(540, 960, Data);
+        Host = HeadlessHost.Create(width, height, Data);
         if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
         Sdk = new SdkSuite(settings, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
@@ -214,6 +214,7 @@ public sealed class StartupTests
     [InlineData(true)]
     public void A_task_that_never_completes_or_fails_does_not_hold_the_start_up(bool fails)
     {
+        using var expected = fails ? TestLog.ExpectError("Could not resolve all Firebase dependencies") : null;
         using var f = new StartupFixture(check: () => fails
             ? Task.FromResult(DependencyStatus.UnavailableMissing)
             : new TaskCompletionSource<DependencyStatus>().Task);
@@ -350,6 +351,7 @@ public sealed class LevelCatalogueTaskTests
     {
         using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
         using var logs = new LogCapture();
+        using var expected = failing ? TestLog.ExpectError("^Level catalogue not read") : null;
         var assets = new Skerrow.Engine.Assets.AssetSystem(host, Skerrow.Engine.Assets.AssetCatalog.Parse("""{"entries":[]}""", Path.GetTempPath()));
         if (failing) assets.Dispose(); // reading locations of a disposed system throws
         var task = new Preloader.LevelAssetsInitialization(assets);

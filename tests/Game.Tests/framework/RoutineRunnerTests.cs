@@ -79,6 +79,7 @@ public class RoutineRunnerTests
     {
         using var host = HeadlessHost.Create();
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError("Routine.*boom");
         var runner = new GameObject(host, "runner").AddComponent<RoutineRunner>();
         IEnumerator Boom() { yield return new WaitUntil(() => host.Time.FrameCount >= 2); throw new InvalidOperationException("boom"); }
         var r = runner.StartRoutine(Boom());

@@ -162,6 +162,7 @@ public sealed class SceneServiceTests : IDisposable
     public void A_failing_load_is_reported_and_does_not_block_the_next(string badScene)
     {
         using var log = new LogCapture();
+        using var expected = TestLog.ExpectError($"[Ss]cene '{badScene}'");
         Run(_service.LoadSceneAsync("Lobby"));
         var ended = 0;
         var (loaded, _) = Run(_service.LoadSceneAsync(badScene, onLoadEnd: () => ended++));

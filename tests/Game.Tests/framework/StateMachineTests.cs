@@ -1,3 +1,4 @@
+using Skerrow.Engine.Headless;
 using Quorvex.Utils.FSM;
 using R3;
 using Skerrow.Engine;
@@ -53,12 +54,22 @@ public class StateMachineTests
             ["publish A", "enter A"]
         },
         {
-            "unregistered type changes nothing", (m, _) => { m.SetState(typeof(A)); m.SetState(typeof(Unregistered)); },
+            "unregistered type changes nothing", (m, _) =>
+            {
+                m.SetState(typeof(A));
+                using (TestLog.ExpectError("Unregistered doesnt contains!")) m.SetState(typeof(Unregistered));
+            },
             ["publish A", "enter A"]
         },
         {
             "removed current state stays current and is exited later",
-            (m, _) => { m.SetState(typeof(A)); m.RemoveState<A>(); m.SetState(typeof(A)); m.SetState(typeof(B)); },
+            (m, _) =>
+            {
+                m.SetState(typeof(A));
+                m.RemoveState<A>();
+                using (TestLog.ExpectError("A doesnt contains!")) m.SetState(typeof(A));
+                m.SetState(typeof(B));
+            },
             ["publish A", "enter A", "exit A", "publish B", "enter B"]
         },
         {
@@ -84,7 +95,7 @@ public class StateMachineTests
         using var log = new LogCapture();
         var (machine, _, states) = Build();
         machine.SetState(typeof(A));
-        machine.SetState(typeof(Unregistered));
+        using (TestLog.ExpectError("Unregistered doesnt contains!")) machine.SetState(typeof(Unregistered));
         Assert.Contains((LogLevel.Error, "Unregistered doesnt contains!"), log.Lines);
         Assert.Same(states["A"], machine.CurrentState);
     }

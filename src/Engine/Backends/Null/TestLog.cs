@@ -1,0 +1,89 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Skerrow.Engine.Headless;
+
+/// <summary>
+/// Watches the log: an Error line (every exception the frame loop catches is logged as one) counts as a
+/// failure unless it was declared with <see cref="ExpectError"/>.
+/// </summary>
+public sealed class LogWatch : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly List<Expectation> _expected = new();
+    private readonly List<string> _unexpected = new();
+    private readonly IDisposable _sink;
+
+    public LogWatch() => _sink = Log.AddSink(OnLine);
+
+    /// <summary>
+    /// Declares that errors matching <paramref name="pattern"/> (a regular expression) are what the caller checks.
+    /// Until the scope is disposed such errors are accepted; at least one has to be logged.
+    /// </summary>
+    public IDisposable ExpectError(string pattern)
+    {
+        var e = new Expectation(this, pattern);
+        lock (_gate) _expected.Add(e);
+        return e;
+    }
+
+    /// <summary>Stops watching; returns why the run failed, or null when the log was clean.</summary>
+    public string? Finish()
+    {
+        _sink.Dispose();
+        lock (_gate)
+        {
+            var report = new StringBuilder();
+            foreach (var line in _unexpected) report.Append("Unexpected error logged: ").AppendLine(line);
+            foreach (var e in _expected)
+                if (e.Seen == 0) report.Append("Expected an error matching '").Append(e.Pattern).AppendLine("'; none was logged.");
+            return report.Length == 0 ? null : report.ToString();
+        }
+    }
+
+    public void Dispose() => _sink.Dispose();
+
+    private void OnLine(LogLevel level, string message)
+    {
+        if (level != LogLevel.Error) return;
+        lock (_gate)
+        {
+            foreach (var e in _expected)
+                if (e.Active && e.Regex.IsMatch(message)) { e.Seen++; return; }
+            _unexpected.Add(message);
+        }
+    }
+
+    private sealed class Expectation(LogWatch owner, string pattern) : IDisposable
+    {
+        public string Pattern { get; } = pattern;
+        public Regex Regex { get; } = new(pattern, RegexOptions.CultureInvariant);
+        public bool Active { get; private set; } = true;
+        public int Seen { get; set; }
+        public void Dispose() { lock (owner._gate) Active = false; }
+    }
+}
+
+/// <summary>The watch over the running test's log (the test framework starts one before each test).</summary>
+public static class TestLog
+{
+    private static LogWatch? _current;
+
+    public static void Begin()
+    {
+        _current?.Dispose();
+        _current = new LogWatch();
+    }
+
+    /// <summary>Ends the test's watch; returns why the test must fail, or null.</summary>
+    public static string? End()
+    {
+        var watch = _current;
+        _current = null;
+        return watch?.Finish();
+    }
+
+    /// <summary>Declares an error the running test expects (a regular expression); see <see cref="LogWatch.ExpectError"/>.</summary>
+    public static IDisposable ExpectError(string pattern) =>
+        (_current ?? throw new InvalidOperationException("No test is watching the log.")).ExpectError(pattern);
+}
