@@ -135,6 +135,8 @@ public static class UiArt
                 // The hook is the circle from the left, over the top, round to its lowest point.
                 var onHook = MathF.Atan2(q.Y, q.X) > -MathF.PI / 2;
                 var d = onHook ? MathF.Abs(q.Length() - radius) - stroke : float.MaxValue;
+                // A round end where the hook starts on the left.
+                d = MathF.Min(d, (q + new Vector2(radius, 0)).Length() - stroke);
                 d = MathF.Min(d, SegmentDistance(p, stemTop, stemBottom) - stroke);
                 d = MathF.Min(d, (p - dot).Length() - stroke * 1.25f);
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);

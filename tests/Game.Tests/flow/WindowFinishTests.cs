@@ -69,7 +69,7 @@ internal sealed class FinishWindowFixture : IDisposable
     public readonly List<float> ProgressEvents = new();
     private readonly IDisposable _progress;
 
-    public FinishWindowFixture(GameHost? host = null)
+    public FinishWindowFixture(GameHost? host = null, Func<GameHost, IAssetSpriteProvider>? sprites = null)
     {
         Ui = new UiFixture(start: false, before: WindowFinishTemplate.Register, host: host);
         Sprites = new Stickers(Ui.Host);
@@ -80,7 +80,7 @@ internal sealed class FinishWindowFixture : IDisposable
         analytics.Initialize();
         var c = Ui.Container;
         c.BindInstance<IGlobalStateMachine>(States);
-        c.BindInstance<IAssetSpriteProvider>(Sprites);
+        c.BindInstance(sprites?.Invoke(Ui.Host) ?? Sprites);
         c.BindFactory<string, ViewType, CollectableAddress, CollectableAddress.Factory>();
         c.BindInstance<IUserDataProvider<CollectableModel>>(Collectables);
         c.BindInstance<IGlobalAdService>(Ads);

@@ -31,9 +31,9 @@ internal sealed class AdsFixture : IDisposable
     public readonly ScriptedGate Gate = new();
     public readonly AdsService Ads;
 
-    public AdsFixture(Action<SdkSettings>? configure = null, bool sdkInitialized = true)
+    public AdsFixture(Action<SdkSettings>? configure = null, bool sdkInitialized = true, GameHost? host = null)
     {
-        Ui = new UiFixture();
+        Ui = new UiFixture(host: host);
         Settings = new SdkSettings { RewardedUnitId = "1a2b3c4d5e6f7a8b", InterstitialUnitId = "8b7a6f5e4d3c2b1a", AdLoadSeconds = 1f, AdSeconds = 5f };
         configure?.Invoke(Settings);
         Sdk = new SdkSuite(Settings, Ui.Host.App.PersistentDataPath);

@@ -36,11 +36,11 @@ public static class WindowFinishTemplate
         var view = card.GameObject.AddComponent<CollectableView>();
         view.stickerDefaultSprite = UiArt.RoundedRect(host, CardSize, 60, CardBack, UiArt.PanelBorder, 10);
         view.stickerCollectedSprite = UiArt.RoundedRect(host, CardSize, 60, CardCollected, UiArt.ConfirmFill, 12);
-        view.questionMarkSprite = UiArt.QuestionMark(host, 300, QuestionMark);
+        view.questionMarkSprite = UiArt.QuestionMark(host, 420, QuestionMark);
 
         var back = UiBuild.Rect(card, "StickerBack", CardSize, new Vector2(0, 110));
         view.stickerBackImage = UiBuild.Image(back, view.stickerDefaultSprite, raycastTarget: false);
-        var picture = UiBuild.Rect(back, "Collectable", new Vector2(340));
+        var picture = UiBuild.Rect(back, "Collectable", new Vector2(420));
         view.collectableImage = UiBuild.Image(picture, view.questionMarkSprite, raycastTarget: false);
         view.collectableImage.PreserveAspect = true;
 
