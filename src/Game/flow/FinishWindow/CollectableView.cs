@@ -10,7 +10,6 @@ namespace Windows.Components.FinishWindow
     /// <summary>The finish window's sticker card: back, picture, progress bar and percentage.</summary>
     public sealed class CollectableView : Component
     {
-        public const float SwapScaleEnd = 0f;
         public Sprite? questionMarkSprite;
         public Sprite? stickerDefaultSprite;
         public Sprite? stickerCollectedSprite;
@@ -46,7 +45,7 @@ namespace Windows.Components.FinishWindow
         {
             ProgressBarObject.SetActive(false);
             var picture = collectableImage.Transform;
-            await picture.ScaleTo(SwapScaleEnd, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
+            await picture.ScaleTo(0f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
             collectableImage.Sprite = collectable;
             stickerBackImage.Sprite = stickerCollectedSprite;
             await picture.ScaleTo(1f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();

@@ -33,7 +33,6 @@ namespace Windows
 
         public CollectableView CollectableView => collectableView;
         public Observable<Unit> OnNextButtonClicked => nextButton.OnClick;
-        public WindowFinishPresenter? Presenter => _windowFinishPresenter;
 
         public void Construct(IGlobalStateMachine globalStateMachine, IAssetSpriteProvider assetSpriteProvider,
             CollectableAddress.Factory collectableAddressFactory, IUserDataProvider<CollectableModel> collectableDataProvider,

@@ -35,7 +35,6 @@ public abstract class AdCoreService : IAdService
         Format.Displayed += OnDisplayed;
         Format.DisplayFailed += OnDisplayFailed;
         Format.Hidden += OnHidden;
-        Format.Clicked += OnClicked;
         RegisterFormatCallbacks();
         Load();
     }
@@ -87,8 +86,6 @@ public abstract class AdCoreService : IAdService
         OnAdHidden();
         Load();
     }
-
-    private void OnClicked(string adUnitId, AdInfo info) { }
 
     protected virtual void OnAdDisplayed() { }
     protected virtual void OnAdDisplayFailed() { }
