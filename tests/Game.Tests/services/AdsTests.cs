@@ -70,7 +70,7 @@ public sealed class AdsTests
         var loads = f.Sdk.Ads.Rewarded.LoadRequests;
         var given = 0;
         var start = f.Time;
-        float? shownAt = null;
+        float? shownAt = null, errorAt = null;
         bool sawWaiting = false, sawAdvert = false;
 
         f.Ads.ShowRewarded(() => given++);
@@ -79,6 +79,7 @@ public sealed class AdsTests
             sawWaiting |= f.Waiting;
             if (f.Panel != null && shownAt == null) shownAt = f.Time - start;
             sawAdvert |= f.Panel != null;
+            if (f.ErrorShown != null && errorAt == null) errorAt = f.Time - start;
             if (c == RewardedCase.UserClosesWaiting && f.Time - start >= 2.5f && f.Waiting) f.WaitingScreen!.CloseButton!.Click();
             f.Ui.Step();
         }
@@ -90,6 +91,7 @@ public sealed class AdsTests
         Assert.Null(f.Panel);
         if (c == RewardedCase.Ready) Assert.Equal(0f, shownAt);
         if (c == RewardedCase.ReadyAfterThreeSeconds) Assert.InRange(shownAt!.Value, 2.9f, 3.1f);
+        if (c == RewardedCase.NeverReady) Assert.InRange(errorAt!.Value, 10f, 10.1f);
         // A shown advert, watched or not, is replaced by a new load.
         if (advertShown) Assert.True(f.Sdk.Ads.Rewarded.LoadRequests > loads);
     }
