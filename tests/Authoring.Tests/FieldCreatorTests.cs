@@ -56,6 +56,51 @@ public class FieldCreatorTests
     }
 
     [Fact]
+    public void Fillers_make_up_the_field_and_few_candidates_are_repeated_three_times()
+    {
+        // 3 candidates for 7 item drawings: the list is repeated 7/3+1 = 3 times, so each shows at most 3 times.
+        var counts = new Dictionary<string, int>();
+        for (var seed = 0; seed < 30; seed++)
+        {
+            GameRandom.Seed(seed);
+            var creator = Creator(10, 0, candidates: 3);
+            creator.squiggitsCount = 7;
+            creator.fillers = [S("leaf-bw"), S("stone-bw")];
+            creator.CreateNew();
+            var ids = creator.squiggitObjects.Select(p => p.item.Id).ToList();
+            Assert.Equal(3, ids.Count(id => id is "leaf-bw" or "stone-bw"));
+            var things = ids.Where(id => id.StartsWith("thing")).GroupBy(id => id).ToList();
+            Assert.Equal(7, things.Sum(g => g.Count()));
+            Assert.All(things, g => Assert.InRange(g.Count(), 1, 3));
+            foreach (var g in things) counts[g.Key] = Math.Max(counts.GetValueOrDefault(g.Key), g.Count());
+            Assert.All(creator.squiggitObjects, p => Assert.False(p.item.isFiller));
+        }
+        Assert.Contains(3, counts.Values);
+
+        // A filler whose coloured form is findable never lands on the field.
+        GameRandom.Seed(2);
+        var findableFiller = Creator(8, 1);
+        findableFiller.squiggitsCount = 2;
+        findableFiller.fillers = [S("thing0-bw"), S("stone-bw")];
+        findableFiller.CreateNew();
+        Assert.InRange(findableFiller.squiggitObjects.Count(p => p.item.Id == "stone-bw"), 5, 7);
+        Assert.DoesNotContain(findableFiller.squiggitObjects.Skip(1), p => p.item.Id == "thing0-bw");
+    }
+
+    [Fact]
+    public void A_findable_radius_starts_from_its_tap_circle_and_rescales_it()
+    {
+        GameRandom.Seed(4);
+        var creator = Creator(6, 2);
+        Assert.NotEqual(Sprites.DefaultCircleScale, creator.collections.sprites[1].radius);
+        creator.CreateNew();
+        Assert.All(creator.collections.sprites, e => Assert.Equal(Sprites.DefaultCircleScale, e.radius));
+        creator.collections.sprites[1].radius = 2f;
+        Assert.Equal(2f, creator.squiggitObjects[1].item.circleScale);
+        Assert.Equal(new[] { 1.4f, 1f }, creator.GetLevelData().findableItems.Select(f => f.inputRadius));
+    }
+
+    [Fact]
     public void Export_pairs_findables_by_index_halves_the_radius_and_normalises_angles()
     {
         GameRandom.Seed(9);
@@ -114,28 +159,60 @@ public class FieldCreatorTests
 
 public class FieldCreatorLoadTests
 {
-    [Fact]
-    public void Loading_takes_findables_in_level_order_and_refuses_a_findable_without_a_drawing()
+    private static GeneratorSprite S(string n) => new(n, 0.3f);
+    private static readonly GeneratorSpriteLibrary Library = new(new[] { S("a-c"), S("b-c") }, new[] { S("x-bw"), S("y-bw") });
+
+    // Findables that are not the leading entities, listed in another order than their entities.
+    private static LevelData Scattered() => new()
     {
-        GeneratorSprite S(string n) => new(n, 0.3f);
-        var library = new GeneratorSpriteLibrary(new[] { S("a-c"), S("b-c") }, new[] { S("x-bw") });
-        var level = new LevelData
+        name = "LevelData_2",
+        EntityDatas =
         {
-            name = "LevelData_2",
-            EntityDatas = { new() { id = "x-bw", uniqID = "0" }, new() { id = "b-c", uniqID = "1" }, new() { id = "a-c", uniqID = "2" } },
-            findableItems = { new() { id = "a-c", uniqID = "2", inputRadius = 0.5f }, new() { id = "b-c", uniqID = "1" } },
-            fieldOffset = new FieldOffset(0.1f, 0.2f, 2f),
-        };
-        var creator = new FieldCreator { levelForEditing = level, _generatorSpriteLibrary = library };
+            new() { id = "x-bw", uniqID = "0", position = new Vector3(1, 0, 0) },
+            new() { id = "b-c", uniqID = "1", position = new Vector3(2, 0, 0) },
+            new() { id = "y-bw", uniqID = "2", position = new Vector3(3, 0, 0) },
+            new() { id = "a-c", uniqID = "3", position = new Vector3(4, 0, 0) },
+        },
+        findableItems = { new() { id = "a-c", uniqID = "3", inputRadius = 0.5f }, new() { id = "b-c", uniqID = "1" } },
+        fieldOffset = new FieldOffset(0.1f, 0.2f, 2f),
+    };
+
+    [Fact]
+    public void Loading_puts_the_findables_first_in_findable_order_so_the_export_pairs_them_with_their_own_items()
+    {
+        var creator = new FieldCreator { levelForEditing = Scattered(), _generatorSpriteLibrary = Library };
         creator.LoadLevel();
         Assert.Equal(new[] { "a-c", "b-c" }, creator.collections.sprites.Select(s => s.sprite.name));
         Assert.Equal(new[] { 1f, 2.8f }, creator.collections.sprites.Select(s => s.radius));
+        Assert.Equal(new[] { 1f, 2.8f }, creator.squiggitObjects.Take(2).Select(p => p.item.circleScale));
         Assert.Equal(2f, creator.fieldColliders.bottomOffset);
-        Assert.Equal(new[] { "x-bw", "b-c", "a-c" }, creator.squiggitObjects.Select(p => p.item.Id));
+        Assert.Equal(new[] { "a-c", "b-c", "x-bw", "y-bw" }, creator.squiggitObjects.Select(p => p.item.Id));
 
-        level.findableItems.Add(new FindableData { id = "a-c", uniqID = "9" });
+        var exported = creator.GetLevelData();
+        exported.name = "LevelData_2";
+        for (var i = 0; i < exported.findableItems.Count; i++)
+        {
+            Assert.Equal(exported.findableItems[i].uniqID, exported.EntityDatas[i].uniqID);
+            Assert.Equal(exported.findableItems[i].id, exported.EntityDatas[i].id);
+        }
+        Assert.Equal(new Vector3(4, 0, 0), exported.EntityDatas[0].position);
+        Assert.Equal(0.5f, exported.findableItems[0].inputRadius);
+
+        var again = new FieldCreator { levelForEditing = DataJson.Deserialize<LevelData>(DataJson.Serialize(exported))!, _generatorSpriteLibrary = Library };
+        again.LoadLevel();
+        Assert.Equal(DataJson.Serialize(exported), DataJson.Serialize(again.GetLevelData()));
+    }
+
+    [Theory]
+    [InlineData("9", "has no placed drawing")]
+    [InlineData("1", "repeats the uniqID 1")]
+    public void A_findable_without_its_own_placed_drawing_is_refused(string uniqID, string message)
+    {
+        var level = Scattered();
+        level.findableItems.Add(new FindableData { id = "a-c", uniqID = uniqID });
+        var creator = new FieldCreator { levelForEditing = level, _generatorSpriteLibrary = Library };
         var error = Assert.Throws<InvalidOperationException>(creator.LoadLevel);
-        Assert.Contains("has no placed drawing", error.Message);
+        Assert.Contains(message, error.Message);
     }
 }
 

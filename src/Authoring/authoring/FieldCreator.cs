@@ -26,13 +26,35 @@ namespace GameFieldGenerator
     /// <summary>One findable drawing of the level and its tap circle's scale (twice the exported tap radius).</summary>
     public sealed class Sprites
     {
-        public GeneratorSprite sprite;
-        public float radius;
+        /// <summary>The tap circle's scale on a fresh item: the game's default tap radius of 1.4, doubled.</summary>
+        public const float DefaultCircleScale = 2.8f;
 
-        public Sprites(GeneratorSprite sprite, float radius = 2.8f)
+        public GeneratorSprite sprite;
+        private float _radius;
+        private SquiggitObject? _circle;
+
+        public Sprites(GeneratorSprite sprite, float radius = DefaultCircleScale)
         {
             this.sprite = sprite;
-            this.radius = radius;
+            _radius = radius;
+        }
+
+        /// <summary>Once bound to a placed item, a change rescales that item's tap circle.</summary>
+        public float radius
+        {
+            get => _radius;
+            set
+            {
+                _radius = value;
+                if (_circle != null) _circle.circleScale = value;
+            }
+        }
+
+        /// <summary>Follows <paramref name="item"/>'s tap circle, starting from <paramref name="start"/> or else the circle's current scale.</summary>
+        public void Bind(SquiggitObject item, float? start = null)
+        {
+            _circle = item;
+            radius = start ?? item.circleScale;
         }
     }
 
@@ -77,7 +99,7 @@ namespace GameFieldGenerator
         public bool isDynamic = true;
 
         /// <summary>Scale of the tap circle of a findable item; bound to its <see cref="Sprites.radius"/>.</summary>
-        public float circleScale;
+        public float circleScale = Sprites.DefaultCircleScale;
 
         public SquiggitObject(GeneratorSprite sprite) => this.sprite = sprite;
 
@@ -164,7 +186,7 @@ namespace GameFieldGenerator
             for (var i = 0; i < findables.Count; i++)
             {
                 var item = Place(findables[i].sprite, pointsSpawn.Position + points[i]);
-                item.circleScale = findables[i].radius;
+                findables[i].Bind(item);
                 squiggitObjectsNotMoved.Add(item);
             }
             for (var i = findables.Count; i < objectsAmount; i++)
@@ -183,8 +205,9 @@ namespace GameFieldGenerator
         }
 
         /// <summary>
-        /// Rebuilds the field from <see cref="levelForEditing"/>. Findables come from its <c>findableItems</c> (matched by
-        /// uniqID), so no stale entry of an earlier field survives; entities stay in their stored order.
+        /// Rebuilds the field from <see cref="levelForEditing"/>. Findables come from its <c>findableItems</c> (matched to
+        /// entities by uniqID), so no stale entry of an earlier field survives. Their items lead the field in findable
+        /// order, as the export pairs findable i with entity i; the other entities follow in their stored order.
         /// </summary>
         public void LoadLevel()
         {
@@ -194,7 +217,8 @@ namespace GameFieldGenerator
             SquiggitObjectsClear();
             fieldColliders.SetData(level.fieldOffset ?? new FieldOffset());
             var findables = level.findableItems.GroupBy(f => f.uniqID, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
-            var placedFindables = new Dictionary<string, SquiggitObject>(StringComparer.Ordinal);
+            var placedFindables = new Dictionary<string, (Vector2 at, SquiggitObject item)>(StringComparer.Ordinal);
+            var others = new List<(Vector2 at, SquiggitObject item)>();
             foreach (var entity in level.EntityDatas)
             {
                 var isFindable = findables.ContainsKey(entity.uniqID) && !placedFindables.ContainsKey(entity.uniqID);
@@ -203,19 +227,23 @@ namespace GameFieldGenerator
                     throw new InvalidOperationException($"Level {level.name} names the drawing {entity.id}, which the library does not hold.");
                 var item = new SquiggitObject(sprite) { localPosition = entity.position, localEulerAngles = entity.rotation };
                 item.SetData(sprite);
-                squiggitObjects.Add((new Vector2(entity.position.X, entity.position.Y), item));
-                if (isFindable) placedFindables[entity.uniqID] = item;
+                var placed = (new Vector2(entity.position.X, entity.position.Y), item);
+                if (isFindable) placedFindables[entity.uniqID] = placed;
+                else others.Add(placed);
             }
-            // The findable list is rebuilt in level order from the level's own records.
             collections.sprites = new List<Sprites>();
             foreach (var findable in level.findableItems)
             {
-                if (!placedFindables.TryGetValue(findable.uniqID, out var item))
+                if (!ReferenceEquals(findables[findable.uniqID], findable))
+                    throw new InvalidOperationException($"Level {level.name}: findable {findable.id} repeats the uniqID {findable.uniqID}.");
+                if (!placedFindables.Remove(findable.uniqID, out var placed))
                     throw new InvalidOperationException($"Level {level.name}: findable {findable.id} ({findable.uniqID}) has no placed drawing.");
-                var radius = findable.inputRadius * 2;
-                collections.sprites.Add(new Sprites(item.sprite, radius));
-                item.circleScale = radius;
+                squiggitObjects.Add(placed);
+                var entry = new Sprites(placed.item.sprite);
+                entry.Bind(placed.item, findable.inputRadius * 2);
+                collections.sprites.Add(entry);
             }
+            squiggitObjects.AddRange(others);
             SetPhysic(false);
         }
 

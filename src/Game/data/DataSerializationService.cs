@@ -15,7 +15,7 @@ public interface IDataSerializationService
 
 /// <summary>
 /// The player file on disk. Saves are atomic (see <see cref="DataJson.WriteBytesAtomic"/>) and keep the previous
-/// file as ".bak", which loading falls back to.
+/// file as ".bak", which loading falls back to when the file is there but unreadable.
 /// </summary>
 public sealed class PlayerDataFile(string path)
 {
@@ -36,11 +36,17 @@ public sealed class PlayerDataFile(string path)
     public string ReadBackupText() => File.ReadAllText(BackupPath, DataJson.Utf8);
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
-    public string MoveAside()
+    public string MoveAside() => MoveAside(Path, ".bad-");
+
+    /// <summary>Keeps the backup of a file the player removed, out of the way of the new progress.</summary>
+    public string MoveBackupAside() => MoveAside(BackupPath, "-");
+
+    private static string MoveAside(string path, string infix)
     {
-        var target = $"{Path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (var i = 1; File.Exists(target); i++) target = $"{Path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{i}";
-        File.Move(Path, target);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}{infix}{stamp}";
+        for (var i = 1; File.Exists(target); i++) target = $"{path}{infix}{stamp}-{i}";
+        File.Move(path, target);
         return target;
     }
 }
@@ -67,23 +73,22 @@ public sealed class DataSerializationService : IDataSerializationService
     }
 
     /// <summary>
-    /// Reads the file; when it is missing or unreadable the backup is tried, else the first-start set is used.
-    /// A damaged file is moved aside and logged; it never stops the game.
+    /// Reads the file. A missing file is a first start: a player may delete it to begin again, so its backup is moved
+    /// aside, not restored. A damaged file is moved aside and logged, and the backup is tried; it never stops the game.
     /// </summary>
     public DataContainersProvider Deserialize(string path = "")
     {
         var file = FileFor(path);
-        if (file.Exists)
+        if (!file.Exists)
         {
-            if (TryRead(file.ReadText, out var stored, out var error)) return FromStored(stored);
-            string where;
-            try { where = "moved it to " + file.MoveAside(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = "could not move it: " + e.Message; }
-            Log.Error($"[Load] The player data could not be read ({error}); {where}");
+            if (file.BackupExists) Log.Warning("[Load] No player data file: a first start; " + Aside(file.MoveBackupAside, "its old backup"));
+            return FirstStart();
         }
+        if (TryRead(file.ReadText, out var stored, out var error)) return FromStored(stored);
+        Log.Error($"[Load] The player data could not be read ({error}); " + Aside(file.MoveAside, "it"));
         if (file.BackupExists)
         {
-            if (TryRead(file.ReadBackupText, out var backup, out var error))
+            if (TryRead(file.ReadBackupText, out var backup, out error))
             {
                 Log.Warning("[Load] The player data was restored from its backup");
                 return FromStored(backup);
@@ -91,6 +96,12 @@ public sealed class DataSerializationService : IDataSerializationService
             Log.Error($"[Load] The backup of the player data could not be read either ({error})");
         }
         return FirstStart();
+    }
+
+    private static string Aside(Func<string> move, string what)
+    {
+        try { return $"moved {what} to " + move(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"could not move {what}: " + e.Message; }
     }
 
     private DataContainersProvider FirstStart()

@@ -44,6 +44,7 @@ public static class GameScenes
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
         new FirebaseRemoteConfigInstaller(),
+        new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
         new Ads.AdsServiceInstaller(),

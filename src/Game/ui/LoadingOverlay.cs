@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quorvex.Utils.SceneManagement;
 using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
@@ -89,12 +91,17 @@ namespace Utils.UI
         }
     }
 
+    /// <summary>Runs an action behind closed curtains. The caller's name and file are filled in by the compiler.</summary>
     public interface ILoadingOverlayProvider
     {
-        Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default);
-        Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default);
-        Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default);
-        Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider, CancellationToken cancellationToken = default);
+        Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
+        Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
+        Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
+        Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
     }
 
     public sealed class LoadingOverlayFactory : IFactory<LoadingOverlayView>
@@ -115,65 +122,85 @@ namespace Utils.UI
     {
         private LoadingOverlayView _loadingOverlayView = null!;
         private readonly LoadingOverlayFactory _loadingOverlayFactory;
+        private readonly ISceneService? _sceneService;
         private bool _inFlight;
 
-        public LoadingOverlayPresenter() => _loadingOverlayFactory = new LoadingOverlayFactory();
+        /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
+        public LoadingOverlayPresenter(ISceneService? sceneService = null)
+        {
+            _loadingOverlayFactory = new LoadingOverlayFactory();
+            _sceneService = sceneService;
+        }
 
         public LoadingOverlayView View => _loadingOverlayView;
         public bool IsInFlight => _inFlight;
 
         public void Initialize() => _loadingOverlayView = _loadingOverlayFactory.Create();
 
-        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default) =>
+        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
             Guarded(async () =>
             {
                 await _loadingOverlayView.CloseAsync(cancellationToken);
                 action?.Invoke();
                 Open(cancellationToken);
-            });
+            }, caller, callerFile);
 
-        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default) =>
+        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
             Guarded(async () =>
             {
                 await _loadingOverlayView.CloseAsync(cancellationToken);
                 if (action != null) await action();
                 Open(cancellationToken);
-            });
+            }, caller, callerFile);
 
-        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default) =>
+        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
             Guarded(async () =>
             {
                 await _loadingOverlayView.CloseAsync(cancellationToken);
                 await GameTask.WaitUntil(allowed, cancellationToken);
                 action?.Invoke();
                 Open(cancellationToken);
-            });
+            }, caller, callerFile);
 
         public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
-            CancellationToken cancellationToken = default) => Guarded(async () =>
+            CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") => Guarded(async () =>
             {
                 var disposables = new CompositeDisposable();
                 await _loadingOverlayView.CloseAsync(cancellationToken);
+                // The new screen's load may never come (dropped or failed): free the guard then, or every later
+                // change of screen would be ignored. The curtains still open on a later Allow.
+                _sceneService?.OnLoadDropped.Take(1).Subscribe(scene =>
+                {
+                    _inFlight = false;
+                    Log.Warning($"[LoadingOverlay] the load of \"{scene}\" for the change of screen from {Caller(caller, callerFile)} " +
+                                "was dropped; the curtains wait for the next Allow");
+                }).AddTo(disposables);
                 action?.Invoke();
                 handlerProvider.IsAllowed.Where(allowed => allowed).Take(1).Subscribe(_ =>
                 {
                     Open(cancellationToken);
                     disposables.Dispose();
                 }).AddTo(disposables);
-            }, releasesItself: true);
+            }, caller, callerFile, releasesItself: true);
+
+        private static string Caller(string member, string file) => $"{Path.GetFileName(file)} {member}";
 
         // A double tap must not run two changes of screen.
-        private Task Guarded(Func<Task> run, bool releasesItself = false)
+        private Task Guarded(Func<Task> run, string caller, string callerFile, bool releasesItself = false)
         {
             if (_inFlight)
             {
-                Log.Warning("[LoadingOverlay] a change of screen is already running; this one is ignored");
+                Log.Warning($"[LoadingOverlay] a change of screen is already running; the call from {Caller(caller, callerFile)} is ignored");
                 return Task.CompletedTask;
             }
             _inFlight = true;
             var task = run();
             if (!releasesItself) return ReleaseWhenDone(task);
-            // Form 4 releases when the curtains start to open; an error releases at once.
+            // Form 4 releases when the curtains start to open or its load is dropped; an error releases at once.
             task.ContinueWith(t => { if (t.IsFaulted || t.IsCanceled) _inFlight = false; },
                 CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             return task;

@@ -25,7 +25,11 @@ public class ContainerOperationsTests
         stickers.AddCollectable("7");
         stickers.AddCollectable("8");
         Assert.Equal(["24", "7", "8"], stickers.Data.Select(c => c.ID));
-        Assert.Null(stickers.Data.FirstOrDefault(c => c.ID == "24 "));
+        // Ids match exactly: "24 " is another sticker, not the default "24".
+        var spaced = stickers.GetCollectable("24 ");
+        Assert.NotSame(existing, spaced);
+        Assert.Equal(["24", "7", "8", "24 "], stickers.Data.Select(c => c.ID));
+        Assert.Same(existing, stickers.GetCollectable("24"));
     }
 
     [Theory]

@@ -173,8 +173,9 @@ public class PlayerDataStoreTests
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "a bare value", "[1, 2]", null,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
+        // A player who deleted the file starts again; the old backup is kept aside, not restored.
         { "backup only", null, CoinsSeven,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", null },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] No player data file: a first start; moved its old backup to", null },
         { "damaged file, good backup", "{\"Containers\": [", CoinsSeven,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", "The player data could not be read" },
         { "both damaged", "{", "{\"Containers\": 3}",
@@ -202,6 +203,9 @@ public class PlayerDataStoreTests
             Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
         if (f.Logs.Contains("[Load] The player data could not be read"))
             Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, ".data.json.bad-*"))));
+        var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
+        if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
+        else Assert.Empty(backupsAside);
     }
 
     [Fact]

@@ -48,25 +48,37 @@ public sealed class GameFlowTests
         f.Host.Step(2, StartupFixture.Dt);
     }
 
+    private static (string Name, bool Pending) Bound(string name) => (name, false);
+    // A class that later work binds in this very place: flip it to Bound when it lands.
+    private static (string Name, bool Pending) Pending(string name) => (name, true);
+
     [Fact]
     public void Application_hooks_run_in_binding_order_and_the_shared_services_are_bound()
     {
         using var f = Launch(true);
         f.StepUntilContext();
         var app = f.App!;
-        string[] expected =
+        // The other installers' hooks, in the order the application context lists those installers.
+        string[] others =
         [
-            // player data, then the windows, then the remote configuration and analytics, then the SDK starters
             "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
             "EscapeButtonService", "WindowsBootstrapper",
-            "FirebaseAnalyticsService", "AdjustInitializer", "ByteBrewInitilaizer",
+            "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
             // the interstitial gate and the advert services
             "AdsShowCondition", "AdsService",
-            // the game-flow bindings, last
-            "SceneService", "SquiggitSpritesFactory", "GlobalStateMachineService", "LoadingOverlayPresenter",
         ];
-        Assert.Equal(expected, app.Initializables.Select(i => i.GetType().Name));
+        // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
+        (string Name, bool Pending)[] gameFlow =
+        [
+            Pending("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
+            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Pending("ButtonSoundSetupService"),
+            Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
+        ];
+        var actual = app.Initializables.Select(i => i.GetType().Name).ToList();
+        foreach (var (name, _) in gameFlow.Where(b => b.Pending))
+            Assert.False(actual.Contains(name), $"{name} is bound now: mark it Bound in this test");
+        Assert.Equal(others.Concat(gameFlow.Where(b => !b.Pending).Select(b => b.Name)), actual);
 
         // The hooks have run: both application states are registered before the first state is entered.
         Assert.Null(f.Machine.CurrentState);
@@ -125,6 +137,33 @@ public sealed class GameFlowTests
         Assert.True(app.Resolve<IPreloaderOverlayViewProvider>().Destroyed.Value);
     }
 
+    [Fact]
+    public void The_debug_mediators_switch_screens_and_record_the_current_level()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var app = f.App!;
+        var holder = new GameObject(f.Host, "DebugButtons");
+        var states = app.InstantiateComponent<GlobalStateMachine.StateMachineMediator>(holder);
+        var levels = app.InstantiateComponent<Installers.LevelDataMediator>(holder);
+
+        states.Gameplay();
+        StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
+        f.Host.Step(2, StartupFixture.Dt);
+        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        var records = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data;
+        var before = records.Count;
+        levels.CompleteCurrentLevel();
+        Assert.Equal(before + 1, records.Count);
+        Assert.Equal(app.Resolve<ICurrentLevel>().CurrentLevelID, records[^1].ID);
+        Assert.True(records[^1].IsComplete.Value);
+
+        states.Lobby();
+        f.Host.Step(2, StartupFixture.Dt);
+        Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
+        Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -150,28 +189,34 @@ public sealed class GameFlowTests
         Assert.Null(GameObject.FindWithTag(PreloaderOverlayView.Tag));
     }
 
-    [Fact]
-    public void A_level_missing_from_the_catalogue_returns_to_the_lobby_with_the_curtains_open()
+    [Theory]
+    [InlineData("no-such-level", "Level \"no-such-level\" could not be loaded")]
+    [InlineData(null, "No level could be chosen: The level sheet has no rows.")]
+    public void A_level_that_cannot_be_had_returns_to_the_lobby_with_the_curtains_open(string? levelId, string error)
     {
         using var f = Launch(false, initialLoadDone: 1);
         StartInto(f, Scenes.Lobby);
         var app = f.App!;
-        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = "no-such-level", collectablesAmount = 20 }];
+        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data =
+            levelId == null ? [] : [new ConfigLevelData { id = levelId, collectablesAmount = 20 }];
         var handler = app.Resolve<ILoadingOverlayHandlerBehaviourProvider>();
+        var overlay = (LoadingOverlayPresenter)app.Resolve<ILoadingOverlayProvider>();
         var entered = f.Entered.Count;
-        var allowed = 0;
-        using var watch = handler.IsAllowed.Where(a => a).Subscribe(_ => allowed++);
 
-        using var expected = TestLog.ExpectError("Level \"no-such-level\" could not be loaded|Cant find resource location no-such-level");
-        var run = app.Resolve<ILoadingOverlayProvider>()
-            .DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
+        using var expected = TestLog.ExpectError(System.Text.RegularExpressions.Regex.Escape(error) +
+                                                 (levelId != null ? "|Cant find resource location " + levelId : ""));
+        var run = overlay.DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
         f.StepWhile(() => !run.IsCompleted, 5);
+        f.Host.Step(40, StartupFixture.Dt);
 
         Assert.True(run.IsCompletedSuccessfully);
-        Assert.Equal(1, allowed);
-        Assert.True(f.Logs.Contains("Level \"no-such-level\" could not be loaded"));
+        Assert.Contains(f.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(error));
         Assert.Equal([typeof(OnGameplayState), typeof(OnLobbyState)], f.Entered.Skip(entered).Select(e => e.State.GetType()));
         Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
         Assert.Throws<InvalidOperationException>(() => app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+        // The curtains are open again and the next change of screen runs.
+        Assert.Equal(overlay.View.OpenLeftX, overlay.View.sLeft.AnchoredPosition.X);
+        Assert.Equal(overlay.View.OpenRightX, overlay.View.sRight.AnchoredPosition.X);
+        Assert.False(overlay.IsInFlight);
     }
 }

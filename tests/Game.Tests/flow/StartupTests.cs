@@ -88,6 +88,9 @@ public sealed class StartupTests
 
         f.StepWhile(() => f.Time < 2.95f);
         Assert.True(f.Logs.Contains("[FETCH] Applovin max fetch completed"));
+        // The SDK's verbose logging is on unless a setting turns it off.
+        Assert.True(f.Sdk.Ads.VerboseLogging);
+        Assert.True(f.Logs.Contains("[AdMediation] initialising"));
         Assert.Equal(0, f.Sdk.RemoteConfig.FetchCount);
         Assert.Null(f.App);
 
@@ -169,27 +172,56 @@ public sealed class StartupTests
         Directory.Delete(data, true);
     }
 
+    private static Dictionary<string, string> Pairs(string text) => text.Split(';', StringSplitOptions.RemoveEmptyEntries)
+        .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+
+    private const string AllDefaults = "rewarded=on interstitial=on timer=0 rv=0 start=0 level=0";
+
+    // remote variables, suite defaults, SDK initialised; main config rewarded and message; the ad settings; a log line
+    // that must be written (or none)
+    public static TheoryData<string, string, string, bool, bool, string, string, string?> AdSettings => new()
+    {
+        { "nothing at all", "", "", true, true, "Hello World", AllDefaults, null },
+        { "from the remote variables",
+            """interstitialTimer=45.5;rvInterstitialTimer=30;interstitialStartTime=120;interstitialStartLevel=3;""" +
+            """interstitialsDisabled=true;rewardedAdsDisabled=false;mainConfig={"message": "hi", "RewardedEnabled": false}""",
+            "", true, false, "hi", "rewarded=on interstitial=off timer=45.5 rv=30 start=120 level=3", null },
+        { "the suite defaults", "", "interstitialTimer=60;interstitialStartLevel=5;rewardedAdsDisabled=true",
+            true, true, "Hello World", "rewarded=off interstitial=on timer=60 rv=0 start=0 level=5", null },
+        { "remote over defaults", "interstitialTimer=10", "interstitialTimer=60;interstitialStartTime=90",
+            true, true, "Hello World", "rewarded=on interstitial=on timer=10 rv=0 start=90 level=0", null },
+        { "remote ignored before the SDK is up", "interstitialTimer=10;interstitialsDisabled=true", "interstitialTimer=60",
+            false, true, "Hello World", "rewarded=on interstitial=on timer=60 rv=0 start=0 level=0", null },
+        { "a value that does not convert", "interstitialStartLevel=three;rewardedAdsDisabled=maybe", "interstitialStartLevel=4",
+            true, true, "Hello World", "rewarded=on interstitial=on timer=0 rv=0 start=0 level=4",
+            "Remote variable value \"three\" is not a Int32" },
+        { "a malformed main config", "mainConfig={broken", "", true, true, "Hello World", AllDefaults,
+            "Remote \"mainConfig\" is not valid JSON" },
+    };
+
     [Theory]
-    [InlineData(null, true, true, 0f, 0)]
-    [InlineData("""{"message": "hi", "RewardedEnabled": false}""", false, true, 0f, 0)]
-    [InlineData("{broken", true, true, 0f, 0)]
-    public void Ad_settings_and_main_config_from_remote_variables(string? mainConfig, bool rewardedMain, bool units,
-        float timer, int level)
+    [MemberData(nameof(AdSettings))]
+    public void Ad_settings_and_main_config_from_remote_variables(string name, string remote, string defaults, bool initialised,
+        bool mainRewarded, string message, string expected, string? log)
     {
         using var host = HeadlessHost.Create();
-        var settings = new SdkSettings();
-        if (mainConfig != null) settings.AdRemoteVariables["mainConfig"] = mainConfig;
+        var settings = new SdkSettings { AdRemoteVariables = Pairs(remote), SuiteRemoteDefaults = Pairs(defaults) };
         using var logs = new LogCapture();
         var sdk = new SdkSuite(settings, host.App.PersistentDataPath);
-        sdk.Ads.InitializeSdk();
+        if (initialised) sdk.Ads.InitializeSdk();
         host.Step(60, StartupFixture.Dt);
+        Assert.Equal(initialised, sdk.Ads.IsInitialized);
+
         var provider = new RemoteModelsProvider(sdk.Suite);
-        Assert.Equal(rewardedMain, provider.MainConfig.RewardedEnabled);
-        Assert.Equal(units, provider.AdsConfig.Rewarded.Enabled);
-        Assert.Equal(units, provider.AdsConfig.Interstitial.Enabled);
-        Assert.Equal(timer, provider.AdsConfig.Interstitial.interstitialTimer);
-        Assert.Equal(level, provider.AdsConfig.Interstitial.interstitialStartLevel);
-        Assert.Equal(mainConfig == "{broken", logs.Contains("is not valid JSON"));
+        Assert.Equal((mainRewarded, message), (provider.MainConfig.RewardedEnabled, provider.MainConfig.message));
+        Assert.False(provider.MainConfig.InterstitialEnabled, name);
+        var ads = provider.AdsConfig;
+        var i = ads.Interstitial;
+        Assert.Equal(expected, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"rewarded={(ads.Rewarded.Enabled ? "on" : "off")} interstitial={(i.Enabled ? "on" : "off")} timer={i.interstitialTimer} " +
+            $"rv={i.rvInterstitialTimer} start={i.interstitialStartTime} level={i.interstitialStartLevel}"));
+        if (log != null) Assert.True(logs.Contains(log), name);
+        Assert.DoesNotContain(logs.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -261,10 +293,25 @@ public sealed class LevelChoiceTests
     }
 
     [Fact]
-    public void Past_the_end_without_long_rows_any_row()
+    public void Past_the_end_without_long_rows_any_row_with_a_warning()
     {
         using var host = HeadlessHost.Create();
-        Assert.StartsWith("L", Sheet(3, 4).GetLevelID(5));
+        using var logs = new LogCapture();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 100; i++) seen.Add(Sheet(3, 4, 14).GetLevelID(5));
+        Assert.Equal(new HashSet<string> { "L0", "L1", "L2" }, seen);
+        Assert.Equal(100, logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == "No level has enough collectables for a replay; any level is chosen"));
+
+        // Within the sheet no warning is written.
+        Assert.Equal("L1", Sheet(3, 4, 14).GetLevelID(1));
+        Assert.Equal(100, logs.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_empty_sheet_is_an_error_not_a_level()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => Sheet().GetLevelID(0));
+        Assert.Equal("The level sheet has no rows.", error.Message);
     }
 }
 
@@ -319,26 +366,58 @@ public sealed class StartupTaskTests : IDisposable
 
     // The timer stops with its subscription; the outside services' work, once started, goes on.
     [Theory]
-    [InlineData(Kind.Example, false, false)]
-    [InlineData(Kind.AdMediation, false, true)]
-    [InlineData(Kind.DependencyCheck, true, true)]
-    [InlineData(Kind.RemoteConfig, true, true)]
-    public void Leaving_a_task_early(Kind kind, bool doneAfterwards, bool workGoesOn)
+    [InlineData(null, true)]
+    [InlineData("""{"AdVerboseLogging": false}""", false)]
+    public void The_ad_sdk_logs_verbosely_unless_the_settings_say_otherwise(string? userSettings, bool verbose)
+    {
+        var user = Path.Combine(_host.App.PersistentDataPath, SdkSettings.FileName);
+        if (userSettings != null) File.WriteAllText(user, userSettings);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", SdkSettings.FileName);
+        Assert.True(File.Exists(shipped));
+        var sdk = new SdkSuite(SdkSettings.Load(shipped, user), _host.App.PersistentDataPath);
+        using var sub = new MaxSdkIndependentInitialization(sdk).Fetch().Subscribe();
+        Assert.Equal(verbose, sdk.Ads.VerboseLogging);
+    }
+
+    [Theory]
+    [InlineData(Kind.Example, false)]
+    [InlineData(Kind.AdMediation, false)]
+    [InlineData(Kind.DependencyCheck, true)]
+    [InlineData(Kind.RemoteConfig, true)]
+    public void Leaving_a_task_early(Kind kind, bool doneAfterwards)
     {
         var task = Make(kind);
-        var completed = false;
-        task.Fetch().Subscribe(_ => { }, _ => completed = true).Dispose();
-        Run(3.5f);
-        Assert.False(completed && !doneAfterwards);
-        Assert.Equal(doneAfterwards, task.FetchDone.Value);
-        var worked = kind switch
+        var heard = false;
+        void SubscribeAndLeave() => task.Fetch().Subscribe(_ => heard = true, _ => heard = true).Dispose();
+        // The remote configuration finishes within its subscription on the main thread; from a worker (as after a
+        // late dependency check) its work is posted to the main thread, so there the subscriber can leave first.
+        if (kind == Kind.RemoteConfig)
         {
-            Kind.AdMediation => _sdk.Ads.IsInitialized,
-            Kind.RemoteConfig => FirebaseRemoteConfigResolver.Model != null && _sdk.RemoteConfig.FetchCount == 1,
-            Kind.DependencyCheck => task.FetchDone.Value,
-            _ => false,
-        };
-        Assert.Equal(workGoesOn, worked);
+            var worker = new Thread(SubscribeAndLeave);
+            worker.Start();
+            worker.Join();
+        }
+        else SubscribeAndLeave();
+        Run(3.5f);
+        // A subscriber that left hears nothing, whatever the task goes on to do.
+        Assert.False(heard);
+        Assert.Equal(doneAfterwards, task.FetchDone.Value);
+        switch (kind)
+        {
+            case Kind.AdMediation:
+                // The SDK still starts, but nobody listens for it any more.
+                Assert.True(_sdk.Ads.IsInitialized);
+                Assert.False(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                break;
+            case Kind.RemoteConfig:
+                Assert.Equal(1, _sdk.RemoteConfig.FetchCount);
+                Assert.Equal("true", _sdk.Analytics.GetUserProperty(FirebaseRemoteConfigResolver.ForceGameplayLoadProperty));
+                break;
+            case Kind.Example:
+                Run(3.5f);
+                Assert.False(task.FetchDone.Value);
+                break;
+        }
     }
 }
 

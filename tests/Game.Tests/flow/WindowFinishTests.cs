@@ -52,10 +52,14 @@ internal sealed class FinishWindowFixture : IDisposable
     public sealed class Curtains : ILoadingOverlayProvider
     {
         public int Runs;
-        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default) => Run(action);
-        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default) => action?.Invoke() ?? Task.CompletedTask;
-        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default) => Run(action);
-        public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider, CancellationToken cancellationToken = default) => Run(action);
+        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default, string caller = "",
+            string callerFile = "") => Run(action);
+        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default, string caller = "",
+            string callerFile = "") => action?.Invoke() ?? Task.CompletedTask;
+        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default,
+            string caller = "", string callerFile = "") => Run(action);
+        public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default, string caller = "", string callerFile = "") => Run(action);
         private Task Run(Action? action) { Runs++; action?.Invoke(); return Task.CompletedTask; }
     }
 

@@ -36,6 +36,40 @@ public sealed class AnalyticsTests : IDisposable
     private IReadOnlyList<(string, string?)> LastEvent(string name) =>
         _sdk.Analytics.Events.Last(e => e.Name == name).Parameters.Select(p => (p.Name, p.Text)).ToArray();
 
+    private sealed class Listener : IFirebaseService
+    {
+        public int? Thread;
+        public void OnResolveDependency() => Thread = Environment.CurrentManagedThreadId;
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.Available, null)]
+    [InlineData(DependencyStatus.UnavailableMissing, "Could not resolve all Firebase dependencies: UnavailableMissing")]
+    [InlineData(null, "Could not resolve all Firebase dependencies: no services")]
+    public void The_readiness_hook_tells_every_analytics_service_from_a_worker_thread(DependencyStatus? status, string? error)
+    {
+        using var expected = error != null ? TestLog.ExpectError(System.Text.RegularExpressions.Regex.Escape(error)) : null;
+        var check = new TaskCompletionSource<DependencyStatus>();
+        _sdk.Analytics.DependencyCheck = () => check.Task;
+        var analytics = Service();
+        var other = new Listener();
+        var hook = new FirebaseInitializer([analytics, other], _sdk);
+        hook.Initialize();
+        Assert.False(hook.Resolved.IsCompleted);
+
+        // The check answers on the main thread; the hook still handles it on a worker.
+        if (status is { } s) check.SetResult(s);
+        else check.SetException(new InvalidOperationException("no services"));
+        // The host's main-thread context only runs when it steps: wait without posting to it.
+        Assert.True(SpinWait.SpinUntil(() => hook.Resolved.IsCompleted, TimeSpan.FromSeconds(5)));
+
+        var ready = error == null;
+        Assert.Equal(ready, analytics.CanSendEvent);
+        Assert.Equal(ready, other.Thread.HasValue);
+        if (ready) Assert.NotEqual(Environment.CurrentManagedThreadId, other.Thread);
+        Assert.Equal(error, _logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).SingleOrDefault());
+    }
+
     [Theory]
     [InlineData("01.02.2024 23:59:00", 2024, 2, 3, 0, 0, "1")]
     [InlineData("01.02.2024 23:59:00", 2024, 2, 2, 23, 58, "0")]

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
+using Skerrow.Engine.Async;
 using Skerrow.Engine.Headless;
 using Utils.UI;
 using Utils.UI.Components;
@@ -10,24 +12,36 @@ public sealed class LoadingOverlayTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly GameHost _host;
-    private readonly LoadingOverlayPresenter _presenter = new();
+    private readonly SceneService _scenes;
+    private readonly LoadingOverlayPresenter _presenter;
     private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly LogCapture _logs = new();
 
     public LoadingOverlayTests()
     {
         _host = HeadlessHost.Create(540, 960);
-        _host.Scenes.Register("Test", _ =>
-        {
-            var cam = new GameObject(_host, "Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent<Camera>().OrthographicSize = 8f;
-        });
+        foreach (var name in new[] { "Test", "Other" })
+            _host.Scenes.Register(name, _ =>
+            {
+                var cam = new GameObject(_host, "Main Camera") { Tag = Camera.MainCameraTag };
+                cam.AddComponent<Camera>().OrthographicSize = 8f;
+            });
         _host.Scenes.LoadInitial("Test");
         LoadingOverlayTemplate.Register(_host);
+        _scenes = new SceneService(_host);
+        _scenes.Initialize();
+        _presenter = new LoadingOverlayPresenter(_scenes);
         _presenter.Initialize();
         _host.Step(1, Dt);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _logs.Dispose();
+        _host.Dispose();
+    }
+
+    private int Openings => _logs.Messages.Count(m => m.StartsWith("[LoadingOverlay] open", StringComparison.Ordinal));
 
     private LoadingOverlayView View => _presenter.View;
     private (float left, float right) Curtains => (View.sLeft.AnchoredPosition.X, View.sRight.AnchoredPosition.X);
@@ -91,6 +105,89 @@ public sealed class LoadingOverlayTests : IDisposable
         _presenter.DoWithLoadingAsync(() => runs++, _handler);
         Seconds(0.3f);
         Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void An_ignored_call_is_logged_with_its_caller()
+    {
+        _presenter.DoWithLoadingAsync(null, _handler);
+        _presenter.DoWithLoadingAsync(null, _handler);
+        Assert.True(_logs.Contains("the call from LoadingOverlayTests.cs An_ignored_call_is_logged_with_its_caller is ignored"));
+    }
+
+    public enum Drop { AnotherLoadRuns, LoadFails }
+
+    [Theory]
+    [InlineData(Drop.AnotherLoadRuns)]
+    [InlineData(Drop.LoadFails)]
+    public void A_dropped_scene_load_frees_the_guard_and_every_waiting_call_opens_on_the_same_allow(Drop drop)
+    {
+        using var expected = drop == Drop.LoadFails ? TestLog.ExpectError("Scene 'Nowhere'") : null;
+        var release = false;
+        var held = drop == Drop.AnotherLoadRuns ? _scenes.LoadSceneAsync("Other", () => release) : Task.FromResult(true);
+        var first = _presenter.DoWithLoadingAsync(
+            () => _scenes.LoadSceneAsync(drop == Drop.AnotherLoadRuns ? "Test" : "Nowhere", isReload: true).Forget(), _handler);
+        Seconds(0.3f);
+        Assert.True(first.IsCompleted);
+        Assert.False(_presenter.IsInFlight);
+        Assert.True(_logs.Contains("for the change of screen from LoadingOverlayTests.cs " +
+                                   "A_dropped_scene_load_frees_the_guard_and_every_waiting_call_opens_on_the_same_allow was dropped"));
+
+        var runs = 0;
+        var second = _presenter.DoWithLoadingAsync(() => runs++, _handler);
+        Assert.True(_presenter.IsInFlight);
+        Seconds(0.3f);
+        Assert.Equal(1, runs);
+        Assert.True(second.IsCompleted);
+        Assert.Equal((0f, 0f), Curtains);
+        Assert.Equal(0, Openings);
+
+        release = true;
+        _handler.Allow(true);
+        Seconds(0.4f);
+        Assert.Equal(2, Openings);
+        Assert.Equal((-320f, 320f), Curtains);
+        Assert.True(held.IsCompleted);
+        Assert.False(_presenter.IsInFlight);
+    }
+
+    public enum Form { PlainAction, AsyncAction, Condition }
+
+    [Theory]
+    [InlineData(Form.PlainAction)]
+    [InlineData(Form.AsyncAction)]
+    [InlineData(Form.Condition)]
+    public void Forms_without_a_handler_open_when_their_action_has_run(Form form)
+    {
+        var actions = 0;
+        var allowed = false;
+        var task = form switch
+        {
+            Form.PlainAction => _presenter.DoWithLoadingAsync(() => actions++),
+            Form.AsyncAction => _presenter.DoWithLoadingAsync(async () =>
+            {
+                actions++;
+                await GameTask.Delay(0.5f);
+                actions++;
+            }),
+            _ => _presenter.DoWithLoadingAsync(() => actions++, () => allowed),
+        };
+        Seconds(0.1f);
+        Assert.Equal(0, actions);
+        Seconds(0.2f);
+        Assert.Equal(form == Form.Condition ? 0 : 1, actions);
+        Assert.Equal(form == Form.PlainAction, task.IsCompleted);
+        // The plain action is done at once, so its curtains are already opening; the others stay shut.
+        Assert.Equal(form == Form.PlainAction ? 1 : 0, Openings);
+        if (form != Form.PlainAction) Assert.Equal((0f, 0f), Curtains);
+
+        allowed = true;
+        Seconds(0.8f);
+        Assert.Equal(form == Form.AsyncAction ? 2 : 1, actions);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal((-320f, 320f), Curtains);
+        Assert.Equal(1, Openings);
+        Assert.False(_presenter.IsInFlight);
     }
 
     [Fact]

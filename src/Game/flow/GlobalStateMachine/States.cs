@@ -50,17 +50,24 @@ namespace GlobalStateMachine.States
         private readonly ISceneService _sceneService = sceneService;
         private readonly ILoadingOverlayHandlerBehaviourProvider _loadingOverlayHandlerBehaviourProvider = loadingOverlayHandlerBehaviourProvider;
 
-        public override void OnEnter()
-        {
-            _currentLevel.SetCurrentLevel();
-            LoadAsync().Forget("Gameplay state loading");
-        }
+        public override void OnEnter() => LoadAsync().Forget("Gameplay state loading");
 
         public override void OnExit() { }
 
         private async Task LoadAsync()
         {
-            var levelID = _currentLevel.CurrentLevelID;
+            string levelID;
+            try
+            {
+                // Runs before the first await, so the level is chosen while the state is entered.
+                _currentLevel.SetCurrentLevel();
+                levelID = _currentLevel.CurrentLevelID;
+            }
+            catch (Exception e)
+            {
+                ReturnToLobby($"No level could be chosen: {e.Message}");
+                return;
+            }
             try
             {
                 await _levelDataProvider.LoadLevel(levelID);
@@ -71,17 +78,22 @@ namespace GlobalStateMachine.States
             }
             catch (Exception e)
             {
-                // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open.
-                Log.Error($"Level \"{levelID}\" could not be loaded: {e.Message}");
                 _squiggitSpritesProvider.ReleaseSprites();
                 _levelDataProvider.ReleaseLevel();
-                GlobalStateMachine.SetState<OnLobbyState>();
-                _loadingOverlayHandlerBehaviourProvider.Allow(true);
+                ReturnToLobby($"Level \"{levelID}\" could not be loaded: {e.Message}");
                 return;
             }
             _sceneService.LoadSceneAsync(Scenes.Gameplay, null, OnLoadEnd, isReload: true).Forget("Gameplay scene load");
             _onLoad.OnNext(Unit.Default);
             this.SendEvent<IOnGameplayStateSetEvent>();
+        }
+
+        // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open.
+        private void ReturnToLobby(string error)
+        {
+            Log.Error(error);
+            GlobalStateMachine.SetState<OnLobbyState>();
+            _loadingOverlayHandlerBehaviourProvider.Allow(true);
         }
 
         private void OnLoadEnd() => _loadingOverlayHandlerBehaviourProvider.Allow(true);

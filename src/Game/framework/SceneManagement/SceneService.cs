@@ -13,6 +13,9 @@ public interface ISceneService
     /// <summary>Names of scenes the engine loaded, whoever asked for them.</summary>
     Observable<string> OnSceneLoaded { get; }
 
+    /// <summary>Names of scenes whose <see cref="LoadSceneAsync"/> was dropped by the one-load rule or failed.</summary>
+    Observable<string> OnLoadDropped => Observable.Empty<string>();
+
     void LoadScene(string sceneName);
 
     /// <summary>
@@ -31,6 +34,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
 
     private readonly SceneManager _scenes;
     private Subject<string>? _onSceneLoaded;
+    private readonly Subject<string> _onLoadDropped = new();
     private bool _isLoadActive;
 
     public SceneService(GameHost? host = null) => _scenes = (host ?? GameHost.Current).Scenes;
@@ -38,6 +42,8 @@ public class SceneService : ISceneService, IInitializable, IDisposable
     public string CurrentScene { get; private set; } = string.Empty;
 
     public Observable<string> OnSceneLoaded => _onSceneLoaded ?? throw new InvalidOperationException("SceneService is not initialised.");
+
+    public Observable<string> OnLoadDropped => _onLoadDropped;
 
     public bool IsLoadActive => _isLoadActive;
 
@@ -47,7 +53,11 @@ public class SceneService : ISceneService, IInitializable, IDisposable
         _scenes.SceneLoaded += PublishLoaded;
     }
 
-    public void Dispose() => _scenes.SceneLoaded -= PublishLoaded;
+    public void Dispose()
+    {
+        _scenes.SceneLoaded -= PublishLoaded;
+        _onLoadDropped.Dispose();
+    }
 
     private void PublishLoaded(Scene scene) => _onSceneLoaded?.OnNext(scene.Name);
 
@@ -60,7 +70,13 @@ public class SceneService : ISceneService, IInitializable, IDisposable
 
     public async Task<bool> LoadSceneAsync(string sceneName, Func<bool>? activator = null, Action? onLoadEnd = null, bool isReload = false)
     {
-        if (_isLoadActive || (!isReload && string.Equals(CurrentScene, sceneName, StringComparison.Ordinal))) return false;
+        if (string.Equals(CurrentScene, sceneName, StringComparison.Ordinal) && !isReload) return false;
+        if (_isLoadActive)
+        {
+            Log.Warning($"Scene '{sceneName}' not loaded: another scene load is running");
+            _onLoadDropped.OnNext(sceneName);
+            return false;
+        }
 
         _isLoadActive = true;
         SceneLoadOperation operation;
@@ -80,6 +96,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
             // A failed load must not leave the service busy for good.
             _isLoadActive = false;
             Log.Exception(e, $"Loading scene '{sceneName}'");
+            _onLoadDropped.OnNext(sceneName);
             return false;
         }
 
@@ -89,6 +106,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
             Log.Error($"Scene '{sceneName}' failed to load: {operation.Error.Message}");
             // When the old scene was already torn down, no scene is known to be current any more.
             if (!_scenes.ActiveScene.IsLoaded) CurrentScene = string.Empty;
+            _onLoadDropped.OnNext(sceneName);
             return false;
         }
 

@@ -69,3 +69,6 @@ public sealed class EscapeButtonService : IInitializable
     public void AddEcsAction(Action action) => _escBtn?.Add(action);
     public void RemoveEcsAction(Action action) => _escBtn?.Remove(action);
 }
+
+/// <summary>A back-key action with its placement and whether it runs once; nothing queues these yet.</summary>
+public sealed record OnEscapeAction(bool IsBefore, Action Action, bool RemoveOnInvoke);

@@ -15,6 +15,12 @@ public sealed class FirebaseRemoteConfigInstaller : Installer
     }
 }
 
+/// <summary>The analytics readiness hook, in a context that also sees the analytics services.</summary>
+public sealed class FireInstaller : Installer
+{
+    public override void InstallBindings() => Container.BindInterfacesTo<FirebaseInitializer>().AsSingle();
+}
+
 public sealed class RemoteConfigInstaller : Installer
 {
     public override void InstallBindings()

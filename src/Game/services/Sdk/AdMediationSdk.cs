@@ -16,11 +16,13 @@ public sealed class AdMediationSdk(SdkSettings settings)
 {
     private string _sdkKey = "";
     private bool _initializing;
+    private AdUnitFormat? _interstitials;
+    private AdUnitFormat? _rewarded;
 
     public event Action<SdkConfiguration>? OnSdkInitializedEvent;
 
-    public AdUnitFormat Interstitials { get; } = new(AdFormat.Interstitial, settings);
-    public AdUnitFormat Rewarded { get; } = new(AdFormat.Rewarded, settings);
+    public AdUnitFormat Interstitials => _interstitials ??= new AdUnitFormat(AdFormat.Interstitial, settings, () => VerboseLogging);
+    public AdUnitFormat Rewarded => _rewarded ??= new AdUnitFormat(AdFormat.Rewarded, settings, () => VerboseLogging);
 
     public bool IsInitialized { get; private set; }
     public bool VerboseLogging { get; private set; }

@@ -29,12 +29,14 @@ public sealed class AdUnitFormat
     private enum UnitState { Idle, Loading, Ready, Showing }
 
     private readonly SdkSettings _settings;
+    private readonly Func<bool> _verbose;
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
 
-    internal AdUnitFormat(AdFormat format, SdkSettings settings)
+    internal AdUnitFormat(AdFormat format, SdkSettings settings, Func<bool> verbose)
     {
         Format = format;
         _settings = settings;
+        _verbose = verbose;
     }
 
     public AdFormat Format { get; }
@@ -75,11 +77,13 @@ public sealed class AdUnitFormat
         }
         if (_settings.AdDisplayFailure)
         {
+            Trace(adUnitId, "display failed");
             _units[adUnitId] = UnitState.Idle;
             DisplayFailed?.Invoke(adUnitId, new AdErrorInfo(AdErrorInfo.DisplayFailed, "The advert could not be displayed"), info);
             return;
         }
         _units[adUnitId] = UnitState.Showing;
+        Trace(adUnitId, "shown");
         var earlyClose = _settings.AdEarlyCloseSeconds > 0 ? _settings.AdEarlyCloseSeconds : float.PositiveInfinity;
         ShownPanel = AdPanel.Open(GameHost.Current, Format, _settings.AdSeconds, earlyClose,
             onClicked: () => Clicked?.Invoke(adUnitId, info),
@@ -92,6 +96,7 @@ public sealed class AdUnitFormat
     {
         ShownPanel = null;
         _units[adUnitId] = UnitState.Idle;
+        Trace(adUnitId, completed ? "watched to the end" : "left early");
         if (completed && Format == AdFormat.Rewarded) RewardReceived?.Invoke(adUnitId, new AdReward("hint", 1), info);
         Hidden?.Invoke(adUnitId, info);
     }
@@ -102,11 +107,13 @@ public sealed class AdUnitFormat
         var error = LoadError(adUnitId);
         if (error != null)
         {
+            Trace(adUnitId, $"load failed: {error.Message}");
             _units[adUnitId] = UnitState.Idle;
             LoadFailed?.Invoke(adUnitId, error);
             return;
         }
         _units[adUnitId] = UnitState.Ready;
+        Trace(adUnitId, "loaded");
         Loaded?.Invoke(adUnitId, Info(adUnitId));
     }
 
@@ -116,6 +123,11 @@ public sealed class AdUnitFormat
         if (_settings.AdLoadFailure || !GameHost.Current.App.NetworkReachable)
             return new AdErrorInfo(AdErrorInfo.NetworkError, "The ad network could not be reached");
         return GameRandom.Value < _settings.AdFillRate ? null : new AdErrorInfo(AdErrorInfo.NoFill, "No fill");
+    }
+
+    private void Trace(string adUnitId, string what)
+    {
+        if (_verbose()) Log.Info($"[AdMediation] {Format} {adUnitId}: {what}");
     }
 
     private UnitState State(string adUnitId) => _units.GetValueOrDefault(adUnitId, UnitState.Idle);

@@ -13,7 +13,7 @@ public sealed class SdkSettings
     public const string FileName = "settings.json";
 
     public string AdSdkKey { get; set; } = "";
-    public bool AdVerboseLogging { get; set; }
+    public bool AdVerboseLogging { get; set; } = true;
     /// <summary>Seconds before the ad mediation reports that it has initialised.</summary>
     public float AdInitDelaySeconds { get; set; } = 0.5f;
     public string InterstitialUnitId { get; set; } = "";
