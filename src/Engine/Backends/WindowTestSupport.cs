@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skerrow.Engine.Desktop;
 
 namespace Skerrow.Engine.Headless;
@@ -9,8 +10,14 @@ public static class WindowTest
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    // Closing a window lets GLFW unload the GL library; a later window in the same process then sometimes calls
+    // into where it used to be and crashes. Holding one reference for the whole run keeps it in place.
+    private static readonly Lazy<bool> GlPinned = new(() =>
+        !OperatingSystem.IsLinux() || NativeLibrary.TryLoad("libGL.so.1", out _));
+
     public static GameHost CreateHost(int width, int height, string? dataPath = null)
     {
+        _ = GlPinned.Value;
         var options = new HostOptions
         {
             Width = width, Height = height, Hidden = true, Resizable = false,

@@ -1,9 +1,11 @@
 using AssetFactories;
+using Audio;
 using GlobalStateMachine;
 using GlobalStateMachine.Factory;
 using LevelModel;
 using Lobby.Data;
 using Preloader;
+using Quorvex.Networking;
 using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
@@ -16,10 +18,11 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The network, game-event, room-opening, button-sound and particle services take their places in this
-    // order once they exist.
+    // The room-opening and particle services take their places in this order once they exist.
     public override void InstallBindings()
     {
+        Container.BindNetworkService();
+        Container.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         Container.BindInterfacesTo<SceneService>().AsSingle();
         Container.BindInterfacesTo<SquiggitSpritesFactory>().AsSingle();
         Container.BindInterfacesTo<GlobalStateMachineService>().AsSingle();
@@ -28,6 +31,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
+        Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();

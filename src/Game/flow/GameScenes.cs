@@ -1,7 +1,9 @@
 using System.Numerics;
 using AssetFactories;
 using GameFieldGenerator.DataManagement;
+using Audio;
 using Installers;
+using Quorvex.Audio.Service;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -14,6 +16,7 @@ using Skerrow.Engine.UI;
 using Skerrow.Ui;
 using Utils;
 using Utils.UI;
+using Windows;
 
 namespace Skerrow.Flow;
 
@@ -30,6 +33,7 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        WindowSettingsTemplate.Register(host);
         Windows.WindowFinishTemplate.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
@@ -43,6 +47,7 @@ public static class GameScenes
         new DataManagement.Config.ConfigDataInstaller(),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
+        contextObject.AddComponent<AudioInstaller>(),
         new FirebaseRemoteConfigInstaller(),
         new FireInstaller(),
         new RemoteConfigInstaller(),
@@ -80,7 +85,7 @@ public static class GameScenes
         Camera(host, Color.FromHex("#EAF4EC"));
         var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         _ = context;
-        var canvas = new GameObject(host, "LobbyCanvas");
+        var canvas = new GameObject(host, "LobbyCanvas") { Tag = ButtonSoundSetupService.CanvasTag };
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);

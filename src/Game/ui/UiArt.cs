@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Skerrow.Data;
 using Skerrow.Engine;
+using Skerrow.Engine.Assets;
 using Skerrow.Engine.UI;
 
 namespace Skerrow.Ui;
 
 /// <summary>
-/// Every lookup of UI art and fonts goes through here. Until the shipped UI sprites are in, panels and buttons are
+/// Every lookup of UI art and fonts goes through here: the shipped UI sprites by address, and panels and buttons
 /// drawn in code (rounded rectangles and circles with soft edges), made once per host and size.
 /// </summary>
 public static class UiArt
@@ -34,6 +36,8 @@ public static class UiArt
     private sealed class Cache
     {
         public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> Files = new(StringComparer.Ordinal);
+        public AssetCatalog? Catalog;
         public Font? Font;
         public bool FontTried;
     }
@@ -54,6 +58,40 @@ public static class UiArt
         }
         if (cache.Font == null) Log.Warning("No UI font found");
         return cache.Font;
+    }
+
+    /// <summary>
+    /// A shipped UI sprite by its catalogue address (icons, buttons), or null with a warning when it cannot be read.
+    /// Each atlas file is decoded once per host and kept: the interface uses it for the whole run.
+    /// </summary>
+    public static Sprite? Shipped(GameHost host, string address)
+    {
+        var cache = Caches.GetValue(host, _ => new Cache());
+        var key = "shipped:" + address;
+        if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
+        try
+        {
+            cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRoot, AssetFactories.GameAssets.CatalogFile));
+            if (!cache.Catalog.TryGet(address, out var location) || location.Kind != AssetKind.Sprite)
+            {
+                Log.Warning($"No UI sprite '{address}' in the catalogue");
+                return null;
+            }
+            if (!cache.Files.TryGetValue(location.FullPath, out var texture))
+            {
+                var image = Image.Decode(File.ReadAllBytes(location.FullPath), Path.GetExtension(location.FullPath));
+                cache.Files[location.FullPath] = texture = new Texture2D(host.Graphics, image, Path.GetFileName(location.FullPath));
+            }
+            sprite = new Sprite(texture, location.Rect ?? new RectF(0, 0, texture.Width, texture.Height), location.Pivot,
+                location.PixelsPerUnit, address);
+            cache.Sprites[key] = sprite;
+            return sprite;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"UI sprite '{address}' not loaded: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>A rounded rectangle of the given canvas size, with an optional border.</summary>

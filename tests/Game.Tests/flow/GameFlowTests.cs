@@ -63,7 +63,7 @@ public sealed class GameFlowTests
         [
             "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
-            "EscapeButtonService", "WindowsBootstrapper",
+            "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
             "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
             // the interstitial gate and the advert services
             "AdsShowCondition", "AdsService",
@@ -71,8 +71,8 @@ public sealed class GameFlowTests
         // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
         (string Name, bool Pending)[] gameFlow =
         [
-            Pending("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
-            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Pending("ButtonSoundSetupService"),
+            Bound("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
+            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Bound("ButtonSoundSetupService"),
             Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
         ];
         var actual = app.Initializables.Select(i => i.GetType().Name).ToList();

@@ -95,13 +95,20 @@ namespace UIManagement.UIWindows.Factory
         public TWindow CreateWindow<TWindow>() where TWindow : BaseWindow
         {
             var prefab = _windowTemplates[typeof(TWindow)];
-            var go = _diContainer.Host.Templates.Instantiate(prefab, WindowsRoot);
+            // The window's parts (toggles, validators) get their services before they wake; the window itself after.
+            var go = _diContainer.Host.Templates.Instantiate(prefab, WindowsRoot, InjectParts);
             var window = go.GetComponent<TWindow>()
                 ?? throw new InvalidOperationException($"The template of {typeof(TWindow).Name} carries no {typeof(TWindow).Name}.");
             // The container calls the base Construct with these two, then any Construct of the concrete window.
             _diContainer.Inject(window, WindowsService, _animationsFactory);
             go.Transform.SetAsLastSibling();
             return window;
+        }
+
+        private void InjectParts(GameObject root)
+        {
+            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                if (c is not Transform and not BaseWindow) _diContainer.Inject(c);
         }
 
         public Darken CreateDarken()

@@ -1,0 +1,56 @@
+using Quorvex.Audio.Service;
+using R3;
+using Skerrow.Engine;
+
+namespace Quorvex.Audio.Service
+{
+    /// <summary>The persisted switches; a value's name is its stored-preference key.</summary>
+    public enum VolumeEnum
+    {
+        None = 0,
+        Ambient = 1,
+        Sounds = 2,
+        Vibration = 3,
+    }
+}
+
+namespace Quorvex.Audio.Toggle.Model
+{
+    public sealed class ToggleModel(VolumeEnum type, ReactiveProperty<bool> state)
+    {
+        public VolumeEnum Type { get; } = type;
+        public ReactiveProperty<bool> State { get; } = state;
+    }
+
+    public interface IToggleModelFactory
+    {
+        ToggleModel Create(VolumeEnum type);
+    }
+
+    /// <summary>One model per toggle for the whole run, each written to the stored preferences on every value.</summary>
+    public sealed class ToggleModelFactory : IToggleModelFactory, IDisposable
+    {
+        private const int On = 1;
+        private const int Off = 0;
+
+        private readonly Dictionary<VolumeEnum, ToggleModel> _toggleModels = new();
+        private readonly CompositeDisposable _compositeDisposable = new();
+        private readonly Preferences _preferences;
+
+        public ToggleModelFactory() => _preferences = GameHost.Current.Preferences;
+
+        public ToggleModel Create(VolumeEnum type)
+        {
+            if (_toggleModels.TryGetValue(type, out var existing)) return existing;
+            var key = type.ToString();
+            // Only a stored 0 is off: a value that is neither 0 nor 1 is not a choice the player made.
+            var state = _preferences.GetInt(key, On) != Off;
+            var model = new ToggleModel(type, new ReactiveProperty<bool>(state));
+            _toggleModels.Add(type, model);
+            model.State.Subscribe(on => _preferences.SetInt(key, on ? On : Off)).AddTo(_compositeDisposable);
+            return model;
+        }
+
+        public void Dispose() => _compositeDisposable.Dispose();
+    }
+}

@@ -1,0 +1,139 @@
+using Quorvex.Networking;
+using Quorvex.UiManager.Windows;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Tests.Framework;
+using Varnix.Review;
+
+namespace Skerrow.Tests.Audio;
+
+public class LinksTests
+{
+    private const string StorePage = "https://" + AudioRig.StoreHost + "/store/apps/details?id=" + AudioRig.Package;
+
+    [Fact]
+    public void The_feedback_link_escapes_brackets_and_spaces_the_way_mail_programs_read_them()
+    {
+        var link = NetworkService.FeedbackLink("help@example.com", "[FEEDBACK][1.2][My Game]", "");
+        Assert.Equal("mailto:help@example.com?subject=%5bFEEDBACK%5d%5b1.2%5d%5bMy%20Game%5d&body=", link);
+        // A plus in the text stays a plus, not a space.
+        Assert.Equal("a%2bb%20c", NetworkService.MyEscapeURL("a+b c"));
+    }
+
+    [Fact]
+    public void Feedback_opens_the_mail_link_with_the_games_version_and_name()
+    {
+        using var rig = new AudioRig();
+        rig.Container.Resolve<IFeedbackSender>().Feedback();
+        var subject = NetworkService.MyEscapeURL($"[FEEDBACK][{rig.Host.App.Version}][{rig.Host.App.ProductName}]");
+        Assert.Equal(["mailto:" + AudioRig.Mail + "?subject=" + subject + "&body="], rig.Opened);
+        Assert.Null(rig.F.Service.TopmostWindow());
+    }
+
+    [Fact]
+    public void Offline_every_link_shows_the_no_internet_window_instead()
+    {
+        using var rig = new AudioRig();
+        rig.Host.App.NetworkReachable = false;
+        var network = rig.Container.Resolve<INetworkService>();
+        var ran = false;
+
+        network.Feedback();
+        rig.F.Seconds(0.5f);
+        var error = Assert.IsType<WindowError>(rig.F.Service.TopmostWindow());
+        Assert.Equal("No internet connection", error.infoText!.Value);
+        network.DoIfHasConnections(() => ran = true);
+        Assert.False(ran);
+        Assert.Empty(rig.Opened);
+    }
+
+    [Fact]
+    public void The_store_page_is_built_from_the_host_setting_and_an_escaped_package_id()
+    {
+        using var rig = new AudioRig();
+        Assert.Equal(StorePage, LinksLibrary.APP_LINK);
+        Skerrow.Services.Sdk.SdkSuite.Current.Settings.PackageIdentifier = "com.x&evil=1";
+        Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", LinksLibrary.APP_LINK);
+    }
+
+    /// <summary>A review manager whose steps finish when the test says so.</summary>
+    private sealed class ScriptedReview(ReviewErrorCode request, ReviewErrorCode launch) : IReviewManager
+    {
+        public readonly List<ReviewOperation<ReviewInfo>> Requests = new();
+        public readonly List<ReviewOperation<Unit>> Launches = new();
+        public ReviewOperation<ReviewInfo> RequestReviewFlow() { var op = new ReviewOperation<ReviewInfo>(); Requests.Add(op); return op; }
+        public ReviewOperation<Unit> LaunchReviewFlow(ReviewInfo info) { var op = new ReviewOperation<Unit>(); Launches.Add(op); return op; }
+        public void FinishRequest() => Requests[^1].Finish(request, new ReviewInfo());
+        public void FinishLaunch() => Launches[^1].Finish(launch);
+    }
+
+    [Theory]
+    [InlineData(ReviewErrorCode.NoError, ReviewErrorCode.NoError, null)]
+    [InlineData(ReviewErrorCode.NoSuchAccount, ReviewErrorCode.NoError, "NoSuchAccount")]
+    [InlineData(ReviewErrorCode.NoError, ReviewErrorCode.ErrorValue, "ErrorValue")]
+    public void The_review_flow_waits_for_each_step_and_falls_back_to_the_store_page(ReviewErrorCode request, ReviewErrorCode launch, string? failure)
+    {
+        using var rig = new AudioRig();
+        var manager = new ScriptedReview(request, launch);
+        ReviewRequester.CreateManager = () => manager;
+        try
+        {
+            var values = 0;
+            Result? end = null;
+            ReviewRequester.Android_RequestInAppReview().Subscribe(_ => values++, r => end = r);
+            rig.F.Step(3);
+            Assert.Single(manager.Requests);
+            Assert.Empty(manager.Launches);
+            manager.FinishRequest();
+            rig.F.Step(2);
+            if (request == ReviewErrorCode.NoError)
+            {
+                Assert.Single(manager.Launches);
+                Assert.Null(end);
+                manager.FinishLaunch();
+                rig.F.Step(2);
+            }
+            Assert.NotNull(end);
+            if (failure == null)
+            {
+                Assert.Equal(1, values);
+                Assert.True(end.Value.IsSuccess);
+                Assert.Empty(rig.Opened);
+                return;
+            }
+            Assert.Equal(0, values);
+            Assert.Equal(failure, end.Value.Exception!.Message);
+            Assert.Contains(rig.Logs.Lines, l => l is { Level: LogLevel.Warning } && l.Message == failure);
+            Assert.Equal([StorePage], rig.Opened);
+        }
+        finally
+        {
+            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
+        }
+    }
+
+    [Fact]
+    public void Unsubscribing_while_a_step_waits_ends_the_flow_quietly()
+    {
+        using var rig = new AudioRig();
+        var manager = new ScriptedReview(ReviewErrorCode.ErrorValue, ReviewErrorCode.NoError);
+        ReviewRequester.CreateManager = () => manager;
+        try
+        {
+            Result? end = null;
+            var sub = ReviewRequester.Android_RequestInAppReview().Subscribe(_ => { }, r => end = r);
+            rig.F.Step(2);
+            sub.Dispose();
+            manager.FinishRequest();
+            rig.F.Step(3);
+            Assert.Null(end);
+            Assert.Empty(rig.Opened);
+            Assert.DoesNotContain(rig.Logs.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using Quorvex.Audio;
+using Quorvex.Audio.Service;
+using Quorvex.Audio.Toggle.View;
+using Quorvex.UiManager.Windows;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+using Varnix.Review;
+using Windows;
+
+namespace Skerrow.Tests.Audio;
+
+public class SettingsWindowTests
+{
+    private static RectTransform RectOf(Utils.UI.Components.AnimatedButton? b) => (RectTransform)b!.button!.Transform;
+
+    [Fact]
+    public void The_toggles_open_showing_their_stored_state_at_once()
+    {
+        using var rig = new AudioRig(stored: p => p.SetInt("Sounds", 0));
+        var window = rig.OpenSettings();
+        var sounds = rig.Toggle(window, VolumeEnum.Sounds);
+        var music = rig.Toggle(window, VolumeEnum.Ambient);
+        Assert.False(sounds.IsOn);
+        Assert.Equal(ToggleButton.OffAlpha, sounds.Alpha);
+        Assert.True(music.IsOn);
+        Assert.Equal(ToggleButton.OnAlpha, music.Alpha);
+    }
+
+    [Fact]
+    public void Switching_sounds_writes_at_once_fades_the_row_and_taps_only_when_switched_on()
+    {
+        using var rig = new AudioRig();
+        var window = rig.OpenSettings();
+        var sounds = rig.Toggle(window, VolumeEnum.Sounds);
+
+        rig.Tap(sounds.Rect);
+        Assert.False(sounds.IsOn);
+        Assert.Equal(0, rig.Host.Preferences.GetInt("Sounds", -1));
+        rig.F.Seconds(0.25f);
+        Assert.InRange(sounds.Alpha, 0.55f, 0.95f);
+        rig.F.Seconds(0.3f);
+        Assert.Equal(ToggleButton.OffAlpha, sounds.Alpha, 3);
+        Assert.Empty(rig.Sounds);
+
+        rig.Tap(sounds.Rect);
+        Assert.Equal(1, rig.Host.Preferences.GetInt("Sounds", -1));
+        rig.F.Step();
+        Assert.Equal([SoundsName.Tap], rig.Sounds);
+    }
+
+    [Fact]
+    public void Switching_music_taps_both_ways_and_pauses_and_resumes_the_ambient()
+    {
+        using var rig = new AudioRig();
+        rig.Audio.SetAmbient(SoundsName.LevelMap);
+        var window = rig.OpenSettings();
+        var music = rig.Toggle(window, VolumeEnum.Ambient);
+
+        rig.Tap(music.Rect);
+        Assert.False(rig.Audio.AmbientSource.IsPlaying);
+        Assert.Equal(0, rig.Host.Preferences.GetInt("Ambient", -1));
+        rig.Tap(music.Rect);
+        Assert.True(rig.Audio.AmbientSource.IsPlaying);
+        Assert.Equal([SoundsName.Tap, SoundsName.Tap], rig.Sounds);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_vibration_row_shows_only_on_a_device_with_a_motor(bool hasVibrator)
+    {
+        using var rig = new AudioRig(vibrator: hasVibrator ? new FakeVibrator(true) : null);
+        var window = rig.OpenSettings();
+        var vibration = rig.Toggle(window, VolumeEnum.Vibration);
+        Assert.Equal(hasVibrator, vibration.Button.GameObject.ActiveInHierarchy);
+        if (!hasVibrator) return;
+        rig.Tap(vibration.Rect);
+        Assert.Equal(0, rig.Host.Preferences.GetInt("Vibration", -1));
+    }
+
+    [Fact]
+    public void Feedback_opens_the_mail_once_per_tap_even_after_reopening()
+    {
+        using var rig = new AudioRig();
+        var window = rig.OpenSettings();
+        rig.F.Service.CloseTopmostWindow(null);
+        rig.F.Seconds(0.5f);
+        Assert.Same(window, rig.OpenSettings());
+
+        rig.TapAndSettle(RectOf(window.feedback));
+        Assert.Single(rig.Opened);
+        Assert.StartsWith("mailto:" + AudioRig.Mail + "?subject=", rig.Opened[0]);
+        Assert.Equal([SoundsName.Tap], rig.Sounds);
+    }
+
+    [Fact]
+    public void Offline_feedback_shows_the_error_window_above_the_settings_with_its_own_darken()
+    {
+        using var rig = new AudioRig();
+        rig.Host.App.NetworkReachable = false;
+        var window = rig.OpenSettings();
+        rig.TapAndSettle(RectOf(window.feedback));
+        rig.F.Seconds(0.5f);
+
+        Assert.IsType<WindowError>(rig.F.Service.TopmostWindow());
+        Assert.Equal(2, rig.F.Service.Windows.Count);
+        Assert.Equal(2, rig.F.Service.DarkenCount);
+        Assert.Empty(rig.Opened);
+    }
+
+    [Fact]
+    public void Rate_us_starts_a_flow_per_tap_that_outlives_the_window_and_falls_back_to_the_store_page()
+    {
+        using var rig = new AudioRig();
+        var managers = new List<ReviewOperation<ReviewInfo>>();
+        ReviewRequester.CreateManager = () => new PendingReview(managers);
+        try
+        {
+            var window = rig.OpenSettings();
+            rig.TapAndSettle(RectOf(window.rateUs));
+            rig.TapAndSettle(RectOf(window.rateUs));
+            Assert.Equal(2, managers.Count);
+
+            rig.F.Service.CloseTopmostWindow(null);
+            rig.F.Seconds(0.5f);
+            foreach (var request in managers) request.Finish(ReviewErrorCode.PlayStoreNotFound);
+            rig.F.Step(2);
+            Assert.Equal(2, rig.Opened.Count);
+            Assert.All(rig.Opened, link => Assert.StartsWith("https://" + AudioRig.StoreHost + "/store/apps/details?id=", link));
+            // The window ignores the failure: a warning, nothing worse.
+            Assert.DoesNotContain(rig.Logs.Lines, l => l.Level == LogLevel.Error);
+        }
+        finally
+        {
+            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
+        }
+    }
+
+    private sealed class PendingReview(List<ReviewOperation<ReviewInfo>> requests) : IReviewManager
+    {
+        public ReviewOperation<ReviewInfo> RequestReviewFlow()
+        {
+            var op = new ReviewOperation<ReviewInfo>();
+            requests.Add(op);
+            return op;
+        }
+
+        public ReviewOperation<R3.Unit> LaunchReviewFlow(ReviewInfo info) => new();
+    }
+
+    [Fact]
+    public void On_a_desktop_rate_us_opens_the_store_page()
+    {
+        using var rig = new AudioRig();
+        var window = rig.OpenSettings();
+        rig.TapAndSettle(RectOf(window.rateUs));
+        Assert.Equal(["https://" + AudioRig.StoreHost + "/store/apps/details?id=" + AudioRig.Package], rig.Opened);
+        Assert.True(rig.Logs.Contains(nameof(ReviewErrorCode.PlayStoreNotFound)));
+    }
+}
