@@ -18,14 +18,18 @@ public sealed class FinishAndAdvertScreenshotTests
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
 
     [SkippableFact]
-    public void The_finish_window_fills_its_bar_over_the_dim()
+    public void The_finish_window_fills_its_bar_then_shows_the_sticker_on_the_gold_card()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        using var f = new FinishWindowFixture(WindowTest.CreateHost(540, 960));
+        AssetSystem? assets = null;
+        using var f = new FinishWindowFixture(WindowTest.CreateHost(540, 960),
+            h => new AssetSpriteProvider(assets = GameAssets.Create(h)));
+        var loaded = assets!;
+        using var release = loaded;
         f.Ui.Camera.BackgroundColor = Color.FromHex("#6FB7E8");
-        f.Open(new WindowFinishModel("LevelData_2", "9", 0.9f, 0.3f));
+        f.Open(new WindowFinishModel("LevelData_2", "9", 1.2f, 0.3f));
         // Open (0.5 s), then part of the 1.9 s bar.
-        f.Ui.Seconds(0.75f);
+        f.Ui.Seconds(0.7f);
         var shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
         shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-finish-window.png"));
 
@@ -33,24 +37,15 @@ public sealed class FinishAndAdvertScreenshotTests
         Assert.True(Near(shot.GetPixel(130, 575), WindowFinishTemplate.BarFill), $"fill {shot.GetPixel(130, 575)}");
         Assert.True(Near(shot.GetPixel(410, 575), WindowFinishTemplate.BarTrack), $"track {shot.GetPixel(410, 575)}");
         // The card's back above it, and the dim around the window.
-        Assert.True(Near(shot.GetPixel(170, 420), WindowFinishTemplate.CardBack), $"card {shot.GetPixel(170, 420)}");
+        Assert.True(Near(shot.GetPixel(165, 420), WindowFinishTemplate.CardBack), $"card {shot.GetPixel(165, 420)}");
         Assert.True(shot.GetPixel(15, 15).B < 0.3f, $"dim {shot.GetPixel(15, 15)}");
-    }
 
-    [SkippableFact]
-    public void A_completed_sticker_shows_its_picture_on_the_gold_card_at_one_hundred_percent()
-    {
-        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        AssetSystem? assets = null;
-        using var f = new FinishWindowFixture(WindowTest.CreateHost(540, 960),
-            h => new AssetSpriteProvider(assets = GameAssets.Create(h)));
-        f.Open(new WindowFinishModel("LevelData_2", "9", 1.2f, 0.7f));
-        for (var t = 0f; t < 3.5f; t += UiFixture.Dt)
+        for (var t = 0f; t < 3f; t += UiFixture.Dt)
         {
-            assets!.WaitForWorkers();
+            loaded.WaitForWorkers();
             f.Ui.Step();
         }
-        var shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
+        shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
         shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-finish-collected.png"));
 
         // The gold back shows around the sticker, the bar is gone and the percentage is green.
@@ -61,7 +56,6 @@ public sealed class FinishAndAdvertScreenshotTests
             for (var x = 220; x < 320; x++)
                 if (Near(shot.GetPixel(x, y), Color.FromHex("#2BA33C"), 0.12f)) green++;
         Assert.True(green > 100, $"green percentage pixels {green}");
-        assets!.Dispose();
     }
 
     [SkippableFact]
