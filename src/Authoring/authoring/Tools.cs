@@ -11,6 +11,17 @@ namespace Skerrow.Authoring;
 /// <summary>The single-asset subcommands; they work from the committed catalogue's item list.</summary>
 public static class Tools
 {
+    /// <summary>The item drawings of one group's pages, with their black-and-white masks.</summary>
+    public static List<LevelFactory.Drawing> GroupDrawings(string assets, int group)
+    {
+        var catalog = Catalog.Load(assets);
+        using var masks = new CommittedMasks(assets, catalog);
+        return catalog.entries
+            .Where(e => e.labels.Contains(ItemArt.Label) && e.file == ItemArt.PageOf(group, colored: false))
+            .Select(e => new LevelFactory.Drawing(LevelFactory.BaseName(e.address), masks.Mask(e.address) ?? throw new InvalidDataException($"{e.address} cannot be read.")))
+            .ToList();
+    }
+
     /// <summary>The item drawings the catalogue holds, with the settling radius the generator gives them.</summary>
     public static List<(string name, float radius)> CatalogItems(string assets) =>
         Catalog.Load(assets).entries
@@ -22,10 +33,10 @@ public static class Tools
     {
         var index = options.GetInt("index", 1);
         var defaults = LevelFactory.DefaultOptions(index);
-        var settings = new LevelFactory.Options(options.GetInt("entities", defaults.Entities), options.GetInt("findables", defaults.Findables), options.GetInt("seed", defaults.Seed));
+        var settings = defaults with { Entities = options.GetInt("entities", defaults.Entities), Findables = options.GetInt("findables", defaults.Findables), Seed = options.GetInt("seed", defaults.Seed) };
         if (settings.Entities is < 1 or > 300) throw new ArgumentException("A level holds 1 to 300 items.");
         var id = ContentPlan.LevelId(index);
-        var level = LevelFactory.Generate(id, CatalogItems(options.Get("assets", Paths.Assets)), settings);
+        var level = LevelFactory.Generate(id, GroupDrawings(options.Get("assets", Paths.Assets), ContentPlan.GroupOf(index)), settings);
         var path = options.Get("out", Path.Combine(Paths.Assets, "levels", id + ".json"));
         DataJson.WriteFile(path, level);
         output.WriteLine($"wrote {path}: {level.EntityDatas.Count} items, {level.findableItems.Count} to find");

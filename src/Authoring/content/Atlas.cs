@@ -27,7 +27,7 @@ public sealed class ShelfAtlas
             x += bmp.Width + Padding;
             shelf = Math.Max(shelf, bmp.Height);
         }
-        var height = NextPow2(y + shelf + Padding);
+        var height = Fit(y + shelf + Padding);
         var texture = Raster.NewBitmap(_width, height);
         foreach (var (name, bmp) in _images)
         {
@@ -37,10 +37,6 @@ public sealed class ShelfAtlas
         return (texture, rects);
     }
 
-    public static int NextPow2(int v)
-    {
-        var p = 1;
-        while (p < v) p <<= 1;
-        return p;
-    }
+    /// <summary>A page side just large enough: a multiple of four (textures need not be powers of two), so no texture memory lies empty.</summary>
+    public static int Fit(int v) => (v + 3) / 4 * 4;
 }

@@ -7,7 +7,7 @@ public static class ContactSheet
 {
     public static void Write(string assets, string path, string? level = null)
     {
-        var parts = new[] { "atlases/items-c.png", "atlases/items-bw.png", "atlases/stickers-c.png", "atlases/stickers-d.png", "atlases/rooms-c.png", "atlases/rooms-d.png", "atlases/ui.png", "atlases/girl.png" };
+        var parts = new[] { ItemArt.PageOf(0, true), ItemArt.PageOf(0, false), "atlases/stickers-c.png", "atlases/stickers-d.png", "atlases/rooms-c.png", "atlases/rooms-d.png", "atlases/ui.png", "atlases/girl.png" };
         const int tile = 1024;
         using var sheet = Raster.NewBitmap(tile * 4, tile * 2);
         using var canvas = new SKCanvas(sheet);
@@ -23,7 +23,7 @@ public static class ContactSheet
         Raster.SavePng(sheet, path);
     }
 
-    /// <summary>A level as the game lays it out: black-and-white drawings, findables in colour, the 9-unit field framed.</summary>
+    /// <summary>A level as the game draws it before anything is found: the background, then every drawing in black and white, back to front.</summary>
     public static void WriteLevel(string assets, string levelFile, string path)
     {
         var level = Skerrow.Data.DataJson.ReadFile<GameFieldGenerator.DataManagement.LevelData>(levelFile)!;
@@ -34,10 +34,18 @@ public static class ContactSheet
         using var canvas = new SKCanvas(bmp);
         canvas.Clear(new SKColor(246, 239, 228));
         var images = new Dictionary<string, SKImage>();
-        var findable = level.findableItems.Select(f => f.uniqID).ToHashSet();
-        foreach (var e in level.EntityDatas)
+        foreach (var tile in BackgroundArt.Tiles())
         {
-            var entry = catalog.Find(findable.Contains(e.uniqID) ? e.id : Utils.SquiggitIDExtensions.ToBlackID(e.id))!;
+            var entry = catalog.Find(tile.Address)!;
+            if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = SKImage.FromEncodedData(Path.Combine(assets, entry.file));
+            var r = entry.rect!;
+            float tw = r[2] / entry.ppu!.Value * ppu, th = r[3] / entry.ppu.Value * ppu;
+            canvas.DrawImage(img, SKRect.Create(r[0], r[1], r[2], r[3]), SKRect.Create(w / 2f + tile.Centre.X * ppu - tw / 2, h / 2f - tile.Centre.Y * ppu - th / 2, tw, th), new SKSamplingOptions(SKFilterMode.Linear));
+        }
+        foreach (var index in FieldCoverage.DrawOrder(level.EntityDatas.Select(e => e.position).ToList()))
+        {
+            var e = level.EntityDatas[index];
+            var entry = catalog.Find(Utils.SquiggitIDExtensions.ToBlackID(e.id))!;
             if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = SKImage.FromEncodedData(Path.Combine(assets, entry.file));
             var r = entry.rect!;
             var size = r[2] / entry.ppu!.Value * ppu;

@@ -24,7 +24,18 @@ public sealed class ContentBuilder
         _log = log;
     }
 
-    public static List<Emoji> PickItems(List<Emoji> candidates) => candidates.Take(ContentPlan.ItemCount).ToList();
+    /// <summary>The first clean drawings in candidate order, leaving out those the stickers use.</summary>
+    public static List<ItemArt.Item> PickItems(OpenMojiSource source, List<Emoji> candidates, ISet<string> taken, TextWriter log)
+    {
+        var rendered = candidates.Where(e => !taken.Contains(e.Hexcode)).Take(ContentPlan.ItemCount * 3 / 2)
+            .AsParallel().AsOrdered().Select(e => (emoji: e, item: ItemArt.Render(source, e))).ToList();
+        var dropped = rendered.Where(r => r.item == null).Select(r => r.emoji.Name).ToList();
+        if (dropped.Count > 0) log.WriteLine($"left out {dropped.Count} drawings whose colour form is not the line drawing's shape: {string.Join(", ", dropped.Take(12))}...");
+        var items = rendered.Where(r => r.item != null).Select(r => r.item!).Take(ContentPlan.ItemCount).ToList();
+        foreach (var extra in rendered.Where(r => r.item != null).Skip(ContentPlan.ItemCount)) { extra.item!.Colored.Dispose(); extra.item.Black.Dispose(); }
+        if (items.Count < ContentPlan.ItemCount) throw new InvalidOperationException($"Only {items.Count} clean drawings; {ContentPlan.ItemCount} are needed.");
+        return items;
+    }
 
     public void BuildAll()
     {
@@ -42,11 +53,10 @@ public sealed class ContentBuilder
         var candidates = source.Candidates();
         if (candidates.Count < ContentPlan.ItemCount + collectables.Count)
             throw new InvalidOperationException($"OpenMoji offers {candidates.Count} objects; {ContentPlan.ItemCount + collectables.Count} are needed.");
-        var items = PickItems(candidates).Select(e => ItemArt.Render(source, e)).ToList();
+        var stickerArt = OpenMojiSource.StickerCandidates(candidates.Skip(ContentPlan.ItemCount).ToList());
+        var items = PickItems(source, candidates, stickerArt.Take(collectables.Count).Select(e => e.Hexcode).ToHashSet(), _log);
         ItemArt.Pack(items, _assets, _catalog);
         _log.WriteLine($"items: {items.Count} ({watch.Elapsed.TotalSeconds:F0} s)");
-
-        var stickerArt = OpenMojiSource.StickerCandidates(candidates.Skip(ContentPlan.ItemCount).ToList());
         var stickers = collectables.Select((c, i) =>
         {
             var (colored, outline) = StickerArt.Render(source, stickerArt[i]);
@@ -57,11 +67,18 @@ public sealed class ContentBuilder
         BuildRooms(source, ContentPlan.RoomStickers(rooms, collectables));
         _log.WriteLine($"rooms and stickers ({watch.Elapsed.TotalSeconds:F0} s)");
 
-        var generatorItems = items.Select(i => (i.Name, i.Radius)).ToList();
+        var groups = Enumerable.Range(0, ItemArt.Groups)
+            .Select(g => items.Where((_, i) => ItemArt.GroupOf(i) == g)
+                .Select(i => new LevelFactory.Drawing(i.Name, new DrawingMask(i.Black, 0, 0, ItemArt.Cell, ItemArt.Cell, ItemArt.PixelsPerUnit))).ToList())
+            .ToList();
         foreach (var row in db.GetSpreadSheetData<DataManagement.Config.LevelData>())
-            WriteLevel(row.id, generatorItems, LevelFactory.DefaultOptions(LevelIndex(row.id)));
+        {
+            var index = LevelIndex(row.id);
+            WriteLevel(row.id, groups[ContentPlan.GroupOf(index)], LevelFactory.DefaultOptions(index));
+        }
         _log.WriteLine($"levels ({watch.Elapsed.TotalSeconds:F0} s)");
 
+        BackgroundArt.Build(_assets, _catalog);
         BuildUi(source);
         BuildCharacter();
         BuildSounds();
@@ -76,7 +93,7 @@ public sealed class ContentBuilder
     public static int LevelIndex(string levelId) =>
         int.TryParse(levelId[(levelId.LastIndexOf('_') + 1)..], out var n) ? n : throw new ArgumentException($"Level id {levelId} has no index.");
 
-    public void WriteLevel(string levelId, IReadOnlyList<(string, float)> items, LevelFactory.Options options)
+    public void WriteLevel(string levelId, IReadOnlyList<LevelFactory.Drawing> items, LevelFactory.Options options)
     {
         var level = LevelFactory.Generate(levelId, items, options);
         var file = $"levels/{levelId}.json";
@@ -89,8 +106,8 @@ public sealed class ContentBuilder
         const int columns = 5;
         int w = RoomArt.Width, h = RoomArt.Height;
         var rows = (plan.Count + columns - 1) / columns;
-        using var c = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
-        using var d = Raster.NewBitmap(2048, ShelfAtlas.NextPow2(rows * (h + 2)));
+        using var c = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
+        using var d = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
         var ordered = plan.OrderBy(p => int.Parse(p.roomId)).ToList();
         for (var i = 0; i < ordered.Count; i++)
         {
@@ -115,10 +132,10 @@ public sealed class ContentBuilder
         var atlas = new ShelfAtlas(1024);
         var images = new List<(string name, SKBitmap bmp, float px, float py)>
         {
-            ("button-green", UiArt.Button("#7DCB5B", "#4F9A3A"), 0.5f, 0.5f),
-            ("button-blue", UiArt.Button("#5DB4E8", "#3A84B6"), 0.5f, 0.5f),
-            ("button-orange", UiArt.Button("#F6A945", "#C97A1E"), 0.5f, 0.5f),
-            ("button-round", UiArt.RoundButton("#FFF8EC", "#D9CBB3"), 0.5f, 0.5f),
+            ("button-green", UiArt.Button("#7DCB5B"), 0.5f, 0.5f),
+            ("button-blue", UiArt.Button("#5DB4E8"), 0.5f, 0.5f),
+            ("button-orange", UiArt.Button("#F6A945"), 0.5f, 0.5f),
+            ("button-round", UiArt.RoundButton("#FFF8EC"), 0.5f, 0.5f),
             ("panel", UiArt.Panel(560, 640, "#FFF8EC", 48), 0.5f, 0.5f),
             ("panel-small", UiArt.Panel(420, 300, "#FFF8EC", 40), 0.5f, 0.5f),
             ("icon-hint", UiArt.Icon(source, "1F4A1", 96), 0.5f, 0.5f),
@@ -133,7 +150,7 @@ public sealed class ContentBuilder
             ("icon-stickers", UiArt.Icon(source, "1F5BC", 96), 0.5f, 0.5f),
             ("selector-left", UiArt.Chevron(80, left: true), 0.5f, 0.5f),
             ("selector-right", UiArt.Chevron(80, left: false), 0.5f, 0.5f),
-            ("selector-slot", UiArt.RoundButton("#FFFFFF", "#E4DCCD", 140), 0.5f, 0.5f),
+            ("selector-slot", UiArt.RoundButton("#FFFFFF", 140), 0.5f, 0.5f),
             ("badge", UiArt.Badge(64), 0.5f, 0.5f),
             ("pointer-hand", UiArt.Icon(source, "1F446", 128), 0.5f, 0.85f),
             ("ScribbleStar", UiArt.ScribbleStar(), 0.5f, 0.5f),

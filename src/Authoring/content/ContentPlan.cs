@@ -34,7 +34,14 @@ public static class ContentPlan
 
     public static int LevelPoints(int index) => index <= 10 ? 10 : 15;
 
-    public static int EntitiesOf(int index) => (int)MathF.Round(40 + (300 - 40) * (index - 1) / (float)(LevelCount - 1));
+    /// <summary>From a loose scatter of 60 to a crowded pile of 175.</summary>
+    public static int EntitiesOf(int index) => (int)MathF.Round(60 + (175 - 60) * (index - 1) / (float)(LevelCount - 1));
+
+    /// <summary>How much of each findable shows: most of it in level 1, not much more than the least allowed in the last.</summary>
+    public static float FindableShareOf(int index) => 0.85f - (0.85f - 0.45f) * (index - 1) / (LevelCount - 1);
+
+    /// <summary>The drawing group a level takes its items from; consecutive levels use different groups.</summary>
+    public static int GroupOf(int index) => (index - 1) % ItemArt.Groups;
 
     public static int FindablesOf(int index) => 5 + (int)MathF.Round(20 * (index - 1) / (float)(LevelCount - 1));
 

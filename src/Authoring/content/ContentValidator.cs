@@ -3,6 +3,7 @@ using GameFieldGenerator.DataManagement;
 using Skerrow.Collectables;
 using Skerrow.Data;
 using SkiaSharp;
+using System.Numerics;
 using Utils;
 using ConfigLevel = DataManagement.Config.LevelData;
 using LevelAsset = GameFieldGenerator.DataManagement.LevelData;
@@ -57,7 +58,10 @@ public static class ContentValidator
                 problems.Add($"{a} and {b} differ in size, pivot or pixels per unit");
         }
 
+        using var masks = new CommittedMasks(assets, catalog);
         var items = catalog.entries.Where(e => e.labels.Contains(ItemArt.Label)).ToList();
+        var drawings = items.Count(e => e.address.EndsWith("-c", StringComparison.Ordinal));
+        if (drawings < MinItemDrawings) problems.Add($"only {drawings} item drawings, fewer than {MinItemDrawings}");
         foreach (var e in items)
         {
             var name = e.address;
@@ -65,8 +69,14 @@ public static class ContentValidator
             if (!colored && !name.EndsWith("-bw", StringComparison.Ordinal)) { problems.Add($"item sprite {name} has no -c or -bw suffix"); continue; }
             var stem = colored ? name[..^2] : name[..^3];
             if (stem.Contains("-c", StringComparison.Ordinal) || stem.Contains("-bw", StringComparison.Ordinal)) problems.Add($"item name {name} holds a second colour mark");
-            if (colored) Twin(name, name.ToBlackID());
+            if (colored)
+            {
+                Twin(name, name.ToBlackID());
+                if (byAddress.TryGetValue(name.ToBlackID(), out var bw) && masks.Page(e.file) is { } cPage && masks.Page(bw.file) is { } bwPage)
+                    problems.AddRange(TwinOutline(name, cPage, e.rect!, bwPage, bw.rect!));
+            }
         }
+        problems.AddRange(BackgroundTiles(byAddress));
 
         ConfigDatabase db;
         try { db = ConfigDatabaseReader.Read(File.ReadAllBytes(Path.Combine(assets, "Resources", "ConfigDatabaseTemplate.bytes"))); }
@@ -79,7 +89,7 @@ public static class ContentValidator
         var collectables = db.GetSpreadSheetData<CollectableData>();
         var rooms = db.GetSpreadSheetData<RoomsConfigData>();
 
-        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has);
+        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has, masks.Mask);
         if (levels.Count < 60) problems.Add($"only {levels.Count} levels");
         if (!levels.Any(l => l.collectablesAmount >= 15)) problems.Add("no level is marked for replays (collectablesAmount of 15 or more)");
 
@@ -95,6 +105,7 @@ public static class ContentValidator
             catch (Newtonsoft.Json.JsonException e) { problems.Add($"layout r{id}: {e.Message}"); }
             if (layout?.collectables == null) { problems.Add($"layout r{id} holds no sticker list"); continue; }
             if (layout.collectables.Count is < 2 or > 4) problems.Add($"room {id} has {layout.collectables.Count} sticker slots");
+            problems.AddRange(SlotsOverProps(id, layout, RoomArt.Arrangement(int.Parse(id)).Props));
             foreach (var slot in layout.collectables)
             {
                 Twin("c-id-" + slot.ID, "d-id-" + slot.ID);
@@ -138,7 +149,39 @@ public static class ContentValidator
         return problems;
     }
 
-    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has)
+    public const int MinItemDrawings = 200;
+
+    /// <summary>A twin whose solid outline differs from its colour form's by more than the tolerance.</summary>
+    public static IEnumerable<string> TwinOutline(string name, SKBitmap colored, int[] cRect, SKBitmap black, int[] bwRect)
+    {
+        if (cRect is not [var cx, var cy, var w, var h] || bwRect is not [var bx, var by, _, _]) yield break;
+        if (cx + w > colored.Width || cy + h > colored.Height || bx + w > black.Width || by + h > black.Height) yield break;
+        var mismatch = ItemArt.OutlineMismatch(colored, cx, cy, black, bx, by, w, h);
+        if (mismatch > ItemArt.OutlineTolerance) yield return $"{name}: the black-and-white outline differs from the colour form on {mismatch * 100:0}% of the drawing";
+    }
+
+    /// <summary>Every tile the background tool lays must be a sprite in the catalogue.</summary>
+    public static IEnumerable<string> BackgroundTiles(IReadOnlyDictionary<string, CatalogEntry> byAddress)
+    {
+        foreach (var tile in BackgroundArt.Tiles())
+            if (!byAddress.TryGetValue(tile.Address, out var e) || e.type != "sprite" || !e.labels.Contains(BackgroundArt.Label))
+                yield return $"background tile {tile.Address} is missing";
+    }
+
+    /// <summary>A sticker slot whose square (sticker size, room units) overlaps a prop of the room's picture or another slot.</summary>
+    public static IEnumerable<string> SlotsOverProps(string roomId, RoomViewModel layout, IEnumerable<Skerrow.Engine.RectF> props)
+    {
+        foreach (var slot in layout.collectables)
+        {
+            var box = RoomArt.SlotBox(new Vector2(slot.Position.X, slot.Position.Y), MathF.Max(slot.Scale.X, slot.Scale.Y));
+            if (props.Any(prop => RoomArt.Overlaps(box, prop))) yield return $"room {roomId}: sticker {slot.ID} sits over a prop";
+            foreach (var other in layout.collectables.TakeWhile(o => !ReferenceEquals(o, slot)))
+                if (RoomArt.Overlaps(box, RoomArt.SlotBox(new Vector2(other.Position.X, other.Position.Y), MathF.Max(other.Scale.X, other.Scale.Y))))
+                    yield return $"room {roomId}: stickers {other.ID} and {slot.ID} overlap";
+        }
+    }
+
+    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has, Func<string, DrawingMask?> maskOf)
     {
         if (!byAddress.TryGetValue(id, out var entry) || !entry.labels.Contains("LevelData")) { problems.Add($"level {id} is not in the catalogue under LevelData"); return; }
         LevelAsset? level;
@@ -146,12 +189,43 @@ public static class ContentValidator
         catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException) { problems.Add($"level {id}: {e.Message}"); return; }
         if (level == null) { problems.Add($"level {id} is empty"); return; }
         foreach (var p in LevelRules.Check(level, name => has(name, "sprite"))) problems.Add($"level {id}: {p}");
+        foreach (var p in LevelRules.CheckPlay(level, maskOf)) problems.Add($"level {id}: {p}");
     }
 }
 
 /// <summary>What a level asset must satisfy for the game, plus the shipped levels' own limits.</summary>
 public static class LevelRules
 {
+    /// <summary>Item centres stay within the 16 units a portrait screen shows at zoom 1.</summary>
+    public const float FieldHalfHeight = 7.5f;
+
+    /// <summary>A tap circle wider than this share of its drawing's extent reaches past the drawing.</summary>
+    public const float MaxRadiusShare = 0.75f;
+
+    /// <summary>Play rules from the drawings themselves: findables show enough, and their tap circles fit them and stay apart.</summary>
+    public static IEnumerable<string> CheckPlay(LevelAsset level, Func<string, DrawingMask?> maskOf)
+    {
+        if (level.EntityDatas.Any(e => maskOf(e.id.ToBlackID()) == null)) yield break;
+        var shares = FieldCoverage.VisibleShares(FieldCoverage.Place(level, maskOf));
+        var indexOf = level.EntityDatas.Select((e, i) => (e.uniqID, i)).GroupBy(t => t.uniqID).ToDictionary(g => g.Key, g => g.First().i);
+        var findables = level.findableItems.Where(f => indexOf.ContainsKey(f.uniqID)).ToList();
+        foreach (var f in findables)
+        {
+            var i = indexOf[f.uniqID];
+            var e = level.EntityDatas[i];
+            if (shares[i] < FieldCoverage.MinFindableShare) yield return $"findable {f.id} ({f.uniqID}) shows only {shares[i] * 100:0}% of itself";
+            var extent = maskOf(e.id.ToBlackID())!.VisibleExtent;
+            if (f.inputRadius > MaxRadiusShare * extent) yield return $"findable {f.id} has tap radius {f.inputRadius} for a drawing {extent:0.00} wide";
+            foreach (var g in findables)
+            {
+                if (ReferenceEquals(f, g)) continue;
+                var other = level.EntityDatas[indexOf[g.uniqID]].position;
+                if (Vector2.Distance(new Vector2(e.position.X, e.position.Y), new Vector2(other.X, other.Y)) < f.inputRadius)
+                    yield return $"findable {g.id} ({g.uniqID}) lies inside the tap circle of {f.id} ({f.uniqID})";
+            }
+        }
+    }
+
     public static IEnumerable<string> Check(LevelAsset level, Func<string, bool> spriteExists)
     {
         if (level.EntityDatas.Count > 300) yield return $"{level.EntityDatas.Count} items, more than 300";
@@ -174,6 +248,7 @@ public static class LevelRules
             if (!spriteExists(e.id)) yield return $"item {e.id} has no sprite";
             else if (e.id.IsColored() && !spriteExists(e.id.ToBlackID())) yield return $"item {e.id} has no black-and-white twin";
             if (MathF.Abs(e.position.X) > ContentValidator.FieldHalfWidth) yield return $"item {e.uniqID} lies outside the 9-unit field (x = {e.position.X})";
+            if (MathF.Abs(e.position.Y) > FieldHalfHeight) yield return $"item {e.uniqID} lies beyond where the camera can pan (y = {e.position.Y})";
             if (e.rotation.Z is < 0 or >= 360) yield return $"item {e.uniqID} has rotation {e.rotation.Z} outside 0 to 360";
         }
     }

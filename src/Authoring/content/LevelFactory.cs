@@ -7,67 +7,165 @@ using Utils;
 namespace Skerrow.Authoring.Content;
 
 /// <summary>
-/// Makes one shipped level with the field generator: the findables and the field size grow with the level index,
-/// bodies settle briefly, then the placements are mixed (as a designer would drag them) so the findables are not
-/// all in the top rows.
+/// Makes one shipped level with the field generator: Poisson-disc points spread over the whole field, a depth for
+/// every drawing, and then each findable brought forward or moved until enough of it shows and no other findable sits
+/// inside its tap circle. Entities, overlap and findables grow with the level index.
 /// </summary>
 public static class LevelFactory
 {
-    public const float FieldWidth = 7.6f;
-    public const float FieldHeight = 13.8f;
+    /// <summary>Where item centres go: what a player sees at zoom 1 between the header and the footer.</summary>
+    public static readonly RectF Field = RectF.FromMinMax(new Vector2(-3.7f, -5.6f), new Vector2(3.7f, 6.3f));
 
-    public sealed record Options(int Entities, int Findables, int Seed, bool Settle = true, bool Scatter = true);
+    public sealed record Options(int Entities, int Findables, int Seed, float FindableShare);
 
-    public static Options DefaultOptions(int index) => new(ContentPlan.EntitiesOf(index), ContentPlan.FindablesOf(index), ContentPlan.Seed + index * 7919);
+    /// <summary>A drawing the generator may place: its name (without colour mark) and its black-and-white mask.</summary>
+    public sealed record Drawing(string Name, DrawingMask Mask);
 
-    public static LevelData Generate(string levelId, IReadOnlyList<(string name, float radius)> items, Options options)
+    public static Options DefaultOptions(int index) =>
+        new(ContentPlan.EntitiesOf(index), ContentPlan.FindablesOf(index), ContentPlan.Seed + index * 7919, ContentPlan.FindableShareOf(index));
+
+    /// <summary>Tap radius: half the drawing's visible extent, so a tap on it finds it and one a drawing away does not.</summary>
+    public static float TapRadius(DrawingMask mask) => MathF.Round(0.5f * mask.VisibleExtent, 3);
+
+    public static LevelData Generate(string levelId, IReadOnlyList<Drawing> drawings, Options options)
     {
         GameRandom.Seed(options.Seed);
-        var cols = Math.Max(1, (int)MathF.Round(MathF.Sqrt(options.Entities * FieldWidth / FieldHeight)));
-        var rows = (options.Entities + cols - 1) / cols;
-        var stepX = FieldWidth / cols;
-        var stepY = FieldHeight / rows;
-        // Bodies a little smaller than the grid step so settling moves items without throwing them around.
-        var bodyScale = MathF.Min(1f, 0.5f * MathF.Min(stepX, stepY) / items.Max(i => i.radius));
-
-        var chosen = new HashSet<int>();
-        while (chosen.Count < Math.Min(options.Findables, items.Count)) chosen.Add(GameRandom.Range(0, items.Count));
+        var byName = drawings.ToDictionary(d => d.Name, StringComparer.Ordinal);
+        var chosen = new List<int>();
+        while (chosen.Count < Math.Min(options.Findables, drawings.Count))
+        {
+            var pick = GameRandom.Range(0, drawings.Count);
+            if (!chosen.Contains(pick)) chosen.Add(pick);
+        }
         var creator = new FieldCreator
         {
             objectsAmount = options.Entities,
             squiggitsCount = options.Entities,
-            pointsSpawn = new PointsSpawn
-            {
-                regionSize = new Vector2(FieldWidth, FieldHeight - stepY),
-                count = new Vector2(cols, rows),
-                Position = new Vector2(-stepX / 2, 0),
-            },
-            sprites = items.Select(i => new GeneratorSprite(i.name + SquiggitIDExtensions.BlackMark, i.radius * bodyScale)).ToList(),
+            pointsSpawn = new ScatterPoints(options.Entities, Field),
+            sprites = drawings.Select(d => new GeneratorSprite(d.Name + SquiggitIDExtensions.BlackMark, ItemArt.BodyRadius)).ToList(),
         };
-        foreach (var index in chosen.OrderBy(i => GameRandom.Value))
-            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(items[index].name + SquiggitIDExtensions.ColoredMark, items[index].radius * bodyScale)));
+        foreach (var index in chosen)
+            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(drawings[index].Name + SquiggitIDExtensions.ColoredMark, ItemArt.BodyRadius)));
         creator.CreateNew();
+        // As a designer would after placing: each tap circle sized to its drawing.
+        for (var i = 0; i < chosen.Count; i++) creator.collections.sprites[i].radius = 2 * TapRadius(drawings[chosen[i]].Mask);
 
-        foreach (var (_, item) in creator.squiggitObjects)
+        var items = creator.squiggitObjects.Select(p => p.item).ToList();
+        DrawingMask MaskOf(SquiggitObject item) => byName[BaseName(item.Id)].Mask;
+        // Depths: a shuffled stack, far to near in (0.1, 1].
+        var depth = Enumerable.Range(0, items.Count).Select(i => (i, key: GameRandom.Value)).OrderBy(t => t.key).Select(t => t.i).ToList();
+        for (var rank = 0; rank < items.Count; rank++)
         {
-            item.localPosition += new Vector3(GameRandom.Range(-0.15f, 0.15f) * stepX, GameRandom.Range(-0.15f, 0.15f) * stepY, 0);
-            item.localEulerAngles = new Vector3(0, 0, GameRandom.Range(-35f, 35f));
+            var item = items[depth[rank]];
+            item.localPosition = item.localPosition with { Z = 1f - 0.9f * rank / items.Count };
+            item.localEulerAngles = new Vector3(0, 0, GameRandom.Range(-30f, 30f));
         }
-        if (options.Settle) creator.Settle(seconds: 1.0f, gravity: 0.8f, damping: 4f);
-        if (options.Scatter) Scatter(creator);
+        var k = creator.collections.sprites.Count;
+        float Radius(int i) => creator.collections.sprites[i].radius * 0.5f;
+        SeparateFindables(items, k, Radius);
+        Uncover(items, k, MaskOf, options.FindableShare, Radius);
+
         var level = creator.GetLevelData();
         level.name = levelId;
         return level;
     }
 
-    /// <summary>Swaps placements between items at random; entity order and ids stay, only where each item lies changes.</summary>
-    public static void Scatter(FieldCreator creator)
+    /// <summary>Moves findables that sit inside another findable's tap circle to the place of a plain drawing that is clear.</summary>
+    private static void SeparateFindables(List<SquiggitObject> items, int k, Func<int, float> radius)
     {
-        var items = creator.squiggitObjects.Select(p => p.item).ToList();
-        for (var i = items.Count - 1; i > 0; i--)
+        bool Clear(int f, Vector2 at)
         {
-            var j = GameRandom.Range(0, i + 1);
-            (items[i].localPosition, items[j].localPosition) = (items[j].localPosition, items[i].localPosition);
+            for (var j = 0; j < k; j++)
+            {
+                if (j == f) continue;
+                var d = Vector2.Distance(at, items[j].Position);
+                if (d <= radius(f) || d <= radius(j)) return false;
+            }
+            return true;
+        }
+        for (var f = 0; f < k; f++)
+        {
+            if (Clear(f, items[f].Position)) continue;
+            for (var attempt = 0; attempt < 400; attempt++)
+            {
+                var other = GameRandom.Range(k, items.Count);
+                if (!Clear(f, items[other].Position)) continue;
+                (items[f].localPosition, items[other].localPosition) = (items[other].localPosition with { Z = items[f].localPosition.Z }, items[f].localPosition with { Z = items[other].localPosition.Z });
+                break;
+            }
+            if (!Clear(f, items[f].Position)) throw new InvalidOperationException("No clear place for a findable; the field is too crowded.");
+        }
+    }
+
+    /// <summary>
+    /// Brings every findable that shows too little one step forward per pass, in front of the next nearer drawing that
+    /// overlaps it. A findable that would have to rise over another findable moves to a clear plain drawing's place
+    /// instead, so two findables never leapfrog each other for ever.
+    /// </summary>
+    private static void Uncover(List<SquiggitObject> items, int k, Func<SquiggitObject, DrawingMask> maskOf, float share, Func<int, float> radius)
+    {
+        var reach = ItemArt.Size * 1.42f;
+        for (var pass = 0; pass < 40 * items.Count; pass++)
+        {
+            var placed = items.Select(i => new FieldCoverage.Placed(i.localPosition, i.localEulerAngles.Z, maskOf(i))).ToList();
+            var shares = FieldCoverage.VisibleShares(placed);
+            var failing = Enumerable.Range(0, k).Where(f => shares[f] < share).ToList();
+            if (failing.Count == 0) return;
+            foreach (var f in failing)
+            {
+                var pos = items[f].Position;
+                var z = items[f].localPosition.Z;
+                var next = Enumerable.Range(0, items.Count)
+                    .Where(i => i != f && items[i].localPosition.Z <= z && Vector2.Distance(items[i].Position, pos) < reach)
+                    .OrderByDescending(i => items[i].localPosition.Z).ThenBy(i => i).FirstOrDefault(-1);
+                if (next < 0) throw new InvalidOperationException("A findable in front of everything still does not show.");
+                if (next < k) Relocate(items, k, f, radius);
+                else items[f].localPosition = items[f].localPosition with { Z = items[next].localPosition.Z - 0.0005f };
+            }
+        }
+        throw new InvalidOperationException("Findables could not be uncovered.");
+    }
+
+    /// <summary>Swaps a findable's place with a plain drawing whose place is clear of every other findable's tap circle.</summary>
+    private static void Relocate(List<SquiggitObject> items, int k, int f, Func<int, float> radius)
+    {
+        for (var attempt = 0; attempt < 400; attempt++)
+        {
+            var other = GameRandom.Range(k, items.Count);
+            var at = items[other].Position;
+            if (Enumerable.Range(0, k).Any(j => j != f && (Vector2.Distance(at, items[j].Position) <= radius(f) || Vector2.Distance(at, items[j].Position) <= radius(j) || Vector2.Distance(at, items[j].Position) < ItemArt.Size))) continue;
+            (items[f].localPosition, items[other].localPosition) = (items[other].localPosition, items[f].localPosition);
+            return;
+        }
+        throw new InvalidOperationException("No clear place for a findable; the field is too crowded.");
+    }
+
+    public static string BaseName(string id) =>
+        id.EndsWith(SquiggitIDExtensions.ColoredMark, StringComparison.Ordinal) ? id[..^SquiggitIDExtensions.ColoredMark.Length]
+        : id.EndsWith(SquiggitIDExtensions.BlackMark, StringComparison.Ordinal) ? id[..^SquiggitIDExtensions.BlackMark.Length] : id;
+
+    /// <summary>Spawn points from a Poisson-disc fill of the whole field, in random order, so findables land anywhere.</summary>
+    public sealed class ScatterPoints(int count, RectF region) : PointsGenerator
+    {
+        private List<Vector2> _points = new();
+
+        public override List<Vector2> Points => _points;
+
+        public override void GeneratePoints()
+        {
+            var size = new Vector2(region.Width, region.Height);
+            // A fill tighter than an even share of the area, of which a random subset is kept: irregular gaps and
+            // clusters, some overlap, and the whole field used. Shrunk until the fill holds enough points.
+            var radius = MathF.Sqrt(region.Width * region.Height / count) * 0.6f;
+            List<Vector2> fill;
+            while ((fill = PoissonDiscSampling.GeneratePoints(radius, size, 30, int.MaxValue)).Count < count) radius *= 0.95f;
+            for (var i = fill.Count - 1; i > 0; i--)
+            {
+                var j = GameRandom.Range(0, i + 1);
+                (fill[i], fill[j]) = (fill[j], fill[i]);
+            }
+            Position = new Vector2(region.X, region.Y);
+            _points = fill.Take(count).ToList();
         }
     }
 }

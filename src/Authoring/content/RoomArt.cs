@@ -15,39 +15,88 @@ public static class RoomArt
     public const float PixelsPerUnit = 100f;
     private const float Line = 3.5f;
 
-    private sealed record Furniture(string Hex, float X, float Size);
+    /// <summary>One drawn prop: an OpenMoji drawing standing on the floor, its left-right centre and height in room pixels.</summary>
+    public sealed record Piece(string Hex, float X, float Size);
 
-    private sealed record Theme(string Wall, string Floor, bool Window, Furniture[] Pieces);
-
-    private static readonly Theme[] Themes =
+    /// <summary>A room's own look: wall and floor colours, wallpaper, the wall feature and the furniture.</summary>
+    public sealed record Layout(string Wall, string Floor, int Paper, bool Window, SKRect Feature, Piece[] Pieces)
     {
-        new("#F7E3C6", "#C98E5A", true, new[] { new Furniture("1F6CB", 0.30f, 150), new Furniture("1FAB4", 0.78f, 90) }),
-        new("#DCEBF5", "#B07B4F", false, new[] { new Furniture("1F6CF", 0.35f, 170), new Furniture("1F9F8", 0.80f, 64) }),
-        new("#E8F2DC", "#A87447", true, new[] { new Furniture("1F372", 0.70f, 80), new Furniture("1FA91", 0.25f, 100) }),
-        new("#E5F3F2", "#9DB7C4", false, new[] { new Furniture("1F6C1", 0.35f, 160), new Furniture("1F6BD", 0.80f, 90) }),
-        new("#F3E6F2", "#B9875C", true, new[] { new Furniture("1F4DA", 0.22f, 80), new Furniture("1F4BB", 0.62f, 90), new Furniture("1FA91", 0.82f, 90) }),
-        new("#FFF1D6", "#C08552", false, new[] { new Furniture("1F3B9", 0.35f, 150), new Furniture("1F3B8", 0.80f, 90) }),
-        new("#E3F0FF", "#8FB36B", true, new[] { new Furniture("1F333", 0.25f, 150), new Furniture("1F337", 0.60f, 60), new Furniture("1F337", 0.72f, 60) }),
-        new("#F5E9E0", "#B57E52", false, new[] { new Furniture("1F56F", 0.20f, 70), new Furniture("1F6CB", 0.55f, 140), new Furniture("1FAB4", 0.88f, 70) }),
-        new("#EAE4F7", "#A97A55", true, new[] { new Furniture("1F3AE", 0.30f, 70), new Furniture("26BD", 0.55f, 60), new Furniture("1FA81", 0.80f, 80) }),
-        new("#FCEBD8", "#B98A5E", false, new[] { new Furniture("1F4FA", 0.35f, 110), new Furniture("2615", 0.70f, 60), new Furniture("1FA91", 0.85f, 90) }),
-        new("#E6F4EA", "#A47A50", true, new[] { new Furniture("1F9FA", 0.25f, 80), new Furniture("1F9F9", 0.50f, 100), new Furniture("1F9FB", 0.78f, 60) }),
-        new("#F4F0DE", "#9E7348", false, new[] { new Furniture("1F3A8", 0.30f, 90), new Furniture("1F5BC", 0.70f, 100) }),
+        /// <summary>Every prop's box in room units around the room's centre (y up), as sticker slots see them.</summary>
+        public IEnumerable<Skerrow.Engine.RectF> Props => Pieces.Select(PieceRect).Prepend(Feature).Select(ToUnits);
+    }
+
+    private static readonly string[] Walls =
+    {
+        "#F7E3C6", "#DCEBF5", "#E8F2DC", "#E5F3F2", "#F3E6F2", "#FFF1D6", "#E3F0FF", "#F5E9E0", "#EAE4F7", "#FCEBD8", "#E6F4EA", "#F4F0DE",
+        "#FBE0E0", "#E0F0F8", "#F0F4D8", "#F8E8D0", "#E8E0F4", "#DDF2E8", "#FFF4E0", "#F2E2D8", "#E4ECF8", "#F6F0E8", "#E9F6DC",
     };
 
-    /// <summary>Where sticker slots may go, as fractions of the room (x from the left, y from the bottom), clear of the floor.</summary>
-    public static readonly Vector2[] SlotAnchors =
+    private static readonly string[] Floors = { "#C98E5A", "#B07B4F", "#A87447", "#9DB7C4", "#B9875C", "#C08552", "#8FB36B", "#B57E52", "#A97A55", "#9E7348", "#C4A07A" };
+
+    /// <summary>Furniture by kind of room; each room takes its own combination, none repeated.</summary>
+    private static readonly string[][] Sets =
     {
-        new(0.18f, 0.72f), new(0.50f, 0.80f), new(0.82f, 0.70f), new(0.34f, 0.52f), new(0.66f, 0.55f),
+        new[] { "1F6CB", "1FAB4", "1F4FA", "1F56F" }, new[] { "1F6CF", "1F9F8", "1F4DA", "1FA94" }, new[] { "1F372", "1FA91", "2615", "1F9FA" },
+        new[] { "1F6C1", "1F9F4", "1FA9E", "1F9FD" }, new[] { "1F4BB", "1FA91", "1F4DA", "1F5C4" }, new[] { "1F3B9", "1F3B8", "1F941", "1F3BB" },
+        new[] { "1F333", "1F337", "1F33B", "1F335" }, new[] { "1F6CB", "1F570", "1F4FB", "1FAB4" }, new[] { "1F3AE", "26BD", "1FA81", "1F3C0" },
+        new[] { "1F4FA", "1F6CB", "2615", "1F9F8" }, new[] { "1F9F9", "1FAA3", "1F9FA", "1F9FB" }, new[] { "1F3A8", "1F5BC", "1FA91", "1F56F" },
+        new[] { "1F6B2", "1F6F4", "1F4E6", "1F9F3" }, new[] { "1F3B7", "1FA95", "1F3B9", "1F3B2" }, new[] { "1F6CF", "1F4A1", "1F9F8", "1F388" },
+        new[] { "1F381", "1F388", "1F9E9", "1FA80" }, new[] { "1F6D2", "1F34E", "1F952", "1FAD6" }, new[] { "1F3C6", "1F3C0", "26BD", "1F6B2" },
+        new[] { "1F6CD", "1F9F3", "1F4E6", "1FAB4" }, new[] { "1F4EE", "1F4E6", "1F4BB", "1F4A1" }, new[] { "1F335", "1FAB4", "1F337", "1F570" },
+        new[] { "1F6C1", "1F6BF", "1F9F4", "1FAA3" }, new[] { "1F5C4", "1F4DA", "1F4BB", "1FA91" },
     };
+
+    /// <summary>Where sticker slots may go, as fractions of the room (x from the left, y from the bottom); props rule some out.</summary>
+    public static IEnumerable<Vector2> SlotCandidates()
+    {
+        for (var y = 0.26f; y <= 0.8f; y += 0.045f)
+            for (var x = 0.14f; x <= 0.87f; x += 0.03f)
+                yield return new Vector2(x, y);
+    }
+
+    /// <summary>The square a sticker slot covers, in room units, at its layout position and scale.</summary>
+    public static Skerrow.Engine.RectF SlotBox(Vector2 position, float scale, float margin = 0)
+    {
+        var half = StickerArt.Cell / StickerArt.PixelsPerUnit * 0.5f * scale + margin;
+        return Skerrow.Engine.RectF.FromMinMax(position - new Vector2(half), position + new Vector2(half));
+    }
+
+    public static bool Overlaps(Skerrow.Engine.RectF a, Skerrow.Engine.RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    public static Layout Arrangement(int roomId)
+    {
+        var rng = new Random(ContentPlan.Seed + roomId * 131);
+        var set = Sets[(roomId - 1) % Sets.Length];
+        // Rooms with four sticker slots keep their furniture to two pieces, so the stickers find wall to sit on.
+        var count = ContentPlan.SlotsOf(roomId.ToString()) >= 4 ? 2 : 2 + roomId % 2;
+        // Pieces stand apart along the floor, big ones first, at room-specific spots.
+        var pieces = new List<Piece>();
+        var slots = new[] { 0.16f, 0.38f, 0.62f, 0.84f }.OrderBy(_ => rng.Next()).Take(count).OrderBy(x => x).ToList();
+        for (var i = 0; i < count; i++)
+        {
+            var size = i == 0 ? 120 + rng.Next(40) : 64 + rng.Next(36);
+            pieces.Add(new Piece(set[i], slots[(i + roomId) % count] * Width + rng.Next(-10, 11), size));
+        }
+        var window = roomId % 3 != 0;
+        var fx = Width * (0.22f + 0.56f * (float)rng.NextDouble());
+        var feature = window ? new SKRect(fx - 44, 34, fx + 44, 126) : new SKRect(fx - 34, 38, fx + 34, 108);
+        return new Layout(Walls[roomId - 1], Floors[(roomId * 7) % Floors.Length], roomId % 4, window, feature, pieces.ToArray());
+    }
+
+    private static SKRect PieceRect(Piece piece)
+    {
+        var size = piece.Size * Width / 480f;
+        var bottom = Height - FloorHeight + size * 0.12f;
+        return new SKRect(piece.X - size / 2, bottom - size, piece.X + size / 2, bottom);
+    }
+
+    private static Skerrow.Engine.RectF ToUnits(SKRect r) => Skerrow.Engine.RectF.FromMinMax(
+        new Vector2((r.Left - Width / 2f) / PixelsPerUnit, (Height / 2f - r.Bottom) / PixelsPerUnit),
+        new Vector2((r.Right - Width / 2f) / PixelsPerUnit, (Height / 2f - r.Top) / PixelsPerUnit));
 
     public static SKBitmap Render(OpenMojiSource source, int roomId)
     {
-        var theme = Themes[(roomId - 1) % Themes.Length];
-        // The second round of themes is mirrored, with the window and picture swapped and another floor, so no two rooms match.
-        var mirror = roomId > Themes.Length;
-        var window = theme.Window ^ mirror;
-        var floor = mirror ? Themes[(roomId + 4) % Themes.Length].Floor : theme.Floor;
+        var layout = Arrangement(roomId);
         var bmp = Raster.NewBitmap(Width, Height);
         using var canvas = new SKCanvas(bmp);
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Line, Color = SKColors.Black, StrokeJoin = SKStrokeJoin.Round };
@@ -56,27 +105,27 @@ public static class RoomArt
 
         canvas.Save();
         canvas.ClipRoundRect(frame, antialias: true);
-        fill.Color = Raster.Hex(theme.Wall);
+        fill.Color = Raster.Hex(layout.Wall);
         canvas.DrawRect(0, 0, Width, Height, fill);
-        // Wallpaper stripes, a shade darker than the wall.
-        fill.Color = Raster.Hex(theme.Wall).WithAlpha(255).Darken(0.04f);
-        for (var x = 0; x < Width; x += 40) canvas.DrawRect(x, 0, 18, Height - FloorHeight, fill);
-        fill.Color = Raster.Hex(floor);
+        fill.Color = Raster.Hex(layout.Wall).Darken(0.05f);
+        using var band = new SKPaint { IsAntialias = true, Color = fill.Color, StrokeWidth = 8 };
+        switch (layout.Paper)
+        {
+            case 0: for (var x = 0; x < Width; x += 40) canvas.DrawRect(x, 0, 18, Height - FloorHeight, fill); break;
+            case 1: for (var y = 20; y < Height - FloorHeight; y += 36) for (var x = (y / 36 % 2) * 20 + 10; x < Width; x += 40) canvas.DrawCircle(x, y, 5, fill); break;
+            case 2: canvas.DrawRect(0, Height - FloorHeight - 70, Width, 70, fill); break;
+            default:
+                for (var x = -Height; x < Width; x += 46) canvas.DrawLine(x, 0, x + Height, Height, band);
+                break;
+        }
+        fill.Color = Raster.Hex(layout.Floor);
         canvas.DrawRect(0, Height - FloorHeight, Width, FloorHeight, fill);
         for (var x = (roomId * 37) % 60; x < Width; x += 60) canvas.DrawLine(x, Height - FloorHeight + 8, x - 10, Height - 6, stroke);
         canvas.DrawLine(0, Height - FloorHeight, Width, Height - FloorHeight, stroke);
 
-        if (window) DrawWindow(canvas, stroke, fill, new SKRect(Width * 0.40f, 34, Width * 0.62f, 126));
-        else DrawFrame(canvas, stroke, fill, source, new SKRect(Width * 0.42f, 38, Width * 0.58f, 108), roomId);
-
-        foreach (var piece in theme.Pieces)
-        {
-            var size = piece.Size * Width / 480f;
-            var bottom = Height - FloorHeight + size * 0.12f;
-            var x = (mirror ? 1 - piece.X : piece.X) * Width;
-            var area = new SKRect(x - size / 2, bottom - size, x + size / 2, bottom);
-            Raster.DrawSvg(canvas, source.ColorSvg(piece.Hex), area);
-        }
+        if (layout.Window) DrawWindow(canvas, stroke, fill, layout.Feature);
+        else DrawFrame(canvas, stroke, fill, source, layout.Feature, roomId);
+        foreach (var piece in layout.Pieces) Raster.DrawSvg(canvas, source.ColorSvg(piece.Hex), PieceRect(piece));
         canvas.Restore();
         canvas.DrawRoundRect(frame, stroke);
         canvas.Flush();

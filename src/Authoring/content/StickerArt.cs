@@ -41,7 +41,7 @@ public static class StickerArt
     {
         const int columns = 8;
         var rows = (stickers.Count + columns - 1) / columns;
-        var height = ShelfAtlas.NextPow2(rows * Cell);
+        var height = ShelfAtlas.Fit(rows * Cell);
         using var c = Raster.NewBitmap(columns * Cell, height);
         using var d = Raster.NewBitmap(columns * Cell, height);
         for (var i = 0; i < stickers.Count; i++)

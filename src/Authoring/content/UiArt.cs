@@ -21,55 +21,73 @@ public static class UiArt
         return bmp;
     }
 
-    public static SKBitmap Button(string face, string shade, int w = 300, int h = 110) => Canvas(w, h, c =>
-    {
-        using var s = Stroke(); using var f = Fill(shade); using var t = Fill(face); using var hi = Fill("#FFFFFF");
-        var outer = new SKRect(Line, Line, w - Line, h - Line);
-        c.DrawRoundRect(outer, h / 2.6f, h / 2.6f, f);
-        c.DrawRoundRect(new SKRect(outer.Left, outer.Top, outer.Right, outer.Bottom - 12), h / 2.6f, h / 2.6f, t);
-        hi.Color = SKColors.White.WithAlpha(90);
-        c.DrawRoundRect(new SKRect(outer.Left + 18, outer.Top + 10, outer.Right - 18, outer.Top + 26), 8, 8, hi);
-        c.DrawRoundRect(outer, h / 2.6f, h / 2.6f, s);
-    });
+    /// <summary>The outline colour of the whole family: a soft ink, not pure black.</summary>
+    private const string Ink = "#3A3046";
 
-    public static SKBitmap RoundButton(string face, string shade, int size = 120) => Canvas(size, size, c =>
+    private static SKColor Shade(string hex, float amount)
     {
-        using var s = Stroke(); using var f = Fill(shade); using var t = Fill(face);
-        var r = size / 2f - Line;
-        c.DrawCircle(size / 2f, size / 2f, r, f);
-        c.DrawCircle(size / 2f, size / 2f - 5, r - 4, t);
-        c.DrawCircle(size / 2f, size / 2f, r, s);
-    });
+        var c = Raster.Hex(hex);
+        return amount >= 0
+            ? new SKColor((byte)(c.Red + (255 - c.Red) * amount), (byte)(c.Green + (255 - c.Green) * amount), (byte)(c.Blue + (255 - c.Blue) * amount), c.Alpha)
+            : new SKColor((byte)(c.Red * (1 + amount)), (byte)(c.Green * (1 + amount)), (byte)(c.Blue * (1 + amount)), c.Alpha);
+    }
+
+    /// <summary>
+    /// The one surface every piece of interface art is built from: a soft drop shadow, a darker lip below, a face lit
+    /// from above with a gloss band, and an ink outline. Corner radii per corner, so bars can round one side only.
+    /// </summary>
+    private static void Surface(SKCanvas c, SKRect r, string face, float radius, float lip, bool roundTop = true, bool roundBottom = true, bool gloss = true)
+    {
+        SKRoundRect Round(SKRect rect, float inset)
+        {
+            var rr = new SKRoundRect();
+            var top = roundTop ? new SKPoint(radius - inset, radius - inset) : SKPoint.Empty;
+            var bottom = roundBottom ? new SKPoint(radius - inset, radius - inset) : SKPoint.Empty;
+            rr.SetRectRadii(rect, new[] { top, top, bottom, bottom });
+            return rr;
+        }
+        using (var shadow = new SKPaint { IsAntialias = true, Color = SKColors.Black.WithAlpha(46), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
+            c.DrawRoundRect(Round(new SKRect(r.Left + 2, r.Top + 6, r.Right + 2, r.Bottom + 4), 0), shadow);
+        using (var lipPaint = new SKPaint { IsAntialias = true, Color = Shade(face, -0.28f) })
+            c.DrawRoundRect(Round(r, 0), lipPaint);
+        var faceRect = new SKRect(r.Left, r.Top, r.Right, r.Bottom - lip);
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, faceRect.Top), new SKPoint(0, faceRect.Bottom), new[] { Shade(face, 0.22f), Raster.Hex(face), Shade(face, -0.06f) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp))
+        using (var facePaint = new SKPaint { IsAntialias = true, Shader = shader })
+            c.DrawRoundRect(Round(faceRect, 0), facePaint);
+        if (gloss && faceRect.Height > 24)
+        {
+            var band = new SKRect(faceRect.Left + radius * 0.5f, faceRect.Top + 5, faceRect.Right - radius * 0.5f, faceRect.Top + Math.Max(9, faceRect.Height * 0.22f));
+            using var glossPaint = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(95) };
+            c.DrawRoundRect(band, band.Height / 2, band.Height / 2, glossPaint);
+        }
+        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Line, Color = Raster.Hex(Ink) };
+        c.DrawRoundRect(Round(r, 0), ink);
+    }
+
+    public static SKBitmap Button(string face, int w = 300, int h = 110) => Canvas(w, h, c =>
+        Surface(c, new SKRect(Line, Line, w - Line - 3, h - Line - 5), face, h / 2.6f, lip: 12));
+
+    public static SKBitmap RoundButton(string face, int size = 120) => Canvas(size, size, c =>
+        Surface(c, new SKRect(Line, Line, size - Line - 3, size - Line - 5), face, (size - 2 * Line) / 2f, lip: 8));
 
     public static SKBitmap Panel(int w, int h, string face, float radius) => Canvas(w, h, c =>
     {
-        using var s = Stroke(); using var f = Fill(face); using var shade = Fill("#000000");
-        shade.Color = SKColors.Black.WithAlpha(40);
-        c.DrawRoundRect(new SKRect(Line + 4, Line + 8, w - Line, h - Line), radius, radius, shade);
-        var r = new SKRect(Line, Line, w - Line - 4, h - Line - 8);
-        c.DrawRoundRect(r, radius, radius, f);
-        c.DrawRoundRect(r, radius, radius, s);
+        var r = new SKRect(Line, Line, w - Line - 3, h - Line - 6);
+        Surface(c, r, face, radius, lip: 10, gloss: false);
+        // A stitched inner border gives the panel its paper-card look.
+        using var stitch = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = Shade(face, -0.16f), PathEffect = SKPathEffect.CreateDash(new[] { 12f, 8f }, 0) };
+        var inner = new SKRect(r.Left + 14, r.Top + 14, r.Right - 14, r.Bottom - 24);
+        c.DrawRoundRect(inner, radius - 12, radius - 12, stitch);
     });
 
+    /// <summary>The header (rounded below) or footer (rounded above): the family's surface spanning the screen, with a row of dots.</summary>
     public static SKBitmap Bar(int w, int h, string face, bool top) => Canvas(w, h, c =>
     {
-        using var s = Stroke(); using var f = Fill(face); using var light = Fill("#FFFFFF");
-        var path = new SKPath();
-        const float wave = 14;
-        if (top)
-        {
-            path.MoveTo(0, 0); path.LineTo(w, 0); path.LineTo(w, h - wave);
-            for (var x = w; x >= 0; x -= 60) path.QuadTo(x - 30, h, x - 60, h - wave);
-            path.Close();
-        }
-        else
-        {
-            path.MoveTo(0, wave);
-            for (var x = 0; x <= w; x += 60) path.QuadTo(x + 30, 0, x + 60, wave);
-            path.LineTo(w, h); path.LineTo(0, h); path.Close();
-        }
-        c.DrawPath(path, f);
-        c.DrawPath(path, s);
+        var r = top ? new SKRect(-Line * 2, -40, w + Line * 2, h - 10) : new SKRect(-Line * 2, 10, w + Line * 2, h + 40);
+        Surface(c, r, face, 48, lip: top ? 12 : 0, roundTop: !top, roundBottom: top, gloss: !top);
+        using var dot = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(70) };
+        var y = top ? h - 40 : 34;
+        for (var x = 40; x < w; x += 56) c.DrawCircle(x, y, 6, dot);
     });
 
     public static SKBitmap Icon(OpenMojiSource source, string hex, int size) =>
@@ -104,12 +122,7 @@ public static class UiArt
     });
 
     public static SKBitmap Badge(int size = 64) => Canvas(size, size, c =>
-    {
-        using var s = Stroke(3); using var f = Fill("#E8453C"); using var w = Fill("#FFFFFF");
-        c.DrawCircle(size / 2f, size / 2f, size / 2f - 2, w);
-        c.DrawCircle(size / 2f, size / 2f, size / 2f - 7, f);
-        c.DrawCircle(size / 2f, size / 2f, size / 2f - 2, s);
-    });
+        Surface(c, new SKRect(Line, Line, size - Line - 2, size - Line - 4), "#E8453C", (size - 2 * Line) / 2f, lip: 5, gloss: false));
 
     public static SKBitmap Glow(int size = 256) => Canvas(size, size, c =>
     {
@@ -183,11 +196,7 @@ public static class UiArt
     });
 
     public static SKBitmap ProgressBar(int w, int h, string face) => Canvas(w, h, c =>
-    {
-        using var s = Stroke(); using var f = Fill(face);
-        var r = new SKRect(Line, Line, w - Line, h - Line);
-        c.DrawRoundRect(r, h / 2f, h / 2f, f); c.DrawRoundRect(r, h / 2f, h / 2f, s);
-    });
+        Surface(c, new SKRect(Line, Line, w - Line - 2, h - Line - 4), face, (h - 2 * Line) / 2f, lip: 5));
 
     public static SKBitmap QuestionMark(int size = 128) => Canvas(size, size, c =>
     {

@@ -55,8 +55,6 @@ public sealed class ParticleEmitter : Renderer
     public bool IsPlaying { get; private set; }
     public int ParticleCount => _count;
 
-    internal override uint BatchKey => Sprite?.Texture.Handle ?? 0;
-
     protected internal override void OnEnable()
     {
         base.OnEnable();

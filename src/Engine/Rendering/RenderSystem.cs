@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Skerrow.Engine;
 
-/// <summary>Collects cameras and renderers and draws one list sorted by (sorting layer, order).</summary>
+/// <summary>
+/// Collects cameras and renderers and draws one list sorted by sorting layer, then order, then depth: the camera looks
+/// toward +z, so inside one (layer, order) a larger world z is farther and drawn first; equal z keeps creation order.
+/// </summary>
 public sealed class RenderSystem
 {
     private readonly GameHost _host;
@@ -60,7 +63,7 @@ public sealed class RenderSystem
         if (c != 0) return c;
         c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
-        c = a.BatchKey.CompareTo(b.BatchKey);
+        c = b.SortDepth.CompareTo(a.SortDepth);
         return c != 0 ? c : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
     }
 
@@ -69,6 +72,7 @@ public sealed class RenderSystem
     {
         _sorted.Clear();
         _sorted.AddRange(_renderers);
+        foreach (var r in _sorted) r.SortDepth = r.Transform.Position.Z;
         _sorted.Sort(Order);
     }
 

@@ -57,8 +57,8 @@ public abstract class Renderer : Component
 
     private bool _ownsMaterial;
 
-    /// <summary>Secondary sort key inside one (layer, order) pair: equal keys draw together to save texture switches.</summary>
-    internal virtual uint BatchKey => 0;
+    /// <summary>World z as of the last sort (larger is farther from the camera).</summary>
+    internal float SortDepth;
 
     protected internal override void OnEnable() => Host.Rendering.AddRenderer(this);
     protected internal override void OnDisable() => Host.Rendering.RemoveRenderer(this);
@@ -73,8 +73,6 @@ public class SpriteRenderer : Renderer
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
-
-    internal override uint BatchKey => Sprite?.Texture.Handle ?? 0;
 
     /// <summary>World-space axis-aligned bounds of the drawn sprite.</summary>
     public RectF Bounds

@@ -114,4 +114,35 @@ public class CameraAndPlatformTests
         Assert.Equal(4, host.Null().Graphics.Draws.Count);
         Assert.Same(cam, host.MainCamera);
     }
+
+    [Fact]
+    public void Sprites_of_one_layer_and_order_draw_back_to_front_by_z_and_ties_keep_creation_order()
+    {
+        using var host = HeadlessHost.Create();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var a = new Texture2D(host.Graphics, new Image(4, 4));
+        var b = new Texture2D(host.Graphics, new Image(4, 4));
+        var parent = new GameObject("field");
+        parent.Transform.Position = new Vector3(0, 0, 1);
+        // Textures alternate on purpose: an overlap must not be reordered to save a texture switch.
+        (string name, Texture2D tex, float z, int order)[] made =
+        [
+            ("near", a, 0.1f, 0), ("far", b, 0.9f, 0), ("tieB", b, 0.5f, 0), ("tieA", a, 0.5f, 0), ("front", a, 5f, 1),
+        ];
+        foreach (var (name, tex, z, order) in made)
+        {
+            var r = new GameObject(name).AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(tex);
+            r.SortingOrder = order;
+            r.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            r.Transform.LocalPosition = new Vector3(0, 0, z);
+        }
+        host.Step(1);
+        Assert.Equal(["far", "tieB", "tieA", "near", "front"], host.Rendering.LastDrawOrder.Select(r => r.GameObject.Name));
+
+        // Depth is world z, read every frame: moving one item nearer than the rest brings it to the top.
+        parent.Transform.Find("far")!.LocalPosition = new Vector3(0, 0, -2);
+        host.Step(1);
+        Assert.Equal(["tieB", "tieA", "near", "far", "front"], host.Rendering.LastDrawOrder.Select(r => r.GameObject.Name));
+    }
 }
