@@ -344,7 +344,12 @@ public sealed class AssetSystem : IDisposable
             tex = new TextureEntry(fullPath);
             _textures.Add(fullPath, tex);
             var ext = Path.GetExtension(fullPath);
-            RunWorker(() => Image.Decode(File.ReadAllBytes(fullPath), ext), image =>
+            var bleed = _host.Graphics.FiltersTextures;
+            RunWorker(() =>
+            {
+                var decoded = Image.Decode(File.ReadAllBytes(fullPath), ext);
+                return bleed ? decoded.BleedIntoTransparent() : decoded;
+            }, image =>
             {
                 // Upload only if someone still wants it.
                 if (tex.Refs > 0)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Skerrow.Engine.Desktop;
 
@@ -10,21 +11,56 @@ public static class WindowTest
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Whether X pointer events can be sent (xdotool), for the few tests that click a shown window.</summary>
+    public static bool PointerAvailable => DisplayAvailable && OperatingSystem.IsLinux() && FindOnPath("xdotool") != null;
+
     // Closing a window lets GLFW unload the GL library; a later window in the same process then sometimes calls
     // into where it used to be and crashes. Holding one reference for the whole run keeps it in place.
     private static readonly Lazy<bool> GlPinned = new(() =>
         !OperatingSystem.IsLinux() || NativeLibrary.TryLoad("libGL.so.1", out _));
 
-    public static GameHost CreateHost(int width, int height, string? dataPath = null)
+    /// <summary>Opens a window; <paramref name="shown"/> maps it so that X pointer events reach it.</summary>
+    public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false)
     {
         _ = GlPinned.Value;
         var options = new HostOptions
         {
-            Width = width, Height = height, Hidden = true, Resizable = false,
+            Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-window-" + Guid.NewGuid().ToString("N")),
         };
         return new GameHost(new RaylibBackend(options, "Skerrow test"), options);
     }
+
+    /// <summary>Resizes the window (as a player dragging its border would) and runs two frames to settle.</summary>
+    public static void ResizeWindow(this GameHost host, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        host.Step(2, 1f / 60f);
+    }
+
+    /// <summary>
+    /// Moves the X pointer to a screen point of a shown window (origin bottom left of the game's screen) and presses
+    /// or releases the left button there, then runs a few frames so the game sees it.
+    /// </summary>
+    public static void XPointer(this GameHost host, Vector2 screen, bool down)
+    {
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        var at = host.Screen.ScreenToWindow(screen) + window;
+        XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+        XDo(host, down ? "mousedown 1" : "mouseup 1");
+    }
+
+    private static void XDo(GameHost host, string arguments)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            { UseShellExecute = false })!;
+        if (!p.WaitForExit(5000)) p.Kill();
+        host.Step(3, 1f / 60f);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Steps one frame and returns what was drawn in it.</summary>
     public static Image StepAndCapture(this GameHost host, float delta = 1f / 60f)

@@ -10,6 +10,8 @@ public sealed record HostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;
+    /// <summary>Shrinks the first window to fit the monitor (keeping its aspect) and centres it.</summary>
+    public bool FitToMonitor { get; init; } = true;
     /// <summary>Opens the window hidden (window tests).</summary>
     public bool Hidden { get; init; }
     public int TargetFrameRate { get; init; } = 60;
@@ -87,7 +89,8 @@ public sealed class GameHost : IDisposable
         App = new AppInfo(Options);
         Preferences = new Preferences(Path.Combine(App.PersistentDataPath, "prefs.json"));
         Time = new GameTime();
-        Input = new Input(backend.Input, backend.Window);
+        Screen = new FittedScreen((float)Options.Width / Options.Height, backend.Window.Width, backend.Window.Height);
+        Input = new Input(backend.Input, Screen);
         Lifecycle = new Lifecycle();
         Scenes = new SceneManager(this);
         Templates = new Templates(this);
@@ -123,8 +126,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Running tweens, advanced after the Update pass.</summary>
     public Tweens.TweenRunner Tweens { get; }
     public Camera? MainCamera => Rendering.MainCamera;
-    public int ScreenWidth => Backend.Window.Width;
-    public int ScreenHeight => Backend.Window.Height;
+    /// <summary>The game's screen in the window; fitted again at the start of every frame.</summary>
+    public FittedScreen Screen { get; }
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
 
     public int TargetFrameRate
     {
@@ -171,6 +176,7 @@ public sealed class GameHost : IDisposable
     public void Step(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);
+        Screen.Update(Backend.Window.Width, Backend.Window.Height);
         Input.Poll();
         RunHooks(FramePhase.EarlyUpdate);
         Lifecycle.RunStart();

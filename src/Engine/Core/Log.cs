@@ -36,14 +36,30 @@ public static class Log
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 
-    /// <summary>Appends every line to a file (the log in the data folder).</summary>
+    /// <summary>
+    /// Writes every line to a new file (the log in the data folder); the last run's file, if any, is kept beside it
+    /// as "name.prev.ext" so a player can still send the log of a session that went wrong.
+    /// </summary>
     public static IDisposable AddFileSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        KeepPrevious(path);
         var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         var sinkGate = new object();
         var remover = AddSink((l, m) => { lock (sinkGate) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{l}] {m}"); });
         return new Both(remover, writer);
+    }
+
+    public static string PreviousLogPath(string path) => Path.ChangeExtension(path, ".prev" + Path.GetExtension(path));
+
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try { File.Move(path, PreviousLogPath(path), overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The previous log could not be kept: {e.Message}");
+        }
     }
 
     private sealed class Remover(Action<LogLevel, string> sink) : IDisposable

@@ -21,7 +21,9 @@ public sealed class Input
     public const int PinchIdleFrames = 8;
 
     private readonly IInputDevice _device;
-    private readonly IWindowDevice _window;
+    private readonly FittedScreen _screen;
+    // A press that began on a bar beside the screen is ignored until it is released.
+    private readonly bool[] _pressOnBar = new bool[3];
     private readonly Touch[] _touches = new Touch[2];
     private readonly bool[] _down = new bool[3];
     private readonly bool[] _prevDown = new bool[3];
@@ -36,10 +38,10 @@ public sealed class Input
     private int _pinchIdle;
     private Vector2 _pinchA, _pinchB;
 
-    internal Input(IInputDevice device, IWindowDevice window)
+    internal Input(IInputDevice device, FittedScreen screen)
     {
         _device = device;
-        _window = window;
+        _screen = screen;
     }
 
     public Vector2 MousePosition { get; private set; }
@@ -58,19 +60,23 @@ public sealed class Input
     public float WheelMove { get; private set; }
 
     /// <summary>The device position (window pixels, origin top left) of a screen point.</summary>
-    internal Vector2 ToDevicePosition(Vector2 screen) => new(screen.X, _window.Height - screen.Y);
+    internal Vector2 ToDevicePosition(Vector2 screen) => _screen.ScreenToWindow(screen);
 
     internal void Poll()
     {
         _device.Poll();
         var raw = _device.MousePosition;
-        MousePosition = new Vector2(raw.X, _window.Height - raw.Y);
+        var onScreen = _screen.ContainsWindowPoint(raw);
+        MousePosition = _screen.WindowToScreen(raw);
         for (var i = 0; i < 3; i++)
         {
             _prevDown[i] = _down[i];
-            _down[i] = _device.IsMouseButtonDown((MouseButton)i);
+            var held = _device.IsMouseButtonDown((MouseButton)i);
+            if (!held) _pressOnBar[i] = false;
+            else if (!_prevDown[i] && !_pressOnBar[i] && !onScreen) _pressOnBar[i] = true;
+            _down[i] = held && !_pressOnBar[i];
         }
-        WheelMove = _device.WheelMove;
+        WheelMove = onScreen ? _device.WheelMove : 0;
         _touchCount = 0;
         if (UpdatePinch()) return;
         UpdateMouseTouch();

@@ -4,7 +4,7 @@ namespace Skerrow.Engine;
 
 /// <summary>
 /// Orthographic camera. <see cref="OrthographicSize"/> is half the visible height in world units.
-/// Screen points are window pixels with the origin at the bottom left; z of a screen point is the distance from the camera.
+/// Screen points are pixels of the fitted screen with the origin at its bottom left; z of a screen point is the distance from the camera.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -20,10 +20,10 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => Host.Rendering.AddCamera(this);
     protected internal override void OnDisable() => Host.Rendering.RemoveCamera(this);
 
-    private IWindowDevice Window => Host.Backend.Window;
+    private FittedScreen Screen => Host.Screen;
 
-    /// <summary>The viewport in window pixels (origin bottom left).</summary>
-    public RectF PixelRect => new(Rect.X * Window.Width, Rect.Y * Window.Height, Rect.Width * Window.Width, Rect.Height * Window.Height);
+    /// <summary>The viewport in screen pixels (origin bottom left of the fitted screen).</summary>
+    public RectF PixelRect => new(Rect.X * Screen.Width, Rect.Y * Screen.Height, Rect.Width * Screen.Width, Rect.Height * Screen.Height);
     public int PixelWidth => (int)MathF.Round(PixelRect.Width);
     public int PixelHeight => (int)MathF.Round(PixelRect.Height);
     public float Aspect => PixelHeight == 0 ? 1 : (float)PixelWidth / PixelHeight;

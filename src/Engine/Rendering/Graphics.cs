@@ -5,6 +5,12 @@ namespace Skerrow.Engine;
 /// <summary>GPU side of the platform. Positions are window pixels, origin top left.</summary>
 public interface IGraphicsDevice
 {
+    /// <summary>
+    /// Whether smooth textures are filtered on this device, so their colour should be bled into transparent edges
+    /// (<see cref="Image.BleedIntoTransparent"/>) before upload; loaders do it on a worker, the device otherwise.
+    /// </summary>
+    bool FiltersTextures { get; }
+
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
     void UpdateTexture(uint handle, Image image);
@@ -72,6 +78,8 @@ public sealed class Image
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+    /// <summary>Made by <see cref="BleedIntoTransparent"/>: a device need not bleed it again.</summary>
+    public bool EdgesBled { get; private init; }
 
     public Color GetPixel(int x, int y)
     {
@@ -92,6 +100,62 @@ public sealed class Image
     {
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++) SetPixel(x, y, c);
+    }
+
+    /// <summary>
+    /// A copy whose fully transparent pixels near visible ones take their neighbours' colour (alpha stays 0).
+    /// Filtered and mipmapped sampling mixes a sprite's edge with the pixels beyond it; when those are transparent
+    /// black, scaled sprites get dark halos.
+    /// </summary>
+    public Image BleedIntoTransparent(int reach = 8)
+    {
+        const int Unseen = 0, Queued = -1;
+        var dst = (byte[])Pixels.Clone();
+        int w = Width, h = Height;
+        // Ring of each pixel: 1 for visible pixels, 1 + n for those coloured in pass n.
+        var ring = new int[w * h];
+        var frontier = new List<int>();
+        var next = new List<int>();
+        for (var i = 0; i < w * h; i++)
+            if (dst[i * 4 + 3] != 0) ring[i] = 1;
+        for (var i = 0; i < w * h; i++)
+            if (ring[i] == 1) Enqueue(i, ring, frontier, w, h);
+        for (var pass = 1; pass <= reach && frontier.Count > 0; pass++)
+        {
+            foreach (var i in frontier)
+            {
+                int x = i % w, y = i / w, r = 0, g = 0, b = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h || ring[ny * w + nx] <= Unseen) continue;
+                        var j = (ny * w + nx) * 4;
+                        r += dst[j]; g += dst[j + 1]; b += dst[j + 2]; n++;
+                    }
+                var k = i * 4;
+                dst[k] = (byte)(r / n); dst[k + 1] = (byte)(g / n); dst[k + 2] = (byte)(b / n);
+            }
+            // Marked after the pass, so a ring takes its colour only from the rings inside it.
+            foreach (var i in frontier) ring[i] = pass + 1;
+            next.Clear();
+            foreach (var i in frontier) Enqueue(i, ring, next, w, h);
+            (frontier, next) = (next, frontier);
+        }
+        return new Image(w, h, dst) { EdgesBled = true };
+
+        static void Enqueue(int i, int[] ring, List<int> into, int w, int h)
+        {
+            int x = i % w, y = i / w;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if ((uint)nx >= (uint)w || (uint)ny >= (uint)h || ring[ny * w + nx] != Unseen) continue;
+                    ring[ny * w + nx] = Queued;
+                    into.Add(ny * w + nx);
+                }
+        }
     }
 
     /// <summary>Decodes a PNG (or any format the platform reads) on any thread.</summary>

@@ -79,14 +79,17 @@ public sealed class RenderSystem
     internal void Render(IGraphicsDevice device)
     {
         Sort();
+        var screen = _host.Screen;
+        device.Clear(FittedScreen.BarColor);
+        device.SetClip(screen.WindowRect);
         device.Clear(ClearColor);
+        device.SetClip(null);
         if (_cameras.Count > 1) _cameras.Sort(CameraOrder);
-        var window = _host.Backend.Window;
         foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             var pr = cam.PixelRect;
-            var clip = new RectF(pr.X, window.Height - pr.YMax, pr.Width, pr.Height);
+            var clip = new RectF(screen.Left + pr.X, screen.Top + screen.Height - pr.YMax, pr.Width, pr.Height);
             device.SetClip(clip);
             if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
             _context.Begin(device, cam);
@@ -113,7 +116,9 @@ public sealed class RenderContext
 
     public IGraphicsDevice Device { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
-    public int WindowHeight => _host.Backend.Window.Height;
+    /// <summary>Device (window) pixels; the fitted screen sits inside.</summary>
+    public int DeviceWidth => _host.Screen.WindowWidth;
+    public int DeviceHeight => _host.Screen.WindowHeight;
 
     internal void Begin(IGraphicsDevice device, Camera camera)
     {
@@ -134,11 +139,11 @@ public sealed class RenderContext
     public Vector2 WorldToDevice(Vector3 world)
     {
         var s = Camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, WindowHeight - s.Y);
+        return _host.Screen.ScreenToWindow(new Vector2(s.X, s.Y));
     }
 
     /// <summary>Screen point (origin bottom left) to device pixels.</summary>
-    public Vector2 ScreenToDevice(Vector2 screen) => new(screen.X, WindowHeight - screen.Y);
+    public Vector2 ScreenToDevice(Vector2 screen) => _host.Screen.ScreenToWindow(screen);
 
     public void UseMaterial(Material? material)
     {

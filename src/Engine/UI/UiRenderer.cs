@@ -106,8 +106,9 @@ internal static class UiRenderer
     private static void BeginMask(Graphic shape, RenderContext ctx, UiSystem ui)
     {
         var device = ctx.Device;
-        var w = ctx.Camera.Host.ScreenWidth;
-        var h = ctx.WindowHeight;
+        // The masked shader reads the mask by window pixel, so the mask covers the whole window.
+        var w = ctx.DeviceWidth;
+        var h = ctx.DeviceHeight;
         if (ui.MaskTexture == null || ui.MaskTexture.Width != w || ui.MaskTexture.Height != h)
         {
             if (ui.MaskTarget != 0) device.DestroyRenderTarget(ui.MaskTarget);

@@ -66,10 +66,14 @@ public static class GameScenes
         return cam;
     }
 
+    // Each scene with UI brings its own event system: the one of the scene before goes with it.
+    private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
+
     private static void BuildStartup(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Cream);
+        SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
         context.SetActive(false);
         var app = context.AddComponent<ApplicationContext>();
@@ -83,6 +87,7 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
+        SceneEventSystem(host);
         var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         _ = context;
         var canvas = new GameObject(host, "LobbyCanvas") { Tag = ButtonSoundSetupService.CanvasTag };
@@ -97,6 +102,7 @@ public static class GameScenes
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
+        SceneEventSystem(host);
         new GameObject(host, "SceneContext").AddComponent<SceneContext>();
         new GameObject(host, "Level").AddComponent<LevelItemsView>();
     }

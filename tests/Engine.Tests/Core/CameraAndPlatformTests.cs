@@ -51,6 +51,23 @@ public class CameraAndPlatformTests
     }
 
     [Fact]
+    public void Each_run_writes_a_fresh_log_and_keeps_the_last_one_beside_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skerrow-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "skerrow.log");
+        var previous = Path.Combine(dir, "skerrow.prev.log");
+        Assert.Equal(previous, Log.PreviousLogPath(path));
+        foreach (var run in new[] { "first", "second", "third" })
+            using (Log.AddFileSink(path)) Log.Info($"{run} run");
+
+        Assert.Contains("third run", File.ReadAllText(path));
+        Assert.DoesNotContain("second run", File.ReadAllText(path));
+        Assert.Contains("second run", File.ReadAllText(previous));
+        Assert.DoesNotContain("first run", File.ReadAllText(previous));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void Corrupt_preferences_start_empty_and_are_moved_aside()
     {
         var dir = Path.Combine(Path.GetTempPath(), "skerrow-prefs-" + Guid.NewGuid().ToString("N"));

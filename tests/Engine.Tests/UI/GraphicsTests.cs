@@ -65,6 +65,21 @@ public class GraphicsTests
     }
 
     [Fact]
+    public void Transparent_pixels_next_to_a_drawing_take_its_colour_without_showing()
+    {
+        // A red pixel and a blue one at the ends of a row of seven; the middle lies three away from both.
+        var image = new Image(7, 1);
+        image.SetPixel(0, 0, new Color(1, 0, 0));
+        image.SetPixel(6, 0, new Color(0, 0, 1));
+        var bled = image.BleedIntoTransparent(reach: 2);
+
+        string Row(Image i) => string.Join(" ", Enumerable.Range(0, 7).Select(x => i.GetPixel(x, 0)).Select(c =>
+            $"{(int)(c.R * 255)},{(int)(c.G * 255)},{(int)(c.B * 255)},{(int)(c.A * 255)}"));
+        Assert.Equal("255,0,0,255 255,0,0,0 255,0,0,0 0,0,0,0 0,0,255,0 0,0,255,0 0,0,255,255", Row(bled));
+        Assert.Equal("255,0,0,255 0,0,0,0 0,0,0,0 0,0,0,0 0,0,0,0 0,0,0,0 0,0,255,255", Row(image));
+    }
+
+    [Fact]
     public void Preserve_aspect_fits_the_sprite_and_group_alpha_multiplies()
     {
         using var f = new UiFixture();

@@ -179,6 +179,31 @@ public sealed class GameFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(null, Scenes.Gameplay)]
+    [InlineData(1, Scenes.Lobby)]
+    public void Each_scene_brings_its_own_event_system_and_its_buttons_get_taps(int? initialLoadDone, string scene)
+    {
+        using var f = Launch(true, initialLoadDone);
+        StartInto(f, scene);
+        var events = Skerrow.Engine.UI.EventSystem.CurrentOf(f.Host);
+        Assert.NotNull(events);
+        Assert.True(events.IsActiveAndEnabled);
+        Assert.Equal(scene, events.GameObject.Scene?.Name);
+        Assert.Single(f.Host.Scenes.AllRootObjects(), o => o.Name == "EventSystem");
+
+        var canvas = new GameObject(f.Host, "TestCanvas");
+        canvas.AddComponent<Skerrow.Engine.UI.RectTransform>();
+        canvas.AddComponent<Skerrow.Engine.UI.Canvas>().SortingOrder = 500;
+        var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(200, 80));
+        Skerrow.Ui.UiBuild.Image(rt, null, Color.White);
+        var clicks = 0;
+        using var sub = rt.GameObject.AddComponent<Skerrow.Engine.UI.Button>().OnClick.Subscribe(_ => clicks++);
+        f.Host.Step(1, StartupFixture.Dt);
+        f.Host.Tap(rt.GameObject, delta: StartupFixture.Dt);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_later_launch_reaches_the_lobby()
     {

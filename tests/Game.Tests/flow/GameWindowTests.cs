@@ -4,6 +4,9 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Flow;
 using Skerrow.Services.Sdk;
+using SceneManagement;
+using Utils.UI;
+using R3;
 
 namespace Skerrow.Tests.Flow;
 
@@ -11,7 +14,7 @@ namespace Skerrow.Tests.Flow;
 public sealed class GameWindowTests
 {
     [SkippableFact]
-    public void The_game_boots_through_the_preloader_into_the_first_level()
+    public void The_game_boots_through_the_preloader_into_the_first_level_and_keeps_it_whole_when_resized()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
@@ -19,9 +22,7 @@ public sealed class GameWindowTests
         Directory.CreateDirectory(shots);
         try
         {
-            using var host = WindowTest.CreateHost(540, 960, data);
-            SdkSuite.Current = SdkSuite.CreateFor(host);
-            GameSetup.Configure(host);
+            using var host = StartGame(data);
 
             host.Step(30, 1f / 60f);
             var preloader = host.StepAndCapture();
@@ -30,13 +31,7 @@ public sealed class GameWindowTests
             AssertNear(preloader.GetPixel(190, 310), Color.FromHex("#FDFBF8"), 0.08f);
             Assert.True(preloader.GetPixel(270, 60).R > 0.9f, "warm background at the top");
 
-            for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != "Gameplay"; i++)
-            {
-                ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
-                host.Step(1f / 60f);
-            }
-            Assert.Equal("Gameplay", host.Scenes.ActiveScene.Name);
-            host.Step(10, 1f / 60f);
+            StepInto(host, "Gameplay", settleFrames: 10);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
             // The field background, and black line drawings of the items on it.
@@ -46,6 +41,123 @@ public sealed class GameWindowTests
                 for (var x = 0; x < level.Width; x += 4)
                     if (level.GetPixel(x, y).R < 0.25f) dark++;
             Assert.True(dark > 200, $"expected item drawings, found {dark} dark samples");
+
+            host.Step(50, 1f / 60f); // the curtains open
+            AssertResizingKeepsThePicture(host, shots);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
+    {
+        var host = WindowTest.CreateHost(540, 960, data, shown);
+        if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
+        SdkSuite.Current = SdkSuite.CreateFor(host);
+        GameSetup.Configure(host);
+        return host;
+    }
+
+    private static void StepInto(GameHost host, string scene, int settleFrames)
+    {
+        for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != scene; i++)
+        {
+            ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
+            host.Step(1f / 60f);
+        }
+        Assert.Equal(scene, host.Scenes.ActiveScene.Name);
+        host.Step(settleFrames, 1f / 60f);
+    }
+
+    /// <summary>Starts the game and plays into <paramref name="scene"/> until its curtains have opened.</summary>
+    private static GameHost Boot(string data, string scene, bool shown = false, int? initialLoadDone = null)
+    {
+        var host = StartGame(data, shown, initialLoadDone);
+        StepInto(host, scene, settleFrames: 60);
+        return host;
+    }
+
+    /// <summary>Mean colour of each cell of a 9 x 16 grid over the game's screen in a window capture.</summary>
+    private static Color[] Cells(Image shot, FittedScreen screen)
+    {
+        const int Columns = 9, Rows = 16;
+        var cells = new Color[Columns * Rows];
+        for (var row = 0; row < Rows; row++)
+            for (var col = 0; col < Columns; col++)
+            {
+                int x0 = screen.Left + col * screen.Width / Columns, x1 = screen.Left + (col + 1) * screen.Width / Columns;
+                int y0 = screen.Top + row * screen.Height / Rows, y1 = screen.Top + (row + 1) * screen.Height / Rows;
+                float r = 0, g = 0, b = 0;
+                var n = 0;
+                for (var y = y0; y < y1; y++)
+                    for (var x = x0; x < x1; x++)
+                    {
+                        var c = shot.GetPixel(x, y);
+                        r += c.R; g += c.G; b += c.B; n++;
+                    }
+                cells[row * Columns + col] = new Color(r / n, g / n, b / n);
+            }
+        return cells;
+    }
+
+    private static float Difference(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+
+    /// <summary>
+    /// Resizes the window to a landscape, a narrow and the first shape: the field shows what it showed at first,
+    /// no curtain peeks in, and the bars lie beside the screen.
+    /// </summary>
+    private static void AssertResizingKeepsThePicture(GameHost host, string shots)
+    {
+        var reference = Cells(host.StepAndCapture(), host.Screen);
+        // window, then two points that must be bar and where the screen starts
+        foreach (var (w, h, barA, barB) in new[]
+                 {
+                     (1000, 700, (10, 350), (990, 20)),
+                     (400, 900, (200, 40), (200, 860)),
+                     (540, 960, (-1, -1), (-1, -1)),
+                 })
+        {
+            host.ResizeWindow(w, h);
+            var shot = host.StepAndCapture();
+            shot.SavePng(Path.Combine(shots, $"level-{w}x{h}.png"));
+            var screen = host.Screen;
+            Assert.Equal((w, h), (shot.Width, shot.Height));
+            Assert.Equal(540f / 960f, (float)screen.Width / screen.Height, 2);
+            foreach (var (x, y) in new[] { barA, barB })
+                if (x >= 0) AssertNear(shot.GetPixel(x, y), FittedScreen.BarColor, 0.02f);
+
+            // Same field, no curtain: every cell of the picture matches the first frame's.
+            var cells = Cells(shot, screen);
+            var worst = Enumerable.Range(0, cells.Length).Max(i => Difference(cells[i], reference[i]));
+            Assert.True(worst < 0.12f, $"{w}x{h}: a cell differs by {worst:0.000} from the 540x960 picture");
+            var curtain = Enumerable.Range(0, cells.Length).Count(i => Difference(cells[i], LoadingOverlayTemplate.CurtainColor) < 0.04f);
+            Assert.Equal(0, curtain);
+        }
+    }
+
+    [SkippableFact]
+    public void A_click_in_the_shown_window_reaches_a_lobby_button()
+    {
+        Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = Boot(data, Scenes.Lobby, shown: true, initialLoadDone: 1);
+            var canvas = GameObject.Find("LobbyCanvas")!;
+            var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(240, 100),
+                new System.Numerics.Vector2(0, -200));
+            Skerrow.Ui.UiBuild.Image(rt, null, Color.White);
+            var clicks = 0;
+            using var sub = rt.GameObject.AddComponent<Skerrow.Engine.UI.Button>().OnClick.Subscribe(_ => clicks++);
+            host.Step(2, 1f / 60f);
+
+            var at = host.ScreenPointOf(rt.GameObject);
+            host.XPointer(at, down: true);
+            host.XPointer(at, down: false);
+            host.Step(30, 1f / 60f); // a button may hold its click until its press animation ends
+            Assert.Equal(1, clicks);
         }
         finally
         {

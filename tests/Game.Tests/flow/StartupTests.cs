@@ -254,6 +254,9 @@ public sealed class StartupTests
         f.StepWhile(() => f.Entered.Count == 0, 1);
         if (fails)
         {
+            // The readiness hook answers on a worker: its error must be logged while this test still expects it.
+            var resolved = f.App!.Initializables.OfType<Analytics.FirebaseInitializer>().Single().Resolved;
+            Assert.True(SpinWait.SpinUntil(() => resolved.IsCompleted, 5000));
             Assert.True(f.Logs.Contains("Could not resolve all Firebase dependencies: UnavailableMissing"));
             Assert.InRange(f.Entered[0].Time, 3f, 3.1f);
         }

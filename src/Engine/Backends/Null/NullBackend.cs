@@ -60,9 +60,6 @@ public sealed class ScriptedInput : IInputDevice
 
     public void Scroll(float notches) => _queuedWheel += notches;
 
-    /// <summary>Moves the pointer to a window point given with the origin at the bottom left.</summary>
-    public void MoveToScreen(Vector2 screen, int windowHeight) => MousePosition = new Vector2(screen.X, windowHeight - screen.Y);
-
     public void Poll()
     {
         (_pressed, _queued) = (_queued, _pressed);
@@ -86,6 +83,8 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public IReadOnlyList<DrawCall> Draws => _frame;
     public int LiveTextures => _textures.Count;
     public int FramesDrawn { get; private set; }
+
+    public bool FiltersTextures => false;
 
     public uint CreateTexture(Image image, bool smooth)
     {

@@ -21,11 +21,28 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // Raylib adds config flags to those of earlier windows in the process: a window opened after a hidden one
+        // would stay hidden.
+        if (!options.Hidden && RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!options.Resizable && RL.IsWindowState(ConfigFlags.ResizableWindow)) RL.ClearWindowState(ConfigFlags.ResizableWindow);
         // Escape is the game's back key, not a quit key.
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.FitToMonitor) FitToMonitor(options);
         _window = new RaylibWindow();
         _graphics = new RaylibGraphics();
         _input = new RaylibInput();
+    }
+
+    /// <summary>Shrinks the first window to the monitor when it would not fit, and centres it.</summary>
+    private static void FitToMonitor(HostOptions options)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = FittedScreen.FirstWindowSize(options.Width, options.Height, mw, mh);
+        if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight()) RL.SetWindowSize(w, h);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
     public IWindowDevice Window => _window;
@@ -83,8 +100,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private int _nextFont;
     private bool _scissor;
 
+    public bool FiltersTextures => true;
+
     public uint CreateTexture(Engine.Image image, bool smooth)
     {
+        if (smooth && !image.EdgesBled) image = image.BleedIntoTransparent();
         fixed (byte* p = image.Pixels)
         {
             var img = new Raylib_cs.Image
@@ -94,7 +114,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             };
             var tex = RL.LoadTextureFromImage(img);
             if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
-            RL.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            if (smooth)
+            {
+                // Sprites shrink on small windows: mipmaps keep them from shimmering.
+                RL.GenTextureMipmaps(ref tex);
+                RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else RL.SetTextureFilter(tex, TextureFilter.Point);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[tex.Id] = tex;
             return tex.Id;
@@ -104,7 +130,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void UpdateTexture(uint handle, Engine.Image image)
     {
         if (!_textures.TryGetValue(handle, out var tex)) return;
+        if (tex.Mipmaps > 1 && !image.EdgesBled) image = image.BleedIntoTransparent();
         fixed (byte* p = image.Pixels) RL.UpdateTexture(tex, p);
+        if (tex.Mipmaps <= 1) return;
+        RL.GenTextureMipmaps(ref tex);
+        _textures[handle] = tex;
     }
 
     public void DestroyTexture(uint handle)
