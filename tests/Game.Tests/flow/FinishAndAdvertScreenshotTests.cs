@@ -11,14 +11,14 @@ using Windows.Models;
 
 namespace Skerrow.Tests.Flow;
 
-/// <summary>The finish window and the house advert as a player sees them, in a real window.</summary>
+/// <summary>The finish window and the house advert after it, as a player sees them, in one real window.</summary>
 public sealed class FinishAndAdvertScreenshotTests
 {
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
 
     [SkippableFact]
-    public void The_finish_window_fills_its_bar_then_shows_the_sticker_on_the_gold_card()
+    public void The_finish_window_fills_then_shows_the_sticker_and_the_house_advert_covers_the_screen()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         AssetSystem? assets = null;
@@ -56,20 +56,16 @@ public sealed class FinishAndAdvertScreenshotTests
             for (var x = 220; x < 320; x++)
                 if (Near(shot.GetPixel(x, y), Color.FromHex("#2BA33C"), 0.12f)) green++;
         Assert.True(green > 100, $"green percentage pixels {green}");
-    }
 
-    [SkippableFact]
-    public void The_house_advert_covers_the_screen_with_its_badge_countdown_and_close_button()
-    {
-        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        using var f = new AdsFixture(host: WindowTest.CreateHost(540, 960));
-        f.Ui.Camera.BackgroundColor = Color.FromHex("#6FB7E8");
+        // Next: the window closes and an interstitial runs over the whole screen (one window serves both checks).
+        f.Window!.nextButton.Click();
+        f.Ui.Seconds(1f);
+        using var ads = new AdsFixture(ui: f.Ui);
         f.Ui.Seconds(1.5f);
-        f.Ads.ShowInterstitial(null);
+        ads.Ads.ShowInterstitial(null);
         f.Ui.Seconds(2f);
-        var panel = f.Panel!;
-        Assert.Equal("3", panel.Countdown.Value);
-        var shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
+        Assert.Equal("3", ads.Panel!.Countdown.Value);
+        shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
         shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-advert.png"));
 
         // Dark everywhere outside the creative: nothing of the game shows through.

@@ -31,9 +31,13 @@ internal sealed class AdsFixture : IDisposable
     public readonly ScriptedGate Gate = new();
     public readonly AdsService Ads;
 
-    public AdsFixture(Action<SdkSettings>? configure = null, bool sdkInitialized = true, GameHost? host = null)
+    private readonly bool _ownsUi;
+
+    /// <summary>On its own headless window manager, or on <paramref name="ui"/> (which the caller then disposes).</summary>
+    public AdsFixture(Action<SdkSettings>? configure = null, bool sdkInitialized = true, UiFixture? ui = null)
     {
-        Ui = new UiFixture(host: host);
+        _ownsUi = ui == null;
+        Ui = ui ?? new UiFixture();
         Settings = new SdkSettings { RewardedUnitId = "1a2b3c4d5e6f7a8b", InterstitialUnitId = "8b7a6f5e4d3c2b1a", AdLoadSeconds = 1f, AdSeconds = 5f };
         configure?.Invoke(Settings);
         Sdk = new SdkSuite(Settings, Ui.Host.App.PersistentDataPath);
@@ -58,6 +62,6 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        Ui.Dispose();
+        if (_ownsUi) Ui.Dispose();
     }
 }
