@@ -1,19 +1,39 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Desktop;
+using Skerrow.Flow;
 
 namespace Skerrow;
 
 public static class Program
 {
+    /// <summary>Exit codes for a start that cannot go on.</summary>
+    public const int ExitDataFolder = 2, ExitNoDisplay = 3;
+
     public static int Main(string[] args)
     {
         var options = new HostOptions { ProductName = "Skerrow", Version = GameInfo.Version, Identifier = GameInfo.Identifier };
+        string dataPath;
+        try { dataPath = AppInfo.PrepareDataFolder(AppInfo.DefaultDataPath(options.ProductName)); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"Set {AppInfo.DataDirVariable} to a folder the game may write.");
+            return ExitDataFolder;
+        }
+        // Opened first so that everything the start-up says reaches the file.
+        using var logFile = Log.AddFileSink(Path.Combine(dataPath, "skerrow.log"));
+        if (!DisplayCheck.HasDisplay())
+        {
+            Log.Error(DisplayCheck.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        options = options with { DataPath = dataPath };
         using var backend = new RaylibBackend(options, options.ProductName);
         using var host = new GameHost(backend, options);
-        using var logFile = Log.AddFileSink(Path.Combine(host.App.PersistentDataPath, "skerrow.log"));
         GameSetup.Configure(host);
         host.Run();
-        return 0;
+        // Closing the window on a failed start is still a failed start.
+        return StartupFailure.HasFailed(host) ? StartupFailure.ExitCode : host.ExitCode;
     }
 }
 

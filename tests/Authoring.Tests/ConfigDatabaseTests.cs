@@ -78,6 +78,7 @@ public class ConfigDatabaseTests
         { "wrong member type", "expected Single" },
         { "oversized list", "more than the 1000 allowed" },
         { "unknown enum value", "is not a FirebaseEvent" },
+        { "bytes after the graph", "5 bytes follow the end of its object graph" },
     };
 
     [Theory]
@@ -98,10 +99,77 @@ public class ConfigDatabaseTests
                 ["levels"] = "id,collectablesAmount\n" + string.Concat(Enumerable.Range(1, 1001).Select(i => $"L{i},10\n")),
             })),
             "unknown enum value" => ConfigDatabaseWriter.Write(WithEvent((FirebaseEvent)42)),
+            "bytes after the graph" => [.. good, 1, 2, 3, 4, 5],
             _ => throw new ArgumentException(kind),
         };
-        var error = Assert.Throws<ConfigDatabaseException>(() => ConfigDatabaseReader.Read(bytes));
+        var error = Assert.Throws<ConfigDatabaseException>(() => ConfigDatabaseReader.Read(bytes, "/game/db.bytes"));
         Assert.Contains(message, error.Message);
+        Assert.StartsWith("Configuration database /game/db.bytes: ", error.Message);
+    }
+
+    [Fact]
+    public void Every_single_byte_change_reads_or_gives_one_database_error_naming_the_file()
+    {
+        var good = ConfigDatabaseWriter.Write(FromSources());
+        var read = 0;
+        foreach (var value in new byte[] { 0x00, 0x01, 0x7F, 0xFF })
+            for (var i = 0; i < good.Length; i++)
+            {
+                if (good[i] == value) continue;
+                var bytes = good.ToArray();
+                bytes[i] = value;
+                try
+                {
+                    ConfigDatabaseReader.Read(bytes, "/game/db.bytes");
+                    read++;
+                }
+                catch (ConfigDatabaseException e)
+                {
+                    Assert.StartsWith("Configuration database /game/db.bytes: ", e.Message);
+                }
+            }
+        // Changes inside texts and numbers still read; most others must not.
+        Assert.InRange(read, 1, good.Length * 2);
+    }
+
+    private static byte[] Splice(byte[] bytes, byte[] find, byte[] replace)
+    {
+        var at = bytes.AsSpan().IndexOf(find);
+        return at < 0 ? bytes : [.. bytes[..at], .. replace, .. bytes[(at + find.Length)..]];
+    }
+
+    /// <summary>Writes the database naming its types' assembly as another build of the sheet tools would.</summary>
+    private sealed class OtherAssembly(string name) : System.Runtime.Serialization.SerializationBinder
+    {
+        public override Type? BindToType(string assemblyName, string typeName) => null;
+
+        public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            typeName = serializedType.IsGenericType && serializedType.GetGenericArguments()[0].Assembly == typeof(ConfigDatabase).Assembly
+                ? serializedType.FullName!.Replace(typeof(ConfigDatabase).Assembly.FullName!, name + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")
+                : null;
+            assemblyName = serializedType.Assembly == typeof(ConfigDatabase).Assembly ? name : null;
+        }
+    }
+
+    [Fact]
+    public void A_database_written_under_another_assembly_name_reads_the_same()
+    {
+        ConfigDatabaseWriter.Write(new ConfigDatabase()); // switches the writer on
+        using var stream = new MemoryStream();
+#pragma warning disable SYSLIB0011 // writing a test fixture
+        new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter { Binder = new OtherAssembly("Assembly-CSharp") }.Serialize(stream, FromSources());
+#pragma warning restore SYSLIB0011
+        // The binder does not reach the library of array element types: rename that record in place.
+        var library = typeof(ConfigDatabase).Assembly.FullName!;
+        var renamed = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        var bytes = Splice(stream.ToArray(), [(byte)library.Length, .. Encoding.ASCII.GetBytes(library)],
+            [(byte)renamed.Length, .. Encoding.ASCII.GetBytes(renamed)]);
+        Assert.True(bytes.AsSpan().IndexOf("Skerrow,"u8) < 0);
+        var read = ConfigDatabaseReader.Read(bytes);
+        var expected = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(FromSources()));
+        Assert.Equal(JsonConvert.SerializeObject(expected.Containers.Select(c => c.GetType().GetField("Data")!.GetValue(c))),
+            JsonConvert.SerializeObject(read.Containers.Select(c => c.GetType().GetField("Data")!.GetValue(c))));
     }
 
     private static ConfigDatabase WithEvent(FirebaseEvent e)

@@ -49,6 +49,10 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, ResourceLocation> _byAddress = new(StringComparer.Ordinal);
     private readonly List<ResourceLocation> _entries = new();
 
+    /// <summary>Sprite rectangles must fit a texture of this many pixels a side.</summary>
+    public const float MaxTextureSize = 16384;
+    public const float MinPixelsPerUnit = 0.01f, MaxPixelsPerUnit = 100000f;
+
     private AssetCatalog(string root) => Root = root;
 
     public string Root { get; }
@@ -57,7 +61,10 @@ public sealed class AssetCatalog
     public static AssetCatalog Load(string manifestPath)
     {
         var full = Path.GetFullPath(manifestPath);
-        return Parse(File.ReadAllText(full), Path.GetDirectoryName(full)!);
+        var text = File.ReadAllText(full);
+        try { return Parse(text, Path.GetDirectoryName(full)!); }
+        catch (JsonException e) { throw new InvalidDataException($"Asset catalogue {full} is not readable JSON: {e.Message}", e); }
+        catch (InvalidDataException e) { throw new InvalidDataException($"Asset catalogue {full}: {e.Message}", e); }
     }
 
     public static AssetCatalog Parse(string json, string root)
@@ -97,6 +104,7 @@ public sealed class AssetCatalog
             "sound" => AssetKind.Sound,
             _ => throw new InvalidDataException($"Asset '{address}' has the unknown type '{kindText}'."),
         };
+        if (file.Contains('\0')) throw new InvalidDataException($"Asset '{address}' has a NUL character in its file path.");
         var fullPath = Path.GetFullPath(Path.Combine(Root, file));
         var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         if (Path.IsPathRooted(file) || !fullPath.StartsWith(rootWithSep, StringComparison.Ordinal))
@@ -111,16 +119,21 @@ public sealed class AssetCatalog
         if (e.TryGetProperty("rect", out var r) && r.ValueKind == JsonValueKind.Array)
         {
             var v = Numbers(r, 4, address, "rect");
+            if (!(v[0] >= 0 && v[1] >= 0 && v[2] > 0 && v[3] > 0 && v[0] + v[2] <= MaxTextureSize && v[1] + v[3] <= MaxTextureSize))
+                throw new InvalidDataException($"Asset '{address}' has an impossible rectangle [{string.Join(", ", v)}].");
             rect = new RectF(v[0], v[1], v[2], v[3]);
         }
         Vector2? pivot = null;
         if (e.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Array)
         {
             var v = Numbers(p, 2, address, "pivot");
+            if (!float.IsFinite(v[0]) || !float.IsFinite(v[1]))
+                throw new InvalidDataException($"Asset '{address}' has a pivot that is not a finite number.");
             pivot = new Vector2(v[0], v[1]);
         }
         var ppu = e.TryGetProperty("ppu", out var u) && u.ValueKind == JsonValueKind.Number ? u.GetSingle() : 100f;
-        if (ppu <= 0) throw new InvalidDataException($"Asset '{address}' has a non-positive ppu.");
+        if (!(ppu >= MinPixelsPerUnit && ppu <= MaxPixelsPerUnit))
+            throw new InvalidDataException($"Asset '{address}' has a ppu of {ppu}, outside {MinPixelsPerUnit} to {MaxPixelsPerUnit}.");
         return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu);
     }
 

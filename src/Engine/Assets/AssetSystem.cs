@@ -264,7 +264,9 @@ public sealed class AssetSystem : IDisposable
                 WhenTextureReady(tex, () =>
                 {
                     if (tex.Error != null) Finish(entry, null, tex.Error);
-                    else Finish(entry, loc.Kind == AssetKind.Texture ? tex.Texture : MakeSprite(loc, tex.Texture!), null);
+                    else if (loc.Kind == AssetKind.Texture) Finish(entry, tex.Texture, null);
+                    else if (OutsideTexture(loc, tex.Texture!) is { } outside) Finish(entry, null, new InvalidDataException(outside));
+                    else Finish(entry, MakeSprite(loc, tex.Texture!), null);
                 });
                 break;
             case AssetKind.Text:
@@ -286,6 +288,11 @@ public sealed class AssetSystem : IDisposable
                 break;
         }
     }
+
+    private static string? OutsideTexture(ResourceLocation loc, Texture2D texture) =>
+        loc.Rect is { } r && (r.X + r.Width > texture.Width || r.Y + r.Height > texture.Height)
+            ? $"its rectangle [{r.X}, {r.Y}, {r.Width}, {r.Height}] lies outside its {texture.Width}x{texture.Height} texture"
+            : null;
 
     private static Sprite MakeSprite(ResourceLocation loc, Texture2D texture)
     {

@@ -8,8 +8,7 @@ namespace Skerrow.Engine.Headless;
 public static class WindowTest
 {
     /// <summary>Opening a window without an X server crashes natively, so tests ask first.</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool DisplayAvailable => DisplayCheck.HasDisplay();
 
     /// <summary>Whether X pointer events can be sent (xdotool), for the few tests that click a shown window.</summary>
     public static bool PointerAvailable => DisplayAvailable && OperatingSystem.IsLinux() && FindOnPath("xdotool") != null;

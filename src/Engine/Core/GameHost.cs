@@ -226,6 +226,16 @@ public sealed class GameHost : IDisposable
 
     public void Quit() => _quit = true;
 
+    /// <summary>Ends the loop, the process to exit with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        _quit = true;
+    }
+
+    /// <summary>What the process should exit with once the loop has ended (0 unless a quit said otherwise).</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Raised once when the loop ends, before the host is disposed.</summary>
     public event Action? Quitting;
 

@@ -1,6 +1,6 @@
 namespace Skerrow.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Fatal }
 
 /// <summary>The one logger. Lines are written as given; sinks decide where they go.</summary>
 public static class Log
@@ -11,6 +11,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>An error the game cannot go on after.</summary>
+    public static void Fatal(string message) => Write(LogLevel.Fatal, message);
     public static void Exception(Exception e, string? context = null) =>
         Write(LogLevel.Error, context is null ? e.ToString() : context + ": " + e);
 
@@ -36,18 +38,62 @@ public static class Log
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 
+    /// <summary>The file the log is written to, when there is one.</summary>
+    public static string? FilePath { get; private set; }
+
     /// <summary>
     /// Writes every line to a new file (the log in the data folder); the last run's file, if any, is kept beside it
-    /// as "name.prev.ext" so a player can still send the log of a session that went wrong.
+    /// as "name.prev.ext" so a player can still send the log of a session that went wrong. A file that cannot be
+    /// opened gives none and one console warning; once the file stops taking lines (a full disk) they are dropped,
+    /// with one console warning.
     /// </summary>
-    public static IDisposable AddFileSink(string path)
+    public static IDisposable? AddFileSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        KeepPrevious(path);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        FileStream stream;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            KeepPrevious(path);
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ConsoleSink(LogLevel.Warning, $"No log file: could not open {path}: {e.Message}");
+            return null;
+        }
+        FilePath = Path.GetFullPath(path);
+        return AddStreamSink(path, stream);
+    }
+
+    /// <summary>Writes every line to <paramref name="stream"/>, named <paramref name="name"/> in warnings; takes the stream.</summary>
+    internal static IDisposable AddStreamSink(string name, Stream stream)
+    {
+        var writer = new StreamWriter(stream) { AutoFlush = true };
         var sinkGate = new object();
-        var remover = AddSink((l, m) => { lock (sinkGate) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{l}] {m}"); });
-        return new Both(remover, writer);
+        var broken = false;
+        var remover = AddSink((l, m) =>
+        {
+            lock (sinkGate)
+            {
+                if (broken) return;
+                try { writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{l}] {m}"); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    broken = true;
+                    ConsoleSink(LogLevel.Warning, $"The log file {name} stopped taking lines; they are dropped: {e.Message}");
+                }
+            }
+        });
+        return new Both(remover, new SafeClose(writer));
+    }
+
+    // Closing flushes; a full disk must not throw out of shutdown.
+    private sealed class SafeClose(StreamWriter writer) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { writer.Dispose(); } catch (IOException) { }
+        }
     }
 
     public static string PreviousLogPath(string path) => Path.ChangeExtension(path, ".prev" + Path.GetExtension(path));

@@ -6,7 +6,8 @@ public static class AtomicFile
     /// <summary>
     /// Writes "path.tmp", flushes it to disk and renames it over <paramref name="path"/>, so an interrupted write
     /// leaves the old or the new file, never half of one. With <paramref name="backupPath"/> the previous file is
-    /// copied there first. <paramref name="beforeReplace"/> runs once the temp file is complete (a test seam).
+    /// copied there first; a backup that cannot be made is reported and does not stop the write.
+    /// <paramref name="beforeReplace"/> runs once the temp file is complete (a test seam).
     /// </summary>
     public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null)
     {
@@ -20,7 +21,11 @@ public static class AtomicFile
             stream.Flush(flushToDisk: true);
         }
         beforeReplace?.Invoke();
-        if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
+        if (backupPath != null && File.Exists(full))
+        {
+            try { File.Copy(full, backupPath, overwrite: true); }
+            catch (Exception e) when (GameFiles.IsFileError(e)) { GameFiles.Report(backupPath, "write", e); }
+        }
         File.Move(temp, full, overwrite: true);
     }
 }

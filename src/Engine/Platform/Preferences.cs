@@ -33,28 +33,41 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        switch (GameFiles.ReadText(_path, out var text))
+        {
+            case FileRead.Absent:
+                return;
+            case FileRead.Failed:
+                // Already reported; a file that cannot be read is kept aside, so saving does not bury it.
+                if (File.Exists(_path)) MoveAside("cannot be read");
+                return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            using var doc = JsonDocument.Parse(text);
             foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Error($"Preferences file unreadable, starting empty: {e.Message}");
-            try { File.Move(_path, _path + ".bad", overwrite: true); } catch (IOException) { }
+            _values.Clear();
+            MoveAside(e.Message);
         }
     }
 
-    private void Save()
+    private void MoveAside(string why)
     {
+        var aside = _path + ".bad";
         try
         {
-            AtomicFile.WriteBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(_path, aside, overwrite: true);
+            Log.Error($"Preferences file unreadable, starting empty ({why}); moved {_path} to {aside}");
         }
-        catch (IOException e)
+        catch (Exception moveError) when (GameFiles.IsFileError(moveError))
         {
-            Log.Error($"Preferences not saved: {e.Message}");
+            Log.Error($"Preferences file unreadable, starting empty ({why}); could not move {_path} aside: {moveError.Message}");
         }
     }
+
+    private void Save() =>
+        GameFiles.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
 }

@@ -94,8 +94,17 @@ public class CurrencyUserDataProvider : RecordValuesContainer<CurrencyModel>
     public static CurrencyUserDataProvider Default =>
         new([new CurrencyModel(Currency.Coins, 100), new CurrencyModel(Currency.Hints, 3)]);
 
+    /// <summary>The largest balance kept: beyond it whole amounts are no longer exact.</summary>
+    public const double MaxAmount = 9007199254740992d;
+
     protected override Observable<Unit> ObserveRecordValues() =>
         Data.Select(r => r.ObserveEveryValueChanged(m => m.Amount.Value)).Merge().AsUnitObservable();
+
+    protected override string? Unusable(CurrencyModel record) =>
+        !Enum.IsDefined(record.Currency) ? $"unknown currency {(int)record.Currency}"
+        : record.Amount is not { } amount ? "no amount"
+        : !(amount.Value >= 0 && amount.Value <= MaxAmount) ? $"amount {amount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {record.Currency} is out of range"
+        : null;
 }
 
 public class LevelsUserDataProvider : RecordValuesContainer<LevelModel>
@@ -150,6 +159,11 @@ public class RoomsUserDataProvider : RecordValuesContainer<RoomModel>
         var state = Data.Select(r => r.ObserveEveryValueChanged(m => m.State.Value).AsUnitObservable());
         return ready.Concat(state).Merge();
     }
+
+    protected override string? Unusable(RoomModel record) =>
+        record.State is not { } state ? "no state"
+        : !Enum.IsDefined(state.Value) ? $"unknown state {(int)state.Value} of room \"{record.ID}\""
+        : null;
 }
 
 /// <summary>Signals only when records are added or removed: a step marked shown rides on the next save.</summary>
@@ -173,8 +187,10 @@ public class UnfinishedUserDataProvider : DataContainer<FindableItemsModel>
             .DebounceFrame(1)
             .Subscribe(_ => OnDataChangedHandler());
 
-    protected override bool IsUsable(FindableItemsModel record) =>
-        Complete(record.ActiveFindableItems) && Complete(record.AmountFindableItems) && Complete(record.FoundItems);
+    protected override string? Unusable(FindableItemsModel record) =>
+        !(Complete(record.ActiveFindableItems) && Complete(record.AmountFindableItems) && Complete(record.FoundItems)) ? "item lists missing or holding gaps"
+        : record.FindableItemsAmount < 0 ? $"item count {record.FindableItemsAmount} is negative"
+        : null;
 
     private static bool Complete(IList<SquiggitModel>? items) => items != null && !items.Contains(null!);
 

@@ -22,7 +22,8 @@ public interface IUserDataProvider<T> : IDataContainer
 
 internal interface IRepairable
 {
-    int DropUnusableRecords();
+    /// <summary>Drops records a damaged file left unusable; returns how many and why the first went.</summary>
+    (int Count, string? FirstReason) DropUnusableRecords();
 }
 
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
@@ -43,20 +44,23 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
         protected set => _data = value ?? new ReactiveCollection<T>();
     }
 
-    /// <summary>Drops records a damaged file left empty or half-filled; returns how many.</summary>
-    int IRepairable.DropUnusableRecords()
+    (int Count, string? FirstReason) IRepairable.DropUnusableRecords()
     {
         var dropped = 0;
+        string? first = null;
         for (var i = Data.Count - 1; i >= 0; i--)
         {
-            if (Data[i] is { } record && IsUsable(record)) continue;
+            var reason = Data[i] is { } record ? Unusable(record) : "an empty record";
+            if (reason == null) continue;
             Data.RemoveAt(i);
             dropped++;
+            first = $"record {i + 1}: {reason}";
         }
-        return dropped;
+        return (dropped, first);
     }
 
-    protected virtual bool IsUsable(T record) => true;
+    /// <summary>Why a stored record cannot be used (half-filled, values outside their domain), or none.</summary>
+    protected virtual string? Unusable(T record) => null;
 
     [JsonIgnore] public virtual string SerializedData => PlayerDataJson.Serialize(this, indented: false);
 

@@ -7,7 +7,10 @@ namespace Skerrow.Data.Services;
 
 public interface IDataSerializationService
 {
-    /// <summary>Writes <paramref name="data"/> as the player file's JSON; an empty path means the player file.</summary>
+    /// <summary>
+    /// Writes <paramref name="data"/> as the player file's JSON; an empty path means the player file. Throws the
+    /// I/O or access error when the file cannot be written, for the caller to retry.
+    /// </summary>
     void Serialize<T>(T data, string path = "");
     /// <summary>The registry from the file, or the first-start set when there is none.</summary>
     DataContainersProvider Deserialize(string path = "");
@@ -29,11 +32,16 @@ public sealed class PlayerDataFile(string path)
 
     public void Write(string text) => DataJson.WriteBytesAtomic(Path, DataJson.Utf8.GetBytes(text), BackupPath, BeforeReplace);
 
-    public bool Exists => File.Exists(Path);
-    public bool BackupExists => File.Exists(BackupPath);
+    // A folder in the file's place counts as a file that cannot be read, not as a first start.
+    public bool Exists => File.Exists(Path) || Directory.Exists(Path);
+    public bool BackupExists => File.Exists(BackupPath) || Directory.Exists(BackupPath);
 
-    public string ReadText() => File.ReadAllText(Path, DataJson.Utf8);
-    public string ReadBackupText() => File.ReadAllText(BackupPath, DataJson.Utf8);
+    public string ReadText() => Read(Path);
+    public string ReadBackupText() => Read(BackupPath);
+
+    private static string Read(string path) => GameFiles.ReadText(path, out var text, DataJson.Utf8) == FileRead.Read
+        ? text
+        : throw new IOException($"{path} cannot be read");
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
     public string MoveAside() => MoveAside(Path, ".bad-");
@@ -121,14 +129,18 @@ public sealed class DataSerializationService : IDataSerializationService
 
     private DataContainersProvider NewRegistry() => _container.Instantiate<DataContainersProvider>(_container.Host);
 
-    // Anything wrong with the text (bad bytes, bad JSON, wrong shapes) counts as unreadable.
+    // Anything wrong with the file (cannot be read, bad bytes, bad JSON, wrong shapes, not one usable container)
+    // counts as unreadable.
     private static bool TryRead(Func<string> read, out StoredRegistry stored, out string error)
     {
         try
         {
-            stored = PlayerDataJson.Deserialize<StoredRegistry>(read())
+            var text = read();
+            stored = LoadTally.Collect(() => PlayerDataJson.Deserialize<StoredRegistry>(text), out var tally)
                      ?? throw new JsonSerializationException("The file holds no data.");
+            tally.Report();
             if (stored.Containers == null) throw new JsonSerializationException("The file holds no container list.");
+            if (!stored.Containers.Any(c => c != null)) throw new JsonSerializationException("The file holds no readable container.");
             error = "";
             return true;
         }

@@ -105,7 +105,9 @@ public sealed class ReactivePropertyJsonConverter : JsonConverter
 
 /// <summary>
 /// Reads one element of "Containers". The "Type" text picks one of the six container classes by name and
-/// nothing else: an unknown name is logged and yields no container. Writing uses the ordinary contract.
+/// nothing else: an unknown name yields no container. What was skipped or dropped is counted in the current
+/// <see cref="LoadTally"/>, so a file of millions of bad elements gives a few lines, not millions. Writing uses the
+/// ordinary contract.
 /// </summary>
 public sealed class DataContainersConverter : JsonConverter
 {
@@ -117,9 +119,10 @@ public sealed class DataContainersConverter : JsonConverter
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
+        var tally = LoadTally.Current;
         if (reader.TokenType != JsonToken.StartObject)
         {
-            Engine.Log.Warning($"[Load] Skipped a stored container that is not an object ({reader.TokenType})");
+            tally.Skipped($"not an object ({reader.TokenType})");
             reader.Skip();
             return null;
         }
@@ -128,13 +131,60 @@ public sealed class DataContainersConverter : JsonConverter
         var container = type == null ? null : ContainerTypes.Create(type);
         if (container == null)
         {
-            Engine.Log.Warning($"[Load] Skipped a stored container of unknown type \"{type}\"");
+            tally.Skipped(type == null ? "without a type" : $"of unknown type \"{Shorten(type)}\"");
             return null;
         }
         using var dataReader = element.CreateReader();
         serializer.Populate(dataReader, container);
-        if (container is IRepairable repairable && repairable.DropUnusableRecords() is > 0 and var dropped)
-            Engine.Log.Warning($"[Load] Dropped {dropped} damaged record(s) of {type}");
+        if (container is IRepairable repairable && repairable.DropUnusableRecords() is { Count: > 0 } dropped)
+            tally.Dropped(type!, dropped.Count, dropped.FirstReason);
         return container;
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
+}
+
+/// <summary>What one read of the player file skipped and dropped, reported in a few summary lines.</summary>
+public sealed class LoadTally
+{
+    [ThreadStatic] private static LoadTally? _current;
+    private readonly Dictionary<string, int> _skipped = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Count, string? First)> _dropped = new(StringComparer.Ordinal);
+
+    /// <summary>The tally of the read under way on this thread (a throwaway one outside a read).</summary>
+    public static LoadTally Current => _current ?? new LoadTally();
+
+    public int SkippedCount { get; private set; }
+
+    /// <summary>Runs <paramref name="read"/> with a fresh tally and hands it back with the result.</summary>
+    public static T Collect<T>(Func<T> read, out LoadTally tally)
+    {
+        var previous = _current;
+        _current = tally = new LoadTally();
+        try { return read(); }
+        finally { _current = previous; }
+    }
+
+    internal void Skipped(string reason)
+    {
+        SkippedCount++;
+        // A few distinct reasons are enough to tell what happened.
+        if (_skipped.ContainsKey(reason) || _skipped.Count < 4) _skipped[reason] = _skipped.GetValueOrDefault(reason) + 1;
+    }
+
+    internal void Dropped(string container, int count, string? firstReason)
+    {
+        var (n, first) = _dropped.GetValueOrDefault(container);
+        _dropped[container] = (n + count, first ?? firstReason);
+    }
+
+    /// <summary>One warning for every skipped element, one per container that lost records.</summary>
+    public void Report()
+    {
+        if (SkippedCount > 0)
+            Engine.Log.Warning($"[Load] Skipped {SkippedCount} stored container(s): " +
+                               string.Join(", ", _skipped.Select(kv => $"{kv.Value} {kv.Key}")));
+        foreach (var (container, (count, first)) in _dropped)
+            Engine.Log.Warning($"[Load] Dropped {count} damaged record(s) of {container}" + (first != null ? $" ({first})" : ""));
     }
 }

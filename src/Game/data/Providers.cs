@@ -76,12 +76,13 @@ public sealed class ContainerChangeObserver : IDisposable
 
 /// <summary>
 /// The registry of the player's containers. It saves itself: 100 ms of game time after the last change signal
-/// the whole registry is written; a failed write is retried on the next frame; a pending save is written at
-/// once when the game quits.
+/// the whole registry is written; a failed write is retried after 1 s, the wait doubling up to 30 s, with one
+/// warning per kind of failure; a pending save is written at once when the game quits.
 /// </summary>
 public sealed class DataContainersProvider : IDataContainersProvider, IInitializable, IDisposable
 {
     public static readonly TimeSpan SaveDelay = TimeSpan.FromMilliseconds(100);
+    public const double FirstRetrySeconds = 1, MaxRetrySeconds = 30;
 
     private readonly IDataSerializationService _dataSerializationService;
     private ContainerChangeObserver? _observer;
@@ -90,6 +91,9 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     private readonly GameHost _host;
     private bool _dirty;
     private bool _lastWriteFailed;
+    private double _retryDelay = FirstRetrySeconds;
+    private double _retryAt;
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
 
     public DataContainersProvider(IDataSerializationService dataSerializationService, GameHost host)
     {
@@ -138,7 +142,7 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     public void Initialize()
     {
         this.ObserveEveryValueChanged(p => p.Containers.Count, _host.Reactive.Frames).Subscribe(_ => ObserveDataChanges()).AddTo(ref _lifetime);
-        // Retry a failed write on the next frame; quitting writes what is still waiting.
+        // Retry a failed write later; quitting writes what is still waiting.
         _host.AddFrameHook(FramePhase.LateUpdate, RetryFailedWrite, FrameHookOrder.SaveRetry).AddTo(ref _lifetime);
         _host.Quitting += FlushPending;
         Disposable.Create(() => _host.Quitting -= FlushPending).AddTo(ref _lifetime);
@@ -160,19 +164,24 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
             _dataSerializationService.Serialize(this, "");
             _dirty = false;
             _lastWriteFailed = false;
+            _retryDelay = FirstRetrySeconds;
             Log.Info("[Save] Data changed");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (GameFiles.IsFileError(e))
         {
             _dirty = true;
-            if (!_lastWriteFailed) Log.Error("[Save] Could not write the player data; retrying: " + e.Message);
+            if (_lastWriteFailed) _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
+            _retryAt = _host.Time.UnscaledTime + _retryDelay;
             _lastWriteFailed = true;
+            // A read-only data folder was reported once at start.
+            if (_host.App.DataWritable && _reportedFailures.Add(GameFiles.Kind(e)))
+                Log.Warning("[Save] Could not write the player data; retrying: " + e.Message);
         }
     }
 
     private void RetryFailedWrite()
     {
-        if (_lastWriteFailed && _dirty) OnDataChange();
+        if (_lastWriteFailed && _dirty && _host.Time.UnscaledTime >= _retryAt) OnDataChange();
     }
 
     /// <summary>Writes a waiting change now (the game is closing).</summary>

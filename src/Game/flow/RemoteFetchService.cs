@@ -3,6 +3,7 @@ using Preloader;
 using R3;
 using RemoteConfig;
 using Skerrow.Engine;
+using Skerrow.Flow;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
 
@@ -76,7 +77,12 @@ public sealed class RemoteFetchService : Component
     protected override void Awake()
     {
         Host.TargetFrameRate = 60;
-        LevelsInitialization = new LevelAssetsInitialization(GameAssets.Create(Host));
+        try { LevelsInitialization = new LevelAssetsInitialization(GameAssets.Create(Host)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            StartupFailure.Show(Host, "The asset catalogue cannot be read", e.Message);
+            return;
+        }
         _fetchRequests =
         [
             new ExampleFetchRequired(),
@@ -88,6 +94,7 @@ public sealed class RemoteFetchService : Component
 
     protected override void Start()
     {
+        if (StartupFailure.HasFailed(Host)) return;
         var streams = _fetchRequests.Select(t => t.Fetch().WithTimeout(TaskTimeoutSeconds, t.GetType().Name)).ToArray();
         _subscription = Observable.Merge(streams).CompleteOnMainThread(Host)
             .Subscribe(_ => { }, _ => OnAllFetched().Forget("Start-up"));
@@ -97,6 +104,8 @@ public sealed class RemoteFetchService : Component
     {
         await LateFetch();
         initSceneContext?.SetActive(true);
+        // A database that cannot be read stops the start here, on its error screen.
+        if (StartupFailure.HasFailed(Host)) return;
         await GameTask.NextFrame();
         _initialLoadActionProvider?.InitialLoadAction?.Invoke();
     }

@@ -17,7 +17,7 @@ internal sealed class AssetFixture : IDisposable
         ]}
         """;
 
-    public AssetFixture()
+    public AssetFixture(string catalog = Catalog)
     {
         Root = Path.Combine(Path.GetTempPath(), "skerrow-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "levels"));
@@ -27,7 +27,7 @@ internal sealed class AssetFixture : IDisposable
         new Image(2, 2).SavePng(Path.Combine(Root, "rooms", "room.png"));
         File.WriteAllText(Path.Combine(Root, "rooms", "r1.json"), "room one");
         File.WriteAllText(Path.Combine(Root, "levels", "LevelData_1.json"), "{\"n\": 7}");
-        File.WriteAllText(Path.Combine(Root, "catalog.json"), Catalog);
+        File.WriteAllText(Path.Combine(Root, "catalog.json"), catalog);
         Host = HeadlessHost.Create();
         Assets = new AssetSystem(Host, AssetCatalog.Load(Path.Combine(Root, "catalog.json")),
             (text, type, address) => $"{address}:{text.Length}");
@@ -194,9 +194,29 @@ public class AssetSystemTests
     [InlineData("""{"entries":[{"address":"a","file":"a.bin","type":"model"}]}""", "unknown type")]
     [InlineData("""{"entries":[{"file":"a.png","type":"sprite"}]}""", "address")]
     [InlineData("""{"files":[]}""", "entries")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[0,0,1e30,4]}]}""", "'a' has an impossible rectangle")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[-1,0,4,4]}]}""", "'a' has an impossible rectangle")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[0,0,0,4]}]}""", "'a' has an impossible rectangle")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":[1e39,0]}]}""", "'a' has a pivot that is not a finite number")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":1e-30}]}""", "'a' has a ppu of")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":0}]}""", "'a' has a ppu of")]
+    [InlineData("""{"entries":[{"address":"a","file":"a\u0000.png","type":"sprite"}]}""", "'a' has a NUL character")]
     public void Bad_catalogues_are_refused(string json, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_sprite_rectangle_outside_its_texture_fails_that_load_naming_the_address()
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog.Replace("\"rect\":[4,0,4,4]", "\"rect\":[6,0,4,4]"));
+        var bad = f.Assets.LoadAssetAsync<Sprite>("apple-bw");
+        var good = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        f.Pump(() => bad.IsDone && good.IsDone);
+        Assert.Equal(AssetStatus.Failed, bad.Status);
+        Assert.Contains("'apple-bw'", bad.OperationException!.Message);
+        Assert.Contains("outside its 8x4 texture", bad.OperationException.Message);
+        Assert.Equal(AssetStatus.Succeeded, good.Status);
     }
 }

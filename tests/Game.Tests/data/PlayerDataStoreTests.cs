@@ -171,6 +171,12 @@ public class PlayerDataStoreTests
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         { "no container list", "{\"Containers\": null}", null,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
+        { "every container skipped", "{\"Containers\": [0, 0, 0]}", null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] Skipped 3 stored container(s): 3 not an object (Integer)", "The player data could not be read" },
+        { "an empty container list", "{\"Containers\": []}", CoinsSeven,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "holds no readable container", "The player data could not be read" },
+        { "a folder in place of the file", null, null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "it is a folder, not a file", "The player data could not be read" },
         { "a bare value", "[1, 2]", null,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         // A player who deleted the file starts again; the old backup is kept aside, not restored.
@@ -191,6 +197,8 @@ public class PlayerDataStoreTests
         var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         if (backup != null) File.WriteAllText(Path.Combine(dir, ".data.json.bak"), backup);
+        var folderInTheWay = name.Contains("folder");
+        if (folderInTheWay) Directory.CreateDirectory(Path.Combine(dir, ".data.json", "inside"));
         using var f = new PlayerDataFixture(main, dir);
         Assert.True(f.Logs.Contains(log), name);
         Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), f.Registry.Containers.Select(c => c.GetType().Name));
@@ -198,6 +206,13 @@ public class PlayerDataStoreTests
         else Assert.Null(f.Provider<CurrencyModel>().GetAmount(Currency.Coins));
 
         f.Step(10);
+        if (folderInTheWay)
+        {
+            // Kept as it is, and the game runs on without saving.
+            Assert.True(Directory.Exists(Path.Combine(dir, ".data.json", "inside")));
+            Assert.True(f.Logs.Contains("[Save] Could not write the player data"));
+            return;
+        }
         Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), StoredTypes(f.FileText));
         if (main != null && !f.Logs.Contains("could not be read"))
             Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
@@ -206,6 +221,37 @@ public class PlayerDataStoreTests
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
         else Assert.Empty(backupsAside);
+    }
+
+    // name, stored text replaced, replacement, the warning, the records left of that container
+    public static TheoryData<string, string, string, string, int> OutOfDomain => new()
+    {
+        { "negative amount", "\"Value\": 100.0", "\"Value\": -5.0", "(record 1: amount -5 of Coins is out of range)", 1 },
+        { "huge amount", "\"Value\": 100.0", "\"Value\": 1e308", "amount 1E+308 of Coins is out of range", 1 },
+        { "not a number", "\"Value\": 100.0", "\"Value\": \"NaN\"", "amount NaN of Coins is out of range", 1 },
+        { "infinite", "\"Value\": 3.0", "\"Value\": \"Infinity\"", "(record 2: amount Infinity of Hints is out of range)", 1 },
+        { "unknown currency", "\"Currency\": 2", "\"Currency\": 99", "(record 2: unknown currency 99)", 1 },
+        { "unknown room state", "\"Value\": 1,", "\"Value\": 42,", "of RoomsUserDataProvider (record 1: unknown state 42 of room \"6\")", 0 },
+        { "negative item count", "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": []",
+            "\"Type\": \"UnfinishedUserDataProvider\",\n      \"Data\": [{\"ActiveFindableItems\": [], \"AmountFindableItems\": [], \"FoundItems\": [], \"FindableItemsAmount\": -3}]",
+            "of UnfinishedUserDataProvider (record 1: item count -3 is negative)", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfDomain))]
+    public void Stored_values_outside_their_domain_drop_their_record_and_never_reach_the_file(string name, string from, string to,
+        string warning, int left)
+    {
+        using var f = new PlayerDataFixture(Replace(FirstStartFile, from, to));
+        Assert.True(f.Logs.Contains(warning), name);
+        Assert.Single(f.Logs.Messages, m => m.StartsWith("[Load] Dropped 1 damaged record(s)"));
+        Assert.Equal(left, warning.Contains("Rooms") ? f.Provider<RoomModel>().Data.Count
+            : warning.Contains("Unfinished") ? f.Provider<FindableItemsModel>().Data.Count
+            : f.Provider<CurrencyModel>().Data.Count);
+        f.Provider<TutorialModel>().Data.Add(new TutorialModel("T", true));
+        f.Step(12);
+        Assert.DoesNotContain(to, f.FileText);
+        Assert.DoesNotContain("NaN", f.FileText);
     }
 
     [Fact]
@@ -322,12 +368,11 @@ public class PlayerDataStoreTests
     }
 
     [Fact]
-    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_and_is_retried()
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_and_is_retried_a_second_later()
     {
         var fail = false;
         using var f = new PlayerDataFixture(FirstStartFile,
             configureFile: file => file.BeforeReplace = () => { if (fail) throw new IOException("disk pulled"); });
-        using var expected = TestLog.ExpectError("Could not write the player data; retrying: disk pulled");
         f.Step(12);
         fail = true;
         f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);
@@ -344,11 +389,54 @@ public class PlayerDataStoreTests
         f.Host.Reactive.MakeDefault();
 
         fail = false;
-        f.Step();
+        f.Step(80);
+        Assert.Equal(saves, f.Saves);
+        f.Step(20);
         Assert.Equal(saves + 1, f.Saves);
         Assert.Contains("\"Value\": 105.0", f.FileText);
         Assert.Equal(FirstStartFile, File.ReadAllText(f.FilePath + ".bak"));
         Assert.Single(f.Logs.Messages, m => m.StartsWith("[Save] Could not write"));
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_backs_off_to_30s_and_warns_once_per_kind_of_failure()
+    {
+        IOException? error = null;
+        var attempts = new List<double>();
+        PlayerDataFixture? fixture = null;
+        using var f = fixture = new PlayerDataFixture(FirstStartFile, configureFile: file => file.BeforeReplace = () =>
+        {
+            if (error == null) return;
+            attempts.Add(fixture!.Host.Time.UnscaledTime);
+            throw error;
+        });
+        f.Step(12);
+        error = new IOException("disk pulled");
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);
+        for (var i = 0; i < 12000; i++)
+        {
+            if (i == 6000) error = new IOException("no space left", unchecked((int)0x80070070));
+            f.Step();
+        }
+        // 120 s of frames: the first try, then waits of 1, 2, 4, 8, 16, 30, 30... seconds.
+        var waits = attempts.Zip(attempts.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+        Assert.Equal([1, 2, 4, 8, 16, 30, 30], waits[..7]);
+        Assert.Equal(2, f.Logs.Messages.Count(m => m.StartsWith("[Save] Could not write the player data")));
+        Assert.Equal(FirstStartFile, f.FileText);
+    }
+
+    [Fact]
+    public void The_main_file_is_written_when_its_backup_cannot_be_replaced()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        Directory.CreateDirectory(f.FilePath + ".bak");
+        f.Step(12);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);
+        f.Step(12);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 5);
+        f.Step(12);
+        Assert.Contains("\"Value\": 110.0", f.FileText);
+        Assert.Single(f.Logs.Messages, m => m.StartsWith("Could not write " + f.FilePath + ".bak"));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class LogWatch : IDisposable
 
     private void OnLine(LogLevel level, string message)
     {
-        if (level != LogLevel.Error) return;
+        if (level < LogLevel.Error) return;
         lock (_gate)
         {
             foreach (var e in _expected)

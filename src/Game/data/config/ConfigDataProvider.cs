@@ -24,13 +24,14 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
 
     protected override void Load()
     {
-        if (!File.Exists(_resourcePath))
-            throw new ConfigDatabaseException($"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(_resourcePath); }
-        catch (IOException e) { throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: {e.Message}", e); }
-        catch (UnauthorizedAccessException e) { throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: {e.Message}", e); }
-        _database = ConfigDatabaseReader.Read(bytes);
+        switch (GameFiles.ReadBytes(_resourcePath, out var bytes))
+        {
+            case FileRead.Absent:
+                throw new ConfigDatabaseException($"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
+            case FileRead.Failed:
+                throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: access denied, or not a file.");
+        }
+        _database = ConfigDatabaseReader.Read(bytes, _resourcePath);
         Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
         AdditionalLoad();
         InitAfterLoad();
@@ -51,5 +52,15 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
 /// <summary>Loads the configuration database once and binds its sheets in the application context.</summary>
 public sealed class ConfigDataInstaller : Installer
 {
-    public override void InstallBindings() => new ConfigDataProvider().BindConfigContainers(Container);
+    public override void InstallBindings()
+    {
+        ConfigDataProvider provider;
+        try { provider = new ConfigDataProvider(); }
+        catch (ConfigDatabaseException e)
+        {
+            Skerrow.Flow.StartupFailure.Show(Container.Host, "The game's configuration cannot be read", e.Message);
+            throw;
+        }
+        provider.BindConfigContainers(Container);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class ConfigDatabaseException : Exception
 /// <summary>
 /// Reads the configuration database from its binary object graph against a fixed schema: every class name, member
 /// name and member type is checked and every list is capped, so hostile bytes give an error and build nothing.
+/// Types are matched by full name whatever assembly wrote them (another build of the sheet tools names its own).
 /// No general-purpose deserializer is involved.
 /// </summary>
 public static class ConfigDatabaseReader
@@ -21,7 +22,6 @@ public static class ConfigDatabaseReader
     public const int MaxRows = 1000;
     public const int MaxParams = 32;
     public const int MaxText = 512;
-    private const string Assembly = "Skerrow";
     private const string ListPrefix = "System.Collections.Generic.List`1";
 
     private delegate object RowReader(ClassRecord record, string where);
@@ -68,26 +68,39 @@ public static class ConfigDatabaseReader
 
     private static string[] RowMembers(Type row) => row.GetFields().Select(f => f.Name).ToArray();
 
-    public static ConfigDatabase Read(byte[] bytes)
+    /// <summary>Reads the database; any failure is one <see cref="ConfigDatabaseException"/> naming <paramref name="source"/>.</summary>
+    public static ConfigDatabase Read(byte[] bytes, string source = "(in memory)")
     {
-        if (bytes.Length == 0) throw new ConfigDatabaseException("Configuration database is empty.");
-        if (bytes.Length > MaxBytes) throw new ConfigDatabaseException($"Configuration database is {bytes.Length} bytes, more than {MaxBytes}.");
-        SerializationRecord root;
-        try
+        try { return ReadGraph(bytes); }
+        catch (ConfigDatabaseException e) { throw new ConfigDatabaseException($"Configuration database {source}: {e.Message}", e.InnerException); }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            root = NrbfDecoder.Decode(stream, leaveOpen: false);
+            // The decoder's records can still fail when their contents are read (a reference to nothing, say).
+            throw new ConfigDatabaseException($"Configuration database {source}: not a readable object graph: {e.Message}", e);
         }
-        catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException or ArgumentException or IOException or FormatException or OverflowException)
+    }
+
+    private static ConfigDatabase ReadGraph(byte[] bytes)
+    {
+        if (bytes.Length == 0) throw new ConfigDatabaseException("it is empty.");
+        if (bytes.Length > MaxBytes) throw new ConfigDatabaseException($"it is {bytes.Length} bytes, more than {MaxBytes}.");
+        SerializationRecord root;
+        using (var stream = new MemoryStream(bytes, writable: false))
         {
-            throw new ConfigDatabaseException("Configuration database is not a readable object graph: " + e.Message, e);
+            try { root = NrbfDecoder.Decode(stream, leaveOpen: true); }
+            catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException or ArgumentException or IOException or FormatException or OverflowException)
+            {
+                throw new ConfigDatabaseException("not a readable object graph: " + e.Message, e);
+            }
+            if (stream.Position != stream.Length)
+                throw new ConfigDatabaseException($"{stream.Length - stream.Position} bytes follow the end of its object graph.");
         }
 
         var top = Class(root, typeof(ConfigDatabase), "database");
         Members(top, "database", "Containers");
         var containers = List(top, "Containers", typeof(ISheetDataContainer), "database", MaxRows);
         if (containers.Count != Sheets.Length)
-            throw new ConfigDatabaseException($"Configuration database holds {containers.Count} sheets, expected {Sheets.Length}.");
+            throw new ConfigDatabaseException($"it holds {containers.Count} sheets, expected {Sheets.Length}.");
 
         var rows = new List<List<object>>();
         for (var i = 0; i < Sheets.Length; i++)
@@ -123,7 +136,7 @@ public static class ConfigDatabaseReader
     {
         if (record is not ClassRecord c)
             throw new ConfigDatabaseException($"{where}: expected an object of {expected.FullName}, found {Describe(record)}.");
-        if (c.TypeName.FullName != expected.FullName || c.TypeName.AssemblyName?.Name != Assembly)
+        if (c.TypeName.FullName != expected.FullName)
             throw new ConfigDatabaseException($"{where}: unknown type {c.TypeName.AssemblyQualifiedName}, expected {expected.FullName}.");
         return c;
     }
@@ -140,8 +153,8 @@ public static class ConfigDatabaseReader
         var list = owner.GetRawValue(member) as ClassRecord
             ?? throw new ConfigDatabaseException($"{where}.{member}: expected a list.");
         var type = list.TypeName;
-        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != ListPrefix || type.AssemblyName?.Name != "mscorlib"
-            || type.GetGenericArguments() is not [var argument] || argument.FullName != element.FullName || argument.AssemblyName?.Name != Assembly)
+        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != ListPrefix
+            || type.GetGenericArguments() is not [var argument] || argument.FullName != element.FullName)
             throw new ConfigDatabaseException($"{where}.{member}: expected a list of {element.FullName}, found {type.FullName}.");
         if (!list.MemberNames.Contains("_items") || !list.MemberNames.Contains("_size"))
             throw new ConfigDatabaseException($"{where}.{member}: list without items or size.");
@@ -175,7 +188,7 @@ public static class ConfigDatabaseReader
     private static T EnumValue<T>(object? value, string where) where T : struct, Enum
     {
         // An enumeration is stored as an object of its type holding "value__".
-        if (value is not ClassRecord c || c.TypeName.FullName != typeof(T).FullName || c.TypeName.AssemblyName?.Name != Assembly
+        if (value is not ClassRecord c || c.TypeName.FullName != typeof(T).FullName
             || !c.MemberNames.SequenceEqual(new[] { "value__" }) || c.GetRawValue("value__") is not int number)
             throw new ConfigDatabaseException($"{where}: expected a {typeof(T).Name}, found {Describe(value)}.");
         if (!System.Enum.IsDefined(typeof(T), number))

@@ -29,7 +29,6 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
         // A random id made once per install stands where a device id would go.
         ads.SetUserId(GameHost.Current.App.InstallId);
         ads.SetVerboseLogging(_sdk.Settings.AdVerboseLogging);
-        ads.InitializeSdk();
         return Observable.Create<Unit>(observer =>
         {
             void OnInitialized(SdkConfiguration _)
@@ -39,7 +38,9 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
                 observer.OnCompleted();
                 Log.Info("[FETCH] Applovin max fetch completed");
             }
+            // Listen before starting: with no start-up delay the mediation reports at once.
             ads.OnSdkInitializedEvent += OnInitialized;
+            ads.InitializeSdk();
             return Disposable.Create(() => ads.OnSdkInitializedEvent -= OnInitialized);
         });
     }

@@ -74,8 +74,7 @@ public sealed class AnalyticsSdk
         {
             _records.Add(record);
             if (_path == null) return;
-            try { File.AppendAllText(_path, JsonConvert.SerializeObject(record, Formatting.None) + "\n"); }
-            catch (IOException e) { Log.Warning($"Analytics file not written: {e.Message}"); }
+            GameFiles.Append(_path, JsonConvert.SerializeObject(record, Formatting.None) + "\n");
         }
     }
 }

@@ -49,11 +49,14 @@ public sealed class RemoteConfigService
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         FetchCount++;
-        if (!File.Exists(_serverPath)) return Task.FromException(new IOException("Remote configuration server unreachable"));
         _fetched = ReadObject(_serverPath, out var error);
-        return _fetched == null
-            ? Task.FromException(new InvalidDataException($"Remote configuration malformed: {error}"))
-            : Task.CompletedTask;
+        if (_fetched != null) return Task.CompletedTask;
+        return Task.FromException(error switch
+        {
+            null => new IOException("Remote configuration server unreachable"),
+            Unreadable => new IOException($"Remote configuration server file {_serverPath} cannot be read"),
+            _ => new InvalidDataException($"Remote configuration malformed: {error}"),
+        });
     }
 
     /// <summary>Makes the last fetched values active and stores them; false when nothing new was fetched.</summary>
@@ -62,8 +65,7 @@ public sealed class RemoteConfigService
         if (_fetched == null) return Task.FromResult(false);
         _active = _fetched;
         _fetched = null;
-        try { File.WriteAllText(_activePath, JsonConvert.SerializeObject(_active, Formatting.Indented)); }
-        catch (IOException e) { Log.Warning($"Activated remote values not stored: {e.Message}"); }
+        GameFiles.Write(_activePath, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(_active, Formatting.Indented)));
         return Task.FromResult(true);
     }
 
@@ -82,16 +84,24 @@ public sealed class RemoteConfigService
         _ => value.ToString() ?? "",
     };
 
+    private const string Unreadable = "unreadable file";
+
     private static Dictionary<string, string>? ReadObject(string path, out string? error)
     {
         error = null;
-        if (!File.Exists(path)) return null;
+        var read = GameFiles.ReadText(path, out var text);
+        if (read == FileRead.Absent) return null;
+        if (read == FileRead.Failed)
+        {
+            error = Unreadable;
+            return null;
+        }
         try
         {
-            var values = JsonConvert.DeserializeObject<Dictionary<string, object?>>(File.ReadAllText(path));
+            var values = JsonConvert.DeserializeObject<Dictionary<string, object?>>(text);
             return values?.ToDictionary(kv => kv.Key, kv => ToText(kv.Value));
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (JsonException e)
         {
             error = e.GetType().Name;
             Log.Warning($"Remote configuration file {Path.GetFileName(path)} unreadable ({error})");

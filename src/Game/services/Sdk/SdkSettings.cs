@@ -46,31 +46,58 @@ public sealed class SdkSettings
     public string PrivacyPage { get; set; } = "";
     public bool NetworkReachable { get; set; } = true;
 
-    /// <summary>Shipped file (next to the binary under assets/) overridden member by member by the user file.</summary>
+    /// <summary>Longest advert start-up delay accepted, in seconds.</summary>
+    public const float MaxAdInitDelaySeconds = 60f;
+
+    /// <summary>
+    /// Shipped file (next to the binary under assets/) overridden member by member by the user file. A member of the
+    /// wrong type or outside its range keeps its default, with a warning naming it; the other members still apply.
+    /// </summary>
     public static SdkSettings Load(string shippedPath, string userPath)
     {
         var merged = new JObject();
         foreach (var path in new[] { shippedPath, userPath })
         {
-            if (!File.Exists(path)) continue;
+            if (GameFiles.ReadText(path, out var text) != FileRead.Read) continue;
             try
             {
-                if (JToken.Parse(File.ReadAllText(path)) is JObject o)
+                if (JToken.Parse(text) is JObject o)
                     merged.Merge(o, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
                 else Log.Warning($"Settings file {Path.GetFileName(path)} is not an object; ignored");
             }
-            catch (Exception e) when (e is JsonException or IOException)
+            catch (JsonException e)
             {
                 Log.Warning($"Settings file {Path.GetFileName(path)} unreadable; ignored ({e.GetType().Name})");
             }
         }
-        try { return merged.ToObject<SdkSettings>() ?? new SdkSettings(); }
-        catch (JsonException e)
+        var settings = new SdkSettings();
+        foreach (var property in typeof(SdkSettings).GetProperties())
         {
-            Log.Warning($"Settings have a value of the wrong type; defaults used ({e.GetType().Name})");
-            return new SdkSettings();
+            if (!property.CanWrite || merged.GetValue(property.Name, StringComparison.OrdinalIgnoreCase) is not { } token) continue;
+            object? value;
+            try { value = token.ToObject(property.PropertyType); }
+            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+            {
+                Log.Warning($"Setting {property.Name} has a value of the wrong type; default used");
+                continue;
+            }
+            if (value == null || !InRange(property.Name, value))
+            {
+                Log.Warning($"Setting {property.Name} is out of range ({token.ToString(Formatting.None)}); default used");
+                continue;
+            }
+            property.SetValue(settings, value);
         }
+        return settings;
     }
+
+    private static bool InRange(string name, object value) => value switch
+    {
+        float f when !float.IsFinite(f) => false,
+        double d when !double.IsFinite(d) => false,
+        float f when name == nameof(AdInitDelaySeconds) => f <= MaxAdInitDelaySeconds,
+        _ => true,
+    };
 
     public static SdkSettings LoadFor(GameHost host) => Load(
         Path.Combine(AppContext.BaseDirectory, "assets", FileName),

@@ -1,0 +1,101 @@
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Flow;
+
+namespace Skerrow.Tests.Flow;
+
+/// <summary>The start-up over a copy of the shipped assets with one file broken.</summary>
+public sealed class StartupFailureTests : IDisposable
+{
+    private readonly string _shipped = GameResources.AssetsRoot;
+    private readonly string _assets = Path.Combine(Path.GetTempPath(), "skerrow-assets-" + Guid.NewGuid().ToString("N"));
+
+    public StartupFailureTests()
+    {
+        // Links to the shipped folders; the two files that may be broken are copied.
+        Directory.CreateDirectory(Path.Combine(_assets, "Resources"));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(_shipped))
+        {
+            var name = Path.GetFileName(entry);
+            if (name is "Resources" or "catalog.json") continue;
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(_assets, name), entry);
+            else File.CreateSymbolicLink(Path.Combine(_assets, name), entry);
+        }
+        File.Copy(Path.Combine(_shipped, "catalog.json"), Path.Combine(_assets, "catalog.json"));
+        File.Copy(Database(_shipped), Database(_assets));
+        GameResources.AssetsRoot = _assets;
+    }
+
+    public void Dispose()
+    {
+        GameResources.AssetsRoot = _shipped;
+        try { Directory.Delete(_assets, true); } catch (IOException) { }
+    }
+
+    private static string Database(string root) => Path.Combine(root, "Resources", "ConfigDatabaseTemplate.bytes");
+    private string Catalogue => Path.Combine(_assets, "catalog.json");
+
+    // name, what breaks, the problem shown, a text the detail must hold
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "no database", "The game's configuration cannot be read", "is missing at" },
+        { "damaged database", "The game's configuration cannot be read", "not a readable object graph" },
+        { "database is a folder", "The game's configuration cannot be read", "not a file" },
+        { "no catalogue", "The asset catalogue cannot be read", "catalog.json" },
+        { "damaged catalogue", "The asset catalogue cannot be read", "is not readable JSON" },
+        { "impossible sprite rectangle", "The asset catalogue cannot be read", "'monkey-c' has an impossible rectangle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_database_or_catalogue_shows_the_error_screen_which_closes_the_game(string name, string problem, string detail)
+    {
+        var file = name.Contains("database") ? Database(_assets) : Catalogue;
+        switch (name)
+        {
+            case "no database" or "no catalogue": File.Delete(file); break;
+            case "damaged database": File.WriteAllBytes(file, [0, 1, 0, 0, 0, 255, 255]); break;
+            case "database is a folder": File.Delete(file); Directory.CreateDirectory(file); break;
+            case "damaged catalogue": File.WriteAllText(file, "{\"entries\": [{"); break;
+            default:
+                var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+                var entry = catalogue["entries"]!.AsArray().First(e => (string?)e!["address"] == "monkey-c")!;
+                entry["rect"]![2] = 1e30;
+                File.WriteAllText(file, catalogue.ToJsonString());
+                break;
+        }
+        using var expected = TestLog.ExpectError(problem.Replace("'", "."));
+        using var raw = name.Contains("database") ? TestLog.ExpectError("ApplicationContext.Awake") : null;
+        using var f = new StartupFixture();
+        for (var i = 0; i < 8 * 60; i++) f.Host.Step(StartupFixture.Dt);
+
+        var fatal = Assert.Single(f.Logs.Lines, l => l.Level == LogLevel.Fatal);
+        Assert.StartsWith(problem + ": ", fatal.Message);
+        Assert.Contains(detail, fatal.Message);
+        Assert.Contains(name.Contains("database") ? file : "catalog.json", fatal.Message);
+        Assert.Contains("(log: ", fatal.Message);
+        Assert.DoesNotContain(f.Logs.Lines, l => l.Message.Contains("NullReference"));
+        Assert.True(StartupFailure.HasFailed(f.Host));
+        Assert.Null(f.App?.TryResolve<GlobalStateMachine.IGlobalStateMachine>()?.CurrentState);
+
+        var screen = GameObject.Find(StartupFailure.ScreenName)!;
+        var texts = screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        Assert.Contains(texts, t => t.Contains(problem) && t.Contains(detail) && t.Contains("The log is at"));
+        Assert.Equal(0, f.Host.ExitCode);
+        f.Host.Tap(GameObject.Find("CloseButton")!);
+        Assert.Equal(StartupFailure.ExitCode, f.Host.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("The log is at /home/a/.local/share/Skerrow/skerrow.log", "The log is at /home/a/.local/share/Skerrow/skerrow.log")]
+    [InlineData("missing at /tmp/tmp.dO5UJTPmGB/bin/assets/Resources/ConfigDatabaseTemplate.bytes.",
+        "missing at /tmp/tmp.dO5UJTPmGB/bin/assets/Resources/\nConfigDatabaseTemplate.bytes.")]
+    [InlineData("one\n/a/b/c/d/e/f/g/h/i/j/k/l/m/n/o/p/q/r/s/t/u/v/w/x", "one\n/a/b/c/d/e/f/g/h/i/j/k/l/m/n/o/p/q/r/s/t/u/v/\nw/x")]
+    public void Long_paths_on_the_error_screen_break_after_a_slash(string text, string shown)
+    {
+        Assert.Equal(shown, StartupFailure.Wrappable(text));
+        Assert.Equal(text, StartupFailure.Wrappable(text).Replace("/\n", "/"));
+    }
+}

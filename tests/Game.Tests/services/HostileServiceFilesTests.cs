@@ -1,0 +1,104 @@
+using GlobalStateMachine.States;
+using R3;
+using RemoteConfig;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Services.Sdk;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Services;
+
+/// <summary>The outside services' files in the data folder, damaged or with a folder in their place.</summary>
+public sealed class HostileServiceFilesTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "skerrow-svc-" + Guid.NewGuid().ToString("N"));
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets", SdkSettings.FileName);
+
+    public HostileServiceFilesTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    private string User => Path.Combine(_data, SdkSettings.FileName);
+
+    // user settings, the start-up delay and verbose switch read, the warning written (or none)
+    public static TheoryData<string?, float, bool, string?> Settings => new()
+    {
+        { """{"AdInitDelaySeconds": 2, "AdVerboseLogging": false}""", 2, false, null },
+        { """{"AdInitDelaySeconds": 1e308}""", 0.5f, true, "Setting AdInitDelaySeconds is out of range (1E+308); default used" },
+        { """{"AdInitDelaySeconds": "NaN", "AdVerboseLogging": false}""", 0.5f, false, "Setting AdInitDelaySeconds is out of range (\"NaN\"); default used" },
+        { """{"AdInitDelaySeconds": 61}""", 0.5f, true, "Setting AdInitDelaySeconds is out of range (61); default used" },
+        { """{"AdInitDelaySeconds": -3}""", -3, true, null },
+        // One member of the wrong type drops only that member.
+        { """{"AdVerboseLogging": {"a": 1}, "AdInitDelaySeconds": 2}""", 2, true, "Setting AdVerboseLogging has a value of the wrong type; default used" },
+        { """{"AdRemoteVariables": 5, "AdVerboseLogging": false}""", 0.5f, false, "Setting AdRemoteVariables has a value of the wrong type; default used" },
+        { "folder", 0.5f, true, "it is a folder, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Settings_are_read_member_by_member_and_range_checked(string? user, float delay, bool verbose, string? warning)
+    {
+        if (user == "folder") Directory.CreateDirectory(User);
+        else if (user != null) File.WriteAllText(User, user);
+        using var log = new LogCapture();
+        var settings = SdkSettings.Load(Shipped, User);
+        Assert.Equal(delay, settings.AdInitDelaySeconds);
+        Assert.Equal(verbose, settings.AdVerboseLogging);
+        Assert.Equal("placeholder-rewarded", settings.RewardedUnitId);
+        if (warning == null) Assert.Empty(log.Lines);
+        else Assert.Contains(warning, Assert.Single(log.Lines).Message);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void With_no_ad_start_up_delay_the_mediation_task_still_hears_the_sdk(float delay)
+    {
+        using var host = HeadlessHost.Create(dataPath: _data);
+        var sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = delay }, _data);
+        var done = false;
+        using var sub = new MaxSdkIndependentInitialization(sdk).Fetch().Subscribe(_ => { }, _ => done = true);
+        host.Step(2, 1f / 60);
+        Assert.True(done);
+        Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+    }
+
+    [Fact]
+    public async Task Remote_values_files_that_cannot_be_read_or_written_leave_the_service_working()
+    {
+        var active = Path.Combine(_data, RemoteConfigService.ActiveFileName);
+        Directory.CreateDirectory(active);
+        File.WriteAllText(Path.Combine(_data, "server.json"), """{"k": false}""");
+        using var log = new LogCapture();
+        var service = new RemoteConfigService(_data, "server.json");
+        Assert.True(service.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
+        Assert.True(await service.ActivateAsync());
+        Assert.False(service.GetValue("k").BooleanValue);
+        Assert.Equal(ValueSource.RemoteValue, service.GetValue("k").Source);
+        Assert.Equal([$"Could not read {active}: it is a folder, not a file", $"Could not write {active}: it is a folder, not a file"],
+            log.Messages.ToArray());
+
+        File.Delete(Path.Combine(_data, "server.json"));
+        Directory.CreateDirectory(Path.Combine(_data, "server.json"));
+        var error = await Assert.ThrowsAsync<IOException>(() => service.FetchAsync(TimeSpan.Zero));
+        Assert.Contains("server.json cannot be read", error.Message);
+    }
+
+    [Theory]
+    [InlineData(RemoteConfigService.ActiveFileName)]
+    [InlineData(AnalyticsSdk.FileName)]
+    [InlineData("prefs.json")]
+    [InlineData(".install-id")]
+    public void The_start_up_enters_its_first_state_on_time_with_a_folder_in_place_of_a_service_file(string file)
+    {
+        using var f = new StartupFixture((_, data) => Directory.CreateDirectory(Path.Combine(data, file, "kept")));
+        f.StepUntilContext(maxSeconds: 6);
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        Assert.IsType<OnGameplayState>(f.Entered[0].State);
+        Assert.True(f.Logs.Contains(Path.Combine(f.Data, file) + ": it is a folder, not a file"));
+        Assert.True(Directory.Exists(Path.Combine(f.Data, file, "kept")));
+    }
+}
