@@ -31,6 +31,8 @@ public static class Cli
                     return Tools.ReexportLevel(options, output);
                 case "dump-rooms":
                     return Tools.DumpRooms(options, output);
+                case "composite-background":
+                    return CompositeBackgroundTool.Run(options, output);
                 case "contact-sheet":
                     Content.ContactSheet.Write(options.Get("assets", Paths.Assets), options.Get("out", Path.Combine(Path.GetTempPath(), "contact.png")));
                     if (options.Has("level"))
@@ -67,6 +69,8 @@ public static class Cli
           reexport-level  --in FILE [--out FILE]  load a level for editing and export it again
           dump-rooms      [--out DIR]  compose every room from the sheets and write its layout file
           validate        [--assets DIR]  check the shipped content
+          composite-background  --tiles A.png,B.png,... [--columns N] [--rows N] [--ppu 100] [--origin x,y,z] [--out FILE]
+                          tile pictures into one background (row by row from the bottom left) and write its layout
           contact-sheet   [--out FILE] [--level FILE --level-out FILE]  pictures of the art for a look (not shipped)
         """;
 }
