@@ -11,6 +11,7 @@ public static class Program
         ["ui-frame"] = SteadyFrames.RunUi,
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
+        ["level-play"] = LevelPlayBench.Run,
         ["level-load"] = LevelLoad.Run,
     };
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using AssetFactories;
-using GameFieldGenerator.DataManagement;
 using Audio;
 using Installers;
 using Quorvex.Audio.Service;
@@ -14,7 +12,6 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
-using Utils;
 using Utils.UI;
 using Windows;
 
@@ -35,6 +32,8 @@ public static class GameScenes
         UiTemplates.Register(host);
         WindowSettingsTemplate.Register(host);
         Windows.WindowFinishTemplate.Register(host);
+        Gameplay.GameplayScene.RegisterTemplates(host);
+        Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
         host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
@@ -103,8 +102,7 @@ public static class GameScenes
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
         SceneEventSystem(host);
-        new GameObject(host, "SceneContext").AddComponent<SceneContext>();
-        new GameObject(host, "Level").AddComponent<LevelItemsView>();
+        Gameplay.GameplayScene.Build(host);
     }
 }
 
@@ -124,35 +122,6 @@ public sealed class LobbyReadyController : Component
     {
         if (_preloader is { Destroyed.Value: false }) _preloader.DestroyAllowed();
         _handler?.Allow(true);
-    }
-}
-
-/// <summary>Shows the loaded level's items where the level asset places them, each in its black-and-white drawing until found.</summary>
-public sealed class LevelItemsView : Component
-{
-    private ILevelDataProvider? _levels;
-    private ISquiggitSpritesFactory? _sprites;
-
-    public void Construct(ILevelDataProvider levels, ISquiggitSpritesFactory sprites)
-    {
-        _levels = levels;
-        _sprites = sprites;
-    }
-
-    protected override void Start()
-    {
-        if (_levels == null || _sprites == null) return;
-        LevelData level;
-        try { level = _levels.GetCurrentLevel(); }
-        catch (InvalidOperationException) { return; }
-        foreach (var entity in level.EntityDatas)
-        {
-            var go = new GameObject(Host, entity.uniqID, Transform);
-            go.Transform.LocalPosition = entity.position;
-            go.Transform.LocalEulerAngles = entity.rotation;
-            go.Transform.LocalScale = entity.scale;
-            go.AddComponent<SpriteRenderer>().Sprite = _sprites.Create(entity.id.ToBlackID());
-        }
     }
 }
 

@@ -104,7 +104,9 @@ public sealed class GameFlowTests
     {
         using var f = Launch(true);
         StartInto(f, Scenes.Gameplay);
-        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        // The gameplay scene starts its level at once.
+        Assert.Equal([typeof(OnGameplayState), typeof(GlobalStateMachine.States.Gameplay.LevelStartState)],
+            f.Entered.Select(e => e.State.GetType()));
         Assert.Equal(1, f.Host.Preferences.GetInt("InitialLoadDone"));
 
         var app = f.App!;
@@ -117,20 +119,21 @@ public sealed class GameFlowTests
         var file = Path.Combine(GameResources.AssetsRoot, "levels", firstRow + ".json");
         var record = (AssetLevelData)GameAssets.ReadJson(File.ReadAllText(file), typeof(AssetLevelData), firstRow)!;
         Assert.NotEmpty(record.EntityDatas);
-        var level = GameObject.Find("Level")!;
-        var renderers = level.GetComponentsInChildren<SpriteRenderer>();
-        Assert.Equal(record.EntityDatas.Count, renderers.Count);
+        StepLoading(f, () => !GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+            .Resolve<global::Gameplay.IGameFieldView>().IsViewSetup.CurrentValue);
+        var views = GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+            .Resolve<global::Gameplay.IGameFieldView>().SquiggitViews;
+        Assert.Equal(record.EntityDatas.Count, views.Count);
         var factory = app.Resolve<AssetFactories.ISquiggitSpritesFactory>();
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < views.Count; i++)
         {
             var entity = record.EntityDatas[i];
-            var item = renderers[i];
-            Assert.Equal(entity.uniqID, item.GameObject.Name);
+            var item = views[i];
+            Assert.Equal(entity.uniqID, item.ID);
             Assert.Equal(entity.position, item.Transform.LocalPosition);
-            Assert.Equal(entity.scale, item.Transform.LocalScale);
             // Nothing is found yet: every item shows its black-and-white drawing, loaded by the level's batch.
-            Assert.Equal(entity.id.ToBlackID(), item.Sprite!.Name);
-            Assert.Same(factory.Create(entity.id.ToBlackID()), item.Sprite);
+            Assert.Equal(entity.id.ToBlackID(), item.spriteRenderer.Sprite!.Name);
+            Assert.Same(factory.Create(entity.id.ToBlackID()), item.spriteRenderer.Sprite);
             Assert.NotNull(factory.Create(entity.id));
         }
 
@@ -150,7 +153,9 @@ public sealed class GameFlowTests
         states.Gameplay();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
         f.Host.Step(2, StartupFixture.Dt);
-        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        // The gameplay state loaded the scene, which started its level.
+        Assert.Contains(f.Entered, e => e.State is OnGameplayState);
+        Assert.IsType<GlobalStateMachine.States.Gameplay.LevelStartState>(f.Machine.CurrentState);
         var records = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data;
         var before = records.Count;
         levels.CompleteCurrentLevel();

@@ -23,7 +23,12 @@ public sealed class LevelTexturesTests
                 assets.WaitForWorkers();
                 return f.Host.Scenes.ActiveScene.Name != scene;
             });
-            f.Host.Step(120, StartupFixture.Dt);
+            // The screen's own art loads on workers too: let it settle before counting.
+            for (var i = 0; i < 120; i++)
+            {
+                assets.WaitForWorkers();
+                f.Host.Step(StartupFixture.Dt);
+            }
         }
 
         var counts = new List<(int gameplay, int itemTextures, int lobby)>();
