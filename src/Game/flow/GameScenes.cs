@@ -31,6 +31,7 @@ public static class GameScenes
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
         WindowSettingsTemplate.Register(host);
+        Windows.WindowFinishTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
@@ -50,6 +51,7 @@ public static class GameScenes
         new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
+        new Ads.AdsServiceInstaller(),
         new BootstrapInstaller(),
     ];
 
