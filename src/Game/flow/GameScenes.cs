@@ -33,6 +33,7 @@ public static class GameScenes
         UiTemplates.Register(host);
         LobbyScene.Register(host);
         WindowSettingsTemplate.Register(host);
+        Windows.WindowFinishTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
@@ -52,6 +53,7 @@ public static class GameScenes
         new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
+        new Ads.AdsServiceInstaller(),
         new BootstrapInstaller(),
     ];
 
