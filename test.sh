@@ -7,6 +7,8 @@ cd "$(dirname "$0")"
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+# Pointer events for the window test that plays a level.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "installing: ${need[*]}"
@@ -17,7 +19,7 @@ fi
 # Window tests draw into a virtual display when there is no real one.
 if [ -z "${DISPLAY:-}" ] && [ -z "${SKERROW_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export SKERROW_UNDER_XVFB=1
-  exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" bash "$0" "$@"
+  exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -noreset" bash "$0" "$@"
 fi
 
 results=$(mktemp -d)
@@ -44,6 +46,8 @@ for f in "$results"/*/*.trx; do
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$c"); x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$c")
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
 done
+# A test host that crashed counts no failure in its report; the run still failed, so say so.
+if [ $code -ne 0 ] && [ $failed -eq 0 ]; then failed=1; fi
 rm -rf "$results"
 echo "Tests: $passed passed, $failed failed"
 [ $code -eq 0 ] && [ $failed -eq 0 ] && [ $passed -gt 0 ]

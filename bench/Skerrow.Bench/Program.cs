@@ -11,7 +11,11 @@ public static class Program
         ["ui-frame"] = SteadyFrames.RunUi,
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
+        ["level-play"] = LevelPlayBench.Run,
         ["level-load"] = LevelLoad.Run,
+        ["render-cost"] = RenderCost.Run,
+        ["dissolve-batches"] = RenderCost.RunDissolve,
+        ["gameplay-cost"] = RenderCost.RunGameplay,
     };
 
     public static int Main(string[] args)

@@ -1,8 +1,7 @@
 using System.Numerics;
-using AssetFactories;
-using GameFieldGenerator.DataManagement;
 using Audio;
 using Installers;
+using Lobby;
 using Quorvex.Audio.Service;
 using Skerrow.Data.Installers;
 using Preloader;
@@ -14,7 +13,6 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
-using Utils;
 using Utils.UI;
 using Windows;
 
@@ -33,7 +31,11 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        LobbyScene.Register(host);
         WindowSettingsTemplate.Register(host);
+        Windows.WindowFinishTemplate.Register(host);
+        Gameplay.GameplayScene.RegisterTemplates(host);
+        Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);
         host.Scenes.Register(Scenes.Lobby, BuildLobby);
         host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
@@ -51,6 +53,7 @@ public static class GameScenes
         new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
+        new Ads.AdsServiceInstaller(),
         new BootstrapInstaller(),
     ];
 
@@ -81,19 +84,12 @@ public static class GameScenes
         PreloaderArt.Build(host);
     }
 
-    private static void BuildLobby(Scene scene)
+    internal static void BuildLobby(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
         SceneEventSystem(host);
-        var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
-        _ = context;
-        var canvas = new GameObject(host, "LobbyCanvas") { Tag = ButtonSoundSetupService.CanvasTag };
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);
-        title.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 120));
-        new GameObject(host, "RoomsLoading").AddComponent<LobbyReadyController>();
+        LobbyScene.Build(host);
     }
 
     private static void BuildGameplay(Scene scene)
@@ -101,56 +97,7 @@ public static class GameScenes
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
         SceneEventSystem(host);
-        new GameObject(host, "SceneContext").AddComponent<SceneContext>();
-        new GameObject(host, "Level").AddComponent<LevelItemsView>();
-    }
-}
-
-/// <summary>Until the rooms exist: the lobby is ready as soon as it starts.</summary>
-public sealed class LobbyReadyController : Component
-{
-    private IPreloaderOverlayViewProvider? _preloader;
-    private ILoadingOverlayHandlerBehaviourProvider? _handler;
-
-    public void Construct(IPreloaderOverlayViewProvider preloader, ILoadingOverlayHandlerBehaviourProvider handler)
-    {
-        _preloader = preloader;
-        _handler = handler;
-    }
-
-    protected override void Start()
-    {
-        if (_preloader is { Destroyed.Value: false }) _preloader.DestroyAllowed();
-        _handler?.Allow(true);
-    }
-}
-
-/// <summary>Shows the loaded level's items where the level asset places them, each in its black-and-white drawing until found.</summary>
-public sealed class LevelItemsView : Component
-{
-    private ILevelDataProvider? _levels;
-    private ISquiggitSpritesFactory? _sprites;
-
-    public void Construct(ILevelDataProvider levels, ISquiggitSpritesFactory sprites)
-    {
-        _levels = levels;
-        _sprites = sprites;
-    }
-
-    protected override void Start()
-    {
-        if (_levels == null || _sprites == null) return;
-        LevelData level;
-        try { level = _levels.GetCurrentLevel(); }
-        catch (InvalidOperationException) { return; }
-        foreach (var entity in level.EntityDatas)
-        {
-            var go = new GameObject(Host, entity.uniqID, Transform);
-            go.Transform.LocalPosition = entity.position;
-            go.Transform.LocalEulerAngles = entity.rotation;
-            go.Transform.LocalScale = entity.scale;
-            go.AddComponent<SpriteRenderer>().Sprite = _sprites.Create(entity.id.ToBlackID());
-        }
+        Gameplay.GameplayScene.Build(host);
     }
 }
 

@@ -27,6 +27,9 @@ public sealed class FindableItemsModel
     public ReactiveCollection<SquiggitModel> FoundItems { get; private set; } = new();
     public int FindableItemsAmount { get; private set; }
 
+    /// <summary>The level this search belongs to; empty in records stored before it was written.</summary>
+    public string LevelID { get; set; } = "";
+
     /// <summary>Derived, never stored; exists once <see cref="ObserveIsFoundAll"/> has run.</summary>
     [JsonIgnore] public ReadOnlyReactiveProperty<bool>? IsFindAll { get; private set; }
 

@@ -21,7 +21,11 @@ public class GameEventsReceiverTests
     public enum GameEvent { ButtonTap, LobbyStateSet, GameplayStateSet, ProgressChange, LevelComplete, Collect }
 
     private sealed class Publisher : IOnButtonTapEvent, IOnLobbyStateSetEvent, IOnGameplayStateSetEvent, IOnProgressChangeEvent,
-        IOnLevelCompleteEvent, IOnCollectEvent, IOnSquiggitShow;
+        IOnLevelCompleteEvent, IOnCollectEvent, IOnSquiggitShow
+    {
+        // A found item's view publishes its root transform; the responses do not read it.
+        public Skerrow.Engine.Transform Transform => null!;
+    }
 
     private static void Publish(GameEvent e)
     {

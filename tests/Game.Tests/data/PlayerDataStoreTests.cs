@@ -326,7 +326,8 @@ public class PlayerDataStoreTests
               "spriteID": "sofa-c"
             }
           ],
-          "FindableItemsAmount": 2
+          "FindableItemsAmount": 2,
+          "LevelID": ""
         }
       ]
     }

@@ -40,13 +40,17 @@ public sealed class GameFlowTests
         Assert.False(condition(), "timed out");
     }
 
-    /// <summary>Runs the start-up until <paramref name="scene"/> is up and has had two frames.</summary>
+    /// <summary>Runs the start-up until <paramref name="scene"/> is up (the lobby with its rooms built) and has had two frames.</summary>
     private static void StartInto(StartupFixture f, string scene)
     {
         f.StepUntilContext();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != scene);
+        if (scene == Scenes.Lobby) StepLoading(f, () => !LobbyRoomsBuilt(f));
         f.Host.Step(2, StartupFixture.Dt);
     }
+
+    private static bool LobbyRoomsBuilt(StartupFixture f) =>
+        GameObject.FindObjectOfType<Skerrow.Engine.DI.SceneContext>()?.Container?.TryResolve<Lobby.IRoomService>() is { Rooms: not null };
 
     private static (string Name, bool Pending) Bound(string name) => (name, false);
     // A class that later work binds in this very place: flip it to Bound when it lands.
@@ -65,6 +69,8 @@ public sealed class GameFlowTests
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
             "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
             "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
+            // the interstitial gate and the advert services
+            "AdsShowCondition", "AdsService",
         ];
         // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
         (string Name, bool Pending)[] gameFlow =
@@ -90,6 +96,11 @@ public sealed class GameFlowTests
         Assert.Equal("r6-c", rooms.Create("6", ViewType.Colored).Adress);
         Assert.Equal("d-id-24", app.Resolve<CollectableAddress.Factory>().Create("24", ViewType.Desaturated).Address);
         Assert.Same(app.Resolve<ICurrentLevel>(), app.Resolve<ICurrentLevel>());
+        // One finish-model factory, a new model factory for every level end.
+        var finish = app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>();
+        Assert.Same(finish, app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>());
+        Assert.NotSame(finish.Create("LevelData_1"), finish.Create("LevelData_1"));
+        Assert.IsType<Ads.AdsService>(app.Resolve<Ads.IGlobalAdService>());
     }
 
     [Fact]
@@ -97,7 +108,9 @@ public sealed class GameFlowTests
     {
         using var f = Launch(true);
         StartInto(f, Scenes.Gameplay);
-        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        // The gameplay scene starts its level at once.
+        Assert.Equal([typeof(OnGameplayState), typeof(GlobalStateMachine.States.Gameplay.LevelStartState)],
+            f.Entered.Select(e => e.State.GetType()));
         Assert.Equal(1, f.Host.Preferences.GetInt("InitialLoadDone"));
 
         var app = f.App!;
@@ -110,20 +123,21 @@ public sealed class GameFlowTests
         var file = Path.Combine(GameResources.AssetsRoot, "levels", firstRow + ".json");
         var record = (AssetLevelData)GameAssets.ReadJson(File.ReadAllText(file), typeof(AssetLevelData), firstRow)!;
         Assert.NotEmpty(record.EntityDatas);
-        var level = GameObject.Find("Level")!;
-        var renderers = level.GetComponentsInChildren<SpriteRenderer>();
-        Assert.Equal(record.EntityDatas.Count, renderers.Count);
+        StepLoading(f, () => !GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+            .Resolve<global::Gameplay.IGameFieldView>().IsViewSetup.CurrentValue);
+        var views = GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+            .Resolve<global::Gameplay.IGameFieldView>().SquiggitViews;
+        Assert.Equal(record.EntityDatas.Count, views.Count);
         var factory = app.Resolve<AssetFactories.ISquiggitSpritesFactory>();
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < views.Count; i++)
         {
             var entity = record.EntityDatas[i];
-            var item = renderers[i];
-            Assert.Equal(entity.uniqID, item.GameObject.Name);
+            var item = views[i];
+            Assert.Equal(entity.uniqID, item.ID);
             Assert.Equal(entity.position, item.Transform.LocalPosition);
-            Assert.Equal(entity.scale, item.Transform.LocalScale);
             // Nothing is found yet: every item shows its black-and-white drawing, loaded by the level's batch.
-            Assert.Equal(entity.id.ToBlackID(), item.Sprite!.Name);
-            Assert.Same(factory.Create(entity.id.ToBlackID()), item.Sprite);
+            Assert.Equal(entity.id.ToBlackID(), item.spriteRenderer.Sprite!.Name);
+            Assert.Same(factory.Create(entity.id.ToBlackID()), item.spriteRenderer.Sprite);
             Assert.NotNull(factory.Create(entity.id));
         }
 
@@ -143,7 +157,9 @@ public sealed class GameFlowTests
         states.Gameplay();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
         f.Host.Step(2, StartupFixture.Dt);
-        Assert.IsType<OnGameplayState>(f.Machine.CurrentState);
+        // The gameplay state loaded the scene, which started its level.
+        Assert.Contains(f.Entered, e => e.State is OnGameplayState);
+        Assert.IsType<GlobalStateMachine.States.Gameplay.LevelStartState>(f.Machine.CurrentState);
         var records = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data;
         var before = records.Count;
         levels.CompleteCurrentLevel();

@@ -34,8 +34,8 @@ public sealed class GameWindowTests
             StepInto(host, "Gameplay", settleFrames: 10);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
-            // The field background, and black line drawings of the items on it.
-            AssertNear(level.GetPixel(5, 5), Color.FromHex("#FFF8EE"), 0.05f);
+            // The field background beside the drawings (between header and footer), and the drawings on it.
+            AssertNear(level.GetPixel(5, 480), Color.FromHex("#FFF8EE"), 0.05f);
             var dark = 0;
             for (var y = 0; y < level.Height; y += 4)
                 for (var x = 0; x < level.Width; x += 4)
@@ -132,7 +132,9 @@ public sealed class GameWindowTests
             var cells = Cells(shot, screen);
             var worst = Enumerable.Range(0, cells.Length).Max(i => Difference(cells[i], reference[i]));
             Assert.True(worst < 0.12f, $"{w}x{h}: a cell differs by {worst:0.000} from the 540x960 picture");
-            var curtain = Enumerable.Range(0, cells.Length).Count(i => Difference(cells[i], LoadingOverlayTemplate.CurtainColor) < 0.04f);
+            // Only cells the first frame did not already show in that colour (the screen's own art may match it).
+            bool CurtainLike(Color c) => Difference(c, LoadingOverlayTemplate.CurtainColor) < 0.04f;
+            var curtain = Enumerable.Range(0, cells.Length).Count(i => CurtainLike(cells[i]) && !CurtainLike(reference[i]));
             Assert.Equal(0, curtain);
         }
     }

@@ -55,7 +55,7 @@ public class FindableItemsModelTests
         Assert.StartsWith("{\n  \"ActiveFindableItems\": [\n    {\n      \"ID\": \"0\",\n      \"spriteID\": \"item0-c\"\n    },", json);
         Assert.DoesNotContain("IsFindAll", json);
         var names = Newtonsoft.Json.Linq.JObject.Parse(json).Properties().Select(p => p.Name);
-        Assert.Equal(new[] { "ActiveFindableItems", "AmountFindableItems", "FoundItems", "FindableItemsAmount" }, names);
+        Assert.Equal(new[] { "ActiveFindableItems", "AmountFindableItems", "FoundItems", "FindableItemsAmount", "LevelID" }, names);
 
         var back = DataJson.Deserialize<FindableItemsModel>(json)!;
         Assert.Equal(new[] { "0", "1", "3", "4" }, back.ActiveFindableItems.Select(m => m.ID));

@@ -25,7 +25,11 @@ namespace Windows
 
 namespace Gameplay
 {
-    public interface IOnCollectEvent : IMessageBrokerEvent;
+    /// <summary>A find was accepted; <see cref="Transform"/> is the found view's root.</summary>
+    public interface IOnCollectEvent : IMessageBrokerEvent
+    {
+        Skerrow.Engine.Transform Transform { get; }
+    }
 
     public interface IOnSquiggitShow : IMessageBrokerEvent;
 }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Gameplay;
+using GlobalStateMachine;
+using GlobalStateMachine.States;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using ConfigLevelData = DataManagement.Config.LevelData;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// The densest shipped level on the null backend: load time from entering the gameplay state to the level's first
+/// drawn frame, update + draw cost per steady frame, bytes allocated per steady frame and by one find.
+/// </summary>
+public static class LevelPlayBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-level-" + Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            using var host = HeadlessHost.Create(540, 960, data);
+            host.Preferences.SetInt("InitialLoadDone", 1);
+            GameSetup.Configure(host);
+            var clock = Stopwatch.StartNew();
+            while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
+            {
+                host.Step(Dt);
+                Thread.Sleep(1);
+            }
+            var app = ApplicationContext.Find(host)!.Container;
+            var assets = app.Resolve<AssetSystem>();
+            var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
+                .OrderByDescending(f => new FileInfo(f).Length).First();
+            var levelID = Path.GetFileNameWithoutExtension(densest);
+            app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
+            host.Step(30, Dt);
+
+            // Entering the state to the first frame drawn with the level's views.
+            var load = Stopwatch.StartNew();
+            app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
+            IGameFieldView? field = null;
+            var frames = 0;
+            var sceneAt = 0.0;
+            while (field is not { IsViewSetup.CurrentValue: true } && load.Elapsed.TotalSeconds < 30)
+            {
+                assets.WaitForWorkers();
+                host.Step(Dt);
+                frames++;
+                if (host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay)
+                {
+                    if (sceneAt == 0) sceneAt = load.Elapsed.TotalMilliseconds;
+                    field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>();
+                }
+            }
+            host.Step(Dt);
+            load.Stop();
+            if (field is not { IsViewSetup.CurrentValue: true })
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            Console.WriteLine($"{levelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: " +
+                              $"{load.Elapsed.TotalMilliseconds:0} ms over {frames + 1} frames (scene built at {sceneAt:0} ms)");
+
+            host.Step(180, Dt);
+            const int steady = 600;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var time = Stopwatch.StartNew();
+            host.Step(steady, Dt);
+            time.Stop();
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steady;
+            Console.WriteLine($"steady frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / steady:0} us, " +
+                              $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
+
+            // One find through the tap, then the icon, text and dissolve settle.
+            var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+            var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+            var view = model.ActiveFindableItems.Select(m => field.GetView(m.ID)).First(v => v is { HasInputCollider: true })!;
+            GC.Collect();
+            var heap = GC.GetTotalMemory(true);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Tap(view.spriteRenderer.GameObject);
+            host.Step(180, Dt);
+            var findBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            GC.Collect();
+            var kept = GC.GetTotalMemory(true) - heap;
+            Console.WriteLine($"one find and its 3 s of animations: {findBytes} bytes allocated, {kept} bytes still held after a full collection");
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+
+namespace Skerrow.Providers
+{
+    public interface IMovingModel
+    {
+        ReactiveProperty<bool> IsMoving { get; }
+    }
+
+    public interface IScalingModel
+    {
+        ReactiveProperty<bool> IsScaling { get; }
+    }
+
+    public interface IInputSharedModel : IScalingModel, IMovingModel;
+
+    /// <summary>
+    /// Whether the current touch is a pan or a zoom, for tap handlers. Moving lasts until no finger is down, so the
+    /// tap that lifting the panning finger completes still sees it; scaling ends once at most one finger is down.
+    /// </summary>
+    public sealed class InputSharedModel : IInputSharedModel, IInitializable, IDisposable
+    {
+        private readonly GameHost _host;
+        private readonly bool DEBUG;
+        private readonly CompositeDisposable _compositeDisposable = new();
+
+        public InputSharedModel(GameHost? host = null)
+        {
+            host ??= GameHost.Current;
+            _host = host;
+            DEBUG = true;
+        }
+
+        public ReactiveProperty<bool> IsScaling { get; } = new(false);
+        public ReactiveProperty<bool> IsMoving { get; } = new(false);
+
+        public void Initialize()
+        {
+            if (DEBUG) new GameObject(_host, "InputSharedModel").AddComponent<Skerrow.Input.ManualInputSharedModel>().Construct(this);
+            Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
+            {
+                var count = _host.Input.TouchCount;
+                if (count <= 1) IsScaling.Value = false;
+                if (count == 0) IsMoving.Value = false;
+            }).AddTo(_compositeDisposable);
+        }
+
+        public void Dispose()
+        {
+            _compositeDisposable.Dispose();
+            IsScaling.Dispose();
+            IsMoving.Dispose();
+        }
+    }
+}
+
+namespace Skerrow.Input
+{
+    /// <summary>Shows the shared flags for inspection; nothing reads it.</summary>
+    public sealed class ManualInputSharedModel : Component
+    {
+        private Skerrow.Providers.IInputSharedModel? _inputSharedModel;
+
+        public Skerrow.Providers.IInputSharedModel? Model => _inputSharedModel;
+
+        public void Construct(Skerrow.Providers.IInputSharedModel sharedModel) => _inputSharedModel = sharedModel;
+    }
+}

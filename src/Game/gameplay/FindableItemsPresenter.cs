@@ -1,0 +1,149 @@
+using AssetFactories;
+using Gameplay.Core;
+using Gameplay.View;
+using Quorvex.UI.TextAnimations;
+using R3;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Reactive;
+
+namespace Gameplay;
+
+/// <summary>
+/// Links the level's search model to the footer: stores it as the level in progress, gives active items their tap
+/// areas, refills the list after each find and paces the icon changes and the progress text.
+/// </summary>
+public sealed class FindableItemsPresenter : IInitializable, IDisposable
+{
+    public const float IconWait = 0.5f;
+    public const float IconDuration = 0.4f;
+    public const float ProgressWait = 0.5f;
+    public const string ProgressFormat = "{0}/{1}";
+
+    private readonly ISquiggitSpritesFactory _squiggitSpritesFactory;
+    private readonly IGameFieldView _gameFieldView;
+    private readonly FindableItemsView _view;
+    private readonly IUserDataProvider<FindableItemsModel> _unfinished;
+    private readonly IFindableItemsModelProvider _modelProvider;
+    private readonly Queue<(SquiggitModel item, int poolCount)> _queue = new();
+    private readonly CompositeDisposable _compositeDisposable = new();
+    private readonly CancellationTokenSource _lifetime = new();
+    private FindableItemsModel _model = null!;
+    private int _cacheAmountFindableItems;
+    private bool _linked;
+
+    public FindableItemsPresenter(ISquiggitSpritesFactory squiggitSpritesFactory, IGameFieldView gameFieldView, GameplayUIView gameplayUIView,
+        IUserDataProvider<FindableItemsModel> unfinished, IFindableItemsModelProvider modelProvider)
+    {
+        _squiggitSpritesFactory = squiggitSpritesFactory;
+        _gameFieldView = gameFieldView;
+        _view = gameplayUIView.footerView.findableItemsView;
+        _unfinished = unfinished;
+        _modelProvider = modelProvider;
+    }
+
+    public void Initialize()
+    {
+        ModelLink();
+        if (_gameFieldView.IsViewSetup.CurrentValue) ModelViewLink();
+        else _gameFieldView.IsViewSetup.Where(v => v).Take(1).Subscribe(_ => ModelViewLink()).AddTo(_compositeDisposable);
+    }
+
+    private void ModelLink()
+    {
+        _model = _modelProvider.FindableItemsModel;
+        _unfinished.SetModel(_model);
+    }
+
+    private void ModelViewLink()
+    {
+        if (_linked) return;
+        _linked = true;
+        // The hint button is hooked here once it exists.
+        var slots = _view.findableItemViews;
+        var active = _model.ActiveFindableItems;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (i >= active.Count) slots[i].SetShown(false, null, 0f).Forget("Footer slot");
+            else slots[i].image.Sprite = _squiggitSpritesFactory.Create(active[i].spriteID);
+        }
+        foreach (var item in active) _gameFieldView.GetView(item.ID)?.AddInputCollider();
+        _cacheAmountFindableItems = _model.AmountFindableItems.Count;
+
+        active.ObserveCountChanged(notifyCurrentCount: true)
+            .Subscribe(_ => _view.horizontalLayoutGroup.Enabled = _cacheAmountFindableItems == 0).AddTo(_compositeDisposable);
+        _model.FoundItems.ObserveCountChanged(notifyCurrentCount: true)
+            .Subscribe(count => UpdateProgress(count).Forget("Footer progress")).AddTo(_compositeDisposable);
+        active.ObserveAdd().Subscribe(e => OnAdd(e.Value)).AddTo(_compositeDisposable);
+        active.ObserveRemove().Subscribe(e => OnRemove(e.Value)).AddTo(_compositeDisposable);
+        // The stored level in progress is cleared by the finish state with the level's completion record, so a
+        // finished level is never lost to a quit in the second before it.
+        slots.Select(s => s.ObserveEveryValueChanged(x => x.State.Value)).Merge().Where(shown => !shown).Subscribe(_ => ShowItemAnimation()).AddTo(_compositeDisposable);
+    }
+
+    private void OnRemove(SquiggitModel item)
+    {
+        HideIcon(item).Forget("Footer icon hide");
+        _gameFieldView.GetView(item.ID)?.Tap(null);
+        _model.FoundItems.Add(item);
+        AddNewItem();
+    }
+
+    private void AddNewItem()
+    {
+        var pool = _model.AmountFindableItems;
+        if (_model.FoundItems.Count >= _model.FindableItemsAmount || pool.Count == 0) return;
+        _model.ActiveFindableItems.Add(pool[GameRandom.Range(0, pool.Count)]);
+    }
+
+    private void OnAdd(SquiggitModel item)
+    {
+        _model.AmountFindableItems.Remove(item);
+        _queue.Enqueue((item, _model.AmountFindableItems.Count));
+    }
+
+    private async Task HideIcon(SquiggitModel item)
+    {
+        FindableItemView? slot = null;
+        foreach (var s in _view.findableItemViews)
+            if (s.State.Value && string.Equals(s.ID, item.spriteID, StringComparison.Ordinal)) { slot = s; break; }
+        if (slot == null) return;
+        await GameTask.Delay(IconWait, _lifetime.Token);
+        if (slot) await slot.SetShown(false, null, IconDuration);
+    }
+
+    private void ShowItemAnimation()
+    {
+        if (_queue.Count == 0) return;
+        var (item, poolCount) = _queue.Dequeue();
+        var slot = _view.GetUnused();
+        if (slot == null) return;
+        slot.image.Sprite = _squiggitSpritesFactory.Create(item.spriteID);
+        ShowAsync(slot, item, poolCount).Forget("Footer icon show");
+    }
+
+    private async Task ShowAsync(FindableItemView slot, SquiggitModel item, int poolCount)
+    {
+        await slot.SetShown(true, null, IconDuration);
+        // The tween also ends when the screen is torn down, views first.
+        if (_lifetime.IsCancellationRequested || !slot) return;
+        _cacheAmountFindableItems = poolCount;
+        if (_gameFieldView.GetView(item.ID) is { IsAlive: true } view) view.AddInputCollider();
+    }
+
+    private async Task UpdateProgress(int found)
+    {
+        await GameTask.Delay(ProgressWait, _lifetime.Token);
+        _view.progressText.AnimScale(string.Format(ProgressFormat, found, _model.FindableItemsAmount), 0.1f);
+    }
+
+    public void Dispose()
+    {
+        _lifetime.Cancel();
+        _compositeDisposable.Dispose();
+        _lifetime.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Tweens;
+using Skerrow.Engine.UI;
+
+namespace Gameplay;
+
+/// <summary>The footer list: up to five icon slots and the found/total text.</summary>
+public sealed class FindableItemsView : Component
+{
+    public Text progressText = null!;
+    public List<FindableItemView> findableItemViews = new();
+    public LayoutGroup horizontalLayoutGroup = null!;
+
+    /// <summary>The first slot that is not shown, or null.</summary>
+    public FindableItemView? GetUnused()
+    {
+        foreach (var slot in findableItemViews)
+            if (!slot.State.Value) return slot;
+        return null;
+    }
+}
+
+/// <summary>One icon slot of the footer list; it grows in and shrinks out.</summary>
+public sealed class FindableItemView : Component
+{
+    public UIImage image = null!;
+    private Vector2 _size;
+    private Tween? _tween;
+
+    public ReactiveProperty<bool> State { get; private set; } = new(false);
+
+    /// <summary>The sprite name of the icon shown (or last shown).</summary>
+    public string ID => image.Sprite?.Name ?? "";
+
+    protected override void Awake()
+    {
+        State = new ReactiveProperty<bool>(GameObject.ActiveSelf);
+        _size = ((RectTransform)Transform).SizeDelta;
+    }
+
+    public void ChangeImage(Sprite sprite) => image.Sprite = sprite;
+
+    public async Task SetShown(bool state, Transform? child, float duration)
+    {
+        _tween?.Kill();
+        var rt = (RectTransform)Transform;
+        if (state)
+        {
+            GameObject.SetActive(true);
+            State.Value = true;
+            _tween = rt.SizeTo(_size, duration).SetEase(Ease.OutBack);
+        }
+        else
+        {
+            _tween = rt.SizeTo(Vector2.Zero, duration).OnComplete(() =>
+            {
+                GameObject.SetActive(false);
+                State.Value = false;
+            });
+        }
+        await _tween;
+    }
+
+    protected override void OnDestroy()
+    {
+        _tween?.Kill();
+        State.Dispose();
+    }
+}

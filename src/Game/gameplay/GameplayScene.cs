@@ -1,0 +1,137 @@
+using System.Numerics;
+using AssetFactories;
+using Gameplay.View;
+using Gameplay.View.Footer;
+using Gameplay.View.Header;
+using GlobalStateMachine.States.Gameplay;
+using Installers;
+using Quorvex.UiManager;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.UI;
+using Skerrow.Ui;
+using Utils.Effects;
+using Utils.UI.Components;
+
+namespace Gameplay;
+
+/// <summary>Moves the field down by half the level's bottom offset when it wakes.</summary>
+public sealed class GameFieldSetuper : Component
+{
+    public Transform fieldTransform = null!;
+    private ILevelDataFactory? _levels;
+
+    public void Construct(ILevelDataFactory levels) => _levels = levels;
+
+    protected override void Awake()
+    {
+        if (_levels?.Create().fieldOffset is { } offset)
+            fieldTransform.Position += new Vector3(0, offset.bottomOffset * -0.5f, 0);
+    }
+}
+
+/// <summary>The gameplay scene's contents: context with its installers, the field, the header and footer screen.</summary>
+public static class GameplayScene
+{
+    public static readonly Color Title = Color.FromHex("#5B3A6E");
+    public const int SlotCount = 5;
+    private static readonly Vector2 SlotSize = new(150, 150);
+
+    public static void RegisterTemplates(GameHost host)
+    {
+        host.Templates.Register(SquiggitView.TemplatePath, SquiggitView.Build);
+        host.Templates.Register(VictoryParticlesEffectProvider.AssetPath, VictoryParticlesEffectProvider.Build);
+    }
+
+    public static void Build(GameHost host)
+    {
+        var field = new GameObject(host, "Field");
+        var view = BuildScreen(host, field.Transform);
+        var setuper = field.AddComponent<GameFieldSetuper>();
+        setuper.fieldTransform = field.Transform;
+
+        var contextObject = new GameObject(host, "SceneContext");
+        var context = contextObject.AddComponent<SceneContext>();
+        var installer = contextObject.AddComponent<GameplayInstaller>();
+        installer.gameplayUIView = view;
+        context.AddInstaller(installer);
+        context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
+        context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
+        new GameObject(host, "LevelStart").AddComponent<LevelStart>();
+    }
+
+    private static GameplayUIView BuildScreen(GameHost host, Transform field)
+    {
+        var root = new GameObject(host, "GameplayCanvas") { Tag = Utils.Highlightables.HighlightBackground.UICanvasTag };
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayerName = "UI";
+        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        var view = root.AddComponent<GameplayUIView>();
+        view.parent = field;
+        view.headerView = BuildHeader(root.Transform);
+        view.footerView = BuildFooter(root.Transform);
+        return view;
+    }
+
+    private static HeaderView BuildHeader(Transform parent)
+    {
+        var rt = UiBuild.Rect(parent, "Header", new Vector2(0, 150));
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, 150);
+        rt.AnchoredPosition = Vector2.Zero;
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "header");
+        var header = rt.GameObject.AddComponent<HeaderView>();
+        header.levelText = UiBuild.Text(UiBuild.Rect(rt, "LevelText", new Vector2(560, 110)), "", 64, Title);
+        header.backButton = RoundButton(rt, "BackButton", "icon-back", new Vector2(0, 0.5f), new Vector2(95, 0));
+        header.optionsButton = RoundButton(rt, "OptionsButton", "icon-settings", new Vector2(1, 0.5f), new Vector2(-95, 0));
+        return header;
+    }
+
+    private static AnimatedButton RoundButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 position)
+    {
+        var rt = UiBuild.Rect(parent, name, new Vector2(120), position, anchor);
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "button-round");
+        var button = rt.GameObject.AddComponent<Button>();
+        var iconRt = UiBuild.Rect(rt, "Icon", new Vector2(80));
+        AddressableImage.On(UiBuild.Image(iconRt, null, Color.White, raycastTarget: false), icon);
+        return new AnimatedButton { button = button };
+    }
+
+    private static FooterView BuildFooter(Transform parent)
+    {
+        var rt = UiBuild.Rect(parent, "Footer", new Vector2(0, 260));
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(0, 260);
+        rt.AnchoredPosition = Vector2.Zero;
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "footer");
+        var footer = rt.GameObject.AddComponent<FooterView>();
+
+        var listRt = UiBuild.Rect(rt, "FindableItems", new Vector2(SlotCount * SlotSize.X + (SlotCount - 1) * 30, SlotSize.Y), new Vector2(0, -25));
+        var list = listRt.GameObject.AddComponent<FindableItemsView>();
+        var layout = listRt.GameObject.AddComponent<LayoutGroup>();
+        layout.Spacing = 30;
+        layout.Enabled = false;
+        list.horizontalLayoutGroup = layout;
+        var start = -(SlotCount - 1) * (SlotSize.X + 30) / 2;
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var slotRt = UiBuild.Rect(listRt, "Slot" + i, SlotSize, new Vector2(start + i * (SlotSize.X + 30), 0));
+            var slot = slotRt.GameObject.AddComponent<FindableItemView>();
+            slot.image = UiBuild.Image(slotRt, null, Color.White, raycastTarget: false);
+            slot.image.PreserveAspect = true;
+            list.findableItemViews.Add(slot);
+        }
+
+        var pill = UiBuild.Rect(rt, "Progress", new Vector2(220, 70), new Vector2(0, 0), new Vector2(0.5f, 1f));
+        UiBuild.Image(pill, UiArt.RoundedRect(parent.GameObject.Host, new Vector2(220, 70), 35, UiArt.TitleBand, UiArt.Outline, 5),
+            raycastTarget: false);
+        list.progressText = UiBuild.Text(UiBuild.Stretched(pill, "Text"), "", 46, UiArt.TitleText);
+        footer.findableItemsView = list;
+        return footer;
+    }
+}

@@ -1,0 +1,153 @@
+using AssetFactories;
+using GameFieldGenerator.DataManagement;
+using Gameplay.Core;
+using R3;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+
+namespace Gameplay
+{
+    public interface IFindableItemsModelProvider
+    {
+        FindableItemsModel FindableItemsModel { get; }
+    }
+
+    public interface IGameFieldEvents
+    {
+        /// <summary>The id of every item that leaves the active list.</summary>
+        Observable<string> OnFindItem { get; }
+        /// <summary>Once, 1 s after everything is found.</summary>
+        Observable<Unit> OnLevelComplete { get; }
+    }
+
+    /// <summary>The rule book of one level's search: restores or builds the model, finds items, reports completion.</summary>
+    public sealed class LevelCompleteConditionService : IGameFieldEvents, IFindableItemsModelProvider, ISquiggitController,
+        IInitializable, IDisposable
+    {
+        public const int MaxActiveCount = 5;
+        public static readonly TimeSpan CompleteDelay = TimeSpan.FromSeconds(1);
+
+        private readonly IUserDataProvider<FindableItemsModel> _unfinished;
+        private readonly ILevelDataProvider _levelDataProvider;
+        private readonly IGameFieldView _gameFieldView;
+        private readonly Subject<string> _onFindItem = new();
+        private readonly Subject<Unit> _onLevelComplete = new();
+        private readonly CompositeDisposable _compositeDisposable = new();
+        private bool _isLoaded;
+
+        public LevelCompleteConditionService(IUserDataProvider<FindableItemsModel> unfinished, ILevelDataProvider levelDataProvider,
+            IGameFieldView gameFieldView)
+        {
+            _unfinished = unfinished;
+            _levelDataProvider = levelDataProvider;
+            _gameFieldView = gameFieldView;
+        }
+
+        public FindableItemsModel FindableItemsModel { get; private set; } = null!;
+        public Observable<string> OnFindItem => _onFindItem;
+        public Observable<Unit> OnLevelComplete => _onLevelComplete;
+        /// <summary>Whether the model was restored from the stored level in progress.</summary>
+        public bool IsLoaded => _isLoaded;
+
+        public void Initialize()
+        {
+            _gameFieldView.IsViewSetup.Where(v => v).Subscribe(_ => ColoredSavedSquiggits()).AddTo(_compositeDisposable);
+            CreateCompleteCondition();
+            if (_gameFieldView.IsViewSetup.CurrentValue) ColoredSavedSquiggits();
+        }
+
+        private void CreateCompleteCondition()
+        {
+            var level = _levelDataProvider.GetCurrentLevel();
+            if (_unfinished.TryGetModel(out var stored) && Matches(stored!, level))
+            {
+                FindableItemsModel = stored!;
+                _isLoaded = true;
+                ColoredSavedSquiggits();
+            }
+            else
+            {
+                if (stored != null)
+                    Log.Warning($"The stored level in progress belongs to \"{stored.LevelID}\", not \"{level.name}\"; starting the level afresh");
+                _isLoaded = false;
+                FindableItemsModel = NewModel(level);
+            }
+            FindableItemsModel.ActiveFindableItems.ObserveRemove().Subscribe(e => _onFindItem.OnNext(e.Value.ID))
+                .AddTo(_compositeDisposable);
+            FindableItemsModel.IsFindAll!.Where(all => all).Delay(CompleteDelay).Subscribe(_ => _onLevelComplete.OnNext(Unit.Default))
+                .AddTo(_compositeDisposable);
+        }
+
+        public static FindableItemsModel NewModel(LevelData level)
+        {
+            var items = level.findableItems.Select(f => new SquiggitModel(f.uniqID, f.id)).ToList();
+            var model = new FindableItemsModel(items, MaxActiveCount) { LevelID = level.name };
+            model.ObserveIsFoundAll();
+            return model;
+        }
+
+        /// <summary>
+        /// A stored search is taken up only for its own level: by its id, or, for a record stored before ids were
+        /// written, when every item it holds is a findable of this level.
+        /// </summary>
+        public static bool Matches(FindableItemsModel model, LevelData level)
+        {
+            if (model.LevelID.Length > 0) return string.Equals(model.LevelID, level.name, StringComparison.Ordinal);
+            if (model.FindableItemsAmount != level.findableItems.Count) return false;
+            var findables = level.findableItems.Select(f => (f.uniqID, f.id)).ToHashSet();
+            return model.ActiveFindableItems.Concat(model.AmountFindableItems).Concat(model.FoundItems)
+                .All(m => findables.Contains((m.ID, m.spriteID)));
+        }
+
+        private void ColoredSavedSquiggits()
+        {
+            if (!_isLoaded) return;
+            foreach (var view in _gameFieldView.SquiggitViews.ToList())
+            foreach (var found in FindableItemsModel.FoundItems)
+                if (string.Equals(view.Model.ID, found.ID, StringComparison.Ordinal))
+                {
+                    view.Coloring();
+                    break;
+                }
+        }
+
+        public void Find(string id)
+        {
+            var active = FindableItemsModel.ActiveFindableItems;
+            for (var i = 0; i < active.Count; i++)
+            {
+                if (!string.Equals(active[i].ID, id, StringComparison.Ordinal)) continue;
+                active.RemoveAt(i);
+                return;
+            }
+        }
+
+        public void Dispose()
+        {
+            _compositeDisposable.Dispose();
+            _onFindItem.Dispose();
+            _onLevelComplete.Dispose();
+        }
+    }
+
+    /// <summary>Enters the level-finish state when the search reports completion.</summary>
+    public sealed class LevelCompleteService : IInitializable, IDisposable
+    {
+        private readonly IGameFieldEvents _gameFieldEvents;
+        private readonly GlobalStateMachine.IGlobalStateMachine _globalStateMachine;
+        private IDisposable? _subscription;
+
+        public LevelCompleteService(IGameFieldEvents gameFieldEvents, GlobalStateMachine.IGlobalStateMachine globalStateMachine)
+        {
+            _gameFieldEvents = gameFieldEvents;
+            _globalStateMachine = globalStateMachine;
+        }
+
+        public void Initialize() => _subscription = _gameFieldEvents.OnLevelComplete
+            .Subscribe(_ => _globalStateMachine.SetState<GlobalStateMachine.States.Gameplay.OnLevelFinishState>());
+
+        public void Dispose() => _subscription?.Dispose();
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Physics;
+
+namespace Utils;
+
+/// <summary>Reshapes a polygon collider to its sprite's physics outline.</summary>
+public static class Collider2DExtensions
+{
+    // One list for every path of every rebuild: all on the main thread.
+    private static readonly List<Vector2> Points = new();
+
+    public static void TryUpdateShapeToAttachedSprite(this PolygonCollider2D? collider)
+    {
+        if (collider == null) return;
+        if (collider.GetComponent<SpriteRenderer>() is { } renderer) collider.UpdateShapeToSprite(renderer.Sprite);
+    }
+
+    public static void UpdateShapeToSprite(this PolygonCollider2D? collider, Sprite? sprite)
+    {
+        if (collider == null || sprite == null) return;
+        var count = sprite.GetPhysicsShapeCount();
+        collider.PathCount = count;
+        for (var i = 0; i < count; i++)
+        {
+            Points.Clear();
+            sprite.GetPhysicsShape(i, Points);
+            collider.SetPath(i, Points);
+        }
+        Points.Clear();
+        Log.Info("Recreated collider for " + collider.Name);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skerrow.Engine.Headless;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>Drags and wheel notches on the real gameplay scene, through the camera.</summary>
+public sealed class GestureTests
+{
+    [Fact]
+    public void Drag_wheel_and_pan_limits()
+    {
+        using var p = new LevelPlayFixture();
+        var cam = p.Camera;
+        var start = cam.OrthographicSize;
+        var centre = new Vector2(p.Host.ScreenWidth / 2f, p.Host.ScreenHeight / 2f);
+
+        // At zoom 1 a drag moves nothing, but it is a pan.
+        p.Host.Drag(centre, centre + new Vector2(150, 80), 10);
+        Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
+        // Still a pan in the release frame; over once no finger is down.
+        Assert.True(p.Flags.IsMoving.Value);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.False(p.Flags.IsMoving.Value);
+
+        // The wheel zooms toward the cursor and stops at 2.5.
+        var cursor = centre + new Vector2(120, 150);
+        var worldBefore = cam.ScreenToWorldPoint(cursor);
+        p.Wheel(cursor, 3);
+        Assert.True(cam.OrthographicSize < start);
+        Assert.True(cam.Transform.Position.X > 0 && cam.Transform.Position.Y > 0);
+        Assert.True(Vector2.Distance(new Vector2(worldBefore.X, worldBefore.Y),
+            new Vector2(cam.ScreenToWorldPoint(cursor).X, cam.ScreenToWorldPoint(cursor).Y)) < 1f);
+        for (var i = 0; i < 6; i++) p.Wheel(cursor, 5);
+        Assert.Equal(start / 2.5f, cam.OrthographicSize, 3);
+        Assert.False(float.IsNaN(cam.Transform.Position.X));
+
+        // A long pan stops at the rectangle's edge: ±S/2 at the largest zoom.
+        p.Host.Drag(centre, centre + new Vector2(-2000, -3000), 40);
+        Assert.Equal(start / 2, cam.Transform.Position.X, 3);
+        Assert.Equal(start / 2, cam.Transform.Position.Y, 3);
+
+        // A drag slower than the dead zone per frame never pans (pressed in the very frame after the last release).
+        var at = cam.Transform.Position;
+        p.Host.Drag(centre, centre + new Vector2(60, 60), 60);
+        Assert.Equal(at, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void A_tap_that_ends_a_pan_finds_nothing()
+    {
+        using var p = new LevelPlayFixture();
+        var view = p.NextTappable();
+        var target = p.ScreenOf(view);
+        p.Host.Drag(target + new Vector2(0, 120), target, 6);
+        p.Seconds(0.1f);
+        Assert.False(view.IsColored);
+        Assert.Empty(p.Model.FoundItems);
+        p.Tap(view);
+        Assert.Single(p.Model.FoundItems);
+    }
+}

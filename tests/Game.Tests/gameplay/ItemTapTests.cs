@@ -1,0 +1,139 @@
+using Gameplay;
+using GlobalStateMachine.States;
+using GlobalStateMachine.States.Gameplay;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Tests.Flow;
+using Utils.Effects.Views;
+using FindableItemsModel = Gameplay.Core.FindableItemsModel;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>Tap rules of the item views and the edges of the level's start and end, on the first level.</summary>
+public sealed class ItemTapTests
+{
+    [Fact]
+    public void Two_taps_in_one_frame_find_once_and_the_found_mark_follows_a_frame_later()
+    {
+        using var p = new LevelPlayFixture();
+        var view = p.NextTappable();
+        var data = EventSystem.CurrentOf(p.Host)!.PointerData;
+        view.OnPointerClick(data);
+        view.OnPointerClick(data);
+        Assert.Single(p.Model.FoundItems);
+        Assert.True(view.IsColored);
+        Assert.False(view.IsFound);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.True(view.IsFound);
+    }
+
+    [Fact]
+    public void Where_tap_areas_overlap_the_unfound_item_wins()
+    {
+        using var p = new LevelPlayFixture();
+        p.Tap(p.NextTappable());
+        var found = p.Field.GetView(p.Model.FoundItems.Single().ID)!;
+        var other = p.NextTappable();
+        // Lay the unfound item under the found one, which draws on top.
+        other.Transform.Position = found.Transform.Position;
+        found.SortingOrder = other.SortingOrder + 5;
+        p.Tap(found);
+        Assert.True(other.IsColored);
+        Assert.Equal(2, p.Model.FoundItems.Count);
+    }
+
+    [Fact]
+    public void A_stored_search_of_another_level_is_discarded_with_a_warning()
+    {
+        using var p = new LevelPlayFixture();
+        p.Tap(p.NextTappable());
+        var level = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.name;
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+        var stored = p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single();
+        stored.LevelID = "LevelData_other";
+
+        p.F.Machine.SetState<OnGameplayState>();
+        p.WaitForLevel();
+        Assert.Empty(p.Model.FoundItems);
+        Assert.Equal(level, p.Model.LevelID);
+        Assert.True(p.F.Logs.Contains("belongs to \"LevelData_other\""));
+        Assert.All(p.Field.SquiggitViews, v => Assert.False(v.IsColored));
+    }
+
+    [Fact]
+    public void Leaving_in_the_second_after_the_last_find_keeps_the_level_to_finish_on_the_next_start()
+    {
+        using var p = new LevelPlayFixture();
+        Assert.Equal("Level 1", p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.levelText.Value);
+        while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+        p.Seconds(0.5f);
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+        var levels = p.F.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
+        Assert.Empty(levels.Data);
+        Assert.Single(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data);
+
+        var entered = p.F.Entered.Count;
+        p.F.Machine.SetState<OnGameplayState>();
+        p.WaitForLevel();
+        p.F.StepWhile(() => p.F.Machine.CurrentState is not OnLevelFinishState, 2);
+        p.Seconds(0.5f);
+        Assert.Single(p.F.Entered.Skip(entered), e => e.State is OnLevelFinishState);
+        Assert.Single(levels.Data);
+        Assert.Empty(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data);
+
+        // Three confetti groups: the centre, and one on each of the lines y = 2.5 and y = -2.5.
+        var effects = GameObject.FindObjectsOfType<VictoryEffectView>().Select(e => e.Transform.Position).ToList();
+        Assert.Equal(3, effects.Count);
+        Assert.Equal(System.Numerics.Vector3.Zero, effects[0]);
+        Assert.Equal(2.5f, effects[1].Y);
+        Assert.Equal(-2.5f, effects[2].Y);
+        Assert.All(effects, e => Assert.InRange(e.X, -2.5f, 2.5f));
+        Assert.True(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
+        // At 2.5 s the lock ends and the finish window opens, holding the lock while it animates in.
+        p.Seconds(2.2f);
+        Assert.IsType<Windows.WindowFinish>(p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>().TopmostWindow());
+        p.Seconds(0.6f);
+        Assert.False(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
+    }
+}
+
+public sealed class GameplayScreenTests
+{
+    [Fact]
+    public void The_back_button_leaves_for_the_lobby_behind_the_curtains_and_keeps_the_search()
+    {
+        using var p = new LevelPlayFixture();
+        p.Tap(p.NextTappable());
+        var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform.GameObject;
+        p.Host.Tap(back);
+        var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        p.F.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby;
+        }, 5);
+        Assert.Contains(p.F.Entered, e => e.State is LevelAbortState);
+        Assert.IsType<OnLobbyState>(p.F.Machine.CurrentState);
+        Assert.Throws<InvalidOperationException>(() => p.F.App!.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+        Assert.Single(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single().FoundItems);
+    }
+}
+
+public sealed class GameplayOptionsTests
+{
+    [Fact]
+    public void The_options_button_opens_the_settings_window()
+    {
+        using var p = new LevelPlayFixture();
+        var options = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.optionsButton.Transform.GameObject;
+        p.Host.Tap(options);
+        p.Seconds(1f);
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+    }
+}

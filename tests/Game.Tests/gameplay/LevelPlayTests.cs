@@ -1,0 +1,151 @@
+using System.Numerics;
+using Gameplay;
+using GlobalStateMachine.States;
+using GlobalStateMachine.States.Gameplay;
+using Newtonsoft.Json.Linq;
+using R3;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Reactive;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>Whole levels played headless by clicks on the items' screen points.</summary>
+public sealed class LevelPlayTests
+{
+    private static JObject StoredLevel(LevelPlayFixture p) =>
+        (JObject)JObject.Parse(p.StoredFile)["Containers"]!.First(c => (string?)c["Type"] == nameof(UnfinishedUserDataProvider))["Data"]!
+            .FirstOrDefault()! ?? new JObject();
+
+    [Fact]
+    public void A_level_is_played_to_its_end_by_clicks()
+    {
+        using var p = new LevelPlayFixture();
+        var level = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData;
+        var n = level.findableItems.Count;
+        var model = p.Model;
+        Assert.Equal(level.findableItems.Take(5).Select(f => f.uniqID), model.ActiveFindableItems.Select(m => m.ID));
+        Assert.Equal(level.EntityDatas.Count, p.Field.SquiggitViews.Count);
+        Assert.All(p.Field.SquiggitViews, v => Assert.Equal(1f, v.spriteRenderer.Color.A, 3));
+        Assert.Equal($"0/{n}", p.Footer.progressText.Value);
+        // Entities that are not findable never get a tap area.
+        Assert.All(p.Field.SquiggitViews.Where(v => level.findableItems.All(f => f.uniqID != v.ID)), v => Assert.False(v.HasInputCollider));
+
+        var collected = new List<Transform>();
+        using var sub = MessageBroker.Default.Receive<IOnCollectEvent>().Subscribe(e => collected.Add(e.Transform));
+        var entered = p.F.Entered.Count;
+        float lastFind = 0;
+        for (var k = 1; k <= n; k++)
+        {
+            p.Tap(p.NextTappable());
+            lastFind = p.F.Time;
+            // Tap areas may overlap: the item found is the one the tap reached.
+            var view = p.Field.GetView(model.FoundItems[^1].ID)!;
+            Assert.True(view.IsFound);
+            Assert.Equal(k, collected.Count);
+            Assert.Same(view.Transform, collected[^1]);
+            Assert.Equal(k, model.FoundItems.Count);
+            Assert.DoesNotContain(model.ActiveFindableItems, m => m.ID == view.ID);
+            Assert.Equal(n, model.ActiveFindableItems.Count + model.AmountFindableItems.Count + model.FoundItems.Count);
+            if (k == n) break;
+            // The file follows each find within the save delay.
+            p.Seconds(0.3f);
+            Assert.Equal(k, ((JArray)StoredLevel(p)["FoundItems"]!).Count);
+            Assert.Equal(level.name, (string?)StoredLevel(p)["LevelID"]);
+            p.Seconds(0.4f);
+            Assert.Equal($"{k}/{n}", p.Footer.progressText.Value);
+        }
+
+        // One second after the last find the level is recorded and the stored search is gone, together.
+        var levels = p.F.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
+        p.F.StepWhile(() => p.F.Machine.CurrentState is not OnLevelFinishState, 2);
+        Assert.InRange(p.F.Time - lastFind, 0.95f, 1.1f);
+        Assert.Single(p.F.Entered.Skip(entered), e => e.State is OnLevelFinishState);
+        Assert.Equal(level.name, levels.Data.Single().ID);
+        Assert.Empty(p.F.App!.Resolve<IUserDataProvider<global::Gameplay.Core.FindableItemsModel>>().Data);
+        Assert.True(p.F.Logs.Contains("Current completed level is " + level.name));
+        p.Seconds(1f);
+        Assert.Equal($"{n}/{n}", p.Footer.progressText.Value);
+        Assert.Equal(level.name, (string?)JObject.Parse(p.StoredFile)["Containers"]!
+            .First(c => (string?)c["Type"] == nameof(LevelsUserDataProvider))["Data"]![0]!["ID"]);
+        Assert.True(p.F.Host.StepUntil(() => !p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked, 200));
+    }
+
+    [Fact]
+    public void Back_after_three_finds_and_a_new_start_restore_the_search()
+    {
+        using var p = new LevelPlayFixture();
+        for (var k = 0; k < 3; k++) p.Tap(p.NextTappable());
+        p.Seconds(0.3f);
+        var model = p.Model;
+        var active = model.ActiveFindableItems.Select(m => m.ID).ToList();
+        var pool = model.AmountFindableItems.Select(m => m.ID).ToList();
+        var found = model.FoundItems.Select(m => m.ID).ToList();
+        var n = model.FindableItemsAmount;
+
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+        Assert.IsType<OnLobbyState>(p.F.Machine.CurrentState);
+        p.F.Machine.SetState<OnGameplayState>();
+        p.WaitForLevel();
+
+        var restored = p.Model;
+        Assert.Equal(active, restored.ActiveFindableItems.Select(m => m.ID));
+        Assert.Equal(pool, restored.AmountFindableItems.Select(m => m.ID));
+        Assert.Equal(found, restored.FoundItems.Select(m => m.ID));
+        foreach (var id in found)
+        {
+            var view = p.Field.GetView(id)!;
+            Assert.True(view.IsColored);
+            Assert.False(view.HasInputCollider);
+        }
+        Assert.Equal($"3/{n}", p.Footer.progressText.Value);
+        // A click on a found view finds nothing.
+        var before = restored.FoundItems.Count;
+        p.Tap(p.Field.GetView(found[0])!);
+        Assert.Equal(before, restored.FoundItems.Count);
+    }
+}
+
+/// <summary>The footer's pacing on a level with more items than slots.</summary>
+public sealed class FooterTests
+{
+    [Fact]
+    public void A_find_hides_its_icon_then_the_replacement_grows_in_and_becomes_tappable()
+    {
+        using var p = new LevelPlayFixture("LevelData_6");
+        var model = p.Model;
+        var n = model.FindableItemsAmount;
+        Assert.True(n > 5 && n < 10, $"{n} items");
+        var slots = p.Footer.findableItemViews;
+        Assert.All(slots, s => Assert.True(s.State.Value));
+        Assert.False(p.Footer.horizontalLayoutGroup.Enabled);
+
+        // Tap areas may overlap: what counts is the item the tap found.
+        p.Tap(p.NextTappable());
+        var findTime = p.F.Time;
+        var icon = slots.First(s => s.ID == model.FoundItems.Single().spriteID);
+        var replacement = p.Field.GetView(model.ActiveFindableItems[^1].ID)!;
+        Assert.Equal(5, model.ActiveFindableItems.Count);
+        Assert.False(replacement.HasInputCollider);
+
+        p.F.StepWhile(() => icon.State.Value, 2);
+        Assert.InRange(p.F.Time - findTime, 0.85f, 1.0f);
+        p.F.StepWhile(() => !replacement.HasInputCollider, 2);
+        Assert.InRange(p.F.Time - findTime, 1.25f, 1.45f);
+        Assert.Equal(model.ActiveFindableItems[^1].spriteID, icon.ID);
+        Assert.True(icon.State.Value);
+        Assert.Equal($"1/{n}", p.Footer.progressText.Value);
+
+        // Once the last pool item's icon is shown, the icons close ranks as they go.
+        while (model.AmountFindableItems.Count > 0) p.Tap(p.NextTappable());
+        var last = p.Field.GetView(model.ActiveFindableItems[^1].ID)!;
+        p.F.StepWhile(() => !last.HasInputCollider, 3);
+        p.Tap(p.NextTappable());
+        Assert.True(p.Footer.horizontalLayoutGroup.Enabled);
+        p.Seconds(1.2f);
+        Assert.Equal(4, slots.Count(s => s.State.Value));
+    }
+}

@@ -1,0 +1,87 @@
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Animation;
+using Skerrow.Engine.UI;
+using Skerrow.Tests.Gameplay;
+using Utils.Common;
+using Utils.Highlightables;
+using Utils.Pointer;
+
+namespace Skerrow.Tests.Ui;
+
+/// <summary>The focus highlight and pointers of the gameplay scene, lifting the level's item views and header buttons.</summary>
+public sealed class HighlightTests
+{
+    [Fact]
+    public void World_highlight_lifts_targets_and_reset_restores_them_even_after_a_repeat()
+    {
+        using var p = new LevelPlayFixture();
+        var service = p.Scene.Resolve<IHighlightService>();
+        var panel = (HighlightBackgroundPanel)p.Scene.Resolve<HighlightService>().BackgroundPanelProvider.Resolve(false)!;
+        Assert.False(panel.GameObject.ActiveSelf);
+        service.ResetHighlight(false);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        var a = p.Field.SquiggitViews[0];
+        var b = p.Field.SquiggitViews[1];
+        var c = p.Field.SquiggitViews[2];
+        service.HighlightWorldObjects(new IReorderable[] { a, b }, 0.75f, 15);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0.75f, panel.fadeImage.Color.A, 3);
+        Assert.Equal(14, panel.SortingOrder);
+        Assert.Equal([15, 15, 0], new[] { a.SortingOrder, b.SortingOrder, c.SortingOrder });
+
+        // A second lift without a reset, overlapping the first, must not strand anything raised.
+        service.HighlightWorldObjects(new IReorderable[] { b, c }, 0.5f, 20);
+        Assert.Equal([15, 20, 20], new[] { a.SortingOrder, b.SortingOrder, c.SortingOrder });
+        service.ResetHighlightAll();
+        Assert.Equal([0, 0, 0], new[] { a.SortingOrder, b.SortingOrder, c.SortingOrder });
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ui_highlight_moves_a_target_once_and_reset_puts_it_back()
+    {
+        using var p = new LevelPlayFixture();
+        var service = p.Scene.Resolve<IHighlightService>();
+        var ui = p.Scene.Resolve<HighlightService>().BackgroundPanelProvider.Resolve(true)!;
+        var back = (RectTransform)p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform;
+        var parent = back.Parent;
+        var index = back.GetSiblingIndex();
+        var where = back.Position;
+
+        service.HighlightUIObjects([back, back], 0.6f);
+        Assert.Same(ui.Transform, back.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(where, back.Position) < 1e-3f);
+        service.ResetHighlight(true);
+        Assert.Same(parent, back.Parent);
+        Assert.Equal(index, back.GetSiblingIndex());
+        Assert.Throws<NotImplementedException>(() => ui.SortingOrder);
+    }
+
+    [Fact]
+    public void Pointers_take_their_kind_from_the_target_and_report_their_state()
+    {
+        using var p = new LevelPlayFixture();
+        var pointers = p.Scene.Resolve<IPointerProvider>();
+        var seen = new List<(IPointer?, bool)>();
+        using var sub = pointers.OnPointerChangeStatus.Subscribe(seen.Add);
+        pointers.DisablePointer();
+        Assert.Equal([(null, false)], seen);
+
+        var view = p.Field.SquiggitViews[0];
+        var world = pointers.PointerOn(view.Transform);
+        Assert.IsAssignableFrom<IWorldPointer>(world);
+        Assert.Equal(view.Transform.Position.X, ((Component)world).Transform.Position.X, 3);
+        var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform;
+        var ui = pointers.PointerOn(back);
+        Assert.IsAssignableFrom<IUIPointer>(ui);
+        Assert.Same(ui, pointers.Pointer);
+        // Its panel is off, so the trigger waits there until a highlight shows it.
+        var animator = ((Component)ui).GetComponent<Animator>()!;
+        Assert.True(animator.IsTriggerSet("appear"));
+        pointers.DisablePointer();
+        Assert.Null(pointers.Pointer);
+        Assert.Equal((ui, false), seen[^1]);
+    }
+}
