@@ -1,3 +1,4 @@
+using Animations.ShowAnimation;
 using Gameplay.View;
 using GlobalStateMachine;
 using Skerrow.Engine.DI;
@@ -8,12 +9,14 @@ namespace Gameplay;
 /// <summary>Binds level play into the gameplay scene's container; the binding order is the start order.</summary>
 public sealed class GameplayInstaller : MonoInstaller
 {
+    public AnimationView animationView = null!;
     public GameplayUIView gameplayUIView = null!;
 
     // The show-up animation view, the inaction timer, the particles, the items-show nudges and the invalid-tap
     // feedback take their places in this order once they exist.
     public override void InstallBindings()
     {
+        Container.BindInstance(animationView).AsSingle();
         Container.BindInstance(gameplayUIView).AsSingle();
         Container.BindInterfacesAndSelfTo<ShowAnimationService>().AsSingle();
         Container.BindInterfacesAndSelfTo<LevelCompleteConditionService>().AsSingle();

@@ -49,15 +49,28 @@ public static class GameplayScene
         var view = BuildScreen(host, field.Transform);
         var setuper = field.AddComponent<GameFieldSetuper>();
         setuper.fieldTransform = field.Transform;
+        new GameObject(host, "Background", field.Transform).AddComponent<Skerrow.CompositeBackground.GameplayBackground>();
 
         var contextObject = new GameObject(host, "SceneContext");
         var context = contextObject.AddComponent<SceneContext>();
         var installer = contextObject.AddComponent<GameplayInstaller>();
         installer.gameplayUIView = view;
+        installer.animationView = BuildAnimationView(host);
         context.AddInstaller(installer);
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
+    }
+
+    // The falling show-up starts above the top of the field and lines the drawings up from its middle.
+    private static Animations.ShowAnimation.AnimationView BuildAnimationView(GameHost host)
+    {
+        var root = new GameObject(host, "AnimationView");
+        var view = root.AddComponent<Animations.ShowAnimation.AnimationView>();
+        view.startSpawn = new GameObject(host, "StartSpawn", root.Transform).Transform;
+        view.startSpawn.Position = new Vector3(0, 10, 0);
+        view.moveTo = new GameObject(host, "MoveTo", root.Transform).Transform;
+        return view;
     }
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)

@@ -60,8 +60,8 @@ internal sealed class LevelPlayFixture : IDisposable
             Host.Step(StartupFixture.Dt);
         }
         Assert.True(Field.IsViewSetup.CurrentValue, "the level never started");
-        // Past the fade-in and the first progress text.
-        Seconds(0.8f);
+        // Past the show-up (a wait a frame long after fifty of the views, then 0.3 s each) and the first progress text.
+        Seconds(1.3f);
     }
 
     public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s / StartupFixture.Dt), StartupFixture.Dt);
