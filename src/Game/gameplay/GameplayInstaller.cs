@@ -1,6 +1,7 @@
 using Animations.ShowAnimation;
 using Gameplay.View;
 using GlobalStateMachine;
+using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Utils.Effects;
 
@@ -26,5 +27,13 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.BindInterfacesTo<GameplayStatesSetuper>().AsSingle();
         Container.BindInterfacesAndSelfTo<FindableItemsPresenter>().AsSingle();
         Container.BindInterfacesTo<VictoryParticlesEffectProvider>().AsSingle();
+        BindInvalidInputService();
+    }
+
+    private void BindInvalidInputService()
+    {
+        Container.BindFactory<Transform, InvalidGamefieldInputViewFactory, InvalidGamefieldInputViewFactory.Factory>();
+        Container.BindInterfacesTo<InvalidGamefieldInputService>().AsSingle();
+        Container.BindInterfacesTo<InvalidInputObserver>().AsSingle().NonLazy();
     }
 }

@@ -41,6 +41,7 @@ public static class GameplayScene
     {
         host.Templates.Register(SquiggitView.TemplatePath, SquiggitView.Build);
         host.Templates.Register(VictoryParticlesEffectProvider.AssetPath, VictoryParticlesEffectProvider.Build);
+        host.Templates.Register(InvalidGamefieldInputView.TemplatePath, InvalidGamefieldInputView.Build);
     }
 
     public static void Build(GameHost host)
