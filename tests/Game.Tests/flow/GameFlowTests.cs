@@ -40,13 +40,17 @@ public sealed class GameFlowTests
         Assert.False(condition(), "timed out");
     }
 
-    /// <summary>Runs the start-up until <paramref name="scene"/> is up and has had two frames.</summary>
+    /// <summary>Runs the start-up until <paramref name="scene"/> is up (the lobby with its rooms built) and has had two frames.</summary>
     private static void StartInto(StartupFixture f, string scene)
     {
         f.StepUntilContext();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != scene);
+        if (scene == Scenes.Lobby) StepLoading(f, () => !LobbyRoomsBuilt(f));
         f.Host.Step(2, StartupFixture.Dt);
     }
+
+    private static bool LobbyRoomsBuilt(StartupFixture f) =>
+        GameObject.FindObjectOfType<Skerrow.Engine.DI.SceneContext>()?.Container?.TryResolve<Lobby.IRoomService>() is { Rooms: not null };
 
     private static (string Name, bool Pending) Bound(string name) => (name, false);
     // A class that later work binds in this very place: flip it to Bound when it lands.
@@ -65,6 +69,8 @@ public sealed class GameFlowTests
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
             "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
             "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
+            // the interstitial gate and the advert services
+            "AdsShowCondition", "AdsService",
         ];
         // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
         (string Name, bool Pending)[] gameFlow =
@@ -90,6 +96,11 @@ public sealed class GameFlowTests
         Assert.Equal("r6-c", rooms.Create("6", ViewType.Colored).Adress);
         Assert.Equal("d-id-24", app.Resolve<CollectableAddress.Factory>().Create("24", ViewType.Desaturated).Address);
         Assert.Same(app.Resolve<ICurrentLevel>(), app.Resolve<ICurrentLevel>());
+        // One finish-model factory, a new model factory for every level end.
+        var finish = app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>();
+        Assert.Same(finish, app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>());
+        Assert.NotSame(finish.Create("LevelData_1"), finish.Create("LevelData_1"));
+        Assert.IsType<Ads.AdsService>(app.Resolve<Ads.IGlobalAdService>());
     }
 
     [Fact]
