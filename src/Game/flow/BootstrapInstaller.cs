@@ -18,7 +18,7 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The room-opening and particle services take their places in this order once they exist.
+    // The particle service takes its place in this order once it exists.
     public override void InstallBindings()
     {
         Container.BindNetworkService();
@@ -28,6 +28,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<GlobalStateMachineService>().AsSingle();
         Container.BindInterfacesTo<GlobalStateFactory>().AsSingle();
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
+        Container.BindInterfacesTo<Gameplay.RoomOpenService>().AsSingle().NonLazy();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();

@@ -76,7 +76,7 @@ public sealed class GameFlowTests
         (string Name, bool Pending)[] gameFlow =
         [
             Bound("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
-            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Bound("ButtonSoundSetupService"),
+            Bound("GlobalStateMachineService"), Bound("RoomOpenService"), Bound("ButtonSoundSetupService"),
             Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
         ];
         var actual = app.Initializables.Select(i => i.GetType().Name).ToList();
