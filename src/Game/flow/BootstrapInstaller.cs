@@ -18,7 +18,6 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The particle service takes its place in this order once it exists.
     public override void InstallBindings()
     {
         Container.BindNetworkService();
@@ -33,6 +32,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
         Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
+        Container.BindInterfacesTo<Particles.ParticleService>().AsSingle();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();

@@ -26,6 +26,7 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.Bind<GameplayUIPresenter>().AsSingle();
         Container.BindInterfacesTo<GameplayStatesSetuper>().AsSingle();
         Container.BindInterfacesAndSelfTo<FindableItemsPresenter>().AsSingle();
+        Container.BindInterfacesTo<GameplayParticleService>().AsSingle();
         Container.BindInterfacesTo<VictoryParticlesEffectProvider>().AsSingle();
         BindInvalidInputService();
     }

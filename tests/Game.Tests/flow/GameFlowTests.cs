@@ -77,7 +77,7 @@ public sealed class GameFlowTests
         [
             Bound("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
             Bound("GlobalStateMachineService"), Bound("RoomOpenService"), Bound("ButtonSoundSetupService"),
-            Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
+            Bound("ParticleService"), Bound("LoadingOverlayPresenter"),
         ];
         var actual = app.Initializables.Select(i => i.GetType().Name).ToList();
         foreach (var (name, _) in gameFlow.Where(b => b.Pending))
