@@ -20,10 +20,13 @@ internal sealed class LevelPlayFixture : IDisposable
     public readonly StartupFixture F;
 
     /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
-    public LevelPlayFixture(string? levelID = null)
+    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null)
     {
-        F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
-            """{"Skerrow_GamePlayInitialForceLoad": true}"""), initialLoadDone: levelID == null ? null : 1);
+        F = new StartupFixture((s, data) =>
+        {
+            File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": true}""");
+            sdk?.Invoke(s);
+        }, initialLoadDone: levelID == null ? null : 1);
         F.StepUntilContext();
         if (levelID != null)
         {
