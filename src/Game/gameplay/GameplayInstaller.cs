@@ -13,8 +13,7 @@ public sealed class GameplayInstaller : MonoInstaller
     public AnimationView animationView = null!;
     public GameplayUIView gameplayUIView = null!;
 
-    // The show-up animation view, the inaction timer, the particles, the items-show nudges and the invalid-tap
-    // feedback take their places in this order once they exist.
+    // The hint inaction time of the gameplay tutorial takes its place after the footer presenter once it exists.
     public override void InstallBindings()
     {
         Container.BindInstance(animationView).AsSingle();
@@ -28,7 +27,14 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.BindInterfacesAndSelfTo<FindableItemsPresenter>().AsSingle();
         Container.BindInterfacesTo<GameplayParticleService>().AsSingle();
         Container.BindInterfacesTo<VictoryParticlesEffectProvider>().AsSingle();
+        BindItemsShowTutorialServices();
         BindInvalidInputService();
+    }
+
+    private void BindItemsShowTutorialServices()
+    {
+        Container.BindInterfacesTo<Tutorial.ItemsShow.MoveSquiggitsService>().AsSingle();
+        Container.BindInterfacesTo<Tutorial.ItemsShow.ItemsShowService>().AsSingle();
     }
 
     private void BindInvalidInputService()

@@ -20,7 +20,8 @@ internal sealed class LevelPlayFixture : IDisposable
     public readonly StartupFixture F;
 
     /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
-    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null)
+    /// <param name="beforeLevel">Runs on the application container just before a level entered from the lobby starts.</param>
+    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, Action<DiContainer>? beforeLevel = null)
     {
         F = new StartupFixture((s, data) =>
         {
@@ -38,6 +39,7 @@ internal sealed class LevelPlayFixture : IDisposable
             });
             F.App!.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data =
                 [new DataManagement.Config.LevelData { id = levelID, collectablesAmount = 20 }];
+            beforeLevel?.Invoke(F.App!);
             F.Machine.SetState<OnGameplayState>();
         }
         WaitForLevel();
