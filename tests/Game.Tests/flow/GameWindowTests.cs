@@ -56,7 +56,7 @@ public sealed class GameWindowTests
         }
     }
 
-    private static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
+    internal static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
         var host = WindowTest.CreateHost(540, 960, data, shown);
         if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
@@ -65,7 +65,7 @@ public sealed class GameWindowTests
         return host;
     }
 
-    private static void StepInto(GameHost host, string scene, int settleFrames)
+    internal static void StepInto(GameHost host, string scene, int settleFrames)
     {
         for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != scene; i++)
         {
