@@ -20,10 +20,14 @@ internal sealed class LevelPlayFixture : IDisposable
     public readonly StartupFixture F;
 
     /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
-    public LevelPlayFixture(string? levelID = null)
+    /// <param name="beforeLevel">Runs on the application container just before a level entered from the lobby starts.</param>
+    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, Action<DiContainer>? beforeLevel = null)
     {
-        F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
-            """{"Skerrow_GamePlayInitialForceLoad": true}"""), initialLoadDone: levelID == null ? null : 1);
+        F = new StartupFixture((s, data) =>
+        {
+            File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": true}""");
+            sdk?.Invoke(s);
+        }, initialLoadDone: levelID == null ? null : 1);
         F.StepUntilContext();
         if (levelID != null)
         {
@@ -35,6 +39,7 @@ internal sealed class LevelPlayFixture : IDisposable
             });
             F.App!.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data =
                 [new DataManagement.Config.LevelData { id = levelID, collectablesAmount = 20 }];
+            beforeLevel?.Invoke(F.App!);
             F.Machine.SetState<OnGameplayState>();
         }
         WaitForLevel();
@@ -60,8 +65,8 @@ internal sealed class LevelPlayFixture : IDisposable
             Host.Step(StartupFixture.Dt);
         }
         Assert.True(Field.IsViewSetup.CurrentValue, "the level never started");
-        // Past the fade-in and the first progress text.
-        Seconds(0.8f);
+        // Past the show-up (a wait a frame long after fifty of the views, then 0.3 s each) and the first progress text.
+        Seconds(1.3f);
     }
 
     public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s / StartupFixture.Dt), StartupFixture.Dt);
