@@ -1,5 +1,6 @@
 using Gameplay;
 using GlobalStateMachine.States;
+using Lobby;
 using Lobby.Data;
 using Lobby.UI;
 using Lobby.UI.Presenters;
@@ -29,72 +30,99 @@ public sealed class FullLoopTests
     {
         // Five levels played and their stickers placed: sticker "6" (room "2") takes fifteen points, a level gives ten,
         // so the first level leads on to the next one and the second earns the sticker.
-        using var f = new LobbyFixture(
+        using var lobby = new LobbyFixture(
             [("24", true, true, true), ("1", true, true, false), ("2", true, true, false), ("3", true, true, false),
              ("4", true, true, false), ("5", true, true, false)],
             [("6", 1, true), ("1", 1, true), ("2", 1, false)],
             levels: ["LevelData_1", "LevelData_2", "LevelData_3", "LevelData_4", "LevelData_5"]);
-        var app = f.F.App!;
+        var f = lobby.F;
+        Seconds(f, 0.5f);
+        Assert.Equal(FooterState.PlayView, Footer().StateMachine.Current);
+        f.Host.Tap(((Utils.UI.CompositeButton)Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
+
+        var (played, earned) = PlayUntilAStickerIsEarned(f);
+        Assert.Equal(["LevelData_6", "LevelData_7"], played);
+        Assert.Equal("6", earned);
+        PlaceInTheLobbyAndFindItStored(f, earned);
+    }
+
+    [Fact]
+    public void A_first_launch_plays_the_first_level_earns_the_first_sticker_and_places_it_in_the_lobby()
+    {
+        using var f = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
+            """{"Skerrow_GamePlayInitialForceLoad": true}"""));
+        f.StepUntilContext();
+
+        var (played, earned) = PlayUntilAStickerIsEarned(f);
+        Assert.Equal(["LevelData_1"], played);
+        Assert.Equal("1", earned);
+        PlaceInTheLobbyAndFindItStored(f, earned);
+    }
+
+    /// <summary>Plays levels by tapping their items and leaves each finish window by Next, until one earns a sticker.</summary>
+    private static (List<string> Played, string Earned) PlayUntilAStickerIsEarned(StartupFixture f)
+    {
+        var app = f.App!;
         var stickers = app.Resolve<IUserDataProvider<CollectableModel>>();
         var levels = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
         var windows = app.Resolve<IWindowsService>();
         var owned = stickers.Data.Select(s => s.ID).ToHashSet();
-        f.Seconds(0.5f);
-        Assert.Equal(FooterState.PlayView, Footer(f).StateMachine.Current);
-
-        f.Host.Tap(((Utils.UI.CompositeButton)f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
-
-        string? earned = null;
         IGameFieldView? previous = null;
         var played = new List<string>();
-        while (earned == null)
+        while (true)
         {
             Assert.True(played.Count < 4, "no sticker was earned");
             // A level that completes no sticker leads straight on to the next one, in a fresh scene.
             var field = previous = WaitForLevel(f, previous);
-            var model = Scene(f).Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+            var model = Scene().Resolve<IFindableItemsModelProvider>().FindableItemsModel;
             var level = app.Resolve<ICurrentLevel>().CurrentLevelID;
             played.Add(level);
             while (model.ActiveFindableItems.Count > 0) f.Host.Tap(NextTappable(f, field, model).spriteRenderer.GameObject);
-            f.StepLoading(() => windows.TopmostWindow() is not WindowFinish);
+            f.StepWhile(() => windows.TopmostWindow() is not WindowFinish, 5);
             Assert.Contains(levels.Data, l => l.ID == level && l.IsComplete.Value);
             var window = (WindowFinish)windows.TopmostWindow()!;
             // The bar fills and a completed sticker swaps to its colours before the player moves on.
-            f.Seconds(WindowFinishPresenter.ProgressDuration + WindowFinishPresenter.SwapDuration + 1f);
-            var complete = window.CollectableView.fillImage.FillAmount >= 1f;
+            Seconds(f, WindowFinishPresenter.ProgressDuration + WindowFinishPresenter.SwapDuration + 1f);
+            var card = window.CollectableView;
+            var complete = card.fillImage.FillAmount >= 1f;
+            if (complete) Assert.Equal("c-id-" + stickers.Data[^1].ID, card.collectableImage.Sprite!.Name);
+            else Assert.Same(card.questionMarkSprite, card.collectableImage.Sprite);
             f.Host.Tap(window.nextButton.GameObject);
             Assert.Null(windows.TopmostWindow());
 
             var fresh = stickers.Data.Where(s => !owned.Contains(s.ID)).ToList();
             Assert.Equal(complete ? 1 : 0, fresh.Count);
-            if (complete) earned = fresh[0].ID;
+            if (complete) return (played, fresh[0].ID!);
         }
+    }
 
-        Assert.Equal(["LevelData_6", "LevelData_7"], played);
-        Assert.Equal("6", earned);
-
-        // Back in the lobby with the curtains open: the new sticker waits in the strip.
-        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != Scenes.Lobby || f.Rooms.Rooms == null);
-        Assert.IsType<OnLobbyState>(f.F.Machine.CurrentState);
-        f.Seconds(1f);
+    /// <summary>Back in the lobby, picks the new sticker from the strip, places it in its slot and reads the player file.</summary>
+    private static void PlaceInTheLobbyAndFindItStored(StartupFixture f, string earned)
+    {
+        var app = f.App!;
+        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Lobby || Scene().TryResolve<IRoomService>() is not { Rooms: not null });
+        Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
+        Seconds(f, 1f);
+        // The curtains are open and the new sticker waits in the strip.
         var overlay = (Utils.UI.LoadingOverlayPresenter)app.Resolve<Utils.UI.ILoadingOverlayProvider>();
         Assert.False(overlay.IsInFlight);
         Assert.Equal(overlay.View.OpenLeftX, overlay.View.sLeft.AnchoredPosition.X);
-        var footer = Footer(f);
-        var view = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+        var footer = Footer();
+        var view = Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
         Assert.True(view.CollectablesSelectorView.GameObject.ActiveSelf);
-        f.Tap(view.CollectablesSelectorView.SelectorButtonTransform);
-        f.StepLoading(() => footer.StateMachine.Current != FooterState.CollectablesView || footer.SelectorPresenter!.Panels.Count == 0);
-        f.Tap(Assert.Single(footer.SelectorPresenter!.Panels, p => p.Model.ID == earned).View);
-        Assert.Equal(earned, f.Resolve<CollectableSharedModel>().SelectedID.Value);
+        f.Host.Tap(view.CollectablesSelectorView.SelectorButtonTransform.GameObject);
+        f.StepWhile(() => footer.StateMachine.Current != FooterState.CollectablesView || footer.SelectorPresenter!.Panels.Count == 0, 5);
+        f.Host.Tap(Assert.Single(footer.SelectorPresenter!.Panels, p => p.Model.ID == earned).View.GameObject);
+        Assert.Equal(earned, Scene().Resolve<CollectableSharedModel>().SelectedID.Value);
 
-        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == earned);
-        f.Tap(slot.View);
+        var slot = Scene().Resolve<IRoomService>().Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == earned);
+        f.Host.Tap(slot.View.GameObject);
         Assert.True(slot.ViewModel.IsPlaced.Value);
-        f.Seconds(1.5f);
+        Seconds(f, 1.5f);
         Assert.Equal(FooterState.PlayView, footer.StateMachine.Current);
+        Assert.Equal("c-id-" + earned, slot.View.MainSpriteRenderer.Sprite!.Name);
 
-        // The player file holds the placed sticker and its room's state.
+        // The player file holds the placed sticker and the rooms' state.
         var file = JObject.Parse(File.ReadAllText(Path.Combine(f.Host.App.PersistentDataPath, PlayerDataFile.FileName)));
         var containers = (JArray)file["Containers"]!;
         JToken Records(string type) => containers.Single(c => (string?)c["Type"] == type)["Data"]!;
@@ -107,25 +135,36 @@ public sealed class FullLoopTests
             Records("RoomsUserDataProvider").Select(r => ((string?)r["ID"], (int)r["State"]!["Value"]!, (bool)r["IsReady"]!["Value"]!)));
     }
 
-    private static FooterPresenter Footer(LobbyFixture f) => ((UILobbyProvider)f.Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
-
-    private static DiContainer Scene(LobbyFixture f) => GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
-
-    private static IGameFieldView WaitForLevel(LobbyFixture f, IGameFieldView? previous)
+    /// <summary>Runs game time with the asset reads finished before each frame, as a real machine would have them by then.</summary>
+    private static void Seconds(StartupFixture f, float seconds)
     {
-        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay || GameObject.Find("SceneContext") == null
-                            || Scene(f).Resolve<IGameFieldView>() is var field && (field == previous || !field.IsViewSetup.CurrentValue));
-        f.Seconds(0.8f);
-        return Scene(f).Resolve<IGameFieldView>();
+        var assets = f.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        for (var i = (int)MathF.Ceiling(seconds / StartupFixture.Dt); i > 0; i--)
+        {
+            assets.WaitForWorkers();
+            f.Host.Step(StartupFixture.Dt);
+        }
     }
 
-    private static SquiggitView NextTappable(LobbyFixture f, IGameFieldView field, global::Gameplay.Core.FindableItemsModel model)
+    private static FooterPresenter Footer() => ((UILobbyProvider)Scene().Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
+
+    private static DiContainer Scene() => GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+
+    private static IGameFieldView WaitForLevel(StartupFixture f, IGameFieldView? previous)
+    {
+        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay || GameObject.Find("SceneContext") == null
+                          || Scene().Resolve<IGameFieldView>() is var field && (field == previous || !field.IsViewSetup.CurrentValue));
+        Seconds(f, 0.8f);
+        return Scene().Resolve<IGameFieldView>();
+    }
+
+    private static SquiggitView NextTappable(StartupFixture f, IGameFieldView field, global::Gameplay.Core.FindableItemsModel model)
     {
         for (var i = 0; i < 300; i++)
         {
             foreach (var item in model.ActiveFindableItems)
                 if (field.GetView(item.ID) is { HasInputCollider: true } v) return v;
-            f.Step();
+            f.Host.Step(StartupFixture.Dt);
         }
         throw new Xunit.Sdk.XunitException("no active item became tappable");
     }
