@@ -53,6 +53,20 @@ public sealed class FullLoopTests
             """{"Skerrow_GamePlayInitialForceLoad": true}"""));
         f.StepUntilContext();
 
+        // One find, then back to the lobby and Play again: the level goes on where it was left.
+        var field = WaitForLevel(f, null);
+        var model = Scene().Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+        f.Host.Tap(NextTappable(f, field, model).spriteRenderer.GameObject);
+        Seconds(f, 1f);
+        f.Host.Tap(Scene().Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform.GameObject);
+        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Lobby || Scene().TryResolve<IRoomService>() is not { Rooms: not null });
+        Seconds(f, 1f);
+        Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
+        Assert.Empty(f.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data);
+        f.Host.Tap(((Utils.UI.CompositeButton)Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
+        WaitForLevel(f, field);
+        Assert.Single(Scene().Resolve<IFindableItemsModelProvider>().FindableItemsModel.FoundItems);
+
         var (played, earned) = PlayUntilAStickerIsEarned(f);
         Assert.Equal(["LevelData_1"], played);
         Assert.Equal("1", earned);
