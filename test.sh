@@ -19,7 +19,7 @@ fi
 # Window tests draw into a virtual display when there is no real one.
 if [ -z "${DISPLAY:-}" ] && [ -z "${SKERROW_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export SKERROW_UNDER_XVFB=1
-  exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" bash "$0" "$@"
+  exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -noreset" bash "$0" "$@"
 fi
 
 results=$(mktemp -d)
