@@ -43,7 +43,7 @@ public sealed class FullLoopTests
         var (played, earned) = PlayUntilAStickerIsEarned(f);
         Assert.Equal(["LevelData_6", "LevelData_7"], played);
         Assert.Equal("6", earned);
-        PlaceInTheLobbyAndFindItStored(f, earned);
+        PlaceInTheLobbyAndFindItStored(f, earned, played);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class FullLoopTests
         var (played, earned) = PlayUntilAStickerIsEarned(f);
         Assert.Equal(["LevelData_1"], played);
         Assert.Equal("1", earned);
-        PlaceInTheLobbyAndFindItStored(f, earned);
+        PlaceInTheLobbyAndFindItStored(f, earned, played);
     }
 
     /// <summary>Plays levels by tapping their items and leaves each finish window by Next, until one earns a sticker.</summary>
@@ -111,7 +111,7 @@ public sealed class FullLoopTests
     }
 
     /// <summary>Back in the lobby, picks the new sticker from the strip, places it in its slot and reads the player file.</summary>
-    private static void PlaceInTheLobbyAndFindItStored(StartupFixture f, string earned)
+    private static void PlaceInTheLobbyAndFindItStored(StartupFixture f, string earned, IEnumerable<string> played)
     {
         var app = f.App!;
         f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Lobby || Scene().TryResolve<IRoomService>() is not { Rooms: not null });
@@ -136,13 +136,16 @@ public sealed class FullLoopTests
         Assert.Equal(FooterState.PlayView, footer.StateMachine.Current);
         Assert.Equal("c-id-" + earned, slot.View.MainSpriteRenderer.Sprite!.Name);
 
-        // The player file holds the placed sticker and the rooms' state.
+        // The player file holds the levels played, no level in progress, the placed sticker and the rooms' state.
         var file = JObject.Parse(File.ReadAllText(Path.Combine(f.Host.App.PersistentDataPath, PlayerDataFile.FileName)));
         var containers = (JArray)file["Containers"]!;
         JToken Records(string type) => containers.Single(c => (string?)c["Type"] == type)["Data"]!;
         var record = Records("CollectableUserDataProvider").Single(s => (string?)s["ID"] == earned);
         Assert.True((bool)record["IsCollected"]!["Value"]!);
         Assert.True((bool)record["IsPlaced"]!["Value"]!);
+        var levels = Records("LevelsUserDataProvider");
+        Assert.All(played, id => Assert.Contains(levels, l => (string?)l["ID"] == id && (bool)l["IsComplete"]!["Value"]!));
+        Assert.Empty(Records("UnfinishedUserDataProvider"));
         var rooms = app.Resolve<IUserDataProvider<RoomModel>>().Data;
         Assert.NotEmpty(rooms);
         Assert.Equal(rooms.Select(r => (r.ID, (int)r.State.Value, r.IsReady.Value)),
