@@ -38,7 +38,7 @@ public sealed class FullLoopTests
         var f = lobby.F;
         Seconds(f, 0.5f);
         Assert.Equal(FooterState.PlayView, Footer().StateMachine.Current);
-        f.Host.Tap(((Utils.UI.CompositeButton)Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
+        TapPlay(f);
 
         var (played, earned) = PlayUntilAStickerIsEarned(f);
         Assert.Equal(["LevelData_6", "LevelData_7"], played);
@@ -63,7 +63,7 @@ public sealed class FullLoopTests
         Seconds(f, 1f);
         Assert.IsType<OnLobbyState>(f.Machine.CurrentState);
         Assert.Empty(f.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data);
-        f.Host.Tap(((Utils.UI.CompositeButton)Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
+        TapPlay(f);
         WaitForLevel(f, field);
         Assert.Single(Scene().Resolve<IFindableItemsModelProvider>().FindableItemsModel.FoundItems);
 
@@ -162,6 +162,9 @@ public sealed class FullLoopTests
             f.Host.Step(StartupFixture.Dt);
         }
     }
+
+    private static void TapPlay(StartupFixture f) =>
+        f.Host.Tap(((Utils.UI.CompositeButton)Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
 
     private static FooterPresenter Footer() => ((UILobbyProvider)Scene().Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
 
