@@ -38,6 +38,7 @@ public static class WindowTest
         {
             Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-window-" + Guid.NewGuid().ToString("N")),
+            DeleteDataOnDispose = dataPath == null,
         };
         return new GameHost(new RaylibBackend(options, "Skerrow test"), options);
     }

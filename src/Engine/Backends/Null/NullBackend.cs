@@ -158,8 +158,10 @@ public static class HeadlessHost
 {
     public static GameHost Create(int width = 540, int height = 960, string? dataPath = null)
     {
+        var throwaway = dataPath == null;
         dataPath ??= Path.Combine(Path.GetTempPath(), "skerrow-test-" + Guid.NewGuid().ToString("N"));
-        return new GameHost(new NullBackend(width, height), new HostOptions { DataPath = dataPath, Width = width, Height = height });
+        return new GameHost(new NullBackend(width, height),
+            new HostOptions { DataPath = dataPath, DeleteDataOnDispose = throwaway, Width = width, Height = height });
     }
 
     public static NullBackend Null(this GameHost host) => (NullBackend)host.Backend;
