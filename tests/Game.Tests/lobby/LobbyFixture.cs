@@ -18,13 +18,15 @@ internal sealed class LobbyFixture : IDisposable
 
     /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
+    /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
-        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null)
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null)
     {
         F = new StartupFixture((s, data) =>
         {
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
-            if (stickers != null || rooms != null) File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms));
+            if (stickers != null || rooms != null || levels != null)
+                File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels));
         }, initialLoadDone: 1, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
         {
             GameScenes.BuildLobby(scene);
@@ -78,7 +80,7 @@ internal sealed class LobbyFixture : IDisposable
     }
 
     private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
-        (string Id, int State, bool Ready)[]? rooms)
+        (string Id, int State, bool Ready)[]? rooms, string[]? levels)
     {
         static string V(bool b) => $$"""{"Value": {{(b ? "true" : "false")}}, "HasValue": true}""";
         var sb = new StringBuilder("""{"Containers": [""");
@@ -89,6 +91,9 @@ internal sealed class LobbyFixture : IDisposable
         if (rooms != null)
             parts.Add("""{"Type": "RoomsUserDataProvider", "Data": [""" + string.Join(",", rooms.Select(r =>
                 $$"""{"ID": "{{r.Id}}", "State": {"Value": {{r.State}}, "HasValue": true}, "IsReady": {{V(r.Ready)}}}""")) + "]}");
+        if (levels != null)
+            parts.Add("""{"Type": "LevelsUserDataProvider", "Data": [""" + string.Join(",", levels.Select(id =>
+                $$"""{"ID": "{{id}}", "IsComplete": {{V(true)}}, "GUID": "{{Guid.NewGuid():D}}"}""")) + "]}");
         sb.Append(string.Join(",", parts)).Append("]}");
         return sb.ToString();
     }
