@@ -11,6 +11,9 @@ public interface IGraphicsDevice
     /// </summary>
     bool FiltersTextures { get; }
 
+    /// <summary>Bytes held for live textures with their mipmap levels, render targets and font atlases.</summary>
+    long TextureBytes { get; }
+
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
     void UpdateTexture(uint handle, Image image);
