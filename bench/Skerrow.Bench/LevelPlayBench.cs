@@ -1,13 +1,8 @@
 using System.Diagnostics;
 using Gameplay;
-using GlobalStateMachine;
-using GlobalStateMachine.States;
-using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Skerrow.Engine;
-using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
-using ConfigLevelData = DataManagement.Config.LevelData;
 
 namespace Skerrow.Bench;
 
