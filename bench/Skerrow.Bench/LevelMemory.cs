@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
@@ -9,7 +10,7 @@ namespace Skerrow.Bench;
 /// Resident memory of the game on the densest level in the real window (software GL keeps textures in the
 /// process), after the lobby and a few seconds of play, split into what the process reports and what the game holds.
 /// </summary>
-public static class LevelMemory
+public static partial class LevelMemory
 {
     public static void Run()
     {
@@ -37,6 +38,8 @@ public static class LevelMemory
             Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
             Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
                               $"{assets.DecodeMemoryReturns} decode returns");
+            var (brk, mapped) = AnonymousBySource();
+            Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
             Console.WriteLine($"  threads {status["Threads"] / 1024}");
         }
         finally
@@ -45,6 +48,26 @@ public static class LevelMemory
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    // The anonymous pages of the process, split between the brk heap and every other private map.
+    private static (long heap, long other) AnonymousBySource()
+    {
+        long heap = 0, other = 0;
+        var inHeap = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (MapHeader().IsMatch(line)) inHeap = line.EndsWith("[heap]");
+            else if (line.StartsWith("Anonymous:"))
+            {
+                var kb = long.Parse(line["Anonymous:".Length..].Trim().Split(' ')[0]) * 1024;
+                if (inHeap) heap += kb; else other += kb;
+            }
+        }
+        return (heap, other);
+    }
+
+    [GeneratedRegex("^[0-9a-f]+-[0-9a-f]+ ")]
+    private static partial Regex MapHeader();
 
     private static string Mib(long bytes) => (bytes / 1048576.0).ToString("0");
 
