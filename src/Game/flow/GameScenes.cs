@@ -31,6 +31,7 @@ public static class GameScenes
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
         WindowSettingsTemplate.Register(host);
+        WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);

@@ -1,0 +1,38 @@
+using Gameplay;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Reactive;
+
+namespace Tutorial
+{
+    public interface IHintUsageInactionTimeProvider
+    {
+        /// <summary>Whole seconds since the last hint use, counted 0..13 and round again.</summary>
+        ReactiveProperty<float> InactionSeconds { get; }
+    }
+
+    /// <summary>Counts game seconds since a hint last found an item, wrapping past 12.</summary>
+    public sealed class HintUsageInactionTime : IHintUsageInactionTimeProvider, IDisposable
+    {
+        public const float RESET_VALUE = 12f;
+
+        private readonly CompositeDisposable _disposable = new();
+
+        public HintUsageInactionTime(GameHost? host = null)
+        {
+            host ??= GameHost.Current;
+            MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
+            InactionSeconds.Where(v => v > RESET_VALUE).Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
+            Observable.Interval(TimeSpan.FromSeconds(1), host.Reactive.GameTime)
+                .Subscribe(_ => InactionSeconds.Value += 1f).AddTo(_disposable);
+        }
+
+        public ReactiveProperty<float> InactionSeconds { get; } = new(0f);
+
+        public void Dispose()
+        {
+            _disposable.Dispose();
+            InactionSeconds.Dispose();
+        }
+    }
+}
