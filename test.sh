@@ -46,6 +46,8 @@ for f in "$results"/*/*.trx; do
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$c"); x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$c")
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
 done
+# A test host that crashed counts no failure in its report; the run still failed, so say so.
+if [ $code -ne 0 ] && [ $failed -eq 0 ]; then failed=1; fi
 rm -rf "$results"
 echo "Tests: $passed passed, $failed failed"
 [ $code -eq 0 ] && [ $failed -eq 0 ] && [ $passed -gt 0 ]

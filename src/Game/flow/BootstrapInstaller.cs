@@ -11,13 +11,14 @@ using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
 using Utils.UI;
+using Windows.Models;
 
 namespace Installers;
 
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The room-opening, finish-window and particle services take their places in this order once they exist.
+    // The room-opening and particle services take their places in this order once they exist.
     public override void InstallBindings()
     {
         Container.BindNetworkService();
@@ -29,6 +30,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
+        Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
         Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         BindFactories();
         BindPreloaderOverlayView();

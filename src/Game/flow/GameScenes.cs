@@ -31,6 +31,7 @@ public static class GameScenes
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
         WindowSettingsTemplate.Register(host);
+        Windows.WindowFinishTemplate.Register(host);
         WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
@@ -51,6 +52,7 @@ public static class GameScenes
         new FireInstaller(),
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
+        new Ads.AdsServiceInstaller(),
         new BootstrapInstaller(),
     ];
 

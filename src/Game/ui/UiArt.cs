@@ -153,6 +153,43 @@ public static class UiArt
         return img;
     });
 
+    /// <summary>A question mark (hook, stem and dot) in <paramref name="color"/> on a square of the given canvas size.</summary>
+    public static Sprite QuestionMark(GameHost host, float size, Color color) => Drawn(host, $"question:{size}:{color}", () =>
+    {
+        var px = Math.Max(8, (int)MathF.Round(size * PixelsPerCanvasUnit));
+        var img = new Image(px, px);
+        var s = px / 2f;
+        var hook = new Vector2(0f, 0.3f) * s;
+        float radius = 0.36f * s, stroke = 0.13f * s;
+        var stemTop = hook - new Vector2(0, radius);
+        var stemBottom = stemTop - new Vector2(0, 0.2f * s);
+        var dot = new Vector2(0, -0.78f * s);
+        for (var y = 0; y < px; y++)
+            for (var x = 0; x < px; x++)
+            {
+                // y up from the centre, as the shape is described.
+                var p = new Vector2(x + 0.5f - s, s - (y + 0.5f));
+                var q = p - hook;
+                // The hook is the circle from the left, over the top, round to its lowest point.
+                var onHook = MathF.Atan2(q.Y, q.X) > -MathF.PI / 2;
+                var d = onHook ? MathF.Abs(q.Length() - radius) - stroke : float.MaxValue;
+                // A round end where the hook starts on the left.
+                d = MathF.Min(d, (q + new Vector2(radius, 0)).Length() - stroke);
+                d = MathF.Min(d, SegmentDistance(p, stemTop, stemBottom) - stroke);
+                d = MathF.Min(d, (p - dot).Length() - stroke * 1.25f);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage > 0f) img.SetPixel(x, y, color.WithAlpha(color.A * coverage));
+            }
+        return img;
+    });
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return (p - (a + ab * t)).Length();
+    }
+
     private static Sprite Drawn(GameHost host, string key, Func<Image> draw)
     {
         var cache = Caches.GetValue(host, _ => new Cache());

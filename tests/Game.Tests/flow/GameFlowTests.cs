@@ -65,6 +65,8 @@ public sealed class GameFlowTests
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
             "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
             "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
+            // the interstitial gate and the advert services
+            "AdsShowCondition", "AdsService",
         ];
         // The game-flow installer's hooks: all of its bindings that have one, in binding order, last.
         (string Name, bool Pending)[] gameFlow =
@@ -90,6 +92,11 @@ public sealed class GameFlowTests
         Assert.Equal("r6-c", rooms.Create("6", ViewType.Colored).Adress);
         Assert.Equal("d-id-24", app.Resolve<CollectableAddress.Factory>().Create("24", ViewType.Desaturated).Address);
         Assert.Same(app.Resolve<ICurrentLevel>(), app.Resolve<ICurrentLevel>());
+        // One finish-model factory, a new model factory for every level end.
+        var finish = app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>();
+        Assert.Same(finish, app.Resolve<Windows.Models.WindowFinishModelFactory.PlaceholderFactory>());
+        Assert.NotSame(finish.Create("LevelData_1"), finish.Create("LevelData_1"));
+        Assert.IsType<Ads.AdsService>(app.Resolve<Ads.IGlobalAdService>());
     }
 
     [Fact]

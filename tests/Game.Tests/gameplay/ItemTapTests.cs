@@ -94,7 +94,10 @@ public sealed class ItemTapTests
         Assert.Equal(-2.5f, effects[2].Y);
         Assert.All(effects, e => Assert.InRange(e.X, -2.5f, 2.5f));
         Assert.True(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
+        // At 2.5 s the lock ends and the finish window opens, holding the lock while it animates in.
         p.Seconds(2.2f);
+        Assert.IsType<Windows.WindowFinish>(p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>().TopmostWindow());
+        p.Seconds(0.6f);
         Assert.False(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
     }
 }

@@ -47,7 +47,7 @@ public sealed class HostileServiceFilesTests : IDisposable
         var settings = SdkSettings.Load(Shipped, User);
         Assert.Equal(delay, settings.AdInitDelaySeconds);
         Assert.Equal(verbose, settings.AdVerboseLogging);
-        Assert.Equal("placeholder-rewarded", settings.RewardedUnitId);
+        Assert.Equal("8192a3b4c5d6e7f8", settings.RewardedUnitId);
         if (warning == null) Assert.Empty(log.Lines);
         else Assert.Contains(warning, Assert.Single(log.Lines).Message);
     }

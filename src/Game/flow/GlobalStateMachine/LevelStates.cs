@@ -15,6 +15,8 @@ using Skerrow.Engine.DI;
 using Utils.Effects;
 using Utils.Effects.Views;
 using System.Numerics;
+using Windows;
+using Windows.Models;
 
 namespace GlobalStateMachine
 {
@@ -93,13 +95,14 @@ namespace GlobalStateMachine.States.Gameplay
         private readonly IWindowsService _windowsService;
         private readonly IUserDataProvider<Skerrow.Data.LevelModel> _levelsDataProvider;
         private readonly IUserDataProvider<FindableItemsModel> _unfinished;
+        private readonly WindowFinishModelFactory.PlaceholderFactory _finishModelWindowFactory;
         private readonly ITouchLocker _touchLocker;
         private readonly FirebaseAnalyticsService _firebaseAnalyticsService;
         private readonly IParticlesSystemEffectProvider<VictoryEffectView> _victoryEffectProvider;
 
         public OnLevelFinishState(ILevelDataProvider levelDataProvider, ISquiggitSpritesProvider squiggitSpritesProvider,
             IWindowsService windowsService, IUserDataProvider<Skerrow.Data.LevelModel> levelsDataProvider, IUserDataProvider<FindableItemsModel> unfinished,
-            ITouchLocker touchLocker, FirebaseAnalyticsService firebaseAnalyticsService,
+            WindowFinishModelFactory.PlaceholderFactory finishModelWindowFactory, ITouchLocker touchLocker, FirebaseAnalyticsService firebaseAnalyticsService,
             IParticlesSystemEffectProvider<VictoryEffectView> victoryEffectProvider)
         {
             _levelDataProvider = levelDataProvider;
@@ -107,6 +110,7 @@ namespace GlobalStateMachine.States.Gameplay
             _windowsService = windowsService;
             _levelsDataProvider = levelsDataProvider;
             _unfinished = unfinished;
+            _finishModelWindowFactory = finishModelWindowFactory;
             _touchLocker = touchLocker;
             _firebaseAnalyticsService = firebaseAnalyticsService;
             _victoryEffectProvider = victoryEffectProvider;
@@ -125,17 +129,15 @@ namespace GlobalStateMachine.States.Gameplay
             _levelsDataProvider.CompleteCurrentLevel(levelID);
             _unfinished.ClearModel();
             CreateVictoryEffectGroup();
-            // The finish window's model is built here for levelID once the finish window exists.
+            // Built with the level already recorded, so the fresh record is the one it leaves out.
+            var model = _finishModelWindowFactory.Create(levelID).Model;
             Log.Info("Current completed level is " + levelID);
             this.SendEvent<IOnLevelCompleteEvent>();
             _firebaseAnalyticsService.SendEvent_LEVEL_COMPLETED(levelID);
             await GameTask.Delay(CelebrationSeconds);
             _touchLocker.Unlock();
-            OpenFinishWindow();
+            _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, false, true);
         }
-
-        // The finish window opens here (current layer, payload the finish model, not once, darkened) when it exists.
-        private void OpenFinishWindow() => _ = _windowsService;
 
         public void CreateVictoryEffectGroup()
         {

@@ -9,14 +9,20 @@ public sealed record SdkConfiguration(bool IsSuccessfullyInitialized);
 
 /// <summary>
 /// Local ad mediation: same calls as the real one. Initialising reports back on the main thread after a short
-/// delay of game time; remote variables come from the settings' server values once initialised.
+/// delay of game time; remote variables come from the settings' server values once initialised. The two advert
+/// formats load and show house adverts whose fill and failures the settings decide.
 /// </summary>
 public sealed class AdMediationSdk(SdkSettings settings)
 {
     private string _sdkKey = "";
     private bool _initializing;
+    private AdUnitFormat? _interstitials;
+    private AdUnitFormat? _rewarded;
 
     public event Action<SdkConfiguration>? OnSdkInitializedEvent;
+
+    public AdUnitFormat Interstitials => _interstitials ??= new AdUnitFormat(AdFormat.Interstitial, settings, () => VerboseLogging);
+    public AdUnitFormat Rewarded => _rewarded ??= new AdUnitFormat(AdFormat.Rewarded, settings, () => VerboseLogging);
 
     public bool IsInitialized { get; private set; }
     public bool VerboseLogging { get; private set; }

@@ -18,6 +18,18 @@ public sealed class SdkSettings
     public float AdInitDelaySeconds { get; set; } = 0.5f;
     public string InterstitialUnitId { get; set; } = "";
     public string RewardedUnitId { get; set; } = "";
+    /// <summary>Seconds a simulated advert takes to load.</summary>
+    public float AdLoadSeconds { get; set; } = 1f;
+    /// <summary>Chance (0 to 1) that a load is filled; an unfilled load reports a load failure.</summary>
+    public float AdFillRate { get; set; } = 1f;
+    /// <summary>Every load fails as if the ad network could not be reached.</summary>
+    public bool AdLoadFailure { get; set; }
+    /// <summary>Every show of a loaded advert fails to display.</summary>
+    public bool AdDisplayFailure { get; set; }
+    /// <summary>Seconds a simulated advert runs before it can be rewarded and closes itself.</summary>
+    public float AdSeconds { get; set; } = 5f;
+    /// <summary>Above 0: the advert is closed this many seconds in, as by a player leaving early.</summary>
+    public float AdEarlyCloseSeconds { get; set; }
     /// <summary>The ad mediation's remote variables as its server would send them (empty: none).</summary>
     public Dictionary<string, string> AdRemoteVariables { get; set; } = new();
     /// <summary>The publisher suite's defaults for remote variables, by name.</summary>

@@ -1,0 +1,106 @@
+using System.Numerics;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.Tweens;
+using Skerrow.Engine.UI;
+
+namespace Windows.Components.FinishWindow
+{
+    /// <summary>The finish window's sticker card: back, picture, progress bar and percentage.</summary>
+    public sealed class CollectableView : Component
+    {
+        public Sprite? questionMarkSprite;
+        public Sprite? stickerDefaultSprite;
+        public Sprite? stickerCollectedSprite;
+        public UIImage stickerBackImage = null!;
+        public UIImage collectableImage = null!;
+        public UIImage fillImage = null!;
+        public ProgressCounterText progressText = new();
+        /// <summary>What the swap hides: the bar with its track (the fill alone when unset).</summary>
+        public GameObject? progressBar;
+
+        private GameObject ProgressBarObject => progressBar ?? fillImage.GameObject;
+
+        protected override void Awake() => progressText.Initialize();
+
+        public void DoProgressInstant(float value)
+        {
+            fillImage.FillAmount = value;
+            var p = (int)(100f * value);
+            progressText.SetValue(p, p);
+        }
+
+        /// <summary>Fills the bar to <paramref name="now"/>; a <paramref name="was"/> that is not a number keeps the current fill.</summary>
+        public async Task DoProgressAsync(float now, float was, float duration, CancellationToken token)
+        {
+            if (!float.IsNaN(was)) fillImage.FillAmount = was;
+            progressText.SetValue((int)(100f * now), (int)(100f * fillImage.FillAmount));
+            var tween = fillImage.FillTo(now, duration);
+            await tween.AwaitCompletion(token).SuppressCancellationThrow();
+        }
+
+        /// <summary>Turns the picture away, puts the sticker and the collected back in, and turns it back.</summary>
+        public async Task DoSwapCollectable(Sprite collectable, float duration, CancellationToken token)
+        {
+            ProgressBarObject.SetActive(false);
+            var picture = collectableImage.Transform;
+            await picture.ScaleTo(0f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
+            collectableImage.Sprite = collectable;
+            stickerBackImage.Sprite = stickerCollectedSprite;
+            await picture.ScaleTo(1f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
+        }
+
+        public void Clear()
+        {
+            ProgressBarObject.SetActive(true);
+            fillImage.KillTweens();
+            fillImage.FillAmount = 0f;
+            collectableImage.Transform.KillTweens();
+            collectableImage.Sprite = questionMarkSprite;
+            collectableImage.Transform.LocalScale = Vector3.One;
+            stickerBackImage.Sprite = stickerDefaultSprite;
+        }
+    }
+
+    /// <summary>The card's percentage: counts to the new value in grey and turns green with a punch at 100.</summary>
+    [Serializable]
+    public sealed class ProgressCounterText
+    {
+        public const int MAX_VALUE = 100;
+        public CountingNumberText? counterText;
+        public string _defaultColorHex = "#678596";
+        public string _collectedColorHex = "#2BA33C";
+
+        public void Initialize() => counterText?.OnChangeAnimationValue.Subscribe(OnMaxValueReach);
+
+        public void SetValue(int value, int from)
+        {
+            if (counterText == null) return;
+            SetColor(_defaultColorHex);
+            if (from != int.MinValue) counterText.ValueInstant = from;
+            counterText.Value = ClampValue(value);
+        }
+
+        public static int ClampValue(int value) => Math.Clamp(value, 0, MAX_VALUE);
+
+        public void OnMaxValueReach(int value)
+        {
+            if (value < MAX_VALUE || counterText == null) return;
+            SetColor(_collectedColorHex);
+            counterText.Transform.PunchScale(new Vector3(0.2f), 0.2f, 10, 1f);
+        }
+
+        public void Clear()
+        {
+            if (counterText == null) return;
+            counterText.ValueInstant = 0;
+            SetColor(_defaultColorHex);
+        }
+
+        private void SetColor(string hex)
+        {
+            if (counterText?.Text != null) counterText.Text.Color = Color.FromHex(hex);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using R3;
+using RemoteConfig;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Services.Sdk;
+using Quorvex.Utils;
+
+namespace Ads
+{
+    /// <summary>The game's one door to adverts.</summary>
+    public interface IGlobalAdService
+    {
+        void ShowInterstitial(Action? onAdClose);
+        void ShowRewarded(Action? giveReward);
+        void ShowRewardedInterstitial(Action? giveReward);
+    }
+
+    public interface IAdService
+    {
+        void Initialize();
+    }
+
+    public interface IRewardedAdService : IAdService
+    {
+        bool RewardedVideoReady();
+        void Show(Action? rewardPlayer);
+    }
+
+    public interface IInterstitialAdService : IAdService
+    {
+        bool InterstitialAdReady();
+        void Show(Action? onAdOpen, Action? onAdClose);
+    }
+
+    public interface IRewardedAdEventsProvider
+    {
+        event Action RewardedAdLoaded;
+        event Action RewardedAdShown;
+        event Action RewardedAdWatchedCompletely;
+    }
+
+    public interface IInterstitialAdEventsProvider
+    {
+        event Action InterstitialAdOpen;
+    }
+
+    public interface IAdsUIShowing
+    {
+        void ShowNoInternet();
+        void ShowWaiting(float timeUserCanSkip, float waitMaxTime, Action? onStopWaiting);
+        void OnAdShown();
+        /// <summary>The "No video available!" window.</summary>
+        void ShowNoVideo();
+    }
+
+    public interface IAdsAnalyticsSender
+    {
+        void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents);
+        void Initialize();
+        void Cleanup();
+    }
+
+    public interface IAdsShowCondition
+    {
+        bool IsShowInterstitial();
+        void SetInterstitialShown();
+        void SetRewardedShown();
+    }
+
+    /// <summary>
+    /// Builds the advert services once the mediation has initialised and routes the game's requests to them: the
+    /// interstitial behind its gate, the rewarded advert behind the waiting and error screens.
+    /// </summary>
+    public sealed class AdsService : IGlobalAdService, IInitializable, IDisposable
+    {
+        private readonly IRoutineRunner _routineRunner;
+        private readonly IAdsAnalyticsSender _adsAnalyticsSender;
+        private readonly IAdsUIShowing _adsUIShowing;
+        private readonly IAdsShowCondition _adsShowCondition;
+        private readonly SdkSuite _sdk;
+        private IRewardedAdService? _rewardedAdService;
+        private IInterstitialAdService? _interstitialAdService;
+        private IDisposable? _sdkWatch;
+
+        public AdsService(IRoutineRunner routineRunner, IAdsAnalyticsSender adsAnalyticsSender, IAdsUIShowing adsUIShowing,
+            IAdsShowCondition adsShowCondition, SdkSuite? sdk = null)
+        {
+            _routineRunner = routineRunner;
+            _adsAnalyticsSender = adsAnalyticsSender;
+            _adsUIShowing = adsUIShowing;
+            _adsShowCondition = adsShowCondition;
+            _sdk = sdk ?? SdkSuite.Current;
+        }
+
+        public bool ServicesBuilt => _rewardedAdService != null;
+        public RewardedAdCoreService? RewardedCore { get; private set; }
+        public InterstitialAdCoreService? InterstitialCore { get; private set; }
+
+        public void Initialize()
+        {
+            var initialized = MaxSdkIndependentInitialization.IsSdkInitialized;
+            if (initialized.Value)
+            {
+                CreateServices();
+                return;
+            }
+            _sdkWatch = initialized.Where(v => v).Take(1).Subscribe(_ => CreateServices());
+        }
+
+        private void CreateServices()
+        {
+            var rewardedCore = new RewardedAdCoreService(_sdk.Ads.Rewarded, _sdk.Settings.RewardedUnitId);
+            var interstitialCore = new InterstitialAdCoreService(_sdk.Ads.Interstitials, _sdk.Settings.InterstitialUnitId);
+            var decorator = new RewardedAdServiceUIDecorator(_routineRunner, rewardedCore, _adsUIShowing);
+            RewardedCore = rewardedCore;
+            InterstitialCore = interstitialCore;
+            _rewardedAdService = decorator;
+            _interstitialAdService = interstitialCore;
+            decorator.Initialize();
+            interstitialCore.Initialize();
+            _adsAnalyticsSender.Setup(rewardedCore, interstitialCore);
+            _adsAnalyticsSender.Initialize();
+        }
+
+        public void ShowInterstitial(Action? onAdClose)
+        {
+            var interstitial = _interstitialAdService;
+            if (interstitial != null && _adsShowCondition.IsShowInterstitial() && interstitial.InterstitialAdReady())
+            {
+                interstitial.Show(null, onAdClose);
+                // Counted from the request: a show that then fails still spaces the next one.
+                _adsShowCondition.SetInterstitialShown();
+                return;
+            }
+            onAdClose?.Invoke();
+        }
+
+        public void ShowRewarded(Action? giveReward)
+        {
+            if (_rewardedAdService == null)
+            {
+                // The mediation never started: there is no advert to wait for.
+                _adsUIShowing.ShowNoVideo();
+                return;
+            }
+            _rewardedAdService.Show(() =>
+            {
+                giveReward?.Invoke();
+                Log.Info("Rewarded!");
+                _adsShowCondition.SetRewardedShown();
+            });
+        }
+
+        /// <summary>The game has no rewarded-interstitial unit, so nothing is shown and no reward is given.</summary>
+        public void ShowRewardedInterstitial(Action? giveReward) =>
+            Log.Warning("No rewarded-interstitial advert unit exists; request ignored");
+
+        public void Dispose()
+        {
+            _sdkWatch?.Dispose();
+            _adsAnalyticsSender.Cleanup();
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Skerrow.Services.Sdk;
+
+namespace Ads;
+
+/// <summary>The rewarded advert unit; the reward callback of a show runs only when the advert pays out.</summary>
+public sealed class RewardedAdCoreService : AdCoreService, IRewardedAdService, IRewardedAdEventsProvider
+{
+    private Action? _rewardedAdLoaded;
+    private Action? _rewardedAdShown;
+    private Action? _rewardedAdWatchedCompletely;
+    private Action? _rewardPlayer;
+
+    public RewardedAdCoreService(AdUnitFormat format, string adUnitId) : base(format, adUnitId) { }
+
+    public event Action RewardedAdLoaded { add => _rewardedAdLoaded += value; remove => _rewardedAdLoaded -= value; }
+    public event Action RewardedAdShown { add => _rewardedAdShown += value; remove => _rewardedAdShown -= value; }
+    public event Action RewardedAdWatchedCompletely
+    {
+        add => _rewardedAdWatchedCompletely += value;
+        remove => _rewardedAdWatchedCompletely -= value;
+    }
+
+    public bool RewardedVideoReady() => IsReady();
+
+    public void Show(Action? rewardPlayer)
+    {
+        _rewardPlayer = rewardPlayer;
+        Format.Show(AdUnitId);
+    }
+
+    protected override void RegisterFormatCallbacks() => Format.RewardReceived += OnRewardReceived;
+
+    private void OnRewardReceived(string adUnitId, AdReward reward, AdInfo info)
+    {
+        if (!IsMine(adUnitId)) return;
+        // One payout per show: a stray second callback must not grant it again.
+        var grant = _rewardPlayer;
+        _rewardPlayer = null;
+        grant?.Invoke();
+    }
+}

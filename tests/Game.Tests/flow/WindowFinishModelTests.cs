@@ -1,0 +1,75 @@
+using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Data.Containers;
+using Windows.Models;
+
+namespace Skerrow.Tests.Flow;
+
+public sealed class WindowFinishModelTests
+{
+    // Level points: "A" 8, "B" 5, "C" 3, "D" 2, "E" 10. Stickers: "s1" after 10 points, then "s2" after 20 more.
+    private static readonly (string Id, int Points)[] Levels = [("A", 8), ("B", 5), ("C", 3), ("D", 2), ("E", 10)];
+
+    private static WindowFinishModel Model(string levelID, string records, string stickers = "s0:0,s1:10,s2:20")
+    {
+        var levelSheet = new SheetDataContainer<LevelData>();
+        foreach (var (id, points) in Levels) levelSheet.Add(new LevelData { id = id, collectablesAmount = points });
+        var stickerSheet = new SheetDataContainer<CollectableData>();
+        foreach (var row in stickers.Split(','))
+        {
+            var parts = row.Split(':');
+            stickerSheet.Add(new CollectableData { id = parts[0], collectableID = parts[0].TrimStart('s'), itemsToOpen = int.Parse(parts[1]) });
+        }
+        var done = new LevelsUserDataProvider(records.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        return new WindowFinishModelFactory(levelID, done, levelSheet, stickerSheet).Model;
+    }
+
+    [Theory]
+    // Worked example: 8 points before, 5 now, the first sticker: was 0.8, now 1.3.
+    [InlineData("B", "A,B", "1", 1.3f, 0.8f)]
+    // Exactly filling the sticker.
+    [InlineData("B", "D,C,B", "1", 1.0f, 0.5f)]
+    // The 3 points past the first sticker count toward the second at the next level's end.
+    [InlineData("D", "A,B,D", "2", 0.25f, 0.15f)]
+    // Points exactly on a threshold select the next sticker from zero.
+    [InlineData("B", "E,B", "2", 0.25f, 0f)]
+    // Replays: only the completion just recorded is left out; the earlier ones of the same level count.
+    [InlineData("B", "B,B,B", "2", 0.25f, 0f)]
+    // Asked before the level is recorded: every record counts.
+    [InlineData("B", "A", "1", 1.3f, 0.8f)]
+    public void The_model_takes_the_first_sticker_not_yet_covered(string level, string records, string sticker, float now, float was)
+    {
+        var model = Model(level, records);
+        Assert.Equal((level, sticker), (model.CompletedLevelID, model.CollectableID));
+        Assert.Equal(now, model.CollectableProgress.now, 4);
+        Assert.Equal(was, model.CollectableProgress.was, 4);
+        Assert.True(model.HasCollectable);
+    }
+
+    [Fact]
+    public void With_every_sticker_earned_the_model_has_no_card_and_counts_as_complete()
+    {
+        var model = Model("E", "E,E,E,E");
+        Assert.False(model.HasCollectable);
+        Assert.True(model.IsCollectableComplete);
+        Assert.Equal("E", model.CompletedLevelID);
+    }
+
+    [Fact]
+    public void A_record_of_a_level_missing_from_the_sheet_counts_nothing()
+    {
+        using var logs = new Skerrow.Engine.LogCapture();
+        var model = Model("B", "gone,A,B");
+        Assert.Equal(("1", 1.3f, 0.8f), (model.CollectableID, model.CollectableProgress.now, model.CollectableProgress.was));
+        Assert.True(logs.Contains("Level \"gone\" has no row in the levels sheet"));
+    }
+
+    [Fact]
+    public void The_text_form_writes_the_pair_as_now_then_was()
+    {
+        using var logs = new Skerrow.Engine.LogCapture();
+        var model = Model("B", "A,B");
+        Assert.Equal("CompletedLevelID: B, CollectableID: 1, CollectableProgress: (1.3, 0.8)", model.ToString());
+        Assert.True(logs.Contains("Model CompletedLevelID: B, CollectableID: 1, CollectableProgress: (1.3, 0.8) 10"));
+    }
+}

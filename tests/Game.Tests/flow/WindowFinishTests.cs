@@ -1,0 +1,239 @@
+using Ads;
+using Analytics;
+using DataManagement.Config;
+using GlobalStateMachine;
+using GlobalStateMachine.States;
+using Lobby.Data;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Quorvex.Utils.FSM;
+using R3;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Reactive;
+using Skerrow.Services;
+using Skerrow.Services.Sdk;
+using Skerrow.Tests.Framework;
+using Utils.UI;
+using Windows;
+using Windows.Models;
+
+namespace Skerrow.Tests.Flow;
+
+/// <summary>The finish window on the window manager, with recording stand-ins for the flow, adverts and sprites.</summary>
+internal sealed class FinishWindowFixture : IDisposable
+{
+    public sealed class Machine : IGlobalStateMachine
+    {
+        public readonly List<Type> Requested = new();
+        public void SetState<T>() where T : IState => Requested.Add(typeof(T));
+        public Observable<IState> OnStateChange => Observable.Empty<IState>();
+        public IState? CurrentState => null;
+    }
+
+    public sealed class Adverts : IGlobalAdService
+    {
+        public int Interstitials;
+        public void ShowInterstitial(Action? onAdClose) { Interstitials++; onAdClose?.Invoke(); }
+        public void ShowRewarded(Action? giveReward) { }
+        public void ShowRewardedInterstitial(Action? giveReward) { }
+    }
+
+    public sealed class Stickers(GameHost host) : IAssetSpriteProvider
+    {
+        public readonly List<string> Requested = new();
+        public readonly Sprite Sprite = new(new Texture2D(host.Graphics, new Image(8, 8), "sticker"), new RectF(0, 0, 8, 8),
+            new System.Numerics.Vector2(0.5f), 100f, "sticker");
+        public Task<Sprite> GetSpriteAsync(string spriteAddress) { Requested.Add(spriteAddress); return Task.FromResult(Sprite); }
+        public void ReleaseSprite(string spriteAddress) { }
+    }
+
+    /// <summary>Runs the change of screen at once.</summary>
+    public sealed class Curtains : ILoadingOverlayProvider
+    {
+        public int Runs;
+        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default, string caller = "",
+            string callerFile = "") => Run(action);
+        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default, string caller = "",
+            string callerFile = "") => action?.Invoke() ?? Task.CompletedTask;
+        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default,
+            string caller = "", string callerFile = "") => Run(action);
+        public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default, string caller = "", string callerFile = "") => Run(action);
+        private Task Run(Action? action) { Runs++; action?.Invoke(); return Task.CompletedTask; }
+    }
+
+    public readonly UiFixture Ui;
+    public readonly Machine States = new();
+    public readonly Adverts Ads = new();
+    public readonly Stickers Sprites;
+    public readonly Curtains Loading = new();
+    public readonly CollectableUserDataProvider Collectables = CollectableUserDataProvider.Default;
+    public readonly SdkSuite Sdk;
+    public readonly List<float> ProgressEvents = new();
+    private readonly IDisposable _progress;
+
+    public FinishWindowFixture(GameHost? host = null, Func<GameHost, IAssetSpriteProvider>? sprites = null)
+    {
+        Ui = new UiFixture(start: false, before: WindowFinishTemplate.Register, host: host);
+        Sprites = new Stickers(Ui.Host);
+        Sdk = new SdkSuite(new SdkSettings(), Ui.Host.App.PersistentDataPath);
+        var sheet = new SheetDataContainer<AnalyticsData>();
+        sheet.Add(new AnalyticsData { firebaseEvent = FirebaseEvent.SKERROW_STICKER_COLLECT, firebaseParams = [FirebaseParam.SKERROW_STICKER_ID] });
+        var analytics = new FirebaseAnalyticsService(sheet, Sdk);
+        analytics.Initialize();
+        var c = Ui.Container;
+        c.BindInstance<IGlobalStateMachine>(States);
+        c.BindInstance(sprites?.Invoke(Ui.Host) ?? Sprites);
+        c.BindFactory<string, ViewType, CollectableAddress, CollectableAddress.Factory>();
+        c.BindInstance<IUserDataProvider<CollectableModel>>(Collectables);
+        c.BindInstance<IGlobalAdService>(Ads);
+        c.BindInstance<ILoadingOverlayProvider>(Loading);
+        c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour());
+        c.BindInstance(analytics);
+        Ui.Start();
+        _progress = MessageBroker.Default.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));
+    }
+
+    public float Time => (float)Ui.Host.Time.Time;
+    public WindowFinish? Window => Ui.Service.TopmostWindow() as WindowFinish;
+    public IEnumerable<string?> CollectEvents =>
+        Sdk.Analytics.Events.Where(e => e.Name == nameof(FirebaseEvent.SKERROW_STICKER_COLLECT)).Select(e => e.Parameters[0].Text);
+
+    public WindowFinish Open(WindowFinishModel model)
+    {
+        Ui.Service.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, false, true);
+        return Window ?? throw new InvalidOperationException("The finish window did not open.");
+    }
+
+    public void Dispose()
+    {
+        _progress.Dispose();
+        Ui.Dispose();
+    }
+}
+
+public sealed class WindowFinishTests
+{
+    [Fact]
+    public void A_completing_level_awards_the_sticker_at_once_fills_the_bar_then_swaps_and_reports_it()
+    {
+        using var f = new FinishWindowFixture();
+        var openedAt = f.Time;
+        var window = f.Open(new WindowFinishModel("LevelData_4", "7", 1.3f, 0.8f));
+        var card = window.CollectableView;
+        var question = card.collectableImage.Sprite;
+        var text = card.progressText.counterText!.Text!;
+
+        // Opening: the sticker is recorded before any animation, the card shows the old progress.
+        Assert.Equal(["24", "7"], f.Collectables.Data.Select(c => c.ID));
+        Assert.Equal((0.8f, "80%"), (card.fillImage.FillAmount, text.Value));
+        Assert.Empty(f.ProgressEvents);
+
+        float? reported = null;
+        for (var i = 0; i < 5 * 64 && reported == null; i++)
+        {
+            f.Ui.Step();
+            if (f.CollectEvents.Any()) reported = f.Time;
+        }
+        // The progress sound's event when the window has opened; the report when the 1.9 s bar has run (a fill
+        // heading past 1 shows full earlier).
+        var opened = Assert.Single(f.ProgressEvents);
+        Assert.InRange(opened - openedAt, 0.4f, 0.55f);
+        Assert.InRange(reported!.Value - opened, 1.9f - UiFixture.Dt, 1.9f + 2 * UiFixture.Dt);
+        Assert.Equal(["7"], f.CollectEvents);
+
+        f.Ui.Seconds(1f);
+        Assert.Equal("100%", text.Value);
+        Assert.Equal(Color.FromHex("#2BA33C"), text.Color);
+        Assert.Same(f.Sprites.Sprite, card.collectableImage.Sprite);
+        Assert.Same(card.stickerCollectedSprite, card.stickerBackImage.Sprite);
+        Assert.False(card.progressBar!.ActiveSelf);
+        Assert.Equal(["c-id-7"], f.Sprites.Requested);
+        Assert.Equal(1f, card.collectableImage.Transform.LocalScale.X, 3);
+
+        // A full sticker leads to the lobby, asking for an interstitial as the window closes.
+        window.nextButton.Click();
+        f.Ui.Seconds(0.5f);
+        Assert.Equal((1, 1), (f.Ads.Interstitials, f.Loading.Runs));
+        Assert.Equal([typeof(OnLobbyState)], f.States.Requested);
+        Assert.Null(f.Ui.Service.TopmostWindow());
+        Assert.False(window.GameObject.ActiveSelf);
+
+        // The same sticker completed again (a replay) is not recorded twice, and the card starts from the question mark.
+        f.Open(new WindowFinishModel("LevelData_4", "7", 1.0f, 0.5f));
+        Assert.Equal(2, f.Collectables.Data.Count);
+        Assert.Same(question, card.collectableImage.Sprite);
+        Assert.Same(card.stickerDefaultSprite, card.stickerBackImage.Sprite);
+        Assert.True(card.progressBar.ActiveSelf);
+        Assert.Equal(0.5f, card.fillImage.FillAmount);
+    }
+
+    [Fact]
+    public void An_incomplete_sticker_fills_part_way_records_nothing_and_leads_to_the_next_level()
+    {
+        using var f = new FinishWindowFixture();
+        var window = f.Open(new WindowFinishModel("LevelData_2", "9", 0.45f, 0.2f));
+        var question = window.CollectableView.collectableImage.Sprite;
+        f.Ui.Seconds(3f);
+        var card = window.CollectableView;
+        Assert.Equal(0.45f, card.fillImage.FillAmount, 3);
+        Assert.Equal("45%", card.progressText.counterText!.Text!.Value);
+        Assert.Equal(Color.FromHex("#678596"), card.progressText.counterText.Text.Color);
+        Assert.Same(question, card.collectableImage.Sprite);
+        Assert.Equal(["24"], f.Collectables.Data.Select(c => c.ID));
+        Assert.Empty(f.CollectEvents);
+
+        window.nextButton.Click();
+        Assert.Equal([typeof(OnGameplayState)], f.States.Requested);
+        Assert.Equal(1, f.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void Leaving_during_the_bar_still_reports_the_sticker_when_the_bar_ends()
+    {
+        using var f = new FinishWindowFixture();
+        var window = f.Open(new WindowFinishModel("LevelData_3", "5", 1.1f, 0.6f));
+        f.Ui.Seconds(1f);
+        window.nextButton.Click();
+        Assert.Equal([typeof(OnLobbyState)], f.States.Requested);
+        Assert.Empty(f.CollectEvents);
+        f.Ui.Seconds(2f);
+        Assert.Equal(["5"], f.CollectEvents);
+        Assert.Equal(["24", "5"], f.Collectables.Data.Select(c => c.ID));
+    }
+
+    [Fact]
+    public void With_every_sticker_earned_the_window_shows_no_card_and_leads_to_the_lobby()
+    {
+        using var f = new FinishWindowFixture();
+        var window = f.Open(WindowFinishModel.NoCollectableLeft("LevelData_60"));
+        f.Ui.Seconds(3f);
+        Assert.False(window.CollectableView.GameObject.ActiveSelf);
+        Assert.True(window.allCollectedMessage!.ActiveSelf);
+        Assert.Single(f.ProgressEvents);
+        Assert.Empty(f.CollectEvents);
+        Assert.Single(f.Collectables.Data);
+
+        window.nextButton.Click();
+        Assert.Equal([typeof(OnLobbyState)], f.States.Requested);
+
+        // The next opening with a sticker brings the card back.
+        f.Ui.Seconds(1f);
+        f.Open(new WindowFinishModel("LevelData_1", "3", 0.4f, 0f));
+        Assert.True(window.CollectableView.GameObject.ActiveSelf);
+        Assert.False(window.allCollectedMessage.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_does_not_close_the_finish_window()
+    {
+        using var f = new FinishWindowFixture();
+        var window = f.Open(new WindowFinishModel("LevelData_2", "9", 0.45f, 0.2f));
+        f.Ui.Seconds(1f);
+        f.Ui.PressBack();
+        f.Ui.Seconds(1f);
+        Assert.Same(window, f.Ui.Service.TopmostWindow());
+        Assert.Empty(f.States.Requested);
+    }
+}

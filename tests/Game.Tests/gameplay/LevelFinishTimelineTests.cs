@@ -1,0 +1,46 @@
+using DataManagement.Config;
+using GlobalStateMachine.States.Gameplay;
+using Quorvex.UiManager.TouchLocker;
+using Quorvex.UiManager.UIWindows;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Tests.Flow;
+using Windows;
+
+namespace Skerrow.Tests.Gameplay;
+
+public sealed class LevelFinishTimelineTests
+{
+    [Fact]
+    public void The_level_end_records_builds_the_model_and_reports_in_one_frame_then_opens_the_window_at_two_and_a_half_seconds()
+    {
+        using var p = new LevelPlayFixture();
+        var app = p.F.App!;
+        var levels = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
+        var analytics = p.F.Sdk.Analytics;
+        while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+        p.F.StepWhile(() => p.F.Machine.CurrentState is not OnLevelFinishState, 2);
+
+        // The frame of the state change: input locked, the level recorded, the model made and the level reported.
+        var entered = p.F.Time;
+        Assert.True(app.Resolve<ITouchLocker>().IsLocked);
+        var level = Assert.Single(levels.Data).ID!;
+        Assert.Contains(p.F.Logs.Messages, m => m.StartsWith("Model CompletedLevelID: " + level, StringComparison.Ordinal));
+        Assert.Contains(analytics.Events, e => e.Name == nameof(FirebaseEvent.SKERROW_COMPLETED));
+        var windows = app.Resolve<IWindowsService>();
+        Assert.Null(windows.TopmostWindow());
+
+        p.F.StepWhile(() => windows.TopmostWindow() is not WindowFinish, 3);
+        Assert.InRange(p.F.Time - entered, 2.5f - StartupFixture.Dt, 2.5f + 2 * StartupFixture.Dt);
+        var window = (WindowFinish)windows.TopmostWindow()!;
+        var stickers = app.Resolve<IUserDataProvider<CollectableModel>>();
+        var stickerCount = stickers.Data.Count;
+
+        // The bar runs after the opening; a sticker it completes is reported only then, and recorded once.
+        p.Seconds(0.5f + 1.9f + 0.2f);
+        var collects = analytics.Events.Count(e => e.Name == nameof(FirebaseEvent.SKERROW_STICKER_COLLECT));
+        var complete = window.CollectableView.fillImage.FillAmount >= 1f;
+        Assert.Equal(complete ? 1 : 0, collects);
+        Assert.Equal(stickerCount, stickers.Data.Count);
+    }
+}
