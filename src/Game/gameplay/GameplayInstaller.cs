@@ -10,8 +10,8 @@ public sealed class GameplayInstaller : MonoInstaller
 {
     public GameplayUIView gameplayUIView = null!;
 
-    // The show-up animation view, the inaction timer, the particles, the items-show nudges and the invalid-tap
-    // feedback take their places in this order once they exist.
+    // The show-up animation view, the particles, the items-show nudges and the invalid-tap feedback take their
+    // places in this order once they exist.
     public override void InstallBindings()
     {
         Container.BindInstance(gameplayUIView).AsSingle();
@@ -22,6 +22,7 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.Bind<GameplayUIPresenter>().AsSingle();
         Container.BindInterfacesTo<GameplayStatesSetuper>().AsSingle();
         Container.BindInterfacesAndSelfTo<FindableItemsPresenter>().AsSingle();
+        Container.BindInterfacesTo<Tutorial.HintUsageInactionTime>().AsSingle();
         Container.BindInterfacesTo<VictoryParticlesEffectProvider>().AsSingle();
     }
 }

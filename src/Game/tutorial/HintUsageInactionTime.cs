@@ -22,12 +22,17 @@ namespace Tutorial
         {
             host ??= GameHost.Current;
             MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
-            InactionSeconds.Where(v => v > RESET_VALUE).Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
-            Observable.Interval(TimeSpan.FromSeconds(1), host.Reactive.GameTime)
-                .Subscribe(_ => InactionSeconds.Value += 1f).AddTo(_disposable);
+            Observable.Interval(TimeSpan.FromSeconds(1), host.Reactive.GameTime).Subscribe(_ => Tick()).AddTo(_disposable);
         }
 
         public ReactiveProperty<float> InactionSeconds { get; } = new(0f);
+
+        // The wrap follows the step that passed 12 here, not from a listener, so every listener sees 13 before 0.
+        private void Tick()
+        {
+            InactionSeconds.Value += 1f;
+            if (InactionSeconds.Value > RESET_VALUE) InactionSeconds.Value = 0f;
+        }
 
         public void Dispose()
         {

@@ -11,6 +11,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Providers;
 using Skerrow.Tests.Flow;
+using Tutorial;
 
 namespace Skerrow.Tests.Gameplay;
 
@@ -19,12 +20,21 @@ internal sealed class LevelPlayFixture : IDisposable
 {
     public readonly StartupFixture F;
 
-    /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
-    public LevelPlayFixture(string? levelID = null)
+    /// <summary>
+    /// The first launch's level, or <paramref name="levelID"/> entered from the lobby. Unless <paramref name="tutorial"/>,
+    /// the gameplay tutorial counts as seen, so its spotlight and messages do not take the taps of level-play tests.
+    /// </summary>
+    public LevelPlayFixture(string? levelID = null, bool tutorial = false)
     {
         F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
             """{"Skerrow_GamePlayInitialForceLoad": true}"""), initialLoadDone: levelID == null ? null : 1);
         F.StepUntilContext();
+        if (!tutorial)
+        {
+            var records = F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+            foreach (var id in (string[])[nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
+                records.Data.Add(new TutorialModel(id, true));
+        }
         if (levelID != null)
         {
             var assets = F.App!.Resolve<AssetSystem>();
