@@ -8,11 +8,16 @@ namespace Skerrow.Data.Services;
 public sealed class DataContainerManual : Component
 {
     private IDataContainersProvider _registry = null!;
+    private Lobby.Collectables.CollectablesService? _collectablesService;
 
     /// <summary>The sticker id that <see cref="Collect"/> and <see cref="Place"/> act on.</summary>
     public string collectableID = "";
 
-    private void Construct(IDataContainersProvider registry) => _registry = registry;
+    private void Construct(IDataContainersProvider registry, Lobby.Collectables.CollectablesService? collectablesService = null)
+    {
+        _registry = registry;
+        _collectablesService = collectablesService;
+    }
 
     private CollectableUserDataProvider Stickers => _registry.Resolve<CollectableUserDataProvider>();
     private CurrencyUserDataProvider Currencies => _registry.Resolve<CurrencyUserDataProvider>();
@@ -38,4 +43,9 @@ public sealed class DataContainerManual : Component
     public void Collect() => Stickers.GetCollectable(collectableID).IsCollected.Value = true;
 
     public void Place() => Stickers.GetCollectable(collectableID).IsPlaced.Value = true;
+
+    /// <summary>Lifts every sticker slot of the lobby's rooms, as picking a sticker does.</summary>
+    public void HighlightCollectables() => _collectablesService?.HighlightCollectables();
+
+    public void ResetCollectables() => _collectablesService?.Reset();
 }

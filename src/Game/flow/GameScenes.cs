@@ -1,6 +1,7 @@
 using System.Numerics;
 using Audio;
 using Installers;
+using Lobby;
 using Quorvex.Audio.Service;
 using Skerrow.Data.Installers;
 using Preloader;
@@ -30,6 +31,7 @@ public static class GameScenes
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
+        LobbyScene.Register(host);
         WindowSettingsTemplate.Register(host);
         Windows.WindowFinishTemplate.Register(host);
         WindowTutorialTemplate.Register(host);
@@ -83,19 +85,12 @@ public static class GameScenes
         PreloaderArt.Build(host);
     }
 
-    private static void BuildLobby(Scene scene)
+    internal static void BuildLobby(Scene scene)
     {
         var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
         SceneEventSystem(host);
-        var context = new GameObject(host, "SceneContext").AddComponent<SceneContext>();
-        _ = context;
-        var canvas = new GameObject(host, "LobbyCanvas") { Tag = ButtonSoundSetupService.CanvasTag };
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var title = UiBuild.AddText(canvas.Transform, "Title", "Skerrow", 72, Plum);
-        title.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 100), new Vector2(0, 120));
-        new GameObject(host, "RoomsLoading").AddComponent<LobbyReadyController>();
+        LobbyScene.Build(host);
     }
 
     private static void BuildGameplay(Scene scene)
@@ -104,25 +99,6 @@ public static class GameScenes
         Camera(host, Color.FromHex("#FFF8EE"));
         SceneEventSystem(host);
         Gameplay.GameplayScene.Build(host);
-    }
-}
-
-/// <summary>Until the rooms exist: the lobby is ready as soon as it starts.</summary>
-public sealed class LobbyReadyController : Component
-{
-    private IPreloaderOverlayViewProvider? _preloader;
-    private ILoadingOverlayHandlerBehaviourProvider? _handler;
-
-    public void Construct(IPreloaderOverlayViewProvider preloader, ILoadingOverlayHandlerBehaviourProvider handler)
-    {
-        _preloader = preloader;
-        _handler = handler;
-    }
-
-    protected override void Start()
-    {
-        if (_preloader is { Destroyed.Value: false }) _preloader.DestroyAllowed();
-        _handler?.Allow(true);
     }
 }
 

@@ -1,5 +1,7 @@
 using AssetFactories;
 using Lobby.Data;
+using Lobby.Providers;
+using Skerrow.Collectables;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
@@ -254,14 +256,6 @@ public class AssetSpriteProviderTests
 
 public class CollectableReactivePoolTests
 {
-    public sealed class Greeting { public string Text = "hi"; }
-
-    public sealed class StickerView : Component
-    {
-        public Greeting? Injected;
-        private void Construct(Greeting greeting) => Injected = greeting;
-    }
-
     [Fact]
     public void Rent_return_rent_gives_the_same_view_back_under_the_pool_object()
     {
@@ -269,19 +263,21 @@ public class CollectableReactivePoolTests
         var template = new Prefab("Prefabs/StickerView", parent =>
         {
             var go = new GameObject(host, "StickerView", parent);
-            go.AddComponent<StickerView>();
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<CollectableView>().mainSpriteRenderer = go.GetComponent<SpriteRenderer>();
             return go;
         });
         var container = new DiContainer(null, host);
-        container.BindInstance(new Greeting()).AsSingle();
-        var installer = new GameObject(host, "Installers").AddComponent<CollectableReactivePoolInstaller<StickerView>>();
+        var input = new CollectablesInputProvider();
+        container.BindInstance<ICollectablesInputProvider>(input).AsSingle();
+        var installer = new GameObject(host, "Installers").AddComponent<CollectableReactivePoolInstaller>();
         installer.collectableViewTemplate = template;
         ((IInstaller)installer).InstallBindings(container);
-        var pool = container.Resolve<CollectableReactivePool<StickerView>>();
+        var pool = container.Resolve<CollectableReactivePool>();
 
         var view = pool.Rent();
         Assert.Equal("CollectablePool", view.Transform.Parent!.GameObject.Name);
-        Assert.NotNull(view.Injected);
+        Assert.Same(input, view.InputProviderForTests);
         Assert.True(view.GameObject.ActiveSelf);
 
         var room = new GameObject(host, "Room");

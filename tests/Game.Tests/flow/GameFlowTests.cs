@@ -40,13 +40,17 @@ public sealed class GameFlowTests
         Assert.False(condition(), "timed out");
     }
 
-    /// <summary>Runs the start-up until <paramref name="scene"/> is up and has had two frames.</summary>
+    /// <summary>Runs the start-up until <paramref name="scene"/> is up (the lobby with its rooms built) and has had two frames.</summary>
     private static void StartInto(StartupFixture f, string scene)
     {
         f.StepUntilContext();
         StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != scene);
+        if (scene == Scenes.Lobby) StepLoading(f, () => !LobbyRoomsBuilt(f));
         f.Host.Step(2, StartupFixture.Dt);
     }
+
+    private static bool LobbyRoomsBuilt(StartupFixture f) =>
+        GameObject.FindObjectOfType<Skerrow.Engine.DI.SceneContext>()?.Container?.TryResolve<Lobby.IRoomService>() is { Rooms: not null };
 
     private static (string Name, bool Pending) Bound(string name) => (name, false);
     // A class that later work binds in this very place: flip it to Bound when it lands.

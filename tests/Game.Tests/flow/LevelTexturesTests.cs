@@ -31,8 +31,8 @@ public sealed class LevelTexturesTests
             }
         }
 
-        var counts = new List<(int gameplay, int itemTextures, int lobby)>();
-        for (var visit = 0; visit < 2; visit++)
+        var counts = new List<(int gameplay, int itemTextures, int lobby, int lobbyAssets)>();
+        for (var visit = 0; visit < 3; visit++)
         {
             if (visit > 0) f.Machine.SetState<OnGameplayState>();
             Until(Scenes.Gameplay);
@@ -44,11 +44,12 @@ public sealed class LevelTexturesTests
             f.App.Resolve<ILevelDataProvider>().ReleaseLevel();
             f.Machine.SetState<OnLobbyState>();
             Until(Scenes.Lobby);
-            Assert.Equal(0, assets.LoadedCount);
-            Assert.Equal(0, assets.TextureCount);
-            counts.Add((inGameplay, itemTextures, graphics.LiveTextures));
+            // The lobby holds only its own pictures: the item atlases are gone.
+            foreach (var atlas in assets.Catalog.Entries.Where(e => e.Labels.Contains("SquiggitSprite")).Select(e => e.File).Distinct())
+                Assert.Equal(0, assets.TextureReferenceCount(atlas));
+            counts.Add((inGameplay, itemTextures, graphics.LiveTextures, assets.LoadedCount));
         }
-        Assert.Equal(counts[0].gameplay - counts[0].itemTextures, counts[0].lobby);
-        Assert.Equal(counts[0], counts[1]);
+        // The lobby's pictures stay cached from its first visit on, so from the second visit on every round trip is the same.
+        Assert.Equal(counts[1], counts[2]);
     }
 }

@@ -24,7 +24,7 @@ internal sealed class StartupFixture : IDisposable
     private IDisposable? _watch;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
-        int? initialLoadDone = null, int width = 540, int height = 960)
+        int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
     {
         Directory.CreateDirectory(Data);
         var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
@@ -35,6 +35,7 @@ internal sealed class StartupFixture : IDisposable
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
         SdkSuite.Current = Sdk;
         GameScenes.Register(Host);
+        scenes?.Invoke(Host);
         Host.Scenes.LoadInitial(GameScenes.Startup);
     }
 
@@ -51,10 +52,15 @@ internal sealed class StartupFixture : IDisposable
         _watch = Machine.OnStateChange.Subscribe(s => Entered.Add((s, Environment.CurrentManagedThreadId, Time)));
     }
 
+    /// <summary>Steps while <paramref name="condition"/> holds; asset reads started on workers finish before each frame.</summary>
     public void StepWhile(Func<bool> condition, float maxSeconds = 30)
     {
         var frames = (int)(maxSeconds / Dt);
-        for (var i = 0; i < frames && condition(); i++) Host.Step(Dt);
+        for (var i = 0; i < frames && condition(); i++)
+        {
+            App?.TryResolve<Skerrow.Engine.Assets.AssetSystem>()?.WaitForWorkers();
+            Host.Step(Dt);
+        }
         Assert.False(condition(), "timed out");
     }
 

@@ -1,4 +1,5 @@
 using Lobby.Data;
+using Skerrow.Collectables;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
@@ -95,7 +96,7 @@ namespace Skerrow.Services
     /// Pool of the lobby's sticker views: new ones are made from the template under the pool object through the
     /// scene's container; a returned view is moved back under the pool object and left active.
     /// </summary>
-    public sealed class CollectableReactivePool<TView> : ObjectPool<TView> where TView : Component
+    public sealed class CollectableReactivePool : ObjectPool<CollectableView>
     {
         private readonly Prefab _template;
         private readonly Transform _hierarchyParent;
@@ -108,15 +109,15 @@ namespace Skerrow.Services
             _diContainer = diContainer;
         }
 
-        protected override TView CreateInstance() =>
-            _diContainer.InstantiatePrefab(_template, _hierarchyParent).GetComponent<TView>()
-            ?? throw new InvalidOperationException($"The template '{_template.Path}' has no {typeof(TView).Name}.");
+        protected override CollectableView CreateInstance() =>
+            _diContainer.InstantiatePrefab(_template, _hierarchyParent).GetComponent<CollectableView>()
+            ?? throw new InvalidOperationException($"The template '{_template.Path}' has no {nameof(CollectableView)}.");
 
-        protected override void OnBeforeReturn(TView instance) => instance.Transform.SetParent(_hierarchyParent, true);
+        protected override void OnBeforeReturn(CollectableView instance) => instance.Transform.SetParent(_hierarchyParent, true);
     }
 
     /// <summary>Lobby scene installer: makes the "CollectablePool" object and binds the pool over it.</summary>
-    public sealed class CollectableReactivePoolInstaller<TView> : MonoInstaller where TView : Component
+    public sealed class CollectableReactivePoolInstaller : MonoInstaller
     {
         /// <summary>The sticker view template, set where the lobby scene is built.</summary>
         public Prefab? collectableViewTemplate;
@@ -125,8 +126,8 @@ namespace Skerrow.Services
         {
             var template = collectableViewTemplate ?? throw new InvalidOperationException("The sticker view template is not set.");
             var poolObject = new GameObject(Container.Host, "CollectablePool");
-            Container.Bind<CollectableReactivePool<TView>>()
-                .FromMethod(c => new CollectableReactivePool<TView>(template, poolObject.Transform, c)).AsSingle();
+            Container.Bind<CollectableReactivePool>()
+                .FromMethod(c => new CollectableReactivePool(template, poolObject.Transform, c)).AsSingle();
         }
     }
 }

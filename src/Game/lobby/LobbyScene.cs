@@ -1,0 +1,382 @@
+using System.Numerics;
+using Lobby.Collectables;
+using Lobby.Installers;
+using Lobby.Providers;
+using Lobby.UI.Components;
+using Lobby.Views;
+using Quorvex.UiManager;
+using Skerrow.Collectables;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Physics;
+using Skerrow.Engine.UI;
+using Skerrow.Reactive;
+using Skerrow.Services;
+using Skerrow.Ui;
+using Utils.UI;
+using Utils.UI.Components;
+using Utils.UI.Components.ScrollSnap;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Lobby;
+
+/// <summary>
+/// The lobby's content: the rooms laid out as a building, four rooms to a floor, and the HUD with the header
+/// (settings) and the footer (Play, the sticker selector and its strip).
+/// </summary>
+public static class LobbyScene
+{
+    public const string CollectableViewPath = "Prefabs/CollectableView";
+    public const string WorldLayer = "GameplayView";
+
+    /// <summary>Rooms in the order they open, top floor first.</summary>
+    public static readonly string[] RoomOrder =
+        ["6", "1", "2", "3", "4", "5", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23"];
+
+    private static readonly Vector2 StripViewport = new(720, 210);
+    private const int PanelsPerPage = 4;
+
+    public static void Register(GameHost host)
+    {
+        StickerDissolveShader.Register(host);
+        host.Templates.Register(CollectableViewPath, BuildCollectableView);
+        host.Templates.Register(CollectablePanelView.LoadPath, BuildPanel);
+        host.Templates.Register(CustomScrollSnap.PageTemplatePath, BuildPage);
+        host.Templates.Register(PageCounterMarkerView.TEMPLATE_PATH, BuildMarker);
+    }
+
+    /// <summary>Builds the lobby's objects and its scene context: the lobby's installer, the camera's, the sticker pool, the highlight.</summary>
+    public static SceneContext Build(GameHost host)
+    {
+        var rooms = BuildRooms(host, GridFor(host));
+        var ui = BuildHud(host);
+        new GameObject(host, "UILobbyManual").AddComponent<UILobbyManual>();
+
+        var contextObject = new GameObject(host, "SceneContext");
+        var installer = contextObject.AddComponent<LobbySceneInstaller>();
+        installer.lobbyUIView = ui;
+        installer.roomViewsProvider = rooms;
+        var pool = contextObject.AddComponent<CollectableReactivePoolInstaller>();
+        pool.collectableViewTemplate = host.Templates.Load(CollectableViewPath);
+        var context = contextObject.AddComponent<SceneContext>();
+        context.AddInstaller(installer);
+        context.AddInstaller(contextObject.AddComponent<global::Installers.InputContextInstaller>());
+        context.AddInstaller(pool);
+        context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
+        return context;
+    }
+
+    public const float HeaderHeight = 150f;
+    public const float FooterHeight = 300f;
+
+    /// <summary>The room grid for the host's screen: the whole building fits between the header and the footer.</summary>
+    public static RoomGrid GridFor(GameHost host)
+    {
+        var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
+        var scale = new CanvasScaler { ReferenceResolution = UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
+        // The camera shows nine units across, so a pixel is 9 / width units.
+        var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
+        return RoomGrid.Fit(RoomOrder.Length, Skerrow.Flow.GameScenes.FieldHalfWidth * 2, screen.Y * unitsPerPixel,
+            HeaderHeight * scale * unitsPerPixel, FooterHeight * scale * unitsPerPixel);
+    }
+
+    private static RoomViewsProvider BuildRooms(GameHost host, RoomGrid grid)
+    {
+        var root = new GameObject(host, "Rooms");
+        var provider = root.AddComponent<RoomViewsProvider>();
+        var dissolve = new Material(host.Rendering.Shaders.Find(StickerDissolveShader.Name)!);
+        for (var i = 0; i < RoomOrder.Length; i++) AddRoom(provider, RoomOrder[i], grid.Position(i), grid.Scale, dissolve);
+        return provider;
+    }
+
+    /// <summary>A room view with its picture, sticker container and lock overlay, listed last in the provider.</summary>
+    internal static RoomView AddRoom(RoomViewsProvider provider, string id, Vector3 position, float scale, Material dissolve)
+    {
+        var host = provider.Host;
+        var go = new GameObject(host, "Room " + id, provider.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.SortingLayerName = WorldLayer;
+        var view = go.AddComponent<RoomView>();
+        view.roomID = new Lobby.Data.RoomID(id);
+        view.spriteRenderer = picture;
+        view.collectablesContainer = new GameObject(host, "Collectables", go.Transform).Transform;
+        var lockObject = new GameObject(host, "Lock", go.Transform);
+        lockObject.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        lockObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
+        lockRenderer.SortingLayerName = WorldLayer;
+        lockRenderer.SortingOrder = 10;
+        lockObject.AddComponent<AddressedSprite>().address = "room-lock";
+        view.lockSpriteRenderer = lockRenderer;
+        view.dissolveMaterial = dissolve;
+        provider.views.Add(view);
+        return view;
+    }
+
+    private static GameObject BuildCollectableView(Transform? parent)
+    {
+        var go = new GameObject("CollectableView", parent);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.SortingLayerName = WorldLayer;
+        go.AddComponent<PolygonCollider2D>();
+        var handler = go.AddComponent<ReactivePolygonCollider2DPointerHandler>();
+        var view = go.AddComponent<CollectableView>();
+        view.mainSpriteRenderer = renderer;
+        view.polygonCollider2DPointerHandler = handler;
+        return go;
+    }
+
+    // ---- HUD ----
+
+    private static LobbyUIView BuildHud(GameHost host)
+    {
+        // Tagged so the scene's buttons make their tap sound.
+        var root = new GameObject(host, "LobbyCanvas") { Tag = Audio.ButtonSoundSetupService.CanvasTag };
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayerName = "UI";
+        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        var view = root.AddComponent<LobbyUIView>();
+        view.headerView = BuildHeader(root.Transform);
+        view.footerView = BuildFooter(root.Transform);
+        return view;
+    }
+
+    private static HeaderView BuildHeader(Transform parent)
+    {
+        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, HeaderHeight), anchor: new Vector2(0.5f, 1f));
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0, HeaderHeight);
+        bar.AnchoredPosition = Vector2.Zero;
+        Addressed(UiBuild.Image(bar, null, raycastTarget: false), "header");
+        var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
+        title.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, 6));
+
+        var button = RoundButton(bar, "SettingsButton", "icon-settings", new Vector2(1f, 0.5f), new Vector2(-95, 0), 118);
+        var header = bar.GameObject.AddComponent<HeaderView>();
+        header.settingsAnimatedBtn = new AnimatedButton { button = button };
+        return header;
+    }
+
+    private static FooterView BuildFooter(Transform parent)
+    {
+        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, FooterHeight));
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.SizeDelta = new Vector2(0, FooterHeight);
+        bar.AnchoredPosition = Vector2.Zero;
+        Addressed(UiBuild.Image(bar, null, raycastTarget: true), "footer");
+        var footer = bar.GameObject.AddComponent<FooterView>();
+
+        // Play: a big green button in the middle, with the badge on its corner.
+        var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(40, -10));
+        var playGroup = play.GameObject.AddComponent<CanvasGroup>();
+        var playImage = UiBuild.Image(play, null);
+        Addressed(playImage, "button-green");
+        var playButton = play.GameObject.AddComponent<Button>();
+        playButton.TargetGraphic = playImage;
+        var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
+        label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
+        var icon = UiBuild.AddImage(play, "Icon", Color.White);
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(100, 8));
+        Addressed(icon, "icon-play");
+        var fadeable = play.GameObject.AddComponent<CompositeButtonFadeable>();
+        fadeable.container = play.GameObject;
+        fadeable.button = playButton;
+        fadeable.canvasGroup = playGroup;
+        footer.playButton = fadeable;
+
+        var badge = UiBuild.Rect(play, "Badge", new Vector2(86, 86), new Vector2(-18, -14), new Vector2(1f, 1f));
+        Addressed(UiBuild.Image(badge, null, raycastTarget: false), "badge");
+        var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
+        counter.container = badge;
+        counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
+        counter.counterText.RectTransform.Stretch();
+        footer.collectablesCounterView = counter;
+
+        footer.collectablesSelectorView = BuildSelector(bar);
+        return footer;
+    }
+
+    private static CollectablesSelectorView BuildSelector(RectTransform footer)
+    {
+        var area = UiBuild.Stretched(footer, "CollectablesSelector");
+        area.GameObject.AddComponent<CanvasGroup>();
+        var selector = area.GameObject.AddComponent<CollectablesSelectorView>();
+
+        var button = RoundButton(area, "SelectorButton", null, new Vector2(0f, 0.5f), new Vector2(120, -10), 150);
+        var composite = button.GameObject.AddComponent<CompositeButtonDefault>();
+        composite.container = button.GameObject;
+        composite.button = button;
+        selector.selectorButton = composite;
+        var icons = button.GameObject.AddComponent<CollectableSelectorIconView>();
+        icons.selectorStateIcons =
+        [
+            StateIcon((RectTransform)button.Transform, FooterState.PlayView, "icon-stickers"),
+            StateIcon((RectTransform)button.Transform, FooterState.CollectablesView, "icon-back"),
+        ];
+        selector.iconView = icons;
+
+        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 70), new Vector2(90, 0));
+        Addressed(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
+        strip.GameObject.SetActive(false);
+        selector.container = strip.GameObject;
+
+        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 14));
+        UiBuild.Image(viewport, null, Color.White.WithAlpha(0f));
+        viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var scroll = viewport.GameObject.AddComponent<ScrollSnap>();
+        var content = UiBuild.Rect(viewport, "Content", StripViewport);
+        scroll.Content = content;
+        var snap = strip.GameObject.AddComponent<CustomScrollSnap>();
+        snap.scroll = scroll;
+        selector.scrollSnap = snap;
+
+        var counter = UiBuild.Rect(strip, "PageCounter", new Vector2(200, 26), new Vector2(0, 20), new Vector2(0.5f, 0f));
+        var counterView = counter.GameObject.AddComponent<PageCounterView>();
+        counterView.toggleGroup = counter.GameObject.AddComponent<ToggleGroup>();
+        counter.GameObject.AddComponent<LayoutGroup>().Spacing = 14;
+        counterView.pageMarkerContainer = counter;
+        snap.pageCounterView = counterView;
+        return selector;
+    }
+
+    private static CollectableSelectorIconView.SelectorStateIcon StateIcon(RectTransform button, FooterState state, string address)
+    {
+        var image = UiBuild.AddImage(button, "Icon " + state, Color.White);
+        image.Place(new Vector2(0.5f), new Vector2(92, 92), new Vector2(0, 4));
+        Addressed(image, address);
+        image.GameObject.SetActive(false);
+        return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
+    }
+
+    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size)
+    {
+        var rt = UiBuild.Rect(parent, name, new Vector2(size, size), position, anchor);
+        var image = UiBuild.Image(rt, null);
+        Addressed(image, "button-round");
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (iconAddress != null)
+        {
+            var icon = UiBuild.AddImage(rt, "Icon", Color.White);
+            icon.Place(new Vector2(0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 3));
+            Addressed(icon, iconAddress);
+        }
+        return button;
+    }
+
+    private static GameObject BuildPanel(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(160, 160));
+        var host = rt.GameObject.Host;
+        var back = UiBuild.Image(rt, UiArt.RoundedRect(host, new Vector2(160, 160), 26, Color.FromHex("#FFF3DF"),
+            Color.FromHex("#3A2A1E"), 4));
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        rt.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = button;
+        var picture = UiBuild.AddImage(rt, "Sticker", Color.White);
+        picture.Place(new Vector2(0.5f), new Vector2(128, 128), Vector2.Zero);
+        picture.PreserveAspect = true;
+        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(host, new Vector2(160, 160), 26,
+            Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9));
+        mark.RectTransform.Stretch(-6);
+        mark.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<CollectablePanelView>();
+        view.button = button;
+        view.mainImage = picture;
+        view.selectorImage = mark;
+        return rt.GameObject;
+    }
+
+    private static GameObject BuildPage(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "CustomScrollSnapPage", StripViewport);
+        var layout = rt.GameObject.AddComponent<LayoutGroup>();
+        layout.Spacing = 18;
+        rt.GameObject.AddComponent<CustomScrollSnapPage>().handleAmount = PanelsPerPage;
+        return rt.GameObject;
+    }
+
+    private static GameObject BuildMarker(Transform? parent)
+    {
+        var rt = UiBuild.Rect(parent, "PageCounterMarkerView", new Vector2(22, 22));
+        var host = rt.GameObject.Host;
+        UiBuild.Image(rt, UiArt.Circle(host, 22, Color.FromHex("#D9C7B0")));
+        var on = UiBuild.AddImage(rt, "On", Color.White, UiArt.Circle(host, 22, Color.FromHex("#F38A3C")));
+        on.RectTransform.Stretch();
+        on.GameObject.SetActive(false);
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.Interactable = false;
+        rt.GameObject.AddComponent<PageCounterMarkerView>().toggle = toggle;
+        return rt.GameObject;
+    }
+
+    private static void Addressed(UIImage image, string address) =>
+        image.GameObject.AddComponent<AddressedSprite>().address = address;
+}
+
+/// <summary>Shows an interface picture from the catalogue on this object's image or sprite renderer once it has loaded.</summary>
+public sealed class AddressedSprite : Component
+{
+    public string address = "";
+    private IAssetSpriteProvider? _sprites;
+
+    public void Construct(IAssetSpriteProvider sprites) => _sprites = sprites;
+
+    protected override void Start()
+    {
+        if (_sprites == null || address.Length == 0) return;
+        Show().Forget("AddressedSprite " + address);
+    }
+
+    private async Task Show()
+    {
+        var sprite = await _sprites!.GetSpriteAsync(address);
+        if (!IsAlive) return;
+        if (GetComponent<UIImage>() is { } image) image.Sprite = sprite;
+        else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
+    }
+}
+
+/// <summary>Rows of rooms centred between the header and the footer, as many to a row as gives the biggest rooms.</summary>
+public sealed record RoomGrid(int Count, int Columns, float Scale, Vector2 Cell, Vector2 Centre)
+{
+    /// <summary>A room picture's size in units at scale 1, and the share of a cell it fills.</summary>
+    public static readonly Vector2 RoomSize = new(4f, 3f);
+    public const float Fill = 0.92f;
+
+    public static RoomGrid Fit(int count, float width, float height, float header, float footer)
+    {
+        var usable = new Vector2(width, MathF.Max(0.1f, height - header - footer)) * 0.97f;
+        var best = new RoomGrid(count, 1, 0, Vector2.Zero, Vector2.Zero);
+        for (var columns = 1; columns <= count; columns++)
+        {
+            var rows = (count + columns - 1) / columns;
+            var cell = new Vector2(usable.X / columns, usable.Y / rows);
+            var scale = MathF.Min(cell.X / RoomSize.X, cell.Y / RoomSize.Y) * Fill;
+            if (scale > best.Scale) best = best with { Columns = columns, Scale = scale };
+        }
+        var size = RoomSize * best.Scale / Fill;
+        return best with { Cell = size, Centre = new Vector2(0, (footer - header) * 0.5f) };
+    }
+
+    public int Rows => (Count + Columns - 1) / Columns;
+
+    /// <summary>Where the room at <paramref name="index"/> stands: rows from the top, a short last row centred.</summary>
+    public Vector3 Position(int index)
+    {
+        var row = index / Columns;
+        var inRow = Math.Min(Columns, Count - row * Columns);
+        var x = (index % Columns - (inRow - 1) * 0.5f) * Cell.X;
+        var y = ((Rows - 1) * 0.5f - row) * Cell.Y;
+        return new Vector3(Centre.X + x, Centre.Y + y, 0);
+    }
+}

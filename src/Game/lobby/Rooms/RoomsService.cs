@@ -1,0 +1,241 @@
+using Analytics;
+using GlobalStateMachine;
+using Lobby.Collectables.Presenters;
+using Lobby.Data;
+using Lobby.Providers;
+using R3;
+using Skerrow.Collectables;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Services;
+
+namespace Utils
+{
+    /// <summary>A flag stream that hands its current value to every new subscriber.</summary>
+    public interface IInitializeCallback<T>
+    {
+        Observable<bool> OnInitialized { get; }
+    }
+}
+
+namespace Lobby
+{
+    public interface IRoomService : IInitializable, IDisposable, Utils.IInitializeCallback<IRoomService>
+    {
+        /// <summary>One per loaded room, in room-view order; null until loading has finished.</summary>
+        List<RoomViewData>? Models { get; }
+        List<RoomPresenter>? Rooms { get; }
+    }
+
+    /// <summary>
+    /// Loads every room of the lobby (pictures, layout file, sticker pictures, stored state) at once, builds a
+    /// presenter per room and then reports the rooms ready. A room that fails to load is logged and left out.
+    /// </summary>
+    public sealed class RoomsService : IRoomService
+    {
+        /// <summary>Entering the level's first state lets the lobby's pictures go.</summary>
+        public const string ReleaseStateName = "LevelStartState";
+
+        private readonly List<RoomView> _views;
+        private readonly CompositeDisposable _disposable = new();
+        private readonly ReactiveProperty<bool> _onInitialized = new(false);
+        private readonly List<string> _roomsSpriteAddress = new();
+        private readonly List<string> _collectablesSpriteAddress = new();
+        private readonly IGlobalStateMachine _globalStateMachine;
+        private IAssetSpriteProvider _spriteProvider = null!;
+        private RoomAddress.Factory _roomAddressFactory = null!;
+        private CollectableAddress.Factory _collectableAddressFactory = null!;
+        private CollectableReactivePool _pool = null!;
+        private CollectableSharedModel _sharedModel = null!;
+        private IUserDataProvider<CollectableModel> _collectables = null!;
+        private IUserDataProvider<RoomModel> _rooms = null!;
+        private FirebaseAnalyticsService _analytics = null!;
+        private AssetSystem _assets = null!;
+        private bool _disposed;
+
+        public RoomsService(IRoomViewsProvider roomViewsProvider, IGlobalStateMachine globalStateMachine)
+        {
+            _views = roomViewsProvider.Views.ToList();
+            _globalStateMachine = globalStateMachine;
+        }
+
+        public void Construct(IAssetSpriteProvider spriteProvider, RoomAddress.Factory roomAddressFactory,
+            CollectableAddress.Factory collectableAddressFactory, CollectableReactivePool pool, CollectableSharedModel sharedModel,
+            IUserDataProvider<CollectableModel> collectables, IUserDataProvider<RoomModel> rooms,
+            FirebaseAnalyticsService analytics, AssetSystem assets)
+        {
+            _spriteProvider = spriteProvider;
+            _roomAddressFactory = roomAddressFactory;
+            _collectableAddressFactory = collectableAddressFactory;
+            _pool = pool;
+            _sharedModel = sharedModel;
+            _collectables = collectables;
+            _rooms = rooms;
+            _analytics = analytics;
+            _assets = assets;
+        }
+
+        public List<RoomViewData>? Models { get; private set; }
+        public List<RoomPresenter>? Rooms { get; private set; }
+        public Observable<bool> OnInitialized => _onInitialized;
+
+        /// <summary>Every sprite address requested, in request order (one entry per request).</summary>
+        internal IReadOnlyList<string> RoomsSpriteAddresses => _roomsSpriteAddress;
+        internal IReadOnlyList<string> CollectablesSpriteAddresses => _collectablesSpriteAddress;
+
+        public void Initialize() => Load().Forget("RoomsService.Initialize");
+
+        private async Task Load()
+        {
+            var loads = _views.Select(LoadRoomSafe).ToArray();
+            var results = await Task.WhenAll(loads);
+            if (_disposed) return;
+
+            var models = new List<RoomViewData>();
+            var views = new List<RoomView>();
+            for (var i = 0; i < results.Length; i++)
+            {
+                if (results[i] is not { } data)
+                {
+                    // A room that could not be built stays out of sight rather than showing an empty frame.
+                    if (_views[i]) _views[i].GameObject.SetActive(false);
+                    continue;
+                }
+                models.Add(data);
+                views.Add(_views[i]);
+            }
+            Models = models;
+            Rooms = new List<RoomPresenter>();
+            for (var i = 0; i < models.Count; i++)
+                Rooms.Add(new RoomPresenter(views[i], models[i], _pool, _sharedModel).Initialize());
+
+            _globalStateMachine.OnStateChange.Where(static s => s.GetType().Name == ReleaseStateName)
+                .Subscribe(_ => ReleaseAll()).AddTo(_disposable);
+            _sharedModel.OnMatchSubject.Subscribe(OnCollectablePlaced).AddTo(_disposable);
+            _onInitialized.Value = true;
+        }
+
+        private async Task<RoomViewData?> LoadRoomSafe(RoomView view)
+        {
+            var id = view.RoomID.Value;
+            try
+            {
+                return await LoadRoom(id);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Room " + id + " could not be loaded and is left out: " + e.Message);
+                return null;
+            }
+        }
+
+        private async Task<RoomViewData> LoadRoom(string id)
+        {
+            var spritesTask = LoadPair(id, isRoom: true);
+            var layoutTask = LoadLayout(id);
+            await Task.WhenAll(spritesTask, layoutTask);
+            var entries = layoutTask.Result;
+
+            var stickers = new List<CollectableViewModel>(entries.Length);
+            foreach (var entry in entries)
+            {
+                var sprites = await LoadPair(entry.ID, isRoom: false);
+                stickers.Add(new CollectableViewModel(entry.ID, sprites, IsCollectablePlaced(entry.ID)));
+            }
+            var record = _rooms.GetModel(id);
+            return new RoomViewData(spritesTask.Result, stickers.ToArray(), entries,
+                locked: record.State.Value != RoomState.Opened, record);
+        }
+
+        private async Task<Sprite[]> LoadPair(string id, bool isRoom)
+        {
+            var requests = new Task<Sprite>[2];
+            foreach (var type in (ViewType[])[ViewType.Colored, ViewType.Desaturated])
+            {
+                string address;
+                if (isRoom)
+                {
+                    address = _roomAddressFactory.Create(id, type).Adress;
+                    _roomsSpriteAddress.Add(address);
+                }
+                else
+                {
+                    address = _collectableAddressFactory.Create(id, type).Address;
+                    _collectablesSpriteAddress.Add(address);
+                }
+                requests[(int)type] = _spriteProvider.GetSpriteAsync(address);
+            }
+            return await Task.WhenAll(requests);
+        }
+
+        private async Task<CollectableViewModelEditor[]> LoadLayout(string id)
+        {
+            var text = await _assets.LoadAssetAsync<string>("r" + id);
+            var layout = DataJson.Deserialize<RoomViewModel>(text)
+                ?? throw new InvalidOperationException("RoomViewModel by id " + id + " data is null");
+            if (layout.collectables == null) throw new InvalidOperationException("RoomViewModel by id " + id + " has no collectables");
+            return layout.collectables.ToArray();
+        }
+
+        public bool IsCollectablePlaced(string collectableID)
+        {
+            foreach (var record in _collectables.Data)
+                if (string.Equals(record.ID, collectableID, StringComparison.Ordinal)) return record.IsPlaced.Value;
+            return false;
+        }
+
+        /// <summary>Places the sticker in the first room that has a slot for it; a sticker already placed stays as it is.</summary>
+        public void OnCollectablePlaced(string collectableID)
+        {
+            if (Models == null) return;
+            foreach (var room in Models)
+            {
+                var slot = Array.Find(room.Collectables, s => string.Equals(s.ID, collectableID, StringComparison.Ordinal));
+                if (slot == null) continue;
+                var record = _collectables.GetCollectable(collectableID);
+                if (slot.IsPlaced.Value && record.IsPlaced.Value) return;
+                slot.IsPlaced.Value = true;
+                record.IsPlaced.Value = true;
+                _analytics.SendEvent_STICKER_PLACE(record.ID!);
+                return;
+            }
+        }
+
+        public void ReleaseAll()
+        {
+            foreach (var address in _roomsSpriteAddress) _spriteProvider.ReleaseSprite(address);
+            foreach (var address in _collectablesSpriteAddress) _spriteProvider.ReleaseSprite(address);
+            _roomsSpriteAddress.Clear();
+            _collectablesSpriteAddress.Clear();
+        }
+
+        public void Dispose()
+        {
+            _disposed = true;
+            _disposable.Dispose();
+            _pool.Dispose();
+        }
+    }
+
+    /// <summary>Once the rooms are built: the start-up preloader goes and the loading overlay may open.</summary>
+    public sealed class RoomsServiceLoadingController : IDisposable
+    {
+        private readonly CompositeDisposable _disposable = new();
+
+        public RoomsServiceLoadingController(IRoomService roomService, Preloader.IPreloaderOverlayViewProvider preloaderOverlay,
+            Utils.UI.ILoadingOverlayHandlerBehaviourProvider? loadingOverlayHandlerBehaviourProvider = null)
+        {
+            roomService.OnInitialized.Where(static v => v).Take(1).Subscribe(_ =>
+            {
+                if (!preloaderOverlay.Destroyed.Value) preloaderOverlay.DestroyAllowed();
+                loadingOverlayHandlerBehaviourProvider?.Allow(true);
+            }).AddTo(_disposable);
+        }
+
+        public void Dispose() => _disposable.Dispose();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Text;
+using Lobby;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Flow;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Rooms;
+
+/// <summary>A later launch into the lobby over the shipped assets, with the player's stickers and rooms given.</summary>
+internal sealed class LobbyFixture : IDisposable
+{
+    public readonly StartupFixture F;
+
+    /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
+    /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
+    public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null)
+    {
+        F = new StartupFixture((s, data) =>
+        {
+            File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
+            if (stickers != null || rooms != null) File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms));
+        }, initialLoadDone: 1, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
+        {
+            GameScenes.BuildLobby(scene);
+            afterLobbyBuilt(scene);
+        }));
+        F.StepUntilContext();
+        StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
+        Step(2);
+    }
+
+    public GameHost Host => F.Host;
+    public DiContainer Scene => GameObject.FindObjectOfType<SceneContext>()!.Container;
+    public IRoomService Rooms => Scene.Resolve<IRoomService>();
+    public T Resolve<T>() => Scene.Resolve<T>();
+
+    public void Step(int frames = 1) => Host.Step(frames, StartupFixture.Dt);
+
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / StartupFixture.Dt));
+
+    /// <summary>Steps with the asset workers finished before each frame.</summary>
+    public void StepLoading(Func<bool> condition)
+    {
+        var assets = F.App!.Resolve<AssetSystem>();
+        for (var i = 0; i < 600 && condition(); i++)
+        {
+            assets.WaitForWorkers();
+            Host.Step(StartupFixture.Dt);
+        }
+        Assert.False(condition(), "timed out");
+    }
+
+    // ---- pointer ----
+
+    public void Tap(Component target) => Host.Tap(target.GameObject);
+
+    /// <summary>A press on <paramref name="target"/> that moves away to <paramref name="via"/> and comes back before it is released.</summary>
+    // The lobby's window is phone-shaped, so the fitted screen is the whole window: only the vertical axis flips.
+    private Vector2 Device(Vector2 screen) => new(screen.X, Host.Backend.Window.Height - screen.Y);
+
+    public void PressAwayAndBack(Component target, Vector2 via)
+    {
+        var input = Host.Null().Input;
+        var at = Host.ScreenPointOf(target.GameObject);
+        input.MousePosition = Device(at);
+        input.SetButton(MouseButton.Left, true);
+        Step();
+        for (var i = 1; i <= 4; i++) { input.MousePosition = Device(Vector2.Lerp(at, via, i / 4f)); Step(); }
+        for (var i = 1; i <= 4; i++) { input.MousePosition = Device(Vector2.Lerp(via, at, i / 4f)); Step(); }
+        input.SetButton(MouseButton.Left, false);
+        Step();
+    }
+
+    private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
+        (string Id, int State, bool Ready)[]? rooms)
+    {
+        static string V(bool b) => $$"""{"Value": {{(b ? "true" : "false")}}, "HasValue": true}""";
+        var sb = new StringBuilder("""{"Containers": [""");
+        var parts = new List<string>();
+        if (stickers != null)
+            parts.Add("""{"Type": "CollectableUserDataProvider", "Data": [""" + string.Join(",", stickers.Select(s =>
+                $$"""{"ID": "{{s.Id}}", "IsCollected": {{V(s.Collected)}}, "IsPlaced": {{V(s.Placed)}}, "IsDefault": {{(s.Default ? "true" : "false")}}}""")) + "]}");
+        if (rooms != null)
+            parts.Add("""{"Type": "RoomsUserDataProvider", "Data": [""" + string.Join(",", rooms.Select(r =>
+                $$"""{"ID": "{{r.Id}}", "State": {"Value": {{r.State}}, "HasValue": true}, "IsReady": {{V(r.Ready)}}}""")) + "]}");
+        sb.Append(string.Join(",", parts)).Append("]}");
+        return sb.ToString();
+    }
+
+    public void Dispose() => F.Dispose();
+}

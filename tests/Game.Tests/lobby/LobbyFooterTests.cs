@@ -1,0 +1,98 @@
+using Lobby;
+using Lobby.UI;
+using Lobby.UI.Presenters;
+using Lobby.Views;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Skerrow.Tests.Rooms;
+
+public sealed class LobbyFooterTests
+{
+    private static readonly (string, bool, bool, bool)[] OneWaiting =
+        [("24", true, true, true), ("1", true, false, false)];
+
+    private static FooterView Footer(LobbyFixture f) => f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+    private static FooterPresenter Presenter(LobbyFixture f) => PresenterOf(f);
+
+    private static FooterPresenter PresenterOf(LobbyFixture f)
+    {
+        var provider = (UILobbyProvider)f.Resolve<IUILobbyProvider>();
+        return provider.FooterPresenterForTests!;
+    }
+
+    private static RectTransform SelectorButton(LobbyFixture f) =>
+        (RectTransform)Footer(f).CollectablesSelectorView.SelectorButtonTransform;
+
+    [Fact]
+    public void First_start_shows_the_play_view_without_selector_or_badge()
+    {
+        using var f = new LobbyFixture();
+        f.Seconds(0.5f);
+        var footer = Footer(f);
+        Assert.Equal(FooterState.PlayView, Presenter(f).StateMachine.Current);
+        Assert.False(footer.CollectablesSelectorView.GameObject.ActiveSelf);
+        Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+        Assert.True(footer.PlayButton.activeSelf);
+    }
+
+    [Fact]
+    public void One_waiting_sticker_badges_one_and_the_selector_opens_the_strip()
+    {
+        using var f = new LobbyFixture(OneWaiting);
+        f.Seconds(0.5f);
+        var footer = Footer(f);
+        Assert.Equal("1", footer.CollectablesCounterView.counterText!.Value);
+        Assert.True(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+        Assert.True(footer.CollectablesSelectorView.GameObject.ActiveSelf);
+
+        f.Tap(SelectorButton(f));
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+        f.Seconds(0.3f);
+        Assert.True(footer.CollectablesSelectorView.IsSelectorVisible.Value);
+        Assert.False(footer.PlayButton.activeSelf);
+        Assert.False(footer.CollectablesCounterView.container!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_starts_one_level_however_often_it_is_tapped_and_not_while_the_footer_switches()
+    {
+        using var f = new LobbyFixture(OneWaiting);
+        f.Seconds(0.5f);
+        var play = ((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject;
+        var entered = f.F.Entered.Count;
+
+        // While the footer fades Play out for the strip, Play does nothing.
+        f.Tap(SelectorButton(f));
+        f.Tap(play.GetComponent<Button>()!);
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+        Assert.Equal(entered, f.F.Entered.Count);
+
+        Presenter(f).Model.FooterViewState.Value = FooterState.PlayView;
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.PlayView);
+        f.Host.Tap(play);
+        f.Host.Tap(play);
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+        f.Seconds(1f);
+        Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_window_every_time()
+    {
+        using var f = new LobbyFixture();
+        var windows = f.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        var button = f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!;
+        for (var i = 0; i < 2; i++)
+        {
+            f.Tap(button);
+            f.Seconds(0.6f);
+            Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+            windows.CloseTopmostWindow(null);
+            f.Seconds(0.6f);
+            Assert.Null(windows.TopmostWindow());
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using Lobby;
+using R3;
+using Lobby.Collectables.Presenters;
+using Lobby.Data;
+using Skerrow.Collectables;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.DI;
+using Skerrow.Services;
+
+namespace Skerrow.Tests.Rooms;
+
+public sealed class LobbyRoomsTests
+{
+    private static readonly Color Faded = Color.FromHex("#c6c6c6").WithAlpha(0.8f);
+
+    private static RoomPresenter Room(LobbyFixture f, string id) => f.Rooms.Rooms!.Single(r => r.View.RoomID.Value == id);
+
+    private static RoomModel? Record(LobbyFixture f, string id) =>
+        f.F.App!.Resolve<IUserDataProvider<RoomModel>>().Data.FirstOrDefault(r => r.ID == id);
+
+    // Room "1" lists stickers 4 and 5. Rooms: state 1 opened, 2 locked; null leaves the room without a record.
+    [Theory]
+    [InlineData("locked", 2, false, false, false, "r1-d", false, false)]
+    [InlineData("opened, nothing placed", 1, false, false, false, "r1-d", false, false)]
+    [InlineData("opened, one unplaced", 1, true, false, false, "r1-d", false, false)]
+    [InlineData("opened, all placed, not ready", 1, true, true, false, "r1-c", true, true)]
+    [InlineData("ready", 1, true, true, true, "r1-c", false, true)]
+    [InlineData("record missing", null, true, true, false, "r1-d", false, false)]
+    public void Rooms_are_built_from_their_record_and_stickers(string _, int? state, bool placed4, bool placed5, bool ready,
+        string picture, bool coloured, bool readyAfter)
+    {
+        (string, int, bool)[] rooms = state is { } s ? [("6", 1, false), ("1", s, ready)] : [("6", 1, false)];
+        using var f = new LobbyFixture([("24", true, true, true), ("4", true, placed4, false), ("5", true, placed5, false)], rooms);
+        var room = Room(f, "1");
+        var view = room.View;
+        var locked = state != 1;
+
+        Assert.Equal(picture, view.SpriteRenderer.Sprite!.Name);
+        Assert.Equal(locked ? Faded : Color.White, view.SpriteRenderer.Color);
+        Assert.Equal(locked, view.lockSpriteRenderer!.GameObject.ActiveSelf);
+        Assert.All(room.CollectablePresenters, p => Assert.Equal(!locked, p.View.GameObject.ActiveSelf));
+        // The colouring ran: the room has its own copy of the dissolve material, given the coloured picture.
+        var material = view.SpriteRenderer.SharedMaterial;
+        Assert.Equal(coloured, material != null);
+        if (coloured) Assert.Same(Sprite(f, "r1-c").Texture, material!.GetTexture("_ColorTexture"));
+        var record = Record(f, "1")!;
+        Assert.Equal(readyAfter, record.IsReady.Value);
+        Assert.Equal(state is null ? RoomState.Locked : (RoomState)state, record.State.Value);
+
+        // Slots sit where the layout file puts them.
+        Assert.Equal(["4", "5"], room.ViewData.Collectables.Select(c => c.ID));
+        for (var i = 0; i < room.CollectablePresenters.Count; i++)
+        {
+            var slot = room.CollectablePresenters[i].View;
+            var entry = room.ViewData.CollectableViewModels[i];
+            Assert.Equal(entry.Position, slot.Transform.LocalPosition);
+            Assert.Equal(entry.OrderInLayer, slot.SortingOrder);
+            Assert.Same(view.collectablesContainer, slot.Transform.Parent);
+        }
+    }
+
+    [Fact]
+    public void An_opened_room_without_stickers_colours_once_then_shows_its_colours_at_once()
+    {
+        using var f = new LobbyFixture();
+        var record = new RoomModel("99", RoomState.Opened, false);
+        var sprites = new[] { Sprite(f, "r1-c"), Sprite(f, "r1-d") };
+        var viewTemplate = Room(f, "6").View;
+
+        RoomView Build()
+        {
+            var go = new GameObject(f.Host, "Empty room");
+            var view = go.AddComponent<RoomView>();
+            view.spriteRenderer = go.AddComponent<SpriteRenderer>();
+            view.lockSpriteRenderer = new GameObject(f.Host, "Lock", go.Transform).AddComponent<SpriteRenderer>();
+            view.dissolveMaterial = viewTemplate.dissolveMaterial;
+            new RoomPresenter(view, new RoomViewData(sprites, [], [], false, record), f.Resolve<CollectableReactivePool>(),
+                f.Resolve<CollectableSharedModel>()).Initialize();
+            return view;
+        }
+
+        var first = Build();
+        Assert.NotNull(first.SpriteRenderer.SharedMaterial);
+        Assert.True(record.IsReady.Value);
+        var second = Build();
+        Assert.Null(second.SpriteRenderer.SharedMaterial);
+        Assert.Equal("r1-c", second.SpriteRenderer.Sprite!.Name);
+    }
+
+    [Fact]
+    public void All_rooms_locked_still_report_loaded_and_release_the_preloader()
+    {
+        using var f = new LobbyFixture(rooms: LobbyScene.RoomOrder.Select(id => (id, 2, false)).ToArray());
+        Assert.Equal(LobbyScene.RoomOrder.Length, f.Rooms.Rooms!.Count);
+        foreach (var room in f.Rooms.Rooms)
+        {
+            Assert.Equal(Faded, room.View.SpriteRenderer.Color);
+            Assert.EndsWith("-d", room.View.SpriteRenderer.Sprite!.Name);
+            Assert.All(room.CollectablePresenters, p => Assert.False(p.View.GameObject.ActiveInHierarchy));
+        }
+        Assert.True(f.F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>().Destroyed.Value);
+    }
+
+    [Fact]
+    public void Placing_a_rooms_last_sticker_colours_it_and_stores_it_ready()
+    {
+        using var f = new LobbyFixture([("24", true, true, true), ("4", true, true, false), ("5", true, false, false)],
+            [("6", 1, false), ("1", 1, false)]);
+        var room = Room(f, "1");
+        Assert.Null(room.View.SpriteRenderer.SharedMaterial);
+        var shared = f.Resolve<CollectableSharedModel>();
+        shared.SelectedID.Value = "5";
+        f.Tap(room.CollectablePresenters[1].View);
+        Assert.NotNull(room.View.SpriteRenderer.SharedMaterial);
+        Assert.True(Record(f, "1")!.IsReady.Value);
+    }
+
+    public sealed class LevelStartState : GlobalStateMachine.States.GameState
+    {
+        public override void OnEnter() { }
+        public override void OnExit() { }
+    }
+
+    [Fact]
+    public void Entering_the_level_start_releases_every_requested_picture_once_per_request()
+    {
+        using var f = new LobbyFixture();
+        var service = (RoomsService)f.Rooms;
+        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        Assert.Equal(LobbyScene.RoomOrder.SelectMany(id => new[] { "r" + id + "-c", "r" + id + "-d" }).Order(),
+            service.RoomsSpriteAddresses.Order());
+        var stickerSlots = f.Rooms.Models!.Sum(m => m.Collectables.Length);
+        Assert.Equal(2 * stickerSlots, service.CollectablesSpriteAddresses.Count);
+        Assert.True(assets.IsLoaded("r6-c"));
+
+        f.F.App!.Resolve<GlobalStateMachine.IGlobalStateMachineModifier>().AddState(new LevelStartState());
+        f.F.Machine.SetState<LevelStartState>();
+        Assert.Empty(service.RoomsSpriteAddresses);
+        Assert.Empty(service.CollectablesSpriteAddresses);
+        Assert.False(assets.IsLoaded("r6-c"));
+        Assert.False(assets.IsLoaded("d-id-24"));
+    }
+
+    private static Sprite Sprite(LobbyFixture f, string address)
+    {
+        var task = f.F.App!.Resolve<IAssetSpriteProvider>().GetSpriteAsync(address);
+        f.StepLoading(() => !task.IsCompleted);
+        return task.Result;
+    }
+}
+
+public sealed class RoomLoadingFailureTests
+{
+    [Fact]
+    public void A_room_that_cannot_load_is_left_out_and_the_others_open_the_lobby()
+    {
+        using var expected = TestLog.ExpectError("Room 99 could not be loaded and is left out");
+        RoomView? broken = null;
+        using var f = new LobbyFixture(afterLobbyBuilt: _ =>
+        {
+            var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
+            broken = LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
+        });
+        Assert.Equal(LobbyScene.RoomOrder, f.Rooms.Rooms!.Select(r => r.View.RoomID.Value));
+        Assert.Equal(LobbyScene.RoomOrder.Length, f.Rooms.Models!.Count);
+        Assert.False(broken!.GameObject.ActiveSelf);
+        Assert.True(f.F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>().Destroyed.Value);
+        var initialized = false;
+        using var sub = f.Rooms.OnInitialized.Subscribe(v => initialized = v);
+        Assert.True(initialized);
+    }
+}
+
+public sealed class RoomGridTests
+{
+    [Theory]
+    [InlineData(540, 960, 4)]
+    [InlineData(1280, 720, 6)]
+    [InlineData(600, 600, 5)]
+    [InlineData(400, 900, 3)]
+    public void Every_room_fits_between_header_and_footer_without_overlap(int width, int height, int columns)
+    {
+        using var host = HeadlessHost.Create(width, height);
+        var grid = LobbyScene.GridFor(host);
+        Assert.Equal(columns, grid.Columns);
+        var halfHeight = 4.5f * height / width;
+        var unitsPerPixel = 9f / width;
+        var hud = Math.Min(width / 1080f, height / 1920f) * unitsPerPixel;
+        var top = halfHeight - LobbyScene.HeaderHeight * hud;
+        var bottom = -halfHeight + LobbyScene.FooterHeight * hud;
+        var half = RoomGrid.RoomSize * grid.Scale * 0.5f;
+        var rects = Enumerable.Range(0, LobbyScene.RoomOrder.Length).Select(i => grid.Position(i)).ToList();
+        foreach (var p in rects)
+        {
+            Assert.InRange(p.X - half.X, -4.5f, 4.5f);
+            Assert.InRange(p.X + half.X, -4.5f, 4.5f);
+            Assert.InRange(p.Y - half.Y, bottom, top);
+            Assert.InRange(p.Y + half.Y, bottom, top);
+        }
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.True(MathF.Abs(rects[i].X - rects[j].X) >= 2 * half.X || MathF.Abs(rects[i].Y - rects[j].Y) >= 2 * half.Y);
+    }
+}

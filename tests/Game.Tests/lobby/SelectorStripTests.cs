@@ -1,0 +1,137 @@
+using Lobby.Data;
+using Lobby.UI;
+using Lobby.UI.Presenters;
+using Lobby.Views;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Utils.UI.Components.ScrollSnap;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Skerrow.Tests.Rooms;
+
+public sealed class SelectorStripTests
+{
+    private static LobbyFixture Lobby(params string[] waiting) =>
+        new([("24", true, true, true), .. waiting.Select(id => (id, true, false, false))], [("6", 1, false), ("1", 1, false), ("2", 1, false)]);
+
+    private static FooterPresenter Footer(LobbyFixture f) => ((UILobbyProvider)f.Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
+    private static CollectablesSelectorPresenter Strip(LobbyFixture f) => Footer(f).SelectorPresenter!;
+    private static CustomScrollSnap Snap(LobbyFixture f) =>
+        (CustomScrollSnap)f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView.ScrollSnap;
+
+    private static void Open(LobbyFixture f)
+    {
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView.SelectorButtonTransform);
+        f.StepLoading(() => Footer(f).StateMachine.Current != FooterState.CollectablesView);
+    }
+
+    private static string[] Ids(LobbyFixture f) => Strip(f).Panels.Select(p => p.Model.ID!).ToArray();
+
+    [Fact]
+    public void Overlapping_updates_build_each_panel_once()
+    {
+        using var f = Lobby("2", "3", "4");
+        var strip = Strip(f);
+        var first = strip.UpdateView();
+        var second = strip.UpdateView();
+        f.StepLoading(() => !second.IsCompleted);
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.Equal(["2", "3", "4"], Ids(f));
+        var views = Snap(f).PageList.Sum(p => p.Transform.ChildCount);
+        Assert.Equal(3, views);
+
+        // A sticker awarded meanwhile is appended; the strip still answers taps on every panel.
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("5", true, false, false));
+        var third = strip.UpdateView();
+        var fourth = strip.UpdateView();
+        f.StepLoading(() => !fourth.IsCompleted);
+        Assert.Equal(["2", "3", "4", "5"], Ids(f));
+        Open(f);
+        f.Tap(strip.Panels[^1].View);
+        Assert.Equal("5", f.Resolve<CollectableSharedModel>().SelectedID.Value);
+    }
+
+    [Fact]
+    public void Taps_move_the_mark_and_a_second_tap_drops_the_pick()
+    {
+        using var f = Lobby("2", "3");
+        Open(f);
+        var shared = f.Resolve<CollectableSharedModel>();
+        var panels = Strip(f).Panels;
+        f.Tap(panels[0].View);
+        Assert.Equal("2", shared.SelectedID.Value);
+        Assert.Equal([true, false], panels.Select(p => p.View.IsSelected));
+        f.Tap(panels[1].View);
+        Assert.Equal("3", shared.SelectedID.Value);
+        Assert.Equal([false, true], panels.Select(p => p.View.IsSelected));
+        f.Tap(panels[1].View);
+        Assert.Null(shared.SelectedID.Value);
+        Assert.Equal([false, false], panels.Select(p => p.View.IsSelected));
+    }
+
+    [Fact]
+    public void A_placed_sticker_leaves_the_strip_a_frame_later_and_the_others_keep_their_order()
+    {
+        using var f = Lobby("2", "3", "7");
+        Open(f);
+        Assert.Equal(["2", "3", "7"], Ids(f));
+        var shared = f.Resolve<CollectableSharedModel>();
+        f.Tap(Strip(f).Panels[1].View);
+        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "3");
+        f.Tap(slot.View);
+        f.StepLoading(() => Ids(f).Length != 2);
+        Assert.Equal(["2", "7"], Ids(f));
+        Assert.Equal("3", shared.SelectedID.Value);
+        Assert.Equal(FooterState.CollectablesView, Footer(f).StateMachine.Current);
+    }
+
+    [Fact]
+    public void Tapping_the_selector_twice_quickly_switches_once()
+    {
+        using var f = Lobby("2");
+        f.Seconds(0.5f);
+        var button = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView.SelectorButtonTransform;
+        f.Tap(button);
+        f.Tap(button);
+        f.StepLoading(() => Footer(f).StateMachine.IsTransitioning);
+        f.Seconds(0.5f);
+        Assert.Equal(FooterState.CollectablesView, Footer(f).StateMachine.Current);
+        Assert.Equal(FooterState.CollectablesView, Footer(f).Model.FooterViewState.Value);
+    }
+
+    [Fact]
+    public void A_selector_tap_during_the_first_fade_in_is_carried_out_when_it_ends()
+    {
+        using var f = Lobby("2");
+        // The lobby's footer has only just entered its Play view; re-enter it to be mid-fade.
+        var footer = Footer(f);
+        footer.Model.FooterViewState.Value = FooterState.CollectablesView;
+        f.StepLoading(() => footer.StateMachine.Current != FooterState.CollectablesView);
+        footer.Model.FooterViewState.Value = FooterState.PlayView;
+        f.Step(3);
+        Assert.True(footer.StateMachine.IsTransitioning);
+        footer.Model.FooterViewState.Value = FooterState.CollectablesView;
+        f.Seconds(1f);
+        Assert.Equal(FooterState.CollectablesView, footer.StateMachine.Current);
+    }
+
+    [Fact]
+    public void Pages_hold_four_and_go_when_empty_and_the_counter_shows_from_two_pages()
+    {
+        using var f = Lobby("2");
+        Open(f);
+        var snap = Snap(f);
+        Assert.False(snap.pageCounterView!.GameObject.ActiveSelf);
+        for (var i = 0; i < 4; i++) snap.ADD_ELEMENT();
+        f.Step(2);
+        Assert.Equal(2, snap.PageList.Count);
+        Assert.Equal(2, snap.CounterModel!.Amount.Value);
+        Assert.True(snap.pageCounterView!.GameObject.ActiveSelf);
+
+        snap.REMOVE_ELEMENT();
+        f.Step(2);
+        Assert.Single(snap.PageList);
+        Assert.False(snap.pageCounterView.GameObject.ActiveSelf);
+        Assert.False(snap.RemovePageContent(new object()));
+    }
+}
