@@ -80,13 +80,14 @@ namespace Tutorial
                 StartChain();
             }).AddTo(_checkDisposable);
 
-        /// <summary>The chain start: show, claim the running flag, record the start and stop checking.</summary>
+        /// <summary>The chain start: claim the running flag, record the start, stop checking, then show.</summary>
         protected void StartChain()
         {
-            RunCondition.Value = true;
+            // Showing comes last: a step that completes at once must leave the flag free and its record shown.
             tutorialService.AnyRunning = true;
             if (tutorialModelProvider.GetModel(ID) == null) tutorialModelProvider.AddModel(ID);
             _checkDisposable.Dispose();
+            RunCondition.Value = true;
         }
 
         /// <summary>The chain completion: reset the spotlight, free the running flag, mark the record shown.</summary>

@@ -8,6 +8,7 @@ using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Flow;
 using Skerrow.Tests.Flow;
+using Tutorial;
 
 namespace Skerrow.Tests.Rooms;
 
@@ -19,7 +20,8 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
-        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null)
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, bool tutorial = false,
+        Action<Preferences>? preferences = null)
     {
         F = new StartupFixture((s, data) =>
         {
@@ -31,8 +33,20 @@ internal sealed class LobbyFixture : IDisposable
             afterLobbyBuilt(scene);
         }));
         F.StepUntilContext();
+        if (!tutorial) SkipTutorial(F);
+        preferences?.Invoke(F.Host.Preferences);
         StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
         Step(2);
+    }
+
+    /// <summary>The lobby tutorial counts as seen and its nudges as used up, so they do not take the taps of lobby tests.</summary>
+    private static void SkipTutorial(StartupFixture f)
+    {
+        var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
+        foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing)])
+            records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
+        f.Host.Preferences.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
+        f.Host.Preferences.SetInt(new TSScaleOneShotPreview().PREFERENCES_KEY, 1000);
     }
 
     public GameHost Host => F.Host;
