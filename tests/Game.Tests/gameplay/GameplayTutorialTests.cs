@@ -52,6 +52,8 @@ public sealed class GameplayTutorialTests
         Assert.Equal(TutorialService.WorldOrder, item.SortingOrder);
         var world = Assert.IsType<PointerWorld>(pointers.Pointer);
         Assert.True(world.glow!.ActiveSelf);
+        // The pointer stands on the item.
+        Assert.True(System.Numerics.Vector2.Distance(p.Host.ScreenPointOf(world.GameObject), p.Host.ScreenPointOf(item.GameObject)) < 2f);
         var started = records.GetModel(nameof(TSOnFieldItemHighlight));
         Assert.False(started!.IsShown.Value);
 
