@@ -16,22 +16,23 @@ if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 
     || echo "warning: could not install ${need[*]}; window tests will be skipped"
 fi
 
-# Window tests draw into a virtual display when there is no real one.
-if [ -z "${DISPLAY:-}" ] && [ -z "${SKERROW_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  export SKERROW_UNDER_XVFB=1
-  exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" bash "$0" "$@"
-fi
-
 results=$(mktemp -d)
 dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 failed"; exit 1; }
 
 # Each test project gets its own results folder so their reports never collide.
 run_tests() {
-  local pids=() code=0
+  local pids=() code=0 slot=0
   for proj in tests/*/*.csproj; do
     local name; name=$(basename "$proj" .csproj)
-    dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
-    pids+=($!)
+    # Without a real display each project gets a virtual one of its own: the pointer tests of one project must not
+    # move the pointer over another's windows. -noreset keeps the server up between windows.
+    if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+      xvfb-run -a -n $((100 + 200 * slot + RANDOM % 150)) -s "-screen 0 1280x1024x24 -noreset" \
+        dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
+    else
+      dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
+    fi
+    pids+=($!); slot=$((slot + 1))
   done
   for p in "${pids[@]}"; do wait "$p" || code=1; done
   return $code

@@ -40,7 +40,8 @@ public static class LevelLoad
             clock.Stop();
             var after = Resident();
             Console.WriteLine($"{densest.id}: {densest.count} drawings, {SquiggitSpritesFactory.NamesWithTwins(level.EntityDatas.Select(e => e.id)).Count} sprites on {assets.TextureCount} texture pages, loaded in {clock.Elapsed.TotalMilliseconds:0} ms");
-            Console.WriteLine($"resident memory: {after / 1048576.0:0} MB ({(after - before) / 1048576.0:+0;-0} MB for the level)");
+            Console.WriteLine($"resident memory: {after / 1048576.0:0} MB ({(after - before) / 1048576.0:+0;-0} MB for the level), " +
+                              $"managed heap kept: {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0} MB");
             sprites.ReleaseSprites();
             levels.ReleaseLevel();
         }

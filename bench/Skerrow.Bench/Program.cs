@@ -13,6 +13,9 @@ public static class Program
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
         ["level-load"] = LevelLoad.Run,
+        ["render-cost"] = RenderCost.Run,
+        ["dissolve-batches"] = RenderCost.RunDissolve,
+        ["gameplay-cost"] = RenderCost.RunGameplay,
     };
 
     public static int Main(string[] args)

@@ -26,7 +26,7 @@ public sealed class AssetSystem : IDisposable
     private bool _disposed;
 
     /// <param name="jsonReader">Turns a "json" file's text into the asked type; gets the text, the type and the address.</param>
-    /// <param name="keepPixels">Textures keep their pixels so sprite shapes can be read from alpha.</param>
+    /// <param name="keepPixels">Textures keep their alpha so sprite shapes and sprite-shaped taps can read it.</param>
     public AssetSystem(GameHost host, AssetCatalog catalog, Func<string, Type, string, object?>? jsonReader = null,
         bool keepPixels = true)
     {

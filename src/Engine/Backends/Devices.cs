@@ -31,6 +31,8 @@ public interface IInputDevice
 {
     Vector2 MousePosition { get; }
     bool IsMouseButtonDown(MouseButton button);
+    /// <summary>True when the button went down since the previous poll, even if it was released again before this one.</summary>
+    bool WasMouseButtonPressed(MouseButton button);
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     float WheelMove { get; }
     bool IsKeyDown(Key key);

@@ -18,14 +18,27 @@ public static class WindowTest
     private static readonly Lazy<bool> GlPinned = new(() =>
         !OperatingSystem.IsLinux() || NativeLibrary.TryLoad("libGL.so.1", out _));
 
+    // A virtual X server resets when its last client leaves, and a window opened during the reset fails to find the
+    // display; one connection held for the whole run keeps the server up between windows.
+    private static IntPtr _display;
+
+    private static void PinDisplay()
+    {
+        if (_display != IntPtr.Zero || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return;
+        unsafe { _display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
+    }
+
     /// <summary>Opens a window; <paramref name="shown"/> maps it so that X pointer events reach it.</summary>
     public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false)
     {
         _ = GlPinned.Value;
+        PinDisplay();
         var options = new HostOptions
         {
             Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-window-" + Guid.NewGuid().ToString("N")),
+            DeleteDataOnDispose = dataPath == null,
         };
         return new GameHost(new RaylibBackend(options, "Skerrow test"), options);
     }
@@ -47,6 +60,15 @@ public static class WindowTest
         var at = host.Screen.ScreenToWindow(screen) + window;
         XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
         XDo(host, down ? "mousedown 1" : "mouseup 1");
+    }
+
+    /// <summary>Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap.</summary>
+    public static void XClick(this GameHost host, Vector2 screen)
+    {
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        var at = host.Screen.ScreenToWindow(screen) + window;
+        XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+        XDo(host, "click 1");
     }
 
     private static void XDo(GameHost host, string arguments)

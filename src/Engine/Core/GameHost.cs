@@ -7,6 +7,8 @@ public sealed record HostOptions
     public string Identifier { get; init; } = "com.skerrow.game";
     /// <summary>Overrides the data folder; null uses <see cref="AppInfo.DefaultDataPath"/>.</summary>
     public string? DataPath { get; init; }
+    /// <summary>The data folder is a throwaway one (tests, tools): the host deletes it when disposed.</summary>
+    public bool DeleteDataOnDispose { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;
@@ -260,5 +262,18 @@ public sealed class GameHost : IDisposable
         Backend.Dispose();
         MainThread.Dispose();
         if (_current == this) _current = null;
+        if (Options.DeleteDataOnDispose) DeleteDataFolder();
+    }
+
+    private void DeleteDataFolder()
+    {
+        try
+        {
+            if (Directory.Exists(App.PersistentDataPath)) Directory.Delete(App.PersistentDataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A test that locked its folder down on purpose; the temp folder's own cleanup takes it.
+        }
     }
 }

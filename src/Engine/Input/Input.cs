@@ -27,6 +27,8 @@ public sealed class Input
     private readonly Touch[] _touches = new Touch[2];
     private readonly bool[] _down = new bool[3];
     private readonly bool[] _prevDown = new bool[3];
+    // A click released within one frame is held for that frame; one that could not be shown yet waits for the next.
+    private readonly bool[] _tapPending = new bool[3];
     private int _touchCount;
     private Vector2 _lastMouseTouch;
     private bool _mouseTouchActive;
@@ -72,6 +74,13 @@ public sealed class Input
         {
             _prevDown[i] = _down[i];
             var held = _device.IsMouseButtonDown((MouseButton)i);
+            var clicked = !held && _device.WasMouseButtonPressed((MouseButton)i);
+            if (_tapPending[i] && !_prevDown[i]) { held = true; _tapPending[i] = false; }
+            if (clicked)
+            {
+                if (_prevDown[i] || held) _tapPending[i] = true;
+                else held = true;
+            }
             if (!held) _pressOnBar[i] = false;
             else if (!_prevDown[i] && !_pressOnBar[i] && !onScreen) _pressOnBar[i] = true;
             _down[i] = held && !_pressOnBar[i];

@@ -16,6 +16,7 @@ public abstract class Component
     internal bool Destroyed;
     internal bool DestroyQueued;
     internal long UpdateSeq;
+    internal bool InUpdateLists;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;

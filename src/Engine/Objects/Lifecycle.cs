@@ -3,7 +3,13 @@ namespace Skerrow.Engine;
 /// <summary>Runs component callbacks in engine order and defers destruction to the end of the frame.</summary>
 public sealed class Lifecycle
 {
-    private readonly List<Component> _behaviours = new();
+    // Only components that override Update or LateUpdate, in (execution order, registration) order.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    // Enabled while an update pass runs: they join the lists after it.
+    private readonly List<Component> _joining = new();
+    private static readonly Dictionary<Type, (bool update, bool late)> OverrideCache = new();
+    private bool _updating;
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
@@ -12,8 +18,6 @@ public sealed class Lifecycle
     private long _seq;
     private int _deferDepth;
     private bool _behavioursDirty;
-
-    public int BehaviourCount => _behaviours.Count;
 
     /// <summary>
     /// While a scope is open, new components are not woken; when the outermost scope closes they are woken
@@ -104,11 +108,45 @@ public sealed class Lifecycle
     {
         c.UpdateSeq = ++_seq;
         if (!c.Started) _pendingStart.Add(c);
-        if (_behaviours.Contains(c)) return;
-        // Keep the list ordered by (execution order, registration) so updates run in a stable order.
-        var i = _behaviours.Count;
-        while (i > 0 && _behaviours[i - 1].ExecutionOrder > c.ExecutionOrder) i--;
-        _behaviours.Insert(i, c);
+        if (c.InUpdateLists) return;
+        var (update, late) = OverridesOf(c.GetType());
+        if (!update && !late) return;
+        c.InUpdateLists = true;
+        if (_updating) _joining.Add(c);
+        else Join(c, update, late);
+    }
+
+    private void Join(Component c, bool update, bool late)
+    {
+        if (update) InsertOrdered(_updaters, c);
+        if (late) InsertOrdered(_lateUpdaters, c);
+    }
+
+    // Ordered by (execution order, registration) so updates run in a stable order; most land at the end.
+    private static void InsertOrdered(List<Component> list, Component c)
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].ExecutionOrder > c.ExecutionOrder) i--;
+        list.Insert(i, c);
+    }
+
+    private static (bool update, bool late) OverridesOf(Type type)
+    {
+        if (OverrideCache.TryGetValue(type, out var o)) return o;
+        o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+        OverrideCache[type] = o;
+        return o;
+
+        static bool Overrides(Type type, string name)
+        {
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                if (t.GetMethod(name, flags | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes) is { } m &&
+                    m.GetBaseDefinition().DeclaringType == typeof(Component))
+                    return true;
+            return false;
+        }
     }
 
     internal void QueueDestroy(GameObject go)
@@ -141,21 +179,33 @@ public sealed class Lifecycle
     internal void RunUpdate(bool late)
     {
         if (_behavioursDirty) Compact();
-        var n = Snapshot(_behaviours);
-        for (var i = 0; i < n; i++)
+        // No copy: removals wait for the next compaction and additions join after the pass.
+        var list = late ? _lateUpdaters : _updaters;
+        _updating = true;
+        try
         {
-            var c = _buffer[i];
-            if (!c.Started || c.Destroyed || !c.EnabledCalled) continue;
-            try
+            for (var i = 0; i < list.Count; i++)
             {
-                if (late) c.LateUpdate(); else c.Update();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{c.GetType().Name}.{(late ? "LateUpdate" : "Update")} on '{c.GameObject.Name}'");
+                var c = list[i];
+                if (!c.Started || c.Destroyed || !c.EnabledCalled) continue;
+                try
+                {
+                    if (late) c.LateUpdate(); else c.Update();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{c.GetType().Name}.{(late ? "LateUpdate" : "Update")} on '{c.GameObject.Name}'");
+                }
             }
         }
-        Array.Clear(_buffer, 0, n);
+        finally { _updating = false; }
+        if (_joining.Count == 0) return;
+        foreach (var c in _joining)
+        {
+            var (update, late2) = OverridesOf(c.GetType());
+            Join(c, update, late2);
+        }
+        _joining.Clear();
     }
 
     private int Snapshot(List<Component> list)
@@ -167,9 +217,17 @@ public sealed class Lifecycle
 
     private void Compact()
     {
-        _behaviours.RemoveAll(c => c.Destroyed || !c.EnabledCalled);
+        _updaters.RemoveAll(Leaves);
+        _lateUpdaters.RemoveAll(Leaves);
         _behavioursDirty = false;
     }
+
+    private static readonly Predicate<Component> Leaves = c =>
+    {
+        if (!c.Destroyed && c.EnabledCalled) return false;
+        c.InUpdateLists = false;
+        return true;
+    };
 
     /// <summary>Performs the destroys requested during this frame.</summary>
     internal void ProcessDestroys()

@@ -9,7 +9,7 @@ namespace Skerrow.Engine.Physics;
 
 /// <summary>
 /// Outlines of a sprite's opaque pixels in sprite local units (relative to the pivot), traced along pixel edges and
-/// simplified. Computed once per sprite and cached; needs a texture that kept its pixels.
+/// simplified. Computed once per sprite and cached; needs a texture that kept its alpha.
 /// </summary>
 public static class SpriteShapes
 {
@@ -32,7 +32,7 @@ public static class SpriteShapes
 
     private static IReadOnlyList<Vector2[]> Trace(Sprite sprite)
     {
-        var img = sprite.Texture.Pixels;
+        var img = sprite.Texture.Alpha;
         if (img == null)
         {
             Log.Warning($"Sprite '{sprite.Name}' has no readable pixels; it gets no outline.");

@@ -55,6 +55,46 @@ public sealed class Material
 
     public bool HasProperty(string name) => Shader.HasProperty(name);
 
+    /// <summary>Same shader and the same values: drawing with either gives the same pixels, so they can share a batch.</summary>
+    public bool HasSameValues(Material other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        return ReferenceEquals(Shader, other.Shader) && Same(_floats, other._floats) && Same(_colors, other._colors) &&
+               Same(_vectors, other._vectors) && SameTextures(_textures, other._textures);
+
+        static bool Same<T>(Dictionary<string, T> a, Dictionary<string, T> b) where T : IEquatable<T>
+        {
+            if (a.Count != b.Count) return false;
+            foreach (var (k, v) in a)
+                if (!b.TryGetValue(k, out var w) || !v.Equals(w)) return false;
+            return true;
+        }
+
+        static bool SameTextures(Dictionary<string, Texture2D?> a, Dictionary<string, Texture2D?> b)
+        {
+            if (a.Count != b.Count) return false;
+            foreach (var (k, v) in a)
+                if (!b.TryGetValue(k, out var w) || !ReferenceEquals(v, w)) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Takes another material's values, reusing this one's storage.</summary>
+    internal void CopyValuesFrom(Material source)
+    {
+        Copy(source._floats, _floats);
+        Copy(source._colors, _colors);
+        Copy(source._vectors, _vectors);
+        Copy(source._textures, _textures);
+        Version++;
+
+        static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
+        {
+            to.Clear();
+            foreach (var (k, v) in from) to[k] = v;
+        }
+    }
+
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
     public void SetColor(string name, Color value) { _colors[name] = value; Version++; }

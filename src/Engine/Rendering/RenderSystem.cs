@@ -14,6 +14,7 @@ public sealed class RenderSystem
     private readonly List<Renderer> _sorted = new();
     private readonly RenderContext _context;
     private long _seq;
+    private bool _orderDirty;
     private static readonly Comparison<Renderer> Order = CompareRenderers;
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -49,14 +50,31 @@ public sealed class RenderSystem
 
     internal void AddRenderer(Renderer r)
     {
-        if (_renderers.Contains(r)) return;
+        if (r.RenderIndex >= 0) return;
         r.LayerIndex = Layers.IndexOf(r.SortingLayerName);
         r.RegistrationSeq = ++_seq;
+        r.RenderIndex = _renderers.Count;
         _renderers.Add(r);
+        _orderDirty = true;
     }
 
-    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+    // Swap-remove: the draw order comes from the sort, not from this list.
+    internal void RemoveRenderer(Renderer r)
+    {
+        var i = r.RenderIndex;
+        if (i < 0) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RenderIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RenderIndex = -1;
+        _orderDirty = true;
+    }
 
+    /// <summary>A renderer's layer or order changed.</summary>
+    internal void OrderChanged() => _orderDirty = true;
+
+    // Overlapping items at one depth keep their creation order, so neither texture nor material may reorder them.
     private static int CompareRenderers(Renderer a, Renderer b)
     {
         var c = a.LayerIndex.CompareTo(b.LayerIndex);
@@ -67,41 +85,62 @@ public sealed class RenderSystem
         return c != 0 ? c : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
     }
 
-    /// <summary>Sorts the renderers; the list is reused so steady frames allocate nothing.</summary>
+    /// <summary>Sorts the renderers when a key changed since the last sort; steady frames only compare depths.</summary>
     internal void Sort()
     {
+        var dirty = _orderDirty;
+        foreach (var r in _renderers)
+        {
+            var z = r.Transform.Position.Z;
+            if (z == r.SortDepth) continue;
+            r.SortDepth = z;
+            dirty = true;
+        }
+        if (!dirty) return;
         _sorted.Clear();
         _sorted.AddRange(_renderers);
-        foreach (var r in _sorted) r.SortDepth = r.Transform.Position.Z;
         _sorted.Sort(Order);
+        _orderDirty = false;
     }
 
     internal void Render(IGraphicsDevice device)
     {
         Sort();
         var screen = _host.Screen;
-        device.Clear(FittedScreen.BarColor);
-        device.SetClip(screen.WindowRect);
-        device.Clear(ClearColor);
-        device.SetClip(null);
         if (_cameras.Count > 1) _cameras.Sort(CameraOrder);
+        // Clears are full-screen passes on a software renderer: skip those the first camera's own clear covers.
+        Camera? first = null;
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled) { first = c; break; }
+        var covered = first is { ClearBackground: true } && Clip(first, screen).Equals(screen.WindowRect);
+        var noBars = screen.WindowRect.Equals(new RectF(0, 0, screen.WindowWidth, screen.WindowHeight));
+        if (!(covered && noBars)) device.Clear(FittedScreen.BarColor);
+        if (!covered)
+        {
+            device.SetClip(screen.WindowRect);
+            device.Clear(ClearColor);
+        }
         foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
-            var pr = cam.PixelRect;
-            var clip = new RectF(screen.Left + pr.X, screen.Top + screen.Height - pr.YMax, pr.Width, pr.Height);
-            device.SetClip(clip);
+            device.SetClip(Clip(cam, screen));
             if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
-            _context.Begin(device, cam);
+            _context.Begin(device, cam, Clip(cam, screen));
             foreach (var r in _sorted)
             {
-                if (!r.IsActiveAndEnabled) continue;
+                if (!r.EnabledCalled || r.Destroyed) continue;
                 try { r.Render(_context); }
                 catch (Exception e) { Log.Exception(e, $"Rendering '{r.GameObject.Name}'"); }
             }
             _context.End();
-            device.SetClip(null);
         }
+        device.SetClip(null);
+    }
+
+    private static RectF Clip(Camera cam, FittedScreen screen)
+    {
+        var pr = cam.PixelRect;
+        return new RectF(screen.Left + pr.X, screen.Top + screen.Height - pr.YMax, pr.Width, pr.Height);
     }
 }
 
@@ -120,12 +159,27 @@ public sealed class RenderContext
     public int DeviceWidth => _host.Screen.WindowWidth;
     public int DeviceHeight => _host.Screen.WindowHeight;
 
-    internal void Begin(IGraphicsDevice device, Camera camera)
+    // The camera mapping, taken once per camera per frame; the arithmetic matches Camera.WorldToScreenPoint exactly,
+    // so a point drawn here and one picked through the camera agree to the last bit.
+    private float _upp;
+    private Vector2 _camera, _centre, _screenOrigin;
+    // The camera's viewport in device pixels: quads wholly outside it are not sent.
+    private RectF _view;
+
+    internal void Begin(IGraphicsDevice device, Camera camera, RectF deviceView)
     {
         Device = device;
         Camera = camera;
         _material = null;
         _materialSet = false;
+        _view = deviceView;
+        var screen = _host.Screen;
+        var pr = camera.PixelRect;
+        _upp = camera.UnitsPerPixel;
+        var p = camera.Transform.Position;
+        _camera = new Vector2(p.X, p.Y);
+        _centre = new Vector2(pr.X + pr.Width * 0.5f, pr.Y + pr.Height * 0.5f);
+        _screenOrigin = new Vector2(screen.Left, screen.Top + screen.Height);
     }
 
     internal void End()
@@ -136,10 +190,15 @@ public sealed class RenderContext
     }
 
     /// <summary>World point to device pixels (origin top left).</summary>
-    public Vector2 WorldToDevice(Vector3 world)
+    public Vector2 WorldToDevice(Vector3 world) => ToDevice(world.X, world.Y);
+
+    private Vector2 LocalToDevice(float x, float y, in Matrix4x4 m) =>
+        ToDevice(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+
+    private Vector2 ToDevice(float x, float y)
     {
-        var s = Camera.WorldToScreenPoint(world);
-        return _host.Screen.ScreenToWindow(new Vector2(s.X, s.Y));
+        if (_upp == 0) return _screenOrigin;
+        return new Vector2(_centre.X + (x - _camera.X) / _upp + _screenOrigin.X, _screenOrigin.Y - (_centre.Y + (y - _camera.Y) / _upp));
     }
 
     /// <summary>Screen point (origin bottom left) to device pixels.</summary>
@@ -158,11 +217,12 @@ public sealed class RenderContext
         var b = sprite.LocalBounds;
         var q = new Quad
         {
-            P0 = WorldToDevice(Vector3.Transform(new Vector3(b.X, b.YMax, 0), localToWorld)),
-            P1 = WorldToDevice(Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), localToWorld)),
-            P2 = WorldToDevice(Vector3.Transform(new Vector3(b.XMax, b.Y, 0), localToWorld)),
-            P3 = WorldToDevice(Vector3.Transform(new Vector3(b.X, b.Y, 0), localToWorld)),
+            P0 = LocalToDevice(b.X, b.YMax, localToWorld),
+            P1 = LocalToDevice(b.XMax, b.YMax, localToWorld),
+            P2 = LocalToDevice(b.XMax, b.Y, localToWorld),
+            P3 = LocalToDevice(b.X, b.Y, localToWorld),
         };
+        if (!Visible(q)) return;
         SetUv(ref q, sprite, flipX, flipY);
         UseMaterial(material);
         Device.DrawQuad(sprite.Texture.Handle, q, color);
@@ -178,6 +238,7 @@ public sealed class RenderContext
             P2 = new Vector2(deviceRect.XMax, deviceRect.YMax),
             P3 = new Vector2(deviceRect.X, deviceRect.YMax),
         };
+        if (!Visible(q)) return;
         if (sprite != null) SetUv(ref q, sprite, false, false);
         UseMaterial(material);
         Device.DrawQuad(sprite?.Texture.Handle ?? 0, q, color);
@@ -185,8 +246,16 @@ public sealed class RenderContext
 
     public void DrawQuad(uint texture, in Quad quad, Color color, Material? material = null)
     {
+        if (!Visible(quad)) return;
         UseMaterial(material);
         Device.DrawQuad(texture, quad, color);
+    }
+
+    private bool Visible(in Quad q)
+    {
+        var min = Vector2.Min(Vector2.Min(q.P0, q.P1), Vector2.Min(q.P2, q.P3));
+        var max = Vector2.Max(Vector2.Max(q.P0, q.P1), Vector2.Max(q.P2, q.P3));
+        return max.X >= _view.X && min.X <= _view.XMax && max.Y >= _view.Y && min.Y <= _view.YMax;
     }
 
     private static void SetUv(ref Quad q, Sprite sprite, bool flipX, bool flipY)

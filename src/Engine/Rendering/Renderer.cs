@@ -31,34 +31,57 @@ public sealed class SortingLayers
 public abstract class Renderer : Component
 {
     private string _sortingLayerName = "Default";
+    private int _sortingOrder;
+    private Material? _sharedMaterial;
+    private bool _ownsMaterial;
     internal int LayerIndex;
     internal long RegistrationSeq;
+    /// <summary>Place in the render system's list, or -1 while not drawn.</summary>
+    internal int RenderIndex = -1;
 
     public string SortingLayerName
     {
         get => _sortingLayerName;
-        set { _sortingLayerName = value; LayerIndex = GameObject.Host.Rendering.Layers.IndexOf(value); }
+        set
+        {
+            _sortingLayerName = value;
+            LayerIndex = GameObject.Host.Rendering.Layers.IndexOf(value);
+            GameObject.Host.Rendering.OrderChanged();
+        }
     }
 
-    public int SortingOrder { get; set; }
-    public Material? SharedMaterial { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (RenderIndex >= 0) Host.Rendering.OrderChanged();
+        }
+    }
 
-    /// <summary>The renderer's own copy of its material, made on first use.</summary>
+    /// <summary>The material as assigned, possibly drawn by other renderers too; reading it copies nothing.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: a shared one is copied the first time it is asked for here.</summary>
     public Material? Material
     {
         get
         {
-            if (SharedMaterial == null) return null;
-            if (!_ownsMaterial) { SharedMaterial = new Material(SharedMaterial); _ownsMaterial = true; }
-            return SharedMaterial;
+            if (_sharedMaterial == null) return null;
+            if (!_ownsMaterial) { _sharedMaterial = new Material(_sharedMaterial); _ownsMaterial = true; }
+            return _sharedMaterial;
         }
-        set { SharedMaterial = value; _ownsMaterial = value != null; }
+        set { _sharedMaterial = value; _ownsMaterial = value != null; }
     }
 
-    private bool _ownsMaterial;
-
     /// <summary>World z as of the last sort (larger is farther from the camera).</summary>
-    internal float SortDepth;
+    internal float SortDepth = float.NaN;
 
     protected internal override void OnEnable() => Host.Rendering.AddRenderer(this);
     protected internal override void OnDisable() => Host.Rendering.RemoveRenderer(this);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skerrow.Engine;
 
-/// <summary>A texture on the device. Keeps its pixels when readable (hit shapes are built from alpha).</summary>
+/// <summary>A texture on the device. Keeps its alpha when readable (hit shapes and taps are read from it).</summary>
 public sealed class Texture2D : IDisposable
 {
     private readonly IGraphicsDevice _device;
@@ -14,7 +14,7 @@ public sealed class Texture2D : IDisposable
         Width = image.Width;
         Height = image.Height;
         Handle = device.CreateTexture(image, smooth);
-        if (keepPixels) Pixels = image;
+        if (keepPixels) Alpha = new TextureAlpha(image);
     }
 
     internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
@@ -32,7 +32,8 @@ public sealed class Texture2D : IDisposable
     public int Width { get; }
     public int Height { get; }
     public uint Handle { get; private set; }
-    public Image? Pixels { get; }
+    /// <summary>The alpha channel, kept for readable textures: a quarter of the pixels' memory.</summary>
+    public TextureAlpha? Alpha { get; }
     public bool IsDisposed => Handle == 0;
 
     public void Dispose()
@@ -83,7 +84,7 @@ public sealed class Sprite
     /// <summary>Alpha of the sprite at a normalised point (0..1 from the bottom left); 0 outside or when unreadable.</summary>
     public byte AlphaAt(float u, float v)
     {
-        var img = Texture.Pixels;
+        var img = Texture.Alpha;
         if (img == null || u < 0 || u > 1 || v < 0 || v > 1) return 0;
         var x = (int)Math.Clamp(Rect.X + u * Rect.Width, Rect.X, Rect.XMax - 1);
         var y = (int)Math.Clamp(Rect.Y + (1 - v) * Rect.Height, Rect.Y, Rect.YMax - 1);
@@ -91,4 +92,23 @@ public sealed class Sprite
     }
 
     public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>One byte of alpha per pixel, top row first.</summary>
+public sealed class TextureAlpha
+{
+    private readonly byte[] _alpha;
+
+    public TextureAlpha(Image image)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        _alpha = new byte[Width * Height];
+        var px = image.Pixels;
+        for (var i = 0; i < _alpha.Length; i++) _alpha[i] = px[i * 4 + 3];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte GetAlpha(int x, int y) => _alpha[y * Width + x];
 }

@@ -38,6 +38,47 @@ public class InputTests : IDisposable
         Assert.Equal(0, _host.Input.TouchCount);
     }
 
+    // Per frame: 'h' held, 'c' pressed and released before the frame, '.' up. Expected: B began, S stationary, E ended, - none.
+    [Theory]
+    [InlineData("c..", "BE-")]        // a fast tap still shows as a press then a release
+    [InlineData("hc..", "BEBE")]      // released and tapped again in one frame: the second press is not merged into the first
+    [InlineData("cc...", "BEBE-")]    // taps in consecutive frames stay two taps
+    [InlineData("hhh.", "BSSE")]
+    public void A_click_inside_one_frame_is_a_press_then_a_release(string frames, string expected)
+    {
+        Mouse.MousePosition = new Vector2(100, 900);
+        var seen = new System.Text.StringBuilder();
+        var downs = 0;
+        var ups = 0;
+        foreach (var f in frames + "..")
+        {
+            Mouse.SetButton(MouseButton.Left, f == 'h');
+            if (f == 'c') Mouse.Click(MouseButton.Left);
+            _host.Step(1);
+            seen.Append(_host.Input.TouchCount == 0 ? '-' : _host.Input.GetTouch(0).Phase.ToString()[0]);
+            if (_host.Input.GetMouseButtonDown(MouseButton.Left)) downs++;
+            if (_host.Input.GetMouseButtonUp(MouseButton.Left)) ups++;
+        }
+        Assert.Equal(expected, seen.ToString()[..expected.Length]);
+        Assert.Equal(expected.Count(c => c == 'B'), downs);
+        Assert.Equal(downs, ups);
+    }
+
+    [Fact]
+    public void A_click_inside_one_frame_on_a_bar_is_ignored()
+    {
+        using var wide = HeadlessHost.Create(540, 960);
+        wide.Null().Window.Width = 1000;
+        wide.Step(1);
+        wide.Null().Input.MousePosition = new Vector2(5, 500);
+        wide.Null().Input.Click(MouseButton.Left);
+        wide.Step(1);
+        Assert.Equal(0, wide.Input.TouchCount);
+        wide.Step(1);
+        Assert.Equal(0, wide.Input.TouchCount);
+        Assert.False(wide.Input.GetMouseButtonUp(MouseButton.Left));
+    }
+
     [Theory]
     [InlineData(2f, true)]
     [InlineData(-2f, false)]

@@ -88,6 +88,37 @@ public class LifecycleTests : IDisposable
         Assert.Empty(Recorder.Events);
     }
 
+    private sealed class Spawner : Component
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void Components_added_or_switched_during_an_update_join_in_order_from_the_next_frame()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        var keeper = Make("keeper").GetComponent<Recorder>()!;
+        _host.Step(1);
+        Recorder.Events.Clear();
+        spawner.OnUpdate = () =>
+        {
+            spawner.OnUpdate = null;
+            Make("late");
+            // Off and on again inside one update: still one update a frame, in its old place.
+            keeper.Enabled = false;
+            keeper.Enabled = true;
+        };
+        _host.Step(1);
+        Assert.Equal(["late.Awake", "late.OnEnable", "keeper.OnDisable", "keeper.OnEnable", "keeper.Update", "keeper.LateUpdate"],
+            Recorder.Events);
+        Recorder.Events.Clear();
+        _host.Step(1);
+        Assert.Equal(["late.Start", "keeper.Update", "late.Update", "keeper.LateUpdate", "late.LateUpdate"], Recorder.Events);
+    }
+
     [Fact]
     public void Inactive_objects_wake_on_first_activation_and_disable_enable_pairs()
     {

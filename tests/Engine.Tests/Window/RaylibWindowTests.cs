@@ -17,14 +17,35 @@ public class RaylibWindowTests
         """;
 
     [SkippableFact]
+    public void A_click_sent_in_one_go_reaches_the_touches_as_a_press_and_a_release()
+    {
+        Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
+        using var host = WindowTest.CreateHost(200, 200, shown: true);
+        host.Step(3, 1f / 60f);
+        var phases = new List<TouchPhase>();
+        using (host.AddFrameHook(FramePhase.EarlyUpdate, () =>
+               {
+                   foreach (var t in host.Input.Touches) phases.Add(t.Phase);
+               }))
+        {
+            host.XClick(new Vector2(100, 100));
+            // The X server may deliver late on a busy machine: wait for the release, a little at a time.
+            for (var i = 0; i < 200 && !phases.Contains(TouchPhase.Ended); i++)
+            {
+                Thread.Sleep(5);
+                host.Step(1f / 60f);
+            }
+            host.Step(2, 1f / 60f);
+        }
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], phases);
+    }
+
+    [SkippableFact]
     public void Sprites_draw_in_sorted_order_with_a_shader_material()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
-        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 1;
-        cam.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        BlackCamera();
         var white = new Image(8, 8);
         white.Fill(Color.White);
         var tex = new Texture2D(host.Graphics, white, "white");
@@ -56,6 +77,109 @@ public class RaylibWindowTests
         Assert.Equal((0, 255, 0), Rgb(shot, 150, 100));  // green alone
         Assert.Equal((0, 0, 255), Rgb(shot, 100, 60));   // material sprite over both
         Assert.Equal((0, 0, 255), Rgb(shot, 100, 30));
+
+        // A value changed after the material was first drawn reaches the screen.
+        mat.SetFloat("_Blue", 0.5f);
+        shot = host.StepAndCapture();
+        var (_, _, blue) = Rgb(shot, 100, 30);
+        Assert.InRange(blue, 120, 135);
+    }
+
+    private const string ExtraShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _Extra;
+        uniform float _Amount;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(_Extra, fragTexCoord).rgb * _Amount, 1.0); }
+        """;
+
+    // Two sprites side by side, each with its own material of one shader: equal values may share a batch, different
+    // values or textures must not bleed into each other, and texture bindings survive the flush between frames.
+    [SkippableTheory]
+    [InlineData(1f, 'R', 0.5f, 'R', 255, 128)]
+    [InlineData(1f, 'R', 1f, 'R', 255, 255)]
+    [InlineData(1f, 'R', 1f, 'G', 255, 255)]
+    public void Materials_of_one_shader_draw_each_with_its_own_values(float amountA, char extraA, float amountB, char extraB,
+        int left, int right)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        BlackCamera();
+        Texture2D Plain(Color c)
+        {
+            var img = new Image(4, 4);
+            img.Fill(c);
+            return new Texture2D(host.Graphics, img, c.ToString());
+        }
+        var white = Plain(Color.White);
+        var extras = new Dictionary<char, Texture2D> { ['R'] = Plain(new Color(1, 0, 0)), ['G'] = Plain(new Color(0, 1, 0)) };
+        var shader = new Shader("Test/Extra", ExtraShader, ("_Extra", ShaderPropertyType.Texture), ("_Amount", ShaderPropertyType.Float));
+        foreach (var (x, amount, extra) in new[] { (-0.5f, amountA, extraA), (0.5f, amountB, extraB) })
+        {
+            var m = new Material(shader);
+            m.SetFloat("_Amount", amount);
+            m.SetTexture("_Extra", extras[extra]);
+            var r = new GameObject("s").AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+            r.SharedMaterial = m;
+            r.Transform.Position = new Vector3(x, 0, 0);
+        }
+        for (var frame = 0; frame < 2; frame++)
+        {
+            var shot = host.StepAndCapture();
+            Assert.Equal(Expected(extraA, left), Rgb(shot, 50, 100));
+            Assert.Equal(Expected(extraB, right), Rgb(shot, 150, 100));
+        }
+
+        static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
+    }
+
+    // Quadrants of the sprite's picture, top row first: red, green / blue, white. Expected colours at the screen
+    // quadrants (top-left, top-right, bottom-left, bottom-right) of the drawn square.
+    [SkippableTheory]
+    [InlineData(0f, false, false, 1f, "RGBW")]
+    [InlineData(0f, true, false, 1f, "GRWB")]
+    [InlineData(0f, false, true, 1f, "BWRG")]
+    [InlineData(90f, false, false, 1f, "GWRB")]    // turned a quarter anticlockwise
+    [InlineData(0f, false, false, -1f, "GRWB")]    // mirrored by a negative scale
+    public void Turned_flipped_and_mirrored_sprites_show_their_picture_the_right_way(float angle, bool flipX, bool flipY,
+        float scaleX, string expected)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        BlackCamera();
+        var picture = new Image(8, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                picture.SetPixel(x, y, (x < 4, y < 4) switch
+                {
+                    (true, true) => new Color(1, 0, 0), (false, true) => new Color(0, 1, 0),
+                    (true, false) => new Color(0, 0, 1), _ => Color.White,
+                });
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(new Texture2D(host.Graphics, picture, "quadrants", smooth: false), pixelsPerUnit: 8);
+        r.FlipX = flipX;
+        r.FlipY = flipY;
+        r.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        r.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+
+        var shot = host.StepAndCapture();
+        var seen = string.Concat(new[] { (75, 75), (125, 75), (75, 125), (125, 125) }.Select(p => Rgb(shot, p.Item1, p.Item2) switch
+        {
+            (255, 0, 0) => 'R', (0, 255, 0) => 'G', (0, 0, 255) => 'B', (255, 255, 255) => 'W', _ => '?',
+        }));
+        Assert.Equal(expected, seen);
+    }
+
+    // Two world units tall, so one unit is half the window.
+    private static void BlackCamera()
+    {
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 1;
+        cam.BackgroundColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -10);
     }
 
     private static (int, int, int) Rgb(Image img, int x, int y)

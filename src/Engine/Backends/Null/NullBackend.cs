@@ -42,6 +42,8 @@ public sealed class NullWindow(int width, int height) : IWindowDevice
 public sealed class ScriptedInput : IInputDevice
 {
     private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _queuedClicks = new bool[3];
+    private readonly bool[] _clicks = new bool[3];
     private readonly HashSet<Key> _held = new();
     private HashSet<Key> _queued = new();
     private HashSet<Key> _pressed = new();
@@ -52,6 +54,9 @@ public sealed class ScriptedInput : IInputDevice
 
     public void SetButton(MouseButton button, bool down) => _buttons[(int)button] = down;
     public bool IsMouseButtonDown(MouseButton button) => _buttons[(int)button];
+    /// <summary>A press and release that both fall before the next frame, as a fast tap or xdotool sends them.</summary>
+    public void Click(MouseButton button) => _queuedClicks[(int)button] = true;
+    public bool WasMouseButtonPressed(MouseButton button) => _clicks[(int)button];
 
     public void PressKey(Key key) => _queued.Add(key);
     public void HoldKey(Key key, bool down) { if (down) { _held.Add(key); _queued.Add(key); } else _held.Remove(key); }
@@ -64,6 +69,7 @@ public sealed class ScriptedInput : IInputDevice
     {
         (_pressed, _queued) = (_queued, _pressed);
         _queued.Clear();
+        for (var i = 0; i < _clicks.Length; i++) (_clicks[i], _queuedClicks[i]) = (_queuedClicks[i], false);
         WheelMove = _queuedWheel;
         _queuedWheel = 0;
     }
@@ -152,8 +158,10 @@ public static class HeadlessHost
 {
     public static GameHost Create(int width = 540, int height = 960, string? dataPath = null)
     {
+        var throwaway = dataPath == null;
         dataPath ??= Path.Combine(Path.GetTempPath(), "skerrow-test-" + Guid.NewGuid().ToString("N"));
-        return new GameHost(new NullBackend(width, height), new HostOptions { DataPath = dataPath, Width = width, Height = height });
+        return new GameHost(new NullBackend(width, height),
+            new HostOptions { DataPath = dataPath, DeleteDataOnDispose = throwaway, Width = width, Height = height });
     }
 
     public static NullBackend Null(this GameHost host) => (NullBackend)host.Backend;

@@ -10,28 +10,27 @@ public static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display: set DISPLAY or run under a virtual display";
 
-    public static bool HasDisplay()
+    // An X server resets when its last client leaves and drops a connection that arrives during the reset. Closing
+    // the probe's connection right before the window library opens its own (or a test's window closing right before
+    // the next one opens) then fails with "Failed to open display". The probe's connection is held for the life of
+    // the process instead, so the server never resets under the game.
+    private static readonly Lazy<bool> Held = new(HoldConnection);
+    private static IntPtr _connection;
+
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || Held.Value;
+
+    private static bool HoldConnection()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrWhiteSpace(display)) return false;
-        // Open and close a connection the way the window library will; without the X library, trust the variable.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
-        try
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        // Without the X library, trust the variable.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
+            return true;
+        // Another program may just have let go of the server's last connection: try again past its reset.
+        for (var attempt = 0; attempt < 5 && _connection == IntPtr.Zero; attempt++)
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return true;
-            unsafe
-            {
-                var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (connection == IntPtr.Zero) return false;
-                ((delegate* unmanaged<IntPtr, int>)close)(connection);
-                return true;
-            }
+            if (attempt > 0) Thread.Sleep(200);
+            unsafe { _connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        return _connection != IntPtr.Zero;
     }
 }

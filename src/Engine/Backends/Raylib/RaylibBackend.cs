@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         _window = new RaylibWindow();
         _graphics = new RaylibGraphics();
         _input = new RaylibInput();
+        MouseClickHook.TryInstall();
     }
 
     /// <summary>Shrinks the first window to the monitor when it would not fit, and centres it.</summary>
@@ -83,10 +84,12 @@ internal sealed class RaylibInput : IInputDevice
 
     public Vector2 MousePosition => RL.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => RL.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
+    public bool WasMouseButtonPressed(MouseButton button) =>
+        MouseClickHook.WasPressed((int)button) || RL.IsMouseButtonPressed((Raylib_cs.MouseButton)(int)button);
     public float WheelMove => RL.GetMouseWheelMove();
     public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[key]);
     public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[key]);
-    public void Poll() { }
+    public void Poll() => MouseClickHook.Latch();
 }
 
 internal sealed unsafe class RaylibGraphics : IGraphicsDevice
@@ -95,7 +98,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private readonly Dictionary<uint, Raylib_cs.Shader> _shaders = new();
     private readonly Dictionary<uint, RenderTexture2D> _targets = new();
     private readonly Dictionary<int, Raylib_cs.Font> _fonts = new();
-    private readonly Dictionary<(uint shader, string name), int> _locations = new();
+    private readonly Dictionary<uint, Dictionary<string, int>> _locations = new();
+    // Per program, a copy of the values it holds.
+    private readonly Dictionary<uint, Material> _held = new();
+    // Counts the flushes this device makes, so a material knows whether its texture bindings survived.
+    private int _flushes;
+    private int _boundAtFlush = -1;
+    private uint _lastHandle;
+    private Raylib_cs.Texture2D _lastTexture;
+    private Raylib_cs.Texture2D _default;
     private Raylib_cs.Shader? _activeShader;
     private int _nextFont;
     private bool _scissor;
@@ -135,10 +146,12 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         if (tex.Mipmaps <= 1) return;
         RL.GenTextureMipmaps(ref tex);
         _textures[handle] = tex;
+        if (handle == _lastHandle) _lastHandle = 0;
     }
 
     public void DestroyTexture(uint handle)
     {
+        if (handle == _lastHandle) _lastHandle = 0;
         if (_textures.Remove(handle, out var tex)) RL.UnloadTexture(tex);
     }
 
@@ -153,6 +166,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void DestroyShader(uint handle)
     {
+        _locations.Remove(handle);
+        _held.Remove(handle);
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
@@ -168,18 +183,20 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         if (!_targets.Remove(target, out var rt)) return;
         _textures.Remove(rt.Texture.Id);
+        if (rt.Texture.Id == _lastHandle) _lastHandle = 0;
         RL.UnloadRenderTexture(rt);
     }
 
-    public void BeginRenderTarget(uint target) => RL.BeginTextureMode(_targets[target]);
-    public void EndRenderTarget() => RL.EndTextureMode();
+    public void BeginRenderTarget(uint target) { _flushes++; RL.BeginTextureMode(_targets[target]); }
+    public void EndRenderTarget() { _flushes++; RL.EndTextureMode(); }
 
-    public void BeginFrame() => RL.BeginDrawing();
+    public void BeginFrame() { _flushes++; RL.BeginDrawing(); }
 
     public void Clear(Engine.Color color) => RL.ClearBackground(ToRl(color));
 
     public void SetClip(RectF? rect)
     {
+        _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (rect is not { } r) return;
         RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -188,39 +205,43 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void SetMaterial(Material? material)
     {
-        Rlgl.DrawRenderBatchActive();
         if (material == null)
         {
+            Flush();
             if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
             return;
         }
         var shader = Compile(material.Shader);
-        if (_activeShader is not { } a || a.Id != shader.Id)
+        // Uniforms live in the program: a material whose values the active program already holds (found items that
+        // finished dissolving, say) goes on in the same batch, as long as no flush has dropped its texture bindings.
+        var held = _held.GetValueOrDefault(shader.Id);
+        var active = _activeShader is { } a && a.Id == shader.Id;
+        if (active && _boundAtFlush == _flushes && held != null && held.HasSameValues(material)) return;
+        Flush();
+        if (!active)
         {
             RL.BeginShaderMode(shader);
             _activeShader = shader;
         }
-        foreach (var (name, v) in material.Floats)
+        if (held == null || !held.HasSameValues(material))
         {
-            var loc = Location(shader, name);
-            if (loc >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+            if (held == null) _held[shader.Id] = held = new Material(material.Shader);
+            held.CopyValuesFrom(material);
+            foreach (var (name, v) in material.Floats)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+            foreach (var (name, c) in material.Colors)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
+            foreach (var (name, v) in material.Vectors)
+                if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
         }
-        foreach (var (name, c) in material.Colors)
-        {
-            var loc = Location(shader, name);
-            if (loc >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
-        }
-        foreach (var (name, v) in material.Vectors)
-        {
-            var loc = Location(shader, name);
-            if (loc >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
-        }
+        // Raylib forgets extra texture bindings at every flush, so they are set again each time.
         foreach (var (name, t) in material.Textures)
         {
             var loc = Location(shader, name);
             if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
             RL.SetShaderValueTexture(shader, loc, tex);
         }
+        _boundAtFlush = _flushes;
     }
 
     private Raylib_cs.Shader Compile(Engine.Shader shader)
@@ -229,39 +250,95 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         {
             shader.Handle = CreateShader(shader.FragmentSource);
             shader.Device = this;
+            _locations[shader.Handle] = Resolve(_shaders[shader.Handle], shader);
         }
         return _shaders[shader.Handle];
     }
 
+    // Declared properties are resolved when the program is made; any other name the first time it is set.
     private int Location(Raylib_cs.Shader shader, string name)
     {
-        if (_locations.TryGetValue((shader.Id, name), out var loc)) return loc;
-        loc = RL.GetShaderLocation(shader, name);
-        _locations[(shader.Id, name)] = loc;
-        return loc;
+        var map = _locations[shader.Id];
+        if (map.TryGetValue(name, out var loc)) return loc;
+        return map[name] = RL.GetShaderLocation(shader, name);
+    }
+
+    // Every declared property's location, looked up once when the program is made.
+    private static Dictionary<string, int> Resolve(Raylib_cs.Shader shader, Engine.Shader source)
+    {
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var name in source.PropertyOrder) map[name] = RL.GetShaderLocation(shader, name);
+        return map;
     }
 
     public void DrawQuad(uint texture, in Quad q, Engine.Color color)
     {
+        var tex = Lookup(texture);
+        var top = q.P1 - q.P0;
+        var side = q.P3 - q.P0;
+        var w = top.Length();
+        var h = side.Length();
+        // A rectangle, turned or not, with its texture unskewed: raylib's one textured-quad call draws it.
+        if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
+            Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f &&
+            q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)
+        {
+            var src = new Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
+                (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
+            var rotation = top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI);
+            RL.DrawTexturePro(tex, src, new Rectangle(q.P0.X, q.P0.Y, w, h), Vector2.Zero, rotation, ToRl(color));
+            return;
+        }
         var (r, g, b, a) = color.ToBytes();
-        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.Normal3f(0, 0, 1);
-        // Counter-clockwise: top-left, bottom-left, bottom-right, top-right.
-        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        // Counter-clockwise on screen, or raylib culls the quad as a back face: top-left, bottom-left, bottom-right,
+        // top-right, reversed when the quad is mirrored.
+        if (top.X * side.Y - top.Y * side.X >= 0)
+        {
+            Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+            Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+            Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+            Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+            Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+            Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+            Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    public void Flush() => Rlgl.DrawRenderBatchActive();
+    // Quads come in runs of one texture: the last one looked up is kept.
+    private Raylib_cs.Texture2D Lookup(uint handle)
+    {
+        if (handle == _lastHandle && handle != 0) return _lastTexture;
+        if (handle == 0)
+        {
+            if (_default.Id == 0)
+                _default = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return _default;
+        }
+        if (!_textures.TryGetValue(handle, out var tex)) tex = new Raylib_cs.Texture2D { Id = handle, Width = 1, Height = 1, Mipmaps = 1 };
+        _lastHandle = handle;
+        _lastTexture = tex;
+        return tex;
+    }
+
+    public void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _flushes++;
+    }
 
     public Engine.Image ReadScreen()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var img = RL.LoadImageFromScreen();
         try
         {
@@ -275,6 +352,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void EndFrame()
     {
+        _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
         RL.EndDrawing();

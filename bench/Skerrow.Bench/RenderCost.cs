@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using RL = Raylib_cs.Raylib;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// What drawing costs the main thread: fields of 300 x k sprites on one atlas through the engine's renderer, headless
+/// and in a hidden window uncapped, against a bare raylib loop drawing the same quads; and the draw batches of a field
+/// with 25 items dissolving at once. Figures are printed, never asserted; compare ratios, not absolute times.
+/// </summary>
+public static class RenderCost
+{
+    private const int BaseSprites = 300;
+    private const int Warm = 60;
+    private const int Frames = 300;
+    private static readonly int[] Multiples = [1, 2, 4, 8];
+
+    public static void Run()
+    {
+        foreach (var k in Multiples)
+        {
+            using var host = HeadlessHost.Create(540, 960);
+            var n = Field(host, BaseSprites * k);
+            var (wall, cpu) = Time(() => host.Step(1f / 60f));
+            Console.WriteLine($"headless {n,5} sprites: {wall * 1000:0.000} ms/frame, {cpu * 1e6 / n:0.000} us/sprite main-thread CPU");
+        }
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: window figures skipped");
+            return;
+        }
+        foreach (var k in Multiples)
+        {
+            double engineWall, engineCpu, bareWall, bareCpu;
+            using (var host = WindowTest.CreateHost(540, 960))
+            {
+                host.Backend.Window.SetTargetFrameRate(0);
+                var n = Field(host, BaseSprites * k);
+                (engineWall, engineCpu) = Time(() => host.Step(1f / 60f));
+            }
+            (bareWall, bareCpu) = Bare(BaseSprites * k);
+            var n2 = BaseSprites * k;
+            Console.WriteLine($"window {n2,5} sprites: engine {engineWall * 1000:0.00} ms/frame, CPU {engineCpu * 1000:0.00} ms; " +
+                              $"bare {bareWall * 1000:0.00} ms/frame, CPU {bareCpu * 1000:0.00} ms; CPU ratio {engineCpu / bareCpu:0.00}, " +
+                              $"engine overhead {(engineCpu - bareCpu) * 1e6 / n2:0.000} us/sprite");
+        }
+    }
+
+    /// <summary>The first level's gameplay scene as a first launch reaches it, headless and in a hidden window uncapped.</summary>
+    public static void RunGameplay()
+    {
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            Gameplay("headless", data => HeadlessHost.Create(540, 960, data));
+            if (WindowTest.DisplayAvailable) Gameplay("window", data => WindowTest.CreateHost(540, 960, data));
+        }
+        finally { Log.ConsoleEnabled = true; }
+    }
+
+    private static void Gameplay(string where, Func<string, GameHost> create)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-render-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = create(data);
+            GameSetup.Configure(host);
+            host.Backend.Window.SetTargetFrameRate(0);
+            var clock = Stopwatch.StartNew();
+            while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay && clock.Elapsed.TotalSeconds < 60)
+            {
+                host.Step(1f / 60f);
+                Thread.Sleep(1);
+            }
+            host.Backend.Window.SetTargetFrameRate(0);
+            host.Step(600, 1f / 60f); // curtains and tweens settle
+            var (wall, cpu) = Time(() => host.Step(1f / 60f));
+            var quads = host.Backend.Graphics is NullGraphics g ? $", {g.Draws.Count} quads" : "";
+            Console.WriteLine($"gameplay {where}: {wall * 1000:0.000} ms/frame, main-thread CPU {cpu * 1000:0.000} ms/frame, " +
+                              $"{host.Rendering.Renderers.Count} renderers{quads}, resident {Environment.WorkingSet / 1048576.0:0} MiB");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A static field with 25 found items, each on its own copy of one dissolve material, as the game does.</summary>
+    public static void RunDissolve()
+    {
+        using var host = HeadlessHost.Create(540, 960);
+        Field(host, BaseSprites);
+        var shader = new Shader("Bench/Dissolve", "#version 330\nvoid main() {}", ("_Fade", ShaderPropertyType.Float));
+        var shared = new Material(shader);
+        var renderers = host.Rendering.Renderers.OfType<SpriteRenderer>().ToArray();
+        foreach (var r in renderers) r.SharedMaterial = shared;
+        host.Step(1f / 60f);
+        var field = Batches(host.Null().Graphics.Draws);
+        var found = renderers.Take(25).ToArray();
+        for (var i = 0; i < found.Length; i++) found[i].Material!.SetFloat("_Fade", (i + 1) / 26f);
+        host.Step(1f / 60f);
+        var dissolving = Batches(host.Null().Graphics.Draws);
+        foreach (var r in found) r.Material!.SetFloat("_Fade", 1f);
+        host.Step(1f / 60f);
+        var done = Batches(host.Null().Graphics.Draws);
+        Console.WriteLine($"draw batches: static field {field}; 25 items mid-dissolve {dissolving} (+{dissolving - field}); " +
+                          $"the same 25 dissolved {done} (+{done - field})");
+    }
+
+    // A batch ends where the texture changes or the material's values do.
+    private static int Batches(IReadOnlyList<NullGraphics.DrawCall> draws)
+    {
+        var n = 0;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            if (i > 0 && draws[i].Texture == draws[i - 1].Texture && SameValues(draws[i].Material, draws[i - 1].Material)) continue;
+            n++;
+        }
+        return n;
+
+        static bool SameValues(Material? a, Material? b) => a == null ? b == null : b != null && a.HasSameValues(b);
+    }
+
+    private static int Field(GameHost host, int count)
+    {
+        var cam = new GameObject(host, "Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().OrthographicSize = 8f;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var image = new Image(512, 512);
+        image.Fill(Color.White);
+        var atlas = new Texture2D(host.Graphics, image, "atlas");
+        var root = new GameObject(host, "Field");
+        for (var i = 0; i < count; i++)
+        {
+            var go = new GameObject(host, "Sprite" + i, root.Transform);
+            var (x, y) = Place(i, count);
+            go.Transform.LocalPosition = new Vector3(x, y, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(atlas, new RectF(i % 8 * 64, i / 8 % 8 * 64, 64, 64), new Vector2(0.5f), 100f, "cell" + i);
+            r.SortingOrder = i % 5;
+        }
+        return count;
+    }
+
+    private static (float x, float y) Place(int i, int count)
+    {
+        var rng = new Random(i * 7919 + count);
+        return (-4.5f + (float)rng.NextDouble() * 9f, -7.5f + (float)rng.NextDouble() * 15f);
+    }
+
+    /// <summary>The same quads with nothing but raylib: one atlas, same sizes and positions.</summary>
+    private static (double wall, double cpu) Bare(int count)
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(540, 960, "bare");
+        try
+        {
+            var image = RL.GenImageColor(512, 512, Raylib_cs.Color.White);
+            var tex = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
+            var src = new Raylib_cs.Rectangle[count];
+            var dst = new Raylib_cs.Rectangle[count];
+            var order = Enumerable.Range(0, count).OrderBy(i => i % 5).ToArray();
+            const float pixelsPerUnit = 960f / 16f;
+            for (var i = 0; i < count; i++)
+            {
+                var (x, y) = Place(i, count);
+                src[i] = new Raylib_cs.Rectangle(i % 8 * 64, i / 8 % 8 * 64, 64, 64);
+                var size = 0.64f * pixelsPerUnit;
+                dst[i] = new Raylib_cs.Rectangle(270 + x * pixelsPerUnit - size / 2, 480 - y * pixelsPerUnit - size / 2, size, size);
+            }
+            var result = Time(() =>
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                foreach (var i in order) RL.DrawTexturePro(tex, src[i], dst[i], Vector2.Zero, 0, Raylib_cs.Color.White);
+                RL.EndDrawing();
+            });
+            RL.UnloadTexture(tex);
+            return result;
+        }
+        finally { RL.CloseWindow(); }
+    }
+
+    /// <summary>Mean wall time and main-thread CPU time of one call, in seconds.</summary>
+    private static (double wall, double cpu) Time(Action frame)
+    {
+        for (var i = 0; i < Warm; i++) frame();
+        var cpu0 = ThreadCpu();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Frames; i++) frame();
+        clock.Stop();
+        return (clock.Elapsed.TotalSeconds / Frames, (ThreadCpu() - cpu0) / Frames);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSec, UserUsec, SysSec, SysUsec;
+        public long MaxRss, IxRss, IdRss, IsRss, MinFlt, MajFlt, NSwap, InBlock, OuBlock, MsgSnd, MsgRcv, NSignals, NvCsw, NivCsw;
+    }
+
+    [DllImport("libc")]
+    private static extern int getrusage(int who, out RUsage usage);
+
+    /// <summary>CPU seconds of the calling thread (Linux), else of the process.</summary>
+    private static double ThreadCpu()
+    {
+        if (OperatingSystem.IsLinux() && getrusage(1, out var u) == 0)
+            return u.UserSec + u.UserUsec / 1e6 + u.SysSec + u.SysUsec / 1e6;
+        return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+    }
+}
