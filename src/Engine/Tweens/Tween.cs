@@ -175,7 +175,8 @@ public abstract class Tween
     /// <summary>Applies a zero-length tween at once (its completion still comes with the next update).</summary>
     internal void ApplyImmediatelyIfInstant()
     {
-        if (Duration > 0f || Delay > 0f) return;
+        // A sequence is empty when made and filled afterwards: applying it now would pass its start unseen.
+        if (Duration > 0f || Delay > 0f || this is Sequence) return;
         _started = true;
         OnFirstStart();
         Evaluate(1f, true);

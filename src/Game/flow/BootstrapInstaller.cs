@@ -18,7 +18,6 @@ namespace Installers;
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
 public sealed class BootstrapInstaller : Installer
 {
-    // The room-opening and particle services take their places in this order once they exist.
     public override void InstallBindings()
     {
         Container.BindNetworkService();
@@ -28,10 +27,12 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<GlobalStateMachineService>().AsSingle();
         Container.BindInterfacesTo<GlobalStateFactory>().AsSingle();
         Container.BindInterfacesTo<CurrentLevelService>().AsSingle();
+        Container.BindInterfacesTo<Gameplay.RoomOpenService>().AsSingle().NonLazy();
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
         Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
+        Container.BindInterfacesTo<Particles.ParticleService>().AsSingle();
         BindFactories();
         BindPreloaderOverlayView();
         BindLoaderOverlayView();

@@ -1,3 +1,5 @@
+using Ads;
+using Analytics;
 using AssetFactories;
 using Gameplay.Core;
 using Gameplay.View;
@@ -12,9 +14,17 @@ using Skerrow.Engine.Reactive;
 
 namespace Gameplay;
 
+/// <summary>Told to the gameplay tutorial when a hint has found an item.</summary>
+public sealed class FindableItemMessage(string id)
+{
+    /// <summary>The found item's sprite name.</summary>
+    public string ID { get; } = id;
+}
+
 /// <summary>
 /// Links the level's search model to the footer: stores it as the level in progress, gives active items their tap
-/// areas, refills the list after each find and paces the icon changes and the progress text.
+/// areas, refills the list after each find and paces the icon changes and the progress text. Its hint button finds a
+/// random active item for a unit of the hint balance or, once that is spent, for a rewarded advert.
 /// </summary>
 public sealed class FindableItemsPresenter : IInitializable, IDisposable
 {
@@ -28,6 +38,12 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     private readonly FindableItemsView _view;
     private readonly IUserDataProvider<FindableItemsModel> _unfinished;
     private readonly IFindableItemsModelProvider _modelProvider;
+    private readonly GameplayUIView _gameplayUIView;
+    private readonly IUserDataProvider<CurrencyModel> _currency;
+    private readonly RemoteConfig.IRemoteModelsProvider _remoteModels;
+    private readonly IGlobalAdService _globalAdService;
+    private readonly FirebaseAnalyticsService _analytics;
+    private readonly ILevelDataProvider _levelDataProvider;
     private readonly Queue<(SquiggitModel item, int poolCount)> _queue = new();
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly CancellationTokenSource _lifetime = new();
@@ -36,8 +52,16 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     private bool _linked;
 
     public FindableItemsPresenter(ISquiggitSpritesFactory squiggitSpritesFactory, IGameFieldView gameFieldView, GameplayUIView gameplayUIView,
-        IUserDataProvider<FindableItemsModel> unfinished, IFindableItemsModelProvider modelProvider)
+        IUserDataProvider<FindableItemsModel> unfinished, IFindableItemsModelProvider modelProvider,
+        IUserDataProvider<CurrencyModel> currency, RemoteConfig.IRemoteModelsProvider remoteModels, IGlobalAdService globalAdService,
+        FirebaseAnalyticsService analytics, ILevelDataProvider levelDataProvider)
     {
+        _gameplayUIView = gameplayUIView;
+        _currency = currency;
+        _remoteModels = remoteModels;
+        _globalAdService = globalAdService;
+        _analytics = analytics;
+        _levelDataProvider = levelDataProvider;
         _squiggitSpritesFactory = squiggitSpritesFactory;
         _gameFieldView = gameFieldView;
         _view = gameplayUIView.footerView.findableItemsView;
@@ -62,7 +86,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     {
         if (_linked) return;
         _linked = true;
-        // The hint button is hooked here once it exists.
+        ObserveHintRequest();
         var slots = _view.findableItemViews;
         var active = _model.ActiveFindableItems;
         for (var i = 0; i < slots.Count; i++)
@@ -86,6 +110,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
 
     private void OnRemove(SquiggitModel item)
     {
+        DropQueued(item);
         HideIcon(item).Forget("Footer icon hide");
         _gameFieldView.GetView(item.ID)?.Tap(null);
         _model.FoundItems.Add(item);
@@ -103,6 +128,24 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     {
         _model.AmountFindableItems.Remove(item);
         _queue.Enqueue((item, _model.AmountFindableItems.Count));
+    }
+
+    // A hint may find a replacement whose icon is still waiting: its entry goes, so its icon never shows and its view
+    // gets no tap area; the pool count it carried passes on, so the list still closes ranks once the pool is empty.
+    private void DropQueued(SquiggitModel item)
+    {
+        if (!_queue.Any(e => ReferenceEquals(e.item, item))) return;
+        var kept = _queue.ToList();
+        var index = kept.FindIndex(e => ReferenceEquals(e.item, item));
+        var poolCount = kept[index].poolCount;
+        kept.RemoveAt(index);
+        if (index == kept.Count)
+        {
+            if (index > 0) kept[index - 1] = (kept[index - 1].item, poolCount);
+            else _cacheAmountFindableItems = poolCount;
+        }
+        _queue.Clear();
+        foreach (var e in kept) _queue.Enqueue(e);
     }
 
     private async Task HideIcon(SquiggitModel item)
@@ -140,10 +183,88 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         _view.progressText.AnimScale(string.Format(ProgressFormat, found, _model.FindableItemsAmount), 0.1f);
     }
 
+    // ---- hints ----
+
+    /// <summary>Hooks the hint button for as long as the gameplay screen exists.</summary>
+    public void ObserveHintRequest()
+    {
+        if (_gameplayUIView.footerView.hintButton is not { } hint) return;
+        hint.button.OnClick.Subscribe(_ => OnHintPressed()).AddTo(_compositeDisposable);
+    }
+
+    /// <summary>One press: paid from the balance, else by a rewarded advert when they are allowed, else nothing.</summary>
+    public void OnHintPressed()
+    {
+        // Nothing to find (the second before the finish): nothing is spent or shown.
+        if (_model.ActiveFindableItems.Count == 0) return;
+        if (ValidateCurrencyUsageRequest(() =>
+            {
+                _currency.GetCurrencyItem(Currency.Hints)!.SafeAdd(-1);
+                FindRandomActiveItem(Price.Free);
+            })) return;
+        ValidateRewardedRequest(() => RewardedRequest(() => FindRandomActiveItem(Price.Rewarded)));
+    }
+
+    public bool ValidateCurrencyUsageRequest(Action onValid, Action? onInvalid = null)
+    {
+        if (_currency.GetAmount(Currency.Hints) is { Value: > 0 })
+        {
+            onValid();
+            return true;
+        }
+        onInvalid?.Invoke();
+        return false;
+    }
+
+    public bool ValidateRewardedRequest(Action onValid, Action? onInvalid = null)
+    {
+        if (_remoteModels.AdsConfig.Rewarded.Enabled)
+        {
+            onValid();
+            return true;
+        }
+        onInvalid?.Invoke();
+        return false;
+    }
+
+    public void RewardedRequest(Action callback) => _globalAdService.ShowRewarded(callback);
+
+    /// <summary>Finds one active item at random, as a tap would; its sprite name, or "" when none is active.</summary>
+    public string FindRandomActiveItem()
+    {
+        var active = _model.ActiveFindableItems;
+        if (active.Count == 0) return "";
+        var item = active[GameRandom.Range(0, active.Count)];
+        active.Remove(item);
+        SendFindableItemMessageToSubscribers(item.spriteID);
+        return item.spriteID;
+    }
+
+    public string FindRandomActiveItem(Price price)
+    {
+        var found = FindRandomActiveItem();
+        if (found.Length > 0) _analytics.SendEvent_HINT_USED(_levelDataProvider.GetCurrentLevel().name, found, price.ToString());
+        return found;
+    }
+
+    public void SendFindableItemMessageToSubscribers(string itemID) => MessageBroker.Default.Publish(new FindableItemMessage(itemID));
+
+    public void DecreaseHintAmount(double value) => _currency.GetCurrencyItem(Currency.Hints)?.SafeAdd(value);
+
     public void Dispose()
     {
         _lifetime.Cancel();
         _compositeDisposable.Dispose();
         _lifetime.Dispose();
     }
+}
+
+/// <summary>Debug aid: finds a random asked-for item without payment or analytics. No game scene holds it.</summary>
+public sealed class FindableItemsPresenterMediator : Component
+{
+    private FindableItemsPresenter? _presenter;
+
+    public void Construct(FindableItemsPresenter presenter) => _presenter = presenter;
+
+    public void FindItem() => _presenter?.FindRandomActiveItem();
 }

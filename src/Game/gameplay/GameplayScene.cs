@@ -35,25 +35,32 @@ public static class GameplayScene
 {
     public static readonly Color Title = Color.FromHex("#5B3A6E");
     public const int SlotCount = 5;
-    private static readonly Vector2 SlotSize = new(150, 150);
+    private static readonly Vector2 SlotSize = new(140, 140);
+    private const float SlotSpacing = 22;
+    private const float HintWidth = 190;
 
     public static void RegisterTemplates(GameHost host)
     {
         host.Templates.Register(SquiggitView.TemplatePath, SquiggitView.Build);
         host.Templates.Register(VictoryParticlesEffectProvider.AssetPath, VictoryParticlesEffectProvider.Build);
+        host.Templates.Register(InvalidGamefieldInputView.TemplatePath, InvalidGamefieldInputView.Build);
     }
 
     public static void Build(GameHost host)
     {
+        // The advert mark the hint price shows once the balance is spent.
+        if (UiArt.Shipped(host, "icon-play") is { } advert) SpriteAsset.Register(host, new SpriteAsset("advertise").Add("icon", advert));
         var field = new GameObject(host, "Field");
         var view = BuildScreen(host, field.Transform);
         var setuper = field.AddComponent<GameFieldSetuper>();
         setuper.fieldTransform = field.Transform;
+        new GameObject(host, "Background", field.Transform).AddComponent<Skerrow.CompositeBackground.GameplayBackground>();
 
         var contextObject = new GameObject(host, "SceneContext");
         var context = contextObject.AddComponent<SceneContext>();
         var installer = contextObject.AddComponent<GameplayInstaller>();
         installer.gameplayUIView = view;
+        installer.animationView = BuildAnimationView(host);
         context.AddInstaller(installer);
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
@@ -72,6 +79,17 @@ public static class GameplayScene
         if (view.footerView.hintButton is { } hint)
             new GameObject(host, nameof(Tutorial.TSHintInactionUsageOffer), root.Transform)
                 .AddComponent<Tutorial.TSHintInactionUsageOffer>().targetRectTransform = (RectTransform)hint.Transform;
+    }
+
+    // The falling show-up starts above the top of the field and lines the drawings up from its middle.
+    private static Animations.ShowAnimation.AnimationView BuildAnimationView(GameHost host)
+    {
+        var root = new GameObject(host, "AnimationView");
+        var view = root.AddComponent<Animations.ShowAnimation.AnimationView>();
+        view.startSpawn = new GameObject(host, "StartSpawn", root.Transform).Transform;
+        view.startSpawn.Position = new Vector3(0, 10, 0);
+        view.moveTo = new GameObject(host, "MoveTo", root.Transform).Transform;
+        return view;
     }
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)
@@ -114,6 +132,20 @@ public static class GameplayScene
         return new AnimatedButton { button = button };
     }
 
+    // The hint button at the right end of the footer, its price label below the bulb.
+    private static HintButton BuildHintButton(RectTransform footer)
+    {
+        var rt = UiBuild.Rect(footer, "HintButton", new Vector2(HintWidth - 20, 170), new Vector2(-HintWidth / 2 - 20, -30), new Vector2(1, 0.5f));
+        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "button-orange");
+        var hint = rt.GameObject.AddComponent<HintButton>();
+        hint.button = rt.GameObject.AddComponent<Button>();
+        var icon = UiBuild.Rect(rt, "Icon", new Vector2(90), new Vector2(0, 22));
+        AddressableImage.On(UiBuild.Image(icon, null, Color.White, raycastTarget: false), "icon-hint");
+        var label = rt.GameObject.AddComponent<Lobby.UI.Components.HintCurrencyView>();
+        label.text = UiBuild.Text(UiBuild.Rect(rt, "Price", new Vector2(HintWidth - 30, 50), new Vector2(0, -48)), "", 36, UiArt.TitleText);
+        return hint;
+    }
+
     private static FooterView BuildFooter(Transform parent)
     {
         var rt = UiBuild.Rect(parent, "Footer", new Vector2(0, 260));
@@ -125,16 +157,17 @@ public static class GameplayScene
         AddressableImage.On(UiBuild.Image(rt, null, Color.White), "footer");
         var footer = rt.GameObject.AddComponent<FooterView>();
 
-        var listRt = UiBuild.Rect(rt, "FindableItems", new Vector2(SlotCount * SlotSize.X + (SlotCount - 1) * 30, SlotSize.Y), new Vector2(0, -25));
+        var listRt = UiBuild.Rect(rt, "FindableItems", new Vector2(SlotCount * SlotSize.X + (SlotCount - 1) * SlotSpacing, SlotSize.Y),
+            new Vector2(-HintWidth / 2, -25));
         var list = listRt.GameObject.AddComponent<FindableItemsView>();
         var layout = listRt.GameObject.AddComponent<LayoutGroup>();
-        layout.Spacing = 30;
+        layout.Spacing = SlotSpacing;
         layout.Enabled = false;
         list.horizontalLayoutGroup = layout;
-        var start = -(SlotCount - 1) * (SlotSize.X + 30) / 2;
+        var start = -(SlotCount - 1) * (SlotSize.X + SlotSpacing) / 2;
         for (var i = 0; i < SlotCount; i++)
         {
-            var slotRt = UiBuild.Rect(listRt, "Slot" + i, SlotSize, new Vector2(start + i * (SlotSize.X + 30), 0));
+            var slotRt = UiBuild.Rect(listRt, "Slot" + i, SlotSize, new Vector2(start + i * (SlotSize.X + SlotSpacing), 0));
             var slot = slotRt.GameObject.AddComponent<FindableItemView>();
             slot.image = UiBuild.Image(slotRt, null, Color.White, raycastTarget: false);
             slot.image.PreserveAspect = true;
@@ -146,6 +179,7 @@ public static class GameplayScene
             raycastTarget: false);
         list.progressText = UiBuild.Text(UiBuild.Stretched(pill, "Text"), "", 46, UiArt.TitleText);
         footer.findableItemsView = list;
+        footer.hintButton = BuildHintButton(rt);
         return footer;
     }
 }

@@ -43,7 +43,6 @@ namespace Gameplay.View.Footer
     public sealed class FooterView : Component
     {
         public FindableItemsView findableItemsView = null!;
-        /// <summary>The hint button's place; the hints hook it up.</summary>
-        public Button? hintButton;
+        public HintButton? hintButton;
     }
 }

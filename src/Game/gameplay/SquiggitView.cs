@@ -33,6 +33,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 
     public Material material = null!;
     public SpriteRenderer spriteRenderer = null!;
+    public SquiggitViewAnimations animations = null!;
 
     private SquiggitEntityData _squiggitEntityData = new();
     private float _radius;
@@ -163,6 +164,8 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();
         view.spriteRenderer.SortingLayerName = "GameplayView";
         view.material = new Material(DissolveShaderMaterialExtension.DissolveShader);
+        view.animations = root.AddComponent<SquiggitViewAnimations>();
+        view.animations.SquiggitLink = view;
         return root;
     }
 }

@@ -114,6 +114,8 @@ public class TweenTests
         using var s = new Scene();
         var calls = new List<string>();
         var seq = Tweening.Sequence();
+        // A sequence is empty when made: a callback at its very start still runs, on its first step.
+        seq.AppendCallback(() => calls.Add("start"));
         seq.Append(s.T.MoveLocalX(1f, 0.2f).OnComplete(() => calls.Add("x done")))
             .Join(s.T.MoveLocalY(1f, 0.2f).OnComplete(() => calls.Add("y done")))
             .AppendCallback(() => calls.Add("after move"))
@@ -126,9 +128,9 @@ public class TweenTests
 
         s.Host.Step(3, 0.1f);
         Assert.Equal((1f, 1f), (s.T.LocalPosition.X, s.T.LocalPosition.Y));
-        Assert.Equal(["at 0.1", "x done", "y done", "after move"], calls);
+        Assert.Equal(["start", "at 0.1", "x done", "y done", "after move"], calls);
         s.Host.Step(5, 0.1f);
-        Assert.Equal(["at 0.1", "x done", "y done", "after move", "after interval", "sequence done"], calls);
+        Assert.Equal(["start", "at 0.1", "x done", "y done", "after move", "after interval", "sequence done"], calls);
         Assert.Equal(2f, s.T.LocalScale.X, 4);
     }
 

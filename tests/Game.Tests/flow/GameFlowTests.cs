@@ -76,8 +76,8 @@ public sealed class GameFlowTests
         (string Name, bool Pending)[] gameFlow =
         [
             Bound("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
-            Bound("GlobalStateMachineService"), Pending("RoomOpenService"), Bound("ButtonSoundSetupService"),
-            Pending("ParticleService"), Bound("LoadingOverlayPresenter"),
+            Bound("GlobalStateMachineService"), Bound("RoomOpenService"), Bound("ButtonSoundSetupService"),
+            Bound("ParticleService"), Bound("LoadingOverlayPresenter"),
         ];
         var actual = app.Initializables.Select(i => i.GetType().Name).ToList();
         foreach (var (name, _) in gameFlow.Where(b => b.Pending))

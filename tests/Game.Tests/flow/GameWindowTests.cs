@@ -34,8 +34,13 @@ public sealed class GameWindowTests
             StepInto(host, "Gameplay", settleFrames: 10);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
-            // The field background beside the drawings (between header and footer), and the drawings on it.
-            AssertNear(level.GetPixel(5, 480), Color.FromHex("#FFF8EE"), 0.05f);
+            // The drawn backdrop beside the drawings (between header and footer), pale under the camera's plain colour,
+            // and the drawings on it.
+            var backdrop = level.GetPixel(5, 480);
+            Assert.True(backdrop.R > 0.75f && backdrop.G > 0.75f && backdrop.B > 0.7f, $"a pale backdrop, got {backdrop}");
+            var plain = Color.FromHex("#FFF8EE");
+            Assert.True(MathF.Abs(backdrop.R - plain.R) + MathF.Abs(backdrop.G - plain.G) + MathF.Abs(backdrop.B - plain.B) > 0.04f,
+                $"the backdrop is drawn over the camera's colour, got {backdrop}");
             var dark = 0;
             for (var y = 0; y < level.Height; y += 4)
                 for (var x = 0; x < level.Width; x += 4)
@@ -51,7 +56,7 @@ public sealed class GameWindowTests
         }
     }
 
-    private static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
+    internal static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
         var host = WindowTest.CreateHost(540, 960, data, shown);
         if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
@@ -60,7 +65,7 @@ public sealed class GameWindowTests
         return host;
     }
 
-    private static void StepInto(GameHost host, string scene, int settleFrames)
+    internal static void StepInto(GameHost host, string scene, int settleFrames)
     {
         for (var i = 0; i < 900 && host.Scenes.ActiveScene.Name != scene; i++)
         {
@@ -132,10 +137,12 @@ public sealed class GameWindowTests
             var cells = Cells(shot, screen);
             var worst = Enumerable.Range(0, cells.Length).Max(i => Difference(cells[i], reference[i]));
             Assert.True(worst < 0.12f, $"{w}x{h}: a cell differs by {worst:0.000} from the 540x960 picture");
-            // Only cells the first frame did not already show in that colour (the screen's own art may match it).
+            // Only cells that turned curtain-coloured: the screen's own art may come near that colour, and resampling
+            // moves a cell a little.
             bool CurtainLike(Color c) => Difference(c, LoadingOverlayTemplate.CurtainColor) < 0.04f;
-            var curtain = Enumerable.Range(0, cells.Length).Count(i => CurtainLike(cells[i]) && !CurtainLike(reference[i]));
-            Assert.Equal(0, curtain);
+            var curtain = Enumerable.Range(0, cells.Length)
+                .Where(i => CurtainLike(cells[i]) && !CurtainLike(reference[i]) && Difference(cells[i], reference[i]) > 0.04f).ToList();
+            Assert.True(curtain.Count == 0, $"{w}x{h}: curtain-coloured cells {string.Join(", ", curtain.Select(i => $"{i}: {cells[i]} was {reference[i]}"))}");
         }
     }
 

@@ -24,17 +24,17 @@ internal sealed class LevelPlayFixture : IDisposable
     /// The first launch's level, or <paramref name="levelID"/> entered from the lobby. Unless <paramref name="tutorial"/>,
     /// the gameplay tutorial counts as seen, so its spotlight and messages do not take the taps of level-play tests.
     /// </summary>
-    public LevelPlayFixture(string? levelID = null, bool tutorial = false)
+    /// <param name="beforeLevel">Runs on the application container just before a level entered from the lobby starts.</param>
+    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null,
+        Action<DiContainer>? beforeLevel = null, bool tutorial = false)
     {
-        F = new StartupFixture((s, data) => File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile),
-            """{"Skerrow_GamePlayInitialForceLoad": true}"""), initialLoadDone: levelID == null ? null : 1);
-        F.StepUntilContext();
-        if (!tutorial)
+        F = new StartupFixture((s, data) =>
         {
-            var records = F.App!.Resolve<IUserDataProvider<TutorialModel>>();
-            foreach (var id in (string[])[nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
-                records.Data.Add(new TutorialModel(id, true));
-        }
+            File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": true}""");
+            sdk?.Invoke(s);
+        }, initialLoadDone: levelID == null ? null : 1);
+        F.StepUntilContext();
+        if (!tutorial) Skerrow.Tests.Rooms.TutorialSeen.Mark(F);
         if (levelID != null)
         {
             var assets = F.App!.Resolve<AssetSystem>();
@@ -45,6 +45,7 @@ internal sealed class LevelPlayFixture : IDisposable
             });
             F.App!.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data =
                 [new DataManagement.Config.LevelData { id = levelID, collectablesAmount = 20 }];
+            beforeLevel?.Invoke(F.App!);
             F.Machine.SetState<OnGameplayState>();
         }
         WaitForLevel();
@@ -70,8 +71,8 @@ internal sealed class LevelPlayFixture : IDisposable
             Host.Step(StartupFixture.Dt);
         }
         Assert.True(Field.IsViewSetup.CurrentValue, "the level never started");
-        // Past the fade-in and the first progress text.
-        Seconds(0.8f);
+        // Past the show-up (a wait a frame long after fifty of the views, then 0.3 s each) and the first progress text.
+        Seconds(1.3f);
     }
 
     public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s / StartupFixture.Dt), StartupFixture.Dt);

@@ -19,14 +19,16 @@ internal sealed class LobbyFixture : IDisposable
 
     /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
+    /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
-        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, bool tutorial = false,
-        Action<Preferences>? preferences = null)
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null,
+        bool tutorial = false, Action<Preferences>? preferences = null)
     {
         F = new StartupFixture((s, data) =>
         {
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
-            if (stickers != null || rooms != null) File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms));
+            if (stickers != null || rooms != null || levels != null)
+                File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels));
         }, initialLoadDone: 1, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
         {
             GameScenes.BuildLobby(scene);
@@ -39,12 +41,10 @@ internal sealed class LobbyFixture : IDisposable
         Step(2);
     }
 
-    /// <summary>The lobby tutorial counts as seen and its nudges as used up, so they do not take the taps of lobby tests.</summary>
+    /// <summary>The tutorial counts as seen and the lobby nudges as used up, so they do not take the taps of lobby tests.</summary>
     private static void SkipTutorial(StartupFixture f)
     {
-        var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
-        foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing)])
-            records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
+        TutorialSeen.Mark(f);
         f.Host.Preferences.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
         f.Host.Preferences.SetInt(new TSScaleOneShotPreview().PREFERENCES_KEY, 1000);
     }
@@ -92,7 +92,7 @@ internal sealed class LobbyFixture : IDisposable
     }
 
     private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
-        (string Id, int State, bool Ready)[]? rooms)
+        (string Id, int State, bool Ready)[]? rooms, string[]? levels)
     {
         static string V(bool b) => $$"""{"Value": {{(b ? "true" : "false")}}, "HasValue": true}""";
         var sb = new StringBuilder("""{"Containers": [""");
@@ -103,9 +103,24 @@ internal sealed class LobbyFixture : IDisposable
         if (rooms != null)
             parts.Add("""{"Type": "RoomsUserDataProvider", "Data": [""" + string.Join(",", rooms.Select(r =>
                 $$"""{"ID": "{{r.Id}}", "State": {"Value": {{r.State}}, "HasValue": true}, "IsReady": {{V(r.Ready)}}}""")) + "]}");
+        if (levels != null)
+            parts.Add("""{"Type": "LevelsUserDataProvider", "Data": [""" + string.Join(",", levels.Select(id =>
+                $$"""{"ID": "{{id}}", "IsComplete": {{V(true)}}, "GUID": "{{Guid.NewGuid():D}}"}""")) + "]}");
         sb.Append(string.Join(",", parts)).Append("]}");
         return sb.ToString();
     }
 
     public void Dispose() => F.Dispose();
+}
+
+/// <summary>Marks every tutorial step with a record as seen, so tests of other behaviour keep their taps.</summary>
+internal static class TutorialSeen
+{
+    public static void Mark(StartupFixture f)
+    {
+        var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
+        foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing),
+                     nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
+            records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
+    }
 }

@@ -1,4 +1,5 @@
 using AssetFactories;
+using Animations.ShowAnimation;
 using Analytics;
 using Gameplay;
 using Gameplay.Core;

@@ -1,0 +1,51 @@
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Async;
+
+namespace Skerrow.CompositeBackground;
+
+/// <summary>
+/// The drawn backdrop behind the field: the "Background" tiles laid out by the background tool, loaded with the
+/// gameplay scene and given back when it goes.
+/// </summary>
+public sealed class GameplayBackground : Component
+{
+    public const string Label = "Background";
+    public const int Columns = 3;
+    public const int Rows = 4;
+
+    private AssetSystem? _assets;
+    private AssetHandle<IList<Sprite>>? _handle;
+
+    public void Construct(AssetSystem assets) => _assets = assets;
+
+    protected override void Awake()
+    {
+        if (_assets != null) LoadAsync(_assets).Forget("Gameplay background");
+    }
+
+    private async Task LoadAsync(AssetSystem assets)
+    {
+        var addresses = new string[Columns * Rows];
+        for (var i = 0; i < addresses.Length; i++) addresses[i] = "background-" + i;
+        _handle = assets.LoadAssetsAsync<Sprite>(addresses);
+        IList<Sprite> sprites;
+        try { sprites = await _handle; }
+        catch (Exception e)
+        {
+            // The field still plays on the camera's plain colour.
+            Log.Warning($"The gameplay background could not be loaded: {e.Message}");
+            return;
+        }
+        if (!IsAlive) return;
+        var view = GameObject.AddComponent<CompositeBackgroundView>();
+        view.model.gridSize = (Columns, Rows);
+        view.model.sprites = sprites.ToArray();
+        view.Create();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_handle is { IsValid: true } handle) _assets?.Release(handle);
+    }
+}

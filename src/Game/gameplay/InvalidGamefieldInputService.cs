@@ -1,0 +1,77 @@
+using System.Numerics;
+using Gameplay.View;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Reactive;
+
+namespace Gameplay;
+
+public interface IInvalidGamefieldInputViewProvider
+{
+    /// <summary>Shows one cross at a world position.</summary>
+    void ShowInvalidGamefieldInputView(Vector3 position);
+}
+
+/// <summary>Shows the crosses from a pool that grows to the most shown at once.</summary>
+public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewProvider, IDisposable
+{
+    public const string PoolName = "InvalidGamefieldInputViewPool";
+
+    private readonly InvalidGamefieldInputViewFactory.Factory _factory;
+    private readonly List<InvalidGamefieldInputView> _shown = new();
+    private InvalidGamefieldInputViewPool? _pool;
+
+    public InvalidGamefieldInputService(InvalidGamefieldInputViewFactory.Factory factory) => _factory = factory;
+
+    /// <summary>Crosses on screen now.</summary>
+    public IReadOnlyList<InvalidGamefieldInputView> Shown => _shown;
+    public int PooledCount => _pool?.Count ?? 0;
+
+    public void ShowInvalidGamefieldInputView(Vector3 position)
+    {
+        _pool ??= new InvalidGamefieldInputViewPool(_factory);
+        var pool = _pool;
+        var cross = pool.Rent();
+        cross.Transform.Position = position;
+        _shown.Add(cross);
+        cross.ShowAsync(() =>
+        {
+            _shown.Remove(cross);
+            if (cross.IsAlive && ReferenceEquals(pool, _pool)) pool.Return(cross);
+        }).Forget("Invalid tap cross");
+    }
+
+    public void Dispose()
+    {
+        _pool?.Dispose();
+        _pool = null;
+        _shown.Clear();
+    }
+
+    public sealed class InvalidGamefieldInputViewPool : ObjectPool<InvalidGamefieldInputView>
+    {
+        private readonly InvalidGamefieldInputViewFactory.Factory _factory;
+        private readonly Transform _parent;
+
+        public InvalidGamefieldInputViewPool(InvalidGamefieldInputViewFactory.Factory factory)
+        {
+            _factory = factory;
+            _parent = new GameObject(PoolName).Transform;
+        }
+
+        protected override InvalidGamefieldInputView CreateInstance() => _factory.Create(_parent).EntityView;
+    }
+}
+
+/// <summary>Makes one cross from its template under a parent, with the scene's injections.</summary>
+public sealed class InvalidGamefieldInputViewFactory
+{
+    public InvalidGamefieldInputViewFactory(Transform parent, DiContainer container) =>
+        EntityView = container.InstantiatePrefab(InvalidGamefieldInputView.TemplatePath, parent).GetComponent<InvalidGamefieldInputView>()
+                     ?? throw new InvalidOperationException($"'{InvalidGamefieldInputView.TemplatePath}' has no cross view.");
+
+    public InvalidGamefieldInputView EntityView { get; }
+
+    public sealed class Factory : PlaceholderFactory<Transform, InvalidGamefieldInputViewFactory>;
+}

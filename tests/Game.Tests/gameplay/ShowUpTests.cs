@@ -1,0 +1,106 @@
+using System.Numerics;
+using Animations.ShowAnimation;
+using Gameplay;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.Reactive;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>The pop-in of a level's drawings and the moves of one view.</summary>
+public sealed class ShowUpTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static List<SquiggitView> Views(GameHost host, int count)
+    {
+        var views = new List<SquiggitView>();
+        for (var i = 0; i < count; i++)
+        {
+            var view = SquiggitView.Build(null).GetComponent<SquiggitView>()!;
+            view.spriteRenderer.Color = view.spriteRenderer.Color.WithAlpha(0f);
+            views.Add(view);
+        }
+        host.Step(Dt);
+        return views;
+    }
+
+    [Fact]
+    public void Eighty_views_pop_in_random_order_waiting_after_fifty_and_each_is_full_size_three_tenths_after_its_start()
+    {
+        using var host = HeadlessHost.Create();
+        var views = Views(host, 80);
+        var started = new Dictionary<SquiggitViewAnimations, int>();
+        using var sub = MessageBroker.Default.Receive<IOnSquiggitShow>()
+            .Subscribe(e => started.Add((SquiggitViewAnimations)e, (int)host.Time.FrameCount));
+
+        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        var frame0 = host.Time.FrameCount;
+        for (var f = 0; f < 90; f++)
+        {
+            host.Step(Dt);
+            foreach (var view in views)
+            {
+                if (!started.TryGetValue(view.animations, out var at))
+                {
+                    // Unseen until its turn.
+                    Assert.Equal(0f, view.spriteRenderer.Color.A);
+                    continue;
+                }
+                Assert.Equal(1f, view.spriteRenderer.Color.A);
+                // Its sequence took its first step in the frame it published.
+                var since = (host.Time.FrameCount - at + 1) * Dt;
+                if (since >= BounceAnim.PopSeconds - 1e-4f) Assert.Equal(Vector3.One, view.Transform.LocalScale);
+                else Assert.NotEqual(Vector3.One, view.Transform.LocalScale);
+            }
+        }
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(80, started.Count);
+        // One wait (a frame here) after each of fifty views, so the starts spread over about fifty frames: the last
+        // view's wait may come after it, and the views after the first wait step in the same frame as the first ones.
+        var frames = started.Values.Distinct().Count();
+        Assert.InRange(frames, 49, 51);
+        Assert.InRange(started.Values.Max() - frame0, 48, 51);
+        // Random order: not the build order.
+        Assert.NotEqual(views, started.OrderBy(s => s.Value).Select(s => s.Key.SquiggitLink!).ToList());
+    }
+
+    [Fact]
+    public void Fewer_views_than_waits_pop_in_one_per_frame_and_dead_views_are_skipped()
+    {
+        using var host = HeadlessHost.Create();
+        var views = Views(host, 3);
+        GameObject.Destroy(views[1].GameObject);
+        host.Step(Dt);
+        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        host.Step(30, Dt);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(Vector3.One, views[0].Transform.LocalScale);
+        Assert.Equal(Vector3.One, views[2].Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_bounce_squashes_and_returns_and_a_new_move_ends_the_running_one()
+    {
+        using var host = HeadlessHost.Create();
+        var anim = Views(host, 1)[0].animations;
+        anim.BounceAnim();
+        host.Step((int)(SquiggitViewAnimations.BounceStep / Dt), Dt);
+        Assert.Equal(new Vector3(1.2f, 0.8f, 1f), anim.Transform.LocalScale, new Vector3Comparer(0.05f));
+        var bounce = anim.Running!;
+        anim.RotateAnim(true);
+        Assert.True(bounce.IsKilled);
+        host.Step(30, Dt);
+        Assert.True(anim.Transform.LocalEulerAngles.Z > 5f);
+        anim.RotateAnim(false);
+        Assert.Equal(0f, anim.Transform.LocalEulerAngles.Z);
+        Assert.Null(anim.Running);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
