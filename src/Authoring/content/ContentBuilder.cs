@@ -1,3 +1,4 @@
+using Lobby.CharacterAgent;
 using System.Diagnostics;
 using System.Numerics;
 using DataManagement.Config;
@@ -225,18 +226,4 @@ public sealed class ContentBuilder
         DataJson.WriteBytesAtomic(Path.Combine(_assets, "fonts", "Quicksand-Bold.ttf"), File.ReadAllBytes(font));
         DataJson.WriteTextAtomic(Path.Combine(_assets, "fonts", "OFL.txt"), licence);
     }
-}
-
-/// <summary>The lobby character's clips: frame sprite addresses and speed; the idle clip blinks once.</summary>
-public sealed class CharacterClips
-{
-    public CharacterClip Walk = new();
-    public CharacterClip Idle = new();
-}
-
-public sealed class CharacterClip
-{
-    public float fps;
-    public bool loop;
-    public List<string> frames = new();
 }

@@ -14,7 +14,7 @@ public sealed class InputContextInstaller : MonoInstaller
         Container.BindInterfacesAndSelfTo<InputMovementObserver>().AsSingle();
         Container.BindInterfacesAndSelfTo<DirectedPinchScaleObserver>().AsSingle();
         InputBindings.BindScaleService(Container);
-        // The scripted zoom's ManualScaleService takes its place here when it exists.
+        Container.BindInterfacesTo<ManualScaleService>().AsSingle();
         Container.BindInterfacesTo<InputSharedModel>().AsSingle();
     }
 
@@ -32,7 +32,7 @@ public sealed class InputGameplayContextInstaller : MonoInstaller
         Container.BindInterfacesAndSelfTo<DirectedPinchScaleObserver>().AsSingle();
         Container.BindInterfacesTo<InputSharedModel>().AsSingle();
         InputBindings.BindScaleService(Container);
-        // The scripted zoom's ManualScaleService takes its place here when it exists.
+        Container.BindInterfacesTo<ManualScaleService>().AsSingle();
     }
 
     private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 0f, maxScale: 2.5f);

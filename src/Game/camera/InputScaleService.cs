@@ -75,7 +75,12 @@ public sealed class InputScaleService : IUserInputService, IManualScaleEventProv
         Dispatch(new Scaling(_center, _scale));
     }
 
-    public void CallScaleEvent(Vector2 center, float scale) => Dispatch(new Scaling(center, scale));
+    // The next pinch continues from a scripted zoom's factor, so it does not jump back to the last pinch.
+    public void CallScaleEvent(Vector2 center, float scale)
+    {
+        _scale = _scaleClamping.ClampScale(scale);
+        Dispatch(new Scaling(center, scale));
+    }
 
     private void Dispatch(Scaling scaling)
     {

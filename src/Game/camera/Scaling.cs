@@ -26,6 +26,6 @@ public interface IUserInputService;
 
 public interface IManualScaleEventProvider
 {
-    /// <summary>Dispatches a zoom event exactly as a pinch would, without touching the pinch's accumulated factor.</summary>
+    /// <summary>Dispatches a zoom event exactly as a pinch would; the next pinch continues from its factor.</summary>
     void CallScaleEvent(Vector2 center, float scale);
 }

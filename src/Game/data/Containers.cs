@@ -166,9 +166,11 @@ public class RoomsUserDataProvider : RecordValuesContainer<RoomModel>
         : null;
 }
 
-/// <summary>Signals only when records are added or removed: a step marked shown rides on the next save.</summary>
-public class TutorialUserDataProvider : DataContainer<TutorialModel>
+/// <summary>Signals when records are added and when a step is marked shown, so a finished step is saved at once.</summary>
+public class TutorialUserDataProvider : RecordValuesContainer<TutorialModel>
 {
+    protected override Observable<Unit> ObserveRecordValues() =>
+        Data.Select(r => r.IsShown.AsObservable()).Merge().AsUnitObservable();
 }
 
 /// <summary>Zero or one stored level in progress.</summary>

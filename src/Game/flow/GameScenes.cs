@@ -34,6 +34,7 @@ public static class GameScenes
         LobbyScene.Register(host);
         WindowSettingsTemplate.Register(host);
         Windows.WindowFinishTemplate.Register(host);
+        WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
         host.Scenes.Register(Startup, BuildStartup);

@@ -13,7 +13,6 @@ public sealed class GameplayInstaller : MonoInstaller
     public AnimationView animationView = null!;
     public GameplayUIView gameplayUIView = null!;
 
-    // The hint inaction time of the gameplay tutorial takes its place after the footer presenter once it exists.
     public override void InstallBindings()
     {
         Container.BindInstance(animationView).AsSingle();
@@ -25,6 +24,7 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.Bind<GameplayUIPresenter>().AsSingle();
         Container.BindInterfacesTo<GameplayStatesSetuper>().AsSingle();
         Container.BindInterfacesAndSelfTo<FindableItemsPresenter>().AsSingle();
+        Container.BindInterfacesTo<Tutorial.HintUsageInactionTime>().AsSingle();
         Container.BindInterfacesTo<GameplayParticleService>().AsSingle();
         Container.BindInterfacesTo<VictoryParticlesEffectProvider>().AsSingle();
         BindItemsShowTutorialServices();

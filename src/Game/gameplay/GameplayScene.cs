@@ -64,7 +64,21 @@ public static class GameplayScene
         context.AddInstaller(installer);
         context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
+        context.AddInstaller(contextObject.AddComponent<Tutorial.TutorialServiceInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
+        BuildTutorial(host, view);
+    }
+
+    /// <summary>The first-level steps: the item spotlight, the footer message and, with a hint button, the hint offer.</summary>
+    private static void BuildTutorial(GameHost host, GameplayUIView view)
+    {
+        var root = new GameObject(host, "Tutorial");
+        new GameObject(host, nameof(Tutorial.TSOnFieldItemHighlight), root.Transform).AddComponent<Tutorial.TSOnFieldItemHighlight>();
+        new GameObject(host, nameof(Tutorial.TSOnFieldItemTap), root.Transform).AddComponent<Tutorial.TSOnFieldItemTap>().uiTarget =
+            (RectTransform)view.footerView.findableItemsView.Transform;
+        if (view.footerView.hintButton is { } hint)
+            new GameObject(host, nameof(Tutorial.TSHintInactionUsageOffer), root.Transform)
+                .AddComponent<Tutorial.TSHintInactionUsageOffer>().targetRectTransform = (RectTransform)hint.Transform;
     }
 
     // The falling show-up starts above the top of the field and lines the drawings up from its middle.

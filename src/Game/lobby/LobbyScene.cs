@@ -64,7 +64,23 @@ public static class LobbyScene
         context.AddInstaller(contextObject.AddComponent<global::Installers.InputContextInstaller>());
         context.AddInstaller(pool);
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
+        context.AddInstaller(contextObject.AddComponent<Tutorial.TutorialServiceInstaller>());
+        BuildTutorial(host, ui);
         return context;
+    }
+
+    /// <summary>The sticker chain (received, select, placing), the Play-button nudge and the zoom preview.</summary>
+    private static void BuildTutorial(GameHost host, LobbyUIView ui)
+    {
+        var root = new GameObject(host, "Tutorial");
+        GameObject Step(string name) => new(host, name, root.Transform);
+        Step(nameof(Tutorial.TSCollectableReceived)).AddComponent<Tutorial.TSCollectableReceived>();
+        Step(nameof(Tutorial.TSCollectableSelect)).AddComponent<Tutorial.TSCollectableSelect>();
+        var uiLocker = ui.GameObject.AddComponent<CanvasGroup>();
+        Step(nameof(Tutorial.TSCollectablePlacing)).AddComponent<Tutorial.TSCollectablePlacing>().uiLocker = uiLocker;
+        Step(nameof(Tutorial.TSOnLobbyInaction)).AddComponent<Tutorial.TSOnLobbyInaction>().playButtonRectTransform =
+            (RectTransform)ui.footerView!.playButton!.Transform;
+        Step(nameof(Tutorial.TSScaleOneShotPreview)).AddComponent<Tutorial.TSScaleOneShotPreview>();
     }
 
     public const float HeaderHeight = 150f;

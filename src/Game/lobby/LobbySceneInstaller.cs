@@ -6,7 +6,7 @@ using Skerrow.Engine.DI;
 
 namespace Lobby.Installers;
 
-/// <summary>The lobby scene's own bindings: providers, the sticker selection, then the rooms and their services.</summary>
+/// <summary>The lobby scene's own bindings: providers, the sticker selection, then the rooms, their services and the character.</summary>
 public sealed class LobbySceneInstaller : MonoInstaller
 {
     public LobbyUIView? lobbyUIView;
@@ -36,5 +36,12 @@ public sealed class LobbySceneInstaller : MonoInstaller
         Container.BindInterfacesTo<RoomsService>().AsSingle().NonLazy();
         Container.Bind<RoomsServiceLoadingController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CollectablesService>().AsSingle();
+        BindCharacter();
+    }
+
+    private void BindCharacter()
+    {
+        Container.BindInterfacesAndSelfTo<Lobby.CharacterAgent.CharacterAgentFactory>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Lobby.CharacterAgent.CharacterAgentService>().AsSingle();
     }
 }

@@ -45,6 +45,9 @@ public static class UiArt
 
     private static readonly ConditionalWeakTable<GameHost, Cache> Caches = new();
 
+    // Beyond ASCII: the tutorial's messages use the curly apostrophe.
+    private static readonly string[] TextCharacters = ["\u2019"];
+
     /// <summary>The UI font, or null when none can be found (texts then draw nothing).</summary>
     public static Font? Font(GameHost host)
     {
@@ -54,7 +57,7 @@ public static class UiArt
         foreach (var path in FontCandidates)
         {
             if (!File.Exists(path)) continue;
-            cache.Font = Fonts.Load(host.Graphics, path, 96);
+            cache.Font = Fonts.Load(host.Graphics, path, 96, TextCharacters);
             break;
         }
         if (cache.Font == null) Log.Warning("No UI font found");

@@ -200,7 +200,7 @@ public class ContainerSignalTests
     }
 
     [Fact]
-    public void Tutorial_signals_on_count_only_and_unfinished_on_the_active_count_a_frame_later()
+    public void Tutorial_signals_on_count_and_shown_mark_and_unfinished_on_the_active_count_a_frame_later()
     {
         using var host = HeadlessHost.Create();
         var tutorial = new TutorialUserDataProvider();
@@ -208,9 +208,11 @@ public class ContainerSignalTests
         tutorial.OnDataChanged.Subscribe(_ => tutorialSignals++);
         tutorial.Initialize();
         tutorial.AddModel("TSOnFieldItemTap");
+        Assert.Equal(1, tutorialSignals);
+        tutorial.Data[0].IsShown.Value = true;
         tutorial.Data[0].IsShown.Value = true;
         host.Step(3);
-        Assert.Equal(1, tutorialSignals);
+        Assert.Equal(2, tutorialSignals);
 
         var unfinished = new UnfinishedUserDataProvider();
         var signals = 0;

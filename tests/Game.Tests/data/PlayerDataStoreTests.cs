@@ -350,19 +350,15 @@ public class PlayerDataStoreTests
     }
 
     [Fact]
-    public void A_tutorial_step_marked_shown_rides_on_the_next_save()
+    public void A_tutorial_step_marked_shown_is_saved_at_once()
     {
         using var f = new PlayerDataFixture(FirstStartFile);
         var tutorial = f.Provider<TutorialModel>();
         tutorial.AddModel("TSCollectablePlacing");
         f.Step(20);
         var saves = f.Saves;
-        tutorial.GetModel("TSCollectablePlacing")!.IsShown.Value = true;
-        f.Step(30);
-        Assert.Equal(saves, f.Saves);
         Assert.Contains("\"Value\": false", f.FileText[f.FileText.IndexOf("TSCollectablePlacing", StringComparison.Ordinal)..]);
-
-        f.Provider<CurrencyModel>().AddCurrency(Currency.Hints, 1);
+        tutorial.GetModel("TSCollectablePlacing")!.IsShown.Value = true;
         f.Step(12);
         Assert.Equal(saves + 1, f.Saves);
         Assert.Contains("\"Value\": true", f.FileText[f.FileText.IndexOf("TSCollectablePlacing", StringComparison.Ordinal)..]);

@@ -11,6 +11,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Providers;
 using Skerrow.Tests.Flow;
+using Tutorial;
 
 namespace Skerrow.Tests.Gameplay;
 
@@ -19,9 +20,13 @@ internal sealed class LevelPlayFixture : IDisposable
 {
     public readonly StartupFixture F;
 
-    /// <summary>The first launch's level, or <paramref name="levelID"/> entered from the lobby.</summary>
+    /// <summary>
+    /// The first launch's level, or <paramref name="levelID"/> entered from the lobby. Unless <paramref name="tutorial"/>,
+    /// the gameplay tutorial counts as seen, so its spotlight and messages do not take the taps of level-play tests.
+    /// </summary>
     /// <param name="beforeLevel">Runs on the application container just before a level entered from the lobby starts.</param>
-    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, Action<DiContainer>? beforeLevel = null)
+    public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null,
+        Action<DiContainer>? beforeLevel = null, bool tutorial = false)
     {
         F = new StartupFixture((s, data) =>
         {
@@ -29,6 +34,7 @@ internal sealed class LevelPlayFixture : IDisposable
             sdk?.Invoke(s);
         }, initialLoadDone: levelID == null ? null : 1);
         F.StepUntilContext();
+        if (!tutorial) Skerrow.Tests.Rooms.TutorialSeen.Mark(F);
         if (levelID != null)
         {
             var assets = F.App!.Resolve<AssetSystem>();

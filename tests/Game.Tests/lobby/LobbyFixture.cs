@@ -8,6 +8,7 @@ using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Flow;
 using Skerrow.Tests.Flow;
+using Tutorial;
 
 namespace Skerrow.Tests.Rooms;
 
@@ -20,7 +21,8 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
     /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
-        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null)
+        (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null,
+        bool tutorial = false, Action<Preferences>? preferences = null)
     {
         F = new StartupFixture((s, data) =>
         {
@@ -33,8 +35,18 @@ internal sealed class LobbyFixture : IDisposable
             afterLobbyBuilt(scene);
         }));
         F.StepUntilContext();
+        if (!tutorial) SkipTutorial(F);
+        preferences?.Invoke(F.Host.Preferences);
         StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
         Step(2);
+    }
+
+    /// <summary>The tutorial counts as seen and the lobby nudges as used up, so they do not take the taps of lobby tests.</summary>
+    private static void SkipTutorial(StartupFixture f)
+    {
+        TutorialSeen.Mark(f);
+        f.Host.Preferences.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
+        f.Host.Preferences.SetInt(new TSScaleOneShotPreview().PREFERENCES_KEY, 1000);
     }
 
     public GameHost Host => F.Host;
@@ -99,4 +111,16 @@ internal sealed class LobbyFixture : IDisposable
     }
 
     public void Dispose() => F.Dispose();
+}
+
+/// <summary>Marks every tutorial step with a record as seen, so tests of other behaviour keep their taps.</summary>
+internal static class TutorialSeen
+{
+    public static void Mark(StartupFixture f)
+    {
+        var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
+        foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing),
+                     nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
+            records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
+    }
 }

@@ -140,7 +140,15 @@ namespace Utils.Pointer.Entities
     {
         public GameObject? glow;
 
-        public void SetPosition(Transform target) => Transform.Position = target.Position;
+        // The panel's canvas is placed over the camera when it lays out; a panel just shown has not yet, so lay it out
+        // first or the world point lands in an unplaced canvas.
+        public void SetPosition(Transform target)
+        {
+            var canvas = GameObject.GetComponentInParent<Canvas>();
+            while (canvas?.ParentCanvas is { } parent) canvas = parent;
+            canvas?.UpdateLayout();
+            Transform.Position = target.Position;
+        }
 
         public void SetActiveGlow(bool value) => glow?.SetActive(value);
     }

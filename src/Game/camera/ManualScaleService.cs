@@ -1,0 +1,122 @@
+using System.Numerics;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+
+namespace Skerrow.Input;
+
+public interface IManualScaleProvider
+{
+    /// <summary>
+    /// Zooms from <paramref name="minValue"/> to <paramref name="scaleRation"/> toward a world point over
+    /// <paramref name="duration"/> seconds of game time (the other way round when <paramref name="invert"/>).
+    /// True once the zoom has reached its end; false when another scripted zoom was running, after that one ends.
+    /// </summary>
+    Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue);
+
+    /// <summary>Zooms in, then back out to 1 (or dips to <paramref name="outValue"/> and returns when <paramref name="bounce"/>).</summary>
+    Task DoScalePunch(Vector3 position, float scaleRation, float duration, bool bounce, float outValue);
+}
+
+/// <summary>
+/// Zooms the camera by script. Every step is sent through the pinch dispatch, so the pan rectangle, the camera and
+/// the scaling flag follow exactly as for a pinch.
+/// </summary>
+public sealed class ManualScaleService : IManualScaleProvider
+{
+    private static readonly Vector3 CameraHome = new(0, 0, -10);
+
+    private readonly Camera _camera;
+    private readonly CompositeDisposable _disposable = new();
+    private readonly IManualScaleEventProvider _manualScaleEventProvider;
+    private readonly GameHost _host;
+    private Task _running = Task.CompletedTask;
+    private bool _isScaling;
+
+    public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider, GameHost? host = null)
+    {
+        _host = host ?? GameHost.Current;
+        _camera = Providers.AdaptiveCameraProvider.MainCamera(_host);
+        _manualScaleEventProvider = manualScaleEventProvider;
+    }
+
+    public bool IsScaling => _isScaling;
+
+    public async Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue)
+    {
+        if (_isScaling)
+        {
+            await _running;
+            return false;
+        }
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _running = done.Task;
+        _isScaling = true;
+        // The camera goes home at its current size; the target is read in that placement.
+        _camera.Transform.Position = CameraHome;
+        var screen = _camera.WorldToScreenPoint(position);
+        var target = new Vector2(screen.X, screen.Y);
+        var from = invert ? scaleRation : minValue;
+        var to = invert ? minValue : scaleRation;
+        var elapsed = 0f;
+
+        // Steps follow game time, not frames, so the curve ends on time at any frame rate.
+        bool Step()
+        {
+            // Summed frame times fall a hair short of the duration; that last hair counts as the end.
+            var c = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+            if (c > 0.9999f) c = 1f;
+            var h = c * c * (3f - 2f * c);
+            var factor = to * h + from * (1f - h);
+            var own = _camera.WorldToScreenPoint(_camera.Transform.Position);
+            Log.Info($"Center {target.X} {target.Y} {own.X} {own.Y} TicsRation {c} Scale {factor}");
+            _manualScaleEventProvider.CallScaleEvent(target, factor);
+            return c >= 1f;
+        }
+
+        if (!Step())
+        {
+            IDisposable? steps = null;
+            steps = Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
+            {
+                elapsed += _host.Time.DeltaTime;
+                if (!Step()) return;
+                steps!.Dispose();
+                _disposable.Remove(steps);
+                Finish();
+            });
+            _disposable.Add(steps);
+        }
+        else Finish();
+
+        void Finish()
+        {
+            _isScaling = false;
+            done.TrySetResult();
+        }
+
+        await done.Task;
+        return true;
+    }
+
+    public async Task DoScalePunch(Vector3 position, float scaleRation, float duration, bool bounce, float outValue)
+    {
+        var m = bounce ? outValue : 1f;
+        await ScaleOn(position, scaleRation, duration * 2f / 3f, false, 1f);
+        await ScaleOn(position, scaleRation, duration * 0.5f / 3f, true, m);
+        if (bounce) await ScaleOn(position, 1f, duration * 0.5f / 3f, false, m);
+    }
+}
+
+/// <summary>Debug aid: starts a zoom toward <see cref="aim"/> or a punch at the origin; nothing in the game calls it.</summary>
+public sealed class ManualScaleServiceDebug : Component
+{
+    public Transform? aim;
+    private IManualScaleProvider? _manualScaleProvider;
+
+    public void Construct(IManualScaleProvider manualScaleProvider) => _manualScaleProvider = manualScaleProvider;
+
+    public void Call() => _manualScaleProvider?.ScaleOn(aim?.Position ?? Vector3.Zero, 2f, 1f, false, 1f).Forget("Debug zoom");
+
+    public void ScalePunch() => _manualScaleProvider?.DoScalePunch(Vector3.Zero, 2f, 1f, false, 0.95f).Forget("Debug punch");
+}

@@ -1,0 +1,139 @@
+using Gameplay;
+using GlobalStateMachine;
+using GlobalStateMachine.States.Gameplay;
+using R3;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.Reactive;
+using Skerrow.Engine.UI;
+using Windows;
+
+namespace Tutorial
+{
+    /// <summary>Spotlights the level's first findable item, lifted above the field, until it is found.</summary>
+    public sealed class TSOnFieldItemHighlight : TutorialStep
+    {
+        public const float FirstCheckDelay = 1.5f;
+        public const string LiftedLayer = "GameplayView";
+        public const string RestLayer = "Default";
+
+        private IGameFieldView _gameFieldView = null!;
+        private ICurrentLevelData _currentLevelData = null!;
+        private SquiggitView? _target;
+
+        public void Construct(IGameFieldView gameFieldView, ICurrentLevelData currentLevelData)
+        {
+            _gameFieldView = gameFieldView;
+            _currentLevelData = currentLevelData;
+            if (IsOwnShown) return;
+            StartChecks(() => (_target = FindTarget()) != null, delaySeconds: FirstCheckDelay);
+        }
+
+        // The first findable item still to find: a restored level may have found the first one already.
+        private SquiggitView? FindTarget()
+        {
+            if (!_gameFieldView.IsViewSetup.CurrentValue) return null;
+            foreach (var findable in _currentLevelData.CurrentLevelData.findableItems)
+                foreach (var view in _gameFieldView.SquiggitViews)
+                    if (view.ID == findable.uniqID)
+                    {
+                        if (!view.IsColored) return view;
+                        break;
+                    }
+            return null;
+        }
+
+        public override void Execute()
+        {
+            var view = _target!;
+            tutorialService.FocusOn(view.Transform, LiftedLayer, true, true, 0.75f);
+            view.OnViewPointerClick.Take(1).Subscribe(_ =>
+            {
+                view.SetSortingLayerName(RestLayer);
+                CompleteChain();
+            }).AddTo(LifetimeSubscriptions);
+        }
+    }
+
+    /// <summary>Explains the footer list with a message, after the item spotlight; any touch dismisses it.</summary>
+    public sealed class TSOnFieldItemTap : TutorialStep
+    {
+        public const string Message = "Search for squiggits from the list to complete level!";
+
+        public RectTransform uiTarget = null!;
+
+        public override string Text => Message;
+
+        public void Construct()
+        {
+            if (IsOwnShown) return;
+            StartChecks(() => tutorialModelProvider.IsShown(nameof(TSOnFieldItemHighlight)));
+        }
+
+        public override void Execute()
+        {
+            tutorialService.FocusOn(uiTarget, Text, WindowAlignment.VerticalBottom, false, false, 0.75f);
+            PrimaryButtonDown().Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
+        }
+    }
+
+    /// <summary>
+    /// Points at the hint button when the player has gone 10 s without a hint, once for good. A hint use or leaving
+    /// the level first marks it done without showing it.
+    /// </summary>
+    public sealed class TSHintInactionUsageOffer : TutorialStep
+    {
+        public const string Message = "Use hints if you can\u2019t find squiggit from the list";
+        public const float OfferAt = 10f;
+        public const float ResetDelay = 0.25f;
+
+        public RectTransform targetRectTransform = null!;
+        private IHintUsageInactionTimeProvider _hintUsageInactionTimeProvider = null!;
+        private IGlobalStateMachine _globalStateMachine = null!;
+        private bool _completing;
+
+        public override string Text => Message;
+
+        public void Construct(IHintUsageInactionTimeProvider hintUsageInactionTimeProvider, IGlobalStateMachine globalStateMachine)
+        {
+            _hintUsageInactionTimeProvider = hintUsageInactionTimeProvider;
+            _globalStateMachine = globalStateMachine;
+            if (IsOwnShown) return;
+            _globalStateMachine.OnStateChange.Where(s => s is not LevelStartState).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+            MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+            _hintUsageInactionTimeProvider.InactionSeconds.Where(v => MathF.Abs(v - OfferAt) < 0.001f)
+                .Subscribe(_ => Validate()).AddTo(LifetimeSubscriptions);
+        }
+
+        private void Validate()
+        {
+            if (tutorialService.AnyRunning || _globalStateMachine.CurrentState is not LevelStartState || IsOwnShown) return;
+            RunCondition.Value = true;
+        }
+
+        public override void Execute()
+        {
+            tutorialService.FocusOn(targetRectTransform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
+            tutorialService.AnyRunning = false;
+            PrimaryButtonDown().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+        }
+
+        private void OnComplete()
+        {
+            if (_completing) return;
+            _completing = true;
+            MarkShown();
+            // Only a shown offer frees the flag and resets the spotlight: unshown, both may belong to another step.
+            if (!RunCondition.Value) return;
+            tutorialService.AnyRunning = false;
+            ResetLate().Forget(ID + " reset");
+        }
+
+        private async Task ResetLate()
+        {
+            if (await GameTask.Delay(ResetDelay, Lifetime).SuppressCancellationThrow()) return;
+            CompleteCondition.Value = true;
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Lobby;
+using Lobby.Data;
+using Lobby.Views;
+using Skerrow.Collectables;
+using Lobby.UI;
+using R3;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.UI;
+using Skerrow.Input;
+using Windows;
+
+namespace Tutorial
+{
+    /// <summary>Lobby step 1: with exactly one sticker won, points at the sticker selector button.</summary>
+    public sealed class TSCollectableReceived : TutorialStep
+    {
+        public const string Message = "You got the sticker. Let\u2019s use it!";
+
+        private IUILobbyProvider _uiLobbyProvider = null!;
+        private IUserDataProvider<CollectableModel> _collectables = null!;
+
+        public override string Text => Message;
+
+        public void Construct(IUILobbyProvider uiLobbyProvider, IUserDataProvider<CollectableModel> collectables)
+        {
+            _uiLobbyProvider = uiLobbyProvider;
+            _collectables = collectables;
+            if (IsOwnShown) return;
+            StartChecks(OneWon);
+        }
+
+        private bool OneWon()
+        {
+            var won = 0;
+            foreach (var c in _collectables.Data)
+                if (!c.IsDefault) won++;
+            return won == 1;
+        }
+
+        public override void Execute()
+        {
+            Log.Info("Run TSCollectableReceived");
+            var button = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.selectorButton!;
+            button.OnClick.Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
+            tutorialService.FocusOn(button.Transform, Text, WindowAlignment.VerticalBottom, false, true, 0.75f);
+        }
+    }
+
+    /// <summary>Lobby step 2: points at the first sticker of the strip until a sticker is selected.</summary>
+    public sealed class TSCollectableSelect : TutorialStep
+    {
+        public const string Message = "Tap on sticker to select it!";
+        public const float Delay = 0.5f;
+        public const float PanelWait = 3f;
+
+        private IUILobbyProvider _uiLobbyProvider = null!;
+        private ISelectableCollectable _selectable = null!;
+
+        public override string Text => Message;
+
+        public void Construct(IUILobbyProvider uiLobbyProvider, ISelectableCollectable selectable)
+        {
+            _uiLobbyProvider = uiLobbyProvider;
+            _selectable = selectable;
+            if (IsOwnShown) return;
+            StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableReceived)));
+        }
+
+        public override void Execute() => ExecuteAsync().Forget(ID);
+
+        private async Task ExecuteAsync()
+        {
+            if (await GameTask.Delay(Delay, Lifetime).SuppressCancellationThrow()) return;
+            var snap = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.scrollSnap!;
+            // The strip's panels load when it opens; with none to point at, the step ends rather than hold the lobby.
+            bool HasPanel() => snap.ResolvePage(0) is { Transform.ChildCount: > 0 };
+            await Task.WhenAny(GameTask.WaitUntil(HasPanel, Lifetime), GameTask.Delay(PanelWait, Lifetime));
+            if (Lifetime.IsCancellationRequested) return;
+            if (snap.ResolvePage(0) is not { Transform.ChildCount: > 0 } page)
+            {
+                CompleteChain();
+                return;
+            }
+            var panel = page.Transform.GetChild(0);
+            tutorialService.FocusOn(panel, Text, WindowAlignment.VerticalBottom, false, true, 0.75f);
+            // Any change counts, a change back to none included.
+            _selectable.SelectedID.Skip(1).Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
+        }
+    }
+
+    /// <summary>
+    /// Lobby step 3: locks the lobby's UI, zooms onto the room of the selected sticker and points at its outline until
+    /// it is tapped.
+    /// </summary>
+    public sealed class TSCollectablePlacing : TutorialStep
+    {
+        public const string Message = "Place the sticker on the correct place";
+
+        /// <summary>The lobby's UI taps; off while the step runs.</summary>
+        public CanvasGroup uiLocker = null!;
+        private IManualScaleProvider _manualScaleProvider = null!;
+        private IRoomService _roomService = null!;
+        private ISelectableCollectable _selectable = null!;
+
+        public override string Text => Message;
+
+        public void Construct(IManualScaleProvider manualScaleProvider, IRoomService roomService, ISelectableCollectable selectable)
+        {
+            _manualScaleProvider = manualScaleProvider;
+            _roomService = roomService;
+            _selectable = selectable;
+            if (IsOwnShown) return;
+            StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableSelect)), requireActive: false);
+        }
+
+        public override void Execute() => ExecuteAsync().Forget(ID);
+
+        private async Task ExecuteAsync()
+        {
+            uiLocker.BlocksRaycasts = false;
+            if (FindSlot() is not var (room, slot))
+            {
+                Complete();
+                return;
+            }
+            var zoom = _manualScaleProvider.ScaleOn(room.Transform.Position, 2f, 1f, false, 1f);
+            await zoom;
+            if (!IsAlive || !slot) return;
+            tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
+            slot.OnClickAsObservable.Take(1).Subscribe(_ => Complete()).AddTo(LifetimeSubscriptions);
+        }
+
+        // The selected sticker's outline, in the room that holds it.
+        private (RoomView room, CollectableView slot)? FindSlot()
+        {
+            if (_selectable.SelectedID.Value is not { } id || _roomService.Rooms is not { } rooms) return null;
+            foreach (var room in rooms)
+                foreach (var collectable in room.CollectablePresenters)
+                    if (collectable.ViewModel.ID == id && collectable.View.GameObject.ActiveInHierarchy)
+                        return (room.View, collectable.View);
+            return null;
+        }
+
+        private void Complete()
+        {
+            CompleteCondition.Value = true;
+            tutorialService.AnyRunning = false;
+            uiLocker.BlocksRaycasts = true;
+            MarkShown();
+        }
+    }
+
+    /// <summary>
+    /// Points at the Play button after 20 idle seconds in the lobby, up to a stored number of showings over all
+    /// launches. It keeps no record; it takes the running flag while it shows.
+    /// </summary>
+    public sealed class TSOnLobbyInaction : TutorialStep
+    {
+        public const string PREFERNCE_KEY_ACTIVATION_COUNT = "TSOnLobbyInactionActivationCount";
+        public const string PREFERENCE_KEY_APPEAR_COUNT = "TSOnLobbyInactionAppearCount";
+        public const float INACTIVE_SECONDS = 20f;
+
+        public RectTransform playButtonRectTransform = null!;
+        public int activateAfterAppearAmount;
+        public int activationAmount = 5;
+        private IUILobbyProvider _uiLobbyProvider = null!;
+        private bool _showing;
+
+        public void Construct(IUILobbyProvider uiLobbyProvider)
+        {
+            _uiLobbyProvider = uiLobbyProvider;
+            if (CanActivate()) Arm();
+        }
+
+        private Preferences Preferences => Host.Preferences;
+
+        private bool CanActivate() =>
+            Preferences.GetInt(PREFERENCE_KEY_APPEAR_COUNT) >= activateAfterAppearAmount
+            && Preferences.GetInt(PREFERNCE_KEY_ACTIVATION_COUNT) < activationAmount;
+
+        private void Arm() =>
+            Observable.Timer(TimeSpan.FromSeconds(INACTIVE_SECONDS), Host.Reactive.GameTime).Subscribe(_ => Check()).AddTo(_checkDisposable);
+
+        private void Check()
+        {
+            var play = _uiLobbyProvider.ResolveView<FooterView>()?.PlayButton;
+            if (play is { activeSelf: true } && CanActivate() && !tutorialService.AnyRunning)
+            {
+                _showing = true;
+                tutorialService.AnyRunning = true;
+                RunCondition.Value = true;
+                Preferences.SetInt(PREFERNCE_KEY_ACTIVATION_COUNT, Preferences.GetInt(PREFERNCE_KEY_ACTIVATION_COUNT) + 1);
+                _checkDisposable.Clear();
+            }
+            else OnComplete();
+        }
+
+        public override void Execute()
+        {
+            tutorialService.FocusOn(playButtonRectTransform, false, true, 0f);
+            PrimaryButtonDown().Take(1).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+        }
+
+        private void OnComplete()
+        {
+            if (RunCondition.Value) tutorialService.Reset();
+            if (_showing)
+            {
+                _showing = false;
+                tutorialService.AnyRunning = false;
+            }
+            RunCondition.Value = false;
+            Arm();
+        }
+
+        protected override void OnDestroy()
+        {
+            Preferences.SetInt(PREFERENCE_KEY_APPEAR_COUNT, Preferences.GetInt(PREFERENCE_KEY_APPEAR_COUNT) + 1);
+            base.OnDestroy();
+        }
+    }
+
+    /// <summary>Plays one zoom punch, a few seconds into the chosen lobby visit.</summary>
+    public sealed class TSScaleOneShotPreview : TutorialStep
+    {
+        public string usageKey = "Lobby";
+        public int activateAfterAppearAmount = 1;
+        public float activationDelaySeconds = 3f;
+        private IManualScaleProvider _manualScaleProvider = null!;
+
+        public string PREFERENCES_KEY => "TSScalePreview-" + usageKey;
+
+        public void Construct(IManualScaleProvider manualScaleProvider)
+        {
+            _manualScaleProvider = manualScaleProvider;
+            if (Host.Preferences.GetInt(PREFERENCES_KEY) == activateAfterAppearAmount && activateAfterAppearAmount > 0) Execute();
+        }
+
+        public override void Execute() => ExecuteAsync().Forget(ID);
+
+        private async Task ExecuteAsync()
+        {
+            if (await GameTask.Delay(activationDelaySeconds, Lifetime).SuppressCancellationThrow()) return;
+            var punch = _manualScaleProvider.DoScalePunch(Vector3.Zero, 2f, 1f, false, 0.95f);
+            await Task.WhenAny(punch, Task.Delay(Timeout.Infinite, Lifetime));
+        }
+
+        protected override void OnDestroy()
+        {
+            Host.Preferences.SetInt(PREFERENCES_KEY, Host.Preferences.GetInt(PREFERENCES_KEY) + 1);
+            base.OnDestroy();
+        }
+    }
+}

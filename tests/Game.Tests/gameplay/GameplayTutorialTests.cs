@@ -1,0 +1,166 @@
+using System.Numerics;
+using Gameplay;
+using R3;
+using Skerrow.Data;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.Reactive;
+using Skerrow.Engine.UI;
+using Skerrow.Tests.Flow;
+using Tutorial;
+using Utils.Pointer;
+using Utils.Pointer.Entities;
+using Quorvex.UiManager.UIWindows;
+using Windows;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>The first level's tutorial steps on the real gameplay scene.</summary>
+public sealed class GameplayTutorialTests
+{
+    [Fact]
+    public void The_inaction_counter_wraps_past_twelve_and_restarts_on_a_hint()
+    {
+        using var host = HeadlessHost.Create();
+        using var counter = new HintUsageInactionTime(host);
+        var seen = new List<float>();
+        counter.InactionSeconds.Subscribe(seen.Add);
+        host.Step(14 * 60 + 5, 1f / 60);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 0, 1], seen);
+        host.Step(60 * 3, 1f / 60);
+        MessageBroker.Default.Publish(new FindableItemMessage("a-c"));
+        Assert.Equal(0f, counter.InactionSeconds.Value);
+        host.Step(61, 1f / 60);
+        Assert.Equal(1f, counter.InactionSeconds.Value);
+    }
+
+    [Fact]
+    public void First_level_spotlights_an_item_then_explains_the_footer_then_offers_a_hint()
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+        var tutorial = p.Scene.Resolve<ITutorialService>();
+        var pointers = p.Scene.Resolve<IPointerProvider>();
+        AddOffer(p);
+
+        // The spotlight comes 1.5 s after the scene's services, on the level's first findable item.
+        p.Seconds(1.2f);
+        var firstID = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID;
+        var item = p.Field.GetView(firstID)!;
+        Assert.True(tutorial.AnyRunning);
+        Assert.Equal("GameplayView", item.spriteRenderer.SortingLayerName);
+        Assert.Equal(TutorialService.WorldOrder, item.SortingOrder);
+        var world = Assert.IsType<PointerWorld>(pointers.Pointer);
+        Assert.True(world.glow!.ActiveSelf);
+        // The pointer stands on the item.
+        Assert.True(System.Numerics.Vector2.Distance(p.Host.ScreenPointOf(world.GameObject), p.Host.ScreenPointOf(item.GameObject)) < 2f);
+        var started = records.GetModel(nameof(TSOnFieldItemHighlight));
+        Assert.False(started!.IsShown.Value);
+
+        // Another item's tap does not end it; finding the item does, and puts it back on the default layer.
+        var other = p.Model.ActiveFindableItems.Select(m => p.Field.GetView(m.ID)!).First(v => v != item && v.HasInputCollider);
+        p.Tap(other);
+        Assert.True(tutorial.AnyRunning);
+        p.Tap(item);
+        Assert.True(records.IsShown(nameof(TSOnFieldItemHighlight)));
+        Assert.Equal("Default", item.spriteRenderer.SortingLayerName);
+        Assert.False(world.glow.ActiveSelf);
+
+        // The footer message starts the next frame, anchored at the bottom, then offset once laid out.
+        p.Host.Step(StartupFixture.Dt);
+        var window = Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow());
+        Assert.Equal(TSOnFieldItemTap.Message, window.text.Value);
+        Assert.Equal(new Vector2(0.5f, 0f), window.RectTransform.AnchorMin);
+        p.Seconds(0.5f);
+        Assert.Equal(new Vector2(0, 800), window.RectTransform.AnchoredPosition);
+        // Any touch dismisses it, and the record is saved without waiting for another change.
+        p.Host.Tap(new Vector2(20, p.Host.ScreenHeight / 2f));
+        p.Seconds(0.5f);
+        Assert.Null(Windows(p).TopmostWindow());
+        Assert.False(tutorial.AnyRunning);
+        Assert.Contains("\"ID\": \"TSOnFieldItemTap\",\n          \"IsShown\": {\n            \"Value\": true", p.StoredFile.Replace("\r", ""));
+
+        // At 10 idle seconds the hint offer points at its target with its message; it does not claim the flag.
+        var counter = p.Scene.Resolve<IHintUsageInactionTimeProvider>().InactionSeconds;
+        for (var i = 0; i < 900 && counter.Value < 10f; i++) p.Host.Step(StartupFixture.Dt);
+        p.Host.Step(StartupFixture.Dt);
+        window = Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow());
+        Assert.Equal(TSHintInactionUsageOffer.Message, window.text.Value);
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        Assert.False(tutorial.AnyRunning);
+        p.Host.Tap(new Vector2(20, p.Host.ScreenHeight / 2f));
+        Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+        p.Seconds(0.8f);
+        Assert.Null(Windows(p).TopmostWindow());
+        Assert.Null(pointers.Pointer);
+    }
+
+    [Fact]
+    public void A_hint_before_the_offer_marks_it_done_without_touching_the_running_spotlight()
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+        var tutorial = p.Scene.Resolve<ITutorialService>();
+        AddOffer(p);
+        p.Seconds(1.2f);
+        Assert.True(tutorial.AnyRunning);
+
+        MessageBroker.Default.Publish(new FindableItemMessage("a-c"));
+        p.Seconds(0.5f);
+        Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+        // The spotlight's step is still running and still lit.
+        Assert.True(tutorial.AnyRunning);
+        Assert.NotNull(p.Scene.Resolve<IPointerProvider>().Pointer);
+        Assert.False(records.IsShown(nameof(TSOnFieldItemHighlight)));
+    }
+
+    [Fact]
+    public void Reset_undoes_only_what_its_own_focus_did()
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        p.Seconds(1.2f);
+        var tutorial = p.Scene.Resolve<ITutorialService>();
+        var pointers = p.Scene.Resolve<IPointerProvider>();
+        var windows = Windows(p);
+        tutorial.Reset();
+        var item = p.NextTappable();
+        var footer = (RectTransform)p.Footer.Transform;
+
+        // A UI focus ignores glow; a world focus without pointer shows neither pointer nor glow.
+        tutorial.FocusOn(footer, true, true, 0.75f);
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        Assert.False(Assert.IsType<PointerWorld>(pointers.PointerOn(item.Transform)).glow!.ActiveSelf);
+        tutorial.Reset();
+        tutorial.FocusOn(item.Transform, true, false, 0.75f);
+        Assert.Null(pointers.Pointer);
+        tutorial.Reset();
+
+        // The player's settings window survives a step's reset, with or without a message of its own.
+        windows.OpenInCurrentLayer<WindowSettings>(false);
+        p.Seconds(1f);
+        tutorial.FocusOn(item.Transform, false, true, 0.75f);
+        tutorial.Reset();
+        Assert.IsType<WindowSettings>(windows.TopmostWindow());
+        // A message asked for while a window animates is dropped, and its reset leaves the settings window alone.
+        windows.CloseTopmostWindow(null);
+        tutorial.FocusOn(item.Transform, "dropped", WindowAlignment.VerticalTop, false, true, 0.75f);
+        p.Seconds(1f);
+        Assert.Null(windows.TopmostWindow());
+        windows.OpenInCurrentLayer<WindowSettings>(false);
+        p.Seconds(1f);
+        tutorial.Reset();
+        p.Seconds(1f);
+        Assert.IsType<WindowSettings>(windows.TopmostWindow());
+    }
+
+    // The gameplay screen gets its hint button from the hints; until then the offer points at the progress pill.
+    private static void AddOffer(LevelPlayFixture p)
+    {
+        if (GameObject.Find(nameof(TSHintInactionUsageOffer)) != null) return;
+        var go = new GameObject(p.Host, nameof(TSHintInactionUsageOffer));
+        go.AddComponent<TSHintInactionUsageOffer>().targetRectTransform = (RectTransform)p.Footer.progressText.Transform;
+        p.Scene.InjectGameObject(go);
+    }
+
+    private static IWindowsService Windows(LevelPlayFixture p) => p.F.App!.Resolve<IWindowsService>();
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Skerrow.Engine.Headless;
+using Skerrow.Input;
+
+namespace Skerrow.Tests.Gameplay;
+
+/// <summary>Scripted zooms on the real gameplay camera, through the pinch dispatch.</summary>
+public sealed class ScriptedZoomTests
+{
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 30)]
+    public async Task A_zoom_ends_on_its_factor_on_time_at_any_frame_rate(float dt)
+    {
+        using var p = new LevelPlayFixture();
+        var zoom = p.Scene.Resolve<IManualScaleProvider>();
+        var cam = p.Camera;
+        var start = cam.OrthographicSize;
+        cam.Transform.Position = new Vector3(0.4f, 0.3f, -10);
+
+        var run = zoom.ScaleOn(new Vector3(1f, 1f, 0), 2f, 1f, false, 1f);
+        // The camera goes home at its size before the first step; the first step is the start factor.
+        Assert.Equal(start, cam.OrthographicSize, 4);
+        Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
+        Assert.True(p.Flags.IsScaling.Value);
+
+        // A second call while one runs does not report success: it waits and says it did not run.
+        var second = zoom.ScaleOn(Vector3.Zero, 2.5f, 1f, false, 1f);
+        p.Host.Step((int)MathF.Round(0.5f / dt), dt);
+        Assert.False(run.IsCompleted);
+        Assert.InRange(cam.OrthographicSize, start / 2 + 0.01f, start - 0.01f);
+        p.Host.Step((int)MathF.Round(0.5f / dt) + 2, dt);
+        Assert.True(run.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.True(await run);
+        Assert.False(await second);
+        Assert.Equal(start / 2, cam.OrthographicSize, 4);
+        // Zoomed toward the target: the camera moved up and right.
+        Assert.True(cam.Transform.Position.X > 0 && cam.Transform.Position.Y > 0);
+
+        // The next wheel notch continues from the scripted factor instead of from the last pinch.
+        p.Host.Step(10, dt);
+        p.Wheel(new Vector2(p.Host.ScreenWidth / 2f, p.Host.ScreenHeight / 2f), 1);
+        Assert.True(cam.OrthographicSize < start / 2 - 0.01f, $"size {cam.OrthographicSize} of {start}");
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.95f)]
+    public void A_punch_zooms_in_and_back_out(bool bounce, float lowest)
+    {
+        using var p = new LevelPlayFixture();
+        var zoom = p.Scene.Resolve<IManualScaleProvider>();
+        var cam = p.Camera;
+        var start = cam.OrthographicSize;
+        var largest = start;
+        var smallest = start;
+        var punch = zoom.DoScalePunch(Vector3.Zero, 2f, 1f, bounce, 0.95f);
+        for (var i = 0; i < 120 && !punch.IsCompleted; i++)
+        {
+            p.Host.Step(1f / 60);
+            largest = MathF.Max(largest, cam.OrthographicSize);
+            smallest = MathF.Min(smallest, cam.OrthographicSize);
+        }
+        Assert.True(punch.IsCompletedSuccessfully);
+        Assert.Equal(start / 2, smallest, 3);
+        Assert.Equal(start / lowest, largest, 3);
+        Assert.Equal(start, cam.OrthographicSize, 3);
+    }
+}

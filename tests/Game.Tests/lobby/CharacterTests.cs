@@ -1,0 +1,100 @@
+using System.Numerics;
+using Lobby.CharacterAgent;
+using Lobby.CharacterAgent.StateMachine.States;
+using Skerrow.Engine;
+using Skerrow.Engine.Animation;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Headless;
+using Skerrow.Tests.Flow;
+
+namespace Skerrow.Tests.Rooms;
+
+/// <summary>The lobby character: its walk between the room's anchors and its place in the first-start lobby.</summary>
+public sealed class CharacterTests
+{
+    private static readonly MovementAnchorsData Anchors = new(new Vector2(-1, 0.5f), new Vector2(1, 0.5f));
+
+    private static CharacterAgentView View(GameHost host, float x)
+    {
+        var root = new GameObject(host, "Girl");
+        var view = root.AddComponent<CharacterAgentView>();
+        var sprite = new GameObject(host, "Sprite", root.Transform);
+        view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();
+        view.animator = sprite.AddComponent<Animator>();
+        root.Transform.Position = new Vector3(x, 0.5f, 0);
+        return view;
+    }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 10)]
+    [InlineData(0.5f)]
+    public void The_walk_stays_between_the_anchors_and_turns_at_each(float dt)
+    {
+        using var host = HeadlessHost.Create();
+        var view = View(host, 0.3f);
+        var walk = new MoveState(view, Anchors);
+        var turns = 0;
+        var last = walk.Direction;
+        for (var t = 0f; t < 120f; t += dt)
+        {
+            walk.Move(dt);
+            var x = view.Transform.Position.X;
+            Assert.InRange(x, -1f, 1f);
+            Assert.Equal(0.5f, view.Transform.Position.Y);
+            if (walk.Direction != last) turns++;
+            last = walk.Direction;
+            // Facing follows the direction: mirrored when walking right.
+            Assert.Equal(walk.Direction > 0 ? 180f : 0f, MathF.Abs(view.SpriteRenderer.Transform.LocalEulerAngles.Y), 1);
+        }
+        // 24 units of walking over a 2-unit line: about a dozen turns, whatever the frame length.
+        Assert.InRange(turns, 10, 13);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(1f, -1)]
+    public void A_walker_on_an_anchor_turns_toward_the_other_on_its_first_frame(float x, int direction)
+    {
+        using var host = HeadlessHost.Create();
+        var view = View(host, x);
+        var walk = new MoveState(view, Anchors);
+        walk.Move(1f / 60);
+        Assert.Equal(direction, walk.Direction);
+        Assert.Equal(x + direction * MoveState.Speed / 60, view.Transform.Position.X, 5);
+    }
+
+    [Fact]
+    public void A_character_walks_and_idles_on_the_floor_of_the_opened_room()
+    {
+        using var lobby = new LobbyFixture();
+        var service = lobby.Resolve<CharacterAgentService>();
+        lobby.StepLoading(() => service.Characters.Count == 0);
+        var character = service.Characters.Single();
+        var view = character.View;
+        Assert.Equal(CharacterAgentFactory.SpawnParentName, view.Transform.Parent!.Name);
+        Assert.NotNull(view.SpriteRenderer.Sprite);
+        Assert.Equal("GameplayView", view.SpriteRenderer.SortingLayerName);
+
+        // On the floor of the first-start room, inside its picture.
+        var room = lobby.Resolve<Lobby.Providers.IRoomViewsProvider>().Views.Single(v => v.roomID.id == "6");
+        var b = room.SpriteRenderer.Bounds;
+        Assert.Equal(b.Y + CharacterAgentService.FloorLift, view.Transform.Position.Y, 4);
+        Assert.InRange(view.Transform.Position.X, b.X + CharacterAgentService.SideInset, b.XMax - CharacterAgentService.SideInset);
+
+        // The first state comes at once; every period the state changes.
+        var first = character.SM.CurrentState;
+        Assert.NotNull(first);
+        Assert.InRange(character.Period, 4, 7);
+        for (var i = 0; i < 600 && character.SM.CurrentState == first; i++) lobby.Step();
+        Assert.NotSame(first, character.SM.CurrentState);
+        for (var n = 0; n < 3; n++)
+        {
+            var before = character.SM.CurrentState;
+            var since = lobby.F.Time;
+            for (var i = 0; i < 600 && character.SM.CurrentState == before; i++) lobby.Step();
+            Assert.Equal(character.Period, lobby.F.Time - since, 1);
+            Assert.Equal(character.SM.CurrentState is MoveState ? "Walk" : "Idle", view.Animator.CurrentState);
+        }
+    }
+}

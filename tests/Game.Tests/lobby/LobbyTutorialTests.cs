@@ -1,0 +1,151 @@
+using Lobby.Collectables.Presenters;
+using Lobby.Data;
+using Lobby.UI;
+using Lobby.UI.Presenters;
+using Lobby.Views;
+using Quorvex.UiManager.UIWindows;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Tutorial;
+using Utils.Pointer;
+using Utils.Pointer.Entities;
+using Windows;
+using FooterState = Lobby.Views.ViewState.FooterViewState;
+
+namespace Skerrow.Tests.Rooms;
+
+/// <summary>The lobby tutorial on the real lobby: the sticker chain, the Play-button nudge and the zoom preview.</summary>
+public sealed class LobbyTutorialTests
+{
+    // Room "6" holds sticker 2's outline; the player has won sticker 2 and nothing else.
+    private static LobbyFixture Lobby(Action<Preferences>? preferences = null) =>
+        new([("24", true, true, true), ("2", true, false, false)], [("6", 1, false)], tutorial: true, preferences: preferences);
+
+    private static IWindowsService Windows(LobbyFixture f) => f.F.App!.Resolve<IWindowsService>();
+    private static IUserDataProvider<TutorialModel> Records(LobbyFixture f) => f.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+    private static string? Message(LobbyFixture f) => (Windows(f).TopmostWindow() as WindowTutorial)?.text.Value;
+
+    [Fact]
+    public void One_new_sticker_leads_through_selector_strip_and_room_to_placing_it()
+    {
+        using var f = Lobby();
+        var tutorial = f.Resolve<ITutorialService>();
+        var records = Records(f);
+        var pointers = f.Resolve<IPointerProvider>();
+        var footer = ((UILobbyProvider)f.Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
+        var selector = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView;
+        f.Seconds(0.5f);
+
+        // 1: the selector button, pointed at under a message.
+        Assert.True(tutorial.AnyRunning);
+        Assert.Equal(TSCollectableReceived.Message, Message(f));
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        Assert.True(f.F.Logs.Contains("Run TSCollectableReceived"));
+        f.Tap(selector.SelectorButtonTransform);
+        Assert.True(records.IsShown(nameof(TSCollectableReceived)));
+
+        // 2: the strip's first sticker, once the strip has its panels.
+        f.StepLoading(() => Message(f) != TSCollectableSelect.Message);
+        Assert.Equal(FooterState.CollectablesView, footer.StateMachine.Current);
+        var panel = footer.SelectorPresenter!.Panels.Single(p => p.Model.ID == "2");
+        // Past the message's fade-in, which holds the UI lock.
+        f.Seconds(0.5f);
+        f.Tap(panel.View);
+        Assert.True(records.IsShown(nameof(TSCollectableSelect)));
+
+        // 3: the UI locks, the camera zooms onto the room, then the sticker's outline is pointed at.
+        f.Step(2);
+        var locker = GameObject.Find("LobbyCanvas")!.GetComponent<CanvasGroup>()!;
+        Assert.False(locker.BlocksRaycasts);
+        var start = f.Host.MainCamera!.OrthographicSize;
+        f.Seconds(1.2f);
+        Assert.Equal(TSCollectablePlacing.Message, Message(f));
+        Assert.True(f.Host.MainCamera.OrthographicSize < start * 0.75f);
+        Assert.IsType<PointerWorld>(pointers.Pointer);
+        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == "2");
+        f.Seconds(0.5f);
+        f.Tap(slot.View);
+        f.Seconds(1f);
+
+        Assert.True(slot.ViewModel.IsPlaced.Value);
+        Assert.True(records.IsShown(nameof(TSCollectablePlacing)));
+        Assert.True(locker.BlocksRaycasts);
+        Assert.False(tutorial.AnyRunning);
+        Assert.Null(Windows(f).TopmostWindow());
+        Assert.Null(pointers.Pointer);
+    }
+
+    [Fact]
+    public void An_unfinished_placing_runs_again_and_with_no_outline_ends_at_once_and_unlocks_the_lobby()
+    {
+        using var f = new LobbyFixture([("24", true, true, true)], [("6", 1, false)], tutorial: true);
+        var records = Records(f);
+        // The first two steps were seen in an earlier visit (one left unfinished); nothing is selected now.
+        records.Data.Add(new TutorialModel(nameof(TSCollectableReceived), true));
+        records.Data.Add(new TutorialModel(nameof(TSCollectableSelect), true));
+        // A placing step left before it showed runs again.
+        records.Data.Add(new TutorialModel(nameof(TSCollectablePlacing), false));
+        f.Seconds(0.5f);
+        Assert.True(records.IsShown(nameof(TSCollectablePlacing)));
+        Assert.Single(records.Data, r => r.ID == nameof(TSCollectablePlacing));
+        Assert.True(GameObject.Find("LobbyCanvas")!.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.False(f.Resolve<ITutorialService>().AnyRunning);
+    }
+
+    [Theory]
+    // appear count, activation count, shows at 20 s
+    [InlineData(0, 0, true)]
+    [InlineData(3, 4, true)]
+    [InlineData(3, 5, false)]
+    public void The_play_nudge_shows_after_twenty_idle_seconds_up_to_five_times_over_all_launches(int appeared, int activated, bool shows)
+    {
+        using var f = new LobbyFixture(preferences: p =>
+        {
+            p.SetInt(TSOnLobbyInaction.PREFERENCE_KEY_APPEAR_COUNT, appeared);
+            p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, activated);
+        });
+        var pointers = f.Resolve<IPointerProvider>();
+        var tutorial = f.Resolve<ITutorialService>();
+        f.Seconds(19.5f);
+        Assert.Null(pointers.Pointer);
+        f.Seconds(1f);
+        Assert.Equal(shows, pointers.Pointer is PointerUI);
+        Assert.Equal(shows, tutorial.AnyRunning);
+        Assert.Equal(activated + (shows ? 1 : 0), f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT));
+        if (!shows) return;
+        // A touch dismisses it; it comes back 20 s later while the lobby stays open.
+        f.Host.Tap(new System.Numerics.Vector2(10, f.Host.ScreenHeight / 2f));
+        Assert.Null(pointers.Pointer);
+        Assert.False(tutorial.AnyRunning);
+        f.Seconds(20.5f);
+        Assert.Equal(activated + 1 < 5, pointers.Pointer is PointerUI);
+    }
+
+    [Theory]
+    // stored appear count, plays
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_zoom_preview_plays_once_on_the_second_lobby_visit(int appeared, bool plays)
+    {
+        const string key = "TSScalePreview-Lobby";
+        using var f = new LobbyFixture(preferences: p => p.SetInt(key, appeared));
+        var camera = f.Host.MainCamera!;
+        var start = camera.OrthographicSize;
+        var smallest = start;
+        for (var i = 0; i < 5 * 60; i++)
+        {
+            f.Step();
+            smallest = MathF.Min(smallest, camera.OrthographicSize);
+        }
+        Assert.Equal(plays, smallest < start * 0.6f);
+        Assert.Equal(start, camera.OrthographicSize, 3);
+        // Leaving the lobby counts the visit.
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Gameplay");
+        Assert.Equal(appeared + 1, f.Host.Preferences.GetInt(key));
+    }
+}
