@@ -459,6 +459,8 @@ public sealed class AssetSystem : IDisposable
         DecodeMemoryReturns++;
         // Compacting and decommitting: the freed pages leave the process instead of waiting in the heap.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The decoder's native buffers and the textures the last state destroyed are free in the C heap by now.
+        NativeHeap.Trim();
     }
 
     private void RequireMainThread([CallerMemberName] string caller = "")
