@@ -33,7 +33,8 @@ public static partial class LevelMemory
             var status = ProcStatus();
             var gc = GC.GetGCMemoryInfo();
             var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
-            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960:");
+            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960, " +
+                              $"state entered to first drawn frame {level.LoadMs:0} ms:");
             Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
             Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
             Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
