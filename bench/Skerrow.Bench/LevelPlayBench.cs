@@ -1,13 +1,8 @@
 using System.Diagnostics;
 using Gameplay;
-using GlobalStateMachine;
-using GlobalStateMachine.States;
-using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Skerrow.Engine;
-using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
-using ConfigLevelData = DataManagement.Config.LevelData;
 
 namespace Skerrow.Bench;
 
@@ -26,48 +21,14 @@ public static class LevelPlayBench
         try
         {
             using var host = HeadlessHost.Create(540, 960, data);
-            host.Preferences.SetInt("InitialLoadDone", 1);
-            GameSetup.Configure(host);
-            var clock = Stopwatch.StartNew();
-            while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
-            {
-                host.Step(Dt);
-                Thread.Sleep(1);
-            }
-            var app = ApplicationContext.Find(host)!.Container;
-            var assets = app.Resolve<AssetSystem>();
-            var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
-                .OrderByDescending(f => new FileInfo(f).Length).First();
-            var levelID = Path.GetFileNameWithoutExtension(densest);
-            app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
-            host.Step(30, Dt);
-
-            // Entering the state to the first frame drawn with the level's views.
-            var load = Stopwatch.StartNew();
-            app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
-            IGameFieldView? field = null;
-            var frames = 0;
-            var sceneAt = 0.0;
-            while (field is not { IsViewSetup.CurrentValue: true } && load.Elapsed.TotalSeconds < 30)
-            {
-                assets.WaitForWorkers();
-                host.Step(Dt);
-                frames++;
-                if (host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay)
-                {
-                    if (sceneAt == 0) sceneAt = load.Elapsed.TotalMilliseconds;
-                    field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>();
-                }
-            }
-            host.Step(Dt);
-            load.Stop();
-            if (field is not { IsViewSetup.CurrentValue: true })
+            if (DensestLevel.Enter(host) is not { } level)
             {
                 Console.WriteLine("the level did not start within 30 s");
                 return;
             }
-            Console.WriteLine($"{levelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: " +
-                              $"{load.Elapsed.TotalMilliseconds:0} ms over {frames + 1} frames (scene built at {sceneAt:0} ms)");
+            var field = level.Field;
+            Console.WriteLine($"{level.LevelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: " +
+                              $"{level.LoadMs:0} ms over {level.Frames} frames (scene built at {level.SceneBuiltMs:0} ms)");
 
             host.Step(180, Dt);
             const int steady = 600;

@@ -22,6 +22,8 @@ public sealed class AssetSystem : IDisposable
     private readonly ConcurrentQueue<Action> _mainThreadWork = new();
     private readonly List<Task> _workers = new();
     private readonly int _mainThread;
+    private int _decodesRunning;
+    private long _decodedSinceReturn;
     private readonly IDisposable _hook;
     private bool _disposed;
 
@@ -40,6 +42,16 @@ public sealed class AssetSystem : IDisposable
 
     public AssetCatalog Catalog { get; }
     public bool KeepPixels { get; }
+
+    /// <summary>
+    /// Decoded pixels are garbage once uploaded, but the collector keeps large arrays until it runs a full
+    /// collection, which an idle game may never need: an atlas page would cost its pixels twice over in resident
+    /// memory. Once this many bytes were decoded and no texture read is still running, the memory is collected
+    /// and given back to the system, in a loading moment rather than mid-play.
+    /// </summary>
+    public long ReturnDecodedAfterBytes { get; init; } = 16L << 20;
+    /// <summary>Full collections run to give decoded pixels back.</summary>
+    public int DecodeMemoryReturns { get; private set; }
 
     /// <summary>Addresses currently loaded or loading.</summary>
     public int LoadedCount => _entries.Count;
@@ -355,9 +367,11 @@ public sealed class AssetSystem : IDisposable
             RunWorker(() =>
             {
                 var decoded = Image.Decode(File.ReadAllBytes(fullPath), ext);
-                return bleed ? decoded.BleedIntoTransparent() : decoded;
+                return bleed ? decoded.BleedInPlace() : decoded;
             }, image =>
             {
+                _decodesRunning--;
+                _decodedSinceReturn += image.Pixels.Length;
                 // Upload only if someone still wants it.
                 if (tex.Refs > 0)
                 {
@@ -367,9 +381,11 @@ public sealed class AssetSystem : IDisposable
                 TextureDone(tex);
             }, e =>
             {
+                _decodesRunning--;
                 tex.Error = e;
                 TextureDone(tex);
             });
+            _decodesRunning++;
         }
         tex.Refs++;
         return tex;
@@ -434,6 +450,17 @@ public sealed class AssetSystem : IDisposable
             try { work(); }
             catch (Exception e) { Log.Exception(e, "Asset load"); }
         }
+        if (_decodesRunning == 0 && _decodedSinceReturn >= ReturnDecodedAfterBytes) ReturnDecodeMemory();
+    }
+
+    private void ReturnDecodeMemory()
+    {
+        _decodedSinceReturn = 0;
+        DecodeMemoryReturns++;
+        // Compacting and decommitting: the freed pages leave the process instead of waiting in the heap.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The decoder's native buffers and the textures the last state destroyed are free in the C heap by now.
+        NativeHeap.Trim();
     }
 
     private void RequireMainThread([CallerMemberName] string caller = "")

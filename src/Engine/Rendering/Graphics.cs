@@ -11,6 +11,9 @@ public interface IGraphicsDevice
     /// </summary>
     bool FiltersTextures { get; }
 
+    /// <summary>Bytes held for live textures with their mipmap levels, render targets and font atlases.</summary>
+    long TextureBytes { get; }
+
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
     void UpdateTexture(uint handle, Image image);
@@ -79,7 +82,7 @@ public sealed class Image
     public int Height { get; }
     public byte[] Pixels { get; }
     /// <summary>Made by <see cref="BleedIntoTransparent"/>: a device need not bleed it again.</summary>
-    public bool EdgesBled { get; private init; }
+    public bool EdgesBled { get; private set; }
 
     public Color GetPixel(int x, int y)
     {
@@ -107,13 +110,20 @@ public sealed class Image
     /// Filtered and mipmapped sampling mixes a sprite's edge with the pixels beyond it; when those are transparent
     /// black, scaled sprites get dark halos.
     /// </summary>
-    public Image BleedIntoTransparent(int reach = 8)
+    public Image BleedIntoTransparent(int reach = 8) => new Image(Width, Height, (byte[])Pixels.Clone()).BleedInPlace(reach);
+
+    /// <summary>
+    /// <see cref="BleedIntoTransparent"/> on this image's own pixels, for an image nobody else holds (a fresh
+    /// decode): a large atlas then leaves no second copy of its pixels behind for the collector.
+    /// </summary>
+    public Image BleedInPlace(int reach = 8)
     {
-        const int Unseen = 0, Queued = -1;
-        var dst = (byte[])Pixels.Clone();
+        // The ring of a pixel fits a byte: 0 unseen, 1 visible, 1 + n coloured in pass n, Queued while waiting.
+        const byte Unseen = 0, Queued = byte.MaxValue;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(reach, Queued - 2);
+        var dst = Pixels;
         int w = Width, h = Height;
-        // Ring of each pixel: 1 for visible pixels, 1 + n for those coloured in pass n.
-        var ring = new int[w * h];
+        var ring = new byte[w * h];
         var frontier = new List<int>();
         var next = new List<int>();
         for (var i = 0; i < w * h; i++)
@@ -129,7 +139,9 @@ public sealed class Image
                     for (var dx = -1; dx <= 1; dx++)
                     {
                         int nx = x + dx, ny = y + dy;
-                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h || ring[ny * w + nx] <= Unseen) continue;
+                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                        var around = ring[ny * w + nx];
+                        if (around is Unseen or Queued) continue;
                         var j = (ny * w + nx) * 4;
                         r += dst[j]; g += dst[j + 1]; b += dst[j + 2]; n++;
                     }
@@ -137,14 +149,15 @@ public sealed class Image
                 dst[k] = (byte)(r / n); dst[k + 1] = (byte)(g / n); dst[k + 2] = (byte)(b / n);
             }
             // Marked after the pass, so a ring takes its colour only from the rings inside it.
-            foreach (var i in frontier) ring[i] = pass + 1;
+            foreach (var i in frontier) ring[i] = (byte)(pass + 1);
             next.Clear();
             foreach (var i in frontier) Enqueue(i, ring, next, w, h);
             (frontier, next) = (next, frontier);
         }
-        return new Image(w, h, dst) { EdgesBled = true };
+        EdgesBled = true;
+        return this;
 
-        static void Enqueue(int i, int[] ring, List<int> into, int w, int h)
+        static void Enqueue(int i, byte[] ring, List<int> into, int w, int h)
         {
             int x = i % w, y = i / w;
             for (var dy = -1; dy <= 1; dy++)

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
 
 namespace Skerrow.Ui;
@@ -65,13 +66,20 @@ public static class UiArt
 
     /// <summary>
     /// A shipped UI sprite by its catalogue address (icons, buttons), or null with a warning when it cannot be read.
-    /// Each atlas file is decoded once per host and kept: the interface uses it for the whole run.
+    /// Each atlas file is decoded once per host and kept: the interface uses it for the whole run. With the game's
+    /// asset system running, the sprite comes from it, so the atlas the particles and markers load is not uploaded twice.
     /// </summary>
     public static Sprite? Shipped(GameHost host, string address)
     {
         var cache = Caches.GetValue(host, _ => new Cache());
         var key = "shipped:" + address;
         if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
+        if (ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>() is { } assets)
+        {
+            sprite = FromAssets(assets, address);
+            if (sprite != null) cache.Sprites[key] = sprite;
+            return sprite;
+        }
         try
         {
             cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRoot, AssetFactories.GameAssets.CatalogFile));
@@ -95,6 +103,17 @@ public static class UiArt
             Log.Warning($"UI sprite '{address}' not loaded: {e.Message}");
             return null;
         }
+    }
+
+    // Held for the run, like the decoded files above; waits for the read here since templates are built at once.
+    private static Sprite? FromAssets(AssetSystem assets, string address)
+    {
+        var handle = assets.LoadAssetAsync<Sprite>(address);
+        if (!handle.IsDone) assets.WaitForWorkers();
+        if (handle.Status == AssetStatus.Succeeded) return handle.Result;
+        Log.Warning($"UI sprite '{address}' not loaded: {handle.OperationException?.Message}");
+        assets.Release(handle);
+        return null;
     }
 
     /// <summary>A rounded rectangle of the given canvas size, with an optional border.</summary>

@@ -219,4 +219,30 @@ public class AssetSystemTests
         Assert.Contains("outside its 8x4 texture", bad.OperationException.Message);
         Assert.Equal(AssetStatus.Succeeded, good.Status);
     }
+
+    // The atlas decodes to 8x4x4 = 128 bytes, the room to 2x2x4 = 16; sprites of one atlas decode it once.
+    [Theory]
+    [InlineData(new[] { "apple-c" }, 100, 1, 2)]
+    [InlineData(new[] { "room" }, 100, 0, 0)]
+    [InlineData(new[] { "apple-c", "apple-bw" }, 200, 0, 1)]
+    [InlineData(new[] { "apple-c", "room" }, 140, 1, 2)]
+    [InlineData(new[] { "apple-c", "apple-bw", "room" }, 1, 1, 2)]
+    public void Decoded_pixels_are_given_back_once_per_load_past_the_threshold(string[] addresses, long threshold, int returns,
+        int afterSecondLoad)
+    {
+        using var f = new AssetFixture();
+        using var assets = new AssetSystem(f.Host, f.Assets.Catalog) { ReturnDecodedAfterBytes = threshold };
+        var batch = assets.LoadAssetsAsync<object>(addresses);
+        Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return batch.IsDone; }, 50));
+        Assert.Equal(AssetStatus.Succeeded, batch.Status);
+        Assert.Equal(returns, assets.DecodeMemoryReturns);
+
+        // Steady frames decode nothing and collect nothing; a second decode adds to what the first left below the line.
+        f.Host.Step(5);
+        Assert.Equal(returns, assets.DecodeMemoryReturns);
+        assets.Release(batch);
+        var again = assets.LoadAssetsAsync<object>(addresses);
+        Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return again.IsDone; }, 50));
+        Assert.Equal(afterSecondLoad, assets.DecodeMemoryReturns);
+    }
 }

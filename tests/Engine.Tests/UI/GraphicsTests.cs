@@ -77,6 +77,14 @@ public class GraphicsTests
             $"{(int)(c.R * 255)},{(int)(c.G * 255)},{(int)(c.B * 255)},{(int)(c.A * 255)}"));
         Assert.Equal("255,0,0,255 255,0,0,0 255,0,0,0 0,0,0,0 0,0,255,0 0,0,255,0 0,0,255,255", Row(bled));
         Assert.Equal("255,0,0,255 0,0,0,0 0,0,0,0 0,0,0,0 0,0,0,0 0,0,0,0 0,0,255,255", Row(image));
+        Assert.True(bled.EdgesBled);
+        Assert.False(image.EdgesBled);
+
+        // A fresh decode bleeds its own pixels to the same result.
+        var own = image.BleedInPlace(reach: 2);
+        Assert.Same(image, own);
+        Assert.True(own.EdgesBled);
+        Assert.Equal(Row(bled), Row(own));
     }
 
     [Fact]

@@ -173,6 +173,26 @@ public sealed class GameFlowTests
         Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void Playing_a_level_gives_back_the_lobby_pictures_and_the_lobby_loads_them_again()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var app = f.App!;
+        var assets = app.Resolve<AssetSystem>();
+        string[] lobbyPictures = ["r6-c", "r6-d", "c-id-24", "d-id-24"];
+        Assert.All(lobbyPictures, a => Assert.True(assets.IsLoaded(a), a));
+
+        f.Machine.SetState<OnGameplayState>();
+        StepLoading(f, () => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay);
+        f.Host.Step(2, StartupFixture.Dt);
+        Assert.All(lobbyPictures, a => Assert.False(assets.IsLoaded(a), a));
+
+        f.Machine.SetState<OnLobbyState>();
+        StartInto(f, Scenes.Lobby);
+        Assert.All(lobbyPictures, a => Assert.True(assets.IsLoaded(a), a));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

@@ -4,6 +4,7 @@ using SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Headless;
+using Skerrow.Ui;
 
 namespace Skerrow.Tests.Flow;
 
@@ -51,5 +52,26 @@ public sealed class LevelTexturesTests
         }
         // The lobby's pictures stay cached from its first visit on, so from the second visit on every round trip is the same.
         Assert.Equal(counts[1], counts[2]);
+    }
+
+    [Fact]
+    public void The_interface_and_the_particles_draw_from_one_upload_of_the_ui_atlas()
+    {
+        using var f = new StartupFixture();
+        f.StepUntilContext();
+        var assets = f.App!.Resolve<AssetSystem>();
+        f.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay;
+        });
+        var icon = UiArt.Shipped(f.Host, "icon-play");
+        var star = assets.LoadAssetAsync<Sprite>("ScribbleStar");
+        assets.WaitForWorkers();
+        Assert.NotNull(icon);
+        Assert.Same(star.Result!.Texture, icon.Texture);
+        Assert.Same(icon, UiArt.Shipped(f.Host, "icon-play"));
+
+        Assert.Null(UiArt.Shipped(f.Host, "no-such-icon"));
     }
 }

@@ -91,6 +91,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public int FramesDrawn { get; private set; }
 
     public bool FiltersTextures => false;
+    public long TextureBytes => _textures.Values.Sum(t => 4L * t.w * t.h);
 
     public uint CreateTexture(Image image, bool smooth)
     {

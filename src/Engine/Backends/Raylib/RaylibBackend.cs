@@ -113,6 +113,20 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public bool FiltersTextures => true;
 
+    // Software GL keeps every texture level in the process's own memory, so this is part of its resident size.
+    public long TextureBytes =>
+        _textures.Values.Sum(t => LevelBytes(t.Width, t.Height, t.Mipmaps))
+        + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
+        + _fonts.Values.Sum(f => LevelBytes(f.Texture.Width, f.Texture.Height, f.Texture.Mipmaps));
+
+    private static long LevelBytes(int width, int height, int levels)
+    {
+        var bytes = 0L;
+        for (var i = 0; i < Math.Max(1, levels); i++, width = Math.Max(1, width / 2), height = Math.Max(1, height / 2))
+            bytes += 4L * width * height;
+        return bytes;
+    }
+
     public uint CreateTexture(Engine.Image image, bool smooth)
     {
         if (smooth && !image.EdgesBled) image = image.BleedIntoTransparent();

@@ -218,6 +218,8 @@ namespace Lobby
             _disposed = true;
             _disposable.Dispose();
             _pool.Dispose();
+            // The lobby scene is unloaded before a level's states exist, so its pictures go with it.
+            ReleaseAll();
         }
     }
 

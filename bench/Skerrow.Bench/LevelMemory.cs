@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// Resident memory of the game on the densest level in the real window (software GL keeps textures in the
+/// process), after the lobby and a few seconds of play, split into what the process reports and what the game holds.
+/// </summary>
+public static partial class LevelMemory
+{
+    public static void Run()
+    {
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-memory-" + Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            using var host = WindowTest.CreateHost(540, 960, data, shown: true);
+            if (DensestLevel.Enter(host) is not { } level)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            host.Step(300, 1f / 60f); // curtains, show-up and tweens settle
+            var status = ProcStatus();
+            var gc = GC.GetGCMemoryInfo();
+            var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
+            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960, " +
+                              $"state entered to first drawn frame {level.LoadMs:0} ms:");
+            Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
+            Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
+            Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
+                              $"{assets.DecodeMemoryReturns} decode returns");
+            var (brk, mapped) = AnonymousBySource();
+            Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
+            Console.WriteLine($"  threads {status["Threads"] / 1024}");
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    // The anonymous pages of the process, split between the brk heap and every other private map.
+    private static (long heap, long other) AnonymousBySource()
+    {
+        long heap = 0, other = 0;
+        var inHeap = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (MapHeader().IsMatch(line)) inHeap = line.EndsWith("[heap]");
+            else if (line.StartsWith("Anonymous:"))
+            {
+                var kb = long.Parse(line["Anonymous:".Length..].Trim().Split(' ')[0]) * 1024;
+                if (inHeap) heap += kb; else other += kb;
+            }
+        }
+        return (heap, other);
+    }
+
+    [GeneratedRegex("^[0-9a-f]+-[0-9a-f]+ ")]
+    private static partial Regex MapHeader();
+
+    private static string Mib(long bytes) => (bytes / 1048576.0).ToString("0");
+
+    // Sizes in bytes (the file says kB); counts scaled the same way so one table holds both.
+    private static Dictionary<string, long> ProcStatus() =>
+        File.ReadLines("/proc/self/status")
+            .Select(l => l.Split(':', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => long.TryParse(p[1].Trim().Split(' ')[0], out var v) ? v * 1024 : 0);
+}
