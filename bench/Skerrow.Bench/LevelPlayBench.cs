@@ -32,8 +32,9 @@ public static class LevelPlayBench
 
             host.Step(180, Dt);
             const int steady = 600;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            // The stopwatch is made first: its own allocation is not a frame's.
             var time = Stopwatch.StartNew();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(steady, Dt);
             time.Stop();
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steady;

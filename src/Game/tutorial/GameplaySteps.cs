@@ -34,13 +34,18 @@ namespace Tutorial
         private SquiggitView? FindTarget()
         {
             if (!_gameFieldView.IsViewSetup.CurrentValue) return null;
+            // Polled every frame until found: indexing keeps the read-only list's enumerator from being boxed.
+            var views = _gameFieldView.SquiggitViews;
             foreach (var findable in _currentLevelData.CurrentLevelData.findableItems)
-                foreach (var view in _gameFieldView.SquiggitViews)
+                for (var i = 0; i < views.Count; i++)
+                {
+                    var view = views[i];
                     if (view.ID == findable.uniqID)
                     {
                         if (!view.IsColored) return view;
                         break;
                     }
+                }
             return null;
         }
 

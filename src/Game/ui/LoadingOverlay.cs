@@ -269,13 +269,28 @@ namespace Utils.UI.Components
             var n = 0;
             while (!token.IsCancellationRequested)
             {
-                _text.Value = text + new string('.', n);
+                _text.Value = Dotted(n);
                 if (await GameTask.Delay(timeBetweenDots, token).SuppressCancellationThrow()) return;
                 n++;
                 if (n <= maxDots) continue;
                 if (!GameObject.ActiveInHierarchy) return;
                 n = 0;
             }
+        }
+
+        // The dotted labels are built once per label text, not on every dot.
+        private string[] _dotted = [];
+        private string? _dottedFor;
+
+        private string Dotted(int n)
+        {
+            if (!ReferenceEquals(_dottedFor, text) || _dotted.Length != Math.Max(0, maxDots) + 1)
+            {
+                _dotted = new string[Math.Max(0, maxDots) + 1];
+                for (var i = 0; i < _dotted.Length; i++) _dotted[i] = text + new string('.', i);
+                _dottedFor = text;
+            }
+            return n < _dotted.Length ? _dotted[n] : text + new string('.', n);
         }
 
         protected override void OnDisable()
