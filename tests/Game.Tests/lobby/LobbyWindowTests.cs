@@ -4,7 +4,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
-using Skerrow.Services.Sdk;
+using Skerrow.Tests.Flow;
 
 namespace Skerrow.Tests.Rooms;
 
@@ -34,10 +34,7 @@ public sealed class LobbyWindowTests
         File.WriteAllText(Path.Combine(data, ".data.json"), Player);
         try
         {
-            using var host = WindowTest.CreateHost(540, 960, data);
-            host.Preferences.SetInt("InitialLoadDone", 1);
-            SdkSuite.Current = SdkSuite.CreateFor(host);
-            GameSetup.Configure(host);
+            using var host = GameWindowTests.StartGame(data, initialLoadDone: 1);
             IRoomService? rooms = null;
             for (var i = 0; i < 900 && rooms?.Rooms == null; i++)
             {

@@ -17,34 +17,22 @@ public sealed class SceneData
 }
 
 /// <summary>Runs the prototype's systems over the injected world every frame; nothing binds a world yet.</summary>
-public sealed class EcsStartup : Component
+public sealed class EcsStartup : EcsLoop
 {
-    private EcsWorld? _world;
-    private EcsSystems? _systems;
     public SceneData sceneData = new();
 
-    public void Construct(EcsWorld world) => _world = world;
+    public void Construct(EcsWorld world) => LoopWorld = world;
 
-    public EcsSystems? Systems => _systems;
+    public EcsSystems? Systems => LoopSystems;
 
     protected override void Start()
     {
-        if (_world == null) return;
-        _systems = new EcsSystems(_world)
+        if (LoopWorld == null) return;
+        LoopSystems = new EcsSystems(LoopWorld)
             .Add(new ButtonsSoundsSystem())
             .DelHere<OnInitialize>()
             .Inject(sceneData);
-        _systems.Init();
-    }
-
-    protected override void Update() => _systems?.Run();
-
-    protected override void OnDestroy()
-    {
-        _systems?.Destroy();
-        _systems = null;
-        _world?.Destroy();
-        _world = null;
+        LoopSystems.Init();
     }
 }
 

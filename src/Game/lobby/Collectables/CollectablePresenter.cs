@@ -10,7 +10,6 @@ namespace Lobby.Collectables.Presenters;
 /// <summary>Shows one sticker slot: hidden in locked rooms, desaturated until placed, colouring in once placed.</summary>
 public sealed class CollectablePresenter : IDisposable
 {
-    public const string StickerDissolveShader = "Shader Graphs/StickerDissolve";
     public const float SwapDuration = 0.5f;
 
     /// <summary>Attaches a debug component to each slot view that can flip its flags. Off in the game.</summary>
@@ -52,8 +51,8 @@ public sealed class CollectablePresenter : IDisposable
     /// <summary>Colours the slot in: the desaturated picture dissolves into the coloured one over half a second.</summary>
     public void DoSwap()
     {
-        var shader = _view.Host.Rendering.Shaders.Find(StickerDissolveShader)
-            ?? throw new InvalidOperationException($"The shader \"{StickerDissolveShader}\" is not registered.");
+        var shader = _view.Host.Rendering.Shaders.Find(StickerDissolveShader.Name)
+            ?? throw new InvalidOperationException($"The shader \"{StickerDissolveShader.Name}\" is not registered.");
         var material = new Material(shader);
         material.SetTexture("_MainTex", ViewModel.Sprites[(int)ViewType.Desaturated].Texture);
         material.SetTexture("_ColorTexture", ViewModel.Sprites[(int)ViewType.Colored].Texture);
