@@ -125,7 +125,7 @@ public static class LobbyScene
         var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
         lockRenderer.SortingLayerName = WorldLayer;
         lockRenderer.SortingOrder = 10;
-        lockObject.AddComponent<AddressedSprite>().address = "room-lock";
+        AddressableImage.On(lockRenderer, "room-lock");
         view.lockSpriteRenderer = lockRenderer;
         view.dissolveMaterial = dissolve;
         provider.views.Add(view);
@@ -169,7 +169,7 @@ public static class LobbyScene
         bar.Pivot = new Vector2(0.5f, 1f);
         bar.SizeDelta = new Vector2(0, HeaderHeight);
         bar.AnchoredPosition = Vector2.Zero;
-        Addressed(UiBuild.Image(bar, null, raycastTarget: false), "header");
+        AddressableImage.On(UiBuild.Image(bar, null, raycastTarget: false), "header");
         var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
         title.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, 6));
 
@@ -187,21 +187,21 @@ public static class LobbyScene
         bar.Pivot = new Vector2(0.5f, 0f);
         bar.SizeDelta = new Vector2(0, FooterHeight);
         bar.AnchoredPosition = Vector2.Zero;
-        Addressed(UiBuild.Image(bar, null, raycastTarget: true), "footer");
+        AddressableImage.On(UiBuild.Image(bar, null, raycastTarget: true), "footer");
         var footer = bar.GameObject.AddComponent<FooterView>();
 
         // Play: a big green button in the middle, with the badge on its corner.
         var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(40, -10));
         var playGroup = play.GameObject.AddComponent<CanvasGroup>();
         var playImage = UiBuild.Image(play, null);
-        Addressed(playImage, "button-green");
+        AddressableImage.On(playImage, "button-green");
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = playImage;
         var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
         label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
         var icon = UiBuild.AddImage(play, "Icon", Color.White);
         icon.Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(100, 8));
-        Addressed(icon, "icon-play");
+        AddressableImage.On(icon, "icon-play");
         var fadeable = play.GameObject.AddComponent<CompositeButtonFadeable>();
         fadeable.container = play.GameObject;
         fadeable.button = playButton;
@@ -209,7 +209,7 @@ public static class LobbyScene
         footer.playButton = fadeable;
 
         var badge = UiBuild.Rect(play, "Badge", new Vector2(86, 86), new Vector2(-18, -14), new Vector2(1f, 1f));
-        Addressed(UiBuild.Image(badge, null, raycastTarget: false), "badge");
+        AddressableImage.On(UiBuild.Image(badge, null, raycastTarget: false), "badge");
         var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
         counter.container = badge;
         counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
@@ -240,7 +240,7 @@ public static class LobbyScene
         selector.iconView = icons;
 
         var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 70), new Vector2(90, 0));
-        Addressed(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
+        AddressableImage.On(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
         strip.GameObject.SetActive(false);
         selector.container = strip.GameObject;
 
@@ -267,7 +267,7 @@ public static class LobbyScene
     {
         var image = UiBuild.AddImage(button, "Icon " + state, Color.White);
         image.Place(new Vector2(0.5f), new Vector2(92, 92), new Vector2(0, 4));
-        Addressed(image, address);
+        AddressableImage.On(image, address);
         image.GameObject.SetActive(false);
         return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
     }
@@ -276,14 +276,14 @@ public static class LobbyScene
     {
         var rt = UiBuild.Rect(parent, name, new Vector2(size, size), position, anchor);
         var image = UiBuild.Image(rt, null);
-        Addressed(image, "button-round");
+        AddressableImage.On(image, "button-round");
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         if (iconAddress != null)
         {
             var icon = UiBuild.AddImage(rt, "Icon", Color.White);
             icon.Place(new Vector2(0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 3));
-            Addressed(icon, iconAddress);
+            AddressableImage.On(icon, iconAddress);
         }
         return button;
     }
@@ -333,32 +333,6 @@ public static class LobbyScene
         toggle.Interactable = false;
         rt.GameObject.AddComponent<PageCounterMarkerView>().toggle = toggle;
         return rt.GameObject;
-    }
-
-    private static void Addressed(UIImage image, string address) =>
-        image.GameObject.AddComponent<AddressedSprite>().address = address;
-}
-
-/// <summary>Shows an interface picture from the catalogue on this object's image or sprite renderer once it has loaded.</summary>
-public sealed class AddressedSprite : Component
-{
-    public string address = "";
-    private IAssetSpriteProvider? _sprites;
-
-    public void Construct(IAssetSpriteProvider sprites) => _sprites = sprites;
-
-    protected override void Start()
-    {
-        if (_sprites == null || address.Length == 0) return;
-        Show().Forget("AddressedSprite " + address);
-    }
-
-    private async Task Show()
-    {
-        var sprite = await _sprites!.GetSpriteAsync(address);
-        if (!IsAlive) return;
-        if (GetComponent<UIImage>() is { } image) image.Sprite = sprite;
-        else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
     }
 }
 
