@@ -163,16 +163,8 @@ public static class LobbyScene
 
     private static HeaderView BuildHeader(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, HeaderHeight), anchor: new Vector2(0.5f, 1f));
-        bar.AnchorMin = new Vector2(0, 1);
-        bar.AnchorMax = new Vector2(1, 1);
-        bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(0, HeaderHeight);
-        bar.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(bar, null, raycastTarget: false), "header");
-        var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
-        title.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, 6));
-
+        var bar = HudBars.Header(parent, HeaderHeight, blocksTaps: false);
+        HudBars.Title(bar, "Title", "Skerrow", new Vector2(520, 100), lift: 6);
         var button = RoundButton(bar, "SettingsButton", "icon-settings", new Vector2(1f, 0.5f), new Vector2(-95, 0), 118);
         var header = bar.GameObject.AddComponent<HeaderView>();
         header.settingsAnimatedBtn = new AnimatedButton { button = button };
@@ -181,13 +173,7 @@ public static class LobbyScene
 
     private static FooterView BuildFooter(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, FooterHeight));
-        bar.AnchorMin = new Vector2(0, 0);
-        bar.AnchorMax = new Vector2(1, 0);
-        bar.Pivot = new Vector2(0.5f, 0f);
-        bar.SizeDelta = new Vector2(0, FooterHeight);
-        bar.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(bar, null, raycastTarget: true), "footer");
+        var bar = HudBars.Footer(parent, FooterHeight);
         var footer = bar.GameObject.AddComponent<FooterView>();
 
         // Play: a big green button in the middle, with the badge on its corner.
@@ -272,21 +258,8 @@ public static class LobbyScene
         return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
     }
 
-    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size)
-    {
-        var rt = UiBuild.Rect(parent, name, new Vector2(size, size), position, anchor);
-        var image = UiBuild.Image(rt, null);
-        AddressableImage.On(image, "button-round");
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        if (iconAddress != null)
-        {
-            var icon = UiBuild.AddImage(rt, "Icon", Color.White);
-            icon.Place(new Vector2(0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 3));
-            AddressableImage.On(icon, iconAddress);
-        }
-        return button;
-    }
+    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size) =>
+        HudBars.RoundButton(parent, name, iconAddress, anchor, position, size, iconShare: 0.62f, iconLift: 3);
 
     private static GameObject BuildPanel(Transform? parent)
     {
