@@ -49,6 +49,9 @@ public static class ContentValidator
             if (e.pivot is not [_, _] || e.ppu is not > 0) problems.Add($"{e.address}: sprite without pivot or pixels per unit");
         }
 
+        foreach (var page in catalog.readable.Where(p => !catalog.entries.Any(e => e.type == "sprite" && e.file == p)))
+            problems.Add($"readable page {page} holds no sprite");
+
         bool Has(string address, string? type = null) => byAddress.TryGetValue(address, out var e) && (type == null || e.type == type);
         void Twin(string a, string b)
         {

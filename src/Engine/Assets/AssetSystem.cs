@@ -28,20 +28,16 @@ public sealed class AssetSystem : IDisposable
     private bool _disposed;
 
     /// <param name="jsonReader">Turns a "json" file's text into the asked type; gets the text, the type and the address.</param>
-    /// <param name="keepPixels">Textures keep their alpha so sprite shapes and sprite-shaped taps can read it.</param>
-    public AssetSystem(GameHost host, AssetCatalog catalog, Func<string, Type, string, object?>? jsonReader = null,
-        bool keepPixels = true)
+    public AssetSystem(GameHost host, AssetCatalog catalog, Func<string, Type, string, object?>? jsonReader = null)
     {
         _host = host;
         Catalog = catalog;
         _jsonReader = jsonReader;
-        KeepPixels = keepPixels;
         _mainThread = Environment.CurrentManagedThreadId;
         _hook = host.AddFrameHook(FramePhase.EarlyUpdate, RunMainThreadWork, FrameHookOrder.AssetUploads);
     }
 
     public AssetCatalog Catalog { get; }
-    public bool KeepPixels { get; }
 
     /// <summary>
     /// Decoded pixels are garbage once uploaded, but the collector keeps large arrays until it runs a full
@@ -376,7 +372,8 @@ public sealed class AssetSystem : IDisposable
                 if (tex.Refs > 0)
                 {
                     RequireMainThread();
-                    tex.Texture = new Texture2D(_host.Graphics, image, Path.GetFileName(fullPath), KeepPixels);
+                    // Only pages something reads (sprite outlines) keep their alpha; the rest drop their pixels here.
+                    tex.Texture = new Texture2D(_host.Graphics, image, Path.GetFileName(fullPath), Catalog.IsReadable(fullPath));
                 }
                 TextureDone(tex);
             }, e =>
