@@ -40,8 +40,7 @@ public static class ContentValidator
             if (e.type != "sprite") continue;
             if (!sizes.TryGetValue(e.file, out var size))
             {
-                using var codec = SKCodec.Create(path);
-                size = codec == null ? (0, 0) : (codec.Info.Width, codec.Info.Height);
+                size = PageSize(path);
                 sizes[e.file] = size;
             }
             if (e.rect is not [var x, var y, var w, var h] || x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > size.w || y + h > size.h)
@@ -164,6 +163,17 @@ public static class ContentValidator
     }
 
     /// <summary>Every tile the background tool lays must be a sprite in the catalogue.</summary>
+    private static (int w, int h) PageSize(string path)
+    {
+        if (Skerrow.Engine.DdsFile.IsDds(path))
+        {
+            try { var chain = Skerrow.Engine.DdsFile.Load(path); return (chain.Width, chain.Height); }
+            catch (InvalidDataException) { return (0, 0); }
+        }
+        using var codec = SKCodec.Create(path);
+        return codec == null ? (0, 0) : (codec.Info.Width, codec.Info.Height);
+    }
+
     public static IEnumerable<string> BackgroundTiles(IReadOnlyDictionary<string, CatalogEntry> byAddress)
     {
         foreach (var tile in BackgroundArt.Tiles())

@@ -127,7 +127,7 @@ public sealed class CommittedMasks(string assets, Catalog catalog) : IDisposable
         if (!_pages.TryGetValue(file, out var page))
         {
             var path = Path.Combine(assets, file);
-            _pages[file] = page = File.Exists(path) ? SKBitmap.Decode(path) : null;
+            _pages[file] = page = Raster.LoadPage(path);
         }
         return page;
     }

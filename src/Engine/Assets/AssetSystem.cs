@@ -45,7 +45,7 @@ public sealed class AssetSystem : IDisposable
     /// memory. Once this many bytes were decoded and no texture read is still running, the memory is collected
     /// and given back to the system, in a loading moment rather than mid-play.
     /// </summary>
-    public long ReturnDecodedAfterBytes { get; init; } = 16L << 20;
+    public long ReturnDecodedAfterBytes { get; init; } = 8L << 20;
     /// <summary>Full collections run to give decoded pixels back.</summary>
     public int DecodeMemoryReturns { get; private set; }
 
@@ -358,22 +358,24 @@ public sealed class AssetSystem : IDisposable
         {
             tex = new TextureEntry(fullPath);
             _textures.Add(fullPath, tex);
-            var ext = Path.GetExtension(fullPath);
-            var bleed = _host.Graphics.FiltersTextures;
-            RunWorker(() =>
-            {
-                var decoded = Image.Decode(File.ReadAllBytes(fullPath), ext);
-                return bleed ? decoded.BleedInPlace() : decoded;
-            }, image =>
+            var name = Path.GetFileName(fullPath);
+            // Only pages something reads (sprite outlines) keep their alpha; the rest drop their pixels on upload.
+            var readable = Catalog.IsReadable(fullPath);
+            var device = _host.Graphics;
+            var decode = DdsFile.IsDds(fullPath)
+                ? DecodeChain(fullPath, device.SupportsBc3, readable)
+                : DecodeImage(fullPath, device.FiltersTextures, readable);
+            RunWorker(decode, decoded =>
             {
                 _decodesRunning--;
-                _decodedSinceReturn += image.Pixels.Length;
+                _decodedSinceReturn += decoded.Bytes;
                 // Upload only if someone still wants it.
                 if (tex.Refs > 0)
                 {
                     RequireMainThread();
-                    // Only pages something reads (sprite outlines) keep their alpha; the rest drop their pixels here.
-                    tex.Texture = new Texture2D(_host.Graphics, image, Path.GetFileName(fullPath), Catalog.IsReadable(fullPath));
+                    tex.Texture = decoded.Image is { } image
+                        ? new Texture2D(device, image, name, readable)
+                        : new Texture2D(device, decoded.Chain!, name, decoded.Alpha);
                 }
                 TextureDone(tex);
             }, e =>
@@ -387,6 +389,31 @@ public sealed class AssetSystem : IDisposable
         tex.Refs++;
         return tex;
     }
+
+    /// <summary>What a worker hands the upload: an image whose levels the device makes, or a file's own chain.</summary>
+    private sealed record Decoded(Image? Image, MipChain? Chain, TextureAlpha? Alpha, long Bytes);
+
+    private static Func<Decoded> DecodeImage(string fullPath, bool bleed, bool readable) => () =>
+    {
+        var decoded = Image.Decode(File.ReadAllBytes(fullPath), Path.GetExtension(fullPath));
+        if (bleed) decoded.BleedInPlace();
+        return new Decoded(decoded, null, null, decoded.Pixels.Length);
+    };
+
+    // Block-compressed pages carry their levels, made from edge-bled pixels; a device without the format gets
+    // them decoded here, off the main thread.
+    private static Func<Decoded> DecodeChain(string fullPath, bool deviceHasBc3, bool readable) => () =>
+    {
+        var chain = DdsFile.Load(fullPath);
+        var rgba = deviceHasBc3 ? null : Bc3.Decode(chain);
+        TextureAlpha? alpha = null;
+        if (readable) alpha = new TextureAlpha(rgba != null ? FirstLevel(rgba) : Bc3.DecodeFirstLevel(chain));
+        var upload = rgba ?? chain;
+        return new Decoded(null, upload, alpha, upload.Data.Length);
+    };
+
+    private static Image FirstLevel(MipChain rgba) =>
+        new(rgba.Width, rgba.Height, rgba.Data.AsSpan(0, 4 * rgba.Width * rgba.Height).ToArray());
 
     private void TextureDone(TextureEntry tex)
     {
