@@ -49,6 +49,10 @@ public class ContentRuleTests
         { "findable covered on equal depth by a later drawing", "f4-c (4) shows only" },
         { "findable centre inside another's tap circle", "findable f2-c (2) lies inside the tap circle of f1-c (1)" },
         { "tap circle wider than the drawing", "findable f3-c has tap radius 1.4" },
+        { "drawings just clear of both bars", null },
+        { "drawing under the footer", "item 7 (low-bw) reaches under the footer" },
+        { "turned drawing under the header", "item 7 (high-bw) reaches under the header" },
+        { "drawing under the footer of a lowered field", "item 7 (low-bw) reaches under the footer" },
         { "clean twin", null },
         { "twin with a ghost fill", "ghost-c: the black-and-white outline differs" },
         { "background tiles all there", null },
@@ -84,6 +88,22 @@ public class ContentRuleTests
                 return LevelRules.CheckPlay(level, _ => Square);
             case "tap circle wider than the drawing":
                 level.findableItems[3].inputRadius = 1.4f;
+                return LevelRules.CheckPlay(level, _ => Square);
+            // The square reaches half a unit each way upright, 0.71 turned by 45 degrees.
+            case "drawings just clear of both bars":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.55f, 0.3f) });
+                level.EntityDatas.Add(new SquiggitEntityData { id = "high-bw", uniqID = "8", position = new Vector3(0, LevelRules.HeaderBottom - 0.75f, 0.3f), rotation = new Vector3(0, 0, 45) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "drawing under the footer":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.4f, 0.3f) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "turned drawing under the header":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "high-bw", uniqID = "7", position = new Vector3(0, LevelRules.HeaderBottom - 0.6f, 0.3f), rotation = new Vector3(0, 0, 45) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "drawing under the footer of a lowered field":
+                // Clear where the level says, but the field is drawn 0.2 lower.
+                level.fieldOffset!.bottomOffset = 0.4f;
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.6f, 0.3f) });
                 return LevelRules.CheckPlay(level, _ => Square);
             case "clean twin" or "twin with a ghost fill":
             {

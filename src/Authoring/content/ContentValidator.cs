@@ -212,6 +212,25 @@ public static class LevelRules
     /// <summary>Item centres stay within the 16 units a portrait screen shows at zoom 1.</summary>
     public const float FieldHalfHeight = 7.5f;
 
+    /// <summary>Half the height the camera shows at zoom 1 on the 9:16 screen, whose width is 9 units.</summary>
+    public const float ViewHalfHeight = 4.5f * 16f / 9f;
+
+    /// <summary>Where the footer bar's top and the header bar's bottom lie at zoom 1, in world units.</summary>
+    public static readonly float FooterTop = -ViewHalfHeight + 2 * ViewHalfHeight * Gameplay.GameplayScene.FooterHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
+    public static readonly float HeaderBottom = ViewHalfHeight - 2 * ViewHalfHeight * Gameplay.GameplayScene.HeaderHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
+
+    /// <summary>The field is drawn lowered by half its bottom wall, so a level's y becomes this much lower on screen.</summary>
+    public static float FieldDrop(GameFieldGenerator.FieldOffset? offset) => 0.5f * (offset?.bottomOffset ?? 0f);
+
+    /// <summary>Whether a drawing at y, turned by the angle, shows wholly between footer and header at zoom 1; null when it does.</summary>
+    public static string? OutsideBars(DrawingMask mask, float y, float rotationDegrees, float drop)
+    {
+        var (below, above) = mask.VerticalReach(rotationDegrees);
+        if (y - drop + below < FooterTop) return $"reaches under the footer at zoom 1 (down to y = {y - drop + below:0.00}, the footer's top is {FooterTop:0.00})";
+        if (y - drop + above > HeaderBottom) return $"reaches under the header at zoom 1 (up to y = {y - drop + above:0.00}, the header's bottom is {HeaderBottom:0.00})";
+        return null;
+    }
+
     /// <summary>A tap circle wider than this share of its drawing's extent reaches past the drawing.</summary>
     public const float MaxRadiusShare = 0.75f;
 
@@ -219,6 +238,10 @@ public static class LevelRules
     public static IEnumerable<string> CheckPlay(LevelAsset level, Func<string, DrawingMask?> maskOf)
     {
         if (level.EntityDatas.Any(e => maskOf(e.id.ToBlackID()) == null)) yield break;
+        var drop = FieldDrop(level.fieldOffset);
+        foreach (var e in level.EntityDatas)
+            if (OutsideBars(maskOf(e.id.ToBlackID())!, e.position.Y, e.rotation.Z, drop) is { } outside)
+                yield return $"item {e.uniqID} ({e.id}) {outside}";
         var shares = FieldCoverage.VisibleShares(FieldCoverage.Place(level, maskOf));
         var indexOf = level.EntityDatas.Select((e, i) => (e.uniqID, i)).GroupBy(t => t.uniqID).ToDictionary(g => g.Key, g => g.First().i);
         var findables = level.findableItems.Where(f => indexOf.ContainsKey(f.uniqID)).ToList();
