@@ -175,15 +175,18 @@ public class RaylibWindowTests
 
     // Two world units tall, so one unit is half the window.
     // Quarters of level 0 in red, green, blue and white, every smaller level grey at half alpha: drawn large the
-    // quarters show, drawn small the file's own levels do.
-    [SkippableFact]
-    public void A_block_compressed_texture_draws_its_own_levels()
+    // quarters show, drawn small the file's own levels do, as blocks or as the RGBA a device without them gets.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_texture_with_its_own_levels_draws_them(bool decoded)
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
+        Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
         BlackCamera();
         var chain = Assets.BlockTextureTests.Chain();
-        var texture = new Texture2D(host.Graphics, host.Graphics.SupportsBc3 ? chain : Bc3.Decode(chain), "blocks");
+        var texture = new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "blocks");
         var sprite = Sprite.Create(texture, pixelsPerUnit: 8);
         var large = new GameObject("large").AddComponent<SpriteRenderer>();
         large.Sprite = sprite;
