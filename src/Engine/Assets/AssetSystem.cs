@@ -364,7 +364,7 @@ public sealed class AssetSystem : IDisposable
             var device = _host.Graphics;
             var decode = DdsFile.IsDds(fullPath)
                 ? DecodeChain(fullPath, device.SupportsBc3, readable)
-                : DecodeImage(fullPath, device.FiltersTextures, readable);
+                : DecodeImage(fullPath, device.FiltersTextures);
             RunWorker(decode, decoded =>
             {
                 _decodesRunning--;
@@ -393,7 +393,7 @@ public sealed class AssetSystem : IDisposable
     /// <summary>What a worker hands the upload: an image whose levels the device makes, or a file's own chain.</summary>
     private sealed record Decoded(Image? Image, MipChain? Chain, TextureAlpha? Alpha, long Bytes);
 
-    private static Func<Decoded> DecodeImage(string fullPath, bool bleed, bool readable) => () =>
+    private static Func<Decoded> DecodeImage(string fullPath, bool bleed) => () =>
     {
         var decoded = Image.Decode(File.ReadAllBytes(fullPath), Path.GetExtension(fullPath));
         if (bleed) decoded.BleedInPlace();
