@@ -53,6 +53,8 @@ public class ContentRuleTests
         { "drawing under the footer", "item 7 (low-bw) reaches under the footer" },
         { "turned drawing under the header", "item 7 (high-bw) reaches under the header" },
         { "drawing under the footer of a lowered field", "item 7 (low-bw) reaches under the footer" },
+        { "sprite on block lines", null },
+        { "sprite off block lines", "a-c: rectangle [210, 0, 208, 208] of the block-compressed atlases/p.dds.gz is off the 4-pixel blocks" },
         { "clean twin", null },
         { "twin with a ghost fill", "ghost-c: the black-and-white outline differs" },
         { "background tiles all there", null },
@@ -105,6 +107,12 @@ public class ContentRuleTests
                 level.fieldOffset!.bottomOffset = 0.4f;
                 level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.6f, 0.3f) });
                 return LevelRules.CheckPlay(level, _ => Square);
+            case "sprite on block lines" or "sprite off block lines":
+            {
+                var x = fault == "sprite on block lines" ? 212 : 210;
+                var sprite = new CatalogEntry { address = "a-c", file = "atlases/p.dds.gz", type = "sprite", rect = [x, 0, 208, 208] };
+                return ContentValidator.BlockMisaligned(sprite) is { } problem ? [problem] : [];
+            }
             case "clean twin" or "twin with a ghost fill":
             {
                 // The colour form of a round drawing; the faulty twin keeps a filled box around it.

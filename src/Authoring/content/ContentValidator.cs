@@ -46,6 +46,7 @@ public static class ContentValidator
             if (e.rect is not [var x, var y, var w, var h] || x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > size.w || y + h > size.h)
                 problems.Add($"{e.address}: rectangle outside {e.file}");
             if (e.pivot is not [_, _] || e.ppu is not > 0) problems.Add($"{e.address}: sprite without pivot or pixels per unit");
+            if (BlockMisaligned(e) is { } misaligned) problems.Add(misaligned);
         }
 
         foreach (var page in catalog.readable.Where(p => !catalog.entries.Any(e => e.type == "sprite" && e.file == p)))
@@ -58,6 +59,9 @@ public static class ContentValidator
             if (!byAddress.TryGetValue(b, out var y)) { problems.Add($"{b} (twin of {a}) is missing"); return; }
             if (x.rect?[2] != y.rect?[2] || x.rect?[3] != y.rect?[3] || x.pivot?[0] != y.pivot?[0] || x.pivot?[1] != y.pivot?[1] || x.ppu != y.ppu)
                 problems.Add($"{a} and {b} differ in size, pivot or pixels per unit");
+            // The dissolve samples the second form at the first one's rectangle.
+            else if (x.rect?[0] != y.rect?[0] || x.rect?[1] != y.rect?[1])
+                problems.Add($"{a} and {b} sit at different places of their pages");
         }
 
         using var masks = new CommittedMasks(assets, catalog);
@@ -163,6 +167,12 @@ public static class ContentValidator
     }
 
     /// <summary>Every tile the background tool lays must be a sprite in the catalogue.</summary>
+    /// <summary>A sprite of a block-compressed page must start and end on 4-pixel block lines, or its blocks mix in a neighbour.</summary>
+    public static string? BlockMisaligned(CatalogEntry e) =>
+        Skerrow.Engine.DdsFile.IsDds(e.file) && e.rect is { } r && r.Any(v => v % 4 != 0)
+            ? $"{e.address}: rectangle [{string.Join(", ", r)}] of the block-compressed {e.file} is off the 4-pixel blocks"
+            : null;
+
     private static (int w, int h) PageSize(string path)
     {
         if (Skerrow.Engine.DdsFile.IsDds(path))
