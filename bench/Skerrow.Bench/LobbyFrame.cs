@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// The lobby as a returning player sees it, on the null backend, once it has settled: cost and bytes allocated per
+/// steady frame, and what the canvases' layout costs per frame laid out in full (every frame, as it once was) against
+/// laid out only when something changed. The same layout figures for the densest level's gameplay scene.
+/// </summary>
+public static class LobbyFrame
+{
+    private const float Dt = 1f / 60f;
+    // The lobby's opening animations and nudges take their time; measure after them.
+    private const int WarmFrames = 1200;
+    private const int MeasuredFrames = 1200;
+    private const int LayoutRounds = 2000;
+
+    public static void Run()
+    {
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            WithData("lobby", data =>
+            {
+                using var host = HeadlessHost.Create(540, 960, data);
+                host.Preferences.SetInt("InitialLoadDone", 1);
+                GameSetup.Configure(host);
+                var clock = Stopwatch.StartNew();
+                while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
+                {
+                    host.Step(Dt);
+                    Thread.Sleep(1);
+                }
+                if (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby)
+                {
+                    Console.WriteLine("lobby not reached within 60 s");
+                    return;
+                }
+                ApplicationContext.Find(host)?.Container.Resolve<AssetSystem>().WaitForWorkers();
+                host.Step(WarmFrames, Dt);
+                var time = Stopwatch.StartNew();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(MeasuredFrames, Dt);
+                time.Stop();
+                var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
+                Console.WriteLine($"steady lobby frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
+                                  $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
+                Layout("lobby", host);
+            });
+            WithData("gameplay", data =>
+            {
+                using var host = HeadlessHost.Create(540, 960, data);
+                if (DensestLevel.Enter(host) is not { } level)
+                {
+                    Console.WriteLine("the level did not start within 30 s");
+                    return;
+                }
+                host.Step(WarmFrames, Dt);
+                Layout($"gameplay {level.LevelID}", host);
+            });
+        }
+        finally { Log.ConsoleEnabled = true; }
+    }
+
+    /// <summary>Per frame: every drawn canvas laid out in full, against the check that finds nothing changed.</summary>
+    private static void Layout(string where, GameHost host)
+    {
+        var canvases = GameObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting)).ToArray();
+        var rects = canvases.Sum(c => c.GameObject.GetComponentsInChildren<RectTransform>().Count);
+        var full = PerRound(canvases, force: true);
+        var lazy = PerRound(canvases, force: false);
+        Console.WriteLine($"{where}: {canvases.Length} canvases, {rects} rectangles; layout per frame: full {full:0.00} us, " +
+                          $"only when changed {lazy:0.00} us (nothing changed)");
+    }
+
+    private static double PerRound(Canvas[] canvases, bool force)
+    {
+        for (var r = 0; r < 100; r++)
+            foreach (var c in canvases) c.UpdateLayout(force);
+        var time = Stopwatch.StartNew();
+        for (var r = 0; r < LayoutRounds; r++)
+            foreach (var c in canvases) c.UpdateLayout(force);
+        return time.Elapsed.TotalMilliseconds * 1000 / LayoutRounds;
+    }
+
+    private static void WithData(string name, Action<string> run)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"skerrow-bench-{name}-" + Guid.NewGuid().ToString("N"));
+        try { run(data); }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
