@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lobby.CharacterAgent;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
@@ -51,6 +52,7 @@ public static class LobbyFrame
                 Console.WriteLine($"steady lobby frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
                                   $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
                 Layout("lobby", host);
+                Character(host);
             });
             WithData("gameplay", data =>
             {
@@ -65,6 +67,27 @@ public static class LobbyFrame
             });
         }
         finally { Log.ConsoleEnabled = true; }
+    }
+
+    /// <summary>Bytes allocated by one switch of the lobby character's state (walk, idle, blink), as its timer does it.</summary>
+    private static void Character(GameHost host)
+    {
+        var scene = GameObject.FindObjectOfType<SceneContext>()?.Container;
+        if (scene?.TryResolve<CharacterAgentService>() is not { Characters: [var character, ..] })
+        {
+            Console.WriteLine("lobby character: none in this lobby");
+            return;
+        }
+        const int switches = 3000;
+        for (var i = 0; i < 30; i++) character.SM.SetRandomState(character.SM.CurrentState);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < switches; i++)
+        {
+            character.SM.SetRandomState(character.SM.CurrentState);
+            host.Step(Dt);
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)switches;
+        Console.WriteLine($"lobby character: {bytes:F1} bytes per state change and its frame");
     }
 
     /// <summary>Per frame: every drawn canvas laid out in full, against the check that finds nothing changed.</summary>
