@@ -10,15 +10,16 @@ namespace Skerrow.Bench;
 
 /// <summary>
 /// The lobby as a returning player sees it, on the null backend, once it has settled: cost and bytes allocated per
-/// steady frame, and what the canvases' layout costs per frame laid out in full (every frame, as it once was) against
-/// laid out only when something changed. The same layout figures for the densest level's gameplay scene.
+/// steady frame, also with every canvas laid out in full each frame (as before layout became lazy); what the layout
+/// of the canvases costs per frame in full against only when something changed; the bytes of one state change of the
+/// lobby character. The same frame and layout figures for the densest level's gameplay scene.
 /// </summary>
 public static class LobbyFrame
 {
     private const float Dt = 1f / 60f;
     // The lobby's opening animations and nudges take their time; measure after them.
     private const int WarmFrames = 1200;
-    private const int MeasuredFrames = 1200;
+    private const int MeasuredFrames = 3000;
     private const int LayoutRounds = 2000;
 
     public static void Run()
@@ -44,13 +45,7 @@ public static class LobbyFrame
                 }
                 ApplicationContext.Find(host)?.Container.Resolve<AssetSystem>().WaitForWorkers();
                 host.Step(WarmFrames, Dt);
-                var time = Stopwatch.StartNew();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(MeasuredFrames, Dt);
-                time.Stop();
-                var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
-                Console.WriteLine($"steady lobby frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.0} us, " +
-                                  $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
+                Frames("steady lobby frame", host);
                 Layout("lobby", host);
                 Character(host);
             });
@@ -63,11 +58,39 @@ public static class LobbyFrame
                     return;
                 }
                 host.Step(WarmFrames, Dt);
+                Frames($"steady gameplay frame, {level.LevelID}", host);
                 Layout($"gameplay {level.LevelID}", host);
             });
         }
         finally { Log.ConsoleEnabled = true; }
     }
+
+    /// <summary>Update + draw list cost and bytes per steady frame, then the same with every canvas laid out in full
+    /// each frame, as canvases were before they laid out only on a change.</summary>
+    private static void Frames(string what, GameHost host)
+    {
+        var (us, bytes) = Steady(host);
+        Console.WriteLine($"{what} (update + draw list): {us:0.0} us, {bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
+        var canvases = DrawnCanvases();
+        using (host.AddFrameHook(FramePhase.LateUpdate, () => { foreach (var c in canvases) c.UpdateLayout(force: true); }))
+        {
+            (us, bytes) = Steady(host);
+            Console.WriteLine($"  with a full layout every frame: {us:0.0} us, {bytes:F1} bytes/frame");
+        }
+    }
+
+    private static (double Us, double Bytes) Steady(GameHost host)
+    {
+        var time = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(MeasuredFrames, Dt);
+        time.Stop();
+        return (time.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames,
+            (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames);
+    }
+
+    private static Canvas[] DrawnCanvases() =>
+        GameObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting)).ToArray();
 
     /// <summary>Bytes allocated by one switch of the lobby character's state (walk, idle, blink), as its timer does it.</summary>
     private static void Character(GameHost host)
@@ -93,7 +116,7 @@ public static class LobbyFrame
     /// <summary>Per frame: every drawn canvas laid out in full, against the check that finds nothing changed.</summary>
     private static void Layout(string where, GameHost host)
     {
-        var canvases = GameObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting)).ToArray();
+        var canvases = DrawnCanvases();
         var rects = canvases.Sum(c => c.GameObject.GetComponentsInChildren<RectTransform>().Count);
         var full = PerRound(canvases, force: true);
         var lazy = PerRound(canvases, force: false);
