@@ -81,7 +81,7 @@ public sealed class LayoutAgreementTests
     private static FooterView Footer(LobbyFixture f) => f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
 
     [Fact]
-    public void The_lobby_with_its_sticker_strip_paged_and_the_settings_window_opened_and_closed()
+    public void The_lobby_with_its_sticker_strip_paged_the_settings_window_opened_and_closed_and_the_window_resized()
     {
         LayoutWatch? watch = null;
         using var f = Lobby(() => watch = new LayoutWatch(GameHost.Current), waiting: 6);
@@ -107,7 +107,14 @@ public sealed class LayoutAgreementTests
         f.Seconds(0.6f);
         Assert.Null(windows.TopmostWindow());
 
-        watch!.AssertAgreed(minFrames: 200);
+        // A wide window, then a small one: the screen fitted inside changes size, the canvases follow.
+        var window = f.Host.Null().Window;
+        (window.Width, window.Height) = (1000, 700);
+        f.Seconds(0.5f);
+        (window.Width, window.Height) = (270, 480);
+        f.Seconds(0.5f);
+
+        watch!.AssertAgreed(minFrames: 250);
     }
 
     [Fact]
@@ -142,5 +149,28 @@ public sealed class LayoutAgreementTests
         f.Seconds(1f);
 
         watch!.AssertAgreed(minFrames: 400);
+    }
+
+    [Fact]
+    public void The_first_level_with_its_spotlight_its_message_windows_and_the_hint_offer_pointer()
+    {
+        using var p = new Skerrow.Tests.Gameplay.LevelPlayFixture(tutorial: true);
+        using var watch = new LayoutWatch(p.Host);
+        p.Seconds(1.2f);
+        var firstID = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID;
+        p.Tap(p.Field.GetView(firstID)!);
+        p.Seconds(0.5f);
+        var windows = p.F.App!.Resolve<IWindowsService>();
+        Assert.NotNull(windows.TopmostWindow());
+        p.Host.Tap(new Vector2(20, p.Host.ScreenHeight / 2f));
+        p.Seconds(0.5f);
+
+        // The hint offer comes after ten idle seconds, pointing at the hint button.
+        p.Seconds(10f);
+        Assert.NotNull(windows.TopmostWindow());
+        p.Host.Tap(new Vector2(20, p.Host.ScreenHeight / 2f));
+        p.Seconds(0.8f);
+
+        watch.AssertAgreed(minFrames: 700);
     }
 }
