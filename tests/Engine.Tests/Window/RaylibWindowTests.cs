@@ -170,7 +170,8 @@ public class RaylibWindowTests
         {
             renderers[i] = new GameObject($"s{i}").AddComponent<SpriteRenderer>();
             renderers[i].Sprite = sprite;
-            renderers[i].SortingOrder = i;
+            // The shared one draws last, so raylib's own quad call must clear what the copies' quads carried.
+            renderers[i].SortingOrder = (i + 2) % 3;
             renderers[i].SharedMaterial = shared;
             renderers[i].Transform.Position = new Vector3(i - 1f, 0, 0);
         }
