@@ -2,6 +2,7 @@ using System.Diagnostics;
 using AssetFactories;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Image = Skerrow.Engine.Image;
 
 namespace Skerrow.Bench;
 
@@ -42,13 +43,62 @@ public static class LevelLoad
             Console.WriteLine($"{densest.id}: {densest.count} drawings, {SquiggitSpritesFactory.NamesWithTwins(level.EntityDatas.Select(e => e.id)).Count} sprites on {assets.TextureCount} texture pages, loaded in {clock.Elapsed.TotalMilliseconds:0} ms");
             Console.WriteLine($"resident memory: {after / 1048576.0:0} MB ({(after - before) / 1048576.0:+0;-0} MB for the level), " +
                               $"managed heap kept: {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0} MB");
+            var pages = SquiggitSpritesFactory.NamesWithTwins(level.EntityDatas.Select(e => e.id))
+                .Select(n => assets.Catalog.TryGet(n, out var l) ? l.FullPath : null).OfType<string>().Distinct().ToList();
             sprites.ReleaseSprites();
             levels.ReleaseLevel();
+            PageCosts(pages);
         }
         finally
         {
             Log.ConsoleEnabled = true;
         }
+    }
+
+    /// <summary>
+    /// What one texture page costs at each step of its load: the file read and the decode run on a worker, the
+    /// upload (with its mipmaps) on the main thread in the real window, then the collection that gives the decoded
+    /// pixels back.
+    /// </summary>
+    private static void PageCosts(List<string> pages)
+    {
+        Console.WriteLine("per texture page, ms: read, decode, edge bleed (worker); upload with mipmaps, first draw (main thread, real window)");
+        using var window = WindowTest.DisplayAvailable ? WindowTest.CreateHost(540, 960) : null;
+        // The first pass pays for first use (code paths, driver set-up) as the game's first level does; the second
+        // is what every later level pays.
+        foreach (var (page, pass) in pages.Select(p => (p, "first")).Concat(pages.Select(p => (p, "again"))))
+        {
+            var clock = Stopwatch.StartNew();
+            var bytes = File.ReadAllBytes(page);
+            var read = clock.Elapsed.TotalMilliseconds;
+            var image = Image.Decode(bytes, Path.GetExtension(page));
+            var decode = clock.Elapsed.TotalMilliseconds - read;
+            image.BleedInPlace();
+            var bleed = clock.Elapsed.TotalMilliseconds - read - decode;
+            var line = $"  {pass} {Path.GetFileName(page)} ({bytes.Length / 1024} KiB, {image.Width}x{image.Height}): {read:0.0}, {decode:0.0}, {bleed:0.0}";
+            if (window != null)
+            {
+                clock.Restart();
+                using var texture = new Texture2D(window.Graphics, image, Path.GetFileName(page), keepPixels: true);
+                var upload = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                var g = window.Graphics;
+                g.BeginFrame();
+                var quad = new Quad
+                {
+                    P0 = new(0, 0), P1 = new(540, 0), P2 = new(540, 960), P3 = new(0, 960),
+                    Uv0 = new(0, 0), Uv1 = new(1, 0), Uv2 = new(1, 1), Uv3 = new(0, 1),
+                };
+                g.DrawQuad(texture.Handle, quad, Color.White);
+                g.Flush();
+                g.EndFrame();
+                line += $"; {upload:0.0}, {clock.Elapsed.TotalMilliseconds:0.0}";
+            }
+            Console.WriteLine(line);
+        }
+        var gc = Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Console.WriteLine($"  giving decoded pixels back (aggressive full collection): {gc.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     // Loads finish on the frame loop (decoding on workers), so step frames until the task is done.

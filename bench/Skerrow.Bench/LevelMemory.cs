@@ -33,8 +33,7 @@ public static partial class LevelMemory
             var status = ProcStatus();
             var gc = GC.GetGCMemoryInfo();
             var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
-            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960, " +
-                              $"state entered to first drawn frame {level.LoadMs:0} ms:");
+            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960:");
             Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
             Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
             Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
@@ -42,6 +41,8 @@ public static partial class LevelMemory
             var (brk, mapped) = AnonymousBySource();
             Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
             Console.WriteLine($"  threads {status["Threads"] / 1024}");
+            level.Print("first entry");
+            DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
         }
         finally
         {

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text;
+using Skerrow.Engine;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// Where the wall time of a level load goes, frame by frame: main-thread asset work (await continuations, texture
+/// uploads), scripts, the scene switch, drawing, and presenting (buffer swap and the frame-rate wait). Steps of the
+/// load are marked on the frame that first saw them.
+/// </summary>
+public sealed class LoadTimeline : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly List<IDisposable> _hooks = new();
+    private readonly List<Frame> _frames = new();
+    private readonly List<(string name, Func<bool> seen)> _steps = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Frame _current = new();
+    private double _sceneStart;
+    private int _gen0, _gen2;
+
+    private sealed class Frame
+    {
+        public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene;
+        public int Gen0, Gen2;
+        public readonly List<string> Marks = new();
+    }
+
+    public LoadTimeline(GameHost host)
+    {
+        _host = host;
+        Add(FramePhase.EarlyUpdate, int.MinValue, () =>
+        {
+            _current = new Frame { Start = Now() };
+            _gen0 = GC.CollectionCount(0);
+            _gen2 = GC.CollectionCount(2);
+        });
+        Add(FramePhase.EarlyUpdate, FrameHookOrder.AssetUploads + 1, () => _current.AfterAssets = Now());
+        Add(FramePhase.LateUpdate, int.MaxValue, () => _current.AfterScripts = Now());
+        Add(FramePhase.PostRender, int.MinValue, () => _current.AfterRender = Now());
+        Add(FramePhase.EndOfFrame, int.MaxValue, () =>
+        {
+            _current.End = Now();
+            _current.Gen0 = GC.CollectionCount(0) - _gen0;
+            _current.Gen2 = GC.CollectionCount(2) - _gen2;
+            for (var i = _steps.Count - 1; i >= 0; i--)
+            {
+                if (!_steps[i].seen()) continue;
+                _current.Marks.Insert(0, _steps[i].name);
+                _steps.RemoveAt(i);
+            }
+            _frames.Add(_current);
+        });
+        host.Scenes.SceneUnloading += OnUnloading;
+        host.Scenes.SceneLoaded += OnLoaded;
+    }
+
+    /// <summary>Marks the first frame at whose end <paramref name="seen"/> holds.</summary>
+    public void Watch(string step, Func<bool> seen) => _steps.Add((step, seen));
+
+    /// <summary>Forgets the frames so far: the load starts now.</summary>
+    public void Restart()
+    {
+        _frames.Clear();
+        _clock.Restart();
+    }
+
+    public void Print(TextWriter to)
+    {
+        if (_frames.Count == 0) return;
+        to.WriteLine("  frame   at ms | assets scripts  scene   draw present | GC  | steps");
+        var totals = new double[5];
+        var quiet = 0;
+        double quietMs = 0;
+        foreach (var f in _frames)
+        {
+            var parts = new[]
+            {
+                f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets - 0, f.Scene,
+                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender,
+            };
+            for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
+            // Frames where nothing but the frame-rate wait happened are folded into one line.
+            if (f.Marks.Count == 0 && f.Gen2 == 0 && f.Scene == 0 && f.End - f.Start < 20 && parts[0] + parts[1] < 2)
+            {
+                quiet++;
+                quietMs += f.End - f.Start;
+                continue;
+            }
+            FlushQuiet(to, ref quiet, ref quietMs);
+            var gc = new StringBuilder();
+            if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
+            if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
+            to.WriteLine($"  {_frames.IndexOf(f),5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+        }
+        FlushQuiet(to, ref quiet, ref quietMs);
+        to.WriteLine($"  total {_frames[^1].End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | over {_frames.Count} frames");
+    }
+
+    private static void FlushQuiet(TextWriter to, ref int quiet, ref double ms)
+    {
+        if (quiet == 0) return;
+        to.WriteLine($"        ({quiet} frame{(quiet == 1 ? "" : "s")} with nothing but drawing, {ms:0.0} ms)");
+        quiet = 0;
+        ms = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _hooks) h.Dispose();
+        _host.Scenes.SceneUnloading -= OnUnloading;
+        _host.Scenes.SceneLoaded -= OnLoaded;
+    }
+
+    private void OnUnloading(Scene scene) => _sceneStart = Now();
+    private void OnLoaded(Scene scene) => _current.Scene += Now() - _sceneStart;
+
+    private void Add(FramePhase phase, int order, Action action) => _hooks.Add(_host.AddFrameHook(phase, action, order));
+
+    private double Now() => _clock.Elapsed.TotalMilliseconds;
+}
