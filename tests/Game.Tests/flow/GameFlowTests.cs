@@ -10,6 +10,7 @@ using SceneManagement;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
+using Skerrow.Engine.Reactive;
 using Skerrow.Flow;
 using Skerrow.Services;
 using Skerrow.Services.Sdk;
@@ -191,6 +192,48 @@ public sealed class GameFlowTests
         f.Machine.SetState<OnLobbyState>();
         StartInto(f, Scenes.Lobby);
         Assert.All(lobbyPictures, a => Assert.True(assets.IsLoaded(a), a));
+    }
+
+    [Fact]
+    public void A_level_is_built_in_the_frame_its_sprites_arrive_after_the_gameplay_event_and_its_views_in_the_next()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var host = f.Host;
+        var sprites = (SquiggitSpritesFactory)f.App!.Resolve<ISquiggitSpritesProvider>();
+        // Each step is noted with the frame whose scene step comes next: the loading helper finishes worker reads
+        // between frames, the game's loop at the start of one.
+        var trace = new List<(long Frame, string What)>();
+        var inFrame = false;
+        using var begin = host.AddFrameHook(FramePhase.EarlyUpdate, () => inFrame = true, int.MinValue);
+        using var end = host.AddFrameHook(FramePhase.EndOfFrame, () => inFrame = false, int.MaxValue);
+        void Note(string what) => trace.Add((host.Time.FrameCount + (inFrame ? 0 : 1), what));
+        using var heard = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>()
+            .Subscribe(_ => Note($"gameplay event, {sprites.LoadedCount > 0} sprites, in {host.Scenes.ActiveScene.Name}"));
+        void Built(Scene s) => Note("built " + s.Name);
+        host.Scenes.SceneLoaded += Built;
+        global::Gameplay.IGameFieldView? field = null;
+        try
+        {
+            f.Machine.SetState<OnGameplayState>();
+            StepLoading(f, () =>
+            {
+                if (field == null && host.Scenes.ActiveScene.Name == Scenes.Gameplay)
+                {
+                    field = GameObject.Find("SceneContext")?.GetComponent<Skerrow.Engine.DI.SceneContext>()?.Container
+                        .TryResolve<global::Gameplay.IGameFieldView>();
+                    field?.IsViewSetup.Where(v => v).Take(1).Subscribe(_ => Note("views"));
+                }
+                return field is not { IsViewSetup.CurrentValue: true };
+            });
+        }
+        finally { host.Scenes.SceneLoaded -= Built; }
+
+        // The level data and its sprites take the frames their reads need; nothing after them waits a frame.
+        var arrived = trace[0].Frame;
+        Assert.Equal([
+            (arrived, "gameplay event, True sprites, in Lobby"), (arrived, "built Gameplay"), (arrived + 1, "views"),
+        ], trace);
     }
 
     [Theory]
