@@ -33,7 +33,6 @@ public sealed class GameFieldSetuper : Component
 /// <summary>The gameplay scene's contents: context with its installers, the field, the header and footer screen.</summary>
 public static class GameplayScene
 {
-    public static readonly Color Title = Color.FromHex("#5B3A6E");
     public const int SlotCount = 5;
     private static readonly Vector2 SlotSize = new(140, 140);
     private const float SlotSpacing = 22;
@@ -106,31 +105,23 @@ public static class GameplayScene
         return view;
     }
 
+    private const float HeaderHeight = 150;
+    private const float FooterHeight = 260;
+    private const float RoundButtonSize = 120;
+    private const float RoundIconShare = 80f / RoundButtonSize;
+
     private static HeaderView BuildHeader(Transform parent)
     {
-        var rt = UiBuild.Rect(parent, "Header", new Vector2(0, 150));
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, 150);
-        rt.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "header");
+        var rt = HudBars.Header(parent, HeaderHeight, blocksTaps: true);
         var header = rt.GameObject.AddComponent<HeaderView>();
-        header.levelText = UiBuild.Text(UiBuild.Rect(rt, "LevelText", new Vector2(560, 110)), "", 64, Title);
+        header.levelText = HudBars.Title(rt, "LevelText", "", new Vector2(560, 110));
         header.backButton = RoundButton(rt, "BackButton", "icon-back", new Vector2(0, 0.5f), new Vector2(95, 0));
         header.optionsButton = RoundButton(rt, "OptionsButton", "icon-settings", new Vector2(1, 0.5f), new Vector2(-95, 0));
         return header;
     }
 
-    private static AnimatedButton RoundButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 position)
-    {
-        var rt = UiBuild.Rect(parent, name, new Vector2(120), position, anchor);
-        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "button-round");
-        var button = rt.GameObject.AddComponent<Button>();
-        var iconRt = UiBuild.Rect(rt, "Icon", new Vector2(80));
-        AddressableImage.On(UiBuild.Image(iconRt, null, Color.White, raycastTarget: false), icon);
-        return new AnimatedButton { button = button };
-    }
+    private static AnimatedButton RoundButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 position) =>
+        new() { button = HudBars.RoundButton(parent, name, icon, anchor, position, RoundButtonSize, RoundIconShare) };
 
     // The hint button at the right end of the footer, its price label below the bulb.
     private static HintButton BuildHintButton(RectTransform footer)
@@ -148,13 +139,7 @@ public static class GameplayScene
 
     private static FooterView BuildFooter(Transform parent)
     {
-        var rt = UiBuild.Rect(parent, "Footer", new Vector2(0, 260));
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1, 0);
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(0, 260);
-        rt.AnchoredPosition = Vector2.Zero;
-        AddressableImage.On(UiBuild.Image(rt, null, Color.White), "footer");
+        var rt = HudBars.Footer(parent, FooterHeight);
         var footer = rt.GameObject.AddComponent<FooterView>();
 
         var listRt = UiBuild.Rect(rt, "FindableItems", new Vector2(SlotCount * SlotSize.X + (SlotCount - 1) * SlotSpacing, SlotSize.Y),

@@ -125,7 +125,7 @@ public static class LobbyScene
         var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
         lockRenderer.SortingLayerName = WorldLayer;
         lockRenderer.SortingOrder = 10;
-        lockObject.AddComponent<AddressedSprite>().address = "room-lock";
+        AddressableImage.On(lockRenderer, "room-lock");
         view.lockSpriteRenderer = lockRenderer;
         view.dissolveMaterial = dissolve;
         provider.views.Add(view);
@@ -163,16 +163,8 @@ public static class LobbyScene
 
     private static HeaderView BuildHeader(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Header", new Vector2(0, HeaderHeight), anchor: new Vector2(0.5f, 1f));
-        bar.AnchorMin = new Vector2(0, 1);
-        bar.AnchorMax = new Vector2(1, 1);
-        bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(0, HeaderHeight);
-        bar.AnchoredPosition = Vector2.Zero;
-        Addressed(UiBuild.Image(bar, null, raycastTarget: false), "header");
-        var title = UiBuild.AddText(bar, "Title", "Skerrow", 64, Skerrow.Flow.GameScenes.Plum);
-        title.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 100), new Vector2(0, 6));
-
+        var bar = HudBars.Header(parent, HeaderHeight, blocksTaps: false);
+        HudBars.Title(bar, "Title", "Skerrow", new Vector2(520, 100), lift: 6);
         var button = RoundButton(bar, "SettingsButton", "icon-settings", new Vector2(1f, 0.5f), new Vector2(-95, 0), 118);
         var header = bar.GameObject.AddComponent<HeaderView>();
         header.settingsAnimatedBtn = new AnimatedButton { button = button };
@@ -181,27 +173,21 @@ public static class LobbyScene
 
     private static FooterView BuildFooter(Transform parent)
     {
-        var bar = UiBuild.Rect(parent, "Footer", new Vector2(0, FooterHeight));
-        bar.AnchorMin = new Vector2(0, 0);
-        bar.AnchorMax = new Vector2(1, 0);
-        bar.Pivot = new Vector2(0.5f, 0f);
-        bar.SizeDelta = new Vector2(0, FooterHeight);
-        bar.AnchoredPosition = Vector2.Zero;
-        Addressed(UiBuild.Image(bar, null, raycastTarget: true), "footer");
+        var bar = HudBars.Footer(parent, FooterHeight);
         var footer = bar.GameObject.AddComponent<FooterView>();
 
         // Play: a big green button in the middle, with the badge on its corner.
         var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(40, -10));
         var playGroup = play.GameObject.AddComponent<CanvasGroup>();
         var playImage = UiBuild.Image(play, null);
-        Addressed(playImage, "button-green");
+        AddressableImage.On(playImage, "button-green");
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = playImage;
         var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
         label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
         var icon = UiBuild.AddImage(play, "Icon", Color.White);
         icon.Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(100, 8));
-        Addressed(icon, "icon-play");
+        AddressableImage.On(icon, "icon-play");
         var fadeable = play.GameObject.AddComponent<CompositeButtonFadeable>();
         fadeable.container = play.GameObject;
         fadeable.button = playButton;
@@ -209,7 +195,7 @@ public static class LobbyScene
         footer.playButton = fadeable;
 
         var badge = UiBuild.Rect(play, "Badge", new Vector2(86, 86), new Vector2(-18, -14), new Vector2(1f, 1f));
-        Addressed(UiBuild.Image(badge, null, raycastTarget: false), "badge");
+        AddressableImage.On(UiBuild.Image(badge, null, raycastTarget: false), "badge");
         var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
         counter.container = badge;
         counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
@@ -240,7 +226,7 @@ public static class LobbyScene
         selector.iconView = icons;
 
         var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 70), new Vector2(90, 0));
-        Addressed(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
+        AddressableImage.On(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
         strip.GameObject.SetActive(false);
         selector.container = strip.GameObject;
 
@@ -267,26 +253,13 @@ public static class LobbyScene
     {
         var image = UiBuild.AddImage(button, "Icon " + state, Color.White);
         image.Place(new Vector2(0.5f), new Vector2(92, 92), new Vector2(0, 4));
-        Addressed(image, address);
+        AddressableImage.On(image, address);
         image.GameObject.SetActive(false);
         return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
     }
 
-    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size)
-    {
-        var rt = UiBuild.Rect(parent, name, new Vector2(size, size), position, anchor);
-        var image = UiBuild.Image(rt, null);
-        Addressed(image, "button-round");
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        if (iconAddress != null)
-        {
-            var icon = UiBuild.AddImage(rt, "Icon", Color.White);
-            icon.Place(new Vector2(0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0, 3));
-            Addressed(icon, iconAddress);
-        }
-        return button;
-    }
+    private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size) =>
+        HudBars.RoundButton(parent, name, iconAddress, anchor, position, size, iconShare: 0.62f, iconLift: 3);
 
     private static GameObject BuildPanel(Transform? parent)
     {
@@ -333,32 +306,6 @@ public static class LobbyScene
         toggle.Interactable = false;
         rt.GameObject.AddComponent<PageCounterMarkerView>().toggle = toggle;
         return rt.GameObject;
-    }
-
-    private static void Addressed(UIImage image, string address) =>
-        image.GameObject.AddComponent<AddressedSprite>().address = address;
-}
-
-/// <summary>Shows an interface picture from the catalogue on this object's image or sprite renderer once it has loaded.</summary>
-public sealed class AddressedSprite : Component
-{
-    public string address = "";
-    private IAssetSpriteProvider? _sprites;
-
-    public void Construct(IAssetSpriteProvider sprites) => _sprites = sprites;
-
-    protected override void Start()
-    {
-        if (_sprites == null || address.Length == 0) return;
-        Show().Forget("AddressedSprite " + address);
-    }
-
-    private async Task Show()
-    {
-        var sprite = await _sprites!.GetSpriteAsync(address);
-        if (!IsAlive) return;
-        if (GetComponent<UIImage>() is { } image) image.Sprite = sprite;
-        else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
     }
 }
 

@@ -220,7 +220,7 @@ public class SpriteAddressTests
 public class AssetSpriteProviderTests
 {
     [Fact]
-    public void Sequential_and_overlapping_requests_share_one_load_until_released()
+    public void Sequential_and_overlapping_requests_share_one_load_until_the_last_user_releases()
     {
         using var f = new LoaderFixture();
         var provider = new AssetSpriteProvider(f.Assets);
@@ -230,17 +230,41 @@ public class AssetSpriteProviderTests
         Assert.Same(first, f.Run(b));
         Assert.Same(first, f.Run(provider.GetSpriteAsync("r6-c")));
         Assert.Equal(1, f.Assets.ReferenceCount("r6-c"));
+        Assert.Equal(3, provider.UsersForTests("r6-c"));
 
         var desaturated = f.Run(provider.GetSpriteAsync("r6-d"));
         Assert.Same(first.Texture, desaturated.Texture);
 
         provider.ReleaseSprite("r6-x"); // never loaded: nothing happens
         provider.ReleaseSprite("r6-c");
-        Assert.Equal(1, provider.LoadedCountForTests());
+        provider.ReleaseSprite("r6-c");
+        Assert.True(f.Assets.IsLoaded("r6-c"));
+        provider.ReleaseSprite("r6-c");
         Assert.False(f.Assets.IsLoaded("r6-c"));
+        provider.ReleaseSprite("r6-c"); // one release too many: nothing more happens
+        Assert.Equal(1, provider.LoadedCountForTests());
         Assert.False(first.Texture.IsDisposed);
         provider.ReleaseSprite("r6-d");
         Assert.True(first.Texture.IsDisposed);
+        Assert.Equal(0, f.Assets.LoadedCount);
+    }
+
+    [Theory]
+    [InlineData(1, false)] // the only user let go while it loaded: given back as soon as it arrives
+    [InlineData(2, true)]  // another user still waits for it: kept
+    public void A_release_while_loading_keeps_the_sprite_only_for_the_users_left(int requests, bool keptAfterOneRelease)
+    {
+        using var f = new LoaderFixture();
+        var provider = new AssetSpriteProvider(f.Assets);
+        var loads = Enumerable.Range(0, requests).Select(_ => provider.GetSpriteAsync("r6-c")).ToList();
+        provider.ReleaseSprite("r6-c");
+        foreach (var load in loads) f.Run(load);
+        Assert.Equal(keptAfterOneRelease, f.Assets.IsLoaded("r6-c"));
+        Assert.Equal(keptAfterOneRelease ? 1 : 0, provider.LoadedCountForTests());
+        // A later request after everything was given back loads afresh.
+        var again = f.Run(provider.GetSpriteAsync("r6-c"));
+        Assert.False(again.Texture.IsDisposed);
+        Assert.True(f.Assets.IsLoaded("r6-c"));
     }
 
     [Fact]
@@ -251,6 +275,9 @@ public class AssetSpriteProviderTests
         Assert.Throws<AssetNotFoundException>(() => f.Run(provider.GetSpriteAsync("c-id-99")));
         Assert.Throws<AssetNotFoundException>(() => f.Run(provider.GetSpriteAsync("c-id-99")));
         Assert.Equal(0, f.Assets.LoadedCount);
+        Assert.Equal(0, provider.UsersForTests("c-id-99"));
+        provider.ReleaseSprite("c-id-99"); // the failed requests hold nothing to give back
+        Assert.Equal(0, provider.LoadedCountForTests());
     }
 }
 

@@ -17,20 +17,7 @@ public sealed class LevelTexturesTests
         f.StepUntilContext();
         var assets = f.App!.Resolve<AssetSystem>();
         var graphics = f.Host.Null().Graphics;
-        void Until(string scene)
-        {
-            f.StepWhile(() =>
-            {
-                assets.WaitForWorkers();
-                return f.Host.Scenes.ActiveScene.Name != scene;
-            });
-            // The screen's own art loads on workers too: let it settle before counting.
-            for (var i = 0; i < 120; i++)
-            {
-                assets.WaitForWorkers();
-                f.Host.Step(StartupFixture.Dt);
-            }
-        }
+        void Until(string scene) => SettleIn(f, scene);
 
         var counts = new List<(int gameplay, int itemTextures, int lobby, int lobbyAssets)>();
         for (var visit = 0; visit < 3; visit++)
@@ -52,6 +39,50 @@ public sealed class LevelTexturesTests
         }
         // The lobby's pictures stay cached from its first visit on, so from the second visit on every round trip is the same.
         Assert.Equal(counts[1], counts[2]);
+    }
+
+    private static void SettleIn(StartupFixture f, string scene)
+    {
+        var assets = f.App!.Resolve<AssetSystem>();
+        f.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return f.Host.Scenes.ActiveScene.Name != scene;
+        });
+        // The screen's own art loads on workers too: let it settle before counting.
+        for (var i = 0; i < 120; i++)
+        {
+            assets.WaitForWorkers();
+            f.Host.Step(StartupFixture.Dt);
+        }
+    }
+
+    [Fact]
+    public void Each_screen_gives_back_the_pictures_only_it_showed_and_keeps_the_shared_ones()
+    {
+        using var f = new StartupFixture();
+        f.StepUntilContext();
+        var assets = f.App!.Resolve<AssetSystem>();
+        // Pictures on objects not yet shown (the lobby's strip, its back icon) load only when they first show.
+        string[] shared = ["header", "footer", "button-round", "icon-settings"];
+        string[] gameplayOnly = ["button-orange", "icon-hint"];
+        string[] lobbyOnly = ["room-lock", "button-green", "badge", "r6-c", "r6-d", "c-id-24", "d-id-24"];
+        void Loaded(bool loaded, string[] addresses) =>
+            Assert.All(addresses, a => Assert.True(assets.IsLoaded(a) == loaded, a + (loaded ? " is not loaded" : " is still loaded")));
+
+        SettleIn(f, Scenes.Gameplay);
+        Loaded(true, [.. shared, .. gameplayOnly]);
+        f.App.Resolve<ISquiggitSpritesProvider>().ReleaseSprites();
+        f.App.Resolve<ILevelDataProvider>().ReleaseLevel();
+        f.Machine.SetState<OnLobbyState>();
+        SettleIn(f, Scenes.Lobby);
+        Loaded(true, [.. shared, .. lobbyOnly]);
+        Loaded(false, gameplayOnly);
+
+        f.Machine.SetState<OnGameplayState>();
+        SettleIn(f, Scenes.Gameplay);
+        Loaded(true, [.. shared, .. gameplayOnly]);
+        Loaded(false, lobbyOnly);
     }
 
     [Fact]

@@ -42,10 +42,11 @@ internal sealed class FinishWindowFixture : IDisposable
     public sealed class Stickers(GameHost host) : IAssetSpriteProvider
     {
         public readonly List<string> Requested = new();
+        public readonly List<string> Released = new();
         public readonly Sprite Sprite = new(new Texture2D(host.Graphics, new Image(8, 8), "sticker"), new RectF(0, 0, 8, 8),
             new System.Numerics.Vector2(0.5f), 100f, "sticker");
         public Task<Sprite> GetSpriteAsync(string spriteAddress) { Requested.Add(spriteAddress); return Task.FromResult(Sprite); }
-        public void ReleaseSprite(string spriteAddress) { }
+        public void ReleaseSprite(string spriteAddress) => Released.Add(spriteAddress);
     }
 
     /// <summary>Runs the change of screen at once.</summary>
@@ -150,6 +151,7 @@ public sealed class WindowFinishTests
         Assert.Same(card.stickerCollectedSprite, card.stickerBackImage.Sprite);
         Assert.False(card.progressBar!.ActiveSelf);
         Assert.Equal(["c-id-7"], f.Sprites.Requested);
+        Assert.Empty(f.Sprites.Released);
         Assert.Equal(1f, card.collectableImage.Transform.LocalScale.X, 3);
 
         // A full sticker leads to the lobby, asking for an interstitial as the window closes.
@@ -159,6 +161,8 @@ public sealed class WindowFinishTests
         Assert.Equal([typeof(OnLobbyState)], f.States.Requested);
         Assert.Null(f.Ui.Service.TopmostWindow());
         Assert.False(window.GameObject.ActiveSelf);
+        // Off screen, the card gives its sticker picture back, once.
+        Assert.Equal(["c-id-7"], f.Sprites.Released);
 
         // The same sticker completed again (a replay) is not recorded twice, and the card starts from the question mark.
         f.Open(new WindowFinishModel("LevelData_4", "7", 1.0f, 0.5f));
@@ -167,6 +171,7 @@ public sealed class WindowFinishTests
         Assert.Same(card.stickerDefaultSprite, card.stickerBackImage.Sprite);
         Assert.True(card.progressBar.ActiveSelf);
         Assert.Equal(0.5f, card.fillImage.FillAmount);
+        Assert.Equal(["c-id-7"], f.Sprites.Released);
     }
 
     [Fact]
@@ -201,6 +206,8 @@ public sealed class WindowFinishTests
         f.Ui.Seconds(2f);
         Assert.Equal(["5"], f.CollectEvents);
         Assert.Equal(["24", "5"], f.Collectables.Data.Select(c => c.ID));
+        // Closed before the swap: no picture was taken, so none is held.
+        Assert.Empty(f.Sprites.Requested);
     }
 
     [Fact]

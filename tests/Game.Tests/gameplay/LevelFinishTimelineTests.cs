@@ -4,6 +4,7 @@ using Quorvex.UiManager.TouchLocker;
 using Quorvex.UiManager.UIWindows;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
+using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
 using Windows;
 
@@ -42,5 +43,32 @@ public sealed class LevelFinishTimelineTests
         var complete = window.CollectableView.fillImage.FillAmount >= 1f;
         Assert.Equal(complete ? 1 : 0, collects);
         Assert.Equal(stickerCount, stickers.Data.Count);
+    }
+
+    // From the last find to the finish window: the second before the finish state, then the celebration.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(0.95f)]
+    [InlineData(2f)]
+    public void The_back_button_does_nothing_from_the_last_find_until_the_finish_window_is_up(float after)
+    {
+        using var p = new LevelPlayFixture();
+        var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.button!;
+        var windows = p.F.App!.Resolve<IWindowsService>();
+        var entered = p.F.Entered.Count;
+        while (p.Model.ActiveFindableItems.Count > 1) p.Tap(p.NextTappable());
+        // Still searching: the header takes taps.
+        Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
+        p.Tap(p.NextTappable());
+        Assert.True(p.F.App.Resolve<ITouchLocker>().IsLocked);
+
+        p.Seconds(after);
+        p.Host.Tap(back.GameObject);
+        p.F.StepWhile(() => windows.TopmostWindow() is not WindowFinish, 5);
+        p.Seconds(1f);
+        Assert.IsType<WindowFinish>(windows.TopmostWindow());
+        Assert.DoesNotContain(p.F.Entered.Skip(entered), e => e.State is LevelAbortState or GlobalStateMachine.States.OnLobbyState);
+        Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
     }
 }

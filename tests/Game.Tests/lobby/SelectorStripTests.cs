@@ -75,12 +75,16 @@ public sealed class SelectorStripTests
         using var f = Lobby("2", "3", "7");
         Open(f);
         Assert.Equal(["2", "3", "7"], Ids(f));
+        var sprites = (Skerrow.Services.AssetSpriteProvider)f.F.App!.Resolve<Skerrow.Services.IAssetSpriteProvider>();
+        // The room's slot and the strip's panel each hold the sticker's picture.
+        Assert.Equal(2, sprites.UsersForTests("c-id-3"));
         var shared = f.Resolve<CollectableSharedModel>();
         f.Tap(Strip(f).Panels[1].View);
         var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "3");
         f.Tap(slot.View);
         f.StepLoading(() => Ids(f).Length != 2);
         Assert.Equal(["2", "7"], Ids(f));
+        Assert.Equal(1, sprites.UsersForTests("c-id-3"));
         Assert.Equal("3", shared.SelectedID.Value);
         Assert.Equal(FooterState.CollectablesView, Footer(f).StateMachine.Current);
     }

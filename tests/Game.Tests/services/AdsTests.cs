@@ -1,4 +1,5 @@
 using Ads;
+using Skerrow.Engine.Headless;
 using Skerrow.Tests.Framework;
 
 namespace Skerrow.Tests.Services;
@@ -135,5 +136,52 @@ public sealed class AdsTests
         // The services are built the first time the mediation reports that it has started.
         RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value = true;
         Assert.True(f.Ads.ServicesBuilt);
+    }
+
+    [Theory]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Rewarded)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Interstitial)]
+    public void While_an_advert_shows_the_back_key_leaves_the_window_under_it_open(Skerrow.Services.Sdk.AdFormat format)
+    {
+        using var ui = new UiFixture(start: false);
+        using var f = new AdsFixture(ui: ui);
+        ui.Container.BindInstance<Quorvex.UiManager.IBackKeyOwner>(new AdvertOnScreen(f.Sdk));
+        ui.Start();
+        f.Ui.Seconds(1.5f);
+        ui.Service.OpenInHigherLayer<TestWindowA>(false);
+        ui.Seconds(0.5f);
+        if (format == Skerrow.Services.Sdk.AdFormat.Rewarded) f.Ads.ShowRewarded(null);
+        else f.Ads.ShowInterstitial(null);
+        Assert.NotNull(f.Panel);
+
+        ui.PressBack();
+        ui.Seconds(0.5f);
+        Assert.Single(ui.Service.Windows);
+        Assert.NotNull(f.Panel);
+
+        // Once the advert is over, back reaches the window again.
+        ui.Seconds(5f);
+        Assert.Null(f.Panel);
+        ui.PressBack();
+        ui.Seconds(0.5f);
+        Assert.Empty(ui.Service.Windows);
+    }
+
+    [Fact]
+    public void In_the_game_the_back_key_under_a_rewarded_advert_leaves_the_settings_window_open()
+    {
+        using var f = new Skerrow.Tests.Rooms.LobbyFixture();
+        var windows = f.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        var rewarded = f.F.Sdk.Ads.Rewarded;
+        rewarded.Load("unit");
+        f.Seconds(1.5f);
+        windows.OpenInCurrentLayer<Windows.WindowSettings>(false);
+        f.Seconds(0.5f);
+        rewarded.Show("unit");
+        Assert.NotNull(rewarded.ShownPanel);
+
+        f.Host.Null().Input.PressKey(Skerrow.Engine.Key.Escape);
+        f.Seconds(0.5f);
+        Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
     }
 }

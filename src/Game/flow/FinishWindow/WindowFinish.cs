@@ -64,6 +64,9 @@ namespace Windows
             if (payload.HasCollectable && payload.IsCollectableComplete) _collectableDataProvider.AddCollectable(payload.CollectableID);
         }
 
+        // The card gives its sticker picture back once the window is off screen.
+        protected override void OnClosed() => _windowFinishPresenter?.ReleaseSticker();
+
         /// <summary>Asks for an interstitial and closes at once, without waiting for the advert.</summary>
         public void Close()
         {

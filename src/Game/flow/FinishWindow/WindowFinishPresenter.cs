@@ -27,6 +27,8 @@ namespace Windows
         private readonly ILoadingOverlayHandlerProvider _loadingOverlayHandlerProvider;
         private readonly FirebaseAnalyticsService _firebaseAnalyticsService;
         private CancellationTokenSource? _cancellationTokenSource;
+        // The sticker picture the card holds from the swap until the card is cleared.
+        private string? _heldAddress;
 
         public WindowFinishPresenter(WindowFinish view, IGlobalStateMachine globalStateMachine, IAssetSpriteProvider assetSpriteProvider,
             CollectableAddress.Factory collectableAddressFactory, ILoadingOverlayProvider loadingOverlayProvider,
@@ -61,6 +63,15 @@ namespace Windows
         {
             _view.CollectableView.Clear();
             _compositeDisposable.Clear();
+            ReleaseSticker();
+        }
+
+        /// <summary>Gives back the sticker picture the card got from the swap, if it holds one.</summary>
+        public void ReleaseSticker()
+        {
+            if (_heldAddress == null) return;
+            _assetSpriteProvider.ReleaseSprite(_heldAddress);
+            _heldAddress = null;
         }
 
         private async Task AnimateAsync(WindowFinishModel model, CancellationToken token)
@@ -68,14 +79,18 @@ namespace Windows
             if (!model.HasCollectable) return;
             await _view.CollectableView.DoProgressAsync(model.CollectableProgress.now, float.NaN, ProgressDuration, token);
             if (!model.IsCollectableComplete) return;
-            DoSwapCollectable(model, token).Forget("Sticker swap");
+            // A window closed before its bar ended still reports the sticker, but has no card to turn.
+            if (_view.GameObject.ActiveSelf) DoSwapCollectable(model, token).Forget("Sticker swap");
             _firebaseAnalyticsService.SendEvent_STICKER_COLLECT(model.CollectableID);
         }
 
         public async Task DoSwapCollectable(WindowFinishModel model, CancellationToken token)
         {
             var address = _collectableAddressFactory.Create(model.CollectableID, ViewType.Colored).Address;
+            _heldAddress = address;
             var sprite = await _assetSpriteProvider.GetSpriteAsync(address);
+            // Cleared while it loaded: the picture was given back and is not shown.
+            if (token.IsCancellationRequested) return;
             await _view.CollectableView.DoSwapCollectable(sprite, SwapDuration, token);
         }
 

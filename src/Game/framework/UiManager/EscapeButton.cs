@@ -5,17 +5,25 @@ using UIManagement.WaitingScreen;
 
 namespace Quorvex.UiManager;
 
+/// <summary>Something full screen above the windows (an advert) that keeps the back key from the screens below it.</summary>
+public interface IBackKeyOwner
+{
+    bool OwnsBackKey { get; }
+}
+
 /// <summary>The back key (Escape): closes the topmost window when the user may close it and no waiting screen is up.</summary>
 public sealed class EscapeButtonListener : Component
 {
     private IWindowsService? _windowsService;
     private IWaitingScreenService? _waitingScreenService;
+    private IBackKeyOwner? _backKeyOwner;
     private List<Action> _stack = new();
 
-    public void Construct(IWindowsService windowsService, IWaitingScreenService waitingScreenService)
+    public void Construct(IWindowsService windowsService, IWaitingScreenService waitingScreenService, IBackKeyOwner? backKeyOwner = null)
     {
         _windowsService = windowsService;
         _waitingScreenService = waitingScreenService;
+        _backKeyOwner = backKeyOwner;
         _stack = new List<Action>();
     }
 
@@ -25,6 +33,7 @@ public sealed class EscapeButtonListener : Component
     protected override void Update()
     {
         if (!Host.Input.BackKeyDown || _windowsService == null || _waitingScreenService == null) return;
+        if (_backKeyOwner is { OwnsBackKey: true }) return;
         if (_stack.Count > 0)
         {
             var first = _stack[0];

@@ -23,6 +23,8 @@ public sealed class CollectablesSelectorPresenter : IDisposable
     private readonly SerialDisposable _collectablesObserverDisposable = new();
     private readonly CollectableSharedModel _sharedModel;
     private Task _lastUpdate = Task.CompletedTask;
+    // One entry per sprite request, given back when its panel leaves or the strip goes.
+    private readonly List<string> _requestedAddresses = new();
     private bool _disposed;
 
     public CollectablesSelectorPresenter(CollectablesSelectorView view, IUserDataProvider<CollectableModel> collectables,
@@ -71,6 +73,7 @@ public sealed class CollectablesSelectorPresenter : IDisposable
         {
             _viewPool.Return(panel.View);
             _view.ScrollSnap.RemovePageContent(panel.View);
+            ReleaseSprite(panel.Model.ID!);
         }
         foreach (var panel in leaving) _panels.Remove(panel);
         if (leaving.Count > 0) ObserveCollectables();
@@ -90,8 +93,20 @@ public sealed class CollectablesSelectorPresenter : IDisposable
     private IEnumerable<string> UnplacedIDs() =>
         _collectables.Data.Where(static r => !r.IsPlaced.Value && r.ID != null).Select(static r => r.ID!);
 
-    private Task<Skerrow.Engine.Sprite> LoadSprite(string id) =>
-        _spriteProvider.GetSpriteAsync(_addressFactory.Create(id, ViewType.Colored).Address);
+    private Task<Skerrow.Engine.Sprite> LoadSprite(string id)
+    {
+        var address = SpriteAddress(id);
+        _requestedAddresses.Add(address);
+        return _spriteProvider.GetSpriteAsync(address);
+    }
+
+    private void ReleaseSprite(string id)
+    {
+        var address = SpriteAddress(id);
+        if (_requestedAddresses.Remove(address)) _spriteProvider.ReleaseSprite(address);
+    }
+
+    private string SpriteAddress(string id) => _addressFactory.Create(id, ViewType.Colored).Address;
 
     private CollectablePanelPresenter CreatePanel(string id, Skerrow.Engine.Sprite? sprite)
     {
@@ -146,5 +161,7 @@ public sealed class CollectablesSelectorPresenter : IDisposable
         }
         _viewPool.Dispose();
         _collectablesObserverDisposable.Dispose();
+        foreach (var address in _requestedAddresses) _spriteProvider.ReleaseSprite(address);
+        _requestedAddresses.Clear();
     }
 }

@@ -16,5 +16,6 @@ public sealed class AdsServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<MockAdsAnalyticsSender>().AsSingle();
         Container.BindInterfacesAndSelfTo<AdsUIShowing>().AsSingle();
         Container.BindInterfacesAndSelfTo<AdsService>().AsSingle();
+        Container.BindInterfacesTo<AdvertOnScreen>().AsSingle();
     }
 }

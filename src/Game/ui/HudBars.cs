@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.UI;
+
+namespace Skerrow.Ui;
+
+/// <summary>The header and footer bars of the lobby and gameplay screens, their titles and their round buttons.</summary>
+public static class HudBars
+{
+    public static readonly Color TitleColor = Color.FromHex("#5B3A6E");
+    public const float TitleSize = 64;
+
+    /// <summary>The bar across the top, its picture under everything on it.</summary>
+    public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>
+        Bar(parent, "Header", 1f, height, "header", blocksTaps);
+
+    /// <summary>The bar across the bottom; it takes the taps that land on it.</summary>
+    public static RectTransform Footer(Transform parent, float height) =>
+        Bar(parent, "Footer", 0f, height, "footer", blocksTaps: true);
+
+    private static RectTransform Bar(Transform parent, string name, float edge, float height, string picture, bool blocksTaps)
+    {
+        var bar = UiBuild.Rect(parent, name, new Vector2(0, height));
+        bar.AnchorMin = new Vector2(0, edge);
+        bar.AnchorMax = new Vector2(1, edge);
+        bar.Pivot = new Vector2(0.5f, edge);
+        bar.SizeDelta = new Vector2(0, height);
+        bar.AnchoredPosition = Vector2.Zero;
+        AddressableImage.On(UiBuild.Image(bar, null, Color.White, raycastTarget: blocksTaps), picture);
+        return bar;
+    }
+
+    /// <summary>The title in the middle of a bar, raised by <paramref name="lift"/>.</summary>
+    public static Text Title(RectTransform bar, string name, string value, Vector2 box, float lift = 0f)
+    {
+        var text = UiBuild.Text(UiBuild.Rect(bar, name, box), value, TitleSize, TitleColor);
+        text.RectTransform.AnchoredPosition = new Vector2(0, lift);
+        return text;
+    }
+
+    /// <summary>
+    /// A round button at <paramref name="position"/> from <paramref name="anchor"/>, with an icon of
+    /// <paramref name="iconShare"/> of its size raised by <paramref name="iconLift"/>; no icon when the address is null.
+    /// </summary>
+    public static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size,
+        float iconShare, float iconLift = 0f)
+    {
+        var rt = UiBuild.Rect(parent, name, new Vector2(size), position, anchor);
+        var image = UiBuild.Image(rt, null, Color.White);
+        AddressableImage.On(image, "button-round");
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (iconAddress != null)
+        {
+            var icon = UiBuild.Rect(rt, "Icon", new Vector2(size * iconShare), new Vector2(0, iconLift));
+            AddressableImage.On(UiBuild.Image(icon, null, Color.White, raycastTarget: false), iconAddress);
+        }
+        return button;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Services;
+using Skerrow.Tests.Data;
+using Skerrow.Ui;
+
+namespace Skerrow.Tests.Ui;
+
+public class AddressableImageTests
+{
+    /// <summary>A canvas over the loader fixture's catalogue, whose images get the sprite provider injected.</summary>
+    private sealed class Fixture : IDisposable
+    {
+        public readonly LoaderFixture Loader = new();
+        public readonly AssetSpriteProvider Provider;
+        private readonly DiContainer _container;
+        private readonly Canvas _canvas;
+
+        public Fixture()
+        {
+            Provider = new AssetSpriteProvider(Loader.Assets);
+            _container = new DiContainer(null, Loader.Host);
+            _container.Bind<IAssetSpriteProvider>().FromInstance(Provider).AsSingle();
+            var camera = new GameObject(Loader.Host, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.OrthographicSize = Loader.Host.ScreenHeight * 0.005f;
+            _canvas = new GameObject(Loader.Host, "Canvas").AddComponent<Canvas>();
+        }
+
+        public UIImage Image(string name, string address, float x)
+        {
+            var go = new GameObject(Loader.Host, name, _canvas.Transform);
+            var rt = go.AddComponent<RectTransform>();
+            rt.AnchoredPosition = new Vector2(x, 0);
+            rt.SizeDelta = new Vector2(100, 100);
+            var image = go.AddComponent<UIImage>();
+            var loader = _container.InstantiateComponent<AddressableImage>(go);
+            loader.image = image;
+            loader.address = address;
+            return image;
+        }
+
+        public void StepUntilLoaded(params UIImage[] images)
+        {
+            for (var i = 0; i < 100 && images.Any(im => im.Sprite == null); i++)
+            {
+                Loader.Assets.WaitForWorkers();
+                Loader.Host.Step(1f / 60f);
+            }
+            Assert.All(images, im => Assert.NotNull(im.Sprite));
+        }
+
+        public void Step()
+        {
+            Loader.Assets.WaitForWorkers();
+            Loader.Host.Step(1f / 60f);
+        }
+
+        public IEnumerable<uint> DrawnTextures => Loader.Host.Null().Graphics.Draws.Select(d => d.Texture);
+
+        public void Dispose() => Loader.Dispose();
+    }
+
+    [Fact]
+    public void Images_sharing_a_picture_keep_it_until_the_last_one_goes()
+    {
+        using var f = new Fixture();
+        var left = f.Image("Left", "r6-c", -150);
+        var right = f.Image("Right", "r6-c", 150);
+        f.StepUntilLoaded(left, right);
+        var texture = right.Sprite!.Texture;
+        Assert.Same(left.Sprite, right.Sprite);
+        Assert.Equal(1, f.Loader.Assets.ReferenceCount("r6-c"));
+
+        GameObject.Destroy(left.GameObject);
+        f.Step();
+        Assert.False(texture.IsDisposed);
+        Assert.True(f.Loader.Assets.IsLoaded("r6-c"));
+        Assert.Contains(texture.Handle, f.DrawnTextures);
+
+        GameObject.Destroy(right.GameObject);
+        f.Step();
+        Assert.False(f.Loader.Assets.IsLoaded("r6-c"));
+        Assert.True(texture.IsDisposed);
+        Assert.Equal(0, f.Provider.LoadedCountForTests());
+    }
+
+    [Fact]
+    public void An_image_gone_before_its_picture_arrives_gives_it_back_once()
+    {
+        using var f = new Fixture();
+        var keeper = f.Image("Keeper", "r6-c", -150);
+        var early = f.Image("Early", "r6-c", 150);
+        // Started, so both requests are out, but the picture has not been read yet.
+        f.Loader.Host.Step(1f / 60f);
+        GameObject.Destroy(early.GameObject);
+        f.StepUntilLoaded(keeper);
+        f.Step();
+        Assert.True(f.Loader.Assets.IsLoaded("r6-c"));
+        Assert.Equal(1, f.Provider.UsersForTests("r6-c"));
+        Assert.False(keeper.Sprite!.Texture.IsDisposed);
+    }
+}
