@@ -96,9 +96,41 @@ public static class LevelLoad
             }
             Console.WriteLine(line);
         }
+        if (window != null) ShaderCost(window);
         var gc = Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Console.WriteLine($"  giving decoded pixels back (aggressive full collection): {gc.Elapsed.TotalMilliseconds:0.0} ms");
+    }
+
+    /// <summary>The items' dissolve program: compiled by the driver on its first draw, which is the level's first find.</summary>
+    private static void ShaderCost(GameHost window)
+    {
+        var g = window.Graphics;
+        using var texture = new Texture2D(g, new Image(64, 64), "plain");
+        var material = new Material(Utils.Materials.DissolveShaderMaterialExtension.DissolveShader);
+        material.SetTexture(Utils.Materials.DissolveShaderMaterialExtension.ColorTexture, texture);
+        var quad = new Quad
+        {
+            P0 = new(0, 0), P1 = new(64, 0), P2 = new(64, 64), P3 = new(0, 64),
+            Uv0 = new(0, 0), Uv1 = new(1, 0), Uv2 = new(1, 1), Uv3 = new(0, 1),
+        };
+        double Draw()
+        {
+            var clock = Stopwatch.StartNew();
+            g.BeginFrame();
+            g.SetMaterial(material);
+            g.DrawQuad(texture.Handle, quad, Color.White);
+            g.SetMaterial(null);
+            g.Flush();
+            g.EndFrame();
+            return clock.Elapsed.TotalMilliseconds;
+        }
+        var compile = Stopwatch.StartNew();
+        g.DestroyShader(g.CreateShader(material.Shader.FragmentSource));
+        var compiled = compile.Elapsed.TotalMilliseconds;
+        var first = Draw();
+        Console.WriteLine($"  dissolve program: compile and link {compiled:0.0} ms; first frame drawing with it {first:0.0} ms, " +
+                          $"later frames {Draw():0.0} ms");
     }
 
     // Loads finish on the frame loop (decoding on workers), so step frames until the task is done.
