@@ -17,6 +17,7 @@ public static class Program
         ["render-cost"] = RenderCost.Run,
         ["dissolve-batches"] = RenderCost.RunDissolve,
         ["gameplay-cost"] = RenderCost.RunGameplay,
+        ["lobby-frame"] = LobbyFrame.Run,
     };
 
     public static int Main(string[] args)

@@ -34,6 +34,7 @@ public sealed class GameObject
             Scene = parent.GameObject.Scene;
             _transform.ParentField = parent;
             parent.ChildList.Add(_transform);
+            parent.NotifyHierarchyChanged();
         }
         else
         {
@@ -60,6 +61,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        _transform.NotifyHierarchyChanged();
         RefreshActiveState(was);
     }
 
@@ -163,7 +165,11 @@ public sealed class GameObject
     internal void DetachFromScene()
     {
         if (_transform.ParentField == null) Scene?.RemoveRoot(this);
-        else _transform.ParentField.ChildList.Remove(_transform);
+        else
+        {
+            _transform.ParentField.NotifyHierarchyChanged();
+            _transform.ParentField.ChildList.Remove(_transform);
+        }
         _transform.ParentField = null;
         Scene = null;
     }

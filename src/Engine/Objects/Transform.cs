@@ -31,7 +31,13 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            var moved = value != _localPosition;
+            _localPosition = value;
+            MarkDirty();
+            if (moved) OnLocalPositionChanged();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -119,6 +125,7 @@ public class Transform : Component
         var rot = Rotation;
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
+        ParentField?.NotifyHierarchyChanged();
         ParentField?.ChildList.Remove(this);
         if (ParentField == null) GameObject.Scene?.RemoveRoot(GameObject);
         ParentField = parent;
@@ -140,10 +147,25 @@ public class Transform : Component
         }
         MarkDirty();
         OnParentChanged();
+        NotifyHierarchyChanged();
         GameObject.RefreshActiveState(wasActive);
     }
 
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Called when a new local position differs from the old one.</summary>
+    protected virtual void OnLocalPositionChanged() { }
+
+    /// <summary>
+    /// Tells this transform and every one above it that the objects below changed: a child came, went, moved in the
+    /// sibling order or was switched on or off. Layout owners (UI canvases) listen to lay out again only then.
+    /// </summary>
+    internal void NotifyHierarchyChanged()
+    {
+        for (var t = this; t != null; t = t.ParentField) t.OnHierarchyChanged();
+    }
+
+    private protected virtual void OnHierarchyChanged() { }
 
     public int GetSiblingIndex() => ParentField?.ChildList.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
@@ -153,6 +175,7 @@ public class Transform : Component
         var list = ParentField.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        ParentField.NotifyHierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -189,6 +212,7 @@ public class Transform : Component
         foreach (var c in ChildList) c.ParentField = this;
         if (ParentField != null) ParentField.ChildList[ParentField.ChildList.IndexOf(other)] = this;
         MarkDirty();
+        NotifyHierarchyChanged();
     }
 
     protected void MarkDirty()

@@ -58,11 +58,22 @@ public sealed class Canvas : Renderer
 
     internal bool DrawsItself => IsRootCanvas || OverrideSorting;
 
-    protected internal override void Awake() => _ = RectTransform;
+    // Rectangles are laid out again only after something below the canvas, or the screen, changed.
+    private bool _layoutDirty = true;
+
+    /// <summary>Layout passes run over the rectangles below (for tests and measuring).</summary>
+    internal int LayoutPasses { get; private set; }
+
+    /// <summary>Asks for a layout pass before the next draw or hit test.</summary>
+    internal void InvalidateLayout() => _layoutDirty = true;
+
+    protected internal override void Awake() => RectTransform.HostedCanvas = this;
 
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        RectTransform.HostedCanvas = this;
+        _layoutDirty = true;
         var ui = UiSystem.For(Host);
         if (!ui.Canvases.Contains(this)) ui.Canvases.Add(this);
     }
@@ -73,8 +84,11 @@ public sealed class Canvas : Renderer
         UiSystem.For(Host).Canvases.Remove(this);
     }
 
-    /// <summary>Places a root canvas over its camera and lays out every rectangle below it.</summary>
-    public void UpdateLayout()
+    /// <summary>
+    /// Places a root canvas over its camera and lays out the rectangles below it when a rectangle, the hierarchy or the
+    /// screen changed since the last pass; <paramref name="force"/> lays them out regardless.
+    /// </summary>
+    public void UpdateLayout(bool force = false)
     {
         if (IsRootCanvas)
         {
@@ -103,6 +117,10 @@ public sealed class Canvas : Renderer
         {
             ScaleFactor = ParentCanvas!.ScaleFactor;
         }
+        if (!_layoutDirty && !force) return;
+        // Cleared first: a pass that still moves something raises it again, and the next frame settles it.
+        _layoutDirty = false;
+        LayoutPasses++;
         LayoutChildren(RectTransform);
     }
 

@@ -167,12 +167,22 @@ public enum LayoutAxis { Horizontal, Vertical }
 /// <summary>Arranges the active child rectangles in a row or a column while enabled; disabled, children stay where they are.</summary>
 public sealed class LayoutGroup : Component
 {
-    public LayoutAxis Axis { get; set; } = LayoutAxis.Horizontal;
-    public float Spacing { get; set; }
+    private LayoutAxis _axis = LayoutAxis.Horizontal;
+    private float _spacing;
+    private Vector4 _padding;
+    private bool _center = true;
+
+    public LayoutAxis Axis { get => _axis; set { if (_axis != value) { _axis = value; Changed(); } } }
+    public float Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Changed(); } } }
     /// <summary>Padding left, right, top, bottom.</summary>
-    public Vector4 Padding { get; set; }
+    public Vector4 Padding { get => _padding; set { if (_padding != value) { _padding = value; Changed(); } } }
     /// <summary>Centres the row (or column) in the rectangle instead of starting at the left (or top).</summary>
-    public bool Center { get; set; } = true;
+    public bool Center { get => _center; set { if (_center != value) { _center = value; Changed(); } } }
+
+    protected internal override void OnEnable() => Changed();
+    protected internal override void OnDisable() => Changed();
+
+    private void Changed() => Transform.NotifyHierarchyChanged();
 
     internal void Arrange()
     {

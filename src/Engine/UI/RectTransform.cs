@@ -18,17 +18,20 @@ public class RectTransform : Transform
     private Vector2 _appliedRef;
     private bool _applied;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { Sync(); _anchorMin = value; Apply(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { Sync(); _anchorMax = value; Apply(); } }
-    public Vector2 Pivot { get => _pivot; set { Sync(); _pivot = value; Apply(); } }
+    // The setters always re-place the rectangle, as they did before layout became lazy; only a real change asks the
+    // canvas for a new layout pass.
+    public Vector2 AnchorMin { get => _anchorMin; set { var changed = value != _anchorMin; Sync(); _anchorMin = value; Apply(); if (changed) Invalidate(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { var changed = value != _anchorMax; Sync(); _anchorMax = value; Apply(); if (changed) Invalidate(); } }
+    public Vector2 Pivot { get => _pivot; set { var changed = value != _pivot; Sync(); _pivot = value; Apply(); if (changed) Invalidate(); } }
 
+    /// <summary>A move only: what is below is unchanged, so it needs no layout unless a layout group places this rect.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchored; }
         set { Sync(); _anchored = value; Apply(); }
     }
 
-    public Vector2 SizeDelta { get => _sizeDelta; set { Sync(); _sizeDelta = value; Apply(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { var changed = value != _sizeDelta; Sync(); _sizeDelta = value; Apply(); if (changed) Invalidate(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -41,6 +44,7 @@ public class RectTransform : Transform
             _sizeDelta -= offset;
             _anchored += offset * (Vector2.One - _pivot);
             Apply();
+            if (offset != Vector2.Zero) Invalidate();
         }
     }
 
@@ -55,6 +59,7 @@ public class RectTransform : Transform
             _sizeDelta += offset;
             _anchored += offset * _pivot;
             Apply();
+            if (offset != Vector2.Zero) Invalidate();
         }
     }
 
@@ -93,6 +98,7 @@ public class RectTransform : Transform
         _applied = true;
         LocalScale = Vector3.One;
         Apply();
+        Invalidate();
         return this;
     }
 
@@ -164,4 +170,18 @@ public class RectTransform : Transform
     }
 
     protected override void OnParentChanged() => _applied = false;
+
+    /// <summary>The canvas on this object, told when anything below it changed.</summary>
+    internal Canvas? HostedCanvas;
+
+    /// <summary>The rectangle's size or anchoring changed: the canvases above lay out again.</summary>
+    private void Invalidate() => NotifyHierarchyChanged();
+
+    private protected override void OnHierarchyChanged() => HostedCanvas?.InvalidateLayout();
+
+    // A layout group re-places its children on every pass, so a child moved by hand is put back only by a new one.
+    protected override void OnLocalPositionChanged()
+    {
+        if (ParentField?.GameObject.GetComponent<LayoutGroup>() != null) ParentField.NotifyHierarchyChanged();
+    }
 }

@@ -55,17 +55,25 @@ public sealed class Text : Graphic
 
     private readonly record struct Token(string? Word, Sprite? Sprite, bool NewLine, float Width);
 
+    // Working lists for a layout, kept between layouts: a text that changes often (a counter) then allocates only its
+    // new words and runs. Layout runs on the thread that draws, never inside another layout.
+    [ThreadStatic] private static List<Token>? t_tokens;
+    [ThreadStatic] private static List<(int start, int end, float width)>? t_lines;
+    [ThreadStatic] private static StringBuilder? t_word, t_line;
+
     private void Layout(Vector2 size)
     {
         _runs.Clear();
         _preferred = Vector2.Zero;
         if (_font == null || _text.Length == 0) return;
         var device = Host.Graphics;
-        var tokens = Tokenize(device);
+        var tokens = t_tokens ??= new List<Token>();
+        Tokenize(device, tokens, t_word ??= new StringBuilder());
         var space = device.MeasureText(_font, " ", _fontSize, _spacing).X + _spacing;
         var lineHeight = _fontSize * _lineSpacing;
         // Break into lines of tokens.
-        var lines = new List<(int start, int end, float width)>();
+        var lines = t_lines ??= new List<(int start, int end, float width)>();
+        lines.Clear();
         int lineStart = 0;
         float x = 0;
         for (var i = 0; i < tokens.Count; i++)
@@ -88,7 +96,7 @@ public sealed class Text : Graphic
         var v = (int)_alignment / 3;
         var h = (int)_alignment % 3;
         var y = v switch { 0 => 0f, 1 => (size.Y - totalHeight) * 0.5f, _ => size.Y - totalHeight };
-        var sb = new StringBuilder();
+        var sb = t_line ??= new StringBuilder();
         foreach (var (start, end, width) in lines)
         {
             var lx = h switch { 0 => 0f, 1 => (size.X - width) * 0.5f, _ => size.X - width };
@@ -116,6 +124,8 @@ public sealed class Text : Graphic
             y += lineHeight;
         }
         _preferred.Y = totalHeight;
+        // Sprites and words are not held past the layout.
+        tokens.Clear();
     }
 
     private void Flush(StringBuilder sb, float x0, float x1, float y)
@@ -128,12 +138,12 @@ public sealed class Text : Graphic
         sb.Clear();
     }
 
-    private List<Token> Tokenize(IGraphicsDevice device)
+    private void Tokenize(IGraphicsDevice device, List<Token> list, StringBuilder word)
     {
-        var list = new List<Token>();
+        list.Clear();
+        word.Clear();
         var text = _text;
         var i = 0;
-        var word = new StringBuilder();
         void EndWord()
         {
             if (word.Length == 0) return;
@@ -161,7 +171,6 @@ public sealed class Text : Graphic
             i++;
         }
         EndWord();
-        return list;
     }
 
     /// <summary>Reads a sprite tag at <paramref name="start"/>; unknown sprites are dropped with a warning.</summary>

@@ -168,6 +168,32 @@ public class GraphicsTests
     }
 
     [Fact]
+    public void Texts_laid_out_in_turn_keep_their_own_lines_while_one_of_them_changes_every_frame()
+    {
+        using var f = new UiFixture();
+        var font = f.Host.Graphics.LoadFont("none.ttf", 32, []);
+        Text Label(string name, string value, float width)
+        {
+            var t = f.AddRect(name, Vector2.Zero, new Vector2(width, 200)).GameObject.AddComponent<Text>();
+            t.Font = font;
+            t.FontSize = 20;
+            t.Value = value;
+            return t;
+        }
+        var title = Label("Title", "Find every hidden thing", 4000);
+        var wrapped = Label("Wrapped", "one two\nthree", 4000);
+        var counter = Label("Counter", "", 4000);
+        for (var i = 0; i < 5; i++)
+        {
+            counter.Value = $"{i} of 20";
+            f.Host.Step(1);
+            Assert.Equal(["Find every hidden thing"], title.Runs.Select(r => r.Text));
+            Assert.Equal(["one two", "three"], wrapped.Runs.Select(r => r.Text));
+            Assert.Equal([$"{i} of 20"], counter.Runs.Select(r => r.Text));
+        }
+    }
+
+    [Fact]
     public void Masked_children_draw_with_the_mask_material_and_inverted_stencil_compare()
     {
         using var f = new UiFixture();

@@ -157,4 +157,17 @@ public class StateMachineTests
         }
         Assert.Equal(["A", "B", "C"], seen.Order());
     }
+
+    [Fact]
+    public void Random_state_with_nothing_else_to_pick_logs_and_stays()
+    {
+        var journal = new Journal();
+        var machine = new StateMachine();
+        var only = new A(journal);
+        machine.AddState(only);
+        machine.SetState(typeof(A));
+        using (TestLog.ExpectError("No state to switch to at random.")) machine.SetRandomState(only);
+        Assert.Same(only, machine.CurrentState);
+        Assert.Equal(["enter A"], journal.Lines);
+    }
 }

@@ -65,6 +65,33 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void The_walk_moves_one_step_a_frame_only_while_entered_and_entering_again_allocates_nothing()
+    {
+        using var host = HeadlessHost.Create();
+        var view = View(host, 0f);
+        host.Step(1);
+        var walk = new MoveState(view, Anchors);
+        long entering = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            walk.OnEnter();
+            // The first entry sets up the frame step; later ones only switch it on.
+            if (round > 0) entering += GC.GetAllocatedBytesForCurrentThread() - before;
+            var start = view.Transform.Position.X;
+            host.Step(10, 1f / 60);
+            // One step a frame, never two, however often the walk was entered.
+            Assert.Equal(start + walk.Direction * MoveState.Speed * 10 / 60, view.Transform.Position.X, 4);
+
+            walk.OnExit();
+            var stopped = view.Transform.Position.X;
+            host.Step(10, 1f / 60);
+            Assert.Equal(stopped, view.Transform.Position.X);
+        }
+        Assert.Equal(0, entering);
+    }
+
+    [Fact]
     public void A_character_walks_and_idles_on_the_floor_of_the_opened_room()
     {
         using var lobby = new LobbyFixture();

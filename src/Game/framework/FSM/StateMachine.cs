@@ -56,10 +56,21 @@ public class StateMachine
     /// <summary>Switches to a uniformly chosen registered state, other than <paramref name="statesExclude"/> when given.</summary>
     public void SetRandomState(IState? statesExclude = null)
     {
-        var candidates = statesExclude == null
-            ? _states.Values.ToList()
-            : _states.Values.Where(s => !ReferenceEquals(s, statesExclude)).ToList();
-        var chosen = candidates[GameRandom.Range(0, candidates.Count)];
-        SetState(chosen.GetType(), false);
+        // Counted and picked in place, without a list: the lobby character switches this way every few seconds.
+        var count = 0;
+        foreach (var s in _states.Values)
+            if (!ReferenceEquals(s, statesExclude)) count++;
+        if (count == 0)
+        {
+            Log.Error("No state to switch to at random.");
+            return;
+        }
+        var pick = GameRandom.Range(0, count);
+        foreach (var s in _states.Values)
+        {
+            if (ReferenceEquals(s, statesExclude) || pick-- > 0) continue;
+            SetState(s.GetType(), false);
+            return;
+        }
     }
 }

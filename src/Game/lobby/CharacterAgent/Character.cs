@@ -87,7 +87,8 @@ namespace Lobby.CharacterAgent.StateMachine.States
 
         private readonly CharacterAgentView _characterAgentView;
         private readonly MovementAnchorsData _movementAnchorsData;
-        private CompositeDisposable _compositeDisposable = new();
+        private IDisposable? _steps;
+        private bool _walking;
         private int _direction = -1;
 
         public MoveState(CharacterAgentView characterAgentView, MovementAnchorsData movementAnchorsData)
@@ -101,17 +102,26 @@ namespace Lobby.CharacterAgent.StateMachine.States
         public void OnEnter()
         {
             _characterAgentView.Animator.SetTrigger(Walk);
-            _compositeDisposable = new CompositeDisposable();
             Face(GameRandom.Value > 0.5f ? 1 : -1);
-            var host = _characterAgentView.Host;
-            Observable.EveryUpdate(host.Reactive.Frames)
-                // Ends with the character's object.
-                .TakeWhile(_ => _characterAgentView.IsAlive)
-                .Subscribe(_ => Move(host.Time.DeltaTime))
-                .AddTo(_compositeDisposable);
+            _walking = true;
+            _steps ??= Steps();
         }
 
-        public void OnExit() => _compositeDisposable.Dispose();
+        // One frame step for the character's life, walking only while this state is current: the state changes every
+        // few seconds and entering it again allocates nothing. (A method of its own: its closure is made only here.)
+        private IDisposable Steps()
+        {
+            var host = _characterAgentView.Host;
+            return Observable.EveryUpdate(host.Reactive.Frames)
+                // Ends with the character's object.
+                .TakeWhile(_ => _characterAgentView.IsAlive)
+                .Subscribe(_ =>
+                {
+                    if (_walking) Move(host.Time.DeltaTime);
+                });
+        }
+
+        public void OnExit() => _walking = false;
 
         /// <summary>One frame's walk. A step that reaches or crosses an anchor stops on it and turns back.</summary>
         public void Move(float deltaTime)
