@@ -89,6 +89,8 @@ public static class DensestLevel
             }
         }
         load.Stop();
+        // A few frames more show what the first frames after it cost (pictures the scene itself loads land there).
+        host.Step(4, Dt);
         timeline.Dispose();
         return field is { IsViewSetup.CurrentValue: true }
             ? new Entered(levelID, field, load.Elapsed.TotalMilliseconds, frames, sceneAt, timeline)

@@ -66,36 +66,46 @@ public sealed class LoadTimeline : IDisposable
         _clock.Restart();
     }
 
+    /// <summary>The frames up to the last step seen, with their totals; frames after it (the show-up starting) follow.</summary>
     public void Print(TextWriter to)
     {
         if (_frames.Count == 0) return;
         to.WriteLine("  frame   at ms | assets scripts  scene   draw present | GC  | steps");
+        var last = _frames.FindLastIndex(f => f.Marks.Count > 0);
+        if (last < 0) last = _frames.Count - 1;
         var totals = new double[5];
         var quiet = 0;
         double quietMs = 0;
-        foreach (var f in _frames)
+        for (var n = 0; n < _frames.Count; n++)
         {
+            var f = _frames[n];
             var parts = new[]
             {
-                f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets - 0, f.Scene,
+                f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets, f.Scene,
                 f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender,
             };
-            for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
+            if (n <= last)
+                for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
             // Frames where nothing but the frame-rate wait happened are folded into one line.
             if (f.Marks.Count == 0 && f.Gen2 == 0 && f.Scene == 0 && f.End - f.Start < 20 && parts[0] + parts[1] < 2)
             {
                 quiet++;
                 quietMs += f.End - f.Start;
-                continue;
             }
+            else
+            {
+                FlushQuiet(to, ref quiet, ref quietMs);
+                var gc = new StringBuilder();
+                if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
+                if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
+                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+            }
+            if (n != last) continue;
             FlushQuiet(to, ref quiet, ref quietMs);
-            var gc = new StringBuilder();
-            if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
-            if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
-            to.WriteLine($"  {_frames.IndexOf(f),5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+            to.WriteLine($"  total {f.End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | over {last + 1} frames");
+            if (n + 1 < _frames.Count) to.WriteLine("  then:");
         }
         FlushQuiet(to, ref quiet, ref quietMs);
-        to.WriteLine($"  total {_frames[^1].End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | over {_frames.Count} frames");
     }
 
     private static void FlushQuiet(TextWriter to, ref int quiet, ref double ms)
