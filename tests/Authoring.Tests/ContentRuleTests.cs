@@ -49,6 +49,12 @@ public class ContentRuleTests
         { "findable covered on equal depth by a later drawing", "f4-c (4) shows only" },
         { "findable centre inside another's tap circle", "findable f2-c (2) lies inside the tap circle of f1-c (1)" },
         { "tap circle wider than the drawing", "findable f3-c has tap radius 1.4" },
+        { "drawings just clear of both bars", null },
+        { "drawing under the footer", "item 7 (low-bw) reaches under the footer" },
+        { "turned drawing under the header", "item 7 (high-bw) reaches under the header" },
+        { "drawing under the footer of a lowered field", "item 7 (low-bw) reaches under the footer" },
+        { "sprite on block lines", null },
+        { "sprite off block lines", "a-c: rectangle [210, 0, 208, 208] of the block-compressed atlases/p.dds.gz is off the 4-pixel blocks" },
         { "clean twin", null },
         { "twin with a ghost fill", "ghost-c: the black-and-white outline differs" },
         { "background tiles all there", null },
@@ -85,6 +91,28 @@ public class ContentRuleTests
             case "tap circle wider than the drawing":
                 level.findableItems[3].inputRadius = 1.4f;
                 return LevelRules.CheckPlay(level, _ => Square);
+            // The square reaches half a unit each way upright, 0.71 turned by 45 degrees.
+            case "drawings just clear of both bars":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.55f, 0.3f) });
+                level.EntityDatas.Add(new SquiggitEntityData { id = "high-bw", uniqID = "8", position = new Vector3(0, LevelRules.HeaderBottom - 0.75f, 0.3f), rotation = new Vector3(0, 0, 45) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "drawing under the footer":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.4f, 0.3f) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "turned drawing under the header":
+                level.EntityDatas.Add(new SquiggitEntityData { id = "high-bw", uniqID = "7", position = new Vector3(0, LevelRules.HeaderBottom - 0.6f, 0.3f), rotation = new Vector3(0, 0, 45) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "drawing under the footer of a lowered field":
+                // Clear where the level says, but the field is drawn 0.2 lower.
+                level.fieldOffset!.bottomOffset = 0.4f;
+                level.EntityDatas.Add(new SquiggitEntityData { id = "low-bw", uniqID = "7", position = new Vector3(0, LevelRules.FooterTop + 0.6f, 0.3f) });
+                return LevelRules.CheckPlay(level, _ => Square);
+            case "sprite on block lines" or "sprite off block lines":
+            {
+                var x = fault == "sprite on block lines" ? 212 : 210;
+                var sprite = new CatalogEntry { address = "a-c", file = "atlases/p.dds.gz", type = "sprite", rect = [x, 0, 208, 208] };
+                return ContentValidator.BlockMisaligned(sprite) is { } problem ? [problem] : [];
+            }
             case "clean twin" or "twin with a ghost fill":
             {
                 // The colour form of a round drawing; the faulty twin keeps a filled box around it.

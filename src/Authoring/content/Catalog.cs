@@ -23,7 +23,15 @@ public sealed class CatalogEntry
 public sealed class Catalog
 {
     public const string FileName = "catalog.json";
+
+    /// <summary>Texture pages whose alpha the game reads after upload (sprite-shaped taps); the others drop their pixels.</summary>
+    public List<string> readable = new();
     public List<CatalogEntry> entries = new();
+
+    public void MarkReadable(string file)
+    {
+        if (!readable.Contains(file)) readable.Add(file);
+    }
 
     public void Add(string address, string file, string type, params string[] labels) =>
         Add(new CatalogEntry { address = address, file = file, type = type, labels = labels.ToList() });

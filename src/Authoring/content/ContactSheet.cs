@@ -14,13 +14,19 @@ public static class ContactSheet
         canvas.Clear(new SKColor(246, 239, 228));
         for (var i = 0; i < parts.Length; i++)
         {
-            using var img = SKImage.FromEncodedData(Path.Combine(assets, parts[i]));
+            using var img = PageImage(Path.Combine(assets, parts[i]));
             var scale = Math.Min(tile / (float)img.Width, tile / (float)img.Height);
             var dst = SKRect.Create(i % 4 * tile, i / 4 * tile, img.Width * scale, img.Height * scale);
             canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
         canvas.Flush();
         Raster.SavePng(sheet, path);
+    }
+
+    private static SKImage PageImage(string path)
+    {
+        using var bmp = Raster.LoadPage(path) ?? throw new FileNotFoundException("No such page.", path);
+        return SKImage.FromBitmap(bmp);
     }
 
     /// <summary>A level as the game draws it before anything is found: the background, then every drawing in black and white, back to front.</summary>
@@ -37,7 +43,7 @@ public static class ContactSheet
         foreach (var tile in BackgroundArt.Tiles())
         {
             var entry = catalog.Find(tile.Address)!;
-            if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = SKImage.FromEncodedData(Path.Combine(assets, entry.file));
+            if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = PageImage(Path.Combine(assets, entry.file));
             var r = entry.rect!;
             float tw = r[2] / entry.ppu!.Value * ppu, th = r[3] / entry.ppu.Value * ppu;
             canvas.DrawImage(img, SKRect.Create(r[0], r[1], r[2], r[3]), SKRect.Create(w / 2f + tile.Centre.X * ppu - tw / 2, h / 2f - tile.Centre.Y * ppu - th / 2, tw, th), new SKSamplingOptions(SKFilterMode.Linear));
@@ -46,7 +52,7 @@ public static class ContactSheet
         {
             var e = level.EntityDatas[index];
             var entry = catalog.Find(Utils.SquiggitIDExtensions.ToBlackID(e.id))!;
-            if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = SKImage.FromEncodedData(Path.Combine(assets, entry.file));
+            if (!images.TryGetValue(entry.file, out var img)) images[entry.file] = img = PageImage(Path.Combine(assets, entry.file));
             var r = entry.rect!;
             var size = r[2] / entry.ppu!.Value * ppu;
             canvas.Save();

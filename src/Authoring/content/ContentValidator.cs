@@ -40,14 +40,17 @@ public static class ContentValidator
             if (e.type != "sprite") continue;
             if (!sizes.TryGetValue(e.file, out var size))
             {
-                using var codec = SKCodec.Create(path);
-                size = codec == null ? (0, 0) : (codec.Info.Width, codec.Info.Height);
+                size = PageSize(path);
                 sizes[e.file] = size;
             }
             if (e.rect is not [var x, var y, var w, var h] || x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > size.w || y + h > size.h)
                 problems.Add($"{e.address}: rectangle outside {e.file}");
             if (e.pivot is not [_, _] || e.ppu is not > 0) problems.Add($"{e.address}: sprite without pivot or pixels per unit");
+            if (BlockMisaligned(e) is { } misaligned) problems.Add(misaligned);
         }
+
+        foreach (var page in catalog.readable.Where(p => !catalog.entries.Any(e => e.type == "sprite" && e.file == p)))
+            problems.Add($"readable page {page} holds no sprite");
 
         bool Has(string address, string? type = null) => byAddress.TryGetValue(address, out var e) && (type == null || e.type == type);
         void Twin(string a, string b)
@@ -56,6 +59,9 @@ public static class ContentValidator
             if (!byAddress.TryGetValue(b, out var y)) { problems.Add($"{b} (twin of {a}) is missing"); return; }
             if (x.rect?[2] != y.rect?[2] || x.rect?[3] != y.rect?[3] || x.pivot?[0] != y.pivot?[0] || x.pivot?[1] != y.pivot?[1] || x.ppu != y.ppu)
                 problems.Add($"{a} and {b} differ in size, pivot or pixels per unit");
+            // The dissolve samples the second form at the first one's rectangle.
+            else if (x.rect?[0] != y.rect?[0] || x.rect?[1] != y.rect?[1])
+                problems.Add($"{a} and {b} sit at different places of their pages");
         }
 
         using var masks = new CommittedMasks(assets, catalog);
@@ -161,6 +167,23 @@ public static class ContentValidator
     }
 
     /// <summary>Every tile the background tool lays must be a sprite in the catalogue.</summary>
+    /// <summary>A sprite of a block-compressed page must start and end on 4-pixel block lines, or its blocks mix in a neighbour.</summary>
+    public static string? BlockMisaligned(CatalogEntry e) =>
+        Skerrow.Engine.DdsFile.IsDds(e.file) && e.rect is { } r && r.Any(v => v % 4 != 0)
+            ? $"{e.address}: rectangle [{string.Join(", ", r)}] of the block-compressed {e.file} is off the 4-pixel blocks"
+            : null;
+
+    private static (int w, int h) PageSize(string path)
+    {
+        if (Skerrow.Engine.DdsFile.IsDds(path))
+        {
+            try { var chain = Skerrow.Engine.DdsFile.Load(path); return (chain.Width, chain.Height); }
+            catch (InvalidDataException) { return (0, 0); }
+        }
+        using var codec = SKCodec.Create(path);
+        return codec == null ? (0, 0) : (codec.Info.Width, codec.Info.Height);
+    }
+
     public static IEnumerable<string> BackgroundTiles(IReadOnlyDictionary<string, CatalogEntry> byAddress)
     {
         foreach (var tile in BackgroundArt.Tiles())
@@ -199,6 +222,25 @@ public static class LevelRules
     /// <summary>Item centres stay within the 16 units a portrait screen shows at zoom 1.</summary>
     public const float FieldHalfHeight = 7.5f;
 
+    /// <summary>Half the height the camera shows at zoom 1 on the 9:16 screen, whose width is 9 units.</summary>
+    public const float ViewHalfHeight = 4.5f * 16f / 9f;
+
+    /// <summary>Where the footer bar's top and the header bar's bottom lie at zoom 1, in world units.</summary>
+    public static readonly float FooterTop = -ViewHalfHeight + 2 * ViewHalfHeight * Gameplay.GameplayScene.FooterHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
+    public static readonly float HeaderBottom = ViewHalfHeight - 2 * ViewHalfHeight * Gameplay.GameplayScene.HeaderHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
+
+    /// <summary>The field is drawn lowered by half its bottom wall, so a level's y becomes this much lower on screen.</summary>
+    public static float FieldDrop(GameFieldGenerator.FieldOffset? offset) => 0.5f * (offset?.bottomOffset ?? 0f);
+
+    /// <summary>Whether a drawing at y, turned by the angle, shows wholly between footer and header at zoom 1; null when it does.</summary>
+    public static string? OutsideBars(DrawingMask mask, float y, float rotationDegrees, float drop)
+    {
+        var (below, above) = mask.VerticalReach(rotationDegrees);
+        if (y - drop + below < FooterTop) return $"reaches under the footer at zoom 1 (down to y = {y - drop + below:0.00}, the footer's top is {FooterTop:0.00})";
+        if (y - drop + above > HeaderBottom) return $"reaches under the header at zoom 1 (up to y = {y - drop + above:0.00}, the header's bottom is {HeaderBottom:0.00})";
+        return null;
+    }
+
     /// <summary>A tap circle wider than this share of its drawing's extent reaches past the drawing.</summary>
     public const float MaxRadiusShare = 0.75f;
 
@@ -206,6 +248,10 @@ public static class LevelRules
     public static IEnumerable<string> CheckPlay(LevelAsset level, Func<string, DrawingMask?> maskOf)
     {
         if (level.EntityDatas.Any(e => maskOf(e.id.ToBlackID()) == null)) yield break;
+        var drop = FieldDrop(level.fieldOffset);
+        foreach (var e in level.EntityDatas)
+            if (OutsideBars(maskOf(e.id.ToBlackID())!, e.position.Y, e.rotation.Z, drop) is { } outside)
+                yield return $"item {e.uniqID} ({e.id}) {outside}";
         var shares = FieldCoverage.VisibleShares(FieldCoverage.Place(level, maskOf));
         var indexOf = level.EntityDatas.Select((e, i) => (e.uniqID, i)).GroupBy(t => t.uniqID).ToDictionary(g => g.Key, g => g.First().i);
         var findables = level.findableItems.Where(f => indexOf.ContainsKey(f.uniqID)).ToList();

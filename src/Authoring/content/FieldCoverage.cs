@@ -26,6 +26,32 @@ public sealed class DrawingMask
                 minY = Math.Min(minY, j); maxY = Math.Max(maxY, j);
             }
         VisibleExtent = maxX < 0 ? 0 : Math.Max(maxX - minX + 1, maxY - minY + 1) / ppu;
+        // The outer corners of every row's solid run: all a turned drawing's reach depends on.
+        for (var j = 0; j < h; j++)
+        {
+            int first = -1, last = -1;
+            for (var i = 0; i < w; i++)
+                if (_solid[j * w + i]) { if (first < 0) first = i; last = i; }
+            if (first < 0) continue;
+            foreach (var (px, py) in new[] { (first, j), (first, j + 1), (last + 1, j), (last + 1, j + 1) })
+                _rim.Add(new Vector2((px / (float)w - 0.5f) * WorldWidth, (0.5f - py / (float)h) * WorldHeight));
+        }
+    }
+
+    private readonly List<Vector2> _rim = new();
+
+    /// <summary>How far the solid pixels reach below and above the centre (world units, y up) when turned by the angle.</summary>
+    public (float below, float above) VerticalReach(float rotationDegrees)
+    {
+        var rad = rotationDegrees * MathF.PI / 180f;
+        float sin = MathF.Sin(rad), cos = MathF.Cos(rad), below = 0, above = 0;
+        foreach (var p in _rim)
+        {
+            var y = p.X * sin + p.Y * cos;
+            below = Math.Min(below, y);
+            above = Math.Max(above, y);
+        }
+        return (below, above);
     }
 
     public int Width { get; }
@@ -127,7 +153,7 @@ public sealed class CommittedMasks(string assets, Catalog catalog) : IDisposable
         if (!_pages.TryGetValue(file, out var page))
         {
             var path = Path.Combine(assets, file);
-            _pages[file] = page = File.Exists(path) ? SKBitmap.Decode(path) : null;
+            _pages[file] = page = Raster.LoadPage(path);
         }
         return page;
     }

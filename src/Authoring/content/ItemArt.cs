@@ -16,7 +16,10 @@ public static class ItemArt
     public const string Label = "SquiggitSprite";
     public const int Groups = 3;
     private const int Columns = 9;
-    private const int Gap = 2;
+    /// <summary>A whole 4 x 4 block between drawings, and every drawing on block lines, so no block mixes two.</summary>
+    private const int Gap = 4;
+    /// <summary>Block-compressed pages with their mip chain need power-of-two sides.</summary>
+    public const int PageSide = 2048;
 
     /// <summary>Largest share of a drawing's silhouette that may differ between its two forms.</summary>
     public const float OutlineTolerance = 0.06f;
@@ -26,7 +29,7 @@ public static class ItemArt
 
     public sealed record Item(string Name, SKBitmap Colored, SKBitmap Black, float Radius);
 
-    public static string PageOf(int group, bool colored) => $"atlases/items-{(colored ? "c" : "bw")}-{group}.png";
+    public static string PageOf(int group, bool colored) => $"atlases/items-{(colored ? "c" : "bw")}-{group}{Skerrow.Engine.DdsFile.PackedExtension}";
 
     /// <summary>Gaps in the line drawing up to twice this many pixels still close its outline.</summary>
     private const int GapRadius = 7;
@@ -165,9 +168,10 @@ public static class ItemArt
         {
             var members = items.Where((_, i) => GroupOf(i) == g).ToList();
             var rows = (members.Count + Columns - 1) / Columns;
-            int width = ShelfAtlas.Fit(Columns * (Cell + Gap)), height = ShelfAtlas.Fit(rows * (Cell + Gap));
-            using var c = Raster.NewBitmap(width, height);
-            using var bw = Raster.NewBitmap(width, height);
+            if (Columns * (Cell + Gap) > PageSide || rows * (Cell + Gap) > PageSide)
+                throw new InvalidOperationException($"{members.Count} drawings do not fit a {PageSide} px page.");
+            using var c = Raster.NewBitmap(PageSide, PageSide);
+            using var bw = Raster.NewBitmap(PageSide, PageSide);
             for (var i = 0; i < members.Count; i++)
             {
                 int x = i % Columns * (Cell + Gap), y = i / Columns * (Cell + Gap);
@@ -176,8 +180,8 @@ public static class ItemArt
                 catalog.AddSprite(members[i].Name + "-c", PageOf(g, true), (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, Label);
                 catalog.AddSprite(members[i].Name + "-bw", PageOf(g, false), (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, Label);
             }
-            Raster.SavePng(c, Path.Combine(assetsDir, PageOf(g, true)));
-            Raster.SavePng(bw, Path.Combine(assetsDir, PageOf(g, false)));
+            BlockPage.Save(c, Path.Combine(assetsDir, PageOf(g, true)));
+            BlockPage.Save(bw, Path.Combine(assetsDir, PageOf(g, false)));
         }
     }
 }

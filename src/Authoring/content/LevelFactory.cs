@@ -13,8 +13,14 @@ namespace Skerrow.Authoring.Content;
 /// </summary>
 public static class LevelFactory
 {
-    /// <summary>Where item centres go: what a player sees at zoom 1 between the header and the footer.</summary>
-    public static readonly RectF Field = RectF.FromMinMax(new Vector2(-3.7f, -5.6f), new Vector2(3.7f, 6.3f));
+    /// <summary>How far the field is drawn lowered: half its bottom wall.</summary>
+    private static readonly float Drop = LevelRules.FieldDrop(new FieldColliders().GetData());
+
+    /// <summary>
+    /// Where item centres go: what a player sees at zoom 1 between the footer and the header, less about half a
+    /// drawing; drawings that still reach under a bar are then moved in until they clear it.
+    /// </summary>
+    public static readonly RectF Field = RectF.FromMinMax(new Vector2(-3.7f, LevelRules.FooterTop + Drop + 0.45f), new Vector2(3.7f, LevelRules.HeaderBottom + Drop - 0.45f));
 
     public sealed record Options(int Entities, int Findables, int Seed, float FindableShare);
 
@@ -62,12 +68,38 @@ public static class LevelFactory
         }
         var k = creator.collections.sprites.Count;
         float Radius(int i) => creator.collections.sprites[i].radius * 0.5f;
-        SeparateFindables(items, k, Radius);
-        Uncover(items, k, MaskOf, options.FindableShare, Radius);
+        // Moving a drawing clear of a bar can cover or crowd a findable, and those fixes swap places: until all hold.
+        KeepClearOfBars(items, MaskOf);
+        for (var round = 0; ; round++)
+        {
+            SeparateFindables(items, k, Radius);
+            Uncover(items, k, MaskOf, options.FindableShare, Radius);
+            if (!KeepClearOfBars(items, MaskOf)) break;
+            if (round == 20) throw new InvalidOperationException("Drawings could not be kept clear of the header and footer.");
+        }
 
         var level = creator.GetLevelData();
         level.name = levelId;
         return level;
+    }
+
+    /// <summary>Moves every drawing that reaches under the footer or the header just clear of it; true if any moved.</summary>
+    private static bool KeepClearOfBars(List<SquiggitObject> items, Func<SquiggitObject, DrawingMask> maskOf)
+    {
+        const float Clearance = 0.01f;
+        var moved = false;
+        foreach (var item in items)
+        {
+            var (below, above) = maskOf(item).VerticalReach(item.localEulerAngles.Z);
+            var y = item.localPosition.Y;
+            var lowest = LevelRules.FooterTop + Drop - below + Clearance;
+            var highest = LevelRules.HeaderBottom + Drop - above - Clearance;
+            var clear = Math.Clamp(y, lowest, Math.Max(lowest, highest));
+            if (clear == y) continue;
+            item.localPosition = item.localPosition with { Y = clear };
+            moved = true;
+        }
+        return moved;
     }
 
     /// <summary>Moves findables that sit inside another findable's tap circle to the place of a plain drawing that is clear.</summary>

@@ -61,6 +61,12 @@ public static class Raster
                 target.SetPixel(x + i, y + j, source.GetPixel(i, j));
     }
 
+    /// <summary>A shipped page as a bitmap: a PNG, or the first level of a block-compressed page as the game decodes it.</summary>
+    public static SKBitmap? LoadPage(string path) =>
+        !File.Exists(path) ? null
+        : Skerrow.Engine.DdsFile.IsDds(path) ? BlockPage.ToBitmap(Skerrow.Engine.Image.Load(path))
+        : SKBitmap.Decode(path);
+
     public static byte[] EncodePng(SKBitmap bmp)
     {
         using var image = SKImage.FromBitmap(bmp);

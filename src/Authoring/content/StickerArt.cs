@@ -52,6 +52,9 @@ public static class StickerArt
             catalog.AddSprite("c-id-" + stickers[i].id, "atlases/stickers-c.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
             catalog.AddSprite("d-id-" + stickers[i].id, "atlases/stickers-d.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
         }
+        // A sticker slot's tap follows the outline of whichever form it shows.
+        catalog.MarkReadable("atlases/stickers-c.png");
+        catalog.MarkReadable("atlases/stickers-d.png");
         Raster.SavePng(c, Path.Combine(assetsDir, "atlases", "stickers-c.png"));
         Raster.SavePng(d, Path.Combine(assetsDir, "atlases", "stickers-d.png"));
     }

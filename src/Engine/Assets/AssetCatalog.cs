@@ -41,13 +41,16 @@ public sealed class ResourceLocation
 }
 
 /// <summary>
-/// The address table read from a manifest ("catalog.json"): {"entries":[{"address","file","type","labels",
-/// "rect","pivot","ppu"}]}. Files are relative to the manifest's folder and may not point outside it.
+/// The address table read from a manifest ("catalog.json"): {"readable":[file, ...],"entries":[{"address","file",
+/// "type","labels","rect","pivot","ppu"}]}. Files are relative to the manifest's folder and may not point outside it.
+/// "readable" names the texture pages whose alpha something reads after upload (sprite outlines); every other page
+/// keeps no pixels once it is on the device.
 /// </summary>
 public sealed class AssetCatalog
 {
     private readonly Dictionary<string, ResourceLocation> _byAddress = new(StringComparer.Ordinal);
     private readonly List<ResourceLocation> _entries = new();
+    private readonly HashSet<string> _readable = new(StringComparer.Ordinal);
 
     /// <summary>Sprite rectangles must fit a texture of this many pixels a side.</summary>
     public const float MaxTextureSize = 16384;
@@ -74,10 +77,23 @@ public sealed class AssetCatalog
         if (!doc.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException("Asset catalogue has no \"entries\" array.");
         foreach (var e in entries.EnumerateArray()) catalog.Add(catalog.ReadEntry(e));
+        if (doc.RootElement.TryGetProperty("readable", out var readable))
+        {
+            if (readable.ValueKind != JsonValueKind.Array) throw new InvalidDataException("Asset catalogue's \"readable\" is not an array.");
+            foreach (var r in readable.EnumerateArray())
+            {
+                if (r.ValueKind != JsonValueKind.String || r.GetString() is not { Length: > 0 } file)
+                    throw new InvalidDataException("Asset catalogue's \"readable\" holds something other than a file path.");
+                catalog._readable.Add(catalog.InsideRoot(file, "A readable page"));
+            }
+        }
         return catalog;
     }
 
     public bool TryGet(string address, out ResourceLocation location) => _byAddress.TryGetValue(address, out location!);
+
+    /// <summary>Whether the texture at this full path keeps its alpha after upload.</summary>
+    public bool IsReadable(string fullPath) => _readable.Contains(fullPath);
 
     /// <summary>Entries carrying the label, in catalogue order; a kind narrows them further.</summary>
     public List<ResourceLocation> WithLabel(string label, AssetKind? kind = null) =>
@@ -104,11 +120,7 @@ public sealed class AssetCatalog
             "sound" => AssetKind.Sound,
             _ => throw new InvalidDataException($"Asset '{address}' has the unknown type '{kindText}'."),
         };
-        if (file.Contains('\0')) throw new InvalidDataException($"Asset '{address}' has a NUL character in its file path.");
-        var fullPath = Path.GetFullPath(Path.Combine(Root, file));
-        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        if (Path.IsPathRooted(file) || !fullPath.StartsWith(rootWithSep, StringComparison.Ordinal))
-            throw new InvalidDataException($"Asset '{address}' points outside the catalogue folder: {file}");
+        var fullPath = InsideRoot(file, $"Asset '{address}'");
 
         var labels = new List<string>();
         if (e.TryGetProperty("labels", out var l) && l.ValueKind == JsonValueKind.Array)
@@ -135,6 +147,16 @@ public sealed class AssetCatalog
         if (!(ppu >= MinPixelsPerUnit && ppu <= MaxPixelsPerUnit))
             throw new InvalidDataException($"Asset '{address}' has a ppu of {ppu}, outside {MinPixelsPerUnit} to {MaxPixelsPerUnit}.");
         return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu);
+    }
+
+    private string InsideRoot(string file, string what)
+    {
+        if (file.Contains('\0')) throw new InvalidDataException($"{what} has a NUL character in its file path.");
+        var fullPath = Path.GetFullPath(Path.Combine(Root, file));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(file) || !fullPath.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new InvalidDataException($"{what} points outside the catalogue folder: {file}");
+        return fullPath;
     }
 
     private static string RequiredString(JsonElement e, string name) =>

@@ -28,20 +28,16 @@ public sealed class AssetSystem : IDisposable
     private bool _disposed;
 
     /// <param name="jsonReader">Turns a "json" file's text into the asked type; gets the text, the type and the address.</param>
-    /// <param name="keepPixels">Textures keep their alpha so sprite shapes and sprite-shaped taps can read it.</param>
-    public AssetSystem(GameHost host, AssetCatalog catalog, Func<string, Type, string, object?>? jsonReader = null,
-        bool keepPixels = true)
+    public AssetSystem(GameHost host, AssetCatalog catalog, Func<string, Type, string, object?>? jsonReader = null)
     {
         _host = host;
         Catalog = catalog;
         _jsonReader = jsonReader;
-        KeepPixels = keepPixels;
         _mainThread = Environment.CurrentManagedThreadId;
         _hook = host.AddFrameHook(FramePhase.EarlyUpdate, RunMainThreadWork, FrameHookOrder.AssetUploads);
     }
 
     public AssetCatalog Catalog { get; }
-    public bool KeepPixels { get; }
 
     /// <summary>
     /// Decoded pixels are garbage once uploaded, but the collector keeps large arrays until it runs a full
@@ -49,7 +45,7 @@ public sealed class AssetSystem : IDisposable
     /// memory. Once this many bytes were decoded and no texture read is still running, the memory is collected
     /// and given back to the system, in a loading moment rather than mid-play.
     /// </summary>
-    public long ReturnDecodedAfterBytes { get; init; } = 16L << 20;
+    public long ReturnDecodedAfterBytes { get; init; } = 8L << 20;
     /// <summary>Full collections run to give decoded pixels back.</summary>
     public int DecodeMemoryReturns { get; private set; }
 
@@ -362,21 +358,24 @@ public sealed class AssetSystem : IDisposable
         {
             tex = new TextureEntry(fullPath);
             _textures.Add(fullPath, tex);
-            var ext = Path.GetExtension(fullPath);
-            var bleed = _host.Graphics.FiltersTextures;
-            RunWorker(() =>
-            {
-                var decoded = Image.Decode(File.ReadAllBytes(fullPath), ext);
-                return bleed ? decoded.BleedInPlace() : decoded;
-            }, image =>
+            var name = Path.GetFileName(fullPath);
+            // Only pages something reads (sprite outlines) keep their alpha; the rest drop their pixels on upload.
+            var readable = Catalog.IsReadable(fullPath);
+            var device = _host.Graphics;
+            var decode = DdsFile.IsDds(fullPath)
+                ? DecodeChain(fullPath, device.SupportsBc3, readable)
+                : DecodeImage(fullPath, device.FiltersTextures);
+            RunWorker(decode, decoded =>
             {
                 _decodesRunning--;
-                _decodedSinceReturn += image.Pixels.Length;
+                _decodedSinceReturn += decoded.Bytes;
                 // Upload only if someone still wants it.
                 if (tex.Refs > 0)
                 {
                     RequireMainThread();
-                    tex.Texture = new Texture2D(_host.Graphics, image, Path.GetFileName(fullPath), KeepPixels);
+                    tex.Texture = decoded.Image is { } image
+                        ? new Texture2D(device, image, name, readable)
+                        : new Texture2D(device, decoded.Chain!, name, decoded.Alpha);
                 }
                 TextureDone(tex);
             }, e =>
@@ -390,6 +389,31 @@ public sealed class AssetSystem : IDisposable
         tex.Refs++;
         return tex;
     }
+
+    /// <summary>What a worker hands the upload: an image whose levels the device makes, or a file's own chain.</summary>
+    private sealed record Decoded(Image? Image, MipChain? Chain, TextureAlpha? Alpha, long Bytes);
+
+    private static Func<Decoded> DecodeImage(string fullPath, bool bleed) => () =>
+    {
+        var decoded = Image.Decode(File.ReadAllBytes(fullPath), Path.GetExtension(fullPath));
+        if (bleed) decoded.BleedInPlace();
+        return new Decoded(decoded, null, null, decoded.Pixels.Length);
+    };
+
+    // Block-compressed pages carry their levels, made from edge-bled pixels; a device without the format gets
+    // them decoded here, off the main thread.
+    private static Func<Decoded> DecodeChain(string fullPath, bool deviceHasBc3, bool readable) => () =>
+    {
+        var chain = DdsFile.Load(fullPath);
+        var rgba = deviceHasBc3 ? null : Bc3.Decode(chain);
+        TextureAlpha? alpha = null;
+        if (readable) alpha = new TextureAlpha(rgba != null ? FirstLevel(rgba) : Bc3.DecodeFirstLevel(chain));
+        var upload = rgba ?? chain;
+        return new Decoded(null, upload, alpha, upload.Data.Length);
+    };
+
+    private static Image FirstLevel(MipChain rgba) =>
+        new(rgba.Width, rgba.Height, rgba.Data.AsSpan(0, 4 * rgba.Width * rgba.Height).ToArray());
 
     private void TextureDone(TextureEntry tex)
     {

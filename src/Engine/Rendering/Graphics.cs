@@ -16,6 +16,10 @@ public interface IGraphicsDevice
 
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
+    /// <summary>Whether the device samples BC3 textures; where it does not, loaders decode them to RGBA first.</summary>
+    bool SupportsBc3 { get; }
+    /// <summary>Uploads a smooth (trilinear) texture with the mip levels it carries; returns a device handle.</summary>
+    uint CreateTexture(MipChain chain);
     void UpdateTexture(uint handle, Image image);
     void DestroyTexture(uint handle);
 
@@ -171,7 +175,7 @@ public sealed class Image
         }
     }
 
-    /// <summary>Decodes a PNG (or any format the platform reads) on any thread.</summary>
+    /// <summary>Decodes a PNG (or any format the platform reads, or a BC3 DDS page's first level) on any thread.</summary>
     public static Image Load(string path) => ImageCodec.Load(path);
     public static Image Decode(byte[] fileData, string extension = ".png") => ImageCodec.Decode(fileData, extension);
     public void SavePng(string path) => ImageCodec.SavePng(this, path);

@@ -9,6 +9,7 @@ internal static unsafe class ImageCodec
     public static Image Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException("Image not found.", path);
+        if (DdsFile.IsDds(path)) return Bc3.DecodeFirstLevel(DdsFile.Load(path));
         return Decode(File.ReadAllBytes(path), Path.GetExtension(path));
     }
 

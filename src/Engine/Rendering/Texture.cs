@@ -17,6 +17,17 @@ public sealed class Texture2D : IDisposable
         if (keepPixels) Alpha = new TextureAlpha(image);
     }
 
+    /// <summary>A texture uploaded with the levels it carries; alpha, when given, is what stays readable.</summary>
+    public Texture2D(IGraphicsDevice device, MipChain chain, string name = "", TextureAlpha? alpha = null)
+    {
+        _device = device;
+        Name = name;
+        Width = chain.Width;
+        Height = chain.Height;
+        Handle = device.CreateTexture(chain);
+        Alpha = alpha;
+    }
+
     internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
     {
         _device = device;

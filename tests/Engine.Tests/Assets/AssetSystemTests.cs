@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Headless;
+using Skerrow.Engine.Physics;
 
 namespace Skerrow.Engine.Tests.Assets;
 
@@ -201,6 +202,9 @@ public class AssetSystemTests
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":1e-30}]}""", "'a' has a ppu of")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":0}]}""", "'a' has a ppu of")]
     [InlineData("""{"entries":[{"address":"a","file":"a\u0000.png","type":"sprite"}]}""", "'a' has a NUL character")]
+    [InlineData("""{"readable":"a.png","entries":[]}""", "not an array")]
+    [InlineData("""{"readable":[3],"entries":[]}""", "other than a file path")]
+    [InlineData("""{"readable":["../a.png"],"entries":[]}""", "A readable page points outside")]
     public void Bad_catalogues_are_refused(string json, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
@@ -218,6 +222,24 @@ public class AssetSystemTests
         Assert.Contains("'apple-bw'", bad.OperationException!.Message);
         Assert.Contains("outside its 8x4 texture", bad.OperationException.Message);
         Assert.Equal(AssetStatus.Succeeded, good.Status);
+    }
+
+    [Fact]
+    public void Only_pages_marked_readable_keep_their_alpha_for_outlines()
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog
+            .Replace("{\"entries\":[", "{\"readable\":[\"atlases/items-0.png\"],\"entries\":[")
+            .Replace("\"type\":\"texture\"", "\"type\":\"sprite\""));
+        var readable = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        var plain = f.Assets.LoadAssetAsync<Sprite>("room");
+        f.Pump(() => readable.IsDone && plain.IsDone);
+
+        Assert.NotNull(readable.Result!.Texture.Alpha);
+        Assert.Single(SpriteShapes.Get(readable.Result));
+        Assert.Null(plain.Result!.Texture.Alpha);
+        using var log = new LogCapture();
+        Assert.Empty(SpriteShapes.Get(plain.Result));
+        Assert.True(log.Contains("Sprite 'room' has no readable pixels"));
     }
 
     // The atlas decodes to 8x4x4 = 128 bytes, the room to 2x2x4 = 16; sprites of one atlas decode it once.

@@ -174,6 +174,36 @@ public class RaylibWindowTests
     }
 
     // Two world units tall, so one unit is half the window.
+    // Quarters of level 0 in red, green, blue and white, every smaller level grey at half alpha: drawn large the
+    // quarters show, drawn small the file's own levels do, as blocks or as the RGBA a device without them gets.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_texture_with_its_own_levels_draws_them(bool decoded)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
+        BlackCamera();
+        var chain = Assets.BlockTextureTests.Chain();
+        var texture = new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "blocks");
+        var sprite = Sprite.Create(texture, pixelsPerUnit: 8);
+        var large = new GameObject("large").AddComponent<SpriteRenderer>();
+        large.Sprite = sprite;
+        var small = new GameObject("small").AddComponent<SpriteRenderer>();
+        small.Sprite = sprite;
+        small.Transform.Position = new Vector3(0.8f, 0.8f, 0);
+        small.Transform.LocalScale = new Vector3(0.03f, 0.03f, 1);
+
+        var shot = host.StepAndCapture();
+        Assert.Equal((255, 0, 0), Rgb(shot, 75, 75));
+        Assert.Equal((0, 255, 0), Rgb(shot, 125, 75));
+        Assert.Equal((0, 0, 255), Rgb(shot, 75, 125));
+        Assert.Equal((255, 255, 255), Rgb(shot, 125, 125));
+        var (r, g, b) = Rgb(shot, 180, 20);
+        Assert.True(r is > 45 and < 90 && Math.Abs(r - g) < 8 && Math.Abs(r - b) < 8, $"the small one shows ({r}, {g}, {b})");
+    }
+
     private static void BlackCamera()
     {
         var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

@@ -79,7 +79,8 @@ public sealed class ScriptedInput : IInputDevice
 public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
 {
     private uint _next;
-    private readonly Dictionary<uint, (int w, int h)> _textures = new();
+    // Bytes each live texture holds, as the device would keep it.
+    private readonly Dictionary<uint, long> _textures = new();
     private readonly List<DrawCall> _frame = new();
     private Material? _material;
 
@@ -91,24 +92,42 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public int FramesDrawn { get; private set; }
 
     public bool FiltersTextures => false;
-    public long TextureBytes => _textures.Values.Sum(t => 4L * t.w * t.h);
+    public long TextureBytes => _textures.Values.Sum();
+    /// <summary>Set false to play a device without BC3, whose loaders upload decoded RGBA instead.</summary>
+    public bool SupportsBc3 { get; set; } = true;
+    /// <summary>Format of each texture uploaded with its levels, by handle.</summary>
+    public IReadOnlyDictionary<uint, TextureFormat> ChainFormats => _chainFormats;
+    private readonly Dictionary<uint, TextureFormat> _chainFormats = new();
 
     public uint CreateTexture(Image image, bool smooth)
     {
         var h = ++_next;
-        _textures[h] = (image.Width, image.Height);
+        _textures[h] = 4L * image.Width * image.Height;
+        return h;
+    }
+
+    public uint CreateTexture(MipChain chain)
+    {
+        if (chain.Format == TextureFormat.Bc3 && !SupportsBc3) throw new InvalidOperationException("This device has no BC3 textures.");
+        var h = ++_next;
+        _textures[h] = chain.Data.LongLength;
+        _chainFormats[h] = chain.Format;
         return h;
     }
 
     public void UpdateTexture(uint handle, Image image) { }
-    public void DestroyTexture(uint handle) => _textures.Remove(handle);
+    public void DestroyTexture(uint handle)
+    {
+        _textures.Remove(handle);
+        _chainFormats.Remove(handle);
+    }
     public uint CreateShader(string fragmentSource) => ++_next;
     public void DestroyShader(uint handle) { }
 
     public (uint target, uint texture) CreateRenderTarget(int width, int height)
     {
         var t = ++_next;
-        _textures[t] = (width, height);
+        _textures[t] = 4L * width * height;
         return (++_next, t);
     }
 

@@ -116,16 +116,43 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     // Software GL keeps every texture level in the process's own memory, so this is part of its resident size.
     public long TextureBytes =>
-        _textures.Values.Sum(t => LevelBytes(t.Width, t.Height, t.Mipmaps))
+        _textures.Values.Sum(LevelBytes)
         + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
-        + _fonts.Values.Sum(f => LevelBytes(f.Texture.Width, f.Texture.Height, f.Texture.Mipmaps));
+        + _fonts.Values.Sum(f => LevelBytes(f.Texture));
 
-    private static long LevelBytes(int width, int height, int levels)
+    private static long LevelBytes(Raylib_cs.Texture2D t) =>
+        MipChain.ChainBytes(t.Format == PixelFormat.CompressedDxt5Rgba ? TextureFormat.Bc3 : TextureFormat.Rgba8,
+            t.Width, t.Height, Math.Max(1, t.Mipmaps));
+
+    private bool? _bc3;
+    public bool SupportsBc3 => _bc3 ??= ProbeBc3();
+
+    // Raylib refuses a DXT upload when the GL extension for it is missing: one block tells.
+    private static bool ProbeBc3()
     {
-        var bytes = 0L;
-        for (var i = 0; i < Math.Max(1, levels); i++, width = Math.Max(1, width / 2), height = Math.Max(1, height / 2))
-            bytes += 4L * width * height;
-        return bytes;
+        var block = stackalloc byte[16];
+        var id = Rlgl.LoadTexture(block, 4, 4, PixelFormat.CompressedDxt5Rgba, 1);
+        if (id == 0) return false;
+        Rlgl.UnloadTexture(id);
+        return true;
+    }
+
+    public uint CreateTexture(MipChain chain)
+    {
+        fixed (byte* p = chain.Data)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels,
+                Format = chain.Format == TextureFormat.Bc3 ? PixelFormat.CompressedDxt5Rgba : PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(img);
+            if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
+            RL.SetTextureFilter(tex, chain.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[tex.Id] = tex;
+            return tex.Id;
+        }
     }
 
     public uint CreateTexture(Engine.Image image, bool smooth)

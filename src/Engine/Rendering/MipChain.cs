@@ -1,0 +1,56 @@
+namespace Skerrow.Engine;
+
+/// <summary>How a texture's texels are stored: four bytes each, or BC3 blocks (16 bytes per 4 x 4 texels).</summary>
+public enum TextureFormat { Rgba8, Bc3 }
+
+/// <summary>
+/// A texture's texels with their mip levels, level 0 first, packed back to back as the device takes them. Files that
+/// carry their own levels upload them as they are (block-compressed textures cannot have levels generated).
+/// </summary>
+public sealed class MipChain
+{
+    /// <summary>Largest side a file may claim: what the catalogue allows for sprite rectangles.</summary>
+    public const int MaxSide = 16384;
+
+    public MipChain(int width, int height, TextureFormat format, int levels, byte[] data)
+    {
+        if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} is out of range.");
+        if (levels < 1 || levels > FullChainLevels(width, height))
+            throw new ArgumentOutOfRangeException(nameof(levels), $"A {width}x{height} texture cannot have {levels} levels.");
+        if (data.LongLength != ChainBytes(format, width, height, levels))
+            throw new ArgumentException("The texel buffer does not match the size, format and levels.", nameof(data));
+        Width = width;
+        Height = height;
+        Format = format;
+        Levels = levels;
+        Data = data;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public TextureFormat Format { get; }
+    public int Levels { get; }
+    public byte[] Data { get; }
+
+    /// <summary>Levels down to one texel on the longer side.</summary>
+    public static int FullChainLevels(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
+
+    public static long LevelBytes(TextureFormat format, int width, int height) => format switch
+    {
+        TextureFormat.Bc3 => 16L * ((width + 3) / 4) * ((height + 3) / 4),
+        _ => 4L * width * height,
+    };
+
+    public static long ChainBytes(TextureFormat format, int width, int height, int levels)
+    {
+        var bytes = 0L;
+        for (var i = 0; i < levels; i++) bytes += LevelBytes(format, LevelSide(width, i), LevelSide(height, i));
+        return bytes;
+    }
+
+    public static int LevelSide(int side, int level) => Math.Max(1, side >> level);
+
+    /// <summary>Where a level starts in <see cref="Data"/>.</summary>
+    public long LevelOffset(int level) => ChainBytes(Format, Width, Height, level);
+}

@@ -1,0 +1,133 @@
+using System.IO.Compression;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Engine.Tests.Assets;
+
+/// <summary>Block-compressed pages: the DDS reader, the BC3 decoder and the loader's upload on devices with and without the format.</summary>
+public class BlockTextureTests
+{
+    /// <summary>A block of one colour and alpha.</summary>
+    internal static byte[] SolidBlock(ushort rgb565, byte alpha) =>
+        [alpha, alpha, 0, 0, 0, 0, 0, 0, (byte)rgb565, (byte)(rgb565 >> 8), (byte)rgb565, (byte)(rgb565 >> 8), 0, 0, 0, 0];
+
+    /// <summary>8 x 8 with its four levels (4 + 1 + 1 + 1 blocks): level 0 red, green, blue, white quarters, then grey.</summary>
+    internal static MipChain Chain()
+    {
+        var blocks = new List<byte>();
+        foreach (var c in new ushort[] { 0xF800, 0x07E0, 0x001F, 0xFFFF }) blocks.AddRange(SolidBlock(c, 255));
+        for (var level = 1; level < 4; level++) blocks.AddRange(SolidBlock(0x8410, 128));
+        return new MipChain(8, 8, TextureFormat.Bc3, 4, blocks.ToArray());
+    }
+
+    [Fact]
+    public void Decoding_gives_each_block_its_colour_and_interpolates_as_the_format_says()
+    {
+        var rgba = Bc3.Decode(Chain());
+        Assert.Equal(TextureFormat.Rgba8, rgba.Format);
+        Assert.Equal(4, rgba.Levels);
+        var first = new Image(8, 8, rgba.Data[..256]);
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), first.GetPixel(1, 1));
+        Assert.Equal(Color.FromBytes(0, 255, 0, 255), first.GetPixel(6, 2));
+        Assert.Equal(Color.FromBytes(0, 0, 255, 255), first.GetPixel(3, 5));
+        Assert.Equal(Color.FromBytes(255, 255, 255, 255), first.GetPixel(7, 7));
+        Assert.Equal(128, rgba.Data[256 + 3]); // level 1 starts right after level 0
+
+        // Alpha 255 to 0 at index 2 (a sixth of the way), colour red to blue at index 2 (a third of the way).
+        byte[] block = [255, 0, 2, 0, 0, 0, 0, 0, 0x00, 0xF8, 0x1F, 0x00, 2, 0, 0, 0];
+        var pixels = new byte[64];
+        Bc3.DecodeLevel(block, 4, 4, pixels);
+        Assert.Equal(new byte[] { 170, 0, 85, 219 }, pixels[..4]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels[4..8]);
+    }
+
+    [Fact]
+    public void A_written_file_reads_back_the_same_chain_plain_and_packed()
+    {
+        var chain = Chain();
+        var plain = DdsFile.Read(new MemoryStream(DdsFile.Write(chain)));
+        using var gzip = new GZipStream(new MemoryStream(DdsFile.WritePacked(chain)), CompressionMode.Decompress);
+        var packed = DdsFile.Read(gzip);
+        foreach (var read in new[] { plain, packed })
+        {
+            Assert.Equal((8, 8, 4, TextureFormat.Bc3), (read.Width, read.Height, read.Levels, read.Format));
+            Assert.Equal(chain.Data, read.Data);
+        }
+        Assert.Equal(DdsFile.WritePacked(chain), DdsFile.WritePacked(chain));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "truncated header", "shorter than its header" },
+        { "not dds", "Not a DDS file" },
+        { "other format", "does not hold DXT5" },
+        { "huge", "out of range" },
+        { "too many levels", "cannot have 9 levels" },
+        { "short texels", "ends before its texels" },
+        { "trailing bytes", "holds more than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Broken_files_are_refused_before_anything_large_is_allocated(string fault, string message)
+    {
+        var bytes = DdsFile.Write(Chain());
+        void Put(int offset, uint value) => BitConverter.TryWriteBytes(bytes.AsSpan(offset), value);
+        switch (fault)
+        {
+            case "truncated header": bytes = bytes[..100]; break;
+            case "not dds": bytes[0] = (byte)'X'; break;
+            case "other format": Put(84, 0x31545844); break; // DXT1
+            case "huge": Put(16, 1u << 20); break;
+            case "too many levels": Put(28, 9); break;
+            case "short texels": bytes = bytes[..^1]; break;
+            case "trailing bytes": bytes = [.. bytes, 0]; break;
+        }
+        var e = Assert.Throws<InvalidDataException>(() => DdsFile.Read(new MemoryStream(bytes)));
+        Assert.Contains(message, e.Message);
+    }
+
+    // 8 x 8 BC3 with four levels is 7 blocks of 16 bytes; decoded it is (64 + 16 + 4 + 1) texels of 4 bytes.
+    [Theory]
+    [InlineData(true, false, TextureFormat.Bc3, 112)]
+    [InlineData(false, false, TextureFormat.Rgba8, 340)]
+    [InlineData(true, true, TextureFormat.Bc3, 112)]
+    [InlineData(false, true, TextureFormat.Rgba8, 340)]
+    public void A_page_uploads_as_blocks_or_decoded_where_the_device_lacks_them(bool deviceHasBc3, bool readable,
+        TextureFormat uploaded, long bytes)
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog.Replace("{\"entries\":[",
+            (readable ? "{\"readable\":[\"atlases/page.dds.gz\"]," : "{") + "\"entries\":[" +
+            """{"address":"page-blue","file":"atlases/page.dds.gz","type":"sprite","labels":[],"rect":[0,4,4,4],"pivot":[0.5,0.5],"ppu":4},"""));
+        File.WriteAllBytes(Path.Combine(f.Root, "atlases", "page.dds.gz"), DdsFile.WritePacked(Chain()));
+        var graphics = f.Host.Null().Graphics;
+        graphics.SupportsBc3 = deviceHasBc3;
+        var before = graphics.TextureBytes;
+
+        var load = f.Assets.LoadAssetAsync<Sprite>("page-blue");
+        f.Pump(() => load.IsDone);
+        Assert.Equal(AssetStatus.Succeeded, load.Status);
+        var texture = load.Result!.Texture;
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
+        Assert.Equal(uploaded, graphics.ChainFormats[texture.Handle]);
+        Assert.Equal(bytes, graphics.TextureBytes - before);
+        Assert.Equal(readable, texture.Alpha != null);
+        if (readable) Assert.Equal(255, load.Result.AlphaAt(0.5f, 0.5f));
+
+        f.Assets.Release(load);
+        Assert.Equal(before, graphics.TextureBytes);
+    }
+
+    [Fact]
+    public void A_broken_page_fails_its_load_naming_the_address()
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog.Replace("{\"entries\":[", "{\"entries\":[" +
+            """{"address":"page-blue","file":"atlases/page.dds.gz","type":"sprite","labels":[],"rect":[0,4,4,4]},"""));
+        File.WriteAllBytes(Path.Combine(f.Root, "atlases", "page.dds.gz"), DdsFile.WritePacked(Chain())[..40]);
+        var load = f.Assets.LoadAssetAsync<Sprite>("page-blue");
+        f.Pump(() => load.IsDone);
+        Assert.Equal(AssetStatus.Failed, load.Status);
+        Assert.Contains("'page-blue'", load.OperationException!.Message);
+        Assert.Equal(0, f.LiveTextures);
+    }
+}
