@@ -57,29 +57,46 @@ public static class LevelLoad
 
     /// <summary>
     /// What one texture page costs at each step of its load: the file read and the decode run on a worker, the
-    /// upload (with its mipmaps) on the main thread in the real window, then the collection that gives the decoded
-    /// pixels back.
+    /// upload on the main thread in the real window, then the collection that gives the decoded pixels back.
+    /// A block-compressed page is read with its own levels and decoded only for a device without the format; a
+    /// picture page is decoded and edge-bled, and the device makes its levels.
     /// </summary>
     private static void PageCosts(List<string> pages)
     {
-        Console.WriteLine("per texture page, ms: read, decode, edge bleed (worker); upload with mipmaps, first draw (main thread, real window)");
+        Console.WriteLine("per texture page, ms: read and unpack, decode where the device lacks the format (worker); upload, first draw (main thread, real window)");
         using var window = WindowTest.DisplayAvailable ? WindowTest.CreateHost(540, 960) : null;
         // The first pass pays for first use (code paths, driver set-up) as the game's first level does; the second
         // is what every later level pays.
         foreach (var (page, pass) in pages.Select(p => (p, "first")).Concat(pages.Select(p => (p, "again"))))
         {
             var clock = Stopwatch.StartNew();
-            var bytes = File.ReadAllBytes(page);
-            var read = clock.Elapsed.TotalMilliseconds;
-            var image = Image.Decode(bytes, Path.GetExtension(page));
+            Image? image = null;
+            MipChain? chain = null;
+            string form;
+            double read;
+            if (DdsFile.IsDds(page))
+            {
+                chain = DdsFile.Load(page);
+                read = clock.Elapsed.TotalMilliseconds;
+                form = chain.Format.ToString();
+                if (window is { Graphics.SupportsBc3: false }) chain = Bc3.Decode(chain);
+            }
+            else
+            {
+                var bytes = File.ReadAllBytes(page);
+                read = clock.Elapsed.TotalMilliseconds;
+                image = Image.Decode(bytes, Path.GetExtension(page)).BleedInPlace();
+                form = "picture";
+            }
             var decode = clock.Elapsed.TotalMilliseconds - read;
-            image.BleedInPlace();
-            var bleed = clock.Elapsed.TotalMilliseconds - read - decode;
-            var line = $"  {pass} {Path.GetFileName(page)} ({bytes.Length / 1024} KiB, {image.Width}x{image.Height}): {read:0.0}, {decode:0.0}, {bleed:0.0}";
+            var (width, height) = chain != null ? (chain.Width, chain.Height) : (image!.Width, image.Height);
+            var line = $"  {pass} {Path.GetFileName(page)} ({form}, {width}x{height}): {read:0.0}, {decode:0.0}";
             if (window != null)
             {
                 clock.Restart();
-                using var texture = new Texture2D(window.Graphics, image, Path.GetFileName(page), keepPixels: true);
+                using var texture = chain != null
+                    ? new Texture2D(window.Graphics, chain, Path.GetFileName(page))
+                    : new Texture2D(window.Graphics, image!, Path.GetFileName(page));
                 var upload = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
                 var g = window.Graphics;
