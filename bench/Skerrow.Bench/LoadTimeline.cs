@@ -7,7 +7,8 @@ namespace Skerrow.Bench;
 /// <summary>
 /// Where the wall time of a level load goes, frame by frame: main-thread asset work (await continuations, texture
 /// uploads), scripts, the scene switch, drawing, and presenting (buffer swap and the frame-rate wait). Steps of the
-/// load are marked on the frame that first saw them.
+/// load are marked on the frame that first saw them. The JIT column is the main thread's compile time within the frame
+/// (code run for the first time), already counted in the other columns.
 /// </summary>
 public sealed class LoadTimeline : IDisposable
 {
@@ -19,10 +20,11 @@ public sealed class LoadTimeline : IDisposable
     private Frame _current = new();
     private double _sceneStart;
     private int _gen0, _gen2;
+    private TimeSpan _jit;
 
     private sealed class Frame
     {
-        public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene;
+        public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene, Jit;
         public int Gen0, Gen2;
         public readonly List<string> Marks = new();
     }
@@ -35,6 +37,7 @@ public sealed class LoadTimeline : IDisposable
             _current = new Frame { Start = Now() };
             _gen0 = GC.CollectionCount(0);
             _gen2 = GC.CollectionCount(2);
+            _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         });
         Add(FramePhase.EarlyUpdate, FrameHookOrder.AssetUploads + 1, () => _current.AfterAssets = Now());
         Add(FramePhase.LateUpdate, int.MaxValue, () => _current.AfterScripts = Now());
@@ -44,6 +47,7 @@ public sealed class LoadTimeline : IDisposable
             _current.End = Now();
             _current.Gen0 = GC.CollectionCount(0) - _gen0;
             _current.Gen2 = GC.CollectionCount(2) - _gen2;
+            _current.Jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jit).TotalMilliseconds;
             for (var i = _steps.Count - 1; i >= 0; i--)
             {
                 if (!_steps[i].seen()) continue;
@@ -70,10 +74,10 @@ public sealed class LoadTimeline : IDisposable
     public void Print(TextWriter to)
     {
         if (_frames.Count == 0) return;
-        to.WriteLine("  frame   at ms | assets scripts  scene   draw present | GC  | steps");
+        to.WriteLine("  frame   at ms | assets scripts  scene   draw present |  (JIT) | GC  | steps");
         var last = _frames.FindLastIndex(f => f.Marks.Count > 0);
         if (last < 0) last = _frames.Count - 1;
-        var totals = new double[5];
+        var totals = new double[6];
         var quiet = 0;
         double quietMs = 0;
         for (var n = 0; n < _frames.Count; n++)
@@ -82,7 +86,7 @@ public sealed class LoadTimeline : IDisposable
             var parts = new[]
             {
                 f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets, f.Scene,
-                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender,
+                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender, f.Jit,
             };
             if (n <= last)
                 for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
@@ -98,11 +102,11 @@ public sealed class LoadTimeline : IDisposable
                 var gc = new StringBuilder();
                 if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
                 if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
-                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {parts[5],6:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
             }
             if (n != last) continue;
             FlushQuiet(to, ref quiet, ref quietMs);
-            to.WriteLine($"  total {f.End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | over {last + 1} frames");
+            to.WriteLine($"  total {f.End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | {totals[5],6:0.0} | over {last + 1} frames");
             if (n + 1 < _frames.Count) to.WriteLine("  then:");
         }
         FlushQuiet(to, ref quiet, ref quietMs);
