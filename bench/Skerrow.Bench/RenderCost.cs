@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Utils.Materials;
 using RL = Raylib_cs.Raylib;
 
 namespace Skerrow.Bench;
@@ -89,40 +90,37 @@ public static class RenderCost
         }
     }
 
-    /// <summary>A static field with 25 found items, each on its own copy of one dissolve material, as the game does.</summary>
+    /// <summary>
+    /// A static field on one shared dissolve material with 25 found items, each on its own copy, as the game does: with
+    /// the fade as a uniform (how it was) and carried by the vertices (the game's dissolve shader).
+    /// </summary>
     public static void RunDissolve()
     {
-        using var host = HeadlessHost.Create(540, 960);
-        Field(host, BaseSprites);
-        var shader = new Shader("Bench/Dissolve", "#version 330\nvoid main() {}", ("_Fade", ShaderPropertyType.Float));
-        var shared = new Material(shader);
-        var renderers = host.Rendering.Renderers.OfType<SpriteRenderer>().ToArray();
-        foreach (var r in renderers) r.SharedMaterial = shared;
-        host.Step(1f / 60f);
-        var field = Batches(host.Null().Graphics.Draws);
-        var found = renderers.Take(25).ToArray();
-        for (var i = 0; i < found.Length; i++) found[i].Material!.SetFloat("_Fade", (i + 1) / 26f);
-        host.Step(1f / 60f);
-        var dissolving = Batches(host.Null().Graphics.Draws);
-        foreach (var r in found) r.Material!.SetFloat("_Fade", 1f);
-        host.Step(1f / 60f);
-        var done = Batches(host.Null().Graphics.Draws);
-        Console.WriteLine($"draw batches: static field {field}; 25 items mid-dissolve {dissolving} (+{dissolving - field}); " +
-                          $"the same 25 dissolved {done} (+{done - field})");
-    }
-
-    // A batch ends where the texture changes or the material's values do.
-    private static int Batches(IReadOnlyList<NullGraphics.DrawCall> draws)
-    {
-        var n = 0;
-        for (var i = 0; i < draws.Count; i++)
+        const string fade = DissolveShaderMaterialExtension.Fade;
+        var uniform = new Shader("Bench/Dissolve", "#version 330\nvoid main() {}", (fade, ShaderPropertyType.Float),
+            (DissolveShaderMaterialExtension.ColorTexture, ShaderPropertyType.Texture));
+        (string, Shader)[] variants = [("fade as a uniform", uniform), ("fade on the vertices", DissolveShaderMaterialExtension.DissolveShader)];
+        foreach (var (name, shader) in variants)
         {
-            if (i > 0 && draws[i].Texture == draws[i - 1].Texture && SameValues(draws[i].Material, draws[i - 1].Material)) continue;
-            n++;
+            using var host = HeadlessHost.Create(540, 960);
+            Field(host, BaseSprites);
+            var shared = new Material(shader);
+            shared.SetTexture(DissolveShaderMaterialExtension.ColorTexture, new Texture2D(host.Graphics, new Image(4, 4), "coloured page"));
+            var renderers = host.Rendering.Renderers.OfType<SpriteRenderer>().ToArray();
+            foreach (var r in renderers) r.SharedMaterial = shared;
+            var graphics = host.Null().Graphics;
+            host.Step(1f / 60f);
+            var field = graphics.Batches;
+            var found = renderers.Take(25).ToArray();
+            for (var i = 0; i < found.Length; i++) found[i].Material!.SetFloat(fade, (i + 1) / 26f);
+            host.Step(1f / 60f);
+            var dissolving = graphics.Batches;
+            foreach (var r in found) r.Material!.SetFloat(fade, 1f);
+            host.Step(1f / 60f);
+            var done = graphics.Batches;
+            Console.WriteLine($"draw batches, {name}: static field {field}; 25 items mid-dissolve {dissolving} (+{dissolving - field}); " +
+                              $"the same 25 dissolved {done} (+{done - field})");
         }
-        return n;
-
-        static bool SameValues(Material? a, Material? b) => a == null ? b == null : b != null && a.HasSameValues(b);
     }
 
     private static int Field(GameHost host, int count)

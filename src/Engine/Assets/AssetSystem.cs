@@ -344,12 +344,15 @@ public sealed class AssetSystem : IDisposable
         DropReferences(handle);
     }
 
+    // Recorded before completing: awaiting code resumes inside Succeed and may release by the asset at once.
     private void Succeed<T>(AssetHandle<T> handle, T result)
     {
+        if (result != null)
+        {
+            if (!_handlesByResult.TryGetValue(result, out var list)) _handlesByResult[result] = list = new List<AssetHandle>(1);
+            list.Add(handle);
+        }
         handle.Succeed(result);
-        if (result == null) return;
-        if (!_handlesByResult.TryGetValue(result, out var list)) _handlesByResult[result] = list = new List<AssetHandle>(1);
-        list.Add(handle);
     }
 
     private TextureEntry AcquireTexture(string fullPath)

@@ -7,7 +7,11 @@ public enum ShaderPropertyType { Float, Color, Texture, Vector }
 /// <summary>A fragment program with its declared properties. Properties are known from this list, not from the driver.</summary>
 public sealed class Shader
 {
+    /// <summary>How many float properties the vertices can carry.</summary>
+    public const int MaxVertexFloats = 2;
+
     private readonly Dictionary<string, ShaderPropertyType> _properties;
+    private string[] _vertexFloats = [];
 
     public Shader(string name, string fragmentSource, params (string name, ShaderPropertyType type)[] properties)
     {
@@ -23,6 +27,36 @@ public sealed class Shader
     public bool HasProperty(string name) => _properties.ContainsKey(name);
     public ShaderPropertyType? PropertyType(string name) => _properties.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>
+    /// Declared float properties that each quad's vertices carry instead of a uniform, so materials differing only in
+    /// them draw in one batch and writing them uploads nothing. The fragment stage reads each as
+    /// <c>flat in float NAME;</c> (the device supplies the vertex stage that passes them on).
+    /// </summary>
+    public IReadOnlyList<string> VertexFloats
+    {
+        get => _vertexFloats;
+        init
+        {
+            var names = value.ToArray();
+            if (names.Length > MaxVertexFloats)
+                throw new ArgumentException($"A vertex carries at most {MaxVertexFloats} float properties.", nameof(value));
+            foreach (var n in names)
+                if (PropertyType(n) != ShaderPropertyType.Float)
+                    throw new ArgumentException($"'{n}' is not a declared float property of '{Name}'.", nameof(value));
+            if (names.Distinct(StringComparer.Ordinal).Count() != names.Length)
+                throw new ArgumentException("A vertex float is declared twice.", nameof(value));
+            _vertexFloats = names;
+        }
+    }
+
+    /// <summary>The vertex slot carrying a property, or -1 when it is a uniform.</summary>
+    internal int VertexSlot(string name)
+    {
+        for (var i = 0; i < _vertexFloats.Length; i++)
+            if (string.Equals(_vertexFloats[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
     /// <summary>Device handle, compiled on first use on the render thread.</summary>
     internal uint Handle;
     internal IGraphicsDevice? Device;
@@ -31,6 +65,8 @@ public sealed class Shader
 /// <summary>A shader and its property values. Copying a material gives an independent instance.</summary>
 public sealed class Material
 {
+    // The shader's vertex floats by slot; kept out of the uniform values so batching ignores them.
+    private Vector2 _vertexValues;
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
@@ -46,6 +82,7 @@ public sealed class Material
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        _vertexValues = source._vertexValues;
     }
 
     public string Name { get; set; }
@@ -55,7 +92,9 @@ public sealed class Material
 
     public bool HasProperty(string name) => Shader.HasProperty(name);
 
-    /// <summary>Same shader and the same values: drawing with either gives the same pixels, so they can share a batch.</summary>
+    /// <summary>
+    /// Same shader and the same uniform values, so they can share a batch; values the vertices carry may differ.
+    /// </summary>
     public bool HasSameValues(Material other)
     {
         if (ReferenceEquals(this, other)) return true;
@@ -86,6 +125,7 @@ public sealed class Material
         Copy(source._colors, _colors);
         Copy(source._vectors, _vectors);
         Copy(source._textures, _textures);
+        _vertexValues = source._vertexValues;
         Version++;
 
         static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
@@ -95,14 +135,32 @@ public sealed class Material
         }
     }
 
-    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public void SetFloat(string name, float value)
+    {
+        switch (Shader.VertexSlot(name))
+        {
+            case 0: _vertexValues.X = value; break;
+            case 1: _vertexValues.Y = value; break;
+            default: _floats[name] = value; break;
+        }
+        Version++;
+    }
+
+    public float GetFloat(string name) => Shader.VertexSlot(name) switch
+    {
+        0 => _vertexValues.X,
+        1 => _vertexValues.Y,
+        _ => _floats.GetValueOrDefault(name),
+    };
     public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
     public Color GetColor(string name) => _colors.GetValueOrDefault(name, Color.White);
     public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
     public void SetTexture(string name, Texture2D? value) { _textures[name] = value; Version++; }
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
+
+    /// <summary>The vertex floats in slot order (unused slots are 0).</summary>
+    internal Vector2 VertexValues => _vertexValues;
 
     // Concrete types so devices enumerate them each frame without boxing an enumerator.
     internal Dictionary<string, float> Floats => _floats;

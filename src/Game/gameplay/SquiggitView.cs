@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using AssetFactories;
 using GameFieldGenerator.DataManagement;
 using Gameplay.Core;
@@ -30,6 +31,9 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     public const string TemplatePath = "Prefabs/SquiggitView";
 
     private static readonly List<Collider2D> Hits = new();
+    // One dissolve material per black-and-white atlas page: every unfound drawing on it draws with one program and one
+    // set of values, so the field stays one batch, and a found one's copy differs only in its fade. It goes with the page.
+    private static readonly ConditionalWeakTable<Texture2D, Material> FieldMaterials = new();
 
     public Material material = null!;
     public SpriteRenderer spriteRenderer = null!;
@@ -79,9 +83,23 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         Transform.LocalPosition = entityData.position;
         SpriteTransform.LocalEulerAngles = entityData.rotation;
         Model = new SquiggitModel(entityData.uniqID, entityData.id);
+        UseFieldMaterial();
     }
 
     public void SetSprite(Sprite sprite) => spriteRenderer.Sprite = sprite;
+
+    /// <summary>
+    /// Draws the unfound drawing with its page's shared dissolve material at fade 0, whose coloured page is the one its
+    /// twin is on (drawings that never colour have no twin and leave it to the others).
+    /// </summary>
+    private void UseFieldMaterial()
+    {
+        if (_isColored || spriteRenderer.Sprite is not { } sprite) return;
+        material = FieldMaterials.GetValue(sprite.Texture, static _ => new Material(DissolveShaderMaterialExtension.DissolveShader));
+        if (_squiggitSpritesFactory != null && _squiggitSpritesFactory.TryCreate(Model.spriteID.ToColoredID(), out var twin))
+            material.SetTexture(DissolveShaderMaterialExtension.ColorTexture, twin.Texture);
+        spriteRenderer.SharedMaterial = material;
+    }
 
     public void OnPointerClick(PointerEventData eventData) => Tap(eventData);
 

@@ -121,12 +121,14 @@ namespace Tutorial
         private async Task ExecuteAsync()
         {
             uiLocker.BlocksRaycasts = false;
-            if (FindSlot() is not var (room, slot))
+            if (FindSlot() is not { } slot)
             {
                 Complete();
                 return;
             }
-            var zoom = _manualScaleProvider.ScaleOn(room.Transform.Position, 2f, 1f, false, 1f);
+            // Toward the outline itself, which stays where it is on screen: toward the middle of a room at the side of
+            // the building, the zoom would push an outline near the room's outer wall off the screen.
+            var zoom = _manualScaleProvider.ScaleOn(slot.Transform.Position, 2f, 1f, false, 1f);
             await zoom;
             if (!IsAlive || !slot) return;
             tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
@@ -134,13 +136,13 @@ namespace Tutorial
         }
 
         // The selected sticker's outline, in the room that holds it.
-        private (RoomView room, CollectableView slot)? FindSlot()
+        private CollectableView? FindSlot()
         {
             if (_selectable.SelectedID.Value is not { } id || _roomService.Rooms is not { } rooms) return null;
             foreach (var room in rooms)
                 foreach (var collectable in room.CollectablePresenters)
                     if (collectable.ViewModel.ID == id && collectable.View.GameObject.ActiveInHierarchy)
-                        return (room.View, collectable.View);
+                        return collectable.View;
             return null;
         }
 

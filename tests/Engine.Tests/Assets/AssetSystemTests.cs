@@ -84,6 +84,20 @@ public class AssetSystemTests
     }
 
     [Fact]
+    public void Code_resuming_from_a_load_can_release_it_by_the_asset()
+    {
+        using var f = new AssetFixture();
+        var handle = f.Assets.LoadAssetAsync<Sprite>("apple-c");
+        bool? released = null;
+        handle.GetAwaiter().OnCompleted(() => released = f.Assets.Release(handle.Result!));
+        f.Pump(() => released != null);
+
+        Assert.True(released);
+        Assert.False(f.Assets.IsLoaded("apple-c"));
+        Assert.Equal(0, f.LiveTextures);
+    }
+
+    [Fact]
     public void Sprites_of_one_atlas_share_its_texture_until_the_last_is_released()
     {
         using var f = new AssetFixture();

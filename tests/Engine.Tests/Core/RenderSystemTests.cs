@@ -124,4 +124,69 @@ public class RenderSystemTests : IDisposable
         _host.Step(1);
         Assert.Equal([a.SharedMaterial, shared], Draws.Select(d => d.Material!).ToArray());
     }
+
+    // A row of sprites in draw order, one letter each: S the shared material, V its copy with a vertex float of its
+    // own, U its copy with a uniform of its own, T the shared material on another texture, - no material.
+    [Theory]
+    [InlineData("SSSSSS", 1)]
+    [InlineData("SVSVSV", 1)]
+    [InlineData("VVVVVV", 1)]
+    [InlineData("SUSUSU", 6)]
+    [InlineData("SVUVSS", 3)]
+    [InlineData("S-S-S-", 6)]
+    [InlineData("SSTTSS", 3)]
+    public void Batches_split_where_the_texture_the_program_or_a_uniform_changes_but_not_a_vertex_float(string row, int batches)
+    {
+        var shader = new Shader("Test/Fade", "#version 330\nvoid main() {}", ("_Fade", ShaderPropertyType.Float),
+            ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade"] };
+        var shared = new Material(shader);
+        shared.SetFloat("_Amount", 1f);
+        var other = Engine.Sprite.Create(new Texture2D(_host.Graphics, new Image(100, 100), "other"));
+        for (var i = 0; i < row.Length; i++)
+        {
+            var r = Sprite("s" + i, i - 2.5f, 0, order: i);
+            r.SharedMaterial = row[i] == '-' ? null : shared;
+            if (row[i] == 'V') r.Material!.SetFloat("_Fade", (i + 1) / 10f);
+            if (row[i] == 'U') r.Material!.SetFloat("_Amount", i + 2);
+            if (row[i] == 'T') r.Sprite = other;
+        }
+        _host.Step(1);
+        Assert.Equal(row.Length, Draws.Count);
+        Assert.Equal(batches, _host.Null().Graphics.Batches);
+    }
+
+    [Fact]
+    public void A_vertex_float_is_kept_apart_from_the_uniform_values()
+    {
+        var shader = new Shader("Test/Fade", "", ("_Fade", ShaderPropertyType.Float), ("_Glow", ShaderPropertyType.Float),
+            ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade", "_Glow"] };
+        var a = new Material(shader);
+        a.SetFloat("_Amount", 2f);
+        var b = new Material(a);
+        var version = b.Version;
+        b.SetFloat("_Fade", 0.5f);
+        b.SetFloat("_Glow", 0.25f);
+        Assert.True(b.Version > version);
+        Assert.Equal((0.5f, 0.25f, 2f), (b.GetFloat("_Fade"), b.GetFloat("_Glow"), b.GetFloat("_Amount")));
+        Assert.Equal((0f, 0f), (a.GetFloat("_Fade"), a.GetFloat("_Glow")));
+        Assert.True(a.HasSameValues(b));
+        Assert.Equal(new Vector2(0.5f, 0.25f), new Material(b).VertexValues);
+
+        b.SetFloat("_Amount", 3f);
+        Assert.False(a.HasSameValues(b));
+    }
+
+    [Theory]
+    [InlineData("_Missing")]       // not declared
+    [InlineData("_Tex")]           // not a float
+    [InlineData("_Fade,_Fade")]    // twice
+    [InlineData("_Fade,_Glow,_Amount")] // more than a vertex carries
+    public void Vertex_floats_must_be_distinct_declared_floats_a_vertex_can_carry(string names)
+    {
+        Assert.Throws<ArgumentException>(() => new Shader("Test/Bad", "", ("_Fade", ShaderPropertyType.Float),
+            ("_Glow", ShaderPropertyType.Float), ("_Amount", ShaderPropertyType.Float), ("_Tex", ShaderPropertyType.Texture))
+        {
+            VertexFloats = names.Split(','),
+        });
+    }
 }

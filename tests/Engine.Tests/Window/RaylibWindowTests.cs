@@ -136,6 +136,70 @@ public class RaylibWindowTests
         static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
     }
 
+    private const string VertexFadeShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in float _Fade;
+        flat in float _Glow;
+        uniform sampler2D texture0;
+        uniform float _Amount;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(_Fade, _Amount * texture(texture0, fragTexCoord).a, _Glow, 1.0); }
+        """;
+
+    // Three sprites of one material and two copies of it: the shared one with its vertex floats at 0 and the copies with
+    // their own. Each shows its own values, and the copies cost the frame no flush the shared material alone does not.
+    [SkippableFact]
+    public void Copies_differing_in_vertex_floats_show_their_own_values_in_one_batch()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(300, 100);
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 0.5f; // 100 px to the unit
+        cam.BackgroundColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var white = new Image(4, 4);
+        white.Fill(Color.White);
+        var sprite = Sprite.Create(new Texture2D(host.Graphics, white, "white"), pixelsPerUnit: 4);
+        var shader = new Shader("Test/VertexFade", VertexFadeShader, ("_Fade", ShaderPropertyType.Float),
+            ("_Glow", ShaderPropertyType.Float), ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade", "_Glow"] };
+        var shared = new Material(shader);
+        shared.SetFloat("_Amount", 1f);
+        var renderers = new SpriteRenderer[3];
+        for (var i = 0; i < 3; i++)
+        {
+            renderers[i] = new GameObject($"s{i}").AddComponent<SpriteRenderer>();
+            renderers[i].Sprite = sprite;
+            // The shared one draws last, so raylib's own quad call must clear what the copies' quads carried.
+            renderers[i].SortingOrder = (i + 2) % 3;
+            renderers[i].SharedMaterial = shared;
+            renderers[i].Transform.Position = new Vector3(i - 1f, 0, 0);
+        }
+        var device = (Desktop.RaylibGraphics)host.Graphics;
+        int FrameFlushes()
+        {
+            var before = device.Flushes;
+            host.Step(1f / 60f);
+            return device.Flushes - before;
+        }
+        host.Step(2, 1f / 60f);
+        var sharedOnly = FrameFlushes();
+
+        renderers[1].Material!.SetFloat("_Fade", 0.25f);
+        renderers[2].Material!.SetFloat("_Fade", 0.75f);
+        renderers[2].Material!.SetFloat("_Glow", 0.5f);
+        var shot = host.StepAndCapture();
+        Assert.Equal((0, 255, 0), Rgb(shot, 50, 50));
+        var (r, g, b) = Rgb(shot, 150, 50);
+        Assert.InRange(r, 62, 66);
+        Assert.Equal((255, 0), (g, b));
+        (r, g, b) = Rgb(shot, 250, 50);
+        Assert.InRange(r, 189, 193);
+        Assert.Equal(255, g);
+        Assert.InRange(b, 126, 130);
+        Assert.Equal(sharedOnly, FrameFlushes());
+    }
+
     // Quadrants of the sprite's picture, top row first: red, green / blue, white. Expected colours at the screen
     // quadrants (top-left, top-right, bottom-left, bottom-right) of the drawn square.
     [SkippableTheory]

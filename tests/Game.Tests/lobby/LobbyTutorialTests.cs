@@ -20,18 +20,21 @@ namespace Skerrow.Tests.Rooms;
 /// <summary>The lobby tutorial on the real lobby: the sticker chain, the Play-button nudge and the zoom preview.</summary>
 public sealed class LobbyTutorialTests
 {
-    // Room "6" holds sticker 2's outline; the player has won sticker 2 and nothing else.
-    private static LobbyFixture Lobby(Action<Preferences>? preferences = null) =>
-        new([("24", true, true, true), ("2", true, false, false)], [("6", 1, false)], tutorial: true, preferences: preferences);
+    // Room "6" holds sticker 2's outline; the player has won sticker 2 (or the one given) and nothing else.
+    private static LobbyFixture Lobby(Action<Preferences>? preferences = null, string sticker = "2") =>
+        new([("24", true, true, true), (sticker, true, false, false)], [("6", 1, false)], tutorial: true, preferences: preferences);
 
     private static IWindowsService Windows(LobbyFixture f) => f.F.App!.Resolve<IWindowsService>();
     private static IUserDataProvider<TutorialModel> Records(LobbyFixture f) => f.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
     private static string? Message(LobbyFixture f) => (Windows(f).TopmostWindow() as WindowTutorial)?.text.Value;
 
-    [Fact]
-    public void One_new_sticker_leads_through_selector_strip_and_room_to_placing_it()
+    // Sticker 2's outline sits in the middle of room 6, sticker 1's at its outer edge, by the side of the building.
+    [Theory]
+    [InlineData("2")]
+    [InlineData("1")]
+    public void One_new_sticker_leads_through_selector_strip_and_room_to_placing_it(string sticker)
     {
-        using var f = Lobby();
+        using var f = Lobby(sticker: sticker);
         var tutorial = f.Resolve<ITutorialService>();
         var records = Records(f);
         var pointers = f.Resolve<IPointerProvider>();
@@ -50,7 +53,7 @@ public sealed class LobbyTutorialTests
         // 2: the strip's first sticker, once the strip has its panels.
         f.StepLoading(() => Message(f) != TSCollectableSelect.Message);
         Assert.Equal(FooterState.CollectablesView, footer.StateMachine.Current);
-        var panel = footer.SelectorPresenter!.Panels.Single(p => p.Model.ID == "2");
+        var panel = footer.SelectorPresenter!.Panels.Single(p => p.Model.ID == sticker);
         // Past the message's fade-in, which holds the UI lock.
         f.Seconds(0.5f);
         f.Tap(panel.View);
@@ -65,7 +68,11 @@ public sealed class LobbyTutorialTests
         Assert.Equal(TSCollectablePlacing.Message, Message(f));
         Assert.True(f.Host.MainCamera.OrthographicSize < start * 0.75f);
         Assert.IsType<PointerWorld>(pointers.Pointer);
-        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == "2");
+        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == sticker);
+        // The zoom leaves the outline it asks for well inside the screen, not cut off at its side.
+        var onScreen = f.Host.ScreenPointOf(slot.View.GameObject);
+        Assert.InRange(onScreen.X, 25, f.Host.ScreenWidth - 25);
+        Assert.InRange(onScreen.Y, 25, f.Host.ScreenHeight - 25);
         f.Seconds(0.5f);
         f.Tap(slot.View);
         f.Seconds(1f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Utils.Materials;
@@ -48,5 +49,51 @@ public sealed class DissolveTests
         plain.DissolveSetFloat(0.5f);
         host.Step(70, 1f / 60f);
         Assert.Equal(version, plain.Version);
+    }
+
+    // Three drawings on one black page with its red twin: the shared material at fade 0 and two copies, one fully
+    // dissolved and one halfway, all drawn in the one batch, each at its own stage.
+    [SkippableFact]
+    public void Drawings_of_one_page_show_their_own_stage_of_the_dissolve_in_the_window()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(300, 100);
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 0.5f; // 100 px to the unit
+        cam.BackgroundColor = Color.White;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        Texture2D Page(Color c)
+        {
+            var img = new Image(64, 64);
+            img.Fill(c);
+            return new Texture2D(host.Graphics, img, c.ToString());
+        }
+        var black = Page(Color.Black);
+        var shared = new Material(DissolveShaderMaterialExtension.DissolveShader);
+        shared.SetTexture(DissolveShaderMaterialExtension.ColorTexture, Page(new Color(1, 0, 0)));
+        var fades = new[] { 0f, 1f, 0.5f };
+        for (var i = 0; i < fades.Length; i++)
+        {
+            var r = new GameObject($"d{i}").AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(black, pixelsPerUnit: 64);
+            r.SharedMaterial = shared;
+            r.Transform.Position = new Vector3(i - 1f, 0, 0);
+            if (fades[i] > 0) r.Material!.DissolveSetFloat(fades[i]);
+        }
+        var shot = host.StepAndCapture();
+        Assert.Equal((0, 0, 0), Rgb(shot, 50, 50));
+        Assert.Equal((255, 0, 0), Rgb(shot, 150, 50));
+        // Halfway, the colour has reached some specks and not others.
+        var red = 0;
+        for (var y = 10; y < 90; y++)
+            for (var x = 210; x < 290; x++)
+                if (Rgb(shot, x, y).Item1 > 128) red++;
+        Assert.InRange(red, 6400 / 5, 6400 * 4 / 5);
+
+        static (int, int, int) Rgb(Image img, int x, int y)
+        {
+            var (r, g, b, _) = img.GetPixel(x, y).ToBytes();
+            return (r, g, b);
+        }
     }
 }

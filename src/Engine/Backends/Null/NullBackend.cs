@@ -83,11 +83,22 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     private readonly Dictionary<uint, long> _textures = new();
     private readonly List<DrawCall> _frame = new();
     private Material? _material;
+    // The batch being filled, as the window's device keeps it: one texture, one program with one set of uniform values.
+    private bool _batchOpen;
+    private uint _batchTexture;
+    private Material? _batchMaterial;
 
     public readonly record struct DrawCall(uint Texture, Quad Quad, Color Color, Material? Material);
 
     /// <summary>Draw calls of the frame being drawn, or of the last frame once it ended.</summary>
     public IReadOnlyList<DrawCall> Draws => _frame;
+
+    /// <summary>
+    /// Draw batches of the frame being drawn, or of the last frame, counted as the window's device makes them: a new one
+    /// at each texture change, at each switch to another program or other uniform values, and after every flush
+    /// (clip changes included). Values the vertices carry never split a batch.
+    /// </summary>
+    public int Batches { get; private set; }
     public int LiveTextures => _textures.Count;
     public int FramesDrawn { get; private set; }
 
@@ -132,21 +143,57 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     }
 
     public void DestroyRenderTarget(uint target) { }
-    public void BeginRenderTarget(uint target) { }
-    public void EndRenderTarget() { }
-    public void BeginFrame() { _frame.Clear(); _texts.Clear(); }
+    public void BeginRenderTarget(uint target) => Flush();
+    public void EndRenderTarget() => Flush();
+
+    public void BeginFrame()
+    {
+        _frame.Clear();
+        _texts.Clear();
+        Batches = 0;
+        _material = null;
+        Flush();
+    }
+
     public void Clear(Color color) { }
-    public void SetClip(RectF? rect) { }
-    public void SetMaterial(Material? material) => _material = material;
-    public void DrawQuad(uint texture, in Quad quad, Color color) => _frame.Add(new DrawCall(texture, quad, color, _material));
-    public void Flush() { }
-    public Image ReadScreen() => new(window.Width, window.Height);
-    public void EndFrame() => FramesDrawn++;
+    public void SetClip(RectF? rect) => Flush();
+
+    public void SetMaterial(Material? material)
+    {
+        _material = material;
+        var same = material != null && _batchMaterial != null && material.HasSameValues(_batchMaterial);
+        if (!same) Flush();
+        _batchMaterial = material;
+    }
+
+    public void DrawQuad(uint texture, in Quad quad, Color color)
+    {
+        Draw(texture);
+        _frame.Add(new DrawCall(texture, quad, color, _material));
+    }
+
+    private void Draw(uint texture)
+    {
+        if (_batchOpen && texture == _batchTexture) return;
+        Batches++;
+        _batchOpen = true;
+        _batchTexture = texture;
+    }
+
+    public void Flush() => _batchOpen = false;
+    public Image ReadScreen() { Flush(); return new(window.Width, window.Height); }
+    public void EndFrame() { Flush(); FramesDrawn++; }
 
     private int _fonts;
     public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints) => new(++_fonts, pixelSize, path);
     public void UnloadFont(Font font) { }
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color) { }
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (text.Length > 0) Draw(FontTexture(font));
+    }
+
+    // Glyphs come from the font's own texture; a key no texture handle reaches.
+    private static uint FontTexture(Font font) => uint.MaxValue - (uint)font.Id;
 
     /// <summary>A text draw of the frame; the bytes are the caller's cached string.</summary>
     public readonly record struct TextDraw(Font Font, byte[] Utf8, Vector2 Position, float Size, Color Color)
@@ -165,8 +212,11 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     /// <summary>Cached-string text draws of the frame being drawn, or of the last frame.</summary>
     public IReadOnlyList<TextDraw> TextDraws => _texts;
 
-    public void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color color) =>
+    public void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color color)
+    {
+        if (utf8.Length > 0 && utf8[0] != 0) Draw(FontTexture(font));
         _texts.Add(new TextDraw(font, utf8, position, size, color));
+    }
 
     /// <summary>Monospaced estimate so layout code gets stable sizes.</summary>
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>

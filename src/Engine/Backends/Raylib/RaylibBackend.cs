@@ -109,10 +109,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private Raylib_cs.Texture2D _lastTexture;
     private Raylib_cs.Texture2D _default;
     private Raylib_cs.Shader? _activeShader;
+    // The material quads are drawn with now: its vertex floats go into each quad.
+    private Material? _material;
     private int _nextFont;
     private bool _scissor;
 
     public bool FiltersTextures => true;
+
+    /// <summary>Batch-ending events so far (flushes, clip and target changes, frame ends), for tests.</summary>
+    internal int Flushes => _flushes;
 
     // Software GL keeps every texture level in the process's own memory, so this is part of its resident size.
     public long TextureBytes =>
@@ -197,9 +202,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         if (_textures.Remove(handle, out var tex)) RL.UnloadTexture(tex);
     }
 
-    public uint CreateShader(string fragmentSource)
+    public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
+
+    private uint CreateProgram(string? vertexSource, string fragmentSource)
     {
-        var shader = RL.LoadShaderFromMemory(null!, fragmentSource);
+        var shader = RL.LoadShaderFromMemory(vertexSource!, fragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("Shader failed to compile.");
         _shaders[shader.Id] = shader;
@@ -247,6 +254,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void SetMaterial(Material? material)
     {
+        _material = material;
         if (material == null)
         {
             Flush();
@@ -290,7 +298,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         if (shader.Handle == 0 || shader.Device != this)
         {
-            shader.Handle = CreateShader(shader.FragmentSource);
+            shader.Handle = shader.VertexFloats.Count == 0 ? CreateShader(shader.FragmentSource) : CreateProgram(VertexStage(shader), shader.FragmentSource);
             shader.Device = this;
             _locations[shader.Handle] = Resolve(_shaders[shader.Handle], shader);
         }
@@ -305,11 +313,38 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         return map[name] = RL.GetShaderLocation(shader, name);
     }
 
+    // Raylib's own vertex stage, which also hands the vertex floats to the fragment stage. They travel in the normal as
+    // (x, y, 1); raylib may normalise it, which the ratios to z survive. Its own quads carry (0, 0, 1): every value 0.
+    private static string VertexStage(Engine.Shader shader)
+    {
+        var outs = string.Concat(shader.VertexFloats.Select(n => $"flat out float {n};\n"));
+        var sets = string.Concat(shader.VertexFloats.Select((n, i) => $"    {n} = vertexNormal.{"xy"[i]} / vertexNormal.z;\n"));
+        return $$"""
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            out vec2 fragTexCoord;
+            out vec4 fragColor;
+            {{outs}}
+            void main()
+            {
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor;
+            {{sets}}
+                gl_Position = mvp*vec4(vertexPosition, 1.0);
+            }
+            """;
+    }
+
     // Every declared property's location, looked up once when the program is made.
     private static Dictionary<string, int> Resolve(Raylib_cs.Shader shader, Engine.Shader source)
     {
         var map = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var name in source.PropertyOrder) map[name] = RL.GetShaderLocation(shader, name);
+        foreach (var name in source.PropertyOrder)
+            if (source.VertexSlot(name) < 0) map[name] = RL.GetShaderLocation(shader, name);
         return map;
     }
 
@@ -320,8 +355,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         var side = q.P3 - q.P0;
         var w = top.Length();
         var h = side.Length();
+        // Raylib's textured-quad call sets the normal to (0, 0, 1), so quads carrying other vertex floats go vertex by vertex.
+        var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
         // A rectangle, turned or not, with its texture unskewed: raylib's one textured-quad call draws it.
-        if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
+        if (carried == Vector2.Zero &&
+            w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
             Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f &&
             q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)
         {
@@ -335,7 +373,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Normal3f(carried.X, carried.Y, 1);
         // Counter-clockwise on screen, or raylib culls the quad as a back face: top-left, bottom-left, bottom-right,
         // top-right, reversed when the quad is mirrored.
         if (top.X * side.Y - top.Y * side.X >= 0)

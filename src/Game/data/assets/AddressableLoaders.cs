@@ -135,6 +135,8 @@ public sealed class LevelDataFactory(AssetSystem assets) : AddressableLoader<Lev
 public interface ISquiggitSpritesFactory
 {
     Sprite Create(string spriteName);
+    /// <summary>The loaded sprite of that name, or false (drawings that never colour have no coloured twin).</summary>
+    bool TryCreate(string spriteName, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Sprite sprite);
 }
 
 public interface ISquiggitSpritesProvider
@@ -191,6 +193,12 @@ public sealed class SquiggitSpritesFactory(AssetSystem assets)
     }
 
     public Sprite Create(string spriteName) => _spriteResources[spriteName].Resource;
+
+    public bool TryCreate(string spriteName, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Sprite sprite)
+    {
+        sprite = _spriteResources.TryGetValue(spriteName, out var container) ? container.Resource : null;
+        return sprite != null;
+    }
 
     public void ReleaseSprites()
     {
