@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using AssetFactories;
 using Gameplay;
 using GlobalStateMachine;
 using GlobalStateMachine.States;
+using GlobalStateMachine.States.Gameplay;
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
@@ -15,9 +17,19 @@ public static class DensestLevel
 {
     private const float Dt = 1f / 60f;
 
-    public sealed record Entered(string LevelID, IGameFieldView Field, double LoadMs, int Frames, double SceneBuiltMs);
+    public sealed record Entered(string LevelID, IGameFieldView Field, double LoadMs, int Frames, double SceneBuiltMs, LoadTimeline Timeline)
+    {
+        public void Print(string which)
+        {
+            Console.WriteLine($"{which}: state entered to first drawn frame {LoadMs:0} ms over {Frames} frames (scene built at {SceneBuiltMs:0} ms)");
+            Timeline.Print(Console.Out);
+        }
+    }
 
-    /// <summary>Starts the game on the host, enters the densest level and waits for its first drawn frame; null if it never comes.</summary>
+    /// <summary>
+    /// Starts the game on the host, enters the densest level and waits for its first drawn frame; null if it never
+    /// comes. Frames run back to back as in the game's own loop, so workers decode while frames go on.
+    /// </summary>
     public static Entered? Enter(GameHost host)
     {
         host.Preferences.SetInt("InitialLoadDone", 1);
@@ -29,22 +41,45 @@ public static class DensestLevel
             Thread.Sleep(1);
         }
         var app = ApplicationContext.Find(host)!.Container;
-        var assets = app.Resolve<AssetSystem>();
         var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
             .OrderByDescending(f => new FileInfo(f).Length).First();
         var levelID = Path.GetFileNameWithoutExtension(densest);
         app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
         host.Step(30, Dt);
+        return Load(host, levelID);
+    }
 
-        // Entering the state to the first frame drawn with the level's views.
-        var load = Stopwatch.StartNew();
-        app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
+    /// <summary>
+    /// Leaves the level for the lobby, as the back button does, and enters it again: the load a player sees for
+    /// every level after the first, with the code and the driver warm.
+    /// </summary>
+    public static Entered? EnterAgain(GameHost host, Entered first)
+    {
+        var app = ApplicationContext.Find(host)!.Container;
+        app.Resolve<IGlobalStateMachine>().SetState<LevelAbortState>();
+        host.Step(120, Dt);
+        return host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby ? Load(host, first.LevelID) : null;
+    }
+
+    // Entering the state to the first frame drawn with the level's views.
+    private static Entered? Load(GameHost host, string levelID)
+    {
+        var app = ApplicationContext.Find(host)!.Container;
         IGameFieldView? field = null;
+        var levels = app.Resolve<ILevelDataFactory>();
+        var sprites = (SquiggitSpritesFactory)app.Resolve<ISquiggitSpritesProvider>();
+        var timeline = new LoadTimeline(host);
+        timeline.Watch("level data read", () => levels.CreateAll().Count > 0);
+        timeline.Watch("sprites loaded", () => sprites.LoadedCount > 0);
+        timeline.Watch("gameplay scene built", () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay);
+        timeline.Watch("item views built and drawn", () => field is { IsViewSetup.CurrentValue: true });
+        var load = Stopwatch.StartNew();
+        timeline.Restart();
+        app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
         var frames = 0;
         var sceneAt = 0.0;
         while (field is not { IsViewSetup.CurrentValue: true } && load.Elapsed.TotalSeconds < 30)
         {
-            assets.WaitForWorkers();
             host.Step(Dt);
             frames++;
             if (host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay)
@@ -53,10 +88,12 @@ public static class DensestLevel
                 field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>();
             }
         }
-        host.Step(Dt);
         load.Stop();
+        // A few frames more show what the first frames after it cost (pictures the scene itself loads land there).
+        host.Step(4, Dt);
+        timeline.Dispose();
         return field is { IsViewSetup.CurrentValue: true }
-            ? new Entered(levelID, field, load.Elapsed.TotalMilliseconds, frames + 1, sceneAt)
+            ? new Entered(levelID, field, load.Elapsed.TotalMilliseconds, frames, sceneAt, timeline)
             : null;
     }
 }

@@ -29,12 +29,12 @@ public static partial class LevelMemory
                 Console.WriteLine("the level did not start within 30 s");
                 return;
             }
-            host.Step(300, 1f / 60f); // curtains, show-up and tweens settle
+            // Curtains, show-up and tweens settle; the slowest of these frames shows a hitch a player would see.
+            var (slowest, at) = SlowestFrame(host, 300);
             var status = ProcStatus();
             var gc = GC.GetGCMemoryInfo();
             var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
-            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960, " +
-                              $"state entered to first drawn frame {level.LoadMs:0} ms:");
+            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960:");
             Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
             Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
             Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
@@ -42,12 +42,41 @@ public static partial class LevelMemory
             var (brk, mapped) = AnonymousBySource();
             Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
             Console.WriteLine($"  threads {status["Threads"] / 1024}");
+            Console.WriteLine($"  steady frame uncapped: {UncappedFrameMs(host, 300):0.00} ms");
+            level.Print("first entry");
+            Console.WriteLine($"  then the show-up: slowest of the next 300 frames {slowest:0.0} ms (frame {at})");
+            DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
         }
         finally
         {
             Log.ConsoleEnabled = true;
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    // Memory settings must not cost frame time: the mean of frames drawn back to back, no frame-rate wait.
+    private static double UncappedFrameMs(GameHost host, int frames)
+    {
+        host.Backend.Window.SetTargetFrameRate(0);
+        host.Step(30, 1f / 60f);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.Step(frames, 1f / 60f);
+        var ms = clock.Elapsed.TotalMilliseconds / frames;
+        host.Backend.Window.SetTargetFrameRate(host.TargetFrameRate);
+        return ms;
+    }
+
+    private static (double ms, int frame) SlowestFrame(GameHost host, int frames)
+    {
+        var worst = (ms: 0.0, frame: 0);
+        var clock = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            host.Step(1f / 60f);
+            if (clock.Elapsed.TotalMilliseconds > worst.ms) worst = (clock.Elapsed.TotalMilliseconds, i);
+        }
+        return worst;
     }
 
     // The anonymous pages of the process, split between the brk heap and every other private map.

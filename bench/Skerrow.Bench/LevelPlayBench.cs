@@ -27,8 +27,8 @@ public static class LevelPlayBench
                 return;
             }
             var field = level.Field;
-            Console.WriteLine($"{level.LevelID}: {field.SquiggitViews.Count} item views; state entered to first drawn frame: " +
-                              $"{level.LoadMs:0} ms over {level.Frames} frames (scene built at {level.SceneBuiltMs:0} ms)");
+            Console.WriteLine($"{level.LevelID}: {field.SquiggitViews.Count} item views");
+            level.Print("first entry");
 
             host.Step(180, Dt);
             const int steady = 600;
@@ -54,6 +54,7 @@ public static class LevelPlayBench
             GC.Collect();
             var kept = GC.GetTotalMemory(true) - heap;
             Console.WriteLine($"one find and its 3 s of animations: {findBytes} bytes allocated, {kept} bytes still held after a full collection");
+            DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
         }
         finally
         {

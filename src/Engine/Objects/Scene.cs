@@ -26,9 +26,15 @@ public sealed class Scene
     public override string ToString() => $"Scene({Name})";
 }
 
-/// <summary>A pending asynchronous scene load. Progress stops at 0.9 until activation is allowed.</summary>
+/// <summary>
+/// A pending asynchronous scene load. Scenes are built from code, so there is nothing to read first: the load is at
+/// the activation point (0.9) as soon as it is asked for, and stays there until activation is allowed.
+/// </summary>
 public sealed class SceneLoadOperation
 {
+    /// <summary>The engine's "loaded, waiting for activation" point.</summary>
+    public const float ActivationPoint = 0.9f;
+
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
     public string SceneName { get; }
@@ -49,9 +55,6 @@ public sealed class SceneLoadOperation
 /// <summary>Scenes are registered by name with a builder (code that makes the scene's objects).</summary>
 public sealed class SceneManager
 {
-    /// <summary>Progress steps per frame while "loading"; three frames reach the activation point.</summary>
-    private const float ProgressStep = 0.3f;
-
     private readonly GameHost _host;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _async = new();
@@ -92,6 +95,8 @@ public sealed class SceneManager
             op.Complete();
             return op;
         }
+        // The builder is code already in memory: waiting frames for a pretend read would only delay the level.
+        op.Progress = SceneLoadOperation.ActivationPoint;
         _async.Add(op);
         return op;
     }
@@ -127,11 +132,6 @@ public sealed class SceneManager
         for (var i = 0; i < _async.Count; i++)
         {
             var op = _async[i];
-            if (op.Progress < 0.9f)
-            {
-                op.Progress = Math.Min(0.9f, op.Progress + ProgressStep);
-                continue;
-            }
             if (!op.AllowSceneActivation) continue;
             _async.RemoveAt(i);
             try { Activate(op.SceneName); }

@@ -8,7 +8,26 @@ namespace Skerrow.Engine;
 /// </summary>
 internal static partial class NativeHeap
 {
+    /// <summary>
+    /// Blocks from this size up get their own mapping, given back to the system when freed. glibc would otherwise
+    /// raise the bar after each large free, so that decoded atlas pages and texture levels land in the heap and
+    /// stay resident after the level that used them is gone.
+    /// </summary>
+    public const int LargeBlockBytes = 1 << 20;
+
+    // glibc's mallopt parameter for the mapping threshold.
+    private const int MmapThreshold = -3;
+
     private static bool _unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Sets the large-block rule; call once, before the window opens. False where the C library has no such setting.</summary>
+    public static bool Configure()
+    {
+        if (_unavailable) return false;
+        try { return mallopt(MmapThreshold, LargeBlockBytes) == 1; }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; } // not glibc
+        return false;
+    }
 
     public static void Trim()
     {
@@ -19,4 +38,7 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

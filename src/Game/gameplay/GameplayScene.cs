@@ -38,6 +38,10 @@ public static class GameplayScene
     private const float SlotSpacing = 22;
     private const float HintWidth = 190;
 
+    /// <summary>The pictures the scene shows from its first frame: the bars and the field's backdrop.</summary>
+    public static readonly IReadOnlyList<string> Pictures =
+        [HudBars.HeaderPicture, HudBars.FooterPicture, .. Skerrow.CompositeBackground.GameplayBackground.Addresses];
+
     public static void RegisterTemplates(GameHost host)
     {
         host.Templates.Register(SquiggitView.TemplatePath, SquiggitView.Build);

@@ -9,14 +9,16 @@ public static class HudBars
 {
     public static readonly Color TitleColor = Color.FromHex("#5B3A6E");
     public const float TitleSize = 64;
+    /// <summary>The bars' pictures.</summary>
+    public const string HeaderPicture = "header", FooterPicture = "footer";
 
     /// <summary>The bar across the top, its picture under everything on it.</summary>
     public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>
-        Bar(parent, "Header", 1f, height, "header", blocksTaps);
+        Bar(parent, "Header", 1f, height, HeaderPicture, blocksTaps);
 
     /// <summary>The bar across the bottom; it takes the taps that land on it.</summary>
     public static RectTransform Footer(Transform parent, float height) =>
-        Bar(parent, "Footer", 0f, height, "footer", blocksTaps: true);
+        Bar(parent, "Footer", 0f, height, FooterPicture, blocksTaps: true);
 
     private static RectTransform Bar(Transform parent, string name, float edge, float height, string picture, bool blocksTaps)
     {

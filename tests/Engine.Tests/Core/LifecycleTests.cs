@@ -200,6 +200,29 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_async_load_not_held_back_is_built_after_the_scripts_of_the_frame_that_asked_and_drawn_in_it()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.Register("B", _ => { });
+        _host.Scenes.LoadInitial("A");
+        SceneLoadOperation? op = null;
+        float askedAt = 0;
+        var drawnIn = new List<string>();
+        using var ask = _host.AddFrameHook(FramePhase.Update, () =>
+        {
+            if (op != null) return;
+            op = _host.Scenes.LoadSceneAsync("B");
+            askedAt = op.Progress;
+        });
+        using var drawn = _host.AddFrameHook(FramePhase.PostRender, () => drawnIn.Add(_host.Scenes.ActiveScene.Name));
+        _host.Step(1);
+        // Nothing to read first: at the activation point when asked, active before this frame is drawn.
+        Assert.Equal(SceneLoadOperation.ActivationPoint, askedAt, 3);
+        Assert.True(op!.IsDone);
+        Assert.Equal(["B"], drawnIn);
+    }
+
+    [Fact]
     public void A_failing_scene_build_reports_the_error_on_the_operation()
     {
         _host.Scenes.Register("A", _ => { });

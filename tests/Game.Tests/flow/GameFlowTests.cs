@@ -10,6 +10,7 @@ using SceneManagement;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
+using Skerrow.Engine.Reactive;
 using Skerrow.Flow;
 using Skerrow.Services;
 using Skerrow.Services.Sdk;
@@ -193,6 +194,61 @@ public sealed class GameFlowTests
         Assert.All(lobbyPictures, a => Assert.True(assets.IsLoaded(a), a));
     }
 
+    [Fact]
+    public void A_level_is_built_in_the_frame_its_sprites_arrive_and_drawn_whole_with_its_views_in_the_next()
+    {
+        using var f = Launch(false, initialLoadDone: 1);
+        StartInto(f, Scenes.Lobby);
+        var host = f.Host;
+        var sprites = (SquiggitSpritesFactory)f.App!.Resolve<ISquiggitSpritesProvider>();
+        // Each step is noted with the frame whose scene step comes next: the loading helper finishes worker reads
+        // between frames, the game's loop at the start of one.
+        var trace = new List<(long Frame, string What)>();
+        var inFrame = false;
+        global::Gameplay.IGameFieldView? field = null;
+        var drawn = false;
+        void Note(string what) => trace.Add((host.Time.FrameCount + (inFrame ? 0 : 1), what));
+        using var begin = host.AddFrameHook(FramePhase.EarlyUpdate, () => inFrame = true, int.MinValue);
+        using var end = host.AddFrameHook(FramePhase.EndOfFrame, () =>
+        {
+            // The header's picture is the lobby's too: held through the switch, it needs no second read.
+            if (field is { IsViewSetup.CurrentValue: true } && !drawn)
+            {
+                drawn = true;
+                var header = GameObject.FindObjectOfType<global::Gameplay.View.Header.HeaderView>()?.GetComponent<Skerrow.Engine.UI.UIImage>();
+                var backdrop = GameObject.FindObjectOfType<Skerrow.CompositeBackground.CompositeBackgroundView>();
+                Note($"drawn, header picture {header?.Sprite != null}, backdrop {backdrop != null}");
+            }
+            inFrame = false;
+        }, int.MaxValue);
+        using var heard = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>()
+            .Subscribe(_ => Note($"gameplay event, {sprites.LoadedCount > 0} sprites, in {host.Scenes.ActiveScene.Name}"));
+        void Built(Scene s) => Note("built " + s.Name);
+        host.Scenes.SceneLoaded += Built;
+        try
+        {
+            f.Machine.SetState<OnGameplayState>();
+            StepLoading(f, () =>
+            {
+                if (field == null && host.Scenes.ActiveScene.Name == Scenes.Gameplay)
+                {
+                    field = GameObject.Find("SceneContext")?.GetComponent<Skerrow.Engine.DI.SceneContext>()?.Container
+                        .TryResolve<global::Gameplay.IGameFieldView>();
+                    field?.IsViewSetup.Where(v => v).Take(1).Subscribe(_ => Note("views"));
+                }
+                return field is not { IsViewSetup.CurrentValue: true };
+            });
+        }
+        finally { host.Scenes.SceneLoaded -= Built; }
+
+        // The level data and its sprites take the frames their reads need; nothing after them waits a frame.
+        var arrived = trace[0].Frame;
+        Assert.Equal([
+            (arrived, "gameplay event, True sprites, in Lobby"), (arrived, "built Gameplay"), (arrived + 1, "views"),
+            (arrived + 1, "drawn, header picture True, backdrop True"),
+        ], trace);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -268,6 +324,10 @@ public sealed class GameFlowTests
         Assert.Equal([typeof(OnGameplayState), typeof(OnLobbyState)], f.Entered.Skip(entered).Select(e => e.State.GetType()));
         Assert.Equal(Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
         Assert.Throws<InvalidOperationException>(() => app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
+        // The gameplay scene's pictures read beside the level are given back: the lobby's header is its own again.
+        var pictures = (AssetSpriteProvider)app.Resolve<IAssetSpriteProvider>();
+        Assert.Equal(1, pictures.UsersForTests(Skerrow.Ui.HudBars.HeaderPicture));
+        Assert.All(Skerrow.CompositeBackground.GameplayBackground.Addresses, a => Assert.Equal(0, pictures.UsersForTests(a)));
         // The curtains are open again and the next change of screen runs.
         Assert.Equal(overlay.View.OpenLeftX, overlay.View.sLeft.AnchoredPosition.X);
         Assert.Equal(overlay.View.OpenRightX, overlay.View.sRight.AnchoredPosition.X);

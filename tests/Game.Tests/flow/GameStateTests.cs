@@ -24,6 +24,7 @@ public sealed class GameStateTests : IDisposable
     private readonly FakeScenes _scenes;
     private readonly FakeLevels _levels = new();
     private readonly FakeSprites _sprites;
+    private readonly FakePictures _pictures;
     private readonly LoadingOverlayHandlerBehaviour _handler = new();
     private readonly GlobalStateMachineService _machine;
 
@@ -31,6 +32,7 @@ public sealed class GameStateTests : IDisposable
     {
         _scenes = new FakeScenes(_trace);
         _sprites = new FakeSprites(_trace);
+        _pictures = new FakePictures(_trace);
         _machine = new GlobalStateMachineService(new Factory(this));
         _machine.Initialize();
         _machine.OnStateChange.Subscribe(s => _trace.Add("state " + s.GetType().Name));
@@ -48,7 +50,7 @@ public sealed class GameStateTests : IDisposable
         {
             IState state = typeof(T) == typeof(OnLobbyState)
                 ? new OnLobbyState(t._scenes)
-                : new OnGameplayState(t._levels, t._sprites, new FixedLevel(), t._scenes, t._handler);
+                : new OnGameplayState(t._levels, t._sprites, new FixedLevel(), t._scenes, t._handler, t._pictures);
             (state as GameState)?.Construct(t._machine);
             return (T)state;
         }
@@ -63,6 +65,7 @@ public sealed class GameStateTests : IDisposable
     private sealed class FakeScenes(List<string> trace) : ISceneService
     {
         public Action? OnLoadEnd;
+        public readonly TaskCompletionSource<bool> Load = new();
         public string CurrentScene { get; private set; } = "";
         public Observable<string> OnSceneLoaded => Observable.Empty<string>();
 
@@ -77,7 +80,7 @@ public sealed class GameStateTests : IDisposable
         {
             trace.Add($"load async {sceneName} reload={isReload}");
             OnLoadEnd = onLoadEnd;
-            return new TaskCompletionSource<bool>().Task;
+            return Load.Task;
         }
     }
 
@@ -104,6 +107,23 @@ public sealed class GameStateTests : IDisposable
         public void ReleaseSprites() { }
     }
 
+    /// <summary>Notes when the state starts holding the scene's pictures and when it has given them all back.</summary>
+    private sealed class FakePictures(List<string> trace) : Skerrow.Services.IAssetSpriteProvider
+    {
+        public readonly List<string> Held = new();
+        public Task<Sprite> GetSpriteAsync(string spriteAddress)
+        {
+            if (Held.Count == 0) trace.Add("pictures held");
+            Held.Add(spriteAddress);
+            return new TaskCompletionSource<Sprite>().Task;
+        }
+        public void ReleaseSprite(string spriteAddress)
+        {
+            Assert.True(Held.Remove(spriteAddress), spriteAddress);
+            if (Held.Count == 0) trace.Add("pictures released");
+        }
+    }
+
     [Fact]
     public void The_lobby_state_is_announced_before_its_scene_loads_and_again_without_a_reload()
     {
@@ -120,10 +140,16 @@ public sealed class GameStateTests : IDisposable
             .Subscribe(_ => _trace.Add($"gameplay event, load ended={_handler.IsAllowed.CurrentValue}"));
         _machine.SetState<OnGameplayState>();
         Assert.Equal([
-            "state OnGameplayState", "sprites b,a,c", "load async Gameplay reload=True", "gameplay event, load ended=False",
+            "state OnGameplayState", "pictures held", "sprites b,a,c", "load async Gameplay reload=True",
+            "gameplay event, load ended=False",
         ], _trace);
+        Assert.Equal(global::Gameplay.GameplayScene.Pictures, _pictures.Held);
         _scenes.OnLoadEnd!();
         Assert.True(_handler.IsAllowed.CurrentValue);
+        // The scene's pictures are given back once the load has ended, not before.
+        Assert.DoesNotContain("pictures released", _trace);
+        _scenes.Load.SetResult(true);
+        Assert.Equal("pictures released", _trace[^1]);
         _host.Step(2, 1f / 60f);
         Assert.False(_handler.IsAllowed.CurrentValue);
     }

@@ -78,10 +78,17 @@ public sealed class SceneServiceTests : IDisposable
     public void Without_activator_the_scene_activates_in_the_first_frame_that_sees_progress_point_nine()
     {
         var ended = 0;
-        var (loaded, frames) = Run(_service.LoadSceneAsync("Gameplay", onLoadEnd: () => ended++));
+        var load = _service.LoadSceneAsync("Gameplay", onLoadEnd: () => ended++);
+        // Scenes are built from code: the load is at the point at once and activates after this frame's scripts.
+        Assert.Equal(0, Builds("Gameplay"));
+        _host.Step(1f / 60f);
+        Assert.Equal(1, Builds("Gameplay"));
+        Assert.Equal(0, ended);
+        Assert.Equal(string.Empty, _service.CurrentScene);
+        var (loaded, frames) = Run(load);
         Assert.True(loaded);
         Assert.Equal(1, ended);
-        Assert.Equal(5, frames); // three frames of progress, activation in the fourth, completion seen in the fifth
+        Assert.Equal(1, frames); // completion seen in the next frame
         Assert.Equal("Gameplay", _service.CurrentScene);
     }
 
@@ -96,7 +103,7 @@ public sealed class SceneServiceTests : IDisposable
         Assert.Equal(0, Builds("Gameplay"));
         Assert.True(_service.IsLoadActive);
         Assert.Equal(string.Empty, _service.CurrentScene);
-        Assert.InRange(asked, 25, 30); // asked every frame once progress reached the point
+        Assert.Equal(31, asked); // asked at the request and again every frame
         allow = true;
         var (loaded, frames) = Run(load);
         Assert.True(loaded);

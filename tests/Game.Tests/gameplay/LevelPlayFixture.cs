@@ -37,11 +37,14 @@ internal sealed class LevelPlayFixture : IDisposable
         if (!tutorial) Skerrow.Tests.Rooms.TutorialSeen.Mark(F);
         if (levelID != null)
         {
+            // The lobby as a player first meets it: rooms loaded and the preloader gone, which a level started
+            // before then would keep over its field.
             var assets = F.App!.Resolve<AssetSystem>();
+            var preloader = F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>();
             F.StepWhile(() =>
             {
                 assets.WaitForWorkers();
-                return Host.Scenes.ActiveScene.Name != Scenes.Lobby;
+                return Host.Scenes.ActiveScene.Name != Scenes.Lobby || !preloader.Destroyed.Value;
             });
             F.App!.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data =
                 [new DataManagement.Config.LevelData { id = levelID, collectablesAmount = 20 }];

@@ -14,6 +14,7 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
 
     public RaylibBackend(HostOptions options, string title)
     {
+        NativeHeap.Configure();
         var flags = ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

@@ -7,6 +7,8 @@ using R3;
 using SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
+using Skerrow.Services;
+using Gameplay;
 using Utils.UI;
 
 namespace GlobalStateMachine.States
@@ -35,14 +37,20 @@ namespace GlobalStateMachine.States
         public void OnExit() { }
     }
 
-    /// <summary>Chooses the next level, loads its data and sprites, then loads the gameplay scene afresh.</summary>
+    /// <summary>
+    /// Chooses the next level, loads its data and sprites, then loads the gameplay scene afresh. The scene's own
+    /// pictures are read beside them and held until the scene has taken them, so it shows them from its first frame
+    /// and the ones the lobby shares are not read again after the lobby lets go.
+    /// </summary>
     public sealed class OnGameplayState(
         ILevelDataProvider levelDataProvider,
         ISquiggitSpritesProvider squiggitSpritesProvider,
         ICurrentLevel currentLevel,
         ISceneService sceneService,
-        ILoadingOverlayHandlerBehaviourProvider loadingOverlayHandlerBehaviourProvider) : GameState, IOnGameplayStateSetEvent
+        ILoadingOverlayHandlerBehaviourProvider loadingOverlayHandlerBehaviourProvider,
+        IAssetSpriteProvider scenePictures) : GameState, IOnGameplayStateSetEvent
     {
+        private readonly IAssetSpriteProvider _scenePictures = scenePictures;
         private readonly ILevelDataProvider _levelDataProvider = levelDataProvider;
         private readonly ISquiggitSpritesProvider _squiggitSpritesProvider = squiggitSpritesProvider;
         private readonly ICurrentLevel _currentLevel = currentLevel;
@@ -68,6 +76,7 @@ namespace GlobalStateMachine.States
                 ReturnToLobby($"No level could be chosen: {e.Message}");
                 return;
             }
+            HoldScenePictures();
             try
             {
                 await _levelDataProvider.LoadLevel(levelID);
@@ -80,10 +89,11 @@ namespace GlobalStateMachine.States
             {
                 _squiggitSpritesProvider.ReleaseSprites();
                 _levelDataProvider.ReleaseLevel();
+                ReleaseScenePictures();
                 ReturnToLobby($"Level \"{levelID}\" could not be loaded: {e.Message}");
                 return;
             }
-            _sceneService.LoadSceneAsync(Scenes.Gameplay, null, OnLoadEnd, isReload: true).Forget("Gameplay scene load");
+            LoadScene().Forget("Gameplay scene load");
             _onLoad.OnNext(Unit.Default);
             this.SendEvent<IOnGameplayStateSetEvent>();
         }
@@ -97,6 +107,28 @@ namespace GlobalStateMachine.States
         }
 
         private void OnLoadEnd() => _loadingOverlayHandlerBehaviourProvider.Allow(true);
+
+        // Started at once, not awaited by the loading: the pictures go back once the new scene's images hold them
+        // (they take them when they start, before the frame's updates end the load), or when the load was dropped.
+        private async Task LoadScene()
+        {
+            try { await _sceneService.LoadSceneAsync(Scenes.Gameplay, null, OnLoadEnd, isReload: true); }
+            finally { ReleaseScenePictures(); }
+        }
+
+        // Each entry holds one use of every picture and gives it back once. A read that fails is the scene's to
+        // report when it asks for the picture itself, so it is only observed here.
+        private void HoldScenePictures()
+        {
+            foreach (var address in GameplayScene.Pictures)
+                _scenePictures.GetSpriteAsync(address).ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+                    TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        private void ReleaseScenePictures()
+        {
+            foreach (var address in GameplayScene.Pictures) _scenePictures.ReleaseSprite(address);
+        }
     }
 }
 

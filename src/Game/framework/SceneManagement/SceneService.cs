@@ -29,9 +29,6 @@ public interface ISceneService
 
 public class SceneService : ISceneService, IInitializable, IDisposable
 {
-    /// <summary>The engine's "loaded, waiting for activation" point.</summary>
-    private const float ActivationProgress = 0.9f;
-
     private readonly SceneManager _scenes;
     private Subject<string>? _onSceneLoaded;
     private readonly Subject<string> _onLoadDropped = new();
@@ -86,7 +83,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
             operation.AllowSceneActivation = false;
             while (!operation.IsDone)
             {
-                if (!operation.AllowSceneActivation && operation.Progress >= ActivationProgress && (activator == null || activator()))
+                if (!operation.AllowSceneActivation && operation.Progress >= SceneLoadOperation.ActivationPoint && (activator == null || activator()))
                     operation.AllowSceneActivation = true;
                 await GameTask.NextFrame();
             }

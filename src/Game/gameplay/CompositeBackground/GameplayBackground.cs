@@ -14,6 +14,9 @@ public sealed class GameplayBackground : Component
     public const int Columns = 3;
     public const int Rows = 4;
 
+    /// <summary>The tiles' addresses, row by row.</summary>
+    public static readonly IReadOnlyList<string> Addresses = Enumerable.Range(0, Columns * Rows).Select(i => "background-" + i).ToArray();
+
     private AssetSystem? _assets;
     private AssetHandle<IList<Sprite>>? _handle;
 
@@ -26,9 +29,7 @@ public sealed class GameplayBackground : Component
 
     private async Task LoadAsync(AssetSystem assets)
     {
-        var addresses = new string[Columns * Rows];
-        for (var i = 0; i < addresses.Length; i++) addresses[i] = "background-" + i;
-        _handle = assets.LoadAssetsAsync<Sprite>(addresses);
+        _handle = assets.LoadAssetsAsync<Sprite>(Addresses);
         IList<Sprite> sprites;
         try { sprites = await _handle; }
         catch (Exception e)
