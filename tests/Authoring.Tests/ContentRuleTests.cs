@@ -62,6 +62,9 @@ public class ContentRuleTests
         { "slot on free wall", null },
         { "slot over a prop", "room 1: sticker 7 sits over a prop" },
         { "slots on top of each other", "room 1: stickers 7 and 8 overlap" },
+        { "findable that turns red when found", null },
+        { "findable that turns light grey when found", "findable f2-c (2) barely changes when found (change 0.2" },
+        { "findable with a small red spot", "findable f2-c (2) barely changes when found (change 0.0" },
     };
 
     [Theory]
@@ -138,6 +141,22 @@ public class ContentRuleTests
                 var at = RoomComposer.FreeSlots(1, 1, new Random(1)).positions[0];
                 var layout = new RoomViewModel { collectables = { new() { ID = "7", Position = new Vector3(at, 0) }, new() { ID = "8", Position = new Vector3(at + new Vector2(0.3f, 0), 0) } } };
                 return ContentValidator.SlotsOverProps("1", layout, []);
+            }
+            case "findable that turns red when found" or "findable that turns light grey when found" or "findable with a small red spot":
+            {
+                // A 20 x 20 drawing, white in black and white; found it shows red, light grey, or white with a red top rim.
+                using var black = Bitmap(20, 20, (_, _) => true);
+                using var colored = Raster.NewBitmap(20, 20);
+                for (var y = 0; y < 20; y++)
+                    for (var x = 0; x < 20; x++)
+                        colored.SetPixel(x, y, fault switch
+                        {
+                            "findable that turns red when found" => new SKColor(220, 40, 40),
+                            "findable that turns light grey when found" => new SKColor(200, 200, 200),
+                            _ => y < 3 ? new SKColor(220, 40, 40) : SKColors.White,
+                        });
+                var look = Findability.Of(colored, black);
+                return LevelRules.CheckFindables(level, id => id == "f2-c" ? look : new Findability(0.5f, 0.5f));
             }
             default: throw new ArgumentException(fault);
         }

@@ -33,6 +33,19 @@ public class LevelFactoryTests
     }
 
     [Fact]
+    public void Findables_come_only_from_drawings_that_change_when_found_and_the_rest_fill_the_scene()
+    {
+        // Two of every three drawings barely change when found.
+        var drawings = Drawings.Select((d, i) => d with { Findable = i % 3 == 0 }).ToList();
+        var level = LevelFactory.Generate("LevelData_9", drawings, new LevelFactory.Options(120, 12, 5, 0.5f));
+        var findable = drawings.Where(d => d.Findable).Select(d => d.Name).ToHashSet();
+
+        Assert.Equal(12, level.findableItems.Count);
+        Assert.All(level.findableItems, f => Assert.Contains(LevelFactory.BaseName(f.id), findable));
+        Assert.Contains(level.EntityDatas, e => !findable.Contains(LevelFactory.BaseName(e.id)));
+    }
+
+    [Fact]
     public void The_same_options_make_the_same_level()
     {
         var options = new LevelFactory.Options(120, 15, 7, 0.5f);

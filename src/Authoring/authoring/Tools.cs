@@ -18,7 +18,8 @@ public static class Tools
         using var masks = new CommittedMasks(assets, catalog);
         return catalog.entries
             .Where(e => e.labels.Contains(ItemArt.Label) && e.file == ItemArt.PageOf(group, colored: false))
-            .Select(e => new LevelFactory.Drawing(LevelFactory.BaseName(e.address), masks.Mask(e.address) ?? throw new InvalidDataException($"{e.address} cannot be read.")))
+            .Select(e => new LevelFactory.Drawing(LevelFactory.BaseName(e.address), masks.Mask(e.address) ?? throw new InvalidDataException($"{e.address} cannot be read."),
+                masks.Findability(e.address.ToColoredID())?.Visible ?? false))
             .ToList();
     }
 

@@ -7,6 +7,7 @@ using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using SkiaSharp;
+using Utils;
 
 namespace Skerrow.Authoring.Content;
 
@@ -68,10 +69,16 @@ public sealed class ContentBuilder
         BuildRooms(source, ContentPlan.RoomStickers(rooms, collectables));
         _log.WriteLine($"rooms and stickers ({watch.Elapsed.TotalSeconds:F0} s)");
 
-        var groups = Enumerable.Range(0, ItemArt.Groups)
-            .Select(g => items.Where((_, i) => ItemArt.GroupOf(i) == g)
-                .Select(i => new LevelFactory.Drawing(i.Name, new DrawingMask(i.Black, 0, 0, ItemArt.Cell, ItemArt.Cell, ItemArt.PixelsPerUnit))).ToList())
-            .ToList();
+        // Findables are judged on the pages as written, block compression and all, as validation reads them.
+        List<List<LevelFactory.Drawing>> groups;
+        using (var pages = new CommittedMasks(_assets, _catalog))
+            groups = Enumerable.Range(0, ItemArt.Groups)
+                .Select(g => items.Where((_, i) => ItemArt.GroupOf(i) == g)
+                    .Select(i => new LevelFactory.Drawing(i.Name, new DrawingMask(i.Black, 0, 0, ItemArt.Cell, ItemArt.Cell, ItemArt.PixelsPerUnit),
+                        pages.Findability(i.Name + SquiggitIDExtensions.ColoredMark)?.Visible ?? false)).ToList())
+                .ToList();
+        foreach (var (group, g) in groups.Select((d, g) => (d, g)))
+            _log.WriteLine($"group {g}: {group.Count(d => d.Findable)} of {group.Count} drawings change visibly when found");
         foreach (var row in db.GetSpreadSheetData<DataManagement.Config.LevelData>())
         {
             var index = LevelIndex(row.id);

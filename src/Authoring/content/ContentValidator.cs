@@ -95,7 +95,7 @@ public static class ContentValidator
         var collectables = db.GetSpreadSheetData<CollectableData>();
         var rooms = db.GetSpreadSheetData<RoomsConfigData>();
 
-        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has, masks.Mask);
+        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has, masks.Mask, masks.Findability);
         if (levels.Count < 60) problems.Add($"only {levels.Count} levels");
         if (!levels.Any(l => l.collectablesAmount >= 15)) problems.Add("no level is marked for replays (collectablesAmount of 15 or more)");
 
@@ -204,7 +204,7 @@ public static class ContentValidator
         }
     }
 
-    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has, Func<string, DrawingMask?> maskOf)
+    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has, Func<string, DrawingMask?> maskOf, Func<string, Findability?> findabilityOf)
     {
         if (!byAddress.TryGetValue(id, out var entry) || !entry.labels.Contains("LevelData")) { problems.Add($"level {id} is not in the catalogue under LevelData"); return; }
         LevelAsset? level;
@@ -213,6 +213,7 @@ public static class ContentValidator
         if (level == null) { problems.Add($"level {id} is empty"); return; }
         foreach (var p in LevelRules.Check(level, name => has(name, "sprite"))) problems.Add($"level {id}: {p}");
         foreach (var p in LevelRules.CheckPlay(level, maskOf)) problems.Add($"level {id}: {p}");
+        foreach (var p in LevelRules.CheckFindables(level, findabilityOf)) problems.Add($"level {id}: {p}");
     }
 }
 
@@ -270,6 +271,14 @@ public static class LevelRules
                     yield return $"findable {g.id} ({g.uniqID}) lies inside the tap circle of {f.id} ({f.uniqID})";
             }
         }
+    }
+
+    /// <summary>Every findable turns plainly from grey into colour when found; drawings that do not are scenery only.</summary>
+    public static IEnumerable<string> CheckFindables(LevelAsset level, Func<string, Findability?> findabilityOf)
+    {
+        foreach (var f in level.findableItems)
+            if (findabilityOf(f.id) is { Visible: false } look)
+                yield return $"findable {f.id} ({f.uniqID}) barely changes when found ({look}; needs change {Findability.MinChange:0.00} and {Findability.MinColouredShare * 100:0}% clearly coloured)";
     }
 
     public static IEnumerable<string> Check(LevelAsset level, Func<string, bool> spriteExists)

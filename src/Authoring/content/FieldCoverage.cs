@@ -66,7 +66,8 @@ public sealed class DrawingMask
     public bool Solid(float u, float v)
     {
         if (u < 0 || v < 0 || u >= 1 || v >= 1) return false;
-        return _solid[(int)((1 - v) * Height) * Width + (int)(u * Width)];
+        // A v just above 0 rounds 1 - v up to 1 in float, one row past the last.
+        return _solid[Math.Min(Height - 1, (int)((1 - v) * Height)) * Width + Math.Min(Width - 1, (int)(u * Width))];
     }
 }
 
@@ -167,6 +168,16 @@ public sealed class CommittedMasks(string assets, Catalog catalog) : IDisposable
             && Page(e.file) is { } page && x >= 0 && y >= 0 && x + w <= page.Width && y + h <= page.Height)
             mask = new DrawingMask(page, x, y, w, h, e.ppu.Value);
         return _masks[address] = mask;
+    }
+
+    /// <summary>How the coloured sprite and its black-and-white twin differ as the pages hold them; null when either cannot be read.</summary>
+    public Findability? Findability(string coloredAddress)
+    {
+        if (!_entries.TryGetValue(coloredAddress, out var c) || !_entries.TryGetValue(Utils.SquiggitIDExtensions.ToBlackID(coloredAddress), out var b)) return null;
+        if (c.rect is not [var cx, var cy, var w, var h] || b.rect is not [var bx, var by, var bw, var bh] || bw != w || bh != h) return null;
+        if (Page(c.file) is not { } cPage || Page(b.file) is not { } bPage) return null;
+        if (cx < 0 || cy < 0 || bx < 0 || by < 0 || cx + w > cPage.Width || cy + h > cPage.Height || bx + w > bPage.Width || by + h > bPage.Height) return null;
+        return Content.Findability.Of(cPage, cx, cy, bPage, bx, by, w, h);
     }
 
     public void Dispose()

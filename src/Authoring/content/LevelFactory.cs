@@ -24,8 +24,11 @@ public static class LevelFactory
 
     public sealed record Options(int Entities, int Findables, int Seed, float FindableShare);
 
-    /// <summary>A drawing the generator may place: its name (without colour mark) and its black-and-white mask.</summary>
-    public sealed record Drawing(string Name, DrawingMask Mask);
+    /// <summary>
+    /// A drawing the generator may place: its name (without colour mark), its black-and-white mask, and whether it may
+    /// be a findable; the others fill the scene in black and white only.
+    /// </summary>
+    public sealed record Drawing(string Name, DrawingMask Mask, bool Findable = true);
 
     public static Options DefaultOptions(int index) =>
         new(ContentPlan.EntitiesOf(index), ContentPlan.FindablesOf(index), ContentPlan.Seed + index * 7919, ContentPlan.FindableShareOf(index));
@@ -37,10 +40,11 @@ public static class LevelFactory
     {
         GameRandom.Seed(options.Seed);
         var byName = drawings.ToDictionary(d => d.Name, StringComparer.Ordinal);
+        var findable = Enumerable.Range(0, drawings.Count).Where(i => drawings[i].Findable).ToList();
         var chosen = new List<int>();
-        while (chosen.Count < Math.Min(options.Findables, drawings.Count))
+        while (chosen.Count < Math.Min(options.Findables, findable.Count))
         {
-            var pick = GameRandom.Range(0, drawings.Count);
+            var pick = findable[GameRandom.Range(0, findable.Count)];
             if (!chosen.Contains(pick)) chosen.Add(pick);
         }
         var creator = new FieldCreator
