@@ -18,7 +18,7 @@ public class CountingNumberTextTests
 
         public Rig()
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             var go = new GameObject(Host, "Count");
             var text = go.AddComponent<Text>();
             Counter = go.AddComponent<CountingNumberText>();
@@ -60,7 +60,7 @@ public class CountingNumberTextTests
         { 0, 1, "", ["1"] },
         { 100, 0, "", Enumerable.Range(0, 25).Select(i => (96 - i * 4).ToString()).ToArray() },
         { 100, 100, "", [] },
-        { 0, 12345, "%", Enumerable.Range(1, 30).Select(i => Math.Min(i * 412, 12345).ToString("N0", CultureInfo.GetCultureInfo("en-US")) + "%").Distinct().ToArray() },
+        { 0, 12345, "%", Enumerable.Range(1, 30).Select(i => Math.Min(i * 412, 12345).ToString("N0", CultureInfo.InvariantCulture) + "%").Distinct().ToArray() },
     };
 
     [Theory, MemberData(nameof(Counts))]

@@ -7,7 +7,8 @@ namespace Analytics;
 public sealed class FirebasePrefs
 {
     public const string InstallKey = "AppInstalled";
-    private static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("de-DE");
+    // The German general form (day.month.year, 24-hour clock) spelled out, so it needs no culture data.
+    private static readonly DateTimeFormatInfo Culture = GermanGeneral();
     private readonly Preferences _prefs;
     private readonly Func<DateTime> _now;
     private DateTime _levelStart;
@@ -41,4 +42,14 @@ public sealed class FirebasePrefs
     public void LevelStart() => _levelStart = _now();
 
     public int TimeOnLevel() => (int)(_now() - _levelStart).TotalSeconds;
+
+    private static DateTimeFormatInfo GermanGeneral()
+    {
+        var format = (DateTimeFormatInfo)CultureInfo.InvariantCulture.DateTimeFormat.Clone();
+        format.DateSeparator = ".";
+        format.TimeSeparator = ":";
+        format.ShortDatePattern = "dd.MM.yyyy";
+        format.LongTimePattern = "HH:mm:ss";
+        return format;
+    }
 }
