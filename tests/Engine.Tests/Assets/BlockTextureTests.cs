@@ -20,6 +20,17 @@ public class BlockTextureTests
         return new MipChain(8, 8, TextureFormat.Bc3, 4, blocks.ToArray());
     }
 
+    // Compressed uploads size each level as texels x one byte, right only for whole blocks or a single block.
+    [Theory]
+    [InlineData(2048, 2048, 12)]
+    [InlineData(4, 4, 3)]
+    [InlineData(16, 4, 1)]
+    [InlineData(1088, 160, 4)]
+    [InlineData(24, 8, 2)]
+    [InlineData(6, 8, 0)]
+    public void A_block_chain_keeps_the_levels_whose_sides_are_whole_blocks(int width, int height, int levels) =>
+        Assert.Equal(levels, MipChain.BlockChainLevels(width, height));
+
     [Fact]
     public void Decoding_gives_each_block_its_colour_and_interpolates_as_the_format_says()
     {
