@@ -188,8 +188,8 @@ public sealed class ContentBuilder
             _catalog.AddSprite(name, "atlases/ui.png", rects[name], px, py, 100f, label);
             bmp.Dispose();
         }
-        // Pages that stay on the device through a level are block-compressed where that shows no loss.
-        foreach (var (name, bmp, compressed) in new[] { ("curtain", UiArt.Curtain(), true), ("glow", UiArt.Glow(), false), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true), false), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false), false) })
+        // Pages that stay on the device through a level are block-compressed; the header is 150 px tall, off the blocks.
+        foreach (var (name, bmp, compressed) in new[] { ("curtain", UiArt.Curtain(), true), ("glow", UiArt.Glow(), false), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true), false), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false), true) })
         {
             var file = $"textures/{name}" + (compressed ? Skerrow.Engine.DdsFile.PackedExtension : ".png");
             if (compressed) BlockPage.Save(bmp, Path.Combine(_assets, file));
