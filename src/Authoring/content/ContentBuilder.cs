@@ -15,6 +15,7 @@ namespace Skerrow.Authoring.Content;
 public sealed class ContentBuilder
 {
     private readonly string _assets;
+    private const string UiPage = "atlases/ui" + DdsFile.PackedExtension;
     private const string RoomsPageC = "atlases/rooms-c" + DdsFile.PackedExtension, RoomsPageD = "atlases/rooms-d" + DdsFile.PackedExtension;
     private readonly string _sheets;
     private readonly TextWriter _log;
@@ -180,16 +181,16 @@ public sealed class ContentBuilder
         };
         foreach (var (name, bmp, _, _) in images) atlas.Add(name, bmp);
         var (texture, rects) = atlas.Pack();
-        Raster.SavePng(texture, Path.Combine(_assets, "atlases", "ui.png"));
+        BlockPage.Save(texture, Path.Combine(_assets, UiPage));
         texture.Dispose();
         foreach (var (name, bmp, px, py) in images)
         {
             var label = name.StartsWith("particle-", StringComparison.Ordinal) || name == "ScribbleStar" ? "Particles" : "UI";
-            _catalog.AddSprite(name, "atlases/ui.png", rects[name], px, py, 100f, label);
+            _catalog.AddSprite(name, UiPage, rects[name], px, py, 100f, label);
             bmp.Dispose();
         }
-        // Pages that stay on the device through a level are block-compressed; the header is 150 px tall, off the blocks.
-        foreach (var (name, bmp, compressed) in new[] { ("curtain", UiArt.Curtain(), true), ("glow", UiArt.Glow(), false), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true), false), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false), true) })
+        // Pages that stay on the device through a level are block-compressed.
+        foreach (var (name, bmp, compressed) in new[] { ("curtain", UiArt.Curtain(), true), ("glow", UiArt.Glow(), false), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true), true), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false), true) })
         {
             var file = $"textures/{name}" + (compressed ? Skerrow.Engine.DdsFile.PackedExtension : ".png");
             if (compressed) BlockPage.Save(bmp, Path.Combine(_assets, file));

@@ -129,6 +129,23 @@ public class BlockTextureTests
         Assert.Equal(before, graphics.TextureBytes);
     }
 
+    // Read at once, without the asset system: the same upload as a load would make.
+    [Theory]
+    [InlineData(true, TextureFormat.Bc3, 112)]
+    [InlineData(false, TextureFormat.Rgba8, 340)]
+    public void A_page_read_at_once_keeps_its_own_levels(bool deviceHasBc3, TextureFormat uploaded, long bytes)
+    {
+        using var f = new AssetFixture();
+        var path = Path.Combine(f.Root, "atlases", "page.dds.gz");
+        File.WriteAllBytes(path, DdsFile.WritePacked(Chain()));
+        var graphics = f.Host.Null().Graphics;
+        graphics.SupportsBc3 = deviceHasBc3;
+        var before = graphics.TextureBytes;
+        using var texture = Texture2D.Load(graphics, path);
+        Assert.Equal((8, 8, uploaded), (texture.Width, texture.Height, graphics.ChainFormats[texture.Handle]));
+        Assert.Equal(bytes, graphics.TextureBytes - before);
+    }
+
     [Fact]
     public void A_broken_page_fails_its_load_naming_the_address()
     {
