@@ -70,10 +70,26 @@ public class BlockPageTests
         Assert.Equal(chain.Data, BlockPage.Build(Page()).Data);
     }
 
-    [Fact]
-    public void Pages_without_power_of_two_sides_are_refused()
+    // Any page compresses: its sides grow to whole steps and the chain stops where a level's sides leave the blocks.
+    [Theory]
+    [InlineData(64, 64, 64, 64, 7)]
+    [InlineData(1080, 150, 1088, 160, 4)]
+    [InlineData(1024, 1272, 1024, 1280, 7)]
+    [InlineData(776, 1032, 800, 1056, 4)]
+    [InlineData(2020, 1520, 2048, 1536, 8)]
+    [InlineData(6, 10, 8, 12, 1)]
+    public void Pages_of_any_size_grow_to_whole_blocks_with_the_levels_that_stay_whole(int width, int height, int paddedWidth, int paddedHeight, int levels)
     {
-        var e = Assert.Throws<ArgumentException>(() => BlockPage.Build(new Image(48, 64)));
-        Assert.Contains("power-of-two", e.Message);
+        var page = new Image(width, height);
+        page.SetPixel(width - 1, height - 1, Color.FromBytes(200, 40, 40, 255));
+        page.SetPixel(0, 0, Color.FromBytes(40, 200, 40, 255));
+        var chain = BlockPage.Build(page);
+        Assert.Equal((paddedWidth, paddedHeight, levels), (chain.Width, chain.Height, chain.Levels));
+        var decoded = Bc3.DecodeFirstLevel(chain);
+        // The last column and row repeat into the padding, so a full-page sprite's edges filter as if clamped.
+        var (r, g, _, a) = decoded.GetPixel(paddedWidth - 1, paddedHeight - 1).ToBytes();
+        Assert.True(a == 255 && r > 180 && g < 60, $"the padded corner shows ({r}, {g}, a {a})");
+        Assert.Equal(0, decoded.GetAlpha(paddedWidth - 1, 0));
+        Assert.Equal(255, decoded.GetAlpha(0, 0));
     }
 }

@@ -55,6 +55,8 @@ public class ContentRuleTests
         { "drawing under the footer of a lowered field", "item 7 (low-bw) reaches under the footer" },
         { "sprite on block lines", null },
         { "sprite off block lines", "a-c: rectangle [210, 0, 208, 208] of the block-compressed atlases/p.dds.gz is off the 4-pixel blocks" },
+        { "uneven sprite with its neighbour a block on", null },
+        { "uneven sprite sharing a block with its neighbour", "a-c: rectangle [0, 0, 150, 30] of the block-compressed atlases/p.dds.gz shares blocks with b-c" },
         { "clean twin", null },
         { "twin with a ghost fill", "ghost-c: the black-and-white outline differs" },
         { "background tiles all there", null },
@@ -114,7 +116,15 @@ public class ContentRuleTests
             {
                 var x = fault == "sprite on block lines" ? 212 : 210;
                 var sprite = new CatalogEntry { address = "a-c", file = "atlases/p.dds.gz", type = "sprite", rect = [x, 0, 208, 208] };
-                return ContentValidator.BlockMisaligned(sprite) is { } problem ? [problem] : [];
+                return ContentValidator.BlockMisaligned(sprite, [sprite]) is { } problem ? [problem] : [];
+            }
+            case "uneven sprite with its neighbour a block on" or "uneven sprite sharing a block with its neighbour":
+            {
+                // Ends mid-block at 150: the neighbour may start at 152, not at 150.
+                var sprite = new CatalogEntry { address = "a-c", file = "atlases/p.dds.gz", type = "sprite", rect = [0, 0, 150, 30] };
+                var next = fault.StartsWith("uneven sprite with") ? 152 : 148;
+                var neighbour = new CatalogEntry { address = "b-c", file = "atlases/p.dds.gz", type = "sprite", rect = [next, 0, 40, 30] };
+                return ContentValidator.BlockMisaligned(sprite, [sprite, neighbour]) is { } problem ? [problem] : [];
             }
             case "clean twin" or "twin with a ghost fill":
             {

@@ -18,13 +18,14 @@ public sealed class ShelfAtlas
     {
         var rects = new Dictionary<string, (int x, int y, int w, int h)>();
         var order = _images.Select((e, i) => (e, i)).OrderByDescending(t => t.e.bmp.Height).ThenBy(t => t.i).Select(t => t.e).ToList();
-        int x = Padding, y = Padding, shelf = 0;
+        // Every image starts on a 4-pixel block line and no block holds two images, so the page can be block-compressed.
+        int x = Fit(Padding), y = Fit(Padding), shelf = 0;
         foreach (var (name, bmp) in order)
         {
-            if (bmp.Width + 2 * Padding > _width) throw new InvalidOperationException($"{name} is wider than the atlas.");
-            if (x + bmp.Width + Padding > _width) { x = Padding; y += shelf + Padding; shelf = 0; }
+            if (Fit(Padding) + bmp.Width + Padding > _width) throw new InvalidOperationException($"{name} is wider than the atlas.");
+            if (x + bmp.Width + Padding > _width) { x = Fit(Padding); y = Fit(y + shelf + Padding); shelf = 0; }
             rects[name] = (x, y, bmp.Width, bmp.Height);
-            x += bmp.Width + Padding;
+            x = Fit(x + bmp.Width + Padding);
             shelf = Math.Max(shelf, bmp.Height);
         }
         var height = Fit(y + shelf + Padding);

@@ -15,7 +15,10 @@ public static class BackgroundArt
     public const int TilePixels = 256;
     public const float PixelsPerUnit = 64f;
     public const float TileUnits = TilePixels / PixelsPerUnit;
+    public const string Page = "atlases/background" + Skerrow.Engine.DdsFile.PackedExtension;
     public const string Label = "Background";
+    // A block wide around each tile: tiles start on block lines, and their blocks and smaller levels see only their own edge.
+    private const int Border = 4;
 
     public readonly record struct Tile(string Address, int Column, int Row, Vector2 Centre);
 
@@ -31,26 +34,27 @@ public static class BackgroundArt
     public static void Build(string assets, Catalog catalog)
     {
         using var whole = Render();
-        using var page = Raster.NewBitmap(ShelfAtlas.Fit(Columns * (TilePixels + 2)), ShelfAtlas.Fit(Rows * (TilePixels + 2)));
+        using var page = Raster.NewBitmap(Columns * (TilePixels + 2 * Border), Rows * (TilePixels + 2 * Border));
         foreach (var t in Tiles())
         {
             int sx = t.Column * TilePixels, sy = (Rows - 1 - t.Row) * TilePixels;
-            int dx = 1 + t.Column * (TilePixels + 2), dy = 1 + (Rows - 1 - t.Row) * (TilePixels + 2);
+            int dx = Border + t.Column * (TilePixels + 2 * Border), dy = Border + (Rows - 1 - t.Row) * (TilePixels + 2 * Border);
             using var tile = new SKBitmap(new SKImageInfo(TilePixels, TilePixels, SKColorType.Rgba8888, SKAlphaType.Unpremul));
             whole.ExtractSubset(tile, SKRectI.Create(sx, sy, TilePixels, TilePixels));
             Raster.Blit(page, tile, dx, dy);
             // Edge texels repeated into the gap, so filtering at a tile's border finds no seam.
-            for (var i = -1; i <= TilePixels; i++)
-            {
-                int cx = Math.Clamp(i, 0, TilePixels - 1);
-                page.SetPixel(dx + i, dy - 1, tile.GetPixel(cx, 0));
-                page.SetPixel(dx + i, dy + TilePixels, tile.GetPixel(cx, TilePixels - 1));
-                page.SetPixel(dx - 1, dy + i, tile.GetPixel(0, cx));
-                page.SetPixel(dx + TilePixels, dy + i, tile.GetPixel(TilePixels - 1, cx));
-            }
-            catalog.AddSprite(t.Address, "atlases/background.png", (dx, dy, TilePixels, TilePixels), 0.5f, 0.5f, PixelsPerUnit, Label);
+            for (var i = -Border; i < TilePixels + Border; i++)
+                for (var b = 1; b <= Border; b++)
+                {
+                    int cx = Math.Clamp(i, 0, TilePixels - 1);
+                    page.SetPixel(dx + i, dy - b, tile.GetPixel(cx, 0));
+                    page.SetPixel(dx + i, dy + TilePixels - 1 + b, tile.GetPixel(cx, TilePixels - 1));
+                    page.SetPixel(dx - b, dy + i, tile.GetPixel(0, cx));
+                    page.SetPixel(dx + TilePixels - 1 + b, dy + i, tile.GetPixel(TilePixels - 1, cx));
+                }
+            catalog.AddSprite(t.Address, Page, (dx, dy, TilePixels, TilePixels), 0.5f, 0.5f, PixelsPerUnit, Label);
         }
-        Raster.SavePng(page, Path.Combine(assets, "atlases", "background.png"));
+        BlockPage.Save(page, Path.Combine(assets, Page));
     }
 
     private static SKBitmap Render()

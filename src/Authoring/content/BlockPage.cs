@@ -6,19 +6,22 @@ namespace Skerrow.Authoring.Content;
 /// <summary>
 /// Atlas pages shipped block-compressed: the page's colour bled into its transparent edges as the game's loader does
 /// for PNGs, every mip level averaged from the one above (as the device would make them), each level encoded as BC3,
-/// all in one gzip-wrapped DDS file. Both sides must be powers of two so every level down to 4 x 4 is whole blocks.
+/// all in one gzip-wrapped DDS file. Any size: the page grows right and down to a multiple of <see cref="Step"/> by
+/// repeating its last column and row (sprite rectangles stay where they were, and edges filter as if clamped), and
+/// the chain stops at the first level whose sides are no longer whole blocks.
 /// </summary>
 public static class BlockPage
 {
+    /// <summary>Sides are padded to multiples of this (32: levels down to an eighth stay whole blocks).</summary>
+    public const int Step = 32;
+
     public static MipChain Build(Image page)
     {
-        if (!IsPowerOfTwo(page.Width) || !IsPowerOfTwo(page.Height))
-            throw new ArgumentException($"A block-compressed page needs power-of-two sides, not {page.Width}x{page.Height}.", nameof(page));
-        var levels = MipChain.FullChainLevels(page.Width, page.Height);
-        var bled = page.BleedIntoTransparent();
+        var bled = Pad(page.BleedIntoTransparent());
+        var levels = MipChain.BlockChainLevels(bled.Width, bled.Height);
         var encoded = new List<byte[]>();
         byte[] rgba = bled.Pixels;
-        int w = page.Width, h = page.Height;
+        int w = bled.Width, h = bled.Height;
         for (var level = 0; level < levels; level++)
         {
             encoded.Add(Bc3Encoder.EncodeLevel(rgba, w, h));
@@ -28,8 +31,26 @@ public static class BlockPage
         var data = new byte[encoded.Sum(e => e.Length)];
         var offset = 0;
         foreach (var e in encoded) { e.CopyTo(data, offset); offset += e.Length; }
-        return new MipChain(page.Width, page.Height, TextureFormat.Bc3, levels, data);
+        return new MipChain(bled.Width, bled.Height, TextureFormat.Bc3, levels, data);
     }
+
+    /// <summary>Sides rounded up to <see cref="Step"/> (to 4 below it), the last column and row repeated.</summary>
+    public static Image Pad(Image page)
+    {
+        int w = PaddedSide(page.Width), h = PaddedSide(page.Height);
+        if (w == page.Width && h == page.Height) return page;
+        var padded = new Image(w, h);
+        for (var y = 0; y < h; y++)
+        {
+            var sy = Math.Min(y, page.Height - 1);
+            page.Pixels.AsSpan(4 * sy * page.Width, 4 * page.Width).CopyTo(padded.Pixels.AsSpan(4 * y * w));
+            var last = page.Pixels.AsSpan(4 * (sy * page.Width + page.Width - 1), 4);
+            for (var x = page.Width; x < w; x++) last.CopyTo(padded.Pixels.AsSpan(4 * (y * w + x)));
+        }
+        return padded;
+    }
+
+    private static int PaddedSide(int side) => side >= Step ? (side + Step - 1) / Step * Step : (side + 3) / 4 * 4;
 
     public static void Save(SKBitmap page, string path) =>
         Skerrow.Data.DataJson.WriteBytesAtomic(path, DdsFile.WritePacked(Build(ToImage(page))));
@@ -63,6 +84,4 @@ public static class BlockPage
                 }
         return (dst, nw, nh);
     }
-
-    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
 }

@@ -15,6 +15,8 @@ namespace Skerrow.Authoring.Content;
 public sealed class ContentBuilder
 {
     private readonly string _assets;
+    private const string UiPage = "atlases/ui" + DdsFile.PackedExtension;
+    private const string RoomsPageC = "atlases/rooms-c" + DdsFile.PackedExtension, RoomsPageD = "atlases/rooms-d" + DdsFile.PackedExtension;
     private readonly string _sheets;
     private readonly TextWriter _log;
     private readonly Catalog _catalog = new();
@@ -112,24 +114,26 @@ public sealed class ContentBuilder
     private void BuildRooms(OpenMojiSource source, List<(string roomId, List<string> stickers)> plan)
     {
         const int columns = 5;
+        // Rooms start on 4-pixel block lines, so no block of the compressed page mixes two rooms.
+        const int gap = 4;
         int w = RoomArt.Width, h = RoomArt.Height;
         var rows = (plan.Count + columns - 1) / columns;
-        using var c = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
-        using var d = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + 2)), ShelfAtlas.Fit(rows * (h + 2)));
+        using var c = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + gap)), ShelfAtlas.Fit(rows * (h + gap)));
+        using var d = Raster.NewBitmap(ShelfAtlas.Fit(columns * (w + gap)), ShelfAtlas.Fit(rows * (h + gap)));
         var ordered = plan.OrderBy(p => int.Parse(p.roomId)).ToList();
         for (var i = 0; i < ordered.Count; i++)
         {
             var id = int.Parse(ordered[i].roomId);
             using var colored = RoomArt.Render(source, id);
             using var grey = Raster.Desaturate(colored);
-            int x = i % columns * (w + 2), y = i / columns * (h + 2);
+            int x = i % columns * (w + gap), y = i / columns * (h + gap);
             Raster.Blit(c, colored, x, y);
             Raster.Blit(d, grey, x, y);
-            _catalog.AddSprite($"r{id}-c", "atlases/rooms-c.png", (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
-            _catalog.AddSprite($"r{id}-d", "atlases/rooms-d.png", (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
+            _catalog.AddSprite($"r{id}-c", RoomsPageC, (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
+            _catalog.AddSprite($"r{id}-d", RoomsPageD, (x, y, w, h), 0.5f, 0.5f, RoomArt.PixelsPerUnit, "Room");
         }
-        Raster.SavePng(c, Path.Combine(_assets, "atlases", "rooms-c.png"));
-        Raster.SavePng(d, Path.Combine(_assets, "atlases", "rooms-d.png"));
+        BlockPage.Save(c, Path.Combine(_assets, RoomsPageC));
+        BlockPage.Save(d, Path.Combine(_assets, RoomsPageD));
 
         foreach (var roomId in RoomComposer.DumpAll(ordered, Path.Combine(_assets, "rooms")).Select(p => Path.GetFileNameWithoutExtension(p)[1..]))
             _catalog.Add("r" + roomId, $"rooms/r{roomId}.json", "text");
@@ -177,18 +181,21 @@ public sealed class ContentBuilder
         };
         foreach (var (name, bmp, _, _) in images) atlas.Add(name, bmp);
         var (texture, rects) = atlas.Pack();
-        Raster.SavePng(texture, Path.Combine(_assets, "atlases", "ui.png"));
+        BlockPage.Save(texture, Path.Combine(_assets, UiPage));
         texture.Dispose();
         foreach (var (name, bmp, px, py) in images)
         {
             var label = name.StartsWith("particle-", StringComparison.Ordinal) || name == "ScribbleStar" ? "Particles" : "UI";
-            _catalog.AddSprite(name, "atlases/ui.png", rects[name], px, py, 100f, label);
+            _catalog.AddSprite(name, UiPage, rects[name], px, py, 100f, label);
             bmp.Dispose();
         }
-        foreach (var (name, bmp) in new[] { ("curtain", UiArt.Curtain()), ("glow", UiArt.Glow()), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true)), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false)) })
+        // Pages that stay on the device through a level are block-compressed.
+        foreach (var (name, bmp, compressed) in new[] { ("curtain", UiArt.Curtain(), true), ("glow", UiArt.Glow(), false), ("header", UiArt.Bar(1080, 150, "#8FC9E8", top: true), true), ("footer", UiArt.Bar(1080, 260, "#8FC9E8", top: false), true) })
         {
-            Raster.SavePng(bmp, Path.Combine(_assets, "textures", name + ".png"));
-            _catalog.AddSprite(name, $"textures/{name}.png", (0, 0, bmp.Width, bmp.Height), 0.5f, 0.5f, 100f, "UI");
+            var file = $"textures/{name}" + (compressed ? Skerrow.Engine.DdsFile.PackedExtension : ".png");
+            if (compressed) BlockPage.Save(bmp, Path.Combine(_assets, file));
+            else Raster.SavePng(bmp, Path.Combine(_assets, file));
+            _catalog.AddSprite(name, file, (0, 0, bmp.Width, bmp.Height), 0.5f, 0.5f, 100f, "UI");
             bmp.Dispose();
         }
     }

@@ -33,6 +33,7 @@ public static class ContentValidator
         foreach (var dup in catalog.entries.GroupBy(e => e.address).Where(g => g.Count() > 1)) problems.Add($"address {dup.Key} is listed twice");
 
         var sizes = new Dictionary<string, (int w, int h)>();
+        var pageSprites = catalog.entries.Where(e => e.type == "sprite").GroupBy(e => e.file).ToDictionary(g => g.Key, g => (IReadOnlyList<CatalogEntry>)g.ToList());
         foreach (var e in catalog.entries)
         {
             var path = Path.Combine(assets, e.file);
@@ -46,7 +47,7 @@ public static class ContentValidator
             if (e.rect is not [var x, var y, var w, var h] || x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > size.w || y + h > size.h)
                 problems.Add($"{e.address}: rectangle outside {e.file}");
             if (e.pivot is not [_, _] || e.ppu is not > 0) problems.Add($"{e.address}: sprite without pivot or pixels per unit");
-            if (BlockMisaligned(e) is { } misaligned) problems.Add(misaligned);
+            if (BlockMisaligned(e, pageSprites[e.file]) is { } misaligned) problems.Add(misaligned);
         }
 
         foreach (var page in catalog.readable.Where(p => !catalog.entries.Any(e => e.type == "sprite" && e.file == p)))
@@ -166,12 +167,24 @@ public static class ContentValidator
         if (mismatch > ItemArt.OutlineTolerance) yield return $"{name}: the black-and-white outline differs from the colour form on {mismatch * 100:0}% of the drawing";
     }
 
-    /// <summary>Every tile the background tool lays must be a sprite in the catalogue.</summary>
-    /// <summary>A sprite of a block-compressed page must start and end on 4-pixel block lines, or its blocks mix in a neighbour.</summary>
-    public static string? BlockMisaligned(CatalogEntry e) =>
-        Skerrow.Engine.DdsFile.IsDds(e.file) && e.rect is { } r && r.Any(v => v % 4 != 0)
-            ? $"{e.address}: rectangle [{string.Join(", ", r)}] of the block-compressed {e.file} is off the 4-pixel blocks"
-            : null;
+    /// <summary>
+    /// A sprite of a block-compressed page must start on 4-pixel block lines, and the blocks it ends in must hold no
+    /// other sprite of the page, or its blocks mix in a neighbour.
+    /// </summary>
+    public static string? BlockMisaligned(CatalogEntry e, IReadOnlyList<CatalogEntry> pageSprites)
+    {
+        if (!Skerrow.Engine.DdsFile.IsDds(e.file) || e.rect is not [var x, var y, var w, var h]) return null;
+        if (x % 4 != 0 || y % 4 != 0)
+            return $"{e.address}: rectangle [{string.Join(", ", e.rect)}] of the block-compressed {e.file} is off the 4-pixel blocks";
+        int right = (x + w + 3) / 4 * 4, bottom = (y + h + 3) / 4 * 4;
+        foreach (var other in pageSprites)
+        {
+            if (other.rect is not [var ox, var oy, var ow, var oh] || other.rect.SequenceEqual(e.rect)) continue;
+            if (ox < right && x < ox + ow && oy < bottom && y < oy + oh)
+                return $"{e.address}: rectangle [{string.Join(", ", e.rect)}] of the block-compressed {e.file} shares blocks with {other.address}";
+        }
+        return null;
+    }
 
     private static (int w, int h) PageSize(string path)
     {

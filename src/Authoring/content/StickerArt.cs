@@ -10,6 +10,7 @@ public static class StickerArt
 {
     public const int Cell = 128;
     public const float PixelsPerUnit = 160f;
+    public const string PageC = "atlases/stickers-c" + Skerrow.Engine.DdsFile.PackedExtension, PageD = "atlases/stickers-d" + Skerrow.Engine.DdsFile.PackedExtension;
     private const int Border = 6;
 
     public static (SKBitmap colored, SKBitmap outline) Render(OpenMojiSource source, Emoji emoji)
@@ -49,13 +50,13 @@ public static class StickerArt
             int x = i % columns * Cell, y = i / columns * Cell;
             Raster.Blit(c, stickers[i].colored, x, y);
             Raster.Blit(d, stickers[i].outline, x, y);
-            catalog.AddSprite("c-id-" + stickers[i].id, "atlases/stickers-c.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
-            catalog.AddSprite("d-id-" + stickers[i].id, "atlases/stickers-d.png", (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
+            catalog.AddSprite("c-id-" + stickers[i].id, PageC, (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
+            catalog.AddSprite("d-id-" + stickers[i].id, PageD, (x, y, Cell, Cell), 0.5f, 0.5f, PixelsPerUnit, "Collectable");
         }
         // A sticker slot's tap follows the outline of whichever form it shows.
-        catalog.MarkReadable("atlases/stickers-c.png");
-        catalog.MarkReadable("atlases/stickers-d.png");
-        Raster.SavePng(c, Path.Combine(assetsDir, "atlases", "stickers-c.png"));
-        Raster.SavePng(d, Path.Combine(assetsDir, "atlases", "stickers-d.png"));
+        catalog.MarkReadable(PageC);
+        catalog.MarkReadable(PageD);
+        BlockPage.Save(c, Path.Combine(assetsDir, PageC));
+        BlockPage.Save(d, Path.Combine(assetsDir, PageD));
     }
 }

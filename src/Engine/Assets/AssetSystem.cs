@@ -24,6 +24,7 @@ public sealed class AssetSystem : IDisposable
     private readonly int _mainThread;
     private int _decodesRunning;
     private long _decodedSinceReturn;
+    private int _quietFrames;
     private readonly IDisposable _hook;
     private bool _disposed;
 
@@ -43,9 +44,11 @@ public sealed class AssetSystem : IDisposable
     /// Decoded pixels are garbage once uploaded, but the collector keeps large arrays until it runs a full
     /// collection, which an idle game may never need: an atlas page would cost its pixels twice over in resident
     /// memory. Once this many bytes were decoded and no texture read is still running, the memory is collected
-    /// and given back to the system, in a loading moment rather than mid-play.
+    /// and given back to the system, a couple of quiet frames after the loading rather than mid-upload.
     /// </summary>
     public long ReturnDecodedAfterBytes { get; init; } = 8L << 20;
+    /// <summary>Frames without asset work that pass before the collection runs.</summary>
+    public const int QuietFramesBeforeReturn = 2;
     /// <summary>Full collections run to give decoded pixels back.</summary>
     public int DecodeMemoryReturns { get; private set; }
 
@@ -472,17 +475,23 @@ public sealed class AssetSystem : IDisposable
 
     private void RunMainThreadWork()
     {
+        var worked = false;
         while (_mainThreadWork.TryDequeue(out var work))
         {
+            worked = true;
             try { work(); }
             catch (Exception e) { Log.Exception(e, "Asset load"); }
         }
-        if (_decodesRunning == 0 && _decodedSinceReturn >= ReturnDecodedAfterBytes) ReturnDecodeMemory();
+        // The collection waits for frames with no uploads: the frames that upload a state's pages are the ones that
+        // build and first draw it.
+        if (worked || _decodesRunning > 0) _quietFrames = 0;
+        else if (_decodedSinceReturn >= ReturnDecodedAfterBytes && ++_quietFrames >= QuietFramesBeforeReturn) ReturnDecodeMemory();
     }
 
     private void ReturnDecodeMemory()
     {
         _decodedSinceReturn = 0;
+        _quietFrames = 0;
         DecodeMemoryReturns++;
         // Compacting and decommitting: the freed pages leave the process instead of waiting in the heap.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

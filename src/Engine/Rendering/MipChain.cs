@@ -51,6 +51,23 @@ public sealed class MipChain
 
     public static int LevelSide(int side, int level) => Math.Max(1, side >> level);
 
+    /// <summary>
+    /// Levels a block-compressed chain can carry: each level's sides whole blocks (multiples of 4), or both under 4
+    /// (one block). Uploads size a compressed level as texels x bytes-per-texel, which is right only then; a side
+    /// that is neither ends the chain there.
+    /// </summary>
+    public static int BlockChainLevels(int width, int height)
+    {
+        var levels = 0;
+        for (var i = 0; i < FullChainLevels(width, height); i++)
+        {
+            int w = LevelSide(width, i), h = LevelSide(height, i);
+            if (!(w % 4 == 0 && h % 4 == 0) && !(w < 4 && h < 4)) break;
+            levels++;
+        }
+        return levels;
+    }
+
     /// <summary>Where a level starts in <see cref="Data"/>.</summary>
     public long LevelOffset(int level) => ChainBytes(Format, Width, Height, level);
 }

@@ -28,6 +28,18 @@ public sealed class Texture2D : IDisposable
         Alpha = alpha;
     }
 
+    /// <summary>
+    /// A shipped file read and uploaded at once, for the few callers that cannot wait for the asset system: PNGs get
+    /// their levels made, block-compressed pages keep their own (decoded where the device lacks the format).
+    /// </summary>
+    public static Texture2D Load(IGraphicsDevice device, string path)
+    {
+        var name = Path.GetFileName(path);
+        if (!DdsFile.IsDds(path)) return new Texture2D(device, Image.Decode(File.ReadAllBytes(path), Path.GetExtension(path)), name);
+        var chain = DdsFile.Load(path);
+        return new Texture2D(device, device.SupportsBc3 ? chain : Bc3.Decode(chain), name);
+    }
+
     internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
     {
         _device = device;

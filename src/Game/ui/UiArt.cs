@@ -90,8 +90,7 @@ public static class UiArt
             }
             if (!cache.Files.TryGetValue(location.FullPath, out var texture))
             {
-                var image = Image.Decode(File.ReadAllBytes(location.FullPath), Path.GetExtension(location.FullPath));
-                cache.Files[location.FullPath] = texture = new Texture2D(host.Graphics, image, Path.GetFileName(location.FullPath));
+                cache.Files[location.FullPath] = texture = Texture2D.Load(host.Graphics, location.FullPath);
             }
             sprite = new Sprite(texture, location.Rect ?? new RectF(0, 0, texture.Width, texture.Height), location.Pivot,
                 location.PixelsPerUnit, address);

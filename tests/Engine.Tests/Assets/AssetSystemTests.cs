@@ -271,6 +271,11 @@ public class AssetSystemTests
         var batch = assets.LoadAssetsAsync<object>(addresses);
         Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return batch.IsDone; }, 50));
         Assert.Equal(AssetStatus.Succeeded, batch.Status);
+        // Not in the frames that upload: those build and first draw what was loaded.
+        Assert.Equal(0, assets.DecodeMemoryReturns);
+        f.Host.Step(AssetSystem.QuietFramesBeforeReturn - 1);
+        Assert.Equal(0, assets.DecodeMemoryReturns);
+        f.Host.Step(1);
         Assert.Equal(returns, assets.DecodeMemoryReturns);
 
         // Steady frames decode nothing and collect nothing; a second decode adds to what the first left below the line.
@@ -279,6 +284,7 @@ public class AssetSystemTests
         assets.Release(batch);
         var again = assets.LoadAssetsAsync<object>(addresses);
         Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return again.IsDone; }, 50));
+        f.Host.Step(AssetSystem.QuietFramesBeforeReturn);
         Assert.Equal(afterSecondLoad, assets.DecodeMemoryReturns);
     }
 }

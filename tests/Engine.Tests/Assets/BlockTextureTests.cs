@@ -20,6 +20,17 @@ public class BlockTextureTests
         return new MipChain(8, 8, TextureFormat.Bc3, 4, blocks.ToArray());
     }
 
+    // Compressed uploads size each level as texels x one byte, right only for whole blocks or a single block.
+    [Theory]
+    [InlineData(2048, 2048, 12)]
+    [InlineData(4, 4, 3)]
+    [InlineData(16, 4, 1)]
+    [InlineData(1088, 160, 4)]
+    [InlineData(24, 8, 2)]
+    [InlineData(6, 8, 0)]
+    public void A_block_chain_keeps_the_levels_whose_sides_are_whole_blocks(int width, int height, int levels) =>
+        Assert.Equal(levels, MipChain.BlockChainLevels(width, height));
+
     [Fact]
     public void Decoding_gives_each_block_its_colour_and_interpolates_as_the_format_says()
     {
@@ -116,6 +127,23 @@ public class BlockTextureTests
 
         f.Assets.Release(load);
         Assert.Equal(before, graphics.TextureBytes);
+    }
+
+    // Read at once, without the asset system: the same upload as a load would make.
+    [Theory]
+    [InlineData(true, TextureFormat.Bc3, 112)]
+    [InlineData(false, TextureFormat.Rgba8, 340)]
+    public void A_page_read_at_once_keeps_its_own_levels(bool deviceHasBc3, TextureFormat uploaded, long bytes)
+    {
+        using var f = new AssetFixture();
+        var path = Path.Combine(f.Root, "atlases", "page.dds.gz");
+        File.WriteAllBytes(path, DdsFile.WritePacked(Chain()));
+        var graphics = f.Host.Null().Graphics;
+        graphics.SupportsBc3 = deviceHasBc3;
+        var before = graphics.TextureBytes;
+        using var texture = Texture2D.Load(graphics, path);
+        Assert.Equal((8, 8, uploaded), (texture.Width, texture.Height, graphics.ChainFormats[texture.Handle]));
+        Assert.Equal(bytes, graphics.TextureBytes - before);
     }
 
     [Fact]

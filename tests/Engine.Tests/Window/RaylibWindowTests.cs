@@ -250,22 +250,48 @@ public class RaylibWindowTests
         Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
         BlackCamera();
         var chain = Assets.BlockTextureTests.Chain();
-        var texture = new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "blocks");
-        var sprite = Sprite.Create(texture, pixelsPerUnit: 8);
-        var large = new GameObject("large").AddComponent<SpriteRenderer>();
-        large.Sprite = sprite;
-        var small = new GameObject("small").AddComponent<SpriteRenderer>();
-        small.Sprite = sprite;
-        small.Transform.Position = new Vector3(0.8f, 0.8f, 0);
-        small.Transform.LocalScale = new Vector3(0.03f, 0.03f, 1);
-
-        var shot = host.StepAndCapture();
+        var shot = DrawLargeAndSmall(host, new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "blocks"), 0.03f);
         Assert.Equal((255, 0, 0), Rgb(shot, 75, 75));
         Assert.Equal((0, 255, 0), Rgb(shot, 125, 75));
         Assert.Equal((0, 0, 255), Rgb(shot, 75, 125));
         Assert.Equal((255, 255, 255), Rgb(shot, 125, 125));
         var (r, g, b) = Rgb(shot, 180, 20);
         Assert.True(r is > 45 and < 90 && Math.Abs(r - g) < 8 && Math.Abs(r - b) < 8, $"the small one shows ({r}, {g}, {b})");
+    }
+
+    // 24 x 8 red, then one 12 x 4 level grey at half alpha: the chain stops where the sides leave the blocks. Drawn
+    // far below its last level it must show that level; a device not told where the chain ends draws black.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_texture_with_a_short_chain_draws_its_last_level_when_shrunk_further(bool decoded)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
+        BlackCamera();
+        var blocks = new List<byte>();
+        for (var i = 0; i < 12; i++) blocks.AddRange(Assets.BlockTextureTests.SolidBlock(0xF800, 255));
+        for (var i = 0; i < 3; i++) blocks.AddRange(Assets.BlockTextureTests.SolidBlock(0x8410, 128));
+        var chain = new MipChain(24, 8, TextureFormat.Bc3, MipChain.BlockChainLevels(24, 8), blocks.ToArray());
+        Assert.Equal(2, chain.Levels);
+        var shot = DrawLargeAndSmall(host, new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "short"), 0.02f);
+        Assert.Equal((255, 0, 0), Rgb(shot, 100, 100));
+        var (r, g, b) = Rgb(shot, 180, 20);
+        Assert.True(r is > 45 and < 90 && Math.Abs(r - g) < 8 && Math.Abs(r - b) < 8, $"the small one shows ({r}, {g}, {b})");
+    }
+
+    // The texture at 8 px a unit in the middle, and again shrunk by smallScale around (180, 20).
+    private static Image DrawLargeAndSmall(GameHost host, Texture2D texture, float smallScale)
+    {
+        var sprite = Sprite.Create(texture, pixelsPerUnit: 8);
+        var large = new GameObject("large").AddComponent<SpriteRenderer>();
+        large.Sprite = sprite;
+        var small = new GameObject("small").AddComponent<SpriteRenderer>();
+        small.Sprite = sprite;
+        small.Transform.Position = new Vector3(0.8f, 0.8f, 0);
+        small.Transform.LocalScale = new Vector3(smallScale, smallScale, 1);
+        return host.StepAndCapture();
     }
 
     private static void BlackCamera()

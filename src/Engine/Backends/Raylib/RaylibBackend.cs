@@ -153,7 +153,10 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             };
             var tex = RL.LoadTextureFromImage(img);
             if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
-            RL.SetTextureFilter(tex, chain.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // A short chain (sides that stop being whole blocks) is only complete once GL knows its top level.
+            var mipmapped = chain.Levels > 1
+                && (chain.Levels == MipChain.FullChainLevels(chain.Width, chain.Height) || GlTextureLevels.TrySetTop(tex.Id, chain.Levels));
+            RL.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[tex.Id] = tex;
             return tex.Id;
