@@ -32,6 +32,19 @@ public static class DensestLevel
     /// </summary>
     public static Entered? Enter(GameHost host)
     {
+        StartInLobby(host);
+        var app = ApplicationContext.Find(host)!.Container;
+        var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
+            .OrderByDescending(f => new FileInfo(f).Length).First();
+        var levelID = Path.GetFileNameWithoutExtension(densest);
+        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
+        host.Step(30, Dt);
+        return Load(host, levelID);
+    }
+
+    /// <summary>Starts the game as a returning player and steps it until the lobby is up (at most 60 s); true if it is.</summary>
+    public static bool StartInLobby(GameHost host)
+    {
         host.Preferences.SetInt("InitialLoadDone", 1);
         GameSetup.Configure(host);
         var clock = Stopwatch.StartNew();
@@ -40,13 +53,7 @@ public static class DensestLevel
             host.Step(Dt);
             Thread.Sleep(1);
         }
-        var app = ApplicationContext.Find(host)!.Container;
-        var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
-            .OrderByDescending(f => new FileInfo(f).Length).First();
-        var levelID = Path.GetFileNameWithoutExtension(densest);
-        app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
-        host.Step(30, Dt);
-        return Load(host, levelID);
+        return host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby;
     }
 
     /// <summary>

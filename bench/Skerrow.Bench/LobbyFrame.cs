@@ -30,15 +30,7 @@ public static class LobbyFrame
             WithData("lobby", data =>
             {
                 using var host = HeadlessHost.Create(540, 960, data);
-                host.Preferences.SetInt("InitialLoadDone", 1);
-                GameSetup.Configure(host);
-                var clock = Stopwatch.StartNew();
-                while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
-                {
-                    host.Step(Dt);
-                    Thread.Sleep(1);
-                }
-                if (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby)
+                if (!DensestLevel.StartInLobby(host))
                 {
                     Console.WriteLine("lobby not reached within 60 s");
                     return;

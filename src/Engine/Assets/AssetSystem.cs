@@ -410,11 +410,9 @@ public sealed class AssetSystem : IDisposable
     // them decoded here, off the main thread.
     private static Func<Decoded> DecodeChain(string fullPath, bool deviceHasBc3, bool readable) => () =>
     {
-        var chain = DdsFile.Load(fullPath);
-        var rgba = deviceHasBc3 ? null : Bc3.Decode(chain);
+        var upload = DdsFile.LoadFor(fullPath, deviceHasBc3);
         TextureAlpha? alpha = null;
-        if (readable) alpha = new TextureAlpha(rgba != null ? FirstLevel(rgba) : Bc3.DecodeFirstLevel(chain));
-        var upload = rgba ?? chain;
+        if (readable) alpha = new TextureAlpha(upload.Format == TextureFormat.Bc3 ? Bc3.DecodeFirstLevel(upload) : FirstLevel(upload));
         return new Decoded(null, upload, alpha, upload.Data.Length);
     };
 

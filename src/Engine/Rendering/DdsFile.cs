@@ -30,6 +30,13 @@ public static class DdsFile
     }
 
     /// <summary>Reads one texture; fails on anything but a DXT5 header and exactly the texels it names.</summary>
+    /// <summary>A page as the device can take it: its blocks, or their pixels where the device lacks the format.</summary>
+    public static MipChain LoadFor(string path, bool deviceHasBc3)
+    {
+        var chain = Load(path);
+        return deviceHasBc3 ? chain : Bc3.Decode(chain);
+    }
+
     public static MipChain Read(Stream stream)
     {
         var header = new byte[HeaderBytes];

@@ -36,8 +36,7 @@ public sealed class Texture2D : IDisposable
     {
         var name = Path.GetFileName(path);
         if (!DdsFile.IsDds(path)) return new Texture2D(device, Image.Decode(File.ReadAllBytes(path), Path.GetExtension(path)), name);
-        var chain = DdsFile.Load(path);
-        return new Texture2D(device, device.SupportsBc3 ? chain : Bc3.Decode(chain), name);
+        return new Texture2D(device, DdsFile.LoadFor(path, device.SupportsBc3), name);
     }
 
     internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
