@@ -7,7 +7,7 @@ public static class ContactSheet
 {
     public static void Write(string assets, string path, string? level = null)
     {
-        var parts = new[] { ItemArt.PageOf(0, true), ItemArt.PageOf(0, false), StickerArt.PageC, StickerArt.PageD, "atlases/rooms-c" + Skerrow.Engine.DdsFile.PackedExtension, "atlases/rooms-d" + Skerrow.Engine.DdsFile.PackedExtension, "atlases/ui" + Skerrow.Engine.DdsFile.PackedExtension, "atlases/girl.png" };
+        var parts = new[] { ItemArt.PageOf(0, true), ItemArt.PageOf(0, false), StickerArt.PageC, StickerArt.PageD, "atlases/rooms-c" + Skerrow.Engine.DdsFile.PackedExtension, "atlases/rooms-d" + Skerrow.Engine.DdsFile.PackedExtension, "atlases/ui" + Skerrow.Engine.DdsFile.PackedExtension, GirlArt.Sheet };
         const int tile = 1024;
         using var sheet = Raster.NewBitmap(tile * 4, tile * 2);
         using var canvas = new SKCanvas(sheet);

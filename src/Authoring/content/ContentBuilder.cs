@@ -205,16 +205,19 @@ public sealed class ContentBuilder
         var frames = new List<(string name, SKBitmap bmp)>();
         for (var i = 0; i < GirlArt.WalkFrames; i++) frames.Add(($"Girl-walk-{i}", GirlArt.Walk(i)));
         for (var i = 0; i < GirlArt.IdleFrames; i++) frames.Add(($"Girl-idle-{i}", GirlArt.Idle(i)));
-        using var sheet = Raster.NewBitmap(1024, 512);
+        // Eight frames a row; frames of whole blocks, so no compressed block holds two of them.
+        const int perRow = 8;
+        var file = GirlArt.Sheet;
+        using var sheet = Raster.NewBitmap(perRow * GirlArt.FrameWidth, (frames.Count + perRow - 1) / perRow * GirlArt.FrameHeight);
         var pivotY = (GirlArt.FrameHeight - GirlArt.FeetY) / (float)GirlArt.FrameHeight;
         for (var i = 0; i < frames.Count; i++)
         {
-            int x = i % 8 * GirlArt.FrameWidth, y = i / 8 * GirlArt.FrameHeight;
+            int x = i % perRow * GirlArt.FrameWidth, y = i / perRow * GirlArt.FrameHeight;
             Raster.Blit(sheet, frames[i].bmp, x, y);
-            _catalog.AddSprite(frames[i].name, "atlases/girl.png", (x, y, GirlArt.FrameWidth, GirlArt.FrameHeight), 0.5f, pivotY, GirlArt.PixelsPerUnit, "Character");
+            _catalog.AddSprite(frames[i].name, file, (x, y, GirlArt.FrameWidth, GirlArt.FrameHeight), 0.5f, pivotY, GirlArt.PixelsPerUnit, "Character");
             frames[i].bmp.Dispose();
         }
-        Raster.SavePng(sheet, Path.Combine(_assets, "atlases", "girl.png"));
+        BlockPage.Save(sheet, Path.Combine(_assets, file));
         var clips = new CharacterClips
         {
             Walk = new CharacterClip { fps = 8, loop = true, frames = Enumerable.Range(0, GirlArt.WalkFrames).Select(i => $"Girl-walk-{i}").ToList() },

@@ -9,6 +9,7 @@ namespace Skerrow.Authoring.Content;
 /// </summary>
 public static class GirlArt
 {
+    public const string Sheet = "atlases/girl" + Skerrow.Engine.DdsFile.PackedExtension;
     public const int FrameWidth = 128;
     public const int FrameHeight = 192;
     public const float PixelsPerUnit = 160f;
