@@ -124,4 +124,26 @@ public sealed class CharacterTests
             Assert.Equal(character.SM.CurrentState is MoveState ? "Walk" : "Idle", view.Animator.CurrentState);
         }
     }
+    [Fact]
+    public void The_frames_go_with_the_lobby_and_load_again_when_it_comes_back()
+    {
+        using var lobby = new LobbyFixture();
+        var service = lobby.Resolve<CharacterAgentService>();
+        lobby.StepLoading(() => service.Characters.Count == 0);
+        var assets = lobby.F.App!.Resolve<AssetSystem>();
+        Assert.True(assets.IsLoaded("Girl-walk-0"));
+
+        lobby.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        lobby.StepLoading(() => lobby.Host.Scenes.ActiveScene.Name != "Gameplay");
+        Assert.False(assets.IsLoaded("Girl-walk-0"));
+        var settled = 0;
+        lobby.StepLoading(() => ++settled < 120);
+
+        lobby.F.Machine.SetState<GlobalStateMachine.States.OnLobbyState>();
+        lobby.StepLoading(() => lobby.Host.Scenes.ActiveScene.Name != "Lobby");
+        var again = lobby.Resolve<CharacterAgentService>();
+        lobby.StepLoading(() => again.Characters.Count == 0);
+        Assert.NotNull(again.Characters.Single().View.SpriteRenderer.Sprite);
+        Assert.True(assets.IsLoaded("Girl-walk-0"));
+    }
 }

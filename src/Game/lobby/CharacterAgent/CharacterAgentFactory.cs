@@ -43,9 +43,9 @@ namespace Lobby.CharacterAgent
 
     /// <summary>
     /// Makes characters under "[Character Parent]". A character's clips and frames load once per id and stay until
-    /// released; each character is a new object built from them.
+    /// released or until the lobby that made them is gone; each character is a new object built from them.
     /// </summary>
-    public sealed class CharacterAgentFactory : AddressableLoader<CharacterAgentView>, ICharacterAgentFactory, ICharacterAgentProvider, IInitializable
+    public sealed class CharacterAgentFactory : AddressableLoader<CharacterAgentView>, ICharacterAgentFactory, ICharacterAgentProvider, IInitializable, IDisposable
     {
         public const string SpawnParentName = "[Character Parent]";
         public const string SortingLayer = "GameplayView";
@@ -116,6 +116,9 @@ namespace Lobby.CharacterAgent
                 .AddTransition(null, WalkState, WalkState).AddTransition(null, IdleState, IdleState);
             return root;
         }
+
+        // The lobby's container goes with its scene: without this the frame sheet stayed on the device through every level.
+        public void Dispose() => ReleaseCharacters();
 
         public void ReleaseCharacters()
         {
