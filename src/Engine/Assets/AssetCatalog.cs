@@ -1,5 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Skerrow.Engine.Assets;
 
@@ -73,16 +74,16 @@ public sealed class AssetCatalog
     public static AssetCatalog Parse(string json, string root)
     {
         var catalog = new AssetCatalog(Path.GetFullPath(root));
-        using var doc = JsonDocument.Parse(json);
-        if (!doc.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+        var manifest = ReadJson(json) as JObject;
+        if (manifest?["entries"] is not JArray entries)
             throw new InvalidDataException("Asset catalogue has no \"entries\" array.");
-        foreach (var e in entries.EnumerateArray()) catalog.Add(catalog.ReadEntry(e));
-        if (doc.RootElement.TryGetProperty("readable", out var readable))
+        foreach (var e in entries) catalog.Add(catalog.ReadEntry(e as JObject));
+        if (manifest["readable"] is { } readable)
         {
-            if (readable.ValueKind != JsonValueKind.Array) throw new InvalidDataException("Asset catalogue's \"readable\" is not an array.");
-            foreach (var r in readable.EnumerateArray())
+            if (readable is not JArray pages) throw new InvalidDataException("Asset catalogue's \"readable\" is not an array.");
+            foreach (var r in pages)
             {
-                if (r.ValueKind != JsonValueKind.String || r.GetString() is not { Length: > 0 } file)
+                if (Text(r) is not { Length: > 0 } file)
                     throw new InvalidDataException("Asset catalogue's \"readable\" holds something other than a file path.");
                 catalog._readable.Add(catalog.InsideRoot(file, "A readable page"));
             }
@@ -106,7 +107,8 @@ public sealed class AssetCatalog
         _entries.Add(location);
     }
 
-    private ResourceLocation ReadEntry(JsonElement e)
+    // An entry that is not an object lacks every member.
+    private ResourceLocation ReadEntry(JObject? e)
     {
         var address = RequiredString(e, "address");
         var file = RequiredString(e, "file");
@@ -123,12 +125,12 @@ public sealed class AssetCatalog
         var fullPath = InsideRoot(file, $"Asset '{address}'");
 
         var labels = new List<string>();
-        if (e.TryGetProperty("labels", out var l) && l.ValueKind == JsonValueKind.Array)
-            foreach (var x in l.EnumerateArray())
-                if (x.ValueKind == JsonValueKind.String) labels.Add(x.GetString()!);
+        if (e?["labels"] is JArray l)
+            foreach (var x in l)
+                if (Text(x) is { } label) labels.Add(label);
 
         RectF? rect = null;
-        if (e.TryGetProperty("rect", out var r) && r.ValueKind == JsonValueKind.Array)
+        if (e?["rect"] is JArray r)
         {
             var v = Numbers(r, 4, address, "rect");
             if (!(v[0] >= 0 && v[1] >= 0 && v[2] > 0 && v[3] > 0 && v[0] + v[2] <= MaxTextureSize && v[1] + v[3] <= MaxTextureSize))
@@ -136,14 +138,14 @@ public sealed class AssetCatalog
             rect = new RectF(v[0], v[1], v[2], v[3]);
         }
         Vector2? pivot = null;
-        if (e.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Array)
+        if (e?["pivot"] is JArray p)
         {
             var v = Numbers(p, 2, address, "pivot");
             if (!float.IsFinite(v[0]) || !float.IsFinite(v[1]))
                 throw new InvalidDataException($"Asset '{address}' has a pivot that is not a finite number.");
             pivot = new Vector2(v[0], v[1]);
         }
-        var ppu = e.TryGetProperty("ppu", out var u) && u.ValueKind == JsonValueKind.Number ? u.GetSingle() : 100f;
+        var ppu = e?["ppu"] is { } u && IsNumber(u) ? (float)u : 100f;
         if (!(ppu >= MinPixelsPerUnit && ppu <= MaxPixelsPerUnit))
             throw new InvalidDataException($"Asset '{address}' has a ppu of {ppu}, outside {MinPixelsPerUnit} to {MaxPixelsPerUnit}.");
         return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu);
@@ -159,14 +161,25 @@ public sealed class AssetCatalog
         return fullPath;
     }
 
-    private static string RequiredString(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
-            ? s
-            : throw new InvalidDataException($"Asset catalogue entry lacks \"{name}\".");
-
-    private static float[] Numbers(JsonElement array, int count, string address, string name)
+    private static JToken ReadJson(string json)
     {
-        var values = array.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.Number).Select(x => x.GetSingle()).ToArray();
+        // Texts stay texts even when they look like dates.
+        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+        var value = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Ignore });
+        while (reader.Read()) { } // refuses anything but comments after the value
+        return value;
+    }
+
+    private static string? Text(JToken? v) => v is JValue { Type: JTokenType.String, Value: string s } ? s : null;
+
+    private static bool IsNumber(JToken v) => v.Type is JTokenType.Integer or JTokenType.Float;
+
+    private static string RequiredString(JObject? e, string name) =>
+        Text(e?[name]) is { Length: > 0 } s ? s : throw new InvalidDataException($"Asset catalogue entry lacks \"{name}\".");
+
+    private static float[] Numbers(JArray array, int count, string address, string name)
+    {
+        var values = array.Where(IsNumber).Select(x => (float)x).ToArray();
         if (values.Length != count) throw new InvalidDataException($"Asset '{address}' needs {count} numbers in \"{name}\".");
         return values;
     }

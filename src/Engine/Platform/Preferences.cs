@@ -1,4 +1,6 @@
-using System.Text.Json;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Skerrow.Engine;
 
@@ -6,7 +8,8 @@ namespace Skerrow.Engine;
 public sealed class Preferences
 {
     private readonly string _path;
-    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    // Values of kinds nobody asks for are kept as read and written back.
+    private JObject _values = new();
 
     public Preferences(string path)
     {
@@ -18,18 +21,21 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The stored whole number, or the default when it is absent, of another kind or outside the int range.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+        _values.TryGetValue(key, out var v) && v is JValue { Type: JTokenType.Integer, Value: long i } && i is >= int.MinValue and <= int.MaxValue
+            ? (int)i
+            : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+        _values.TryGetValue(key, out var v) && v is JValue { Type: JTokenType.String, Value: string s } ? s : defaultValue;
 
-    public void SetInt(string key, int value) { _values[key] = JsonSerializer.SerializeToElement(value); Save(); }
-    public void SetString(string key, string value) { _values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public void SetInt(string key, int value) { _values[key] = new JValue((long)value); Save(); }
+    public void SetString(string key, string value) { _values[key] = new JValue(value); Save(); }
 
     public void DeleteKey(string key) { if (_values.Remove(key)) Save(); }
 
-    public void DeleteAll() { _values.Clear(); Save(); }
+    public void DeleteAll() { _values.RemoveAll(); Save(); }
 
     private void Load()
     {
@@ -44,12 +50,14 @@ public sealed class Preferences
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
+            // Texts stay texts even when they look like dates.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            var values = JObject.Load(reader);
+            while (reader.Read()) { } // refuses anything but comments after the object
+            _values = values;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
-            _values.Clear();
             MoveAside(e.Message);
         }
     }
@@ -68,6 +76,5 @@ public sealed class Preferences
         }
     }
 
-    private void Save() =>
-        GameFiles.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
+    private void Save() => GameFiles.Write(_path, Encoding.UTF8.GetBytes(_values.ToString(Formatting.Indented)));
 }

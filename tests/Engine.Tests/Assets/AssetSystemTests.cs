@@ -209,6 +209,9 @@ public class AssetSystemTests
     [InlineData("""{"entries":[{"address":"a","file":"a.bin","type":"model"}]}""", "unknown type")]
     [InlineData("""{"entries":[{"file":"a.png","type":"sprite"}]}""", "address")]
     [InlineData("""{"files":[]}""", "entries")]
+    [InlineData("""[{"address":"a","file":"a.png","type":"sprite"}]""", "no \"entries\" array")]
+    [InlineData("""null""", "no \"entries\" array")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite"},3]}""", "entry lacks \"address\"")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[0,0,1e30,4]}]}""", "'a' has an impossible rectangle")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[-1,0,4,4]}]}""", "'a' has an impossible rectangle")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[0,0,0,4]}]}""", "'a' has an impossible rectangle")]
@@ -223,6 +226,51 @@ public class AssetSystemTests
     {
         var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"entries\": [{")]
+    [InlineData("{\"entries\": []} {\"entries\": []}")]
+    [InlineData("")]
+    [InlineData("{\"entries\": [{\"address\": \"a\" \"file\": \"a.png\"}]}")]
+    public void A_catalogue_that_is_not_json_is_refused_as_unreadable(string text)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "skerrow-catalog-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, text);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Load(path));
+            Assert.StartsWith($"Asset catalogue {path} is not readable JSON: ", e.Message);
+            Assert.NotNull(e.InnerException);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Catalogue_entries_read_as_written_and_odd_members_fall_back()
+    {
+        var root = Path.GetTempPath();
+        var catalog = AssetCatalog.Parse("""
+            {"readable":["p.png"],"entries":[
+              {"address":"2026-12-18T10:00:00Z","file":"p.png","type":"sprite","labels":["a",3,null,"b"],
+               "rect":[1,2.5,300,4],"pivot":[0.1,1],"ppu":162.5},
+              {"address":"t","file":"t.txt","type":"text","labels":"a","rect":"none","pivot":null,"ppu":"5"}
+            ]}
+            """, root);
+
+        Assert.Equal(["2026-12-18T10:00:00Z", "t"], catalog.Entries.Select(e => e.PrimaryKey));
+        var sprite = catalog.Entries[0];
+        Assert.Equal(["a", "b"], sprite.Labels);
+        Assert.Equal(new RectF(1, 2.5f, 300, 4), sprite.Rect);
+        Assert.Equal(new Vector2(0.1f, 1), sprite.Pivot);
+        Assert.Equal(162.5f, sprite.PixelsPerUnit);
+        Assert.True(catalog.IsReadable(Path.GetFullPath(Path.Combine(root, "p.png"))));
+        var text = catalog.Entries[1];
+        Assert.Empty(text.Labels);
+        Assert.Null(text.Rect);
+        Assert.Equal(new Vector2(0.5f, 0.5f), text.Pivot);
+        Assert.Equal(100f, text.PixelsPerUnit);
+        Assert.False(catalog.IsReadable(text.FullPath));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
@@ -60,10 +61,10 @@ public sealed class StartupFailureTests : IDisposable
             case "database is a folder": File.Delete(file); Directory.CreateDirectory(file); break;
             case "damaged catalogue": File.WriteAllText(file, "{\"entries\": [{"); break;
             default:
-                var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
-                var entry = catalogue["entries"]!.AsArray().First(e => (string?)e!["address"] == "monkey-c")!;
+                var catalogue = JObject.Parse(File.ReadAllText(file));
+                var entry = catalogue["entries"]!.First(e => (string?)e["address"] == "monkey-c");
                 entry["rect"]![2] = 1e30;
-                File.WriteAllText(file, catalogue.ToJsonString());
+                File.WriteAllText(file, catalogue.ToString());
                 break;
         }
         using var expected = TestLog.ExpectError(problem.Replace("'", "."));
