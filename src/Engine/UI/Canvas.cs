@@ -67,6 +67,12 @@ public sealed class Canvas : Renderer
     /// <summary>Asks for a layout pass before the next draw or hit test.</summary>
     internal void InvalidateLayout() => _layoutDirty = true;
 
+    /// <summary>
+    /// Raised when a root canvas has taken a new size from its camera (a resized window), after its rectangles were
+    /// laid out again and before the canvas is drawn or hit: for what is placed in canvas units computed from the size.
+    /// </summary>
+    public event Action? SizeChanged;
+
     protected internal override void Awake() => RectTransform.HostedCanvas = this;
 
     protected internal override void OnEnable()
@@ -90,6 +96,7 @@ public sealed class Canvas : Renderer
     /// </summary>
     public void UpdateLayout(bool force = false)
     {
+        var resized = false;
         if (IsRootCanvas)
         {
             var cam = RenderCamera;
@@ -100,7 +107,11 @@ public sealed class Canvas : Renderer
             if (ScaleFactor <= 0) ScaleFactor = 1f;
             var rt = RectTransform;
             var size = screen / ScaleFactor;
-            if (rt.SizeDelta != size) rt.SizeDelta = size;
+            if (rt.SizeDelta != size)
+            {
+                rt.SizeDelta = size;
+                resized = true;
+            }
             if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
             if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
             if (rt.Pivot != new Vector2(0.5f)) rt.Pivot = new Vector2(0.5f);
@@ -117,11 +128,14 @@ public sealed class Canvas : Renderer
         {
             ScaleFactor = ParentCanvas!.ScaleFactor;
         }
-        if (!_layoutDirty && !force) return;
-        // Cleared first: a pass that still moves something raises it again, and the next frame settles it.
-        _layoutDirty = false;
-        LayoutPasses++;
-        LayoutChildren(RectTransform);
+        if (_layoutDirty || force)
+        {
+            // Cleared first: a pass that still moves something raises it again, and the next frame settles it.
+            _layoutDirty = false;
+            LayoutPasses++;
+            LayoutChildren(RectTransform);
+        }
+        if (resized) SizeChanged?.Invoke();
     }
 
     private static void LayoutChildren(Transform t)

@@ -33,13 +33,23 @@ namespace Utils.UI
         public float _openDuration = 0.25f;
         private Canvas _canvas = null!;
         private Sequence? _sequence;
+        // How far apart the curtains are: 0 closed, 1 parked off screen. The curtains are placed from it and the screen
+        // width whenever either changes, so a resized window never leaves a parked or moving curtain at an old width.
+        private float _openness;
 
         protected override void Awake()
         {
             _canvas = GetComponent<Canvas>() ?? throw new InvalidOperationException("The loading overlay has no canvas.");
+            _canvas.SizeChanged += PlaceCurtains;
             GameObject.DontDestroyOnLoad(GameObject);
             UpdateViewSetup();
             base.Awake();
+        }
+
+        protected override void OnDestroy()
+        {
+            _canvas.SizeChanged -= PlaceCurtains;
+            base.OnDestroy();
         }
 
         public override void OnSceneLoaded(Scene scene) => UpdateViewSetup();
@@ -58,7 +68,7 @@ namespace Utils.UI
         public async Task CloseAsync(CancellationToken token)
         {
             _sequence?.Kill();
-            _sequence = MoveCurtains(0f, 0f, _closeDuration);
+            _sequence = MoveCurtains(0f, _closeDuration);
             await _sequence.AwaitCompletion(token).SuppressCancellationThrow();
             await loadingDotsText.SetActiveAsync(true);
         }
@@ -67,27 +77,37 @@ namespace Utils.UI
         {
             Log.Info($"[LoadingOverlay] open, camera width {CameraWidth} px");
             _sequence?.Kill();
-            _sequence = MoveCurtains(OpenLeftX, OpenRightX, _openDuration);
+            _sequence = MoveCurtains(1f, _openDuration);
             await loadingDotsText.SetActiveAsync(false);
             await _sequence.AwaitCompletion(token).SuppressCancellationThrow();
         }
 
-        private Sequence MoveCurtains(float left, float right, float duration) => Tweening.Sequence()
-            .Append(sLeft.AnchorPosX(left, duration))
-            .Join(sRight.AnchorPosX(right, duration));
+        // Both curtains move together from where they are, so a move that replaces another starts where it stopped.
+        private Sequence MoveCurtains(float openness, float duration) =>
+            Tweening.Sequence().Append(Tweening.To(() => _openness, Place, openness, duration, this));
+
+        private void Place(float openness)
+        {
+            _openness = openness;
+            PlaceCurtains();
+        }
+
+        private void PlaceCurtains()
+        {
+            sLeft.AnchoredPosition = new Vector2(_openness * OpenLeftX, 0);
+            sRight.AnchoredPosition = new Vector2(_openness * OpenRightX, 0);
+        }
 
         public void OpenInstant()
         {
             _sequence?.Kill();
-            sLeft.AnchoredPosition = new Vector2(OpenLeftX, 0);
-            sRight.AnchoredPosition = new Vector2(OpenRightX, 0);
+            Place(1f);
         }
 
         public void CloseInstant()
         {
             _sequence?.Kill();
-            sLeft.AnchoredPosition = Vector2.Zero;
-            sRight.AnchoredPosition = Vector2.Zero;
+            Place(0f);
         }
     }
 

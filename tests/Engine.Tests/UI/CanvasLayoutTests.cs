@@ -146,6 +146,8 @@ public class CanvasLayoutTests
         u.Settle();
         var corner = u.Panel.LocalPosition;
         var passes = u.Passes;
+        var sizes = new List<Vector2>();
+        u.F.Canvas.SizeChanged += () => sizes.Add(u.F.Canvas.RectTransform.Size);
 
         // The screen keeps the game's shape inside any window: half the window, half the canvas.
         u.F.Host.Null().Window.Width = 270;
@@ -156,6 +158,9 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector2(270, 480), u.F.Canvas.RectTransform.Size);
         Assert.NotEqual(corner, u.Panel.LocalPosition);
         AssertAsFullLayout(u.F.Canvas);
+        // Told once, with the new size in place; the frames after it tell nothing.
+        u.F.Host.Step(3);
+        Assert.Equal([new Vector2(270, 480)], sizes);
     }
 
     [Fact]
@@ -199,11 +204,14 @@ public class CanvasLayoutTests
     {
         using var u = new Ui();
         var passes = u.Passes;
+        var resized = 0;
+        u.F.Canvas.SizeChanged += () => resized++;
 
         SteadyCases[change](u);
         u.F.Host.Step(3);
 
         Assert.Equal(passes, u.Passes);
+        Assert.Equal(0, resized);
         AssertAsFullLayout(u.F.Canvas);
     }
 

@@ -31,9 +31,13 @@ public sealed class GameWindowTests
             AssertNear(preloader.GetPixel(190, 310), Color.FromHex("#FDFBF8"), 0.08f);
             Assert.True(preloader.GetPixel(270, 60).R > 0.9f, "warm background at the top");
 
+            // The level's curtains open on a smaller window, which then grows back before the level is looked at.
+            host.ResizeWindow(400, 711);
             StepInto(host, "Gameplay", settleFrames: 10);
+            host.ResizeWindow(540, 960);
             var level = host.StepAndCapture();
             level.SavePng(Path.Combine(shots, "level.png"));
+            AssertNoCurtainAtTheSides(level, host.Screen, "540x960 after starting smaller");
             // The drawn backdrop beside the drawings (between header and footer), pale under the camera's plain colour,
             // and the drawings on it.
             var backdrop = level.GetPixel(5, 480);
@@ -143,6 +147,23 @@ public sealed class GameWindowTests
             var curtain = Enumerable.Range(0, cells.Length)
                 .Where(i => CurtainLike(cells[i]) && !CurtainLike(reference[i]) && Difference(cells[i], reference[i]) > 0.04f).ToList();
             Assert.True(curtain.Count == 0, $"{w}x{h}: curtain-coloured cells {string.Join(", ", curtain.Select(i => $"{i}: {cells[i]} was {reference[i]}"))}");
+            AssertNoCurtainAtTheSides(shot, screen, $"{w}x{h}");
+        }
+    }
+
+    /// <summary>
+    /// A curtain parked for a narrower screen shows as a warm band down a side edge, too thin to move a grid cell:
+    /// the outermost pixel columns of the screen hold none of its colours (drape folds or hem).
+    /// </summary>
+    private static void AssertNoCurtainAtTheSides(Image shot, FittedScreen screen, string when)
+    {
+        static bool Warm(Color c) => c.R > 0.75f && c.R - c.B > 0.2f && c.G > c.B;
+        foreach (var x in new[] { screen.Left + 1, screen.Left + screen.Width - 2 })
+        {
+            var warm = 0;
+            for (var y = screen.Top; y < screen.Top + screen.Height; y += 8)
+                if (Warm(shot.GetPixel(x, y))) warm++;
+            Assert.True(warm == 0, $"{when}: {warm} curtain-coloured samples down the screen's column x = {x}");
         }
     }
 

@@ -95,4 +95,31 @@ public sealed class LobbyFooterTests
             Assert.Null(windows.TopmostWindow());
         }
     }
+
+    // The window opens wide (a narrow screen between bars) and is then made bigger: the loading curtains, parked at
+    // the old width, must not be left over the buttons at the screen's edges.
+    [Theory]
+    [InlineData("1600x1200")]
+    [InlineData("540x960,1600x1200")]
+    public void The_settings_and_sticker_buttons_take_taps_after_a_wide_window_is_made_bigger(string sizes)
+    {
+        using var f = new LobbyFixture(OneWaiting, width: 1300, height: 700);
+        f.Seconds(0.5f);
+        var window = f.Host.Null().Window;
+        foreach (var size in sizes.Split(','))
+        {
+            var wh = size.Split('x');
+            (window.Width, window.Height) = (int.Parse(wh[0]), int.Parse(wh[1]));
+            f.Seconds(0.2f);
+        }
+
+        var windows = f.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!);
+        f.Seconds(0.6f);
+        Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+        windows.CloseTopmostWindow(null);
+        f.Seconds(0.6f);
+        f.Tap(SelectorButton(f));
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+    }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quorvex.Utils.SceneManagement;
+using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.Headless;
+using Skerrow.Engine.UI;
+using Skerrow.Ui;
 using Utils.UI;
 using Utils.UI.Components;
 
@@ -16,6 +19,8 @@ public sealed class LoadingOverlayTests : IDisposable
     private readonly LoadingOverlayPresenter _presenter;
     private readonly LoadingOverlayHandlerBehaviour _handler = new();
     private readonly LogCapture _logs = new();
+    private int _leftClicks, _rightClicks;
+    private Button _leftButton = null!, _rightButton = null!;
 
     public LoadingOverlayTests()
     {
@@ -25,6 +30,7 @@ public sealed class LoadingOverlayTests : IDisposable
             {
                 var cam = new GameObject(_host, "Main Camera") { Tag = Camera.MainCameraTag };
                 cam.AddComponent<Camera>().OrthographicSize = 8f;
+                BuildEdgeButtons();
             });
         _host.Scenes.LoadInitial("Test");
         LoadingOverlayTemplate.Register(_host);
@@ -39,6 +45,27 @@ public sealed class LoadingOverlayTests : IDisposable
     {
         _logs.Dispose();
         _host.Dispose();
+    }
+
+    // Buttons hugging the screen's side edges, where parked curtains left behind by a resize would lie.
+    private void BuildEdgeButtons()
+    {
+        new GameObject(_host, "EventSystem").AddComponent<EventSystem>();
+        var root = new GameObject(_host, "Screen(Canvas)");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        _leftButton = EdgeButton(root, "Left", 0f, () => _leftClicks++);
+        _rightButton = EdgeButton(root, "Right", 1f, () => _rightClicks++);
+    }
+
+    private static Button EdgeButton(GameObject root, string name, float side, Action clicked)
+    {
+        var image = UiBuild.AddImage(root.Transform, name, Color.White);
+        image.RaycastTarget = true;
+        image.Place(new Vector2(side, 0.5f), new Vector2(20, 200), new Vector2(side == 0f ? 2f : -2f, 0), new Vector2(side, 0.5f));
+        var button = image.GameObject.AddComponent<Button>();
+        button.OnClick.Subscribe(_ => clicked());
+        return button;
     }
 
     private int Openings => _logs.Messages.Count(m => m.StartsWith("[LoadingOverlay] open", StringComparison.Ordinal));
@@ -226,5 +253,98 @@ public sealed class LoadingOverlayTests : IDisposable
         Seconds(0.5f);
         Assert.Equal((-320f, 320f), Curtains);
         Assert.False(View.loadingDotsText.GameObject.ActiveSelf);
+    }
+
+    public enum Moment { ParkedSinceStart, AfterAChangeOfScreen, Closing, Closed, Opening }
+
+    // Window sizes in play order: the window is resized to each at the moment named, one frame apart.
+    public static TheoryData<string, Moment, string> Resizes => new()
+    {
+        { "540x960", Moment.ParkedSinceStart, "1600x1200" },
+        { "1300x700", Moment.AfterAChangeOfScreen, "1600x1200" },
+        { "540x960", Moment.AfterAChangeOfScreen, "1300x700,1600x1200,540x960" },
+        { "1600x1200", Moment.AfterAChangeOfScreen, "1300x700" },
+        { "540x960", Moment.Closing, "1600x1200" },
+        { "1300x700", Moment.Closing, "1600x1200,1300x700" },
+        { "1300x700", Moment.Closed, "1600x1200" },
+        { "540x960", Moment.Opening, "1600x1200" },
+        { "1600x1200", Moment.Opening, "1300x700,1600x1200" },
+    };
+
+    [Theory, MemberData(nameof(Resizes))]
+    public void Curtains_cover_the_screen_when_closed_and_leave_it_wholly_when_parked_whenever_the_window_is_resized(
+        string initial, Moment moment, string sizes)
+    {
+        Resize(initial);
+        _host.Step(1, Dt);
+        switch (moment)
+        {
+            case Moment.AfterAChangeOfScreen:
+                _presenter.DoWithLoadingAsync(() => _scenes.LoadSceneAsync("Other").Forget(), _handler);
+                Seconds(0.3f);
+                Assert.Equal("Other", _host.Scenes.ActiveScene.Name);
+                _handler.Allow(true);
+                Seconds(0.4f);
+                break;
+            case Moment.Closing:
+                _presenter.DoWithLoadingAsync(null, _handler);
+                Seconds(0.1f);
+                break;
+            case Moment.Closed or Moment.Opening:
+                _presenter.DoWithLoadingAsync(null, _handler);
+                Seconds(0.3f);
+                if (moment == Moment.Opening)
+                {
+                    _handler.Allow(true);
+                    Seconds(0.1f);
+                    Assert.InRange(Curtains.left, OpenLeft + 1f, -1f);
+                }
+                break;
+        }
+        foreach (var size in sizes.Split(','))
+        {
+            Resize(size);
+            _host.Step(1, Dt);
+        }
+
+        if (moment is Moment.Closing or Moment.Closed)
+        {
+            Seconds(0.3f);
+            var (left, right) = (OnScreen(View.sLeft), OnScreen(View.sRight));
+            Assert.True(left.X <= 0 && left.XMax >= _host.ScreenWidth / 2f && right.X <= _host.ScreenWidth / 2f &&
+                        right.XMax >= _host.ScreenWidth, $"closed curtains {left} and {right} leave a gap");
+            Assert.True(left.Y <= 0 && left.YMax >= _host.ScreenHeight && right.Y <= 0 && right.YMax >= _host.ScreenHeight,
+                $"closed curtains {left} and {right} are shorter than the screen");
+            _handler.Allow(true);
+        }
+        Seconds(0.4f);
+
+        Assert.False(_presenter.IsInFlight);
+        var (parkedLeft, parkedRight) = (OnScreen(View.sLeft), OnScreen(View.sRight));
+        Assert.True(parkedLeft.XMax <= 0, $"the left curtain shows at {parkedLeft} on a screen {_host.ScreenWidth} px wide");
+        Assert.True(parkedRight.X >= _host.ScreenWidth, $"the right curtain shows at {parkedRight} on a screen {_host.ScreenWidth} px wide");
+        _host.Tap(_leftButton.GameObject);
+        _host.Tap(_rightButton.GameObject);
+        Assert.Equal((1, 1), (_leftClicks, _rightClicks));
+    }
+
+    private float OpenLeft => -(_host.ScreenWidth + 100) / 2f;
+
+    private void Resize(string size)
+    {
+        var wh = size.Split('x');
+        var window = _host.Null().Window;
+        (window.Width, window.Height) = (int.Parse(wh[0]), int.Parse(wh[1]));
+    }
+
+    /// <summary>Where a curtain shows, in screen pixels (origin bottom left).</summary>
+    private static RectF OnScreen(RectTransform curtain)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        curtain.GetWorldCorners(corners);
+        var camera = curtain.GameObject.GetComponentInParent<Canvas>()!.RenderCamera!;
+        var min = camera.WorldToScreenPoint(corners[0]);
+        var max = camera.WorldToScreenPoint(corners[2]);
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
