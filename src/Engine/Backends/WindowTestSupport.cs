@@ -71,6 +71,9 @@ public static class WindowTest
         XDo(host, "click 1");
     }
 
+    /// <summary>Taps a key (an X key name) of a shown window: press and release sent back to back, as a quick tap.</summary>
+    public static void XKey(this GameHost host, string key) => XDo(host, $"key {key}");
+
     private static void XDo(GameHost host, string arguments)
     {
         using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)

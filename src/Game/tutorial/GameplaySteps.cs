@@ -119,8 +119,17 @@ namespace Tutorial
 
         public override void Execute()
         {
-            tutorialService.FocusOn(targetRectTransform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
             tutorialService.AnyRunning = false;
+            // The offer comes on a timer, maybe under a finger already down: that touch belongs to what it pressed,
+            // and opening the window now would lock the UI and cancel it. The offer waits for the finger to lift.
+            if (!Host.Input.GetMouseButton(MouseButton.Left)) Show();
+            else Observable.EveryUpdate(Host.Reactive.Frames).Where(_ => !Host.Input.GetMouseButton(MouseButton.Left)).Take(1)
+                .Subscribe(_ => { if (!_completing) Show(); }).AddTo(LifetimeSubscriptions);
+        }
+
+        private void Show()
+        {
+            tutorialService.FocusOn(targetRectTransform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
             PrimaryButtonDown().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
         }
 

@@ -41,6 +41,34 @@ public class RaylibWindowTests
     }
 
     [SkippableFact]
+    public void A_key_tapped_in_one_go_is_pressed_once()
+    {
+        Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
+        using var host = WindowTest.CreateHost(200, 200, shown: true);
+        host.Step(3, 1f / 60f);
+        var pressed = 0;
+        var down = 0;
+        using (host.AddFrameHook(FramePhase.EarlyUpdate, () =>
+               {
+                   if (host.Input.BackKeyDown) pressed++;
+                   if (host.Input.GetKey(Key.Escape)) down++;
+               }))
+        {
+            for (var tap = 1; tap <= 3; tap++)
+            {
+                host.XKey("Escape");
+                for (var i = 0; i < 200 && pressed < tap; i++)
+                {
+                    Thread.Sleep(5);
+                    host.Step(1f / 60f);
+                }
+                host.Step(2, 1f / 60f);
+            }
+        }
+        Assert.Equal((3, 3), (pressed, down));
+    }
+
+    [SkippableFact]
     public void Sprites_draw_in_sorted_order_with_a_shader_material()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");

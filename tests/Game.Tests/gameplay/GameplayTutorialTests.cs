@@ -153,6 +153,51 @@ public sealed class GameplayTutorialTests
         Assert.IsType<WindowSettings>(windows.TopmostWindow());
     }
 
+    // One touch on an item, its press and release in frames counted from the frame in which the offer comes due.
+    [Theory]
+    [InlineData(-1, 1, false)]  // pressed the frame before and held across
+    [InlineData(0, 1, false)]   // pressed in that very frame, as a quick click
+    [InlineData(-8, 3, false)]  // a slow press held across
+    [InlineData(1, 2, true)]    // pressed once the offer is up: it takes the touch
+    public void A_touch_begun_before_the_hint_offer_finds_its_item_and_only_a_later_touch_closes_the_offer(
+        int press, int release, bool takenByOffer)
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+        records.Data.Add(new TutorialModel(nameof(TSOnFieldItemHighlight), true));
+        records.Data.Add(new TutorialModel(nameof(TSOnFieldItemTap), true));
+        AddOffer(p);
+        p.Seconds(2f);
+        var item = p.NextTappable();
+        var at = p.Host.ScreenPointOf(item.spriteRenderer.GameObject);
+        var counter = p.Scene.Resolve<IHintUsageInactionTimeProvider>().InactionSeconds;
+        Assert.True(counter.Value < 8f);
+
+        for (var frame = Math.Min(press, 0); frame <= release; frame++)
+        {
+            // The counter's timer ticks in the frame's update, after the event system has taken the frame's press.
+            IDisposable? due = null;
+            if (frame == 0) due = p.Host.AddFrameHook(FramePhase.Update, () => { due!.Dispose(); counter.Value = TSHintInactionUsageOffer.OfferAt; });
+            p.Host.Press(at, frame >= press && frame < release);
+        }
+        p.Seconds(1f);
+
+        if (takenByOffer)
+        {
+            Assert.Null(Windows(p).TopmostWindow());
+            Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+            return;
+        }
+        Assert.True(item.IsColored, "the item under the touch was not found");
+        var window = Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow());
+        Assert.Equal(TSHintInactionUsageOffer.Message, window.text.Value);
+        Assert.False(records.IsShown(nameof(TSHintInactionUsageOffer)));
+        p.Host.Tap(new Vector2(20, p.Host.ScreenHeight / 2f));
+        p.Seconds(0.8f);
+        Assert.Null(Windows(p).TopmostWindow());
+        Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+    }
+
     // The gameplay screen gets its hint button from the hints; until then the offer points at the progress pill.
     private static void AddOffer(LevelPlayFixture p)
     {

@@ -1,5 +1,7 @@
 using Ads;
 using Skerrow.Engine.Headless;
+using Skerrow.Engine;
+using Skerrow.Tests.Flow;
 using Skerrow.Tests.Framework;
 
 namespace Skerrow.Tests.Services;
@@ -183,5 +185,63 @@ public sealed class AdsTests
         f.Host.Null().Input.PressKey(Skerrow.Engine.Key.Escape);
         f.Seconds(0.5f);
         Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+    }
+    public enum BackAt { Midway, ClosingFrame, FrameAfter }
+
+    // However the back key was pressed under an advert, the settings window tapped open after it closes on one back.
+    [Theory]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Rewarded, 1, BackAt.Midway)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Rewarded, 3, BackAt.Midway)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Rewarded, 1, BackAt.ClosingFrame)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Rewarded, 2, BackAt.FrameAfter)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Interstitial, 2, BackAt.Midway)]
+    [InlineData(Skerrow.Services.Sdk.AdFormat.Interstitial, 1, BackAt.ClosingFrame)]
+    public void After_back_presses_under_an_advert_one_back_closes_the_next_settings_window(
+        Skerrow.Services.Sdk.AdFormat format, int presses, BackAt at)
+    {
+        using var f = new Skerrow.Tests.Rooms.LobbyFixture();
+        var windows = f.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        var unit = format == Skerrow.Services.Sdk.AdFormat.Rewarded ? f.F.Sdk.Ads.Rewarded : f.F.Sdk.Ads.Interstitials;
+        var input = f.Host.Null().Input;
+        void Back()
+        {
+            for (var i = 0; i < presses; i++)
+            {
+                input.PressKey(Skerrow.Engine.Key.Escape);
+                f.Step();
+            }
+        }
+        unit.Load("unit");
+        f.Seconds(1.5f);
+        unit.Show("unit");
+        var panel = unit.ShownPanel!;
+        var pressedAtClose = false;
+        if (at == BackAt.Midway)
+        {
+            f.Seconds(1f);
+            Back();
+        }
+        while (unit.ShownPanel != null)
+        {
+            // The press lands in the frame whose update ends the advert.
+            if (at == BackAt.ClosingFrame && panel.Elapsed + StartupFixture.Dt >= f.F.Sdk.Settings.AdSeconds - 1e-4f)
+            {
+                Back();
+                Assert.Null(unit.ShownPanel);
+                pressedAtClose = true;
+                break;
+            }
+            f.Step();
+        }
+        Assert.Equal(at == BackAt.ClosingFrame, pressedAtClose);
+        if (at == BackAt.FrameAfter) Back();
+        f.Seconds(0.5f);
+
+        f.Host.Tap(GameObject.Find("SettingsButton")!);
+        f.Seconds(1f);
+        Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
+        input.PressKey(Skerrow.Engine.Key.Escape);
+        f.Seconds(1f);
+        Assert.Null(windows.TopmostWindow());
     }
 }

@@ -66,7 +66,8 @@ public static class TestInput
     public static void Wheel(this GameHost host, GameObject target, float notches, Camera? camera = null, float delta = Frame) =>
         host.Wheel(host.ScreenPointOf(target, camera), notches, delta);
 
-    private static void Press(GameHost host, Vector2 screen, bool down, float delta)
+    /// <summary>Puts the button down or up with the pointer at a screen point, and runs a frame.</summary>
+    public static void Press(this GameHost host, Vector2 screen, bool down, float delta = Frame)
     {
         var input = host.Null().Input;
         input.MousePosition = host.Input.ToDevicePosition(screen);

@@ -88,9 +88,22 @@ internal sealed class RaylibInput : IInputDevice
     public bool WasMouseButtonPressed(MouseButton button) =>
         MouseClickHook.WasPressed((int)button) || RL.IsMouseButtonPressed((Raylib_cs.MouseButton)(int)button);
     public float WheelMove => RL.GetMouseWheelMove();
-    public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[key]);
-    public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[key]);
-    public void Poll() => MouseClickHook.Latch();
+    // Raylib keeps only a key's last state per event poll, so a press and release that arrive in one poll (a quick
+    // tap, or xdotool) never read as pressed; its queue of keys pressed since the poll keeps them.
+    private const int KeyCodes = 512;
+    private readonly bool[] _pressedSincePoll = new bool[KeyCodes];
+    public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[key]) || PressedSincePoll(Map[key]);
+    public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[key]) || PressedSincePoll(Map[key]);
+
+    public void Poll()
+    {
+        MouseClickHook.Latch();
+        Array.Clear(_pressedSincePoll);
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if ((uint)code < KeyCodes) _pressedSincePoll[code] = true;
+    }
+
+    private bool PressedSincePoll(KeyboardKey key) => (uint)key < KeyCodes && _pressedSincePoll[(int)key];
 }
 
 internal sealed unsafe class RaylibGraphics : IGraphicsDevice
