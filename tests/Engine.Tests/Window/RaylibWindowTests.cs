@@ -123,6 +123,16 @@ public class RaylibWindowTests
         void main() { finalColor = vec4(texture(_Extra, fragTexCoord).rgb * _Amount, 1.0); }
         """;
 
+    private static Shader ExtraShaderOf() =>
+        new("Test/Extra", ExtraShader, ("_Extra", ShaderPropertyType.Texture), ("_Amount", ShaderPropertyType.Float));
+
+    private static Texture2D Plain(GameHost host, Color c)
+    {
+        var img = new Image(4, 4);
+        img.Fill(c);
+        return new Texture2D(host.Graphics, img, c.ToString());
+    }
+
     // Two sprites side by side, each with its own material of one shader: equal values may share a batch, different
     // values or textures must not bleed into each other, and texture bindings survive the flush between frames.
     [SkippableTheory]
@@ -135,15 +145,9 @@ public class RaylibWindowTests
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
         BlackCamera();
-        Texture2D Plain(Color c)
-        {
-            var img = new Image(4, 4);
-            img.Fill(c);
-            return new Texture2D(host.Graphics, img, c.ToString());
-        }
-        var white = Plain(Color.White);
-        var extras = new Dictionary<char, Texture2D> { ['R'] = Plain(new Color(1, 0, 0)), ['G'] = Plain(new Color(0, 1, 0)) };
-        var shader = new Shader("Test/Extra", ExtraShader, ("_Extra", ShaderPropertyType.Texture), ("_Amount", ShaderPropertyType.Float));
+        var white = Plain(host, Color.White);
+        var extras = new Dictionary<char, Texture2D> { ['R'] = Plain(host, new Color(1, 0, 0)), ['G'] = Plain(host, new Color(0, 1, 0)) };
+        var shader = ExtraShaderOf();
         foreach (var (x, amount, extra) in new[] { (-0.5f, amountA, extraA), (0.5f, amountB, extraB) })
         {
             var m = new Material(shader);
@@ -162,6 +166,36 @@ public class RaylibWindowTests
         }
 
         static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
+    }
+
+    // A material that leaves declared values unset, drawn after one of the same shader that set them: an unset texture
+    // reads the sprite's own texture and an unset float reads zero, not what the other material left in the program.
+    [SkippableTheory]
+    [InlineData(true, 0, 255, 0)]
+    [InlineData(false, 0, 0, 0)]
+    public void Values_a_material_leaves_unset_do_not_come_from_the_last_material_of_its_shader(bool setsAmount, int r, int g, int b)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        BlackCamera();
+        var shader = ExtraShaderOf();
+        foreach (var (x, own, extra, amount) in new[]
+                 { (-0.5f, Plain(host, Color.White), Plain(host, new Color(1, 0, 0)), (float?)1f), (0.5f, Plain(host, new Color(0, 1, 0)), null, setsAmount ? 1f : null) })
+        {
+            var m = new Material(shader);
+            if (amount is { } a) m.SetFloat("_Amount", a);
+            if (extra != null) m.SetTexture("_Extra", extra);
+            var sprite = new GameObject("s").AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.Create(own, pixelsPerUnit: 4);
+            sprite.SharedMaterial = m;
+            sprite.Transform.Position = new Vector3(x, 0, 0);
+        }
+        for (var frame = 0; frame < 2; frame++)
+        {
+            var shot = host.StepAndCapture();
+            Assert.Equal((255, 0, 0), Rgb(shot, 50, 100));
+            Assert.Equal((r, g, b), Rgb(shot, 150, 100));
+        }
     }
 
     private const string VertexFadeShader = """

@@ -299,6 +299,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
                 if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, c.ToVector4(), ShaderUniformDataType.Vec4);
             foreach (var (name, v) in material.Vectors)
                 if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+            ZeroUnsetValues(shader, material);
         }
         // Raylib forgets extra texture bindings at every flush, so they are set again each time.
         foreach (var (name, t) in material.Textures)
@@ -307,7 +308,40 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
             RL.SetShaderValueTexture(shader, loc, tex);
         }
+        // A declared texture this material leaves unset reads the drawn texture (unit 0): its sampler would otherwise
+        // still point at the unit another material of the program bound, and sample whatever sits there now.
+        var declared = material.Shader.PropertyOrder;
+        for (var i = 0; i < declared.Count; i++)
+        {
+            var name = declared[i];
+            if (material.Shader.PropertyType(name) != ShaderPropertyType.Texture) continue;
+            if (material.GetTexture(name) is { } t && _textures.ContainsKey(t.Handle)) continue;
+            if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, 0, ShaderUniformDataType.Sampler2D);
+        }
         _boundAtFlush = _flushes;
+    }
+
+    // A declared value this material leaves unset reads as in a fresh program, zero: the program would otherwise keep
+    // what another material of it set last (a room starting its dissolve took the fade a finished sticker had left).
+    private void ZeroUnsetValues(Raylib_cs.Shader shader, Material material)
+    {
+        var declared = material.Shader.PropertyOrder;
+        for (var i = 0; i < declared.Count; i++)
+        {
+            var name = declared[i];
+            if (material.Shader.VertexSlot(name) >= 0) continue;
+            var type = material.Shader.PropertyType(name);
+            var unset = type switch
+            {
+                ShaderPropertyType.Float => !material.Floats.ContainsKey(name),
+                ShaderPropertyType.Color => !material.Colors.ContainsKey(name),
+                ShaderPropertyType.Vector => !material.Vectors.ContainsKey(name),
+                _ => false,
+            };
+            if (!unset || Location(shader, name) is not (var loc and >= 0)) continue;
+            if (type == ShaderPropertyType.Float) RL.SetShaderValue(shader, loc, 0f, ShaderUniformDataType.Float);
+            else RL.SetShaderValue(shader, loc, Vector4.Zero, ShaderUniformDataType.Vec4);
+        }
     }
 
     private Raylib_cs.Shader Compile(Engine.Shader shader)
