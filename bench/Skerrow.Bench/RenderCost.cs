@@ -17,6 +17,7 @@ public static class RenderCost
 {
     private const int BaseSprites = 300;
     private const int Warm = 60;
+    private const int Rounds = 3;
     private const int Frames = 300;
     private static readonly int[] Multiples = [1, 2, 4, 8];
 
@@ -36,14 +37,22 @@ public static class RenderCost
         }
         foreach (var k in Multiples)
         {
-            double engineWall, engineCpu, bareWall, bareCpu;
-            using (var host = WindowTest.CreateHost(540, 960))
+            // The software driver's threads make single runs drift: engine and bare take turns, and each figure is the
+            // median of the rounds' per-frame medians.
+            var engine = new List<(double wall, double cpu)>();
+            var bare = new List<(double wall, double cpu)>();
+            for (var round = 0; round < Rounds; round++)
             {
-                host.Backend.Window.SetTargetFrameRate(0);
-                var n = Field(host, BaseSprites * k);
-                (engineWall, engineCpu) = Time(() => host.Step(1f / 60f));
+                using (var host = WindowTest.CreateHost(540, 960))
+                {
+                    host.Backend.Window.SetTargetFrameRate(0);
+                    Field(host, BaseSprites * k);
+                    engine.Add(Time(() => host.Step(1f / 60f)));
+                }
+                bare.Add(Bare(BaseSprites * k));
             }
-            (bareWall, bareCpu) = Bare(BaseSprites * k);
+            var (engineWall, engineCpu) = (Median(engine.Select(r => r.wall)), Median(engine.Select(r => r.cpu)));
+            var (bareWall, bareCpu) = (Median(bare.Select(r => r.wall)), Median(bare.Select(r => r.cpu)));
             var n2 = BaseSprites * k;
             Console.WriteLine($"window {n2,5} sprites: engine {engineWall * 1000:0.00} ms/frame, CPU {engineCpu * 1000:0.00} ms; " +
                               $"bare {bareWall * 1000:0.00} ms/frame, CPU {bareCpu * 1000:0.00} ms; CPU ratio {engineCpu / bareCpu:0.00}, " +
@@ -187,32 +196,41 @@ public static class RenderCost
         finally { RL.CloseWindow(); }
     }
 
-    /// <summary>Mean wall time and main-thread CPU time of one call, in seconds.</summary>
+    /// <summary>Median wall time and main-thread CPU time of one call, in seconds.</summary>
     private static (double wall, double cpu) Time(Action frame)
     {
         for (var i = 0; i < Warm; i++) frame();
-        var cpu0 = ThreadCpu();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++) frame();
-        clock.Stop();
-        return (clock.Elapsed.TotalSeconds / Frames, (ThreadCpu() - cpu0) / Frames);
+        var wall = new double[Frames];
+        var cpu = new double[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            var c0 = ThreadCpu();
+            frame();
+            cpu[i] = ThreadCpu() - c0;
+            wall[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        return (Median(wall), Median(cpu));
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct RUsage
-    {
-        public long UserSec, UserUsec, SysSec, SysUsec;
-        public long MaxRss, IxRss, IdRss, IsRss, MinFlt, MajFlt, NSwap, InBlock, OuBlock, MsgSnd, MsgRcv, NSignals, NvCsw, NivCsw;
-    }
+    private struct TimeSpec { public long Sec, Nsec; }
 
     [DllImport("libc")]
-    private static extern int getrusage(int who, out RUsage usage);
+    private static extern int clock_gettime(int clock, out TimeSpec time);
 
-    /// <summary>CPU seconds of the calling thread (Linux), else of the process.</summary>
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>CPU seconds of the calling thread (Linux, to the nanosecond: per-frame readings), else of the process.</summary>
     private static double ThreadCpu()
     {
-        if (OperatingSystem.IsLinux() && getrusage(1, out var u) == 0)
-            return u.UserSec + u.UserUsec / 1e6 + u.SysSec + u.SysUsec / 1e6;
+        if (OperatingSystem.IsLinux() && clock_gettime(ThreadCpuClock, out var t) == 0) return t.Sec + t.Nsec / 1e9;
         return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
     }
 }
