@@ -29,6 +29,9 @@ public sealed class Camera : Component
     public float Aspect => PixelHeight == 0 ? 1 : (float)PixelWidth / PixelHeight;
 
     /// <summary>World units per window pixel.</summary>
+    // What the renderer last mapped this camera's world to device pixels with, and the stamp it gave that mapping.
+    internal (int Stamp, float Upp, Vector2 Camera, Vector2 Centre, Vector2 Origin, RectF View) LastMapping;
+
     public float UnitsPerPixel => PixelHeight == 0 ? 0 : 2f * OrthographicSize / PixelHeight;
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -165,6 +165,9 @@ public sealed class RenderContext
     private Vector2 _camera, _centre, _screenOrigin;
     // The camera's viewport in device pixels: quads wholly outside it are not sent.
     private RectF _view;
+    // The camera's mapping stamp: a cached quad made under another mapping or viewport is made again.
+    private int _mapping;
+    private int _lastStamp;
 
     internal void Begin(IGraphicsDevice device, Camera camera, RectF deviceView)
     {
@@ -172,14 +175,17 @@ public sealed class RenderContext
         Camera = camera;
         _material = null;
         _materialSet = false;
-        _view = deviceView;
         var screen = _host.Screen;
         var pr = camera.PixelRect;
-        _upp = camera.UnitsPerPixel;
+        var upp = camera.UnitsPerPixel;
         var p = camera.Transform.Position;
-        _camera = new Vector2(p.X, p.Y);
-        _centre = new Vector2(pr.X + pr.Width * 0.5f, pr.Y + pr.Height * 0.5f);
-        _screenOrigin = new Vector2(screen.Left, screen.Top + screen.Height);
+        var cam = new Vector2(p.X, p.Y);
+        var centre = new Vector2(pr.X + pr.Width * 0.5f, pr.Y + pr.Height * 0.5f);
+        var origin = new Vector2(screen.Left, screen.Top + screen.Height);
+        var last = camera.LastMapping;
+        if (last.Stamp == 0 || upp != last.Upp || cam != last.Camera || centre != last.Centre || origin != last.Origin || deviceView != last.View)
+            camera.LastMapping = last = (++_lastStamp, upp, cam, centre, origin, deviceView);
+        (_mapping, _upp, _camera, _centre, _screenOrigin, _view) = (last.Stamp, upp, cam, centre, origin, deviceView);
     }
 
     internal void End()
@@ -214,18 +220,33 @@ public sealed class RenderContext
 
     public void DrawSprite(Sprite sprite, Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false, Material? material = null)
     {
-        var b = sprite.LocalBounds;
-        var q = new Quad
+        var cache = default(SpriteQuad);
+        DrawSprite(ref cache, sprite, localToWorld, color, flipX, flipY, material);
+    }
+
+    /// <summary>
+    /// Draws a sprite through the quad its renderer made last time when nothing it was made from changed (sprite, flips,
+    /// the transform's plane part, the camera mapping): a still field under a still camera skips all the corner arithmetic.
+    /// </summary>
+    internal void DrawSprite(ref SpriteQuad cache, Sprite sprite, in Matrix4x4 m, Color color, bool flipX, bool flipY, Material? material)
+    {
+        if (!cache.Matches(_mapping, sprite, m, flipX, flipY))
         {
-            P0 = LocalToDevice(b.X, b.YMax, localToWorld),
-            P1 = LocalToDevice(b.XMax, b.YMax, localToWorld),
-            P2 = LocalToDevice(b.XMax, b.Y, localToWorld),
-            P3 = LocalToDevice(b.X, b.Y, localToWorld),
-        };
-        if (!Visible(q)) return;
-        SetUv(ref q, sprite, flipX, flipY);
+            var b = sprite.LocalBounds;
+            var q = new Quad
+            {
+                P0 = LocalToDevice(b.X, b.YMax, m),
+                P1 = LocalToDevice(b.XMax, b.YMax, m),
+                P2 = LocalToDevice(b.XMax, b.Y, m),
+                P3 = LocalToDevice(b.X, b.Y, m),
+            };
+            var visible = Visible(q);
+            if (visible) SetUv(ref q, sprite, flipX, flipY);
+            cache.Store(_mapping, sprite, m, flipX, flipY, q, visible);
+        }
+        if (!cache.Visible) return;
         UseMaterial(material);
-        Device.DrawQuad(sprite.Texture.Handle, q, color);
+        Device.DrawQuad(sprite.Texture.Handle, cache.Quad, color);
     }
 
     /// <summary>Draws a sprite into a device-pixel rectangle (used by UI images).</summary>
@@ -270,5 +291,30 @@ public sealed class RenderContext
         q.Uv1 = new Vector2(u1, v0);
         q.Uv2 = new Vector2(u1, v1);
         q.Uv3 = new Vector2(u0, v1);
+    }
+}
+
+/// <summary>A sprite renderer's last device quad and what it was made from.</summary>
+internal struct SpriteQuad
+{
+    private int _mapping;
+    private Sprite? _sprite;
+    private bool _flipX, _flipY;
+    // The parts of the transform a flat sprite's corners use.
+    private float _m11, _m12, _m21, _m22, _m41, _m42;
+
+    public Quad Quad;
+    public bool Visible;
+
+    public readonly bool Matches(int mapping, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY) =>
+        mapping == _mapping && ReferenceEquals(sprite, _sprite) && flipX == _flipX && flipY == _flipY &&
+        m.M11 == _m11 && m.M12 == _m12 && m.M21 == _m21 && m.M22 == _m22 && m.M41 == _m41 && m.M42 == _m42;
+
+    public void Store(int mapping, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY, in Quad quad, bool visible)
+    {
+        (_mapping, _sprite, _flipX, _flipY) = (mapping, sprite, flipX, flipY);
+        (_m11, _m12, _m21, _m22, _m41, _m42) = (m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        Quad = quad;
+        Visible = visible;
     }
 }

@@ -118,9 +118,11 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    private SpriteQuad _quad;
+
     public override void Render(RenderContext context)
     {
         if (Sprite == null || Color.A <= 0) return;
-        context.DrawSprite(Sprite, Transform.LocalToWorld, Color, FlipX, FlipY, SharedMaterial);
+        context.DrawSprite(ref _quad, Sprite, Transform.LocalToWorld, Color, FlipX, FlipY, SharedMaterial);
     }
 }

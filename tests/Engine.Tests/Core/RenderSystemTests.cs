@@ -51,6 +51,54 @@ public class RenderSystemTests : IDisposable
         Assert.Single(Draws, d => d.Texture == _texture.Handle);
     }
 
+    // A renderer reuses its last quad while nothing it was made from changed; after any change it must draw exactly
+    // what a renderer made fresh in that frame draws.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale parent")]
+    [InlineData("other sprite")]
+    [InlineData("flip")]
+    [InlineData("camera pan")]
+    [InlineData("camera zoom")]
+    [InlineData("window resize")]
+    [InlineData("off and back into view")]
+    public void A_kept_quad_follows_every_change_it_was_made_from(string change)
+    {
+        var parent = new GameObject("parent");
+        var kept = Sprite("kept", 1, 2);
+        kept.Transform.SetParent(parent.Transform, true);
+        var other = Engine.Sprite.Create(new Texture2D(_host.Graphics, new Image(50, 80), "tall"));
+        var cam = _host.MainCamera!;
+        _host.Step(2);
+        switch (change)
+        {
+            case "move": kept.Transform.Position = new Vector3(-2, 1.5f, 0); break;
+            case "turn": kept.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f); break;
+            case "scale parent": parent.Transform.LocalScale = new Vector3(2, 0.5f, 1); break;
+            case "other sprite": kept.Sprite = other; break;
+            case "flip": kept.FlipX = true; break;
+            case "camera pan": cam.Transform.Position = new Vector3(0.75f, -1, -10); break;
+            case "camera zoom": cam.OrthographicSize = 5; break;
+            case "window resize": _host.Null().Window.Width = 800; _host.Null().Window.Height = 600; break;
+            case "off and back into view":
+                kept.Transform.Position = new Vector3(-2000, 0, 0);
+                _host.Step(1);
+                Assert.DoesNotContain(Draws, d => d.Texture == _texture.Handle);
+                kept.Transform.Position = new Vector3(1, 2, 0);
+                break;
+        }
+        var fresh = new GameObject("fresh").AddComponent<SpriteRenderer>();
+        (fresh.Sprite, fresh.FlipX) = (kept.Sprite, kept.FlipX);
+        fresh.Transform.SetParent(parent.Transform, false);
+        (fresh.Transform.LocalPosition, fresh.Transform.LocalRotation, fresh.Transform.LocalScale) =
+            (kept.Transform.LocalPosition, kept.Transform.LocalRotation, kept.Transform.LocalScale);
+        _host.Step(1);
+        var quads = Draws.Where(d => d.Texture == kept.Sprite!.Texture.Handle).Select(d => d.Quad).ToArray();
+        Assert.Equal(2, quads.Length);
+        Assert.Equal(quads[1], quads[0]);
+    }
+
     [Fact]
     public void Ui_images_parked_off_screen_issue_no_draw()
     {
