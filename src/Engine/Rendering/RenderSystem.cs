@@ -113,7 +113,8 @@ public sealed class RenderSystem
         foreach (var c in _cameras)
             if (c.IsActiveAndEnabled) { first = c; break; }
         var covered = first is { ClearBackground: true } && Clip(first, screen).Equals(screen.WindowRect);
-        var noBars = screen.WindowRect.Equals(new RectF(0, 0, screen.WindowWidth, screen.WindowHeight));
+        var whole = new RectF(0, 0, screen.WindowWidth, screen.WindowHeight);
+        var noBars = screen.WindowRect.Equals(whole);
         if (!(covered && noBars)) device.Clear(FittedScreen.BarColor);
         if (!covered)
         {
@@ -123,7 +124,9 @@ public sealed class RenderSystem
         foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
-            device.SetClip(Clip(cam, screen));
+            var clip = Clip(cam, screen);
+            // A clip over the whole window clips nothing, and a scissored clear is a drawn pass on a software renderer.
+            device.SetClip(clip.Equals(whole) ? null : clip);
             if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
             _context.Begin(device, cam, Clip(cam, screen));
             foreach (var r in _sorted)

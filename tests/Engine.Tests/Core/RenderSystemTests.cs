@@ -51,6 +51,23 @@ public class RenderSystemTests : IDisposable
         Assert.Single(Draws, d => d.Texture == _texture.Handle);
     }
 
+    // A camera over the whole window needs no clip (a scissored clear costs a drawn pass on software GL); one beside
+    // bars clips to its own rectangle, and clipping ends with the frame.
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1000, 960, true)]
+    public void Only_a_camera_short_of_the_window_clips(int width, int height, bool clips)
+    {
+        Sprite("s", 0, 0);
+        _host.Null().Window.Width = width;
+        _host.Null().Window.Height = height;
+        _host.Step(1);
+        var set = _host.Null().Graphics.Clips;
+        Assert.Null(set[^1]);
+        if (clips) Assert.Contains((RectF?)_host.Screen.WindowRect, set);
+        else Assert.All(set, c => Assert.Null(c));
+    }
+
     // A renderer reuses its last quad while nothing it was made from changed; after any change it must draw exactly
     // what a renderer made fresh in that frame draws.
     [Theory]

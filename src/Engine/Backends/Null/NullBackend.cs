@@ -82,6 +82,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     // Bytes each live texture holds, as the device would keep it.
     private readonly Dictionary<uint, long> _textures = new();
     private readonly List<DrawCall> _frame = new();
+    private readonly List<RectF?> _clips = new();
     private Material? _material;
     // The batch being filled, as the window's device keeps it: one texture, one program with one set of uniform values.
     private bool _batchOpen;
@@ -92,6 +93,9 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
 
     /// <summary>Draw calls of the frame being drawn, or of the last frame once it ended.</summary>
     public IReadOnlyList<DrawCall> Draws => _frame;
+
+    /// <summary>The clip rectangles the frame set, in order (none: clipping off).</summary>
+    public IReadOnlyList<RectF?> Clips => _clips;
 
     /// <summary>
     /// Draw batches of the frame being drawn, or of the last frame, counted as the window's device makes them: a new one
@@ -149,6 +153,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public void BeginFrame()
     {
         _frame.Clear();
+        _clips.Clear();
         _texts.Clear();
         Batches = 0;
         _material = null;
@@ -156,7 +161,11 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     }
 
     public void Clear(Color color) { }
-    public void SetClip(RectF? rect) => Flush();
+    public void SetClip(RectF? rect)
+    {
+        Flush();
+        _clips.Add(rect);
+    }
 
     public void SetMaterial(Material? material)
     {
