@@ -74,7 +74,7 @@ public sealed class AssetCatalog
     public static AssetCatalog Parse(string json, string root)
     {
         var catalog = new AssetCatalog(Path.GetFullPath(root));
-        var manifest = ReadJson(json) as JObject;
+        var manifest = JsonText.Read(json) as JObject;
         if (manifest?["entries"] is not JArray entries)
             throw new InvalidDataException("Asset catalogue has no \"entries\" array.");
         foreach (var e in entries) catalog.Add(catalog.ReadEntry(e as JObject));
@@ -159,15 +159,6 @@ public sealed class AssetCatalog
         if (Path.IsPathRooted(file) || !fullPath.StartsWith(rootWithSep, StringComparison.Ordinal))
             throw new InvalidDataException($"{what} points outside the catalogue folder: {file}");
         return fullPath;
-    }
-
-    private static JToken ReadJson(string json)
-    {
-        // Texts stay texts even when they look like dates.
-        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
-        var value = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Ignore });
-        while (reader.Read()) { } // refuses anything but comments after the value
-        return value;
     }
 
     private static string? Text(JToken? v) => v is JValue { Type: JTokenType.String, Value: string s } ? s : null;

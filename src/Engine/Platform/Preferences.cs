@@ -50,11 +50,7 @@ public sealed class Preferences
         }
         try
         {
-            // Texts stay texts even when they look like dates.
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            var values = JObject.Load(reader);
-            while (reader.Read()) { } // refuses anything but comments after the object
-            _values = values;
+            _values = JsonText.Read(text) as JObject ?? throw new JsonReaderException("The file holds no object.");
         }
         catch (JsonException e)
         {
