@@ -43,6 +43,16 @@ public static class WindowTest
         return new GameHost(new RaylibBackend(options, "Skerrow test"), options);
     }
 
+    /// <summary>The scene's main camera at the origin, showing <paramref name="orthographicSize"/> world units above the centre.</summary>
+    public static Camera AddMainCamera(this GameHost host, float orthographicSize, Color? background = null)
+    {
+        var cam = new GameObject(host, "cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = orthographicSize;
+        if (background is { } b) cam.BackgroundColor = b;
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        return cam;
+    }
+
     /// <summary>Resizes the window (as a player dragging its border would) and runs two frames to settle.</summary>
     public static void ResizeWindow(this GameHost host, int width, int height)
     {

@@ -73,7 +73,7 @@ public class RaylibWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var white = new Image(8, 8);
         white.Fill(Color.White);
         var tex = new Texture2D(host.Graphics, white, "white");
@@ -144,7 +144,7 @@ public class RaylibWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var white = Plain(host, Color.White);
         var extras = new Dictionary<char, Texture2D> { ['R'] = Plain(host, new Color(1, 0, 0)), ['G'] = Plain(host, new Color(0, 1, 0)) };
         var shader = ExtraShaderOf();
@@ -177,7 +177,7 @@ public class RaylibWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var shader = ExtraShaderOf();
         foreach (var (x, own, extra, amount) in new[]
                  { (-0.5f, Plain(host, Color.White), Plain(host, new Color(1, 0, 0)), (float?)1f), (0.5f, Plain(host, new Color(0, 1, 0)), null, setsAmount ? 1f : null) })
@@ -216,10 +216,7 @@ public class RaylibWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(300, 100);
-        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 0.5f; // 100 px to the unit
-        cam.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        host.AddMainCamera(0.5f, Color.Black); // 100 px to the unit
         var white = new Image(4, 4);
         white.Fill(Color.White);
         var sprite = Sprite.Create(new Texture2D(host.Graphics, white, "white"), pixelsPerUnit: 4);
@@ -275,7 +272,7 @@ public class RaylibWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var picture = new Image(8, 8);
         for (var y = 0; y < 8; y++)
             for (var x = 0; x < 8; x++)
@@ -310,7 +307,7 @@ public class RaylibWindowTests
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
         Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var chain = Assets.BlockTextureTests.Chain();
         var shot = DrawLargeAndSmall(host, new Texture2D(host.Graphics, decoded ? Bc3.Decode(chain) : chain, "blocks"), 0.03f);
         Assert.Equal((255, 0, 0), Rgb(shot, 75, 75));
@@ -331,7 +328,7 @@ public class RaylibWindowTests
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(200, 200);
         Skip.IfNot(decoded || host.Graphics.SupportsBc3, "the device has no BC3");
-        BlackCamera();
+        host.AddMainCamera(1, Color.Black);
         var blocks = new List<byte>();
         for (var i = 0; i < 12; i++) blocks.AddRange(Assets.BlockTextureTests.SolidBlock(0xF800, 255));
         for (var i = 0; i < 3; i++) blocks.AddRange(Assets.BlockTextureTests.SolidBlock(0x8410, 128));
@@ -354,14 +351,6 @@ public class RaylibWindowTests
         small.Transform.Position = new Vector3(0.8f, 0.8f, 0);
         small.Transform.LocalScale = new Vector3(smallScale, smallScale, 1);
         return host.StepAndCapture();
-    }
-
-    private static void BlackCamera()
-    {
-        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 1;
-        cam.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0, 0, -10);
     }
 
     private static (int, int, int) Rgb(Image img, int x, int y)
@@ -391,9 +380,7 @@ public class RaylibFrameAllocationTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(64, 64);
-        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 1;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        host.AddMainCamera(1);
         var white = new Image(4, 4);
         white.Fill(Color.White);
         var tex = new Texture2D(host.Graphics, white, "white");

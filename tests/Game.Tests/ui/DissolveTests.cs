@@ -58,10 +58,7 @@ public sealed class DissolveTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(300, 100);
-        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = 0.5f; // 100 px to the unit
-        cam.BackgroundColor = Color.White;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        host.AddMainCamera(0.5f, Color.White); // 100 px to the unit
         Texture2D Page(Color c)
         {
             var img = new Image(64, 64);
