@@ -34,8 +34,9 @@ public readonly record struct RaycastResult(GameObject GameObject, Graphic? Grap
 /// <summary>
 /// Routes the pointer (left mouse button, which is also touch 0) to UI and world objects. A press goes to the topmost
 /// raycast target's down handler; the release goes to the object that took the press wherever the pointer is; a click
-/// follows when the release lands on the same click handler. UI is hit first and blocks the world; below it, world
-/// colliders are hit topmost by their renderer's sorting layer and order. Disabling the component blocks it all.
+/// follows when the release lands on the same click handler. A UI graphic under a mask is hit only where the mask lets
+/// it show. UI is hit first and blocks the world; below it, world colliders are hit topmost by their renderer's sorting
+/// layer and order. Disabling the component blocks it all.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -180,7 +181,7 @@ public sealed class EventSystem : Component
             var cam = canvas.RenderCamera;
             if (cam == null) continue;
             canvas.UpdateLayout();
-            var hit = Topmost(canvas.Transform, canvas, cam.ScreenToWorldPoint(screen), true);
+            var hit = Topmost(canvas.Transform, canvas, cam.ScreenToWorldPoint(screen), true, MaskClip.None);
             if (hit != null) return hit;
         }
         return null;
@@ -191,33 +192,42 @@ public sealed class EventSystem : Component
         var cam = canvas.RenderCamera;
         if (cam == null) return;
         canvas.UpdateLayout();
-        Collect(canvas.Transform, canvas, cam.ScreenToWorldPoint(screen), true, results);
+        Collect(canvas.Transform, canvas, cam.ScreenToWorldPoint(screen), true, MaskClip.None, results);
     }
 
     /// <summary>Last drawn first: children (later siblings first) before the node itself.</summary>
-    private static Graphic? Topmost(Transform t, Canvas root, Vector3 world, bool blocks)
+    private static Graphic? Topmost(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip)
     {
-        if (!NodeState(t, root, ref blocks, out var graphic)) return null;
+        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return null;
         var children = t.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = Topmost(children[i], root, world, blocks);
+            var hit = Topmost(children[i], root, world, blocks, clip);
             if (hit != null) return hit;
         }
         return graphic != null && Hits(graphic, world) ? graphic : null;
     }
 
-    private static void Collect(Transform t, Canvas root, Vector3 world, bool blocks, List<RaycastResult> results)
+    private static void Collect(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip, List<RaycastResult> results)
     {
-        if (!NodeState(t, root, ref blocks, out var graphic)) return;
+        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return;
         var children = t.Children;
-        for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], root, world, blocks, results);
+        for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], root, world, blocks, clip, results);
         if (graphic != null && Hits(graphic, world)) results.Add(new RaycastResult(graphic.GameObject, graphic, null));
     }
 
-    private static bool NodeState(Transform t, Canvas root, ref bool blocks, out Graphic? graphic)
+    /// <summary>Where the point lies against the masks above a node, so a tap reaches only what the masks let show.</summary>
+    private enum MaskClip : byte { None, Inside, Outside }
+
+    /// <summary>
+    /// Reads a node: its group blocking, its raycast graphic (null when that cannot be hit here) and, for its children,
+    /// the mask clip. The node's own graphic is clipped by the masks above it, even when it is a mask's shape.
+    /// </summary>
+    private static bool NodeState(Transform t, Canvas root, Vector3 world, ref bool blocks, ref MaskClip clip, out Graphic? graphic)
     {
         graphic = null;
+        Graphic? shape = null;
+        var masks = false;
         var go = t.GameObject;
         if (!go.ActiveSelf) return false;
         foreach (var c in go.ComponentList)
@@ -228,16 +238,31 @@ public sealed class EventSystem : Component
                 else blocks &= g.BlocksRaycasts;
             }
             else if (c is Canvas { OverrideSorting: true } nested && !ReferenceEquals(nested, root)) return false;
-            else if (c is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } gr && graphic == null) graphic = gr;
+            else if (c is Graphic { IsActiveAndEnabled: true } gr)
+            {
+                // The drawn shape is the first enabled graphic, whether or not it takes taps.
+                shape ??= gr;
+                if (gr.RaycastTarget && graphic == null) graphic = gr;
+            }
+            else if (c is Mask { IsActiveAndEnabled: true }) masks = true;
         }
-        if (!blocks) graphic = null;
+        if (!blocks || (graphic != null && !ShowsAt(graphic, clip))) graphic = null;
+        // Nested masks intersect: once outside one, the point stays outside for everything below it.
+        if (masks && shape != null && clip != MaskClip.Outside)
+            clip = shape.RectTransform.Rect.Contains(Local(shape, world)) ? MaskClip.Inside : MaskClip.Outside;
         return true;
     }
 
-    private static bool Hits(Graphic g, Vector3 world)
+    /// <summary>Whether the masks above let the graphic show at the point (an inverted graphic shows outside them).</summary>
+    private static bool ShowsAt(Graphic g, MaskClip clip) =>
+        clip == MaskClip.None || (clip == MaskClip.Outside) == UiRenderer.DrawsOutsideMask(g.GetMaterialForRendering());
+
+    private static bool Hits(Graphic g, Vector3 world) => g.IsRaycastLocationValid(Local(g, world));
+
+    private static Vector2 Local(Graphic g, Vector3 world)
     {
         var local = g.Transform.InverseTransformPoint(world);
-        return g.IsRaycastLocationValid(new Vector2(local.X, local.Y));
+        return new Vector2(local.X, local.Y);
     }
 
     /// <summary>The object on the path from <paramref name="go"/> to the root that handles <typeparamref name="T"/>.</summary>

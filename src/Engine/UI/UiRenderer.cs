@@ -24,6 +24,9 @@ internal static class UiRenderer
     /// <summary>Stencil comparison "not equal": draw only outside the mask.</summary>
     public const float StencilNotEqual = 6f;
 
+    /// <summary>Whether a graphic with this material shows only outside the mask above it.</summary>
+    public static bool DrawsOutsideMask(Material material) => material.GetFloat("_StencilComp") == StencilNotEqual;
+
     public static void DrawCanvas(Canvas canvas, RenderContext ctx)
     {
         var alpha = GroupAlphaAbove(canvas.Transform.Parent);
@@ -96,8 +99,7 @@ internal static class UiRenderer
         Material? use = ReferenceEquals(material.Shader, Graphic.DefaultShader) ? null : material;
         if (masked)
         {
-            var inverted = material.GetFloat("_StencilComp") == StencilNotEqual;
-            use = inverted ? ui.InvertedMaskMaterial : ui.MaskedMaterial;
+            use = DrawsOutsideMask(material) ? ui.InvertedMaskMaterial : ui.MaskedMaterial;
         }
         graphic.Draw(ctx, color, use);
     }

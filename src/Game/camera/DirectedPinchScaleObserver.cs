@@ -51,9 +51,12 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
         var world = _camera.ScreenToWorldPoint(scaling.Center);
         if (_centerObject) _centerObject.Transform.Position = new Vector3(world.X, world.Y, 0);
         _camera.OrthographicSize = _startSize / scaling.Scale;
+        // Covering 1 - 1/rate of the way to the centre's world point keeps that point under the centre at any step
+        // size; rate - 1 agrees only for tiny steps and overshoots a fast wheel turn far past the point.
+        var toward = 1f - 1f / rate;
         var t = _camera.Transform;
         var p = t.Position;
-        t.Position = new Vector3(p.X + (world.X - p.X) * (rate - 1), p.Y + (world.Y - p.Y) * (rate - 1), p.Z);
+        t.Position = new Vector3(p.X + (world.X - p.X) * toward, p.Y + (world.Y - p.Y) * toward, p.Z);
         // Zooming in is left unclamped: the rectangle has just grown, and the next pan step clamps anyway.
         if (rate <= 1) t.Position = InputMovementObserver.Clamp(t.Position, _moveClamping.ReactiveRect.Value);
     }

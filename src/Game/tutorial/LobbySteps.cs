@@ -192,6 +192,7 @@ namespace Tutorial
             if (play is { activeSelf: true } && CanActivate() && !tutorialService.AnyRunning)
             {
                 _showing = true;
+                // Held while it shows: a chain step spotlighting under it would be reset by the press that dismisses it.
                 tutorialService.AnyRunning = true;
                 RunCondition.Value = true;
                 Preferences.SetInt(PREFERNCE_KEY_ACTIVATION_COUNT, Preferences.GetInt(PREFERNCE_KEY_ACTIVATION_COUNT) + 1);

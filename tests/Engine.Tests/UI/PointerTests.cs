@@ -115,4 +115,64 @@ public class PointerTests
         toggles[1].SetIsOnWithoutNotify(true);
         Assert.Equal(3, changes.Count);
     }
+
+    public enum MaskVariant { Plain, OuterMaskOff, ItemDrawsOutside }
+
+    // All at y 480. "Behind" spans x 20..520. The outer mask "Viewport" spans x 170..370 and holds "Item" (x 320..520)
+    // and, drawn later, the inner mask "Inner" (x 70..270) holding "Deep" (x 20..520).
+    public static TheoryData<MaskVariant, float, string> MaskedTaps => new()
+    {
+        { MaskVariant.Plain, 340, "Item" },
+        { MaskVariant.Plain, 450, "Behind" },
+        { MaskVariant.Plain, 200, "Deep" },
+        { MaskVariant.Plain, 100, "Behind" },
+        { MaskVariant.Plain, 300, "Behind" },
+        { MaskVariant.OuterMaskOff, 450, "Item" },
+        { MaskVariant.OuterMaskOff, 100, "Deep" },
+        { MaskVariant.ItemDrawsOutside, 340, "Behind" },
+        { MaskVariant.ItemDrawsOutside, 450, "Item" },
+    };
+
+    [Theory, MemberData(nameof(MaskedTaps))]
+    public void A_masked_graphic_takes_taps_only_where_its_masks_let_it_show(MaskVariant variant, float x, string expected)
+    {
+        using var f = new UiFixture();
+        var log = new List<string>();
+        RectTransform Target(string name, Vector2 at, float width, Transform? parent)
+        {
+            var rt = f.AddRect(name, at, new Vector2(width, 100), parent);
+            rt.GameObject.AddComponent<UIImage>();
+            rt.GameObject.AddComponent<PointerLog>().Log = log;
+            return rt;
+        }
+        RectTransform MaskRect(string name, Vector2 at, Transform? parent)
+        {
+            var rt = f.AddRect(name, at, new Vector2(200, 100), parent);
+            rt.GameObject.AddComponent<UIImage>().RaycastTarget = false;
+            rt.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+            return rt;
+        }
+        Target("Behind", Vector2.Zero, 500, null);
+        var viewport = MaskRect("Viewport", Vector2.Zero, null);
+        var item = Target("Item", new Vector2(150, 0), 200, viewport);
+        var inner = MaskRect("Inner", new Vector2(-100, 0), viewport);
+        Target("Deep", new Vector2(100, 0), 500, inner);
+        if (variant == MaskVariant.OuterMaskOff) viewport.GameObject.GetComponent<Mask>()!.Enabled = false;
+        if (variant == MaskVariant.ItemDrawsOutside)
+        {
+            var outside = new Material(Graphic.DefaultMaterial);
+            outside.SetFloat("_StencilComp", 6f);
+            item.GameObject.GetComponent<UIImage>()!.Material = outside;
+        }
+        f.Host.Step(1);
+
+        var at = new Vector2(x, 480);
+        var all = new List<RaycastResult>();
+        f.Events.RaycastAll(at, all);
+        f.Pointer(at, true);
+        f.Pointer(at, false);
+
+        Assert.Equal($"{expected}:down {expected}:up {expected}:click", string.Join(" ", log));
+        Assert.Equal(expected, all[0].GameObject.Name);
+    }
 }

@@ -73,6 +73,41 @@ public sealed class FullLoopTests
         PlaceInTheLobbyAndFindItStored(f, earned, played);
     }
 
+    [Theory]
+    // the advert is closed by its button (else it runs out), seconds the player then waits, the Play nudge may show
+    [InlineData(false, 0f, false)]
+    [InlineData(true, 0f, false)]
+    [InlineData(false, 21f, true)]
+    public void The_first_tap_in_the_lobby_after_an_interstitial_reaches_its_button(bool closed, float idle, bool nudge)
+    {
+        // Interstitials pass from the start of the run, and level 2 completes the next sticker, so Next leads to the
+        // advert over the lobby.
+        using var lobby = new LobbyFixture([("24", true, true, true), ("1", true, true, false)], [("6", 1, true), ("1", 1, false)],
+            levels: ["LevelData_1"], sdk: s =>
+            {
+                s.InterstitialUnitId = "8b7a6f5e4d3c2b1a";
+                s.SuiteRemoteDefaults = new() { ["interstitialStartLevel"] = "3", ["interstitialStartTime"] = "0", ["interstitialTimer"] = "0" };
+            }, preferences: p => { if (nudge) p.SetInt(Tutorial.TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0); });
+        var f = lobby.F;
+        Seconds(f, 2f);
+        TapPlay(f);
+        PlayUntilAStickerIsEarned(f);
+        var advert = f.Sdk.Ads.Interstitials;
+        Assert.NotNull(advert.ShownPanel);
+        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Lobby || Scene().TryResolve<IRoomService>() is not { Rooms: not null });
+        var curtains = ((Utils.UI.LoadingOverlayPresenter)f.App!.Resolve<Utils.UI.ILoadingOverlayProvider>()).View;
+        f.StepWhile(() => curtains.sLeft.AnchoredPosition.X != curtains.OpenLeftX, 2);
+        Assert.NotNull(advert.ShownPanel);
+        if (closed) f.Host.Tap(advert.ShownPanel!.CloseButton.GameObject);
+        else f.StepWhile(() => advert.ShownPanel != null, 10);
+        Assert.Null(advert.ShownPanel);
+        Seconds(f, idle);
+        Assert.Equal(nudge, Scene().Resolve<Utils.Pointer.IPointerProvider>().Pointer != null);
+
+        f.Host.Tap(Scene().Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView.SelectorButtonTransform.GameObject);
+        f.StepWhile(() => Footer().StateMachine.Current != FooterState.CollectablesView, 2);
+    }
+
     /// <summary>Plays levels by tapping their items and leaves each finish window by Next, until one earns a sticker.</summary>
     private static (List<string> Played, string Earned) PlayUntilAStickerIsEarned(StartupFixture f)
     {

@@ -18,10 +18,12 @@ public sealed class ScriptedZoomTests
         var start = cam.OrthographicSize;
         cam.Transform.Position = new Vector3(0.4f, 0.3f, -10);
 
-        var run = zoom.ScaleOn(new Vector3(1f, 1f, 0), 2f, 1f, false, 1f);
+        var target = new Vector3(1f, 1f, 0);
+        var run = zoom.ScaleOn(target, 2f, 1f, false, 1f);
         // The camera goes home at its size before the first step; the first step is the start factor.
         Assert.Equal(start, cam.OrthographicSize, 4);
         Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
+        var fromHome = cam.WorldToScreenPoint(target);
         Assert.True(p.Flags.IsScaling.Value);
 
         // A second call while one runs does not report success: it waits and says it did not run.
@@ -34,8 +36,9 @@ public sealed class ScriptedZoomTests
         Assert.True(await run);
         Assert.False(await second);
         Assert.Equal(start / 2, cam.OrthographicSize, 4);
-        // Zoomed toward the target: the camera moved up and right.
+        // Zoomed toward the target: the camera moved up and right, and the target still shows where it did from home.
         Assert.True(cam.Transform.Position.X > 0 && cam.Transform.Position.Y > 0);
+        Assert.True(Vector3.Distance(fromHome, cam.WorldToScreenPoint(target)) < 0.5f);
 
         // The next wheel notch continues from the scripted factor instead of from the last pinch.
         p.Host.Step(10, dt);

@@ -22,10 +22,12 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
         (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null,
-        bool tutorial = false, Action<Preferences>? preferences = null, int width = 540, int height = 960)
+        bool tutorial = false, Action<Preferences>? preferences = null, int width = 540, int height = 960,
+        Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null)
     {
         F = new StartupFixture((s, data) =>
         {
+            sdk?.Invoke(s);
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
             if (stickers != null || rooms != null || levels != null)
                 File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels));

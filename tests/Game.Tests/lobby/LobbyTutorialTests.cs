@@ -131,6 +131,41 @@ public sealed class LobbyTutorialTests
         Assert.Equal(activated + 1 < 5, pointers.Pointer is PointerUI);
     }
 
+    [Fact]
+    public void A_press_while_the_play_nudge_shows_dismisses_it_and_still_reaches_the_button_under_it()
+    {
+        using var f = new LobbyFixture(preferences: p => p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0));
+        var pointers = f.Resolve<IPointerProvider>();
+        var windows = Windows(f);
+        f.Seconds(20.5f);
+        Assert.IsType<PointerUI>(pointers.Pointer);
+
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!);
+        Assert.Null(pointers.Pointer);
+        f.Seconds(0.6f);
+        Assert.IsType<WindowSettings>(windows.TopmostWindow());
+        windows.CloseTopmostWindow(null);
+
+        // The nudge's own target works through it too.
+        f.Seconds(20.5f);
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        f.Host.Tap(((Utils.UI.CompositeButton)f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+    }
+
+    [Fact]
+    public void A_visible_spotlight_keeps_taps_off_the_buttons_it_dims()
+    {
+        using var f = Lobby();
+        f.Seconds(0.5f);
+        Assert.Equal(TSCollectableReceived.Message, Message(f));
+
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!);
+        f.Seconds(0.6f);
+        Assert.Equal(TSCollectableReceived.Message, Message(f));
+        Assert.False(Records(f).IsShown(nameof(TSCollectableReceived)));
+    }
+
     [Theory]
     // stored appear count, plays
     [InlineData(0, false)]

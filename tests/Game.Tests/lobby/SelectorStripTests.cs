@@ -1,9 +1,11 @@
+using System.Numerics;
 using Lobby.Data;
 using Lobby.UI;
 using Lobby.UI.Presenters;
 using Lobby.Views;
 using Skerrow.Data;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Utils.UI.Components.ScrollSnap;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
 
@@ -137,5 +139,35 @@ public sealed class SelectorStripTests
         Assert.Single(snap.PageList);
         Assert.False(snap.pageCounterView.GameObject.ActiveSelf);
         Assert.False(snap.RemovePageContent(new object()));
+    }
+
+    [Fact]
+    public void Panels_scrolled_out_of_the_strip_take_no_taps_and_the_back_button_over_them_does()
+    {
+        using var f = Lobby("2", "3", "4", "5", "7", "8", "9", "10", "11", "12");
+        Open(f);
+        var scroll = Snap(f).scroll!;
+        var shared = f.Resolve<CollectableSharedModel>();
+        var panels = Strip(f).Panels;
+
+        // The second page's first panel starts just right of the strip.
+        f.Host.Tap(f.Host.ScreenPointOf(panels[4].View.GameObject) - new Vector2(30, 0));
+        Assert.Null(shared.SelectedID.Value);
+
+        for (var page = 1; page <= 2; page++)
+        {
+            var centre = f.Host.ScreenPointOf(scroll.GameObject);
+            f.Host.Drag(centre, centre - new Vector2(300, 0));
+            f.Seconds(1f);
+            Assert.Equal(page, scroll.SelectedPanel);
+        }
+        f.Tap(panels[8].View);
+        Assert.Equal("11", shared.SelectedID.Value);
+
+        // The second page's last panel now lies under the back button, left of the strip.
+        f.Tap(panels[7].View);
+        Assert.NotEqual("10", shared.SelectedID.Value);
+        f.StepLoading(() => Footer(f).StateMachine.Current != FooterState.PlayView);
+        Assert.Equal(FooterState.PlayView, Footer(f).Model.FooterViewState.Value);
     }
 }
