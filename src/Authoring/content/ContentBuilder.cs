@@ -139,6 +139,9 @@ public sealed class ContentBuilder
             _catalog.Add("r" + roomId, $"rooms/r{roomId}.json", "text");
     }
 
+    // The hand's frames pull back along the finger by this share of the frame each, so played in turn it taps.
+    private const float PointerPullBack = 0.05f;
+
     private void BuildUi(OpenMojiSource source)
     {
         var atlas = new ShelfAtlas(1024);
@@ -164,7 +167,6 @@ public sealed class ContentBuilder
             ("selector-right", UiArt.Chevron(80, left: false), 0.5f, 0.5f),
             ("selector-slot", UiArt.RoundButton("#FFFFFF", 140), 0.5f, 0.5f),
             ("badge", UiArt.Badge(64), 0.5f, 0.5f),
-            ("pointer-hand", UiArt.Icon(source, "1F446", 128), 0.5f, 0.85f),
             ("ScribbleStar", UiArt.ScribbleStar(), 0.5f, 0.5f),
             ("invalid-tap", UiArt.Cross(), 0.5f, 0.5f),
             ("room-lock", RoomArt.RenderLock(source), 0.5f, 0.5f),
@@ -179,6 +181,9 @@ public sealed class ContentBuilder
             ("particle-confetti-2", UiArt.Confetti("#FFD23F"), 0.5f, 0.5f),
             ("particle-confetti-3", UiArt.Confetti("#7DCB5B"), 0.5f, 0.5f),
         };
+        var tip = Utils.Highlightables.HighlightTemplates.HandTip;
+        for (var i = 0; i < Utils.Highlightables.HighlightTemplates.HandFrames; i++)
+            images.Add((Utils.Highlightables.HighlightTemplates.HandFrame(i), UiArt.PointerHand(source, 160, i * PointerPullBack), tip.X, 1f - tip.Y));
         foreach (var (name, bmp, _, _) in images) atlas.Add(name, bmp);
         var (texture, rects) = atlas.Pack();
         BlockPage.Save(texture, Path.Combine(_assets, UiPage));

@@ -147,7 +147,8 @@ public static class ContentValidator
 
         foreach (var required in new[] { "tap", "collect", "progress", "levelCompleted", "openup", "pop", "woosh", "levelMap", "gameplay" })
             if (!Has(required, "sound")) problems.Add($"sound {required} is missing");
-        foreach (var required in new[] { "ScribbleStar", "room-lock", "curtain", "glow", "pointer-hand", "invalid-tap" })
+        foreach (var required in new[] { "ScribbleStar", "room-lock", "curtain", "glow", "invalid-tap" }
+                     .Concat(Enumerable.Range(0, Utils.Highlightables.HighlightTemplates.HandFrames).Select(Utils.Highlightables.HighlightTemplates.HandFrame)))
             if (!Has(required, "sprite")) problems.Add($"sprite {required} is missing");
         if (!File.Exists(Path.Combine(assets, "fonts", "Quicksand-Bold.ttf"))) problems.Add("the font is missing");
 

@@ -93,6 +93,27 @@ public static class UiArt
     public static SKBitmap Icon(OpenMojiSource source, string hex, int size) =>
         Canvas(size, size, c => Raster.DrawSvg(c, source.ColorSvg(hex), new SKRect(0, 0, size, size)));
 
+    /// <summary>
+    /// One frame of the pointer's tapping hand: OpenMoji's hand pointing down, turned to point down and to the right,
+    /// its fingertip at the share of the frame the pointer template places on the target, pulled back along the finger
+    /// by <paramref name="pullBack"/> of the frame.
+    /// </summary>
+    public static SKBitmap PointerHand(OpenMojiSource source, int size, float pullBack) => Canvas(size, size, c =>
+    {
+        // The drawing's fingertip in its 72-unit view box; 80 units span the frame so the turned hand fits inside.
+        const float viewBox = 72f, tipX = 41f, tipY = 65.2f, turn = -40f, unitsAcross = 80f;
+        var scale = size / unitsAcross;
+        var tip = Utils.Highlightables.HighlightTemplates.HandTip;
+        var along = new SKPoint(-MathF.Sin(turn * MathF.PI / 180f), MathF.Cos(turn * MathF.PI / 180f));
+        c.Translate(size * (tip.X - pullBack * along.X), size * (tip.Y - pullBack * along.Y));
+        c.RotateDegrees(turn);
+        c.Scale(scale);
+        c.Translate(-tipX, -tipY);
+        Raster.DrawSvg(c, source.ColorSvg(PointerHandHex), new SKRect(0, 0, viewBox, viewBox));
+    });
+
+    public const string PointerHandHex = "1F447";
+
     public static SKBitmap Play(int size = 96) => Canvas(size, size, c =>
     {
         using var s = Stroke(5); using var f = Fill("#FFFFFF");

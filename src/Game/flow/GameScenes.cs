@@ -112,31 +112,33 @@ public static class PreloaderArt
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayerName = "Popup";
         canvas.SortingOrder = 900;
+        // Laid out at the reference size like every other screen, so it fits the screen at any window size.
+        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
         root.AddComponent<PreloaderOverlayView>();
         var bg = UiBuild.AddImage(root.Transform, "Background", GameScenes.Cream);
         bg.RaycastTarget = true;
         bg.RectTransform.Stretch();
         var shade = UiBuild.AddImage(root.Transform, "Glow", Color.FromHex("#F7C9A9").WithAlpha(0.55f), UiArt.VerticalFade(host));
         shade.RectTransform.Stretch();
-        var circle = UiArt.Circle(host, 128, Color.White);
-        Blob(root.Transform, circle, "#F4A3A8", 0.55f, new Vector2(0f, 1f), 420, new Vector2(40, -60));
-        Blob(root.Transform, circle, "#A8D8C8", 0.6f, new Vector2(1f, 1f), 300, new Vector2(-30, -230));
-        Blob(root.Transform, circle, "#C9B6E4", 0.5f, new Vector2(1f, 0f), 460, new Vector2(-60, 90));
-        Blob(root.Transform, circle, "#FFD98E", 0.6f, new Vector2(0f, 0f), 260, new Vector2(70, 170));
+        var circle = UiArt.Circle(host, 256, Color.White);
+        Blob(root.Transform, circle, "#F4A3A8", 0.55f, new Vector2(0f, 1f), 840, new Vector2(80, -120));
+        Blob(root.Transform, circle, "#A8D8C8", 0.6f, new Vector2(1f, 1f), 600, new Vector2(-60, -460));
+        Blob(root.Transform, circle, "#C9B6E4", 0.5f, new Vector2(1f, 0f), 920, new Vector2(-120, 180));
+        Blob(root.Transform, circle, "#FFD98E", 0.6f, new Vector2(0f, 0f), 520, new Vector2(140, 340));
 
         var badge = UiBuild.AddImage(root.Transform, "Badge", Color.White.WithAlpha(0.85f), circle);
-        badge.Place(new Vector2(0.5f), new Vector2(220, 220), new Vector2(0, 170));
-        var mark = UiBuild.AddText(badge.Transform, "Mark", "S", 150, Color.FromHex("#E58A5A"));
-        mark.Place(new Vector2(0.5f), new Vector2(220, 220), new Vector2(0, 6));
-        var title = UiBuild.AddText(root.Transform, "Title", "Skerrow", 84, GameScenes.Plum);
-        title.Place(new Vector2(0.5f), new Vector2(520, 110), new Vector2(0, -10));
-        var sub = UiBuild.AddText(root.Transform, "Subtitle", "seek and find", 30, GameScenes.Plum.WithAlpha(0.7f));
-        sub.Place(new Vector2(0.5f), new Vector2(520, 50), new Vector2(0, -75));
+        badge.Place(new Vector2(0.5f), new Vector2(440, 440), new Vector2(0, 340));
+        var mark = UiBuild.AddText(badge.Transform, "Mark", "S", 300, Color.FromHex("#E58A5A"));
+        mark.Place(new Vector2(0.5f), new Vector2(440, 440), new Vector2(0, 12));
+        var title = UiBuild.AddText(root.Transform, "Title", "Skerrow", 168, GameScenes.Plum);
+        title.Place(new Vector2(0.5f), new Vector2(1040, 220), new Vector2(0, -20));
+        var sub = UiBuild.AddText(root.Transform, "Subtitle", "seek and find", 60, GameScenes.Plum.WithAlpha(0.7f));
+        sub.Place(new Vector2(0.5f), new Vector2(1040, 100), new Vector2(0, -150));
 
         var track = UiBuild.AddImage(root.Transform, "BarTrack", Color.White.WithAlpha(0.8f));
-        track.Place(new Vector2(0.5f, 0f), new Vector2(320, 18), new Vector2(0, 150));
+        track.Place(new Vector2(0.5f, 0f), new Vector2(640, 36), new Vector2(0, 300));
         var fill = UiBuild.AddImage(track.Transform, "BarFill", Color.FromHex("#E58A5A"));
-        fill.RectTransform.Stretch(3);
+        fill.RectTransform.Stretch(6);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -72,6 +72,9 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     public void Initialize()
     {
         ModelLink();
+        // The footer opens with the count in place rather than an empty pill; the paced update at link time then
+        // finds the text unchanged.
+        _view.progressText.Value = ProgressText(_model.FoundItems.Count);
         if (_gameFieldView.IsViewSetup.CurrentValue) ModelViewLink();
         else _gameFieldView.IsViewSetup.Where(v => v).Take(1).Subscribe(_ => ModelViewLink()).AddTo(_compositeDisposable);
     }
@@ -180,8 +183,10 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
     private async Task UpdateProgress(int found)
     {
         await GameTask.Delay(ProgressWait, _lifetime.Token);
-        _view.progressText.AnimScale(string.Format(ProgressFormat, found, _model.FindableItemsAmount), 0.1f);
+        _view.progressText.AnimScale(ProgressText(found), 0.1f);
     }
+
+    private string ProgressText(int found) => string.Format(ProgressFormat, found, _model.FindableItemsAmount);
 
     // ---- hints ----
 

@@ -37,6 +37,7 @@ public static class GameplayScene
     private static readonly Vector2 SlotSize = new(140, 140);
     private const float SlotSpacing = 22;
     private const float HintWidth = 190;
+    private static readonly Color IconPlate = Color.FromHex("#3F7FA8").WithAlpha(0.55f);
 
     /// <summary>The pictures the scene shows from its first frame: the bars and the field's backdrop.</summary>
     public static readonly IReadOnlyList<string> Pictures =
@@ -159,7 +160,9 @@ public static class GameplayScene
         {
             var slotRt = UiBuild.Rect(listRt, "Slot" + i, SlotSize, new Vector2(start + i * (SlotSize.X + SlotSpacing), 0));
             var slot = slotRt.GameObject.AddComponent<FindableItemView>();
-            slot.image = UiBuild.Image(slotRt, null, Color.White, raycastTarget: false);
+            // A deeper disc behind each icon keeps light drawings (white thread, glass) readable on the pale footer.
+            UiBuild.Image(slotRt, UiArt.Circle(parent.GameObject.Host, SlotSize.X, IconPlate), raycastTarget: false);
+            slot.image = UiBuild.Image(UiBuild.Stretched(slotRt, "Icon"), null, Color.White, raycastTarget: false);
             slot.image.PreserveAspect = true;
             list.findableItemViews.Add(slot);
         }

@@ -118,6 +118,30 @@ public sealed class StartupTests
         Assert.NotNull(GameObject.Find("LoadingOverlay(Canvas)"));
     }
 
+    // The window opens at the game's size and is resized: unchanged, narrow and tall, landscape, large.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(300, 900)]
+    [InlineData(1300, 700)]
+    [InlineData(1600, 2800)]
+    public void The_preloader_scales_into_the_screen_at_any_window_size(int width, int height)
+    {
+        using var f = new StartupFixture();
+        f.Host.Step(1, StartupFixture.Dt);
+        (f.Host.Null().Window.Width, f.Host.Null().Window.Height) = (width, height);
+        f.Host.Step(2, StartupFixture.Dt);
+        var screen = new RectF(0, 0, f.Host.ScreenWidth, f.Host.ScreenHeight);
+        var root = GameObject.FindWithTag(PreloaderOverlayView.Tag)!.Transform;
+        foreach (var part in new[] { "Badge", "Title", "Subtitle", "BarTrack" })
+        {
+            var shown = Skerrow.Tests.Ui.ScreenRects.OnScreen((Skerrow.Engine.UI.RectTransform)root.Find(part)!);
+            Assert.True(shown.X >= -0.5f && shown.Y >= -0.5f && shown.XMax <= screen.Width + 0.5f && shown.YMax <= screen.Height + 0.5f,
+                $"{part} shows at {shown} on a screen {screen.Width}x{screen.Height}");
+        }
+        // The bar keeps its share of the screen's width, as at the reference size.
+        Assert.Equal(640f / 1080f, Skerrow.Tests.Ui.ScreenRects.OnScreen((Skerrow.Engine.UI.RectTransform)root.Find("BarTrack")!).Width / screen.Width, 2);
+    }
+
     [Theory]
     [InlineData(null, "true", typeof(OnGameplayState))]
     [InlineData(null, "false", typeof(OnLobbyState))]

@@ -73,6 +73,32 @@ public sealed class LevelPlayTests
         Assert.True(p.F.Host.StepUntil(() => !p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked, 200));
     }
 
+    // A level started afresh and one restored with finds: the pill shows the level's count from the scene's first
+    // update on (the frame the scene is built in runs none of its code; a player reaches it behind the curtains).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_found_count_is_never_empty_while_a_level_starts(int finds)
+    {
+        using var p = new LevelPlayFixture();
+        for (var k = 0; k < finds; k++) p.Tap(p.NextTappable());
+        p.Seconds(0.3f);
+        var n = p.Model.FindableItemsAmount;
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+
+        p.F.Machine.SetState<OnGameplayState>();
+        p.F.StepWhile(() => GameObject.Find("GameplayCanvas") == null, 2);
+        var text = GameObject.Find("GameplayCanvas")!.GetComponent<global::Gameplay.View.GameplayUIView>()!.footerView.findableItemsView.progressText;
+        var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            assets.WaitForWorkers();
+            p.Host.Step(StartupFixture.Dt);
+            Assert.True(text.Value == $"{finds}/{n}", $"frame {frame}: '{text.Value}'");
+        }
+    }
+
     [Fact]
     public void Back_after_three_finds_and_a_new_start_restore_the_search()
     {

@@ -78,10 +78,58 @@ public sealed class HighlightTests
         Assert.IsAssignableFrom<IUIPointer>(ui);
         Assert.Same(ui, pointers.Pointer);
         // Its panel is off, so the trigger waits there until a highlight shows it.
-        var animator = ((Component)ui).GetComponent<Animator>()!;
+        var animator = ((Utils.Pointer.Entities.Pointer)ui)._animator!;
         Assert.True(animator.IsTriggerSet("appear"));
         pointers.DisablePointer();
         Assert.Null(pointers.Pointer);
         Assert.Equal((ui, false), seen[^1]);
+    }
+
+    public enum Target { HintButton, FirstFooterSlot, LeftmostItem, RightmostItem }
+
+    // Targets on both halves of the screen, in the footer and in the field.
+    [Theory]
+    [InlineData(Target.HintButton)]
+    [InlineData(Target.FirstFooterSlot)]
+    [InlineData(Target.LeftmostItem)]
+    [InlineData(Target.RightmostItem)]
+    public void The_pointer_is_a_tapping_hand_beside_its_target_and_on_the_screen(Target kind)
+    {
+        using var p = new LevelPlayFixture();
+        var service = p.Scene.Resolve<IHighlightService>();
+        var pointers = p.Scene.Resolve<IPointerProvider>();
+        var screen = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>();
+        Transform target = kind switch
+        {
+            Target.HintButton => screen.footerView.hintButton!.Transform,
+            Target.FirstFooterSlot => screen.footerView.findableItemsView.findableItemViews[0].Transform,
+            Target.LeftmostItem => p.Field.SquiggitViews.MinBy(v => v.Transform.Position.X)!.Transform,
+            _ => p.Field.SquiggitViews.MaxBy(v => v.Transform.Position.X)!.Transform,
+        };
+        if (target is RectTransform rect) service.HighlightUIObjects([rect], 0.75f);
+        else service.HighlightWorldObjects([target.GetComponent<IReorderable>()!], 0.75f, 15);
+        var pointer = (Utils.Pointer.Entities.Pointer)pointers.PointerOn(target);
+        var hand = pointer._animator!.GetComponent<UIImage>()!;
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            p.Host.Step(1, Flow.StartupFixture.Dt);
+            shown.Add(hand.Sprite!.Name);
+        }
+
+        Assert.Equal(Enumerable.Range(0, HighlightTemplates.HandFrames).Select(HighlightTemplates.HandFrame).ToHashSet(), shown);
+        var drawn = ScreenRects.OnScreen((RectTransform)hand.Transform);
+        var centre = p.Camera.WorldToScreenPoint(target.Position);
+        var tip = p.Camera.WorldToScreenPoint(hand.Transform.Position);
+        // Beside the target: the fingertip close to its middle, the hand on the far side of the fingertip.
+        Assert.InRange(System.Numerics.Vector3.Distance(tip with { Z = 0 }, centre with { Z = 0 }), 10f, 40f);
+        var toHand = new System.Numerics.Vector2(drawn.Center.X - tip.X, drawn.Center.Y - tip.Y);
+        var toTarget = new System.Numerics.Vector2(centre.X - tip.X, centre.Y - tip.Y);
+        Assert.True(System.Numerics.Vector2.Dot(toHand, toTarget) < 0, $"the hand at {drawn} lies over the target at {centre}");
+        Assert.True(drawn.X >= 0 && drawn.XMax <= p.Host.ScreenWidth, $"the hand at {drawn} leaves a screen {p.Host.ScreenWidth} px wide");
+
+        pointers.DisablePointer();
+        p.Host.Step(1, Flow.StartupFixture.Dt);
+        Assert.DoesNotContain(hand.Sprite!.Name, shown);
     }
 }

@@ -337,14 +337,5 @@ public sealed class LoadingOverlayTests : IDisposable
         (window.Width, window.Height) = (int.Parse(wh[0]), int.Parse(wh[1]));
     }
 
-    /// <summary>Where a curtain shows, in screen pixels (origin bottom left).</summary>
-    private static RectF OnScreen(RectTransform curtain)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        curtain.GetWorldCorners(corners);
-        var camera = curtain.GameObject.GetComponentInParent<Canvas>()!.RenderCamera!;
-        var min = camera.WorldToScreenPoint(corners[0]);
-        var max = camera.WorldToScreenPoint(corners[2]);
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    private static RectF OnScreen(RectTransform curtain) => Skerrow.Tests.Ui.ScreenRects.OnScreen(curtain);
 }

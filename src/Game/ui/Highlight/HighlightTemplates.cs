@@ -12,7 +12,6 @@ namespace Utils.Highlightables;
 public static class HighlightTemplates
 {
     private static readonly Color Dim = new(0.1f, 0.06f, 0.12f, 0f);
-    private static readonly Color Ring = Color.FromHex("#F38A3C");
 
     public static void Register(GameHost host)
     {
@@ -43,28 +42,52 @@ public static class HighlightTemplates
         return rt.GameObject;
     }
 
+    /// <summary>The hand frames the content pipeline draws; the pointer plays them in turn, so the hand taps.</summary>
+    public const int HandFrames = 3;
+
+    /// <summary>Where the fingertip sits in a hand frame, as a share of the frame from its top left.</summary>
+    public static readonly Vector2 HandTip = new(0.80f, 0.78f);
+
+    public static string HandFrame(int index) => "pointer-hand-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The hand's frame in canvas units, and where its fingertip lands from the target's centre: up and to the left, so
+    // the hand lies beside the target and leaves its middle (a button's label, an item) readable.
+    private static readonly Vector2 HandSize = new(220);
+    private static readonly Vector2 TipFromTarget = new(-36, 36);
+    // Rest, half back, back, half back: one tap every two thirds of a second.
+    private static readonly int[] TapOrder = [0, 1, 2, 1];
+    private const float TapFramesPerSecond = 6f;
+
     private static GameObject BuildPointer<T>(Transform? parent, string name) where T : Utils.Pointer.Entities.Pointer, new()
     {
         var rt = UiBuild.Rect(parent, name, new Vector2(150));
         var host = rt.GameObject.Host;
+        Utils.Pointer.Entities.Pointer pointer;
         if (typeof(T) == typeof(PointerWorld))
         {
             var glow = UiBuild.Rect(rt, "Glow", new Vector2(230));
             UiBuild.Image(glow, UiArt.Circle(host, 230, Color.White.WithAlpha(0.35f)), raycastTarget: false);
             glow.GameObject.SetActive(false);
-            rt.GameObject.AddComponent<PointerWorld>().glow = glow.GameObject;
+            var world = rt.GameObject.AddComponent<PointerWorld>();
+            world.glow = glow.GameObject;
+            pointer = world;
         }
-        else rt.GameObject.AddComponent<T>();
-        var image = UiBuild.Image(rt, null, Color.White, raycastTarget: false);
+        else pointer = rt.GameObject.AddComponent<T>();
+
+        // The hand is a child drawn after the glow, so the glow never washes over it.
+        var hand = UiBuild.Rect(rt, "Hand", HandSize, TipFromTarget);
+        hand.Pivot = new Vector2(HandTip.X, 1f - HandTip.Y);
+        var image = UiBuild.Image(hand, null, Color.White, raycastTarget: false);
         image.Sprite = Blank(host);
-        var animator = rt.GameObject.AddComponent<Animator>();
-        var big = UiArt.Circle(host, 150, Color.White.WithAlpha(0.15f), Ring, 12);
-        var small = UiArt.Circle(host, 120, Color.White.WithAlpha(0.15f), Ring, 12);
+        var frames = new Sprite[HandFrames];
+        for (var i = 0; i < HandFrames; i++) frames[i] = UiArt.Shipped(host, HandFrame(i)) ?? Blank(host);
+        var animator = hand.GameObject.AddComponent<Animator>();
         animator.AddState("Hidden", new AnimationClip("Hidden", [Blank(host)], 1f, loop: false));
-        animator.AddState("Shown", new AnimationClip("Shown", [big, small], 3f));
+        animator.AddState("Shown", new AnimationClip("Shown", TapOrder.Select(i => frames[i]).ToArray(), TapFramesPerSecond));
         animator.AddTransition(null, Utils.Pointer.Entities.Pointer.AppearTrigger, "Shown");
         animator.AddTransition(null, Utils.Pointer.Entities.Pointer.HideTrigger, "Hidden");
         animator.DefaultState = "Hidden";
+        pointer._animator = animator;
         return rt.GameObject;
     }
 

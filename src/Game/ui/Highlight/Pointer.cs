@@ -125,6 +125,15 @@ namespace Utils.Pointer.Entities
 
         public virtual void Appear() => (_animator ??= GetComponent<Animator>())?.SetTrigger(AppearTrigger);
         public virtual void Hide() => (_animator ??= GetComponent<Animator>())?.SetTrigger(HideTrigger);
+
+        // The hand lies up and to the left of its target; over the left half of the screen it is mirrored to lie up
+        // and to the right, so it stays on the screen.
+        protected void FaceInward()
+        {
+            if (Transform.Parent is not { } panel) return;
+            var left = panel.InverseTransformPoint(Transform.Position).X < 0;
+            Transform.LocalScale = new System.Numerics.Vector3(left ? -1f : 1f, 1f, 1f);
+        }
     }
 
     public sealed class PointerUI : Pointer, IUIPointer
@@ -132,6 +141,7 @@ namespace Utils.Pointer.Entities
         public void SetPosition(RectTransform target)
         {
             Transform.Position = target.Position;
+            FaceInward();
             Transform.SetAsLastSibling();
         }
     }
@@ -148,6 +158,7 @@ namespace Utils.Pointer.Entities
             while (canvas?.ParentCanvas is { } parent) canvas = parent;
             canvas?.UpdateLayout();
             Transform.Position = target.Position;
+            FaceInward();
         }
 
         public void SetActiveGlow(bool value) => glow?.SetActive(value);
