@@ -126,13 +126,16 @@ namespace Utils.Pointer.Entities
         public virtual void Appear() => (_animator ??= GetComponent<Animator>())?.SetTrigger(AppearTrigger);
         public virtual void Hide() => (_animator ??= GetComponent<Animator>())?.SetTrigger(HideTrigger);
 
-        // The hand lies up and to the left of its target; over the left half of the screen it is mirrored to lie up
-        // and to the right, so it stays on the screen.
+        // The hand lies up and to the left of its target. To keep it in sight it is mirrored to lie to the right over
+        // the left half of the screen, and to lie below near the top, where it would rise under the header.
         protected void FaceInward()
         {
-            if (Transform.Parent is not { } panel) return;
-            var left = panel.InverseTransformPoint(Transform.Position).X < 0;
-            Transform.LocalScale = new System.Numerics.Vector3(left ? -1f : 1f, 1f, 1f);
+            if (Transform.Parent is not RectTransform panel) return;
+            var at = panel.InverseTransformPoint(Transform.Position);
+            var left = at.X < 0;
+            var high = _animator?.Transform is RectTransform hand
+                && at.Y + hand.LocalPosition.Y + hand.Rect.YMax > panel.Rect.YMax - Skerrow.Ui.HudBars.HeaderHeight;
+            Transform.LocalScale = new System.Numerics.Vector3(left ? -1f : 1f, high ? -1f : 1f, 1f);
         }
     }
 
