@@ -112,6 +112,7 @@ public sealed class HighlightTests
         else service.HighlightWorldObjects([target.GetComponent<IReorderable>()!], 0.75f, 15);
         var pointer = (Utils.Pointer.Entities.Pointer)pointers.PointerOn(target);
         var hand = pointer._animator!.GetComponent<UIImage>()!;
+        Assert.True(hand.IsActiveAndEnabled);
         var shown = new HashSet<string>();
         for (var i = 0; i < 60; i++)
         {
@@ -135,5 +136,7 @@ public sealed class HighlightTests
         pointers.DisablePointer();
         p.Host.Step(1, Flow.StartupFixture.Dt);
         Assert.DoesNotContain(hand.Sprite!.Name, shown);
+        // The dim stays up for a spotlight without a pointer: the hidden hand must not draw there.
+        Assert.False(hand.IsActiveAndEnabled);
     }
 }

@@ -123,8 +123,17 @@ namespace Utils.Pointer.Entities
 
         protected override void Awake() => _animator ??= GetComponent<Animator>();
 
-        public virtual void Appear() => (_animator ??= GetComponent<Animator>())?.SetTrigger(AppearTrigger);
-        public virtual void Hide() => (_animator ??= GetComponent<Animator>())?.SetTrigger(HideTrigger);
+        public virtual void Appear() => Switch(AppearTrigger, true);
+        public virtual void Hide() => Switch(HideTrigger, false);
+
+        // The image goes off with the hand, so a hidden pointer draws no clear quad over the dimmed screen.
+        private void Switch(string trigger, bool shown)
+        {
+            var animator = _animator ??= GetComponent<Animator>();
+            if (animator == null) return;
+            if (animator.GetComponent<UIImage>() is { } image) image.Enabled = shown;
+            animator.SetTrigger(trigger);
+        }
 
         // The hand lies up and to the left of its target. To keep it in sight it is mirrored to lie to the right over
         // the left half of the screen, and to lie below near the top, where it would rise under the header.
