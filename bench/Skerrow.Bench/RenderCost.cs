@@ -21,7 +21,6 @@ public static class RenderCost
     // The software driver's threads make rounds drift: each figure is the median of the rounds' per-frame medians,
     // printed with the spread of the rounds' ratios.
     private const int Rounds = 5;
-    private const int DensestRounds = 3;
     private const int Frames = 300;
     private static readonly int[] Multiples = [1, 2, 4, 8];
 
@@ -57,8 +56,8 @@ public static class RenderCost
     }
 
     /// <summary>
-    /// The densest shipped level in a hidden window uncapped, the whole game frame, against a bare loop drawing the quads
-    /// of the level's sprite renderers (those the engine drew last frame) with the textures the game uploaded.
+    /// The densest shipped level in a hidden window uncapped, the whole game frame, against a bare loop drawing again
+    /// what one of its frames drew (clears, clips, flushes, every quad and text) with the same textures and fonts.
     /// </summary>
     public static void RunDensest()
     {
@@ -68,38 +67,40 @@ public static class RenderCost
             return;
         }
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        var rounds = new List<Alternated>();
-        var quads = 0;
-        string? level = null;
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-densest-" + Guid.NewGuid().ToString("N"));
         try
         {
-            for (var round = 0; round < DensestRounds; round++)
+            // One window for every round: rounds of the same level in the same driver state.
+            using var host = RecordingBackend.CreateHost(data);
+            if (DensestLevel.Enter(host) is not { } entered)
             {
-                var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-densest-" + Guid.NewGuid().ToString("N"));
-                try
-                {
-                    using var host = WindowTest.CreateHost(540, 960, data);
-                    if (DensestLevel.Enter(host) is not { } entered)
-                    {
-                        Console.WriteLine("the level did not start within 30 s");
-                        return;
-                    }
-                    level = entered.LevelID;
-                    host.Backend.Window.SetTargetFrameRate(0);
-                    host.Step(600, 1f / 60f); // curtains, tweens and first hints settle
-                    var drawn = SpriteQuads(host);
-                    quads = drawn.Length;
-                    var bare = new BareQuads(drawn);
-                    rounds.Add(Alternate(() => host.Step(1f / 60f), bare.Draw));
-                }
-                finally
-                {
-                    try { Directory.Delete(data, true); } catch (IOException) { }
-                }
+                Console.WriteLine("the level did not start within 30 s");
+                return;
             }
+            host.Backend.Window.SetTargetFrameRate(0);
+            host.Step(600, 1f / 60f); // curtains, tweens and first hints settle
+            var backend = (RecordingBackend)host.Backend;
+            Measure($"densest level {entered.LevelID} as drawn", host, backend);
+            // The bare frame draws every quad with the default shader: without the renderers' materials both sides run
+            // the same programs, and what is left is the engine's own cost.
+            foreach (var r in host.Rendering.Renderers) r.SharedMaterial = null;
+            host.Step(1f / 60f);
+            Measure($"densest level {entered.LevelID} without materials", host, backend);
         }
-        finally { Log.ConsoleEnabled = true; }
-        Alternated.Print($"densest level {level}, game frame vs {quads} sprite quads bare", rounds, quads);
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Measure(string what, GameHost host, RecordingBackend backend)
+    {
+        using var bare = backend.RecordFrame(host);
+        var rounds = new List<Alternated>();
+        for (var round = 0; round < Rounds; round++) rounds.Add(Alternate(() => host.Step(1f / 60f), bare.Draw));
+        Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches drawn bare with the default shader)",
+            rounds, bare.Quads);
     }
 
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
