@@ -18,6 +18,7 @@ public static class RenderCost
 {
     private const int BaseSprites = 300;
     private const int Warm = 60;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(0.5);
     // The software driver's threads make rounds drift: each figure is the median of the rounds' per-frame medians,
     // printed with the spread of the rounds' ratios.
     private const int Rounds = 5;
@@ -106,7 +107,7 @@ public static class RenderCost
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
     private static Alternated Alternate(Action engine, Action bare)
     {
-        for (var i = 0; i < Warm; i++) { engine(); bare(); }
+        WarmUp(() => { engine(); bare(); });
         var e = new (double wall, double cpu)[Frames];
         var b = new (double wall, double cpu)[Frames];
         for (var i = 0; i < Frames; i++)
@@ -298,10 +299,18 @@ public static class RenderCost
         return (Stopwatch.GetElapsedTime(t0).TotalSeconds, cpu);
     }
 
+    // The runtime recompiles hot code with full optimisation only some time after start-up and after enough calls:
+    // figures taken before that are of the first, quick compilation.
+    private static void WarmUp(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Warm || clock.Elapsed < WarmTime; i++) frame();
+    }
+
     /// <summary>Median wall time and main-thread CPU time of one call, in seconds.</summary>
     private static (double wall, double cpu) Time(Action frame)
     {
-        for (var i = 0; i < Warm; i++) frame();
+        WarmUp(frame);
         var frames = new (double wall, double cpu)[Frames];
         for (var i = 0; i < Frames; i++) frames[i] = TimeOnce(frame);
         return (Median(frames.Select(f => f.wall)), Median(frames.Select(f => f.cpu)));
