@@ -16,6 +16,8 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
     public IGraphicsDevice Graphics => _graphics;
     public IInputDevice Input => inner.Input;
     public Skerrow.Engine.Audio.IAudioDevice Audio => ((Skerrow.Engine.Audio.IAudioBackend)inner).Audio;
+    /// <summary>Main-thread CPU seconds of the last frame from its beginning to its swap.</summary>
+    public double LastFrameDrawCpu => _graphics.LastFrameCpu;
     public void Dispose() => inner.Dispose();
 
     /// <summary>A hidden window as the window tests open it, drawing through a recorder.</summary>
@@ -41,8 +43,10 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
     {
         private readonly Dictionary<uint, (int w, int h)> _sizes = new();
         private readonly Dictionary<int, (string path, int size, int[] codepoints)> _fonts = new();
+        private double _frameStart;
         public BareFrame? Recording;
         public BareFrame? Last;
+        public double LastFrameCpu;
 
         public bool FiltersTextures => inner.FiltersTextures;
         public long TextureBytes => inner.TextureBytes;
@@ -66,7 +70,11 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         public void DestroyRenderTarget(uint target) => inner.DestroyRenderTarget(target);
         public void BeginRenderTarget(uint target) => inner.BeginRenderTarget(target);
         public void EndRenderTarget() => inner.EndRenderTarget();
-        public void BeginFrame() => inner.BeginFrame();
+        public void BeginFrame()
+        {
+            _frameStart = RenderCost.ThreadCpu();
+            inner.BeginFrame();
+        }
         public void Clear(Color color) { Recording?.Clear(color); inner.Clear(color); }
         public void SetClip(RectF? rect) { Recording?.Clip(rect); inner.SetClip(rect); }
         public void SetMaterial(Material? material) { if (material != null) Recording?.CountMaterial(); inner.SetMaterial(material); }
@@ -84,6 +92,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         {
             if (Recording != null) Last = Recording;
             inner.EndFrame();
+            LastFrameCpu = RenderCost.ThreadCpu() - _frameStart;
         }
 
         public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)

@@ -99,9 +99,13 @@ public static class RenderCost
     {
         using var bare = backend.RecordFrame(host);
         var rounds = new List<Alternated>();
-        for (var round = 0; round < Rounds; round++) rounds.Add(Alternate(() => host.Step(1f / 60f), bare.Draw));
+        // What of the game frame is drawing (begin to end of frame, the swap included) and what is the rest.
+        var drawing = new List<double>(Rounds * (Frames + 1000));
+        for (var round = 0; round < Rounds; round++)
+            rounds.Add(Alternate(() => { host.Step(1f / 60f); drawing.Add(backend.LastFrameDrawCpu); }, bare.Draw));
         Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches drawn bare with the default shader)",
             rounds, bare.Quads);
+        Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms");
     }
 
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
@@ -331,7 +335,7 @@ public static class RenderCost
     private const int ThreadCpuClock = 3;
 
     /// <summary>CPU seconds of the calling thread (Linux, to the nanosecond: per-frame readings), else of the process.</summary>
-    private static double ThreadCpu()
+    internal static double ThreadCpu()
     {
         if (OperatingSystem.IsLinux() && clock_gettime(ThreadCpuClock, out var t) == 0) return t.Sec + t.Nsec / 1e9;
         return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
