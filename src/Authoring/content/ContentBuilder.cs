@@ -17,6 +17,10 @@ public sealed class ContentBuilder
     private readonly string _assets;
     private const string UiPage = "atlases/ui" + DdsFile.PackedExtension;
     private const string RoomsPageC = "atlases/rooms-c" + DdsFile.PackedExtension, RoomsPageD = "atlases/rooms-d" + DdsFile.PackedExtension;
+    // The hand's frames pull back along the finger by this share of the frame each, so played in turn it taps.
+    private const float PointerPullBack = 0.05f;
+    // Drawn at about the size the pointer shows it (220 canvas units), so it is not upscaled and soft.
+    private const int PointerHandPixels = 224;
     private readonly string _sheets;
     private readonly TextWriter _log;
     private readonly Catalog _catalog = new();
@@ -139,9 +143,6 @@ public sealed class ContentBuilder
             _catalog.Add("r" + roomId, $"rooms/r{roomId}.json", "text");
     }
 
-    // The hand's frames pull back along the finger by this share of the frame each, so played in turn it taps.
-    private const float PointerPullBack = 0.05f;
-
     private void BuildUi(OpenMojiSource source)
     {
         var atlas = new ShelfAtlas(1024);
@@ -183,7 +184,7 @@ public sealed class ContentBuilder
         };
         var tip = Utils.Highlightables.HighlightTemplates.HandTip;
         for (var i = 0; i < Utils.Highlightables.HighlightTemplates.HandFrames; i++)
-            images.Add((Utils.Highlightables.HighlightTemplates.HandFrame(i), UiArt.PointerHand(source, 160, i * PointerPullBack), tip.X, 1f - tip.Y));
+            images.Add((Utils.Highlightables.HighlightTemplates.HandFrame(i), UiArt.PointerHand(source, PointerHandPixels, i * PointerPullBack), tip.X, 1f - tip.Y));
         foreach (var (name, bmp, _, _) in images) atlas.Add(name, bmp);
         var (texture, rects) = atlas.Pack();
         BlockPage.Save(texture, Path.Combine(_assets, UiPage));

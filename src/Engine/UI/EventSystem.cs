@@ -221,7 +221,7 @@ public sealed class EventSystem : Component
 
     /// <summary>
     /// Reads a node: its group blocking, its raycast graphic (null when that cannot be hit here) and, for its children,
-    /// the mask clip. The node's own graphic is clipped by the masks above it, even when it is a mask's shape.
+    /// the mask clip. The node's own graphic is clipped by the mask above it, even when it is a mask's shape.
     /// </summary>
     private static bool NodeState(Transform t, Canvas root, Vector3 world, ref bool blocks, ref MaskClip clip, out Graphic? graphic)
     {
@@ -247,8 +247,8 @@ public sealed class EventSystem : Component
             else if (c is Mask { IsActiveAndEnabled: true }) masks = true;
         }
         if (!blocks || (graphic != null && !ShowsAt(graphic, clip))) graphic = null;
-        // Nested masks intersect: once outside one, the point stays outside for everything below it.
-        if (masks && shape != null && clip != MaskClip.Outside)
+        // Masks do not nest, as the renderer draws them: only the outermost mask clips.
+        if (masks && shape != null && clip == MaskClip.None)
             clip = shape.RectTransform.Rect.Contains(Local(shape, world)) ? MaskClip.Inside : MaskClip.Outside;
         return true;
     }

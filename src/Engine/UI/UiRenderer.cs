@@ -80,7 +80,7 @@ internal static class UiRenderer
                 startedMask = true;
                 if (mask.ShowMaskGraphic) DrawGraphic(graphic, alpha, ctx, ui, false);
             }
-            else DrawGraphic(graphic, alpha, ctx, ui, masked);
+            else if (mask == null || mask.ShowMaskGraphic) DrawGraphic(graphic, alpha, ctx, ui, masked);
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)

@@ -57,7 +57,7 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
         var t = _camera.Transform;
         var p = t.Position;
         t.Position = new Vector3(p.X + (world.X - p.X) * toward, p.Y + (world.Y - p.Y) * toward, p.Z);
-        // Zooming in is left unclamped: the rectangle has just grown, and the next pan step clamps anyway.
+        // Zooming in is left unclamped; the next event with rate <= 1 (a still pinch frame included) clamps.
         if (rate <= 1) t.Position = InputMovementObserver.Clamp(t.Position, _moveClamping.ReactiveRect.Value);
     }
 

@@ -111,7 +111,7 @@ public static class GameplayScene
     }
 
     // Read by the content pipeline too: item drawings are kept clear of both bars at zoom 1.
-    internal const float HeaderHeight = 150;
+    internal const float HeaderHeight = HudBars.HeaderHeight;
     internal const float FooterHeight = 260;
     private const float RoundButtonSize = 120;
     private const float RoundIconShare = 80f / RoundButtonSize;

@@ -83,7 +83,7 @@ public static class LobbyScene
         Step(nameof(Tutorial.TSScaleOneShotPreview)).AddComponent<Tutorial.TSScaleOneShotPreview>();
     }
 
-    public const float HeaderHeight = 150f;
+    public const float HeaderHeight = HudBars.HeaderHeight;
     public const float FooterHeight = 300f;
 
     /// <summary>The room grid for the host's screen: the whole building fits between the header and the footer.</summary>

@@ -11,6 +11,8 @@ public static class HudBars
     public const float TitleSize = 64;
     /// <summary>The bars' pictures.</summary>
     public const string HeaderPicture = "header", FooterPicture = "footer";
+    /// <summary>The header's height on both screens, in canvas units.</summary>
+    public const float HeaderHeight = 150;
 
     /// <summary>The bar across the top, its picture under everything on it.</summary>
     public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>

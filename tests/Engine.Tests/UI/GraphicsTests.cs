@@ -214,4 +214,30 @@ public class GraphicsTests
         Assert.Equal(1f, masked[1].Material!.GetFloat("_Invert"));
         Assert.NotNull(masked[0].Material!.GetTexture("_MaskTex"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mask_inside_a_mask_clips_nothing_and_hides_its_graphic_when_asked(bool showInner)
+    {
+        using var f = new UiFixture();
+        var outer = f.AddRect("Outer", Vector2.Zero, new Vector2(100, 100));
+        outer.GameObject.AddComponent<UIImage>();
+        outer.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var inner = f.AddRect("Inner", Vector2.Zero, new Vector2(50, 50), outer);
+        inner.GameObject.AddComponent<UIImage>().Color = new Color(1, 0, 0);
+        inner.GameObject.AddComponent<Mask>().ShowMaskGraphic = showInner;
+        f.AddRect("Deep", Vector2.Zero, new Vector2(300, 300), inner).GameObject.AddComponent<UIImage>().Color = new Color(0, 0, 1);
+        f.Host.Step(1);
+
+        var draws = f.Host.Null().Graphics.Draws;
+        // Only the outer shape goes into the mask texture, drawn white with no material.
+        Assert.Single(draws, d => d.Material == null);
+        var innerDraws = draws.Where(d => d.Color.R == 1 && d.Color.G == 0).ToList();
+        Assert.Equal(showInner ? 1 : 0, innerDraws.Count);
+        Assert.All(innerDraws, d => Assert.Equal(0f, d.Material!.GetFloat("_Invert")));
+        var deep = Assert.Single(draws, d => d.Color.B == 1 && d.Color.G == 0);
+        Assert.Equal(0f, deep.Material!.GetFloat("_Invert"));
+        Assert.Equal(300f, deep.Quad.P2.X - deep.Quad.P0.X, 2);
+    }
 }

@@ -119,16 +119,18 @@ public class PointerTests
     public enum MaskVariant { Plain, OuterMaskOff, ItemDrawsOutside }
 
     // All at y 480. "Behind" spans x 20..520. The outer mask "Viewport" spans x 170..370 and holds "Item" (x 320..520)
-    // and, drawn later, the inner mask "Inner" (x 70..270) holding "Deep" (x 20..520).
+    // and, drawn later, the inner mask "Inner" (x 70..270) holding "Deep" (x 20..320). Masks do not nest, so "Inner"
+    // clips nothing unless "Viewport" is off.
     public static TheoryData<MaskVariant, float, string> MaskedTaps => new()
     {
         { MaskVariant.Plain, 340, "Item" },
         { MaskVariant.Plain, 450, "Behind" },
         { MaskVariant.Plain, 200, "Deep" },
         { MaskVariant.Plain, 100, "Behind" },
-        { MaskVariant.Plain, 300, "Behind" },
+        { MaskVariant.Plain, 300, "Deep" },
         { MaskVariant.OuterMaskOff, 450, "Item" },
         { MaskVariant.OuterMaskOff, 100, "Deep" },
+        { MaskVariant.OuterMaskOff, 300, "Behind" },
         { MaskVariant.ItemDrawsOutside, 340, "Behind" },
         { MaskVariant.ItemDrawsOutside, 450, "Item" },
     };
@@ -156,7 +158,7 @@ public class PointerTests
         var viewport = MaskRect("Viewport", Vector2.Zero, null);
         var item = Target("Item", new Vector2(150, 0), 200, viewport);
         var inner = MaskRect("Inner", new Vector2(-100, 0), viewport);
-        Target("Deep", new Vector2(100, 0), 500, inner);
+        Target("Deep", Vector2.Zero, 300, inner);
         if (variant == MaskVariant.OuterMaskOff) viewport.GameObject.GetComponent<Mask>()!.Enabled = false;
         if (variant == MaskVariant.ItemDrawsOutside)
         {

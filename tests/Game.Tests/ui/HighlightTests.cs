@@ -85,14 +85,15 @@ public sealed class HighlightTests
         Assert.Equal((ui, false), seen[^1]);
     }
 
-    public enum Target { HintButton, FirstFooterSlot, LeftmostItem, RightmostItem }
+    public enum Target { HintButton, FirstFooterSlot, LeftmostItem, RightmostItem, TopmostItem }
 
-    // Targets on both halves of the screen, in the footer and in the field.
+    // Targets on both halves of the screen, in the footer and in the field, and one just under the header.
     [Theory]
     [InlineData(Target.HintButton)]
     [InlineData(Target.FirstFooterSlot)]
     [InlineData(Target.LeftmostItem)]
     [InlineData(Target.RightmostItem)]
+    [InlineData(Target.TopmostItem)]
     public void The_pointer_is_a_tapping_hand_beside_its_target_and_on_the_screen(Target kind)
     {
         using var p = new LevelPlayFixture();
@@ -104,12 +105,14 @@ public sealed class HighlightTests
             Target.HintButton => screen.footerView.hintButton!.Transform,
             Target.FirstFooterSlot => screen.footerView.findableItemsView.findableItemViews[0].Transform,
             Target.LeftmostItem => p.Field.SquiggitViews.MinBy(v => v.Transform.Position.X)!.Transform,
-            _ => p.Field.SquiggitViews.MaxBy(v => v.Transform.Position.X)!.Transform,
+            Target.RightmostItem => p.Field.SquiggitViews.MaxBy(v => v.Transform.Position.X)!.Transform,
+            _ => p.Field.SquiggitViews.MaxBy(v => v.Transform.Position.Y)!.Transform,
         };
         if (target is RectTransform rect) service.HighlightUIObjects([rect], 0.75f);
         else service.HighlightWorldObjects([target.GetComponent<IReorderable>()!], 0.75f, 15);
         var pointer = (Utils.Pointer.Entities.Pointer)pointers.PointerOn(target);
         var hand = pointer._animator!.GetComponent<UIImage>()!;
+        Assert.True(hand.IsActiveAndEnabled);
         var shown = new HashSet<string>();
         for (var i = 0; i < 60; i++)
         {
@@ -127,9 +130,13 @@ public sealed class HighlightTests
         var toTarget = new System.Numerics.Vector2(centre.X - tip.X, centre.Y - tip.Y);
         Assert.True(System.Numerics.Vector2.Dot(toHand, toTarget) < 0, $"the hand at {drawn} lies over the target at {centre}");
         Assert.True(drawn.X >= 0 && drawn.XMax <= p.Host.ScreenWidth, $"the hand at {drawn} leaves a screen {p.Host.ScreenWidth} px wide");
+        var header = ScreenRects.OnScreen((RectTransform)screen.headerView.Transform);
+        Assert.True(drawn.Y >= 0 && drawn.YMax <= header.Y, $"the hand at {drawn} leaves the screen or hides under the header at {header}");
 
         pointers.DisablePointer();
         p.Host.Step(1, Flow.StartupFixture.Dt);
         Assert.DoesNotContain(hand.Sprite!.Name, shown);
+        // The dim stays up for a spotlight without a pointer: the hidden hand must not draw there.
+        Assert.False(hand.IsActiveAndEnabled);
     }
 }

@@ -8,6 +8,7 @@ using Skerrow.Engine.UI;
 using Skerrow.Ui;
 using Utils.UI;
 using Utils.UI.Components;
+using static Skerrow.Tests.Ui.ScreenRects;
 
 namespace Skerrow.Tests.UI;
 
@@ -336,6 +337,4 @@ public sealed class LoadingOverlayTests : IDisposable
         var window = _host.Null().Window;
         (window.Width, window.Height) = (int.Parse(wh[0]), int.Parse(wh[1]));
     }
-
-    private static RectF OnScreen(RectTransform curtain) => Skerrow.Tests.Ui.ScreenRects.OnScreen(curtain);
 }

@@ -79,6 +79,7 @@ public static class HighlightTemplates
         hand.Pivot = new Vector2(HandTip.X, 1f - HandTip.Y);
         var image = UiBuild.Image(hand, null, Color.White, raycastTarget: false);
         image.Sprite = Blank(host);
+        image.Enabled = false;
         var frames = new Sprite[HandFrames];
         for (var i = 0; i < HandFrames; i++) frames[i] = UiArt.Shipped(host, HandFrame(i)) ?? Blank(host);
         var animator = hand.GameObject.AddComponent<Animator>();

@@ -123,16 +123,28 @@ namespace Utils.Pointer.Entities
 
         protected override void Awake() => _animator ??= GetComponent<Animator>();
 
-        public virtual void Appear() => (_animator ??= GetComponent<Animator>())?.SetTrigger(AppearTrigger);
-        public virtual void Hide() => (_animator ??= GetComponent<Animator>())?.SetTrigger(HideTrigger);
+        public virtual void Appear() => Switch(AppearTrigger, true);
+        public virtual void Hide() => Switch(HideTrigger, false);
 
-        // The hand lies up and to the left of its target; over the left half of the screen it is mirrored to lie up
-        // and to the right, so it stays on the screen.
+        // The image goes off with the hand, so a hidden pointer draws no clear quad over the dimmed screen.
+        private void Switch(string trigger, bool shown)
+        {
+            var animator = _animator ??= GetComponent<Animator>();
+            if (animator == null) return;
+            if (animator.GetComponent<UIImage>() is { } image) image.Enabled = shown;
+            animator.SetTrigger(trigger);
+        }
+
+        // The hand lies up and to the left of its target. To keep it in sight it is mirrored to lie to the right over
+        // the left half of the screen, and to lie below near the top, where it would rise under the header.
         protected void FaceInward()
         {
-            if (Transform.Parent is not { } panel) return;
-            var left = panel.InverseTransformPoint(Transform.Position).X < 0;
-            Transform.LocalScale = new System.Numerics.Vector3(left ? -1f : 1f, 1f, 1f);
+            if (Transform.Parent is not RectTransform panel) return;
+            var at = panel.InverseTransformPoint(Transform.Position);
+            var left = at.X < 0;
+            var high = _animator?.Transform is RectTransform hand
+                && at.Y + hand.LocalPosition.Y + hand.Rect.YMax > panel.Rect.YMax - Skerrow.Ui.HudBars.HeaderHeight;
+            Transform.LocalScale = new System.Numerics.Vector3(left ? -1f : 1f, high ? -1f : 1f, 1f);
         }
     }
 
