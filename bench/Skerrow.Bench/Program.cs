@@ -17,6 +17,7 @@ public static class Program
         ["render-cost"] = RenderCost.Run,
         ["dissolve-batches"] = RenderCost.RunDissolve,
         ["gameplay-cost"] = RenderCost.RunGameplay,
+        ["densest-cost"] = RenderCost.RunDensest,
         ["lobby-frame"] = LobbyFrame.Run,
     };
 

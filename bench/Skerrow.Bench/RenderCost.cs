@@ -10,14 +10,18 @@ namespace Skerrow.Bench;
 
 /// <summary>
 /// What drawing costs the main thread: fields of 300 x k sprites on one atlas through the engine's renderer, headless
-/// and in a hidden window uncapped, against a bare raylib loop drawing the same quads; and the draw batches of a field
-/// with 25 items dissolving at once. Figures are printed, never asserted; compare ratios, not absolute times.
+/// and in a hidden window uncapped, against a bare raylib loop drawing the same quads by turns in the same window; the
+/// densest level the same way; and the draw batches of a field with 25 items dissolving at once. Figures are printed,
+/// never asserted; compare ratios, not absolute times.
 /// </summary>
 public static class RenderCost
 {
     private const int BaseSprites = 300;
     private const int Warm = 60;
-    private const int Rounds = 3;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(0.5);
+    // The software driver's threads make rounds drift: each figure is the median of the rounds' per-frame medians,
+    // printed with the spread of the rounds' ratios.
+    private const int Rounds = 5;
     private const int Frames = 300;
     private static readonly int[] Multiples = [1, 2, 4, 8];
 
@@ -37,26 +41,101 @@ public static class RenderCost
         }
         foreach (var k in Multiples)
         {
-            // The software driver's threads make single runs drift: engine and bare take turns, and each figure is the
-            // median of the rounds' per-frame medians.
-            var engine = new List<(double wall, double cpu)>();
-            var bare = new List<(double wall, double cpu)>();
+            var n = BaseSprites * k;
+            var rounds = new List<Alternated>();
             for (var round = 0; round < Rounds; round++)
             {
-                using (var host = WindowTest.CreateHost(540, 960))
-                {
-                    host.Backend.Window.SetTargetFrameRate(0);
-                    Field(host, BaseSprites * k);
-                    engine.Add(Time(() => host.Step(1f / 60f)));
-                }
-                bare.Add(Bare(BaseSprites * k));
+                using var host = WindowTest.CreateHost(540, 960);
+                host.Backend.Window.SetTargetFrameRate(0);
+                Field(host, n);
+                host.Step(1f / 60f);
+                var bare = new BareQuads(SpriteQuads(host));
+                rounds.Add(Alternate(() => host.Step(1f / 60f), bare.Draw));
             }
-            var (engineWall, engineCpu) = (Median(engine.Select(r => r.wall)), Median(engine.Select(r => r.cpu)));
-            var (bareWall, bareCpu) = (Median(bare.Select(r => r.wall)), Median(bare.Select(r => r.cpu)));
-            var n2 = BaseSprites * k;
-            Console.WriteLine($"window {n2,5} sprites: engine {engineWall * 1000:0.00} ms/frame, CPU {engineCpu * 1000:0.00} ms; " +
-                              $"bare {bareWall * 1000:0.00} ms/frame, CPU {bareCpu * 1000:0.00} ms; CPU ratio {engineCpu / bareCpu:0.00}, " +
-                              $"engine overhead {(engineCpu - bareCpu) * 1e6 / n2:0.000} us/sprite");
+            Alternated.Print($"window {n,5} sprites", rounds, n);
+        }
+    }
+
+    /// <summary>
+    /// The densest shipped level in a hidden window uncapped, the whole game frame, against a bare loop drawing again
+    /// what one of its frames drew (clears, clips, flushes, every quad and text) with the same textures and fonts.
+    /// </summary>
+    public static void RunDensest()
+    {
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: window figures skipped");
+            return;
+        }
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-densest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // One window for every round: rounds of the same level in the same driver state.
+            using var host = RecordingBackend.CreateHost(data);
+            if (DensestLevel.Enter(host) is not { } entered)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            host.Backend.Window.SetTargetFrameRate(0);
+            host.Step(600, 1f / 60f); // curtains, tweens and first hints settle
+            var backend = (RecordingBackend)host.Backend;
+            Measure($"densest level {entered.LevelID} as drawn", host, backend);
+            // The bare frame draws every quad with the default shader: without the renderers' materials both sides run
+            // the same programs, and what is left is the engine's own cost.
+            foreach (var r in host.Rendering.Renderers) r.SharedMaterial = null;
+            host.Step(1f / 60f);
+            Measure($"densest level {entered.LevelID} without materials", host, backend);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Measure(string what, GameHost host, RecordingBackend backend)
+    {
+        using var bare = backend.RecordFrame(host);
+        var rounds = new List<Alternated>();
+        // What of the game frame is drawing (begin to end of frame, the swap included) and what is the rest.
+        var drawing = new List<double>(Rounds * (Frames + 1000));
+        for (var round = 0; round < Rounds; round++)
+            rounds.Add(Alternate(() => { host.Step(1f / 60f); drawing.Add(backend.LastFrameDrawCpu); }, bare.Draw));
+        Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches drawn bare with the default shader)",
+            rounds, bare.Quads);
+        Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms");
+    }
+
+    /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
+    private static Alternated Alternate(Action engine, Action bare)
+    {
+        WarmUp(() => { engine(); bare(); });
+        var e = new (double wall, double cpu)[Frames];
+        var b = new (double wall, double cpu)[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            // Which goes first swaps every frame: a frame drawn right after the other kind meets the driver as it left it.
+            if (i % 2 == 0) { e[i] = TimeOnce(engine); b[i] = TimeOnce(bare); }
+            else { b[i] = TimeOnce(bare); e[i] = TimeOnce(engine); }
+        }
+        return new Alternated(Median(e.Select(f => f.wall)), Median(e.Select(f => f.cpu)), Median(b.Select(f => f.wall)), Median(b.Select(f => f.cpu)));
+    }
+
+    /// <summary>Per-frame medians of one round: engine and bare wall time and main-thread CPU, in seconds.</summary>
+    private readonly record struct Alternated(double EngineWall, double EngineCpu, double BareWall, double BareCpu)
+    {
+        private double Ratio => EngineCpu / BareCpu;
+
+        public static void Print(string what, List<Alternated> rounds, int sprites)
+        {
+            var ratios = rounds.Select(r => r.Ratio).Order().ToArray();
+            double engineCpu = Median(rounds.Select(r => r.EngineCpu)), bareCpu = Median(rounds.Select(r => r.BareCpu));
+            Console.WriteLine($"{what}: engine {Median(rounds.Select(r => r.EngineWall)) * 1000:0.00} ms/frame, CPU {engineCpu * 1000:0.000} ms; " +
+                              $"bare {Median(rounds.Select(r => r.BareWall)) * 1000:0.00} ms/frame, CPU {bareCpu * 1000:0.000} ms; " +
+                              $"CPU ratio {Median(ratios):0.00} (rounds {ratios[0]:0.00}..{ratios[^1]:0.00} over {ratios.Length}), " +
+                              $"engine overhead {(engineCpu - bareCpu) * 1e6 / sprites:0.000} us/sprite");
         }
     }
 
@@ -159,58 +238,86 @@ public static class RenderCost
         return (-4.5f + (float)rng.NextDouble() * 9f, -7.5f + (float)rng.NextDouble() * 15f);
     }
 
-    /// <summary>The same quads with nothing but raylib: one atlas, same sizes and positions.</summary>
-    private static (double wall, double cpu) Bare(int count)
+    /// <summary>
+    /// The quads the engine's sprite renderers stand for under each camera, worked out through the public camera mapping,
+    /// in the order the engine drew them, with the textures it drew them from.
+    /// </summary>
+    private static BareQuad[] SpriteQuads(GameHost host)
     {
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        RL.InitWindow(540, 960, "bare");
-        try
+        var quads = new List<BareQuad>();
+        var window = new Vector2(host.Screen.WindowWidth, host.Screen.WindowHeight);
+        foreach (var cam in host.Rendering.Cameras)
         {
-            var image = RL.GenImageColor(512, 512, Raylib_cs.Color.White);
-            var tex = RL.LoadTextureFromImage(image);
-            RL.UnloadImage(image);
-            RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-            var src = new Raylib_cs.Rectangle[count];
-            var dst = new Raylib_cs.Rectangle[count];
-            var order = Enumerable.Range(0, count).OrderBy(i => i % 5).ToArray();
-            const float pixelsPerUnit = 960f / 16f;
-            for (var i = 0; i < count; i++)
+            if (!cam.IsActiveAndEnabled) continue;
+            foreach (var r in host.Rendering.LastDrawOrder)
             {
-                var (x, y) = Place(i, count);
-                src[i] = new Raylib_cs.Rectangle(i % 8 * 64, i / 8 % 8 * 64, 64, 64);
-                var size = 0.64f * pixelsPerUnit;
-                dst[i] = new Raylib_cs.Rectangle(270 + x * pixelsPerUnit - size / 2, 480 - y * pixelsPerUnit - size / 2, size, size);
+                if (r is not SpriteRenderer { IsActiveAndEnabled: true, Sprite: { } sprite } s || s.Color.A <= 0) continue;
+                var m = s.Transform.LocalToWorld;
+                var b = sprite.LocalBounds;
+                Vector2 Device(float x, float y)
+                {
+                    var world = Vector3.Transform(new Vector3(x, y, 0), m);
+                    var screen = cam.WorldToScreenPoint(world);
+                    return host.Screen.ScreenToWindow(new Vector2(screen.X, screen.Y));
+                }
+                Vector2 p0 = Device(b.X, b.YMax), p1 = Device(b.XMax, b.YMax), p2 = Device(b.XMax, b.Y), p3 = Device(b.X, b.Y);
+                var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+                var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+                if (max.X < 0 || max.Y < 0 || min.X > window.X || min.Y > window.Y) continue;
+                var top = p1 - p0;
+                var rect = sprite.Rect;
+                var src = new Raylib_cs.Rectangle(rect.X, rect.Y, s.FlipX ? -rect.Width : rect.Width, s.FlipY ? -rect.Height : rect.Height);
+                var texture = new Raylib_cs.Texture2D
+                {
+                    Id = sprite.Texture.Handle, Width = sprite.Texture.Width, Height = sprite.Texture.Height, Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                var (cr, cg, cb, ca) = s.Color.ToBytes();
+                quads.Add(new BareQuad(texture, src, new Raylib_cs.Rectangle(p0.X, p0.Y, top.Length(), (p3 - p0).Length()),
+                    top.Y == 0 && top.X > 0 ? 0 : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI), new Raylib_cs.Color(cr, cg, cb, ca)));
             }
-            var result = Time(() =>
-            {
-                RL.BeginDrawing();
-                RL.ClearBackground(Raylib_cs.Color.Black);
-                foreach (var i in order) RL.DrawTexturePro(tex, src[i], dst[i], Vector2.Zero, 0, Raylib_cs.Color.White);
-                RL.EndDrawing();
-            });
-            RL.UnloadTexture(tex);
-            return result;
         }
-        finally { RL.CloseWindow(); }
+        return quads.ToArray();
+    }
+
+    private readonly record struct BareQuad(Raylib_cs.Texture2D Texture, Raylib_cs.Rectangle Source, Raylib_cs.Rectangle Dest, float Rotation, Raylib_cs.Color Tint);
+
+    /// <summary>A frame of nothing but raylib: one clear and the quads, one call each.</summary>
+    private sealed class BareQuads(BareQuad[] quads)
+    {
+        public void Draw()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            foreach (ref readonly var q in quads.AsSpan()) RL.DrawTexturePro(q.Texture, q.Source, q.Dest, Vector2.Zero, q.Rotation, q.Tint);
+            RL.EndDrawing();
+        }
+    }
+
+    private static (double wall, double cpu) TimeOnce(Action frame)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        var c0 = ThreadCpu();
+        frame();
+        var cpu = ThreadCpu() - c0;
+        return (Stopwatch.GetElapsedTime(t0).TotalSeconds, cpu);
+    }
+
+    // The runtime recompiles hot code with full optimisation only some time after start-up and after enough calls:
+    // figures taken before that are of the first, quick compilation.
+    private static void WarmUp(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Warm || clock.Elapsed < WarmTime; i++) frame();
     }
 
     /// <summary>Median wall time and main-thread CPU time of one call, in seconds.</summary>
     private static (double wall, double cpu) Time(Action frame)
     {
-        for (var i = 0; i < Warm; i++) frame();
-        var wall = new double[Frames];
-        var cpu = new double[Frames];
-        for (var i = 0; i < Frames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            var c0 = ThreadCpu();
-            frame();
-            cpu[i] = ThreadCpu() - c0;
-            wall[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        }
-        return (Median(wall), Median(cpu));
+        WarmUp(frame);
+        var frames = new (double wall, double cpu)[Frames];
+        for (var i = 0; i < Frames; i++) frames[i] = TimeOnce(frame);
+        return (Median(frames.Select(f => f.wall)), Median(frames.Select(f => f.cpu)));
     }
 
     private static double Median(IEnumerable<double> values)
@@ -228,7 +335,7 @@ public static class RenderCost
     private const int ThreadCpuClock = 3;
 
     /// <summary>CPU seconds of the calling thread (Linux, to the nanosecond: per-frame readings), else of the process.</summary>
-    private static double ThreadCpu()
+    internal static double ThreadCpu()
     {
         if (OperatingSystem.IsLinux() && clock_gettime(ThreadCpuClock, out var t) == 0) return t.Sec + t.Nsec / 1e9;
         return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;

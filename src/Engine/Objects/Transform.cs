@@ -12,6 +12,8 @@ public class Transform : Component
     private bool _worldDirty = true;
     internal Transform? ParentField;
     internal readonly List<Transform> ChildList = new();
+    // Renderers drawn at this transform, told when its world matrix changes: a still one reads nothing of it per frame.
+    private List<Renderer>? _renderers;
 
     public Transform? Parent => ParentField;
     public int ChildCount => ChildList.Count;
@@ -210,6 +212,14 @@ public class Transform : Component
         ParentField = other.ParentField;
         ChildList.AddRange(other.ChildList);
         foreach (var c in ChildList) c.ParentField = this;
+        // This transform starts dirty, so its first change would tell no one: its renderers read it afresh instead.
+        (_renderers, other._renderers) = (other._renderers, null);
+        if (_renderers != null)
+            foreach (var r in _renderers)
+            {
+                r.WatchedTransform = this;
+                r.TransformChanged();
+            }
         if (ParentField != null) ParentField.ChildList[ParentField.ChildList.IndexOf(other)] = this;
         MarkDirty();
         NotifyHierarchyChanged();
@@ -217,13 +227,19 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        // Still dirty means nothing has read the matrix since the last change, so its renderers were told already.
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_renderers != null)
+            foreach (var r in _renderers) r.TransformChanged();
         foreach (var c in ChildList) c.MarkDirty();
         OnTransformChanged();
     }
 
     protected virtual void OnTransformChanged() { }
+
+    internal void AddRenderer(Renderer r) => (_renderers ??= new List<Renderer>(1)).Add(r);
+    internal void RemoveRenderer(Renderer r) => _renderers?.Remove(r);
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 

@@ -12,6 +12,8 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<Renderer> _sorted = new();
+    // Renderers whose transform changed since the last sort: only their depths are read again.
+    private readonly List<Renderer> _depthStale = new();
     private readonly RenderContext _context;
     private long _seq;
     private bool _orderDirty;
@@ -56,6 +58,14 @@ public sealed class RenderSystem
         r.RenderIndex = _renderers.Count;
         _renderers.Add(r);
         _orderDirty = true;
+        DepthChanged(r);
+    }
+
+    internal void DepthChanged(Renderer r)
+    {
+        if (r.DepthStale) return;
+        r.DepthStale = true;
+        _depthStale.Add(r);
     }
 
     // Swap-remove: the draw order comes from the sort, not from this list.
@@ -85,17 +95,20 @@ public sealed class RenderSystem
         return c != 0 ? c : a.RegistrationSeq.CompareTo(b.RegistrationSeq);
     }
 
-    /// <summary>Sorts the renderers when a key changed since the last sort; steady frames only compare depths.</summary>
+    /// <summary>Sorts the renderers when a key changed since the last sort; steady frames read the depths of those that moved.</summary>
     internal void Sort()
     {
         var dirty = _orderDirty;
-        foreach (var r in _renderers)
+        foreach (var r in _depthStale)
         {
+            r.DepthStale = false;
+            if (r.RenderIndex < 0) continue;
             var z = r.Transform.Position.Z;
             if (z == r.SortDepth) continue;
             r.SortDepth = z;
             dirty = true;
         }
+        _depthStale.Clear();
         if (!dirty) return;
         _sorted.Clear();
         _sorted.AddRange(_renderers);
@@ -224,29 +237,38 @@ public sealed class RenderContext
     public void DrawSprite(Sprite sprite, Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false, Material? material = null)
     {
         var cache = default(SpriteQuad);
-        DrawSprite(ref cache, sprite, localToWorld, color, flipX, flipY, material);
+        MakeQuad(ref cache, sprite, localToWorld, flipX, flipY);
+        Draw(cache, sprite, color, material);
     }
 
     /// <summary>
     /// Draws a sprite through the quad its renderer made last time when nothing it was made from changed (sprite, flips,
-    /// the transform's plane part, the camera mapping): a still field under a still camera skips all the corner arithmetic.
+    /// the camera mapping; the renderer forgets the quad when its transform changes): a still field under a still camera
+    /// reads neither transforms nor corners.
     /// </summary>
-    internal void DrawSprite(ref SpriteQuad cache, Sprite sprite, in Matrix4x4 m, Color color, bool flipX, bool flipY, Material? material)
+    internal void DrawSprite(ref SpriteQuad cache, Sprite sprite, Transform transform, Color color, bool flipX, bool flipY, Material? material)
     {
-        if (!cache.Matches(_mapping, sprite, m, flipX, flipY))
+        if (!cache.Matches(_mapping, sprite, flipX, flipY)) MakeQuad(ref cache, sprite, transform.LocalToWorld, flipX, flipY);
+        Draw(cache, sprite, color, material);
+    }
+
+    private void MakeQuad(ref SpriteQuad cache, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY)
+    {
+        var b = sprite.LocalBounds;
+        var q = new Quad
         {
-            var b = sprite.LocalBounds;
-            var q = new Quad
-            {
-                P0 = LocalToDevice(b.X, b.YMax, m),
-                P1 = LocalToDevice(b.XMax, b.YMax, m),
-                P2 = LocalToDevice(b.XMax, b.Y, m),
-                P3 = LocalToDevice(b.X, b.Y, m),
-            };
-            var visible = Visible(q);
-            if (visible) SetUv(ref q, sprite, flipX, flipY);
-            cache.Store(_mapping, sprite, m, flipX, flipY, q, visible);
-        }
+            P0 = LocalToDevice(b.X, b.YMax, m),
+            P1 = LocalToDevice(b.XMax, b.YMax, m),
+            P2 = LocalToDevice(b.XMax, b.Y, m),
+            P3 = LocalToDevice(b.X, b.Y, m),
+        };
+        var visible = Visible(q);
+        if (visible) SetUv(ref q, sprite, flipX, flipY);
+        cache.Store(_mapping, sprite, flipX, flipY, q, visible);
+    }
+
+    private void Draw(in SpriteQuad cache, Sprite sprite, Color color, Material? material)
+    {
         if (!cache.Visible) return;
         UseMaterial(material);
         Device.DrawQuad(sprite.Texture.Handle, cache.Quad, color);
@@ -297,26 +319,25 @@ public sealed class RenderContext
     }
 }
 
-/// <summary>A sprite renderer's last device quad and what it was made from.</summary>
+/// <summary>A sprite renderer's last device quad and what it was made from, but for the transform, whose changes the renderer hears.</summary>
 internal struct SpriteQuad
 {
+    // 0 is never a camera mapping's stamp: a forgotten or new quad matches nothing.
     private int _mapping;
     private Sprite? _sprite;
     private bool _flipX, _flipY;
-    // The parts of the transform a flat sprite's corners use.
-    private float _m11, _m12, _m21, _m22, _m41, _m42;
 
     public Quad Quad;
     public bool Visible;
 
-    public readonly bool Matches(int mapping, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY) =>
-        mapping == _mapping && ReferenceEquals(sprite, _sprite) && flipX == _flipX && flipY == _flipY &&
-        m.M11 == _m11 && m.M12 == _m12 && m.M21 == _m21 && m.M22 == _m22 && m.M41 == _m41 && m.M42 == _m42;
+    public readonly bool Matches(int mapping, Sprite sprite, bool flipX, bool flipY) =>
+        mapping == _mapping && ReferenceEquals(sprite, _sprite) && flipX == _flipX && flipY == _flipY;
 
-    public void Store(int mapping, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY, in Quad quad, bool visible)
+    public void Forget() => _mapping = 0;
+
+    public void Store(int mapping, Sprite sprite, bool flipX, bool flipY, in Quad quad, bool visible)
     {
         (_mapping, _sprite, _flipX, _flipY) = (mapping, sprite, flipX, flipY);
-        (_m11, _m12, _m21, _m22, _m41, _m42) = (m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         Quad = quad;
         Visible = visible;
     }

@@ -82,9 +82,34 @@ public abstract class Renderer : Component
 
     /// <summary>World z as of the last sort (larger is farther from the camera).</summary>
     internal float SortDepth = float.NaN;
+    /// <summary>The transform this renderer hears changes from while it is drawn.</summary>
+    internal Transform? WatchedTransform;
+    /// <summary>The transform changed since this renderer last made its device quad.</summary>
+    internal bool Moved = true;
+    /// <summary>Waiting in the render system's list of depths to read again.</summary>
+    internal bool DepthStale;
 
-    protected internal override void OnEnable() => Host.Rendering.AddRenderer(this);
-    protected internal override void OnDisable() => Host.Rendering.RemoveRenderer(this);
+    protected internal override void OnEnable()
+    {
+        Host.Rendering.AddRenderer(this);
+        WatchedTransform = Transform;
+        WatchedTransform.AddRenderer(this);
+        // Changes while it was not drawn went unheard.
+        Moved = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Host.Rendering.RemoveRenderer(this);
+        WatchedTransform?.RemoveRenderer(this);
+        WatchedTransform = null;
+    }
+
+    internal void TransformChanged()
+    {
+        Moved = true;
+        if (RenderIndex >= 0) Host.Rendering.DepthChanged(this);
+    }
 
     public abstract void Render(RenderContext context);
 }
@@ -123,6 +148,8 @@ public class SpriteRenderer : Renderer
     public override void Render(RenderContext context)
     {
         if (Sprite == null || Color.A <= 0) return;
-        context.DrawSprite(ref _quad, Sprite, Transform.LocalToWorld, Color, FlipX, FlipY, SharedMaterial);
+        if (Moved) _quad.Forget();
+        Moved = false;
+        context.DrawSprite(ref _quad, Sprite, WatchedTransform ?? Transform, Color, FlipX, FlipY, SharedMaterial);
     }
 }

@@ -80,9 +80,19 @@ public class RenderSystemTests : IDisposable
     [InlineData("camera zoom")]
     [InlineData("window resize")]
     [InlineData("off and back into view")]
+    [InlineData("move grandparent")]
+    [InlineData("move twice before a draw")]
+    [InlineData("move, read, move again")]
+    [InlineData("move child, then parent")]
+    [InlineData("move while switched off")]
+    [InlineData("move while its object is inactive")]
+    [InlineData("reparent")]
+    [InlineData("rectangle transform, then move")]
     public void A_kept_quad_follows_every_change_it_was_made_from(string change)
     {
+        var grandparent = new GameObject("grandparent");
         var parent = new GameObject("parent");
+        parent.Transform.SetParent(grandparent.Transform, true);
         var kept = Sprite("kept", 1, 2);
         kept.Transform.SetParent(parent.Transform, true);
         var other = Engine.Sprite.Create(new Texture2D(_host.Graphics, new Image(50, 80), "tall"));
@@ -103,6 +113,45 @@ public class RenderSystemTests : IDisposable
                 _host.Step(1);
                 Assert.DoesNotContain(Draws, d => d.Texture == _texture.Handle);
                 kept.Transform.Position = new Vector3(1, 2, 0);
+                break;
+            case "move grandparent": grandparent.Transform.Position = new Vector3(1, -1, 0); break;
+            case "move twice before a draw":
+                kept.Transform.Position = new Vector3(-2, 1.5f, 0);
+                kept.Transform.Position = new Vector3(2, -1.5f, 0);
+                break;
+            case "move, read, move again":
+                kept.Transform.Position = new Vector3(-2, 1.5f, 0);
+                _ = kept.Transform.LocalToWorld;
+                kept.Transform.Position = new Vector3(2, -1.5f, 0);
+                break;
+            case "move child, then parent":
+                kept.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 0);
+                parent.Transform.Position = new Vector3(-1, 2, 0);
+                break;
+            case "move while switched off":
+                kept.Enabled = false;
+                _host.Step(1);
+                kept.Transform.Position = new Vector3(-2, 1.5f, 0);
+                _host.Step(1);
+                kept.Enabled = true;
+                break;
+            case "move while its object is inactive":
+                kept.GameObject.SetActive(false);
+                _host.Step(1);
+                parent.Transform.Position = new Vector3(-1, 2, 0);
+                _host.Step(1);
+                kept.GameObject.SetActive(true);
+                break;
+            case "reparent":
+                var elsewhere = new GameObject("elsewhere");
+                elsewhere.Transform.Position = new Vector3(-3, -3, 0);
+                kept.Transform.SetParent(elsewhere.Transform, false);
+                parent = elsewhere;
+                break;
+            case "rectangle transform, then move":
+                kept.GameObject.AddComponent<RectTransform>();
+                _host.Step(1);
+                kept.Transform.Position = new Vector3(-2, 1.5f, 0);
                 break;
         }
         var fresh = new GameObject("fresh").AddComponent<SpriteRenderer>();
@@ -142,6 +191,16 @@ public class RenderSystemTests : IDisposable
         Assert.Equal(["b", "c", "a"], Order());
 
         c.Transform.Position = new Vector3(0, 0, 3); // farther: drawn first among order 0
+        _host.Step(1);
+        Assert.Equal(["c", "b", "a"], Order());
+
+        // A depth that changes through a parent counts too.
+        var holder = new GameObject("holder");
+        b.Transform.SetParent(holder.Transform, true);
+        holder.Transform.Position = new Vector3(0, 0, 5);
+        _host.Step(1);
+        Assert.Equal(["b", "c", "a"], Order());
+        holder.Transform.Position = Vector3.Zero;
         _host.Step(1);
         Assert.Equal(["c", "b", "a"], Order());
 

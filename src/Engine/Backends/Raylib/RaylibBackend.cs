@@ -403,21 +403,27 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         var tex = Lookup(texture);
         var top = q.P1 - q.P0;
         var side = q.P3 - q.P0;
-        var w = top.Length();
-        var h = side.Length();
         // Raylib's textured-quad call sets the normal to (0, 0, 1), so quads carrying other vertex floats go vertex by vertex.
         var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
-        // A rectangle, turned or not, with its texture unskewed: raylib's one textured-quad call draws it.
-        if (carried == Vector2.Zero &&
-            w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
-            Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f &&
-            q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)
+        var unskewedUv = q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y;
+        if (carried == Vector2.Zero && unskewedUv)
         {
-            var src = new Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
-                (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
-            var rotation = top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI);
-            RL.DrawTexturePro(tex, src, new Rectangle(q.P0.X, q.P0.Y, w, h), Vector2.Zero, rotation, ToRl(color));
-            return;
+            // An upright rectangle (most sprites and every UI quad) needs no lengths or angle: its sides are its size,
+            // exactly what the lengths below come to for it.
+            if (top.Y == 0 && side.X == 0 && top.X > 0 && side.Y > 0 && q.P2.X == q.P1.X && q.P2.Y == q.P3.Y)
+            {
+                DrawRectangle(tex, q, top.X, side.Y, 0, color);
+                return;
+            }
+            // A turned rectangle: raylib's one textured-quad call draws it too.
+            var w = top.Length();
+            var h = side.Length();
+            if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
+                Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f)
+            {
+                DrawRectangle(tex, q, w, h, top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI), color);
+                return;
+            }
         }
         var (r, g, b, a) = color.ToBytes();
         Rlgl.SetTexture(tex.Id);
@@ -442,6 +448,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void DrawRectangle(in Raylib_cs.Texture2D tex, in Quad q, float w, float h, float rotation, Engine.Color color)
+    {
+        var src = new Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
+            (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
+        RL.DrawTexturePro(tex, src, new Rectangle(q.P0.X, q.P0.Y, w, h), Vector2.Zero, rotation, ToRl(color));
     }
 
     // Quads come in runs of one texture: the last one looked up is kept.
