@@ -185,7 +185,11 @@ namespace Utils.Pointer.Entities
         public void SetActiveGlow(bool value)
         {
             if (glow == null) return;
-            if (value) _glowUnit = CanvasUnit();
+            if (value)
+            {
+                PlaceCanvas();
+                _glowUnit = CanvasUnit();
+            }
             glow.SetActive(value);
             if (value) FitGlow();
         }
@@ -204,18 +208,23 @@ namespace Utils.Pointer.Entities
                 _target = null;
                 return;
             }
-            // The canvas is placed over the camera when it lays out; lay it out first, or a panel just shown (or a
-            // camera just moved) puts the world point into a stale canvas.
+            PlaceCanvas();
+            var at = target.Position;
+            if (Vector3.DistanceSquared(Transform.Position, at) > 1e-10f) Transform.Position = at;
+            FaceInward();
+            FitGlow();
+        }
+
+        // The canvas is placed over the camera when it lays out; lay it out first, or a panel just shown (or a camera
+        // just moved) puts the world point into a stale canvas.
+        private void PlaceCanvas()
+        {
             if (_canvas == null)
             {
                 _canvas = GameObject.GetComponentInParent<Canvas>();
                 while (_canvas?.ParentCanvas is { } parent) _canvas = parent;
             }
             _canvas?.UpdateLayout();
-            var at = target.Position;
-            if (Vector3.DistanceSquared(Transform.Position, at) > 1e-10f) Transform.Position = at;
-            FaceInward();
-            FitGlow();
         }
 
         private float CanvasUnit() => Transform.Parent is { } panel ? MathF.Abs(panel.LossyScale.Y) : 1f;
