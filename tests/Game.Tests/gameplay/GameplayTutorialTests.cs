@@ -153,6 +153,44 @@ public sealed class GameplayTutorialTests
         Assert.IsType<WindowSettings>(windows.TopmostWindow());
     }
 
+    public enum CameraMove { ZoomInElsewhere, ZoomInThenPan, ZoomInThenOut }
+
+    // The hand's fingertip and the glow keep to the item on screen as the camera moves, and the glow keeps its size
+    // in the field, so it frames the item at every zoom.
+    [Theory]
+    [InlineData(CameraMove.ZoomInElsewhere)]
+    [InlineData(CameraMove.ZoomInThenPan)]
+    [InlineData(CameraMove.ZoomInThenOut)]
+    public void The_spotlight_hand_and_glow_stay_on_the_item_while_the_camera_moves(CameraMove move)
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        p.Seconds(1.2f);
+        var pointers = p.Scene.Resolve<IPointerProvider>();
+        var world = Assert.IsType<PointerWorld>(pointers.Pointer);
+        var item = p.Field.GetView(p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID)!;
+        var glow = (RectTransform)world.glow!.Transform;
+        var hand = world._animator!.Transform;
+        Vector2 Screen(Vector3 at) { var s = p.Camera.WorldToScreenPoint(at); return new Vector2(s.X, s.Y); }
+        float GlowInField() => Skerrow.Tests.Ui.ScreenRects.OnScreen(glow).Width * p.Camera.UnitsPerPixel;
+        var itemBefore = Screen(item.Transform.Position);
+        var tipReach = Vector2.Distance(Screen(hand.Position), itemBefore);
+        var glowSize = GlowInField();
+
+        var centre = new Vector2(p.Host.ScreenWidth / 2f, p.Host.ScreenHeight / 2f);
+        p.Wheel(new Vector2(200, 600), 2);
+        if (move == CameraMove.ZoomInThenPan) p.Host.Drag(centre, centre + new Vector2(140, -90), 12);
+        if (move == CameraMove.ZoomInThenOut) p.Wheel(centre + new Vector2(60, 100), -1);
+        p.Host.Step(StartupFixture.Dt);
+
+        var itemNow = Screen(item.Transform.Position);
+        Assert.True(Vector2.Distance(itemBefore, itemNow) > 20f, $"the camera left the item at {itemNow}");
+        Assert.Same(world, pointers.Pointer);
+        Assert.True(Vector2.Distance(Screen(world.Transform.Position), itemNow) < 1.5f, "the pointer left the item");
+        Assert.True(Vector2.Distance(Screen(glow.Position), itemNow) < 1.5f, "the glow left the item");
+        Assert.Equal(tipReach, Vector2.Distance(Screen(hand.Position), itemNow), 1.5f);
+        Assert.Equal(glowSize, GlowInField(), glowSize * 0.01f);
+    }
+
     // One touch on an item, its press and release in frames counted from the frame in which the offer comes due.
     [Theory]
     [InlineData(-1, 1, false)]  // pressed the frame before and held across

@@ -74,6 +74,17 @@ public sealed class LobbyTutorialTests
         Assert.InRange(onScreen.X, 25, f.Host.ScreenWidth - 25);
         Assert.InRange(onScreen.Y, 25, f.Host.ScreenHeight - 25);
         f.Seconds(0.5f);
+        // The player may still pan and zoom the lobby: the hand keeps to the outline it asks for.
+        var pointer = (PointerWorld)pointers.Pointer!;
+        var from = new System.Numerics.Vector2(f.Host.ScreenWidth * 0.3f, f.Host.ScreenHeight * 0.25f);
+        f.Host.Drag(from, from + new System.Numerics.Vector2(60, 70), 10);
+        f.Host.Wheel(from, -1);
+        f.Seconds(0.5f);
+        var moved = f.Host.ScreenPointOf(slot.View.GameObject);
+        Assert.True(System.Numerics.Vector2.Distance(onScreen, moved) > 20f, $"the camera left the outline at {moved}");
+        var at = f.Host.MainCamera.WorldToScreenPoint(pointer.Transform.Position);
+        var outline = f.Host.MainCamera.WorldToScreenPoint(slot.View.Transform.Position);
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(outline.X, outline.Y)) < 1.5f, "the hand left the outline");
         f.Tap(slot.View);
         f.Seconds(1f);
 
