@@ -13,7 +13,7 @@ namespace Skerrow.Tests.Gameplay;
 /// <summary>The cross that answers a release on nothing to find.</summary>
 public sealed class InvalidTapTests
 {
-    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, EndOfPan, DuringZoom }
+    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, FooterWhileInputLocked, EndOfPan, DuringZoom }
 
     private static InvalidGamefieldInputService Crosses(LevelPlayFixture p) =>
         (InvalidGamefieldInputService)p.Scene.Resolve<IInvalidGamefieldInputViewProvider>();
@@ -37,6 +37,7 @@ public sealed class InvalidTapTests
     [InlineData(Where.ItemWithoutTapArea, true)]
     [InlineData(Where.ItemAskedFor, false)]
     [InlineData(Where.Footer, false)]
+    [InlineData(Where.FooterWhileInputLocked, false)]
     [InlineData(Where.EndOfPan, false)]
     [InlineData(Where.DuringZoom, false)]
     public void A_release_shows_a_cross_only_where_nothing_is_to_find(Where where, bool cross)
@@ -69,6 +70,13 @@ public sealed class InvalidTapTests
                 found = 1;
                 break;
             case Where.Footer:
+                p.Host.Tap(p.Footer.findableItemViews[2].GameObject);
+                break;
+            case Where.FooterWhileInputLocked:
+                // The level's end locks UI input; the footer is still UI, not field.
+                while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+                Assert.True(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
+                found = p.Model.FoundItems.Count;
                 p.Host.Tap(p.Footer.findableItemViews[2].GameObject);
                 break;
             case Where.EndOfPan:
