@@ -45,8 +45,11 @@ public static class UpdateProbe
         using var e = host.AddFrameHook(FramePhase.EndOfFrame, () => marks[6] = RenderCost.ThreadCpu(), int.MinValue);
         var graphics = host.Backend.Graphics;
         for (var f = 0; f < 600; f++) host.Step(1f / 60f);
+        // A pause between frames lets the rasterizer threads finish the last frame before the next update starts.
+        var gap = int.TryParse(Environment.GetEnvironmentVariable("SKERROW_PROBE_GAP_MS"), out var ms) ? ms : 0;
         for (var f = 0; f < Frames; f++)
         {
+            if (gap > 0) Thread.Sleep(gap);
             marks[0] = RenderCost.ThreadCpu();
             host.Step(1f / 60f);
             marks[7] = RenderCost.ThreadCpu();
@@ -54,7 +57,7 @@ public static class UpdateProbe
             marks[4] = host.Backend is RecordingBackend rb ? marks[6] - rb.LastFrameDrawCpu : marks[3];
             for (var i = 0; i < names.Length; i++) sums[i][f] = marks[i + 1] - marks[i];
         }
-        Console.WriteLine($"{what}: median main-thread CPU per phase over {Frames} frames");
+        Console.WriteLine($"{what}: median main-thread CPU per phase over {Frames} frames, {gap} ms between frames");
         var total = 0.0;
         for (var i = 0; i < names.Length; i++)
         {
