@@ -19,6 +19,7 @@ public static class Program
         ["gameplay-cost"] = RenderCost.RunGameplay,
         ["densest-cost"] = RenderCost.RunDensest,
         ["lobby-frame"] = LobbyFrame.Run,
+        ["update-probe"] = UpdateProbe.Run,
     };
 
     public static int Main(string[] args)

@@ -296,6 +296,75 @@ public class RaylibWindowTests
         Assert.Equal(expected, seen);
     }
 
+    // Device calls straight after the camera's clear, in screen pixels, one band of 50 rows per case. Every later call
+    // must land over every earlier one, whatever path each takes to the screen.
+    [SkippableFact]
+    public void Quads_texts_materials_and_clips_reach_the_screen_in_the_order_they_were_issued()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        var fontPath = UI.UiWindowTests.FindFont();
+        Skip.If(fontPath == null, "no font");
+        using var host = WindowTest.CreateHost(200, 200);
+        host.AddMainCamera(1, Color.Black);
+        var g = host.Graphics;
+        var white = new Image(4, 4);
+        white.Fill(Color.White);
+        var tex = new Texture2D(host.Graphics, white, "white", smooth: false).Handle;
+        var font = g.LoadFont(fontPath!, 48, "H".Select(c => (int)c).ToArray());
+        var blue = new Material(new Shader("Test/Blue", BlueShader, ("_Blue", ShaderPropertyType.Float)));
+        blue.SetFloat("_Blue", 1f);
+
+        void Rect(float x0, float y0, float x1, float y1, Color c) => g.DrawQuad(tex, new Quad
+        {
+            P0 = new(x0, y0), P1 = new(x1, y0), P2 = new(x1, y1), P3 = new(x0, y1),
+            Uv0 = new(0, 0), Uv1 = new(1, 0), Uv2 = new(1, 1), Uv3 = new(0, 1),
+        }, c);
+        // Mirrored, so it goes vertex by vertex rather than as a rectangle.
+        void Mirrored(float x0, float y0, float x1, float y1, Color c) => g.DrawQuad(tex, new Quad
+        {
+            P0 = new(x1, y0), P1 = new(x0, y0), P2 = new(x0, y1), P3 = new(x1, y1),
+            Uv0 = new(0, 0), Uv1 = new(1, 0), Uv2 = new(1, 1), Uv3 = new(0, 1),
+        }, c);
+
+        Image? shot = null;
+        using (host.AddFrameHook(FramePhase.PostRender, () =>
+               {
+                   // A material change: the quad before it keeps the default shader.
+                   Rect(0, 0, 200, 50, Color.Red);
+                   g.SetMaterial(blue);
+                   Rect(100, 0, 200, 50, Color.White);
+                   g.SetMaterial(null);
+                   // A text between two quads: over the first, under the second.
+                   Rect(0, 50, 200, 100, Color.Red);
+                   g.DrawText(font, "HHHHHHHH", new Vector2(0, 50), 48, 0, Color.White);
+                   Rect(100, 50, 200, 100, Color.Green);
+                   // A quad that is no rectangle between two that are.
+                   Rect(0, 100, 200, 150, new Color(1, 1, 0));
+                   Mirrored(50, 100, 200, 150, new Color(1, 0, 1));
+                   Rect(100, 100, 200, 150, new Color(0, 1, 1));
+                   // A clip set after a quad does not cut it.
+                   Rect(0, 150, 200, 200, Color.White);
+                   g.SetClip(new RectF(0, 150, 50, 50));
+                   Rect(0, 150, 200, 200, Color.Red);
+                   g.SetClip(null);
+                   shot = g.ReadScreen();
+               }))
+            host.Step(1f / 60f);
+
+        Assert.Equal([(255, 0, 0), (0, 0, 255)], new[] { Rgb(shot!, 50, 25), Rgb(shot!, 150, 25) });
+        var textWhite = 0;
+        var overText = new HashSet<(int, int, int)>();
+        for (var y = 52; y < 98; y++)
+        {
+            for (var x = 0; x < 100; x++) if (Rgb(shot!, x, y) == (255, 255, 255)) textWhite++;
+            for (var x = 100; x < 200; x++) overText.Add(Rgb(shot!, x, y));
+        }
+        Assert.True(textWhite > 50, $"text pixels {textWhite}");
+        Assert.Equal([(0, 255, 0)], overText);
+        Assert.Equal([(255, 255, 0), (255, 0, 255), (0, 255, 255)], new[] { Rgb(shot!, 25, 125), Rgb(shot!, 75, 125), Rgb(shot!, 150, 125) });
+        Assert.Equal([(255, 0, 0), (255, 255, 255)], new[] { Rgb(shot!, 25, 175), Rgb(shot!, 100, 175) });
+    }
+
     // Two world units tall, so one unit is half the window.
     // Quarters of level 0 in red, green, blue and white, every smaller level grey at half alpha: drawn large the
     // quarters show, drawn small the file's own levels do, as blocks or as the RGBA a device without them gets.
