@@ -60,6 +60,12 @@ public sealed class EventSystem : Component
 
     public PointerEventData PointerData => _data;
 
+    /// <summary>
+    /// Whether the latest press began over a UI raycast target, judged at the press even while input is off and kept
+    /// past its release: a click may close its window before later handlers of the same frame read the release.
+    /// </summary>
+    public bool PressBeganOverUI { get; private set; }
+
     protected internal override void Awake()
     {
         UiSystem.For(Host).EventSystem ??= this;
@@ -96,9 +102,11 @@ public sealed class EventSystem : Component
 
     private void Process()
     {
-        if (!IsActiveAndEnabled || !ReferenceEquals(UiSystem.For(Host).EventSystem, this)) return;
+        if (!ReferenceEquals(UiSystem.For(Host).EventSystem, this)) return;
         var input = Host.Input;
         var pos = input.MousePosition;
+        if (input.GetMouseButtonDown(MouseButton.Left)) PressBeganOverUI = RaycastUI(pos) != null;
+        if (!IsActiveAndEnabled) return;
         _data.Delta = pos - _data.Position;
         _data.Position = pos;
         if (Host.MainCamera is { } cam) _data.WorldPosition = cam.ScreenToWorldPoint(pos);

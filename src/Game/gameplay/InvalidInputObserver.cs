@@ -44,8 +44,9 @@ public sealed class InvalidInputObserver : IInitializable, IDisposable
     public bool OnAnyInputHandler(Vector2 screen)
     {
         if (_inputSharedModel.IsMoving.CurrentValue || _inputSharedModel.IsScaling.CurrentValue) return false;
-        // UI first: a release on the footer or header never marks the field under it.
-        if (EventSystem.CurrentOf(_host) is { } events && events.IsPointerOverUI(screen)) return false;
+        // UI first: a tap that began or ends on a window, the footer or the header never marks the field under it,
+        // even when its click has closed the window by the time the release is read here.
+        if (EventSystem.CurrentOf(_host) is { } events && (events.PressBeganOverUI || events.IsPointerOverUI(screen))) return false;
         if (_host.MainCamera is not { } camera) return false;
         var world = camera.ScreenToWorldPoint(screen) with { Z = 0f };
         if (!IsOverFoundOrNothing(world)) return false;

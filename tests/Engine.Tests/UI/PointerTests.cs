@@ -55,6 +55,53 @@ public class PointerTests
         Assert.Equal(expected, string.Join(" ", log));
     }
 
+    public enum PressCase { OnButton, OnButtonThatSwitchesInputOff, OnWorld, OnButtonWhileInputOff, FromWorldOntoButton, FromButtonOntoWorld }
+
+    // A tap's press decides whether it belongs to the UI, even once the button's click has switched input off.
+    [Theory]
+    [InlineData(PressCase.OnButton, true, 1)]
+    [InlineData(PressCase.OnButtonThatSwitchesInputOff, true, 1)]
+    [InlineData(PressCase.OnWorld, false, 0)]
+    [InlineData(PressCase.OnButtonWhileInputOff, true, 0)]
+    [InlineData(PressCase.FromWorldOntoButton, false, 0)]
+    [InlineData(PressCase.FromButtonOntoWorld, true, 0)]
+    public void Whether_a_press_began_over_UI_holds_through_its_release(PressCase press, bool overUI, int clicks)
+    {
+        using var f = new UiFixture();
+        var rt = f.AddRect("Button", Vector2.Zero, new Vector2(200, 100));
+        rt.GameObject.AddComponent<UIImage>();
+        var button = rt.GameObject.AddComponent<Button>();
+        var world = new GameObject(f.Host, "World");
+        world.Transform.Position = new Vector3(0, -3, 0);
+        world.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        var clicked = 0;
+        using var sub = button.OnClick.Subscribe(_ =>
+        {
+            clicked++;
+            if (press == PressCase.OnButtonThatSwitchesInputOff) f.Events.Enabled = false;
+        });
+        f.Host.Step(1);
+        // A stale answer from an earlier tap must not leak into this one.
+        f.Pointer(overUI ? OnWorld : InA, true);
+        f.Pointer(overUI ? OnWorld : InA, false);
+        clicked = 0;
+        if (press == PressCase.OnButtonWhileInputOff) f.Events.Enabled = false;
+
+        var (from, to) = press switch
+        {
+            PressCase.OnWorld => (OnWorld, OnWorld),
+            PressCase.FromWorldOntoButton => (OnWorld, InA),
+            PressCase.FromButtonOntoWorld => (InA, OnWorld),
+            _ => (InA, InA),
+        };
+        f.Pointer(from, true);
+        f.Pointer(to, true);
+        f.Pointer(to, false);
+
+        Assert.Equal(overUI, f.Events.PressBeganOverUI);
+        Assert.Equal(clicks, clicked);
+    }
+
     [Fact]
     public void Button_click_stream_honours_interactable_and_canvas_groups()
     {

@@ -4,6 +4,8 @@ using Gameplay.View;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.Physics;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
 using Skerrow.Tests.Flow;
 
 namespace Skerrow.Tests.Gameplay;
@@ -11,7 +13,7 @@ namespace Skerrow.Tests.Gameplay;
 /// <summary>The cross that answers a release on nothing to find.</summary>
 public sealed class InvalidTapTests
 {
-    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, EndOfPan, DuringZoom }
+    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, FooterWhileInputLocked, EndOfPan, DuringZoom }
 
     private static InvalidGamefieldInputService Crosses(LevelPlayFixture p) =>
         (InvalidGamefieldInputService)p.Scene.Resolve<IInvalidGamefieldInputViewProvider>();
@@ -35,6 +37,7 @@ public sealed class InvalidTapTests
     [InlineData(Where.ItemWithoutTapArea, true)]
     [InlineData(Where.ItemAskedFor, false)]
     [InlineData(Where.Footer, false)]
+    [InlineData(Where.FooterWhileInputLocked, false)]
     [InlineData(Where.EndOfPan, false)]
     [InlineData(Where.DuringZoom, false)]
     public void A_release_shows_a_cross_only_where_nothing_is_to_find(Where where, bool cross)
@@ -69,6 +72,13 @@ public sealed class InvalidTapTests
             case Where.Footer:
                 p.Host.Tap(p.Footer.findableItemViews[2].GameObject);
                 break;
+            case Where.FooterWhileInputLocked:
+                // The level's end locks UI input; the footer is still UI, not field.
+                while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+                Assert.True(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
+                found = p.Model.FoundItems.Count;
+                p.Host.Tap(p.Footer.findableItemViews[2].GameObject);
+                break;
             case Where.EndOfPan:
                 var from = EmptyField(p);
                 p.Host.Drag(from, from + new Vector2(0, 120));
@@ -89,6 +99,102 @@ public sealed class InvalidTapTests
             Assert.Equal(InvalidGamefieldInputService.PoolName, view.Transform.Parent!.GameObject.Name);
             Assert.Equal(0f, view.Transform.Position.Z);
         }
+    }
+
+    public enum Under { EmptyField, ItemAskedFor, HeaderButton }
+
+    public enum Closer { SettingsClose, AdvertClose }
+
+    // The close tap's click closes the window and locks input before the field reads the release; the tap still
+    // belongs to the window. Once it is gone, the same point answers as what lies under it. (The advert's close sits
+    // over the header's options button.)
+    [Theory]
+    [InlineData(Closer.SettingsClose, Under.EmptyField)]
+    [InlineData(Closer.SettingsClose, Under.ItemAskedFor)]
+    [InlineData(Closer.AdvertClose, Under.HeaderButton)]
+    public void A_tap_that_closes_a_window_never_lands_on_the_field_under_it(Closer closer, Under under)
+    {
+        using var p = new LevelPlayFixture(sdk: s => s.RewardedUnitId = "hint-rewarded");
+        var crosses = Crosses(p);
+        var ui = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>();
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        GameObject close;
+        if (closer == Closer.SettingsClose)
+        {
+            p.Host.Tap(ui.headerView.optionsButton.Transform.GameObject);
+            p.Seconds(1f);
+            close = windows.TopmostWindow()!.CloseButton!.GameObject;
+        }
+        else
+        {
+            p.F.App!.Resolve<IUserDataProvider<CurrencyModel>>().GetCurrencyItem(Currency.Hints)!.Amount.Value = 0;
+            p.Host.Tap(ui.footerView.hintButton!.GameObject);
+            Assert.True(p.Host.StepUntil(() => GameObject.FindObjectOfType<Skerrow.Services.Sdk.AdPanel>() != null, 600));
+            p.Seconds(0.5f);
+            close = GameObject.FindObjectOfType<Skerrow.Services.Sdk.AdPanel>()!.CloseButton.GameObject;
+        }
+        var at = p.Host.ScreenPointOf(close);
+        var item = p.NextTappable();
+        if (under == Under.ItemAskedFor)
+        {
+            var world = p.Camera.ScreenToWorldPoint(at);
+            item.Transform.Position += new Vector3(world.X - item.SpriteTransform.Position.X, world.Y - item.SpriteTransform.Position.Y, 0);
+            AloneAt(p, item);
+        }
+        else if (under == Under.EmptyField) ClearAt(p, at);
+        Assert.Empty(crosses.Shown);
+        var found = p.Model.FoundItems.Count;
+
+        p.Host.Tap(at);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Empty(crosses.Shown);
+        Assert.Equal(found, p.Model.FoundItems.Count);
+        p.Seconds(1.5f);
+        Assert.Null(windows.TopmostWindow());
+        Assert.Null(GameObject.FindObjectOfType<Skerrow.Services.Sdk.AdPanel>());
+        Assert.Empty(crosses.Shown);
+
+        // The window gone, the same tap is a field tap.
+        p.Host.Tap(at);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Equal(under == Under.EmptyField ? 1 : 0, crosses.Shown.Count);
+        Assert.Equal(under == Under.ItemAskedFor ? found + 1 : found, p.Model.FoundItems.Count);
+        p.Seconds(1f);
+        Assert.Equal(under == Under.HeaderButton, windows.TopmostWindow() is Windows.WindowSettings);
+    }
+
+    [Fact]
+    public void The_finish_window_next_tap_marks_nothing_on_the_found_items_under_it()
+    {
+        using var p = new LevelPlayFixture();
+        var crosses = Crosses(p);
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+        p.F.StepWhile(() => windows.TopmostWindow() is not Windows.WindowFinish, 5);
+        p.Seconds(3f);
+        var next = ((Windows.WindowFinish)windows.TopmostWindow()!).nextButton.GameObject;
+        var at = p.Host.ScreenPointOf(next);
+        // Every item is found now and keeps its tap area: a field release there would get a cross.
+        var found = p.Field.SquiggitViews.First(v => v.IsFound);
+        var world = p.Camera.ScreenToWorldPoint(at);
+        found.Transform.Position += new Vector3(world.X - found.SpriteTransform.Position.X, world.Y - found.SpriteTransform.Position.Y, 0);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Empty(crosses.Shown);
+
+        p.Host.Tap(at);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Empty(crosses.Shown);
+    }
+
+    // Moves every tap area off a screen point.
+    private static void ClearAt(LevelPlayFixture p, Vector2 screen)
+    {
+        var w = p.Camera.ScreenToWorldPoint(screen);
+        var hits = new List<Collider2D>();
+        Physics2D.OverlapPointAll(p.Host, new Vector2(w.X, w.Y), hits);
+        foreach (var hit in hits) hit.GameObject.GetComponentInParent<SquiggitView>()!.Transform.Position += new Vector3(50, 0, 0);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Null(Physics2D.OverlapPoint(p.Host, new Vector2(w.X, w.Y)));
     }
 
     // Moves every other tap area off the view's point, so the release is judged on the view alone.
