@@ -92,10 +92,17 @@ public static class Raster
     }
 
     /// <summary>Alpha of a bitmap grown by radius pixels (a round brush), for sticker borders.</summary>
-    public static byte[,] Dilate(SKBitmap src, int radius, byte threshold = 40)
+    /// <summary>
+    /// Each pixel's distance to the nearest pixel of at least <paramref name="threshold"/> alpha, searched up to
+    /// <paramref name="radius"/>; farther pixels get infinity.
+    /// </summary>
+    public static float[,] DistanceTo(SKBitmap src, int radius, byte threshold = 40)
     {
         int w = src.Width, h = src.Height;
-        var mask = new byte[w, h];
+        var nearest = new int[w, h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                nearest[x, y] = int.MaxValue;
         var r2 = radius * radius;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
@@ -104,12 +111,16 @@ public static class Raster
                 for (var dy = -radius; dy <= radius; dy++)
                     for (var dx = -radius; dx <= radius; dx++)
                     {
-                        if (dx * dx + dy * dy > r2) continue;
+                        var d2 = dx * dx + dy * dy;
                         int px = x + dx, py = y + dy;
-                        if (px >= 0 && py >= 0 && px < w && py < h) mask[px, py] = 255;
+                        if (d2 <= r2 && px >= 0 && py >= 0 && px < w && py < h && d2 < nearest[px, py]) nearest[px, py] = d2;
                     }
             }
-        return mask;
+        var distance = new float[w, h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                distance[x, y] = nearest[x, y] == int.MaxValue ? float.PositiveInfinity : MathF.Sqrt(nearest[x, y]);
+        return distance;
     }
 
     public static SKColor Hex(string hex) => SKColor.Parse(hex);

@@ -18,8 +18,14 @@ public static class StickerArt
         using var art = Raster.RenderSvg(source.ColorSvg(emoji.Hexcode), Cell - 2 * (Border + 6));
         using var placed = Raster.NewBitmap(Cell, Cell);
         Raster.Draw(placed, art, Border + 6, Border + 6);
-        var mask = Raster.Dilate(placed, Border);
-        var edge = Raster.Dilate(placed, Border - 2);
+        return Cut(placed);
+    }
+
+    /// <summary>The two forms of a drawing already placed in its cell.</summary>
+    public static (SKBitmap colored, SKBitmap outline) Cut(SKBitmap placed)
+    {
+        // One pixel past the border, so the cut edge can fade out over its last pixel.
+        var distance = Raster.DistanceTo(placed, Border + 1);
         var colored = Raster.NewBitmap(Cell, Cell);
         var outline = Raster.NewBitmap(Cell, Cell);
         var paper = new SKColor(255, 255, 255);
@@ -29,14 +35,23 @@ public static class StickerArt
         for (var y = 0; y < Cell; y++)
             for (var x = 0; x < Cell; x++)
             {
-                if (mask[x, y] == 0) continue;
-                var inner = edge[x, y] != 0;
-                outline.SetPixel(x, y, inner ? grey : greyEdge);
-                colored.SetPixel(x, y, inner ? paper : rim);
+                var d = distance[x, y];
+                // The outline stays hard-edged: its silhouette is the tap shape.
+                if (d <= Border) outline.SetPixel(x, y, d <= Border - 2 ? grey : greyEdge);
+                // The coloured form is shown large, so its edges are blended by pixel coverage instead of stepping.
+                var cover = Math.Clamp(Border + 0.5f - d, 0f, 1f);
+                if (cover <= 0f) continue;
+                var colour = Mix(rim, paper, Math.Clamp(Border - 2 + 0.5f - d, 0f, 1f));
+                colored.SetPixel(x, y, colour.WithAlpha((byte)MathF.Round(255 * cover)));
             }
         Raster.Draw(colored, placed, 0, 0);
         return (colored, outline);
     }
+
+    private static SKColor Mix(SKColor a, SKColor b, float t) => new(
+        (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
+        (byte)MathF.Round(a.Green + (b.Green - a.Green) * t),
+        (byte)MathF.Round(a.Blue + (b.Blue - a.Blue) * t));
 
     public static void Pack(IReadOnlyList<(string id, SKBitmap colored, SKBitmap outline)> stickers, string assetsDir, Catalog catalog)
     {

@@ -95,7 +95,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         for (var i = 0; i < slots.Count; i++)
         {
             if (i >= active.Count) slots[i].SetShown(false, null, 0f).Forget("Footer slot");
-            else slots[i].image.Sprite = _squiggitSpritesFactory.Create(active[i].spriteID);
+            else slots[i].ChangeImage(_squiggitSpritesFactory.Create(active[i].spriteID));
         }
         foreach (var item in active) _gameFieldView.GetView(item.ID)?.AddInputCollider();
         _cacheAmountFindableItems = _model.AmountFindableItems.Count;
@@ -167,7 +167,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         var (item, poolCount) = _queue.Dequeue();
         var slot = _view.GetUnused();
         if (slot == null) return;
-        slot.image.Sprite = _squiggitSpritesFactory.Create(item.spriteID);
+        slot.ChangeImage(_squiggitSpritesFactory.Create(item.spriteID));
         ShowAsync(slot, item, poolCount).Forget("Footer icon show");
     }
 

@@ -26,6 +26,8 @@ public sealed class FindableItemsView : Component
 public sealed class FindableItemView : Component
 {
     public UIImage image = null!;
+    /// <summary>The clear band between the icon and the disc's edge, as a part of the slot's width.</summary>
+    public float discMargin;
     private Vector2 _size;
     private Tween? _tween;
 
@@ -40,7 +42,24 @@ public sealed class FindableItemView : Component
         _size = ((RectTransform)Transform).SizeDelta;
     }
 
-    public void ChangeImage(Sprite sprite) => image.Sprite = sprite;
+    public void ChangeImage(Sprite sprite)
+    {
+        image.Sprite = sprite;
+        FitInDisc(sprite);
+    }
+
+    // The icon's corners lie on a circle just inside the disc: a drawing that reaches its corners stays inside.
+    private void FitInDisc(Sprite sprite)
+    {
+        var rt = (RectTransform)image.Transform;
+        var aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;
+        var h = (1f - 2f * discMargin) / MathF.Sqrt(1f + aspect * aspect);
+        var half = new Vector2(h * aspect, h) * 0.5f;
+        rt.AnchorMin = new Vector2(0.5f) - half;
+        rt.AnchorMax = new Vector2(0.5f) + half;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+    }
 
     public async Task SetShown(bool state, Transform? child, float duration)
     {

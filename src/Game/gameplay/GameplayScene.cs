@@ -36,6 +36,7 @@ public static class GameplayScene
     public const int SlotCount = 5;
     private static readonly Vector2 SlotSize = new(140, 140);
     private const float SlotSpacing = 22;
+    private const float IconMargin = 4;
     private const float HintWidth = 190;
     private static readonly Color IconPlate = Color.FromHex("#3F7FA8").WithAlpha(0.55f);
 
@@ -164,6 +165,7 @@ public static class GameplayScene
             UiBuild.Image(slotRt, UiArt.Circle(parent.GameObject.Host, SlotSize.X, IconPlate), raycastTarget: false);
             slot.image = UiBuild.Image(UiBuild.Stretched(slotRt, "Icon"), null, Color.White, raycastTarget: false);
             slot.image.PreserveAspect = true;
+            slot.discMargin = IconMargin / SlotSize.X;
             list.findableItemViews.Add(slot);
         }
 

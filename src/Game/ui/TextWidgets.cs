@@ -85,11 +85,13 @@ public sealed class CountingNumberText : Component
     {
         if (!_counting || Time.FrameCount == _stepFrame) return;
         _waited += Time.DeltaTime;
-        // A little slack so float sums of frame times land on the interval they add up to.
-        if (_waited + 1e-5f < _interval) return;
-        // Carry the overshoot: steps stay on the interval grid whatever the frame rate.
-        _waited = MathF.Max(0f, _waited - _interval);
-        StepOnce();
+        // A little slack so float sums of frame times land on the interval they add up to. A slow frame takes
+        // every step it covers and carries the rest: steps stay on the interval grid whatever the frame rate.
+        while (_counting && _waited + 1e-5f >= _interval)
+        {
+            _waited = MathF.Max(0f, _waited - _interval);
+            StepOnce();
+        }
     }
 
     private void StepOnce()

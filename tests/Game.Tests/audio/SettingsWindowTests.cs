@@ -4,6 +4,7 @@ using Quorvex.Audio.Toggle.View;
 using Quorvex.UiManager.Windows;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
+using Skerrow.Tests.Ui;
 using Varnix.Review;
 using Windows;
 
@@ -76,6 +77,30 @@ public class SettingsWindowTests
         if (!hasVibrator) return;
         rig.Tap(vibration.Rect);
         Assert.Equal(0, rig.Host.Preferences.GetInt("Vibration", -1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_buttons_sit_right_below_the_last_shown_row_and_the_column_stays_centred(bool hasVibrator)
+    {
+        using var rig = new AudioRig(vibrator: hasVibrator ? new FakeVibrator(true) : null);
+        var window = rig.OpenSettings();
+        var last = rig.Toggle(window, hasVibrator ? VolumeEnum.Vibration : VolumeEnum.Sounds).Rect;
+        var first = ScreenRects.OnScreen(rig.Toggle(window, VolumeEnum.Ambient).Rect);
+        var lastRow = ScreenRects.OnScreen(last);
+        var feedback = ScreenRects.OnScreen(RectOf(window.feedback));
+        var rate = ScreenRects.OnScreen(RectOf(window.rateUs));
+        var body = ScreenRects.OnScreen((RectTransform)window.Transform.Find("Panel")!.Find("Body")!);
+
+        // Screen y grows upwards: the gap between rows is the same 30 units as between the toggles.
+        var rowGap = first.Y - ScreenRects.OnScreen(rig.Toggle(window, VolumeEnum.Sounds).Rect).YMax;
+        Assert.True(rowGap > 0);
+        Assert.Equal(rowGap, lastRow.Y - feedback.YMax, 2);
+        Assert.Equal(feedback.Y, rate.Y, 2);
+        Assert.True(feedback.XMax < rate.X, "the buttons overlap");
+        Assert.Equal(body.YMax - first.YMax, feedback.Y - body.Y, 2);
+        Assert.True(feedback.Y > body.Y && first.YMax < body.YMax, "the column spills out of the window");
     }
 
     [Fact]

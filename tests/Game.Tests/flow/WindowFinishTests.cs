@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ads;
 using Analytics;
 using DataManagement.Config;
@@ -172,6 +173,30 @@ public sealed class WindowFinishTests
         Assert.True(card.progressBar.ActiveSelf);
         Assert.Equal(0.5f, card.fillImage.FillAmount);
         Assert.Equal(["c-id-7"], f.Sprites.Released);
+    }
+
+    [Theory]
+    [InlineData(64)]
+    [InlineData(15)]
+    public void The_percentage_is_full_when_the_bar_gives_way_and_the_picture_never_turns_over(int frameRate)
+    {
+        using var f = new FinishWindowFixture();
+        var card = f.Open(new WindowFinishModel("LevelData_1", "3", 1.0f, 0f)).CollectableView;
+        var text = card.progressText.counterText!.Text!;
+        var picture = card.collectableImage.Transform;
+        string? atSwap = null;
+        var smallest = float.MaxValue;
+        for (var i = 0; i < 5 * frameRate; i++)
+        {
+            f.Ui.Host.Step(1, 1f / frameRate);
+            if (atSwap == null && !card.progressBar!.ActiveSelf) atSwap = text.Value;
+            smallest = MathF.Min(smallest, MathF.Min(picture.LocalScale.X, picture.LocalScale.Y));
+        }
+        Assert.Equal("100%", atSwap);
+        // The ease dips past 0 at the turn: the picture rests at 0 there rather than flipping.
+        Assert.Equal(0f, smallest);
+        Assert.Equal(Vector3.One, picture.LocalScale);
+        Assert.Same(f.Sprites.Sprite, card.collectableImage.Sprite);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Reactive;
+using Skerrow.Engine.UI;
+using Skerrow.Tests.Ui;
 using Skerrow.Tests.Flow;
 
 namespace Skerrow.Tests.Gameplay;
@@ -173,5 +175,42 @@ public sealed class FooterTests
         Assert.True(p.Footer.horizontalLayoutGroup.Enabled);
         p.Seconds(1.2f);
         Assert.Equal(4, slots.Count(s => s.State.Value));
+    }
+}
+
+/// <summary>Where the footer draws the icons of the items to find.</summary>
+public sealed class FooterIconTests
+{
+    // The three drawing groups; the second holds a long diagonal drawing that once reached past its disc.
+    [Theory]
+    [InlineData("LevelData_1")]
+    [InlineData("LevelData_2")]
+    [InlineData("LevelData_3")]
+    public void Every_icon_keeps_its_aspect_inside_its_disc_also_after_a_replacement(string level)
+    {
+        using var p = new LevelPlayFixture(level);
+        p.Seconds(1f);
+        AssertInsideDiscs(p.Footer);
+        p.Tap(p.NextTappable());
+        p.Seconds(2f);
+        AssertInsideDiscs(p.Footer);
+    }
+
+    private static void AssertInsideDiscs(FindableItemsView footer)
+    {
+        var shown = footer.findableItemViews.Where(s => s.State.Value).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var slot in shown)
+        {
+            var disc = ScreenRects.OnScreen((RectTransform)slot.Transform);
+            var icon = ScreenRects.OnScreen(slot.image.RectTransform);
+            var sprite = slot.image.Sprite!.Rect;
+            Assert.Equal(sprite.Width / sprite.Height, icon.Width / icon.Height, 2);
+            Assert.Equal(disc.Center.X, icon.Center.X, 1);
+            Assert.Equal(disc.Center.Y, icon.Center.Y, 1);
+            // The icon's corner is its farthest point from the centre: clear of the rim, yet filling the disc.
+            var reach = MathF.Sqrt(icon.Width * icon.Width + icon.Height * icon.Height) / 2;
+            Assert.InRange(reach / (disc.Width / 2), 0.85f, 0.97f);
+        }
     }
 }

@@ -55,6 +55,25 @@ public class CountingNumberTextTests
         Assert.Equal(0.8, rig.Writes[^1].At - start, 3);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    [InlineData(7)]
+    public void A_slow_frame_rate_still_ends_the_count_on_time_through_every_step(int frameRate)
+    {
+        using var rig = new Rig();
+        var shown = new List<int>();
+        using var sub = rig.Counter.OnChangeAnimationValue.Subscribe(shown.Add);
+        rig.Host.Step(1, 1f / frameRate);
+        var start = rig.Host.Time.Time;
+        rig.Counter.Value = 100;
+        rig.Host.Step(3 * frameRate, 1f / frameRate);
+        Assert.Equal(Enumerable.Range(1, 25).Select(i => i * 4), shown);
+        Assert.Equal("100", rig.Counter.Text!.Value);
+        // Shown on the first frame at or after 24 intervals.
+        Assert.InRange(rig.Writes[^1].At - start, 0.8 - 1e-4, 0.8 + 1.0 / frameRate);
+    }
+
     public static TheoryData<int, int, string, string[]> Counts => new()
     {
         { 0, 1, "", ["1"] },

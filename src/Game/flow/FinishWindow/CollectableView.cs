@@ -45,11 +45,15 @@ namespace Windows.Components.FinishWindow
         {
             ProgressBarObject.SetActive(false);
             var picture = collectableImage.Transform;
-            await picture.ScaleTo(0f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
+            await ScaleTo(picture, 0f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
             collectableImage.Sprite = collectable;
             stickerBackImage.Sprite = stickerCollectedSprite;
-            await picture.ScaleTo(1f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
+            await ScaleTo(picture, 1f, duration / 2f).SetEase(Ease.InOutBack).AwaitCompletion(token).SuppressCancellationThrow();
         }
+
+        // The in-out-back ease dips past 0 near the turn; a negative scale would show the picture upside down.
+        private static ValueTween<float> ScaleTo(Transform picture, float end, float duration) =>
+            Tweening.To(() => picture.LocalScale.X, s => picture.LocalScale = new Vector3(MathF.Max(0f, s)), end, duration, picture);
 
         public void Clear()
         {

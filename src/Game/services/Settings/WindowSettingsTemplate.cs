@@ -31,20 +31,23 @@ public static class WindowSettingsTemplate
         parts.Title.Value = "Settings";
         var host = parts.Root.Host;
 
-        var rows = UiBuild.Rect(parts.Body, "Toggles", new Vector2(RowSize.X, 3 * RowSize.Y + 2 * 30), new Vector2(0, -20), new Vector2(0.5f, 1f));
-        rows.Pivot = new Vector2(0.5f, 1f);
-        var layout = rows.GameObject.AddComponent<LayoutGroup>();
+        // One centred column of the toggles and the action row, so a hidden row leaves no hole.
+        var column = UiBuild.Stretched(parts.Body, "Content");
+        var layout = column.GameObject.AddComponent<LayoutGroup>();
         layout.Axis = LayoutAxis.Vertical;
         layout.Spacing = 30;
-        ToggleRow(rows, VolumeEnum.Ambient, "Music", "icon-music");
-        ToggleRow(rows, VolumeEnum.Sounds, "Sounds", "icon-sound");
-        var vibration = ToggleRow(rows, VolumeEnum.Vibration, "Vibration", "icon-vibration");
-        // Hidden on devices without a motor; the column closes up around the two others.
-        rows.GameObject.AddComponent<VibrationButtonValidator>().buttonGO = vibration;
+        ToggleRow(column, VolumeEnum.Ambient, "Music", "icon-music");
+        ToggleRow(column, VolumeEnum.Sounds, "Sounds", "icon-sound");
+        var vibration = ToggleRow(column, VolumeEnum.Vibration, "Vibration", "icon-vibration");
+        // Hidden on devices without a motor.
+        column.GameObject.AddComponent<VibrationButtonValidator>().buttonGO = vibration;
 
+        var actions = UiBuild.Rect(column, "Actions", new Vector2(RowSize.X, ActionSize.Y));
+        var actionsLayout = actions.GameObject.AddComponent<LayoutGroup>();
+        actionsLayout.Spacing = RowSize.X - 2 * ActionSize.X;
         var window = parts.Window;
-        window.feedback = ActionButton(parts.Body, "FeedbackButton", "Feedback", "icon-mail", "button-blue", -(ActionSize.X / 2 + 18));
-        window.rateUs = ActionButton(parts.Body, "RateUsButton", "Rate us", "icon-review", "button-green", ActionSize.X / 2 + 18);
+        window.feedback = ActionButton(actions, "FeedbackButton", "Feedback", "icon-mail", "button-blue");
+        window.rateUs = ActionButton(actions, "RateUsButton", "Rate us", "icon-review", "button-green");
         return parts.Root;
     }
 
@@ -87,10 +90,10 @@ public static class WindowSettingsTemplate
         UiBuild.Image(knob, UiArt.Circle(host, d, Color.White), raycastTarget: false);
     }
 
-    private static AnimatedButton ActionButton(RectTransform parent, string name, string label, string icon, string art, float x)
+    private static AnimatedButton ActionButton(RectTransform parent, string name, string label, string icon, string art)
     {
         var host = parent.GameObject.Host;
-        var rt = UiBuild.Rect(parent, name, ActionSize, new Vector2(x, 20 + ActionSize.Y / 2), new Vector2(0.5f, 0f));
+        var rt = UiBuild.Rect(parent, name, ActionSize);
         var fill = UiArt.Shipped(host, art) ?? UiArt.RoundedRect(host, ActionSize, ActionSize.Y / 2, UiArt.ConfirmFill, UiArt.Outline, 6);
         UiBuild.Image(rt, fill);
         var button = rt.GameObject.AddComponent<Button>();
