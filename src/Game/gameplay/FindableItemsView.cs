@@ -48,13 +48,20 @@ public sealed class FindableItemView : Component
         FitInDisc(sprite);
     }
 
-    // The icon's corners lie on a circle just inside the disc: a drawing that reaches its corners stays inside.
+    /// <summary>
+    /// How far the farthest shipped item drawing reaches from its picture's centre, in half-sides of the picture:
+    /// past its inscribed circle (1), short of its corners (1.41).
+    /// </summary>
+    public const float DrawingReach = 1.22f;
+
+    // Sized by how far the drawings reach, not by the picture's corners, which they almost never fill: the widest
+    // drawing stays inside the disc and compact ones stay large enough to read.
     private void FitInDisc(Sprite sprite)
     {
         var rt = (RectTransform)image.Transform;
         var aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;
-        var h = (1f - 2f * discMargin) / MathF.Sqrt(1f + aspect * aspect);
-        var half = new Vector2(h * aspect, h) * 0.5f;
+        var longer = (1f - 2f * discMargin) / DrawingReach;
+        var half = (aspect >= 1 ? new Vector2(longer, longer / aspect) : new Vector2(longer * aspect, longer)) * 0.5f;
         rt.AnchorMin = new Vector2(0.5f) - half;
         rt.AnchorMax = new Vector2(0.5f) + half;
         rt.OffsetMin = Vector2.Zero;

@@ -208,9 +208,35 @@ public sealed class FooterIconTests
             Assert.Equal(sprite.Width / sprite.Height, icon.Width / icon.Height, 2);
             Assert.Equal(disc.Center.X, icon.Center.X, 1);
             Assert.Equal(disc.Center.Y, icon.Center.Y, 1);
-            // The icon's corner is its farthest point from the centre: clear of the rim, yet filling the disc.
-            var reach = MathF.Sqrt(icon.Width * icon.Width + icon.Height * icon.Height) / 2;
-            Assert.InRange(reach / (disc.Width / 2), 0.85f, 0.97f);
+            // The farthest-reaching drawing ends just inside the rim, so every drawing is clear of it and fills the disc.
+            var reach = MathF.Max(icon.Width, icon.Height) / 2 * FindableItemView.DrawingReach;
+            Assert.InRange(reach / (disc.Width / 2), 0.9f, 0.98f);
         }
+    }
+
+    // The footer sizes icons by how far the drawings reach; new art that reaches farther would spill past the disc.
+    [Fact]
+    public void No_shipped_item_drawing_reaches_farther_than_the_footer_allows()
+    {
+        var root = GameResources.AssetsRoot;
+        var catalog = JObject.Parse(File.ReadAllText(Path.Combine(root, "catalog.json")));
+        var pages = new Dictionary<string, Image>();
+        var farthest = (reach: 0.0, address: "");
+        foreach (var entry in catalog["entries"]!)
+        {
+            var address = (string)entry["address"]!;
+            if ((string?)entry["file"] is not { } file || !file.StartsWith("atlases/items-c")) continue;
+            if (!pages.TryGetValue(file, out var page)) pages[file] = page = Bc3.DecodeFirstLevel(DdsFile.Load(Path.Combine(root, file)));
+            var r = entry["rect"]!.Select(t => (int)t).ToArray();
+            double cx = r[0] + r[2] / 2.0, cy = r[1] + r[3] / 2.0, max = 0;
+            for (var y = r[1]; y < r[1] + r[3]; y++)
+            for (var x = r[0]; x < r[0] + r[2]; x++)
+                if (page.Pixels[(y * page.Width + x) * 4 + 3] > 40)
+                    max = Math.Max(max, Math.Sqrt((x + 0.5 - cx) * (x + 0.5 - cx) + (y + 0.5 - cy) * (y + 0.5 - cy)));
+            var reach = max / (Math.Max(r[2], r[3]) / 2.0);
+            if (reach > farthest.reach) farthest = (reach, address);
+        }
+        Assert.NotEmpty(pages);
+        Assert.True(farthest.reach <= FindableItemView.DrawingReach, $"{farthest.address} reaches {farthest.reach:0.000} half-sides");
     }
 }
