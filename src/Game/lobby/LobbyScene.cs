@@ -34,8 +34,9 @@ public static class LobbyScene
     public static readonly string[] RoomOrder =
         ["6", "1", "2", "3", "4", "5", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23"];
 
-    private static readonly Vector2 StripViewport = new(720, 210);
     private const int PanelsPerPage = 4;
+    private const float PanelSize = 140, PanelSpacing = 18;
+    private static readonly Vector2 StripViewport = new(620, 150);
 
     public static void Register(GameHost host)
     {
@@ -85,6 +86,8 @@ public static class LobbyScene
 
     public const float HeaderHeight = HudBars.HeaderHeight;
     public const float FooterHeight = 300f;
+    /// <summary>Where the footer's plain area, below its band, has its middle, from the footer's middle.</summary>
+    public const float FooterPlainMiddle = -HudBars.FooterBandDepth / 2;
 
     /// <summary>The room grid for the host's screen: the whole building fits between the header and the footer.</summary>
     public static RoomGrid GridFor(GameHost host)
@@ -176,8 +179,8 @@ public static class LobbyScene
         var bar = HudBars.Footer(parent, FooterHeight);
         var footer = bar.GameObject.AddComponent<FooterView>();
 
-        // Play: a big green button in the middle, with the badge on its corner.
-        var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(40, -10));
+        // Play: a big green button in the middle of the footer's plain area.
+        var play = UiBuild.Rect(bar, "PlayButton", new Vector2(470, 172), new Vector2(0, FooterPlainMiddle));
         var playGroup = play.GameObject.AddComponent<CanvasGroup>();
         var playImage = UiBuild.Image(play, null);
         AddressableImage.On(playImage, "button-green");
@@ -194,15 +197,17 @@ public static class LobbyScene
         fadeable.canvasGroup = playGroup;
         footer.playButton = fadeable;
 
-        var badge = UiBuild.Rect(play, "Badge", new Vector2(86, 86), new Vector2(-18, -14), new Vector2(1f, 1f));
+        var selector = BuildSelector(bar);
+        footer.collectablesSelectorView = selector;
+        // The count of stickers waiting is the selector button's, so it sits on that button, on the corner the
+        // tutorial's hand leaves uncovered.
+        var badge = UiBuild.Rect(selector.SelectorButtonTransform, "Badge", new Vector2(76, 76), new Vector2(12, -12), new Vector2(0f, 1f));
         AddressableImage.On(UiBuild.Image(badge, null, raycastTarget: false), "badge");
         var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
         counter.container = badge;
         counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
         counter.counterText.RectTransform.Stretch();
         footer.collectablesCounterView = counter;
-
-        footer.collectablesSelectorView = BuildSelector(bar);
         return footer;
     }
 
@@ -212,7 +217,7 @@ public static class LobbyScene
         area.GameObject.AddComponent<CanvasGroup>();
         var selector = area.GameObject.AddComponent<CollectablesSelectorView>();
 
-        var button = RoundButton(area, "SelectorButton", null, new Vector2(0f, 0.5f), new Vector2(120, -10), 150);
+        var button = RoundButton(area, "SelectorButton", null, new Vector2(0f, 0.5f), new Vector2(120, FooterPlainMiddle), 150);
         var composite = button.GameObject.AddComponent<CompositeButtonDefault>();
         composite.container = button.GameObject;
         composite.button = button;
@@ -225,12 +230,13 @@ public static class LobbyScene
         ];
         selector.iconView = icons;
 
-        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 70), new Vector2(90, 0));
+        // Centred like Play, and clear of the selector button and of the footer's band.
+        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 46), new Vector2(0, FooterPlainMiddle));
         AddressableImage.On(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
         strip.GameObject.SetActive(false);
         selector.container = strip.GameObject;
 
-        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 14));
+        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 16));
         UiBuild.Image(viewport, null, Color.White.WithAlpha(0f));
         viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var scroll = viewport.GameObject.AddComponent<ScrollSnap>();
@@ -263,17 +269,17 @@ public static class LobbyScene
 
     private static GameObject BuildPanel(Transform? parent)
     {
-        var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(160, 160));
+        var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(PanelSize));
         var host = rt.GameObject.Host;
-        var back = UiBuild.Image(rt, UiArt.RoundedRect(host, new Vector2(160, 160), 26, Color.FromHex("#FFF3DF"),
+        var back = UiBuild.Image(rt, UiArt.RoundedRect(host, new Vector2(PanelSize), 26, Color.FromHex("#FFF3DF"),
             Color.FromHex("#3A2A1E"), 4));
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         rt.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = button;
         var picture = UiBuild.AddImage(rt, "Sticker", Color.White);
-        picture.Place(new Vector2(0.5f), new Vector2(128, 128), Vector2.Zero);
+        picture.Place(new Vector2(0.5f), new Vector2(PanelSize * 0.8f), Vector2.Zero);
         picture.PreserveAspect = true;
-        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(host, new Vector2(160, 160), 26,
+        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(host, new Vector2(PanelSize), 26,
             Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9));
         mark.RectTransform.Stretch(-6);
         mark.GameObject.SetActive(false);
@@ -288,7 +294,7 @@ public static class LobbyScene
     {
         var rt = UiBuild.Rect(parent, "CustomScrollSnapPage", StripViewport);
         var layout = rt.GameObject.AddComponent<LayoutGroup>();
-        layout.Spacing = 18;
+        layout.Spacing = PanelSpacing;
         rt.GameObject.AddComponent<CustomScrollSnapPage>().handleAmount = PanelsPerPage;
         return rt.GameObject;
     }

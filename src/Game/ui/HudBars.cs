@@ -13,6 +13,8 @@ public static class HudBars
     public const string HeaderPicture = "header", FooterPicture = "footer";
     /// <summary>The header's height on both screens, in canvas units.</summary>
     public const float HeaderHeight = 150;
+    /// <summary>How far down from the footer's top edge its glossy, dotted band reaches, in canvas units.</summary>
+    public const float FooterBandDepth = 90;
 
     /// <summary>The bar across the top, its picture under everything on it.</summary>
     public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>

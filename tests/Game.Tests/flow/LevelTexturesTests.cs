@@ -63,10 +63,11 @@ public sealed class LevelTexturesTests
         using var f = new StartupFixture();
         f.StepUntilContext();
         var assets = f.App!.Resolve<AssetSystem>();
-        // Pictures on objects not yet shown (the lobby's strip, its back icon) load only when they first show.
+        // Pictures on objects not yet shown (the lobby's strip, its back icon, the selector button and its badge, hidden
+        // while no sticker has been won) load only when they first show.
         string[] shared = ["header", "footer", "button-round", "icon-settings"];
         string[] gameplayOnly = ["button-orange", "icon-hint"];
-        string[] lobbyOnly = ["room-lock", "button-green", "badge", "r6-c", "r6-d", "c-id-24", "d-id-24"];
+        string[] lobbyOnly = ["room-lock", "button-green", "r6-c", "r6-d", "c-id-24", "d-id-24"];
         void Loaded(bool loaded, string[] addresses) =>
             Assert.All(addresses, a => Assert.True(assets.IsLoaded(a) == loaded, a + (loaded ? " is not loaded" : " is still loaded")));
 

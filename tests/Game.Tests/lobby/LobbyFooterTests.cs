@@ -122,4 +122,36 @@ public sealed class LobbyFooterTests
         f.Tap(SelectorButton(f));
         f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
     }
+
+    // Play and the strip share the footer's middle, keep below its band, and the waiting count marks the button
+    // that opens the strip rather than Play.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1900)]
+    [InlineData(1300, 700)]
+    public void Play_and_the_strip_sit_centred_in_the_footers_plain_area_and_the_badge_on_the_selector(int width, int height)
+    {
+        using var f = new LobbyFixture(OneWaiting, width: width, height: height);
+        f.Seconds(0.5f);
+        var footer = Footer(f);
+        var bar = Ui.ScreenRects.OnScreen((RectTransform)footer.Transform);
+        // Screen y grows upwards: the plain area ends where the band's bottom edge is.
+        var plainTop = bar.YMax - bar.Height * Skerrow.Ui.HudBars.FooterBandDepth / LobbyScene.FooterHeight;
+        var play = Ui.ScreenRects.OnScreen((RectTransform)((Utils.UI.CompositeButton)footer.PlayButton).Transform);
+        var selector = Ui.ScreenRects.OnScreen(SelectorButton(f));
+        var badge = Ui.ScreenRects.OnScreen((RectTransform)footer.CollectablesCounterView.container!);
+        Assert.True(footer.CollectablesCounterView.container!.GameObject.ActiveInHierarchy);
+
+        Assert.Equal(bar.Center.X, play.Center.X, 0.5f);
+        Assert.True(play.YMax <= plainTop && play.Y >= bar.Y, $"Play at {play} leaves the plain area below {plainTop}");
+        Assert.True(selector.XMax < play.X, $"the selector button at {selector} runs into Play at {play}");
+        Assert.True(badge.Overlaps(selector) && !badge.Overlaps(play), $"the badge at {badge} is not on the selector button {selector}");
+
+        f.Tap(SelectorButton(f));
+        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
+        var strip = Ui.ScreenRects.OnScreen((RectTransform)footer.CollectablesSelectorView.container!.Transform);
+        Assert.Equal(bar.Center.X, strip.Center.X, 0.5f);
+        Assert.True(strip.YMax <= plainTop && strip.Y >= bar.Y, $"the strip at {strip} leaves the plain area below {plainTop}");
+        Assert.True(selector.XMax < strip.X, $"the strip at {strip} covers the selector button at {selector}");
+    }
 }
