@@ -57,13 +57,14 @@ public sealed class GameplayTutorialTests
         var started = records.GetModel(nameof(TSOnFieldItemHighlight));
         Assert.False(started!.IsShown.Value);
 
-        // Another item's tap does not end it; finding the item does, and puts it back on the default layer.
+        // Another item's tap does not end it; finding the item does, and leaves it drawn among the other items again.
         var other = p.Model.ActiveFindableItems.Select(m => p.Field.GetView(m.ID)!).First(v => v != item && v.HasInputCollider);
         p.Tap(other);
         Assert.True(tutorial.AnyRunning);
         p.Tap(item);
         Assert.True(records.IsShown(nameof(TSOnFieldItemHighlight)));
-        Assert.Equal("Default", item.spriteRenderer.SortingLayerName);
+        Assert.Equal(other.spriteRenderer.SortingLayerName, item.spriteRenderer.SortingLayerName);
+        Assert.NotEqual(TutorialService.WorldOrder, item.SortingOrder);
         Assert.False(world.glow.ActiveSelf);
 
         // The footer message starts the next frame, anchored at the bottom, then offset once laid out.
