@@ -198,10 +198,12 @@ public sealed class LobbyTutorialTests
         }
         Assert.Equal(plays, smallest < start * 0.6f);
         Assert.Equal(start, camera.OrthographicSize, 3);
-        // Leaving the lobby counts the visit.
+        // Leaving the lobby counts the visit, for the preview and for the Play nudge alike.
+        var nudgeVisits = f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERENCE_KEY_APPEAR_COUNT);
         f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Gameplay");
         Assert.Equal(appeared + 1, f.Host.Preferences.GetInt(key));
+        Assert.Equal(nudgeVisits + 1, f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERENCE_KEY_APPEAR_COUNT));
     }
 
     [Theory]
