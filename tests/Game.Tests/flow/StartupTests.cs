@@ -458,11 +458,12 @@ public sealed class StartupTaskTests : IDisposable
 
     [Theory]
     [InlineData(Kind.Example, false)]
-    [InlineData(Kind.AdMediation, false)]
+    [InlineData(Kind.AdMediation, true)]
     [InlineData(Kind.DependencyCheck, true)]
     [InlineData(Kind.RemoteConfig, true)]
     public void Leaving_a_task_early(Kind kind, bool doneAfterwards)
     {
+        using var logs = new LogCapture();
         var task = Make(kind);
         var heard = false;
         void SubscribeAndLeave() => task.Fetch().Subscribe(_ => heard = true, _ => heard = true).Dispose();
@@ -482,9 +483,10 @@ public sealed class StartupTaskTests : IDisposable
         switch (kind)
         {
             case Kind.AdMediation:
-                // The SDK still starts, but nobody listens for it any more.
+                // The SDK still starts, and its report still marks adverts as available for the run.
                 Assert.True(_sdk.Ads.IsInitialized);
-                Assert.False(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                Assert.True(logs.Contains("[FETCH] Applovin max fetch completed"));
                 break;
             case Kind.RemoteConfig:
                 Assert.Equal(1, _sdk.RemoteConfig.FetchCount);
