@@ -142,6 +142,54 @@ public sealed class LobbyRoomsTests
         Assert.False(assets.IsLoaded("r6-c"));
         Assert.False(assets.IsLoaded("d-id-24"));
     }
+
+    [Fact]
+    public void A_lobby_left_while_its_rooms_load_keeps_none_of_their_pictures()
+    {
+        HeldStickerPictures? held = null;
+        using var f = new LobbyFixture(roomsLoaded: false, afterLobbyBuilt: scene =>
+            GameObject.FindObjectOfType<SceneContext>()!.AddInstaller(c => c.Bind<IAssetSpriteProvider>()
+                .FromMethod(_ => held = new HeldStickerPictures(c.Parent!.Resolve<IAssetSpriteProvider>())).AsSingle()));
+        var service = (RoomsService)f.Rooms;
+        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        f.StepLoading(() => service.CollectablesSpriteAddresses.Count == 0);
+
+        // Left with each room waiting for its first sticker picture; the rest are asked for after the lobby went.
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+        Assert.Null(service.Rooms);
+        held!.Gate.SetResult();
+        var askedAfter = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            assets.WaitForWorkers();
+            f.Step();
+            askedAfter = Math.Max(askedAfter, service.CollectablesSpriteAddresses.Count);
+        }
+        Assert.True(askedAfter > 0, "every request was made before the lobby went");
+        var lobbyPicture = new System.Text.RegularExpressions.Regex(@"^(r\d+-[cd]|[cd]-id-\d+)$");
+        Assert.DoesNotContain(assets.Catalog.Entries.Select(e => e.PrimaryKey), a => lobbyPicture.IsMatch(a) && assets.IsLoaded(a));
+    }
+
+    /// <summary>Sticker pictures load as usual but reach their asker only once the gate opens.</summary>
+    private sealed class HeldStickerPictures(IAssetSpriteProvider inner) : IAssetSpriteProvider
+    {
+        public readonly TaskCompletionSource Gate = new();
+
+        public Task<Sprite> GetSpriteAsync(string spriteAddress)
+        {
+            var load = inner.GetSpriteAsync(spriteAddress);
+            return spriteAddress.Contains("-id-", StringComparison.Ordinal) ? Held(load) : load;
+        }
+
+        private async Task<Sprite> Held(Task<Sprite> load)
+        {
+            await Gate.Task;
+            return await load;
+        }
+
+        public void ReleaseSprite(string spriteAddress) => inner.ReleaseSprite(spriteAddress);
+    }
 }
 
 public sealed class RoomLoadingFailureTests
