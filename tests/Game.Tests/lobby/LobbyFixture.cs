@@ -79,6 +79,14 @@ internal sealed class LobbyFixture : IDisposable
         Assert.False(condition(), "timed out");
     }
 
+    /// <summary>A sprite through the game's sprite provider, loaded to the end; one user until released.</summary>
+    public Sprite Sprite(string address)
+    {
+        var task = F.App!.Resolve<Skerrow.Services.IAssetSpriteProvider>().GetSpriteAsync(address);
+        StepLoading(() => !task.IsCompleted);
+        return task.Result;
+    }
+
     // ---- pointer ----
 
     public void Tap(Component target) => Host.Tap(target.GameObject);

@@ -44,7 +44,7 @@ public sealed class LobbyRoomsTests
         // The colouring ran: the room has its own copy of the dissolve material, given the coloured picture.
         var material = view.SpriteRenderer.SharedMaterial;
         Assert.Equal(coloured, material != null);
-        if (coloured) Assert.Same(Sprite(f, "r1-c").Texture, material!.GetTexture("_ColorTexture"));
+        if (coloured) Assert.Same(f.Sprite("r1-c").Texture, material!.GetTexture("_ColorTexture"));
         var record = Record(f, "1")!;
         Assert.Equal(readyAfter, record.IsReady.Value);
         Assert.Equal(state is null ? RoomState.Locked : (RoomState)state, record.State.Value);
@@ -66,7 +66,7 @@ public sealed class LobbyRoomsTests
     {
         using var f = new LobbyFixture();
         var record = new RoomModel("99", RoomState.Opened, false);
-        var sprites = new[] { Sprite(f, "r1-c"), Sprite(f, "r1-d") };
+        var sprites = new[] { f.Sprite("r1-c"), f.Sprite("r1-d") };
         var viewTemplate = Room(f, "6").View;
 
         RoomView Build()
@@ -189,13 +189,6 @@ public sealed class LobbyRoomsTests
         }
 
         public void ReleaseSprite(string spriteAddress) => inner.ReleaseSprite(spriteAddress);
-    }
-
-    private static Sprite Sprite(LobbyFixture f, string address)
-    {
-        var task = f.F.App!.Resolve<IAssetSpriteProvider>().GetSpriteAsync(address);
-        f.StepLoading(() => !task.IsCompleted);
-        return task.Result;
     }
 }
 
