@@ -41,8 +41,10 @@ public static class LevelFactory
         GameRandom.Seed(options.Seed);
         var byName = drawings.ToDictionary(d => d.Name, StringComparer.Ordinal);
         var findable = Enumerable.Range(0, drawings.Count).Where(i => drawings[i].Findable).ToList();
+        if (options.Findables > findable.Count)
+            throw new ArgumentException($"{options.Findables} items to find, but only {findable.Count} of the drawings may be found.");
         var chosen = new List<int>();
-        while (chosen.Count < Math.Min(options.Findables, findable.Count))
+        while (chosen.Count < options.Findables)
         {
             var pick = findable[GameRandom.Range(0, findable.Count)];
             if (!chosen.Contains(pick)) chosen.Add(pick);
