@@ -157,10 +157,10 @@ namespace GameFieldGenerator
             pointsSpawn.GeneratePoints();
             var points = pointsSpawn.Points;
             var findables = collections.sprites;
-            if (objectsAmount < findables.Count)
-                throw new InvalidOperationException($"The field gets {objectsAmount} items but has {findables.Count} findable drawings.");
-            if (points.Count < objectsAmount)
-                throw new InvalidOperationException($"The spawn grid has {points.Count} points for {objectsAmount} items.");
+            // Every findable is placed even when objectsAmount is smaller; the field then holds the findables alone.
+            var placed = Math.Max(findables.Count, objectsAmount);
+            if (points.Count < placed)
+                throw new InvalidOperationException($"The spawn grid has {points.Count} points for {placed} items.");
 
             var findableNames = findables.Select(f => f.sprite.name).ToHashSet(StringComparer.Ordinal);
             var fillerNames = fillers.Select(f => f.name).ToHashSet(StringComparer.Ordinal);
