@@ -177,10 +177,10 @@ namespace GameFieldGenerator
                 var repeats = squiggitsCount / candidates.Count + 1;
                 candidates = Enumerable.Repeat(candidates, repeats).SelectMany(c => c).ToList();
             }
-            Shuffle(candidates);
+            candidates.ShuffleSeeded();
             var pick = candidates.Take(squiggitsCount).ToList();
             for (var i = 0; i < fillersNeeded; i++) pick.Add(fillerCandidates[GameRandom.Range(0, fillerCandidates.Count)]);
-            Shuffle(pick);
+            pick.ShuffleSeeded();
 
             SquiggitObjectsClear();
             for (var i = 0; i < findables.Count; i++)
@@ -327,16 +327,6 @@ namespace GameFieldGenerator
                 });
             }
             return level;
-        }
-
-        /// <summary>Fisher-Yates from the end with the shared generator.</summary>
-        private static void Shuffle<T>(List<T> list)
-        {
-            for (var i = list.Count - 1; i > 0; i--)
-            {
-                var j = GameRandom.Range(0, i + 1);
-                (list[i], list[j]) = (list[j], list[i]);
-            }
         }
     }
 }

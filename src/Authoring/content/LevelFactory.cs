@@ -197,11 +197,7 @@ public static class LevelFactory
             var radius = MathF.Sqrt(region.Width * region.Height / count) * 0.6f;
             List<Vector2> fill;
             while ((fill = PoissonDiscSampling.GeneratePoints(radius, size, 30, int.MaxValue)).Count < count) radius *= 0.95f;
-            for (var i = fill.Count - 1; i > 0; i--)
-            {
-                var j = GameRandom.Range(0, i + 1);
-                (fill[i], fill[j]) = (fill[j], fill[i]);
-            }
+            fill.ShuffleSeeded();
             Position = new Vector2(region.X, region.Y);
             _points = fill.Take(count).ToList();
         }
