@@ -173,3 +173,48 @@ public sealed class GameStateTests : IDisposable
         Assert.True(_handler.IsAllowed.CurrentValue);
     }
 }
+
+/// <summary>Two entries overlapping on the real loaders: the newer one wins and keeps what it loaded.</summary>
+public sealed class SupersededLevelLoadTests
+{
+    [Fact]
+    public void An_entry_superseded_mid_load_leaves_the_newer_load_held()
+    {
+        using var f = new Skerrow.Tests.Data.LoaderFixture();
+        var trace = new List<string>();
+        var levels = new LevelDataFactory(f.Assets);
+        f.Run(levels.Initialize());
+        var sprites = new SquiggitSpritesFactory(f.Assets);
+        sprites.Initialize();
+        var scenes = new GameStateTests.FakeScenes(trace);
+        var pictures = new GameStateTests.FakePictures(trace);
+        using var handler = new LoadingOverlayHandlerBehaviour();
+        var machine = new GlobalStateMachineService(new NoStates());
+        machine.AddState(new OnLobbyState(scenes));
+        var state = new OnGameplayState(levels, sprites, new GameStateTests.FixedLevel("LevelData_1"), scenes, handler, pictures,
+            new Skerrow.Data.Containers.UnfinishedUserDataProvider());
+        state.Construct(machine);
+
+        state.OnEnter();
+        state.OnEnter();
+        for (var i = 0; i < 100 && !trace.Contains("load async Gameplay reload=True"); i++)
+        {
+            f.Assets.WaitForWorkers();
+            f.Host.Step(1f / 60f);
+        }
+
+        Assert.Equal(["load async Gameplay reload=True"], trace.Where(t => t.StartsWith("load", StringComparison.Ordinal)));
+        Assert.Equal("LevelData_1", levels.GetCurrentLevel().name);
+        Assert.Equal(1, f.Assets.ReferenceCount("LevelData_1"));
+        Assert.True(sprites.TryCreate("sofa-c", out _));
+        // Each entry gave back its own hold on the scene's pictures once: only the newer one's is left.
+        Assert.Equal(global::Gameplay.GameplayScene.Pictures, pictures.Held);
+        levels.ReleaseLevel();
+        sprites.ReleaseSprites();
+    }
+
+    private sealed class NoStates : IGlobalStateFactory
+    {
+        public T Create<T>() where T : IState => throw new NotSupportedException();
+    }
+}

@@ -90,6 +90,12 @@ namespace GlobalStateMachine.States
                     if (!sprites.Contains(entity.id)) sprites.Add(entity.id);
                 await _squiggitSpritesProvider.LoadSprites(sprites);
             }
+            catch (OperationCanceledException)
+            {
+                // A newer load took the loaders over: what they hold is now its own.
+                ReleaseScenePictures();
+                return;
+            }
             catch (Exception e)
             {
                 _squiggitSpritesProvider.ReleaseSprites();
