@@ -29,8 +29,9 @@ public static class DensestLevel
     /// <summary>
     /// Starts the game on the host, enters the densest level and waits for its first drawn frame; null if it never
     /// comes. Frames run back to back as in the game's own loop, so workers decode while frames go on.
+    /// <paramref name="beforeLoad"/> runs just before the state is entered.
     /// </summary>
-    public static Entered? Enter(GameHost host)
+    public static Entered? Enter(GameHost host, Action? beforeLoad = null)
     {
         StartInLobby(host);
         var app = ApplicationContext.Find(host)!.Container;
@@ -39,6 +40,7 @@ public static class DensestLevel
         var levelID = Path.GetFileNameWithoutExtension(densest);
         app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
         host.Step(30, Dt);
+        beforeLoad?.Invoke();
         return Load(host, levelID);
     }
 

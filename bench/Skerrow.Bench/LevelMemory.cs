@@ -41,6 +41,7 @@ public static partial class LevelMemory
                               $"{assets.DecodeMemoryReturns} decode returns");
             var (brk, mapped) = AnonymousBySource();
             Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
+            Console.WriteLine("  largest mapped files: " + string.Join(", ", FilesByResident().Take(8).Select(f => $"{f.name} {f.rss / 1048576.0:0.0}")) + " MiB");
             Console.WriteLine($"  threads {status["Threads"] / 1024}");
             Console.WriteLine($"  steady frame uncapped: {UncappedFrameMs(host, 300):0.00} ms");
             level.Print("first entry");
@@ -94,6 +95,24 @@ public static partial class LevelMemory
             }
         }
         return (heap, other);
+    }
+
+    // Resident pages of each mapped file, summed over its maps, largest first.
+    private static List<(string name, long rss)> FilesByResident()
+    {
+        var sizes = new Dictionary<string, long>();
+        string? file = null;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (MapHeader().IsMatch(line))
+            {
+                var path = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries).ElementAtOrDefault(5)?.Trim();
+                file = path is { Length: > 0 } && path[0] == '/' ? Path.GetFileName(path) : null;
+            }
+            else if (file != null && line.StartsWith("Rss:"))
+                sizes[file] = sizes.GetValueOrDefault(file) + long.Parse(line["Rss:".Length..].Trim().Split(' ')[0]) * 1024;
+        }
+        return sizes.Select(kv => (kv.Key, kv.Value)).OrderByDescending(f => f.Value).ToList();
     }
 
     [GeneratedRegex("^[0-9a-f]+-[0-9a-f]+ ")]

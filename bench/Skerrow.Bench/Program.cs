@@ -13,6 +13,7 @@ public static class Program
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
         ["level-load"] = LevelLoad.Run,
+        ["level-jit"] = LevelJit.Run,
         ["level-memory"] = LevelMemory.Run,
         ["render-cost"] = RenderCost.Run,
         ["dissolve-batches"] = RenderCost.RunDissolve,

@@ -55,6 +55,25 @@ public class FieldCreatorTests
         Assert.Contains("No item drawings", error.Message);
     }
 
+    [Theory]
+    [InlineData(3, 5, 5)]
+    [InlineData(0, 4, 4)]
+    [InlineData(5, 5, 5)]
+    public void Fewer_items_than_findables_places_the_findables_alone(int objects, int findables, int expected)
+    {
+        GameRandom.Seed(3);
+        var creator = Creator(objects, findables);
+        creator.pointsSpawn = new PointsSpawn { regionSize = new Vector2(8, 12), count = new Vector2(5, 1) };
+        creator.CreateNew();
+        Assert.Equal(Enumerable.Range(0, expected).Select(i => $"thing{i}-c"), creator.squiggitObjects.Select(p => p.item.Id));
+        Assert.Equal(creator.pointsSpawn.Points.Take(expected), creator.squiggitObjects.Select(p => p.item.Position));
+
+        // The findables still need their spawn points.
+        var cramped = Creator(objects, findables);
+        cramped.pointsSpawn = new PointsSpawn { regionSize = new Vector2(8, 12), count = new Vector2(expected - 1, 1) };
+        Assert.Contains($"{expected - 1} points for {expected} items", Assert.Throws<InvalidOperationException>(cramped.CreateNew).Message);
+    }
+
     [Fact]
     public void Fillers_make_up_the_field_and_few_candidates_are_repeated_three_times()
     {

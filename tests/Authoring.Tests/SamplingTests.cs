@@ -46,6 +46,44 @@ public class SamplingTests
     }
 
     [Fact]
+    public void A_point_just_below_a_whole_cell_edge_falls_in_the_last_cell()
+    {
+        // 17 cells exactly: x / cellSize for the float just below the width rounds up to 17.
+        var r = 2.0225568f;
+        var cellSize = r / 1.4142135f;
+        var size = new Vector2(17 * cellSize, 17 * cellSize);
+        var grid = new int[(int)MathF.Ceiling(size.X / cellSize), (int)MathF.Ceiling(size.Y / cellSize)];
+        var edge = new Vector2(24.31278f, 24.31278f);
+        Assert.Equal(17, grid.GetLength(0));
+        Assert.True(edge.X < size.X);
+        Assert.Equal(17, (int)(edge.X / cellSize));
+
+        Assert.Equal((16, 16), PoissonDiscSampling.CellOf(edge, cellSize, grid));
+        Assert.Equal((0, 16), PoissonDiscSampling.CellOf(new Vector2(0, edge.Y), cellSize, grid));
+        Assert.True(PoissonDiscSampling.IsValid(edge, size, cellSize, r, new List<Vector2>(), grid));
+        // Stored in the last cell, the edge point still keeps a close candidate away.
+        grid[16, 16] = 1;
+        Assert.False(PoissonDiscSampling.IsValid(edge - new Vector2(0.5f, 0), size, cellSize, r, [edge], grid));
+    }
+
+    [Fact]
+    public void A_variable_run_that_fails_leaves_the_sampler_usable_and_a_zero_smallest_radius_is_allowed()
+    {
+        var sampler = new VariablePoissonSampler2D(new Random(3), 6, 4, 10);
+        Assert.Throws<ArgumentException>(() => sampler.Generate((_, _) => 1, 2, 1));
+        Assert.False(sampler.IsGenerating);
+        Assert.Throws<InvalidOperationException>(() => sampler.Generate((_, _) => throw new InvalidOperationException("radius"), 1, 1));
+        Assert.False(sampler.IsGenerating);
+
+        Assert.True(sampler.Generate((x, _) => 0.5f + x / 12f, 0, 1));
+        Assert.False(sampler.IsGenerating);
+        Assert.True(sampler.Samples.Count > 5);
+        Assert.Equal(0.5f / MathUtils.Sqrt2, sampler.SpatialGrid!.CellLength, 5);
+        Assert.Throws<ArgumentException>(() => new SpatialGrid2D<int>(6, 4, 0, 0));
+        Assert.Throws<ArgumentException>(() => new SpatialGrid2D<int>(6, 4, -0.5f, 1));
+    }
+
+    [Fact]
     public void Variable_sampler_spaces_samples_by_their_radius_and_refuses_a_second_run()
     {
         for (var seed = 0; seed < 10; seed++)

@@ -45,7 +45,9 @@ public static class Cli
                     return options.Command is "help" or "" ? 0 : 2;
             }
         }
-        catch (Exception e) when (e is IOException or FormatException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        // A bad input file or number ends in one error line, not a stack trace.
+        catch (Exception e) when (e is IOException or InvalidDataException or Newtonsoft.Json.JsonException or FormatException or OverflowException
+            or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
             errors.WriteLine("error: " + e.Message);
             return 1;
@@ -99,7 +101,12 @@ public sealed class CliOptions
 
     public string Get(string key, string fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    public int GetInt(string key, int fallback) => _values.TryGetValue(key, out var v) ? int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) : fallback;
+    public int GetInt(string key, int fallback)
+    {
+        if (!_values.TryGetValue(key, out var v)) return fallback;
+        return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n : throw new FormatException($"--{key} takes a whole number from {int.MinValue} to {int.MaxValue}, not {v}.");
+    }
 
     public bool Has(string key) => _values.ContainsKey(key);
 }

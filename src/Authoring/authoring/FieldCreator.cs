@@ -157,10 +157,10 @@ namespace GameFieldGenerator
             pointsSpawn.GeneratePoints();
             var points = pointsSpawn.Points;
             var findables = collections.sprites;
-            if (objectsAmount < findables.Count)
-                throw new InvalidOperationException($"The field gets {objectsAmount} items but has {findables.Count} findable drawings.");
-            if (points.Count < objectsAmount)
-                throw new InvalidOperationException($"The spawn grid has {points.Count} points for {objectsAmount} items.");
+            // Every findable is placed even when objectsAmount is smaller; the field then holds the findables alone.
+            var placed = Math.Max(findables.Count, objectsAmount);
+            if (points.Count < placed)
+                throw new InvalidOperationException($"The spawn grid has {points.Count} points for {placed} items.");
 
             var findableNames = findables.Select(f => f.sprite.name).ToHashSet(StringComparer.Ordinal);
             var fillerNames = fillers.Select(f => f.name).ToHashSet(StringComparer.Ordinal);
@@ -177,10 +177,10 @@ namespace GameFieldGenerator
                 var repeats = squiggitsCount / candidates.Count + 1;
                 candidates = Enumerable.Repeat(candidates, repeats).SelectMany(c => c).ToList();
             }
-            Shuffle(candidates);
+            candidates.ShuffleSeeded();
             var pick = candidates.Take(squiggitsCount).ToList();
             for (var i = 0; i < fillersNeeded; i++) pick.Add(fillerCandidates[GameRandom.Range(0, fillerCandidates.Count)]);
-            Shuffle(pick);
+            pick.ShuffleSeeded();
 
             SquiggitObjectsClear();
             for (var i = 0; i < findables.Count; i++)
@@ -327,16 +327,6 @@ namespace GameFieldGenerator
                 });
             }
             return level;
-        }
-
-        /// <summary>Fisher-Yates from the end with the shared generator.</summary>
-        private static void Shuffle<T>(List<T> list)
-        {
-            for (var i = list.Count - 1; i > 0; i--)
-            {
-                var j = GameRandom.Range(0, i + 1);
-                (list[i], list[j]) = (list[j], list[i]);
-            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Utils;
 using Vantrel;
 
 namespace GameFieldGenerator
@@ -82,7 +83,8 @@ namespace GameFieldGenerator
                     if (!IsValid(candidate, sampleRegionSize, cellSize, radius, points, grid)) continue;
                     points.Add(candidate);
                     spawnPoints.Add(candidate);
-                    grid[(int)(candidate.X / cellSize), (int)(candidate.Y / cellSize)] = points.Count;
+                    var (cellX, cellY) = CellOf(candidate, cellSize, grid);
+                    grid[cellX, cellY] = points.Count;
                     if (points.Count >= count) return points;
                     accepted = true;
                     break;
@@ -95,8 +97,7 @@ namespace GameFieldGenerator
         public static bool IsValid(Vector2 candidate, Vector2 sampleRegionSize, float cellSize, float radius, List<Vector2> points, int[,] grid)
         {
             if (candidate.X < 0 || candidate.X >= sampleRegionSize.X || candidate.Y < 0 || candidate.Y >= sampleRegionSize.Y) return false;
-            var cellX = (int)(candidate.X / cellSize);
-            var cellY = (int)(candidate.Y / cellSize);
+            var (cellX, cellY) = CellOf(candidate, cellSize, grid);
             int startX = Math.Max(0, cellX - 2), endX = Math.Min(cellX + 2, grid.GetLength(0) - 1);
             int startY = Math.Max(0, cellY - 2), endY = Math.Min(cellY + 2, grid.GetLength(1) - 1);
             for (var x = startX; x <= endX; x++)
@@ -109,6 +110,13 @@ namespace GameFieldGenerator
                 }
             return true;
         }
+
+        /// <summary>
+        /// The grid cell of a point inside the region. Just below a far edge that falls on a whole number of cells, the
+        /// quotient can round up to one past the last column or row; such a point belongs to the last one.
+        /// </summary>
+        public static (int x, int y) CellOf(Vector2 point, float cellSize, int[,] grid) =>
+            (Math.Min((int)(point.X / cellSize), grid.GetLength(0) - 1), Math.Min((int)(point.Y / cellSize), grid.GetLength(1) - 1));
     }
 
     /// <summary>Samples whose spacing follows a radius function, kept apart by a grid of circles.</summary>
@@ -137,29 +145,34 @@ namespace GameFieldGenerator
         public bool Generate(GetRadiusAt radiusFunc, float minRadius, float maxRadius)
         {
             if (IsGenerating) return false;
+            // The grid refuses bad radii before the run starts, and a run that throws still ends, so the sampler stays usable.
+            var grid = new SpatialGrid2D<int>(Width, Height, minRadius, maxRadius);
             IsGenerating = true;
-            SpatialGrid = new SpatialGrid2D<int>(Width, Height, minRadius, maxRadius);
-            ActiveList = new List<int>(SpatialGrid.CellsPerX * SpatialGrid.CellsPerY);
-            Samples = new List<Vector2>();
-            AddSample(new Vector2((float)(Width * Rng.NextDouble()), (float)(Height * Rng.NextDouble())));
-            while (ActiveList.Count > 0)
+            try
             {
-                var i = Rng.Next(ActiveList.Count);
-                var p = Samples[ActiveList[i]];
-                var added = false;
-                for (var attempt = 0; attempt < RejectionLimit && !added; attempt++)
+                SpatialGrid = grid;
+                ActiveList = new List<int>(grid.CellsPerX * grid.CellsPerY);
+                Samples = new List<Vector2>();
+                AddSample(new Vector2((float)(Width * Rng.NextDouble()), (float)(Height * Rng.NextDouble())));
+                while (ActiveList.Count > 0)
                 {
-                    var r = radiusFunc(p.X, p.Y);
-                    var candidate = GenerateRandomPointInAnnulus(p, r);
-                    if (SpatialGrid.AddIfOpen(Samples.Count, candidate.X, candidate.Y, r))
+                    var i = Rng.Next(ActiveList.Count);
+                    var p = Samples[ActiveList[i]];
+                    var added = false;
+                    for (var attempt = 0; attempt < RejectionLimit && !added; attempt++)
                     {
-                        AddSample(candidate);
-                        added = true;
+                        var r = radiusFunc(p.X, p.Y);
+                        var candidate = GenerateRandomPointInAnnulus(p, r);
+                        if (grid.AddIfOpen(Samples.Count, candidate.X, candidate.Y, r))
+                        {
+                            AddSample(candidate);
+                            added = true;
+                        }
                     }
+                    if (!added) ActiveList.RemoveUnorderedAt(i);
                 }
-                if (!added) RemoveUnorderedAt(ActiveList, i);
             }
-            IsGenerating = false;
+            finally { IsGenerating = false; }
             return true;
         }
 
@@ -174,12 +187,6 @@ namespace GameFieldGenerator
             var d = r + (2 * r - r) * (float)Rng.NextDouble();
             var theta = (float)Rng.NextDouble() * MathUtils.Pi2;
             return new Vector2(p.X + d * MathF.Cos(theta), p.Y + d * MathF.Sin(theta));
-        }
-
-        private static void RemoveUnorderedAt<T>(List<T> list, int index)
-        {
-            list[index] = list[^1];
-            list.RemoveAt(list.Count - 1);
         }
     }
 }
@@ -239,8 +246,9 @@ namespace Vantrel
 
         public SpatialGrid2D(float width, float height, float minRadius, float maxRadius)
         {
-            if (!(width > 0 && height > 0 && minRadius > 0 && maxRadius >= minRadius))
-                throw new ArgumentException("The grid needs a positive size and radii with min <= max.");
+            // A smallest radius of 0 still gives cells of a positive size.
+            if (!(width > 0 && height > 0 && minRadius >= 0 && maxRadius > 0 && maxRadius >= minRadius))
+                throw new ArgumentException("The grid needs a positive size, a positive largest radius and 0 <= min <= max.");
             Width = width;
             Height = height;
             CellLength = (minRadius + maxRadius) * 0.5f / MathUtils.Sqrt2;

@@ -35,7 +35,10 @@ public static class Tools
         var index = options.GetInt("index", 1);
         var defaults = LevelFactory.DefaultOptions(index);
         var settings = defaults with { Entities = options.GetInt("entities", defaults.Entities), Findables = options.GetInt("findables", defaults.Findables), Seed = options.GetInt("seed", defaults.Seed) };
-        if (settings.Entities is < 1 or > 300) throw new ArgumentException("A level holds 1 to 300 items.");
+        if (settings.Entities < 1) throw new ArgumentException("A level holds at least 1 item.");
+        // Refuse before generating what validation would reject, so nothing is written.
+        if (LevelRules.CheckCounts(settings.Entities, settings.Findables).FirstOrDefault() is { } problem)
+            throw new ArgumentException($"--entities {settings.Entities} --findables {settings.Findables}: {problem}.");
         var id = ContentPlan.LevelId(index);
         var level = LevelFactory.Generate(id, GroupDrawings(options.Get("assets", Paths.Assets), ContentPlan.GroupOf(index)), settings);
         var path = options.Get("out", Path.Combine(Paths.Assets, "levels", id + ".json"));
@@ -47,6 +50,7 @@ public static class Tools
     public static int ReexportLevel(CliOptions options, TextWriter output)
     {
         var input = options.Get("in", "");
+        if (input.Length == 0) throw new ArgumentException("reexport-level needs --in FILE.");
         var level = DataJson.ReadFile<LevelData>(input) ?? throw new InvalidDataException($"{input} holds no level.");
         level.name = Path.GetFileNameWithoutExtension(input);
         var items = CatalogItems(options.Get("assets", Paths.Assets));

@@ -295,10 +295,20 @@ public static class LevelRules
                 yield return $"findable {f.id} ({f.uniqID}) barely changes when found ({look}; needs change {Findability.MinChange:0.00} and {Findability.MinColouredShare * 100:0}% clearly coloured)";
     }
 
+    public const int MaxItems = 300;
+    public const int MinFindables = 5;
+
+    /// <summary>How many items a level holds and how many of them are to be found; the generator asks the same before it writes.</summary>
+    public static IEnumerable<string> CheckCounts(int items, int findables)
+    {
+        if (items > MaxItems) yield return $"{items} items, more than {MaxItems}";
+        if (findables < MinFindables) yield return $"only {findables} items to find";
+        if (findables > items) yield return $"{findables} items to find among {items} items";
+    }
+
     public static IEnumerable<string> Check(LevelAsset level, Func<string, bool> spriteExists)
     {
-        if (level.EntityDatas.Count > 300) yield return $"{level.EntityDatas.Count} items, more than 300";
-        if (level.findableItems.Count < 5) yield return $"only {level.findableItems.Count} items to find";
+        foreach (var p in CheckCounts(level.EntityDatas.Count, level.findableItems.Count)) yield return p;
         if (level.fieldOffset == null) yield return "no field offset";
         foreach (var dup in level.EntityDatas.GroupBy(e => e.uniqID).Where(g => g.Count() > 1)) yield return $"uniqID {dup.Key} is used {dup.Count()} times";
         foreach (var f in level.findableItems)

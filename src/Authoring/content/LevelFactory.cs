@@ -41,8 +41,10 @@ public static class LevelFactory
         GameRandom.Seed(options.Seed);
         var byName = drawings.ToDictionary(d => d.Name, StringComparer.Ordinal);
         var findable = Enumerable.Range(0, drawings.Count).Where(i => drawings[i].Findable).ToList();
+        if (options.Findables > findable.Count)
+            throw new ArgumentException($"{options.Findables} items to find, but only {findable.Count} of the drawings may be found.");
         var chosen = new List<int>();
-        while (chosen.Count < Math.Min(options.Findables, findable.Count))
+        while (chosen.Count < options.Findables)
         {
             var pick = findable[GameRandom.Range(0, findable.Count)];
             if (!chosen.Contains(pick)) chosen.Add(pick);
@@ -195,11 +197,7 @@ public static class LevelFactory
             var radius = MathF.Sqrt(region.Width * region.Height / count) * 0.6f;
             List<Vector2> fill;
             while ((fill = PoissonDiscSampling.GeneratePoints(radius, size, 30, int.MaxValue)).Count < count) radius *= 0.95f;
-            for (var i = fill.Count - 1; i > 0; i--)
-            {
-                var j = GameRandom.Range(0, i + 1);
-                (fill[i], fill[j]) = (fill[j], fill[i]);
-            }
+            fill.ShuffleSeeded();
             Position = new Vector2(region.X, region.Y);
             _points = fill.Take(count).ToList();
         }

@@ -12,6 +12,12 @@ public sealed record HostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;
+    /// <summary>
+    /// The smallest size a player can drag a resizable window to, so the fitted portrait screen stays readable; never
+    /// more than the first window's own size.
+    /// </summary>
+    public int MinWidth { get; init; } = 360;
+    public int MinHeight { get; init; } = 400;
     /// <summary>Shrinks the first window to fit the monitor (keeping its aspect) and centres it.</summary>
     public bool FitToMonitor { get; init; } = true;
     /// <summary>Opens the window hidden (window tests).</summary>

@@ -113,6 +113,36 @@ public sealed class Sprite
         return img.GetAlpha(x, y);
     }
 
+    /// <summary>
+    /// This sprite cut down to the pixels that show (alpha above <paramref name="threshold"/>), keeping the pivot on the
+    /// same texture point: for fitting a drawing by what is drawn rather than by its padded cell. Itself when the
+    /// texture keeps no alpha, nothing shows, or nothing is cut.
+    /// </summary>
+    public Sprite TrimmedToVisible(byte threshold = 8)
+    {
+        var alpha = Texture.Alpha;
+        if (alpha == null) return this;
+        int left = (int)Rect.X, top = (int)Rect.Y, right = (int)Rect.XMax, bottom = (int)Rect.YMax;
+        int minX = right, minY = bottom, maxX = left - 1, maxY = top - 1;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                if (alpha.GetAlpha(x, y) <= threshold) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        if (maxX < minX) return this;
+        var cut = new RectF(minX, minY, maxX - minX + 1, maxY - minY + 1);
+        if (cut == Rect) return this;
+        // The pivot in texture pixels, top-left origin like the rect.
+        var px = Rect.X + Pivot.X * Rect.Width;
+        var py = Rect.Y + (1 - Pivot.Y) * Rect.Height;
+        var pivot = new Vector2((px - cut.X) / cut.Width, 1 - (py - cut.Y) / cut.Height);
+        return new Sprite(Texture, cut, pivot, PixelsPerUnit, Name);
+    }
+
     public override string ToString() => $"Sprite({Name})";
 }
 

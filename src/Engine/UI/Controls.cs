@@ -184,20 +184,36 @@ public sealed class LayoutGroup : Component
 
     private void Changed() => Transform.NotifyHierarchyChanged();
 
-    internal void Arrange()
+    /// <summary>The length along the axis that the shown children, their spacing and the padding take.</summary>
+    public float ContentLength
     {
-        if (Transform is not RectTransform self) return;
-        var size = self.Size;
+        get
+        {
+            var total = ChildrenLength(out var count);
+            var padding = Axis == LayoutAxis.Horizontal ? Padding.X + Padding.Y : Padding.Z + Padding.W;
+            return (count == 0 ? 0 : total) + padding;
+        }
+    }
+
+    private float ChildrenLength(out int count)
+    {
         var total = 0f;
-        var count = 0;
+        count = 0;
         foreach (var c in Transform.ChildList)
         {
             if (c is not RectTransform rt || !c.GameObject.ActiveSelf) continue;
             total += Axis == LayoutAxis.Horizontal ? rt.Size.X : rt.Size.Y;
             count++;
         }
+        return count == 0 ? 0 : total + Spacing * (count - 1);
+    }
+
+    internal void Arrange()
+    {
+        if (Transform is not RectTransform self) return;
+        var size = self.Size;
+        var total = ChildrenLength(out var count);
         if (count == 0) return;
-        total += Spacing * (count - 1);
         var inner = Axis == LayoutAxis.Horizontal ? size.X - Padding.X - Padding.Y : size.Y - Padding.Z - Padding.W;
         var pos = (Axis == LayoutAxis.Horizontal ? Padding.X : Padding.Z) + (Center ? (inner - total) * 0.5f : 0);
         foreach (var c in Transform.ChildList)

@@ -10,7 +10,8 @@ public interface IManualScaleProvider
     /// <summary>
     /// Zooms from <paramref name="minValue"/> to <paramref name="scaleRation"/> toward a world point over
     /// <paramref name="duration"/> seconds of game time (the other way round when <paramref name="invert"/>).
-    /// True once the zoom has reached its end; false when another scripted zoom was running, after that one ends.
+    /// True once the zoom has reached its end; false when another scripted zoom was running, after that one ends;
+    /// cancelled when the scene goes first.
     /// </summary>
     Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue);
 
@@ -20,9 +21,10 @@ public interface IManualScaleProvider
 
 /// <summary>
 /// Zooms the camera by script. Every step is sent through the pinch dispatch, so the pan rectangle, the camera and
-/// the scaling flag follow exactly as for a pinch.
+/// the scaling flag follow exactly as for a pinch. It goes with its scene's container: a zoom still running then stops
+/// stepping and its task ends cancelled, since the pinch dispatch it steps through is gone too.
 /// </summary>
-public sealed class ManualScaleService : IManualScaleProvider
+public sealed class ManualScaleService : IManualScaleProvider, IDisposable
 {
     private static readonly Vector3 CameraHome = new(0, 0, -10);
 
@@ -31,7 +33,9 @@ public sealed class ManualScaleService : IManualScaleProvider
     private readonly IManualScaleEventProvider _manualScaleEventProvider;
     private readonly GameHost _host;
     private Task _running = Task.CompletedTask;
+    private TaskCompletionSource? _pending;
     private bool _isScaling;
+    private bool _disposed;
 
     public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider, GameHost? host = null)
     {
@@ -44,6 +48,7 @@ public sealed class ManualScaleService : IManualScaleProvider
 
     public async Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue)
     {
+        if (_disposed) throw new OperationCanceledException("The scene of this zoom is gone.");
         if (_isScaling)
         {
             await _running;
@@ -51,6 +56,7 @@ public sealed class ManualScaleService : IManualScaleProvider
         }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _running = done.Task;
+        _pending = done;
         _isScaling = true;
         // The camera goes home at its current size; the target is read in that placement.
         _camera.Transform.Position = CameraHome;
@@ -92,6 +98,7 @@ public sealed class ManualScaleService : IManualScaleProvider
         void Finish()
         {
             _isScaling = false;
+            _pending = null;
             done.TrySetResult();
         }
 
@@ -105,6 +112,16 @@ public sealed class ManualScaleService : IManualScaleProvider
         await ScaleOn(position, scaleRation, duration * 2f / 3f, false, 1f);
         await ScaleOn(position, scaleRation, duration * 0.5f / 3f, true, m);
         if (bounce) await ScaleOn(position, 1f, duration * 0.5f / 3f, false, m);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _disposable.Dispose();
+        _isScaling = false;
+        _pending?.TrySetCanceled();
+        _pending = null;
     }
 }
 

@@ -94,16 +94,17 @@ public class CurrencyUserDataProvider : RecordValuesContainer<CurrencyModel>
     public static CurrencyUserDataProvider Default =>
         new([new CurrencyModel(Currency.Coins, 100), new CurrencyModel(Currency.Hints, 3)]);
 
-    /// <summary>The largest balance kept: beyond it whole amounts are no longer exact.</summary>
+    /// <summary>The largest balance kept either side of 0: beyond it whole amounts are no longer exact.</summary>
     public const double MaxAmount = 9007199254740992d;
 
     protected override Observable<Unit> ObserveRecordValues() =>
         Data.Select(r => r.ObserveEveryValueChanged(m => m.Amount.Value)).Merge().AsUnitObservable();
 
+    // A balance below 0 is one AddCurrency may write, so only a non-number or an absurd size counts as damage.
     protected override string? Unusable(CurrencyModel record) =>
         !Enum.IsDefined(record.Currency) ? $"unknown currency {(int)record.Currency}"
         : record.Amount is not { } amount ? "no amount"
-        : !(amount.Value >= 0 && amount.Value <= MaxAmount) ? $"amount {amount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {record.Currency} is out of range"
+        : !(Math.Abs(amount.Value) <= MaxAmount) ? $"amount {amount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {record.Currency} is out of range"
         : null;
 }
 

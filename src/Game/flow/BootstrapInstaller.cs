@@ -31,6 +31,7 @@ public sealed class BootstrapInstaller : Installer
         Container.BindInterfacesTo<InitialLoadActionProvider>().AsSingle().NonLazy();
         Container.BindInterfacesTo<AssetSpriteProvider>().AsSingle().NonLazy();
         Container.BindFactory<string, WindowFinishModelFactory, WindowFinishModelFactory.PlaceholderFactory>();
+        Container.BindInterfacesTo<EarnedStickersCheck>().AsSingle().NonLazy();
         Container.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         Container.BindInterfacesTo<Particles.ParticleService>().AsSingle();
         BindFactories();

@@ -16,7 +16,6 @@ namespace Tutorial
     {
         public const float FirstCheckDelay = 1.5f;
         public const string LiftedLayer = "GameplayView";
-        public const string RestLayer = "Default";
 
         private IGameFieldView _gameFieldView = null!;
         private ICurrentLevelData _currentLevelData = null!;
@@ -52,10 +51,12 @@ namespace Tutorial
         public override void Execute()
         {
             var view = _target!;
+            // Back to its own layer afterwards: a lower one would draw it under the other items and the stars.
+            var ownLayer = view.spriteRenderer.SortingLayerName;
             tutorialService.FocusOn(view.Transform, LiftedLayer, true, true, 0.75f);
             view.OnViewPointerClick.Take(1).Subscribe(_ =>
             {
-                view.SetSortingLayerName(RestLayer);
+                view.SetSortingLayerName(ownLayer);
                 CompleteChain();
             }).AddTo(LifetimeSubscriptions);
         }

@@ -82,7 +82,7 @@ public class SettingsWindowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_buttons_sit_right_below_the_last_shown_row_and_the_column_stays_centred(bool hasVibrator)
+    public void The_buttons_sit_right_below_the_last_shown_row_and_the_window_fits_the_column(bool hasVibrator)
     {
         using var rig = new AudioRig(vibrator: hasVibrator ? new FakeVibrator(true) : null);
         var window = rig.OpenSettings();
@@ -99,8 +99,9 @@ public class SettingsWindowTests
         Assert.Equal(rowGap, lastRow.Y - feedback.YMax, 2);
         Assert.Equal(feedback.Y, rate.Y, 2);
         Assert.True(feedback.XMax < rate.X, "the buttons overlap");
-        Assert.Equal(body.YMax - first.YMax, feedback.Y - body.Y, 2);
-        Assert.True(feedback.Y > body.Y && first.YMax < body.YMax, "the column spills out of the window");
+        // The window is as tall as the rows it shows: no empty band above the first row or below the buttons.
+        Assert.Equal(body.YMax, first.YMax, 1);
+        Assert.Equal(body.Y, feedback.Y, 1);
     }
 
     [Fact]

@@ -112,6 +112,30 @@ public class LevelDataFactoryTests
         Assert.Equal("LevelData_1", factory.GetCurrentLevel().name);
     }
 
+    // The second level is current and the only one held, whether the first had arrived or was still loading.
+    [Theory]
+    [InlineData("LevelData_1", "LevelData_2", false)]
+    [InlineData("LevelData_1", "LevelData_1", false)]
+    [InlineData("LevelData_1", "LevelData_2", true)]
+    public void A_second_load_without_release_releases_the_first_level_with_a_warning(string first, string second, bool inFlight)
+    {
+        using var f = new LoaderFixture();
+        var factory = new LevelDataFactory(f.Assets);
+        f.Run(factory.Initialize());
+        var firstLoad = factory.LoadLevel(first);
+        if (!inFlight) f.Run(firstLoad);
+        f.Run(factory.LoadLevel(second));
+        if (inFlight) Assert.ThrowsAny<OperationCanceledException>(() => f.Run(firstLoad));
+
+        Assert.True(f.Logs.Contains("LoadLevel called again before ReleaseLevel"));
+        Assert.Equal(second, factory.GetCurrentLevel().name);
+        Assert.Equal([second], factory.CreateAll().Select(l => l.name));
+        Assert.Equal(1, f.Assets.ReferenceCount(second));
+        if (first != second) Assert.False(f.Assets.IsLoaded(first));
+        factory.ReleaseLevel();
+        Assert.Equal(0, f.Assets.LoadedCount);
+    }
+
     // An asset outside the label has no location either, even if the catalogue holds its address.
     [Theory]
     [InlineData("LevelData_9")]

@@ -226,7 +226,7 @@ public class PlayerDataStoreTests
     // name, stored text replaced, replacement, the warning, the records left of that container
     public static TheoryData<string, string, string, string, int> OutOfDomain => new()
     {
-        { "negative amount", "\"Value\": 100.0", "\"Value\": -5.0", "(record 1: amount -5 of Coins is out of range)", 1 },
+        { "hugely negative amount", "\"Value\": 100.0", "\"Value\": -1e308", "(record 1: amount -1E+308 of Coins is out of range)", 1 },
         { "huge amount", "\"Value\": 100.0", "\"Value\": 1e308", "amount 1E+308 of Coins is out of range", 1 },
         { "not a number", "\"Value\": 100.0", "\"Value\": \"NaN\"", "amount NaN of Coins is out of range", 1 },
         { "infinite", "\"Value\": 3.0", "\"Value\": \"Infinity\"", "(record 2: amount Infinity of Hints is out of range)", 1 },
@@ -252,6 +252,32 @@ public class PlayerDataStoreTests
         f.Step(12);
         Assert.DoesNotContain(to, f.FileText);
         Assert.DoesNotContain("NaN", f.FileText);
+    }
+
+    // AddCurrency has no lower bound, so a balance below 0 is the player's, not damage.
+    [Theory]
+    [InlineData(5.0, -10.0, -5.0)]
+    [InlineData(0.0, -CurrencyUserDataProvider.MaxAmount, -CurrencyUserDataProvider.MaxAmount)]
+    public void A_negative_balance_is_saved_and_read_back(double stored, double added, double expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
+        string text;
+        using (var f = new PlayerDataFixture(Replace(FirstStartFile, "\"Value\": 100.0",
+                   "\"Value\": " + stored.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)), dir))
+        {
+            f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, added);
+            Assert.Equal(expected, Coins(f));
+            f.Step(12);
+            text = f.FileText;
+        }
+
+        using var again = new PlayerDataFixture(text);
+        Assert.DoesNotContain(again.Logs.Messages, m => m.StartsWith("[Load] Dropped"));
+        Assert.Equal(expected, Coins(again));
+        again.Provider<CurrencyModel>().AddCurrency(Currency.Hints, 1);
+        again.Step(12);
+        var currencies = Newtonsoft.Json.Linq.JObject.Parse(again.FileText)["Containers"]![1]!["Data"]!;
+        Assert.Equal([expected, 4.0], currencies.Select(c => (double)c["Amount"]!["Value"]!));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class GameFlowTests
         (string Name, bool Pending)[] gameFlow =
         [
             Bound("GameEventsReceiver"), Bound("SceneService"), Bound("SquiggitSpritesFactory"),
-            Bound("GlobalStateMachineService"), Bound("RoomOpenService"), Bound("ButtonSoundSetupService"),
+            Bound("GlobalStateMachineService"), Bound("RoomOpenService"), Bound("EarnedStickersCheck"), Bound("ButtonSoundSetupService"),
             Bound("ParticleService"), Bound("LoadingOverlayPresenter"),
         ];
         var actual = app.Initializables.Select(i => i.GetType().Name).ToList();

@@ -340,6 +340,50 @@ public sealed class LevelChoiceTests
         Assert.Equal(100, logs.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    private static LevelModel.CurrentLevelService Choice(int completed, string? stored)
+    {
+        var levels = new Skerrow.Data.Containers.LevelsUserDataProvider(Enumerable.Repeat("L0", completed));
+        var unfinished = new Skerrow.Data.Containers.UnfinishedUserDataProvider();
+        if (stored != null)
+            unfinished.Data.Add(new global::Gameplay.Core.FindableItemsModel([new global::Gameplay.Core.SquiggitModel("u1", "a")], 5) { LevelID = stored });
+        return new LevelModel.CurrentLevelService(levels, Sheet(15, 14, 20, 3), unfinished);
+    }
+
+    [Theory]
+    // Past the end the replay left unfinished is taken up again, also a row that would not be drawn.
+    [InlineData(4, "L2", "L2")]
+    [InlineData(9, "L1", "L1")]
+    // Within the sheet the next row stays the choice, whatever is stored.
+    [InlineData(1, "L3", "L1")]
+    public void A_level_left_unfinished_past_the_end_is_chosen_again(int completed, string stored, string expected)
+    {
+        using var host = HeadlessHost.Create();
+        var choice = Choice(completed, stored);
+        for (var i = 0; i < 50; i++)
+        {
+            choice.SetCurrentLevel();
+            Assert.Equal(expected, choice.CurrentLevelID);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    // A record stored before records named their level.
+    [InlineData("")]
+    [InlineData("gone")]
+    public void Past_the_end_without_a_known_level_in_progress_a_replay_is_drawn(string? stored)
+    {
+        using var host = HeadlessHost.Create();
+        var choice = Choice(4, stored);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 200; i++)
+        {
+            choice.SetCurrentLevel();
+            seen.Add(choice.CurrentLevelID);
+        }
+        Assert.Equal(new HashSet<string> { "L0", "L2" }, seen);
+    }
+
     [Fact]
     public void An_empty_sheet_is_an_error_not_a_level()
     {
@@ -414,11 +458,12 @@ public sealed class StartupTaskTests : IDisposable
 
     [Theory]
     [InlineData(Kind.Example, false)]
-    [InlineData(Kind.AdMediation, false)]
+    [InlineData(Kind.AdMediation, true)]
     [InlineData(Kind.DependencyCheck, true)]
     [InlineData(Kind.RemoteConfig, true)]
     public void Leaving_a_task_early(Kind kind, bool doneAfterwards)
     {
+        using var logs = new LogCapture();
         var task = Make(kind);
         var heard = false;
         void SubscribeAndLeave() => task.Fetch().Subscribe(_ => heard = true, _ => heard = true).Dispose();
@@ -438,9 +483,10 @@ public sealed class StartupTaskTests : IDisposable
         switch (kind)
         {
             case Kind.AdMediation:
-                // The SDK still starts, but nobody listens for it any more.
+                // The SDK still starts, and its report still marks adverts as available for the run.
                 Assert.True(_sdk.Ads.IsInitialized);
-                Assert.False(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                Assert.True(logs.Contains("[FETCH] Applovin max fetch completed"));
                 break;
             case Kind.RemoteConfig:
                 Assert.Equal(1, _sdk.RemoteConfig.FetchCount);

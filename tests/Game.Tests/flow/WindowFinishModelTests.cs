@@ -10,18 +10,27 @@ public sealed class WindowFinishModelTests
     // Level points: "A" 8, "B" 5, "C" 3, "D" 2, "E" 10. Stickers: "s1" after 10 points, then "s2" after 20 more.
     private static readonly (string Id, int Points)[] Levels = [("A", 8), ("B", 5), ("C", 3), ("D", 2), ("E", 10)];
 
-    private static WindowFinishModel Model(string levelID, string records, string stickers = "s0:0,s1:10,s2:20")
+    private static (SheetDataContainer<LevelData> Levels, SheetDataContainer<CollectableData> Stickers) Sheets(
+        string stickers, (string Id, int Points)[]? levels = null)
     {
         var levelSheet = new SheetDataContainer<LevelData>();
-        foreach (var (id, points) in Levels) levelSheet.Add(new LevelData { id = id, collectablesAmount = points });
+        foreach (var (id, points) in levels ?? Levels) levelSheet.Add(new LevelData { id = id, collectablesAmount = points });
         var stickerSheet = new SheetDataContainer<CollectableData>();
         foreach (var row in stickers.Split(','))
         {
             var parts = row.Split(':');
             stickerSheet.Add(new CollectableData { id = parts[0], collectableID = parts[0].TrimStart('s'), itemsToOpen = int.Parse(parts[1]) });
         }
-        var done = new LevelsUserDataProvider(records.Split(',', StringSplitOptions.RemoveEmptyEntries));
-        return new WindowFinishModelFactory(levelID, done, levelSheet, stickerSheet).Model;
+        return (levelSheet, stickerSheet);
+    }
+
+    private static LevelsUserDataProvider Records(string records) => new(records.Split(',', StringSplitOptions.RemoveEmptyEntries));
+
+    internal static WindowFinishModel Model(string levelID, string records, string stickers = "s0:0,s1:10,s2:20",
+        (string Id, int Points)[]? levels = null)
+    {
+        var (levelSheet, stickerSheet) = Sheets(stickers, levels);
+        return new WindowFinishModelFactory(levelID, Records(records), levelSheet, stickerSheet).Model;
     }
 
     [Theory]
@@ -71,5 +80,32 @@ public sealed class WindowFinishModelTests
         var model = Model("B", "A,B");
         Assert.Equal("CompletedLevelID: B, CollectableID: 1, CollectableProgress: (1.3, 0.8)", model.ToString());
         Assert.True(logs.Contains("Model CompletedLevelID: B, CollectableID: 1, CollectableProgress: (1.3, 0.8) 10"));
+    }
+
+    // The start-up check gives back what the same rule says is earned: sticker "1" at 10 points, "2" at 30.
+    [Theory]
+    [InlineData("A,B", "", "1")]
+    [InlineData("A", "", "")]
+    // Points exactly on a threshold earn that sticker.
+    [InlineData("E,E,E", "1", "1,2")]
+    [InlineData("E,E", "", "1")]
+    // Stickers held are kept as they are, in their order; the missing one joins at the end.
+    [InlineData("E,E,E,E", "2", "2,1")]
+    [InlineData("", "1", "1")]
+    // Replays count every time; a record of a level gone from the sheet counts nothing.
+    [InlineData("gone,B,B", "", "1")]
+    public void The_start_up_check_gives_back_every_earned_sticker_the_records_lack(string records, string held, string expected)
+    {
+        using var logs = new Skerrow.Engine.LogCapture();
+        var (levelSheet, stickerSheet) = Sheets("s0:0,s1:10,s2:20");
+        var heldIDs = held.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var stickers = new CollectableUserDataProvider(heldIDs.Select(id => new Skerrow.Data.CollectableModel(id, true, true, false)).ToArray());
+        new EarnedStickersCheck(Records(records), stickers, levelSheet, stickerSheet).Initialize();
+
+        Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries), stickers.Data.Select(s => s.ID));
+        // A sticker given back is collected and waits to be placed; the ones held stay placed.
+        Assert.All(stickers.Data, s => Assert.Equal((true, heldIDs.Contains(s.ID)), (s.IsCollected.Value, s.IsPlaced.Value)));
+        Assert.Equal(stickers.Data.Count - heldIDs.Length,
+            logs.Lines.Count(l => l.Level == Skerrow.Engine.LogLevel.Warning && l.Message.StartsWith("Sticker ", StringComparison.Ordinal)));
     }
 }

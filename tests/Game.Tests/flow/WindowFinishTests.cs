@@ -199,6 +199,26 @@ public sealed class WindowFinishTests
         Assert.Same(f.Sprites.Sprite, card.collectableImage.Sprite);
     }
 
+    // A sticker of n points with p earned before and l by this level shows 100 × p / n, then 100 × (p + l) / n,
+    // both truncated: fractions such as 1 − 6/10 come out a hair below 0.4 in floats and must still read 40.
+    [Theory]
+    [InlineData(10, 4, 2, "40%", "60%")]
+    [InlineData(10, 2, 2, "20%", "40%")]
+    [InlineData(15, 6, 3, "40%", "60%")]
+    [InlineData(15, 3, 3, "20%", "40%")]
+    [InlineData(20, 3, 1, "15%", "20%")]
+    [InlineData(30, 10, 9, "33%", "63%")]
+    [InlineData(20, 19, 2, "95%", "100%")]
+    public void The_percentage_is_the_points_share_truncated(int n, int before, int level, string was, string now)
+    {
+        using var f = new FinishWindowFixture();
+        var model = WindowFinishModelTests.Model("L", "P,L", $"s1:{n}", [("P", before), ("L", level)]);
+        var text = f.Open(model).CollectableView.progressText.counterText!.Text!;
+        Assert.Equal(was, text.Value);
+        f.Ui.Seconds(3f);
+        Assert.Equal(now, text.Value);
+    }
+
     [Fact]
     public void An_incomplete_sticker_fills_part_way_records_nothing_and_leads_to_the_next_level()
     {

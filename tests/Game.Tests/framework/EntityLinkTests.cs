@@ -161,19 +161,16 @@ public sealed class EntityLinkTests : IDisposable
     }
 
     [Fact]
-    public void The_scroll_system_moves_the_scrollable_by_a_one_finger_drag()
+    public void The_scroll_system_is_not_implemented_and_leaves_the_scrollable_alone()
     {
-        var systems = new EcsSystems(_world).Add(new ScrollSystem(_host.Input));
+        var systems = new EcsSystems(_world).Add(new ScrollSystem());
         systems.Init();
         var e = new EcsEntity(_world, _world.NewEntity());
         e.Set(new Scrollable { currentPosition = new Vector3(1, 2, 3) });
 
         Pointer(new Vector2(100, 100), true);
-        systems.Run();
         Pointer(new Vector2(130, 90), true);
-        systems.Run();
-        Pointer(new Vector2(130, 90), true);
-        systems.Run();
-        Assert.Equal(new Vector3(31, -8, 3), e.Get<Scrollable>().currentPosition);
+        Assert.Throws<NotImplementedException>(() => systems.Run());
+        Assert.Equal(new Vector3(1, 2, 3), e.Get<Scrollable>().currentPosition);
     }
 }

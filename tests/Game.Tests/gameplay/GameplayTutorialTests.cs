@@ -57,13 +57,14 @@ public sealed class GameplayTutorialTests
         var started = records.GetModel(nameof(TSOnFieldItemHighlight));
         Assert.False(started!.IsShown.Value);
 
-        // Another item's tap does not end it; finding the item does, and puts it back on the default layer.
+        // Another item's tap does not end it; finding the item does, and leaves it drawn among the other items again.
         var other = p.Model.ActiveFindableItems.Select(m => p.Field.GetView(m.ID)!).First(v => v != item && v.HasInputCollider);
         p.Tap(other);
         Assert.True(tutorial.AnyRunning);
         p.Tap(item);
         Assert.True(records.IsShown(nameof(TSOnFieldItemHighlight)));
-        Assert.Equal("Default", item.spriteRenderer.SortingLayerName);
+        Assert.Equal(other.spriteRenderer.SortingLayerName, item.spriteRenderer.SortingLayerName);
+        Assert.NotEqual(TutorialService.WorldOrder, item.SortingOrder);
         Assert.False(world.glow.ActiveSelf);
 
         // The footer message starts the next frame, anchored at the bottom, then offset once laid out.
@@ -112,6 +113,41 @@ public sealed class GameplayTutorialTests
         Assert.True(tutorial.AnyRunning);
         Assert.NotNull(p.Scene.Resolve<IPointerProvider>().Pointer);
         Assert.False(records.IsShown(nameof(TSOnFieldItemHighlight)));
+    }
+
+    [Fact]
+    public void A_spotlight_left_by_the_back_button_comes_back_with_the_level_and_then_leads_on()
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+        var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        p.Seconds(1.2f);
+        Assert.True(p.Scene.Resolve<ITutorialService>().AnyRunning);
+
+        // Back to the lobby with the spotlight still waiting: its record stays unfinished.
+        p.Host.Tap(p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform.GameObject);
+        p.F.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby;
+        }, 5);
+        Assert.False(records.IsShown(nameof(TSOnFieldItemHighlight)));
+
+        // Play again: the spotlight runs again on the level's first item, and finding it leads to the footer message.
+        p.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        p.WaitForLevel();
+        p.Seconds(0.5f);
+        var tutorial = p.Scene.Resolve<ITutorialService>();
+        Assert.True(tutorial.AnyRunning);
+        var firstID = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID;
+        var item = p.Field.GetView(firstID)!;
+        Assert.Equal(TutorialService.WorldOrder, item.SortingOrder);
+        Assert.IsType<PointerWorld>(p.Scene.Resolve<IPointerProvider>().Pointer);
+        p.Tap(item);
+        Assert.Single(records.Data, r => r.ID == nameof(TSOnFieldItemHighlight));
+        Assert.True(records.IsShown(nameof(TSOnFieldItemHighlight)));
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Equal(TSOnFieldItemTap.Message, Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow()).text.Value);
     }
 
     [Fact]

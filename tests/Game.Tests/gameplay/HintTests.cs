@@ -101,6 +101,39 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_mediation_reporting_after_the_start_up_time_out_still_serves_the_hint_advert_with_its_own_settings()
+    {
+        // The suite's defaults switch rewarded adverts off; the mediation's server switches them on again.
+        using var p = new LevelPlayFixture(sdk: s =>
+        {
+            s.AdInitDelaySeconds = RemoteFetchService.TaskTimeoutSeconds + 5f;
+            s.RewardedUnitId = "hint-rewarded";
+            s.SuiteRemoteDefaults = new() { ["rewardedAdsDisabled"] = "true", ["interstitialTimer"] = "60" };
+            s.AdRemoteVariables = new() { ["rewardedAdsDisabled"] = "false", ["interstitialTimer"] = "45" };
+        });
+        const string reported = "[FETCH] Applovin max fetch completed";
+        Assert.True(p.F.Logs.Contains("[FETCH] MaxSdkIndependentInitialization did not finish within 15 s"));
+        Assert.False(p.F.Logs.Contains(reported));
+        var remote = p.F.App!.Resolve<RemoteConfig.IRemoteModelsProvider>();
+        Assert.Equal((false, 60f), (remote.AdsConfig.Rewarded.Enabled, remote.AdsConfig.Interstitial.interstitialTimer));
+
+        p.F.StepWhile(() => !p.F.Logs.Contains(reported), 10);
+        Assert.True(RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+        Assert.True(p.F.App!.Resolve<Ads.AdsService>().ServicesBuilt);
+        Assert.Equal((true, 45f), (remote.AdsConfig.Rewarded.Enabled, remote.AdsConfig.Interstitial.interstitialTimer));
+
+        Hints(p).Amount.Value = 0;
+        p.Seconds(1.5f);
+        var found = p.Model.FoundItems.Count;
+        p.Host.Tap(p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.GameObject);
+        p.Seconds(0.5f);
+        Assert.NotNull(p.F.Sdk.Ads.Rewarded.ShownPanel);
+        p.Seconds(8f);
+        Assert.Equal(found + 1, p.Model.FoundItems.Count);
+        Assert.Single(HintEvents(p), e => e.Contains("Rewarded"));
+    }
+
+    [Fact]
     public void A_hinted_replacement_whose_icon_still_waits_never_gets_an_icon_or_a_tap_area()
     {
         using var p = new LevelPlayFixture("LevelData_6");

@@ -122,6 +122,38 @@ public sealed class GameplayScreenTests
         Assert.Throws<InvalidOperationException>(() => p.F.App!.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel());
         Assert.Single(p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single().FoundItems);
     }
+
+    [Fact]
+    public void Past_the_last_level_leaving_and_coming_back_takes_up_the_same_replay_with_its_finds()
+    {
+        // Fifty replayable levels, all played once: every start draws one of them.
+        using var p = new LevelPlayFixture("LevelData_11", beforeLevel: app =>
+        {
+            var rows = Enumerable.Range(11, 50)
+                .Select(i => new DataManagement.Config.LevelData { id = "LevelData_" + i, collectablesAmount = 15 }).ToList();
+            app.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<DataManagement.Config.LevelData>>().Data = rows;
+            var levels = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
+            foreach (var row in rows) levels.CompleteCurrentLevel(row.id);
+        });
+        var level = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.name;
+        p.Tap(p.NextTappable());
+        var found = p.Model.FoundItems.Single().ID;
+
+        p.Host.Tap(p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.Transform.GameObject);
+        var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        p.F.StepWhile(() =>
+        {
+            assets.WaitForWorkers();
+            return p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby;
+        }, 5);
+        p.F.Machine.SetState<OnGameplayState>();
+        p.WaitForLevel();
+
+        Assert.Equal(level, p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.name);
+        Assert.True(p.Scene.Resolve<LevelCompleteConditionService>().IsLoaded);
+        Assert.Equal([found], p.Model.FoundItems.Select(m => m.ID));
+        Assert.DoesNotContain(p.F.Logs.Messages, m => m.StartsWith("The stored level in progress belongs to", StringComparison.Ordinal));
+    }
 }
 
 public sealed class GameplayOptionsTests

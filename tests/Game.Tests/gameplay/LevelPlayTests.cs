@@ -21,6 +21,35 @@ public sealed class LevelPlayTests
         (JObject)JObject.Parse(p.StoredFile)["Containers"]!.First(c => (string?)c["Type"] == nameof(UnfinishedUserDataProvider))["Data"]!
             .FirstOrDefault()! ?? new JObject();
 
+    /// <summary>Level 1 entered from the lobby, its record changed once loaded and before its scene starts.</summary>
+    private static LevelPlayFixture WithLevel(Action<GameFieldGenerator.DataManagement.LevelData> change) =>
+        new("LevelData_1", beforeLevel: app => MessageBroker.Default.Receive<IOnGameplayStateSetEvent>().Take(1)
+            .Subscribe(_ => change(app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel())));
+
+    [Fact]
+    public void The_start_is_reported_with_the_loaded_level_and_the_field_sits_half_its_bottom_offset_lower()
+    {
+        using var p = WithLevel(l => l.fieldOffset = new GameFieldGenerator.FieldOffset(0.2f, 0.2f, 3f));
+        Assert.Equal(-1.5f, GameObject.Find("Field")!.Transform.Position.Y, 4);
+        var start = Assert.Single(p.F.Sdk.Analytics.Events, e => e.Name == nameof(DataManagement.Config.FirebaseEvent.SKERROW_START));
+        Assert.Equal("LevelData_1", start.Parameters.Single(x => x.Name == nameof(DataManagement.Config.FirebaseParam.SKERROW_LEVEL)).Text);
+        Assert.Single(p.F.Entered, e => e.State is LevelStartState);
+    }
+
+    [Fact]
+    public void A_level_with_nothing_to_find_completes_a_second_after_it_starts()
+    {
+        using var p = WithLevel(l => l.findableItems.Clear());
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        p.F.StepWhile(() => windows.TopmostWindow() is not Windows.WindowFinish, 4);
+        var started = p.F.Entered.Single(e => e.State is LevelStartState).Time;
+        var finished = p.F.Entered.Single(e => e.State is OnLevelFinishState).Time;
+        Assert.InRange(finished - started, 1f - StartupFixture.Dt, 1f + 2 * StartupFixture.Dt);
+        Assert.Equal(0, p.Model.FindableItemsAmount);
+        Assert.Equal("0/0", p.Footer.progressText.Value);
+        Assert.Equal(["LevelData_1"], p.F.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data.Select(l => l.ID));
+    }
+
     [Fact]
     public void A_level_is_played_to_its_end_by_clicks()
     {

@@ -20,10 +20,11 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="stickers">(id, collected, placed, default) records; the default first-start record when null.</param>
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
     /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
+    /// <param name="roomsLoaded">false: returns as soon as the lobby's container has started, its rooms still loading.</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
         (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null,
         bool tutorial = false, Action<Preferences>? preferences = null, int width = 540, int height = 960,
-        Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null)
+        Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, bool roomsLoaded = true)
     {
         F = new StartupFixture((s, data) =>
         {
@@ -39,6 +40,12 @@ internal sealed class LobbyFixture : IDisposable
         F.StepUntilContext();
         if (!tutorial) SkipTutorial(F);
         preferences?.Invoke(F.Host.Preferences);
+        if (!roomsLoaded)
+        {
+            for (var i = 0; i < 600 && (F.Host.Scenes.ActiveScene.Name != "Lobby" || GameObject.FindObjectOfType<SceneContext>() == null); i++)
+                Host.Step(StartupFixture.Dt);
+            return;
+        }
         StepLoading(() => F.Host.Scenes.ActiveScene.Name != "Lobby" || Rooms.Rooms == null);
         Step(2);
     }
@@ -70,6 +77,14 @@ internal sealed class LobbyFixture : IDisposable
             Host.Step(StartupFixture.Dt);
         }
         Assert.False(condition(), "timed out");
+    }
+
+    /// <summary>A sprite through the game's sprite provider, loaded to the end; one user until released.</summary>
+    public Sprite Sprite(string address)
+    {
+        var task = F.App!.Resolve<Skerrow.Services.IAssetSpriteProvider>().GetSpriteAsync(address);
+        StepLoading(() => !task.IsCompleted);
+        return task.Result;
     }
 
     // ---- pointer ----

@@ -1,7 +1,11 @@
 using Lobby;
 using Lobby.UI;
 using Lobby.UI.Presenters;
+using Lobby.UI.Components;
 using Lobby.Views;
+using Newtonsoft.Json.Linq;
+using Skerrow.Data;
+using Skerrow.Services;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
@@ -153,5 +157,47 @@ public sealed class LobbyFooterTests
         Assert.Equal(bar.Center.X, strip.Center.X, 0.5f);
         Assert.True(strip.YMax <= plainTop && strip.Y >= bar.Y, $"the strip at {strip} leaves the plain area below {plainTop}");
         Assert.True(selector.XMax < strip.X, $"the strip at {strip} covers the selector button at {selector}");
+    }
+
+    // Sticker art sits in padded cells of one size; a panel that fitted the cell drew small or off-centre stickers.
+    [Fact]
+    public void Every_shipped_sticker_fills_its_strip_panel_centred()
+    {
+        using var f = new LobbyFixture(OneWaiting);
+        f.Seconds(0.5f);
+        var sprites = f.Resolve<IAssetSpriteProvider>();
+        var panel = new CollectablePanelView.Factory().Create(Footer(f).CollectablesSelectorView.Transform);
+        var box = panel.mainImage!.RectTransform.Rect;
+        var catalog = JObject.Parse(File.ReadAllText(Path.Combine(GameResources.AssetsRoot, "catalog.json")));
+        var addresses = catalog["entries"]!.Select(e => (string)e["address"]!).Where(a => a.StartsWith("c-id-")).ToList();
+        Assert.NotEmpty(addresses);
+        foreach (var address in addresses)
+        {
+            panel.SetSprite(f.Sprite(address));
+            var drawn = Visible(panel.mainImage);
+            Assert.True(MathF.Abs(drawn.Center.X - box.Center.X) < 1 && MathF.Abs(drawn.Center.Y - box.Center.Y) < 1,
+                $"{address} is drawn at {drawn}, off the centre of {box}");
+            Assert.InRange(MathF.Max(drawn.Width, drawn.Height) / box.Width, 0.97f, 1.001f);
+            sprites.ReleaseSprite(address);
+        }
+    }
+
+    /// <summary>The bounds of the pixels that show, in the image's local units.</summary>
+    private static RectF Visible(UIImage image)
+    {
+        var sprite = image.Sprite!;
+        var r = image.DrawRect;
+        int w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                if (sprite.AlphaAt((x + 0.5f) / w, (y + 0.5f) / h) <= 40) continue;
+                minX = MathF.Min(minX, r.X + x * r.Width / w);
+                maxX = MathF.Max(maxX, r.X + (x + 1) * r.Width / w);
+                minY = MathF.Min(minY, r.Y + y * r.Height / h);
+                maxY = MathF.Max(maxY, r.Y + (y + 1) * r.Height / h);
+            }
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
 }

@@ -44,7 +44,7 @@ public sealed class LobbyRoomsTests
         // The colouring ran: the room has its own copy of the dissolve material, given the coloured picture.
         var material = view.SpriteRenderer.SharedMaterial;
         Assert.Equal(coloured, material != null);
-        if (coloured) Assert.Same(Sprite(f, "r1-c").Texture, material!.GetTexture("_ColorTexture"));
+        if (coloured) Assert.Same(f.Sprite("r1-c").Texture, material!.GetTexture("_ColorTexture"));
         var record = Record(f, "1")!;
         Assert.Equal(readyAfter, record.IsReady.Value);
         Assert.Equal(state is null ? RoomState.Locked : (RoomState)state, record.State.Value);
@@ -66,7 +66,7 @@ public sealed class LobbyRoomsTests
     {
         using var f = new LobbyFixture();
         var record = new RoomModel("99", RoomState.Opened, false);
-        var sprites = new[] { Sprite(f, "r1-c"), Sprite(f, "r1-d") };
+        var sprites = new[] { f.Sprite("r1-c"), f.Sprite("r1-d") };
         var viewTemplate = Room(f, "6").View;
 
         RoomView Build()
@@ -143,11 +143,52 @@ public sealed class LobbyRoomsTests
         Assert.False(assets.IsLoaded("d-id-24"));
     }
 
-    private static Sprite Sprite(LobbyFixture f, string address)
+    [Fact]
+    public void A_lobby_left_while_its_rooms_load_keeps_none_of_their_pictures()
     {
-        var task = f.F.App!.Resolve<IAssetSpriteProvider>().GetSpriteAsync(address);
-        f.StepLoading(() => !task.IsCompleted);
-        return task.Result;
+        HeldStickerPictures? held = null;
+        using var f = new LobbyFixture(roomsLoaded: false, afterLobbyBuilt: scene =>
+            GameObject.FindObjectOfType<SceneContext>()!.AddInstaller(c => c.Bind<IAssetSpriteProvider>()
+                .FromMethod(_ => held = new HeldStickerPictures(c.Parent!.Resolve<IAssetSpriteProvider>())).AsSingle()));
+        var service = (RoomsService)f.Rooms;
+        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        f.StepLoading(() => service.CollectablesSpriteAddresses.Count == 0);
+
+        // Left with each room waiting for its first sticker picture; the rest are asked for after the lobby went.
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+        Assert.Null(service.Rooms);
+        held!.Gate.SetResult();
+        var askedAfter = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            assets.WaitForWorkers();
+            f.Step();
+            askedAfter = Math.Max(askedAfter, service.CollectablesSpriteAddresses.Count);
+        }
+        Assert.True(askedAfter > 0, "every request was made before the lobby went");
+        var lobbyPicture = new System.Text.RegularExpressions.Regex(@"^(r\d+-[cd]|[cd]-id-\d+)$");
+        Assert.DoesNotContain(assets.Catalog.Entries.Select(e => e.PrimaryKey), a => lobbyPicture.IsMatch(a) && assets.IsLoaded(a));
+    }
+
+    /// <summary>Sticker pictures load as usual but reach their asker only once the gate opens.</summary>
+    private sealed class HeldStickerPictures(IAssetSpriteProvider inner) : IAssetSpriteProvider
+    {
+        public readonly TaskCompletionSource Gate = new();
+
+        public Task<Sprite> GetSpriteAsync(string spriteAddress)
+        {
+            var load = inner.GetSpriteAsync(spriteAddress);
+            return spriteAddress.Contains("-id-", StringComparison.Ordinal) ? Held(load) : load;
+        }
+
+        private async Task<Sprite> Held(Task<Sprite> load)
+        {
+            await Gate.Task;
+            return await load;
+        }
+
+        public void ReleaseSprite(string spriteAddress) => inner.ReleaseSprite(spriteAddress);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lobby.Collectables.Presenters;
 using Lobby.Data;
 using Lobby.UI;
@@ -9,6 +10,7 @@ using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
+using Skerrow.Input;
 using Tutorial;
 using Utils.Pointer;
 using Utils.Pointer.Entities;
@@ -196,9 +198,43 @@ public sealed class LobbyTutorialTests
         }
         Assert.Equal(plays, smallest < start * 0.6f);
         Assert.Equal(start, camera.OrthographicSize, 3);
-        // Leaving the lobby counts the visit.
+        // Leaving the lobby counts the visit, for the preview and for the Play nudge alike.
+        var nudgeVisits = f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERENCE_KEY_APPEAR_COUNT);
         f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Gameplay");
         Assert.Equal(appeared + 1, f.Host.Preferences.GetInt(key));
+        Assert.Equal(nudgeVisits + 1, f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERENCE_KEY_APPEAR_COUNT));
+    }
+
+    [Theory]
+    [InlineData(false)] // in its 3 s wait
+    [InlineData(true)] // while it zooms
+    public void Leaving_the_lobby_during_the_zoom_preview_leaves_nothing_zooming_behind(bool midPunch)
+    {
+        const string key = "TSScalePreview-Lobby";
+        using var f = new LobbyFixture(preferences: p => p.SetInt(key, 1));
+        var camera = f.Host.MainCamera!;
+        var start = camera.OrthographicSize;
+        Task<bool>? waiting = null;
+        if (midPunch)
+        {
+            for (var i = 0; i < 5 * 60 && camera.OrthographicSize > start * 0.9f; i++) f.Step();
+            Assert.True(camera.OrthographicSize < start * 0.9f, "the punch never started");
+            // A zoom asked for now waits for the punch; it must not wait for ever once the lobby is gone.
+            waiting = f.Resolve<IManualScaleProvider>().ScaleOn(Vector3.Zero, 2f, 1f, false, 1f);
+        }
+        else f.Seconds(1f);
+
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+        using var logs = new LogCapture();
+        var gameplayCamera = f.Host.MainCamera!;
+        var size = gameplayCamera.OrthographicSize;
+        f.Seconds(3f);
+        // No zoom step runs any more (each logs its "Center" line), and none reaches the level's camera.
+        Assert.DoesNotContain(logs.Messages, m => m.StartsWith("Center ", StringComparison.Ordinal));
+        Assert.Equal(size, gameplayCamera.OrthographicSize);
+        Assert.Equal(2, f.Host.Preferences.GetInt(key));
+        if (waiting != null) Assert.True(waiting.IsCanceled);
     }
 }

@@ -142,6 +142,36 @@ public sealed class SelectorStripTests
     }
 
     [Fact]
+    public void Page_markers_given_back_and_taken_again_still_light_the_centred_page_in_screen_order()
+    {
+        using var f = Lobby("2");
+        Open(f);
+        var snap = Snap(f);
+        // Four pages, down to two and back to four: two markers go back to the pool and are taken again.
+        for (var i = 0; i < 15; i++) snap.ADD_ELEMENT();
+        f.Step(2);
+        Assert.Equal(4, snap.CounterModel!.Amount.Value);
+        for (var i = 0; i < 8; i++) snap.REMOVE_ELEMENT();
+        f.Step(2);
+        Assert.Equal(2, snap.CounterModel.Amount.Value);
+        for (var i = 0; i < 8; i++) snap.ADD_ELEMENT();
+        f.Step(2);
+        Assert.Equal(4, snap.CounterModel.Amount.Value);
+
+        var markers = snap.pageCounterView!.pageMarkerContainer!.GameObject.GetComponentsInChildren<PageCounterMarkerView>();
+        Assert.Equal(4, markers.Count);
+        static float X(PageCounterMarkerView m) => Skerrow.Tests.Ui.ScreenRects.OnScreen((Skerrow.Engine.UI.RectTransform)m.Transform).X;
+        for (var page = 0; page < 4; page++)
+        {
+            snap.CounterModel.ChangeSelected(page);
+            f.Step(2);
+            var lit = Assert.Single(markers, m => m.Toggle.IsOn);
+            // The lit marker has as many markers left of it as pages come before the centred one.
+            Assert.Equal(page, markers.Count(m => X(m) < X(lit)));
+        }
+    }
+
+    [Fact]
     public void Panels_scrolled_out_of_the_strip_take_no_taps_and_the_back_button_over_them_does()
     {
         using var f = Lobby("2", "3", "4", "5", "7", "8", "9", "10", "11", "12");

@@ -40,7 +40,7 @@ public sealed class HighlightTests
     }
 
     [Fact]
-    public void Ui_highlight_moves_a_target_once_and_reset_puts_it_back()
+    public void Ui_highlight_moves_a_target_once_and_reset_puts_it_back_even_after_a_repeat()
     {
         using var p = new LevelPlayFixture();
         var service = p.Scene.Resolve<IHighlightService>();
@@ -56,6 +56,18 @@ public sealed class HighlightTests
         service.ResetHighlight(true);
         Assert.Same(parent, back.Parent);
         Assert.Equal(index, back.GetSiblingIndex());
+
+        // A second lift without a reset, overlapping the first: the one reset brings every target back out of the
+        // panel it hides.
+        var hint = (RectTransform)p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.Transform;
+        var (hintParent, hintIndex) = (hint.Parent, hint.GetSiblingIndex());
+        service.HighlightUIObjects([back], 0.6f);
+        service.HighlightUIObjects([back, hint], 0.6f);
+        Assert.Equal([ui.Transform, ui.Transform], new[] { back.Parent, hint.Parent });
+        service.ResetHighlight(true);
+        Assert.Equal([parent, hintParent], new[] { back.Parent, hint.Parent });
+        Assert.Equal([index, hintIndex], new[] { back.GetSiblingIndex(), hint.GetSiblingIndex() });
+        Assert.True(back.GameObject.ActiveInHierarchy && hint.GameObject.ActiveInHierarchy);
         Assert.Throws<NotImplementedException>(() => ui.SortingOrder);
     }
 

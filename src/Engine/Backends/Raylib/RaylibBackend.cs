@@ -29,6 +29,9 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         // Escape is the game's back key, not a quit key.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.FitToMonitor) FitToMonitor(options);
+        // After the fit, so a small monitor's first window is never below its own limit.
+        if (options.Resizable)
+            RL.SetWindowMinSize(Math.Min(options.MinWidth, RL.GetScreenWidth()), Math.Min(options.MinHeight, RL.GetScreenHeight()));
         _window = new RaylibWindow();
         _graphics = new RaylibGraphics();
         _input = new RaylibInput();

@@ -23,6 +23,9 @@ public abstract class AddressableLoader<T>
 
     protected AssetSystem Assets { get; }
 
+    // The load this loader holds, from its start until it is given back; null when nothing is held.
+    private AssetHandle? _held;
+
     /// <summary>Address to location, in catalogue order; empty until <see cref="LoadResourceLocation"/> ends.</summary>
     public OrderedDictionary<string, ResourceLocation> ResourceLocations { get; } = new(StringComparer.Ordinal);
 
@@ -57,6 +60,37 @@ public abstract class AddressableLoader<T>
     {
         if (handle is { IsValid: true }) Assets.Release(handle);
     }
+
+    /// <summary>
+    /// A load started before the previous one was released would keep both (and a table of the wrong set):
+    /// warns and gives the earlier one back through <paramref name="releaseAll"/> first.
+    /// </summary>
+    protected void ReleaseEarlierLoad(bool loaded, string warning, Action releaseAll)
+    {
+        if (_held == null && !loaded) return;
+        Log.Warning(warning);
+        releaseAll();
+    }
+
+    /// <summary>Awaits <paramref name="handle"/> as the load held until <see cref="ReleaseHeld"/>; a failed load holds nothing.</summary>
+    protected async Task<TResult> Hold<TResult>(AssetHandle<TResult> handle)
+    {
+        _held = handle;
+        try { return await handle; }
+        catch
+        {
+            // One released by a newer call is that call's business.
+            if (_held == handle) _held = null;
+            throw;
+        }
+    }
+
+    /// <summary>Gives back the held load, also one still in flight (its awaiter is cancelled).</summary>
+    protected void ReleaseHeld()
+    {
+        Release(_held);
+        _held = null;
+    }
 }
 
 public interface ILevelDataFactory
@@ -89,11 +123,13 @@ public sealed class LevelDataFactory(AssetSystem assets) : AddressableLoader<Lev
 
     public async Task LoadLevel(string levelID)
     {
+        ReleaseEarlierLoad(_levelResources.Count > 0,
+            "LoadLevel called again before ReleaseLevel; the earlier level is released first", ReleaseLevel);
         // Only the label's locations count: without one the load fails for the caller, whatever else the catalogue holds.
         var location = GetResourceLocation(levelID)
                        ?? throw new AssetNotFoundException(levelID, $"No level asset at the address '{levelID}'.");
         var handle = Assets.LoadAssetAsync<LevelData>(location);
-        var level = await handle;
+        var level = await Hold(handle);
         _levelResources.Add(level.name, new ResourceContainer<LevelData>(level, handle));
     }
 
@@ -109,6 +145,7 @@ public sealed class LevelDataFactory(AssetSystem assets) : AddressableLoader<Lev
     public void ReleaseLevel()
     {
         foreach (var (_, container) in _levelResources) Release(container.LoadHandle);
+        ReleaseHeld();
         _levelResources.Clear();
     }
 
@@ -151,7 +188,6 @@ public sealed class SquiggitSpritesFactory(AssetSystem assets)
 {
     private Dictionary<string, ResourceContainer<Sprite>> _spriteResources = new(StringComparer.Ordinal);
     private Task _locationsReady = Task.CompletedTask;
-    private AssetHandle? _batch;
 
     protected override string ResourceLocationsLoadKey => "SquiggitSprite";
 
@@ -164,23 +200,12 @@ public sealed class SquiggitSpritesFactory(AssetSystem assets)
 
     public async Task LoadSprites(IEnumerable<string> sprites)
     {
-        if (_batch != null || _spriteResources.Count > 0)
-        {
-            Log.Warning("LoadSprites called again before ReleaseSprites; the earlier sprites are released first");
-            ReleaseSprites();
-        }
+        ReleaseEarlierLoad(_spriteResources.Count > 0,
+            "LoadSprites called again before ReleaseSprites; the earlier sprites are released first", ReleaseSprites);
         var names = NamesWithTwins(sprites);
         await _locationsReady;
         var handle = Assets.LoadAssetsAsync<Sprite>(GetResourceLocations(names));
-        _batch = handle;
-        IList<Sprite> loaded;
-        try { loaded = await handle; }
-        catch
-        {
-            // A failed batch holds nothing; one released by a newer call is that call's business.
-            if (_batch == handle) _batch = null;
-            throw;
-        }
+        var loaded = await Hold(handle);
         foreach (var sprite in loaded) _spriteResources.Add(sprite.Name, new ResourceContainer<Sprite>(sprite, handle));
     }
 
@@ -204,8 +229,7 @@ public sealed class SquiggitSpritesFactory(AssetSystem assets)
     {
         // Every entry holds the batch's handle; Release ignores it once given back.
         foreach (var container in _spriteResources.Values) Release(container.LoadHandle);
-        Release(_batch);
-        _batch = null;
+        ReleaseHeld();
         _spriteResources.Clear();
     }
 

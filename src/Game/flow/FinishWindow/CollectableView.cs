@@ -27,15 +27,18 @@ namespace Windows.Components.FinishWindow
         public void DoProgressInstant(float value)
         {
             fillImage.FillAmount = value;
-            var p = (int)(100f * value);
+            var p = Percent(value);
             progressText.SetValue(p, p);
         }
+
+        // Truncated after a nudge past the float error: 1 − 6/10 comes out as 0.39999998, which is 40 %.
+        private static int Percent(float fraction) => (int)(100f * fraction + 1e-3f);
 
         /// <summary>Fills the bar to <paramref name="now"/>; a <paramref name="was"/> that is not a number keeps the current fill.</summary>
         public async Task DoProgressAsync(float now, float was, float duration, CancellationToken token)
         {
             if (!float.IsNaN(was)) fillImage.FillAmount = was;
-            progressText.SetValue((int)(100f * now), (int)(100f * fillImage.FillAmount));
+            progressText.SetValue(Percent(now), Percent(fillImage.FillAmount));
             var tween = fillImage.FillTo(now, duration);
             await tween.AwaitCompletion(token).SuppressCancellationThrow();
         }

@@ -60,7 +60,7 @@ namespace Windows
             collectableView.GameObject.SetActive(payload.HasCollectable);
             allCollectedMessage?.SetActive(!payload.HasCollectable);
             _windowFinishPresenter.SetModel(payload);
-            // Written before any animation, so leaving early cannot lose the sticker.
+            // The level's end has recorded it already; the add changes nothing then.
             if (payload.HasCollectable && payload.IsCollectableComplete) _collectableDataProvider.AddCollectable(payload.CollectableID);
         }
 

@@ -33,9 +33,8 @@ namespace Windows.Models
     }
 
     /// <summary>
-    /// Works out which sticker a completed level fills and by how much. Stickers are earned in sheet order, each
-    /// after its <c>itemsToOpen</c> points; every completion counts its level's points once, except the completion
-    /// just recorded for this level, which is what the window shows being added.
+    /// Works out which sticker a completed level fills and by how much (<see cref="StickerRule"/>): every completion
+    /// counts, except the completion just recorded for this level, which is what the window shows being added.
     /// </summary>
     public sealed class WindowFinishModelFactory
     {
@@ -44,17 +43,11 @@ namespace Windows.Models
         {
             var levels = levelDataProvider.Data;
             var records = levelModelProvider.Data;
-            var fresh = LastIndexOf(records, levelID);
-            var completed = 0;
-            for (var i = 0; i < records.Count; i++)
-                if (i != fresh) completed += Points(levels, records[i].ID);
-            var levelPoints = Points(levels, levelID);
+            var completed = StickerRule.CompletedPoints(levels, records, leaveOut: LastIndexOf(records, levelID));
+            var levelPoints = StickerRule.Points(levels, levelID);
 
-            var threshold = 0;
-            foreach (var row in collectablesDataProvider.Data)
+            foreach (var (row, threshold) in StickerRule.Thresholds(collectablesDataProvider.Data))
             {
-                if (row.itemsToOpen <= 0) continue;
-                threshold += row.itemsToOpen;
                 if (threshold <= completed) continue;
                 float n = row.itemsToOpen;
                 var was = 1f - (threshold - completed) / n;
@@ -73,15 +66,6 @@ namespace Windows.Models
             for (var i = records.Count - 1; i >= 0; i--)
                 if (string.Equals(records[i].ID, levelID, StringComparison.Ordinal)) return i;
             return -1;
-        }
-
-        private static int Points(List<LevelData> levels, string? id)
-        {
-            foreach (var row in levels)
-                if (string.Equals(row.id, id, StringComparison.Ordinal)) return row.collectablesAmount;
-            // A record of a level no longer in the sheet is worth nothing rather than stopping the level's end.
-            Log.Warning($"Level \"{id}\" has no row in the levels sheet; it counts no sticker points");
-            return 0;
         }
 
         public sealed class PlaceholderFactory : PlaceholderFactory<string, WindowFinishModelFactory> { }

@@ -96,6 +96,7 @@ namespace GlobalStateMachine.States.Gameplay
         private readonly IWindowsService _windowsService;
         private readonly IUserDataProvider<Skerrow.Data.LevelModel> _levelsDataProvider;
         private readonly IUserDataProvider<FindableItemsModel> _unfinished;
+        private readonly IUserDataProvider<CollectableModel> _stickers;
         private readonly WindowFinishModelFactory.PlaceholderFactory _finishModelWindowFactory;
         private readonly ITouchLocker _touchLocker;
         private readonly FirebaseAnalyticsService _firebaseAnalyticsService;
@@ -103,7 +104,7 @@ namespace GlobalStateMachine.States.Gameplay
 
         public OnLevelFinishState(ILevelDataProvider levelDataProvider, ISquiggitSpritesProvider squiggitSpritesProvider,
             IWindowsService windowsService, IUserDataProvider<Skerrow.Data.LevelModel> levelsDataProvider, IUserDataProvider<FindableItemsModel> unfinished,
-            WindowFinishModelFactory.PlaceholderFactory finishModelWindowFactory, ITouchLocker touchLocker, FirebaseAnalyticsService firebaseAnalyticsService,
+            IUserDataProvider<CollectableModel> stickers, WindowFinishModelFactory.PlaceholderFactory finishModelWindowFactory, ITouchLocker touchLocker, FirebaseAnalyticsService firebaseAnalyticsService,
             IParticlesSystemEffectProvider<VictoryEffectView> victoryEffectProvider)
         {
             _levelDataProvider = levelDataProvider;
@@ -111,6 +112,7 @@ namespace GlobalStateMachine.States.Gameplay
             _windowsService = windowsService;
             _levelsDataProvider = levelsDataProvider;
             _unfinished = unfinished;
+            _stickers = stickers;
             _finishModelWindowFactory = finishModelWindowFactory;
             _touchLocker = touchLocker;
             _firebaseAnalyticsService = firebaseAnalyticsService;
@@ -132,6 +134,8 @@ namespace GlobalStateMachine.States.Gameplay
             CreateVictoryEffectGroup();
             // Built with the level already recorded, so the fresh record is the one it leaves out.
             var model = _finishModelWindowFactory.Create(levelID).Model;
+            // Saved together with the completion: a quit during the celebration must not lose the sticker.
+            if (model.HasCollectable && model.IsCollectableComplete) _stickers.AddCollectable(model.CollectableID);
             Log.Info("Current completed level is " + levelID);
             this.SendEvent<IOnLevelCompleteEvent>();
             _firebaseAnalyticsService.SendEvent_LEVEL_COMPLETED(levelID);

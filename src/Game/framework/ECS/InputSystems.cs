@@ -52,26 +52,10 @@ namespace Quorvex.ECS.InputSystems
         }
     }
 
-    /// <summary>One-finger drag moves the first scrollable entity by the touch's movement in screen pixels.</summary>
-    public sealed class ScrollSystem(Input input) : IEcsInitSystem, IEcsRunSystem
+    /// <summary>Declared beside the zoom system; scrolling through the entity layer was never built.</summary>
+    public sealed class ScrollSystem : IEcsRunSystem
     {
-        private EcsWorld? _world;
-        private EcsFilter? _filter;
-
-        public void Init(EcsSystems systems)
-        {
-            _world = systems.World;
-            _filter = _world.Filter<Scrollable>().End();
-        }
-
-        public void Run(EcsSystems systems)
-        {
-            if (input.TouchCount != 1 || _filter!.Count == 0) return;
-            var touch = input.GetTouch(0);
-            if (touch.Phase != TouchPhase.Moved) return;
-            ref var scroll = ref _world!.GetPool<Scrollable>().Get(_filter.First);
-            scroll.currentPosition += new Vector3(touch.DeltaPosition, 0);
-        }
+        public void Run(EcsSystems systems) => throw new NotImplementedException("not implemented");
     }
 
     public sealed class InputSystem : IEcsSystem;

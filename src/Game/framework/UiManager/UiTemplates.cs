@@ -53,10 +53,10 @@ public static class UiTemplates
 
         var shadow = UiBuild.Stretched(root, "Shadow");
         shadow.AnchoredPosition = new Vector2(0, -16);
-        UiBuild.Image(shadow, UiArt.RoundedRect(host, size, 56, UiArt.Shadow), raycastTarget: false);
+        UiBuild.Image(shadow, ShadowArt(host, size), raycastTarget: false);
 
         var panel = UiBuild.Stretched(root, "Panel");
-        UiBuild.Image(panel, UiArt.RoundedRect(host, size, 56, UiArt.PanelFill, UiArt.PanelBorder, 10));
+        UiBuild.Image(panel, PanelArt(host, size));
 
         var bandSize = new Vector2(size.X - 48, TitleBandHeight);
         var band = UiBuild.Rect(panel, "TitleBand", bandSize, new Vector2(0, -24 - TitleBandHeight / 2), new Vector2(0.5f, 1f));
@@ -75,6 +75,32 @@ public static class UiTemplates
         window.CloseButton = closeButton;
         return new DialogParts<TWindow>(root.GameObject, window, title, body, closeButton);
     }
+
+    /// <summary>
+    /// Makes a dialog's height follow its content column once the window has started, so rows hidden at start (a
+    /// device without a motor) leave no empty band. The frame is redrawn at the new size rather than stretched.
+    /// </summary>
+    public static void FitHeightToContent<TWindow>(DialogParts<TWindow> parts, LayoutGroup content) where TWindow : BaseWindow
+    {
+        var fit = parts.Root.AddComponent<DialogHeightFit>();
+        fit.Content = content;
+        // Title band and margins above and below the body.
+        fit.Chrome = TitleBandHeight + 48 + 40;
+    }
+
+    /// <summary>Resizes a dialog made by <see cref="Dialog{TWindow}"/> to <paramref name="height"/>, redrawing its frame.</summary>
+    internal static void SetDialogHeight(RectTransform root, float height)
+    {
+        var size = new Vector2(root.Size.X, height);
+        if (root.Size == size) return;
+        root.SizeDelta = size;
+        var host = root.GameObject.Host;
+        if (root.Find("Shadow")?.GameObject.GetComponent<UIImage>() is { } shadow) shadow.Sprite = ShadowArt(host, size);
+        if (root.Find("Panel")?.GameObject.GetComponent<UIImage>() is { } panel) panel.Sprite = PanelArt(host, size);
+    }
+
+    private static Sprite ShadowArt(GameHost host, Vector2 size) => UiArt.RoundedRect(host, size, 56, UiArt.Shadow);
+    private static Sprite PanelArt(GameHost host, Vector2 size) => UiArt.RoundedRect(host, size, 56, UiArt.PanelFill, UiArt.PanelBorder, 10);
 
     /// <summary>A rounded button with a label, at <paramref name="anchoredPosition"/> from the bottom centre of <paramref name="parent"/>.</summary>
     public static Button LabelButton(Transform parent, string name, string label, Vector2 size, Vector2 anchoredPosition, Color fill)

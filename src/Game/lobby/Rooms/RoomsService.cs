@@ -93,7 +93,12 @@ namespace Lobby
         {
             var loads = _views.Select(LoadRoomSafe).ToArray();
             var results = await Task.WhenAll(loads);
-            if (_disposed) return;
+            if (_disposed)
+            {
+                // Left while loading: what the rooms asked for after the release at dispose goes now.
+                ReleaseAll();
+                return;
+            }
 
             var models = new List<RoomViewData>();
             var views = new List<RoomView>();

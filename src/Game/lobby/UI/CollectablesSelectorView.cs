@@ -72,7 +72,8 @@ public sealed class CollectablePanelView : Component
     public void SetSprite(Sprite? sprite)
     {
         if (sprite == null || mainImage == null) return;
-        mainImage.Sprite = sprite;
+        // Stickers are drawn in padded cells; fit what is drawn so every sticker fills its panel alike.
+        mainImage.Sprite = sprite.TrimmedToVisible();
     }
 
     protected override void OnDisable() => SetSelect(false);

@@ -22,6 +22,10 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
 
     public ReactiveProperty<bool> FetchDone { get; } = new(false);
 
+    // Completes every subscriber, present or late, once the mediation has reported.
+    private readonly Subject<Unit> _initialized = new();
+    private bool _listening;
+
     public Observable<Unit> Fetch()
     {
         var ads = _sdk.Ads;
@@ -29,20 +33,29 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
         // A random id made once per install stands where a device id would go.
         ads.SetUserId(GameHost.Current.App.InstallId);
         ads.SetVerboseLogging(_sdk.Settings.AdVerboseLogging);
+        // Listened for once per task and not per subscription, so a report after the start-up's time-out still
+        // switches adverts on for the run.
+        if (!_listening)
+        {
+            _listening = true;
+            ads.OnSdkInitializedEvent += OnInitialized;
+        }
         return Observable.Create<Unit>(observer =>
         {
-            void OnInitialized(SdkConfiguration _)
-            {
-                FetchDone.Value = true;
-                IsSdkInitialized.Value = true;
-                observer.OnCompleted();
-                Log.Info("[FETCH] Applovin max fetch completed");
-            }
+            var subscription = _initialized.Subscribe(observer);
             // Listen before starting: with no start-up delay the mediation reports at once.
-            ads.OnSdkInitializedEvent += OnInitialized;
-            ads.InitializeSdk();
-            return Disposable.Create(() => ads.OnSdkInitializedEvent -= OnInitialized);
+            if (!FetchDone.Value) ads.InitializeSdk();
+            return subscription;
         });
+    }
+
+    private void OnInitialized(SdkConfiguration _)
+    {
+        _sdk.Ads.OnSdkInitializedEvent -= OnInitialized;
+        FetchDone.Value = true;
+        IsSdkInitialized.Value = true;
+        _initialized.OnCompleted();
+        Log.Info("[FETCH] Applovin max fetch completed");
     }
 }
 

@@ -31,7 +31,7 @@ public static class WindowSettingsTemplate
         parts.Title.Value = "Settings";
         var host = parts.Root.Host;
 
-        // One centred column of the toggles and the action row, so a hidden row leaves no hole.
+        // One column of the toggles and the action row that the window's height follows, so a hidden row leaves no hole.
         var column = UiBuild.Stretched(parts.Body, "Content");
         var layout = column.GameObject.AddComponent<LayoutGroup>();
         layout.Axis = LayoutAxis.Vertical;
@@ -48,6 +48,7 @@ public static class WindowSettingsTemplate
         var window = parts.Window;
         window.feedback = ActionButton(actions, "FeedbackButton", "Feedback", "icon-mail", "button-blue");
         window.rateUs = ActionButton(actions, "RateUsButton", "Rate us", "icon-review", "button-green");
+        UiTemplates.FitHeightToContent(parts, layout);
         return parts.Root;
     }
 

@@ -85,7 +85,9 @@ namespace Utils.Highlightables
             var panel = _backgroundPanelProvider.Resolve(true)!;
             panel.SetFadeValue(fadeValue);
             panel.SetActive(true);
-            _uiHighlightCache = new Dictionary<RectTransform, (Transform?, int)>();
+            // As for world targets: an earlier unreset lift stays recorded, so the reset brings its targets back out
+            // of the panel instead of hiding them with it.
+            _uiHighlightCache ??= new Dictionary<RectTransform, (Transform?, int)>();
             foreach (var target in rectTransforms)
             {
                 if (!_uiHighlightCache.TryAdd(target, (target.Parent, target.GetSiblingIndex()))) continue;

@@ -67,6 +67,14 @@ public sealed class PageCounterMarkerView : Component
             return marker;
         }
 
+        // Markers come back from the pool in the order they left it, not in page order: a rented one goes to the end
+        // of the row, where its page is.
+        protected override void OnBeforeRent(PageCounterMarkerView instance)
+        {
+            instance.Transform.SetAsLastSibling();
+            instance.GameObject.SetActive(true);
+        }
+
         protected override void OnBeforeReturn(PageCounterMarkerView instance)
         {
             instance.Toggle.SetIsOnWithoutNotify(false);

@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using Skerrow.Engine;
+using Skerrow.Engine.Headless;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// What the JIT compiles during the densest level's first entry in the real window: how many methods, on which
+/// threads, and from which namespaces. The game's own precompiled code does not show up; what remains is mostly
+/// generic code of the runtime and packages made for the game's own types.
+/// </summary>
+public static class LevelJit
+{
+    public static void Run()
+    {
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-jit-" + Guid.NewGuid().ToString("N"));
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            using var compiled = new CompiledMethods();
+            using var host = WindowTest.CreateHost(540, 960, data, shown: true);
+            if (DensestLevel.Enter(host, () => compiled.Recording = true) is not { } level)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            compiled.Recording = false;
+            level.Print("first entry");
+            var methods = compiled.Methods.ToList();
+            var threads = methods.GroupBy(m => m.thread).OrderByDescending(g => g.Count()).ToList();
+            Console.WriteLine($"methods compiled from entering the state to the first drawn frame: {methods.Count}, " +
+                              $"{threads.FirstOrDefault()?.Count() ?? 0} on the busiest thread (the main one), the rest on {threads.Count - 1} others");
+            foreach (var g in methods.GroupBy(m => Namespace(m.type)).OrderByDescending(g => g.Count()).Take(15))
+                Console.WriteLine($"  {g.Count(),5} {g.Key}");
+            if (Environment.GetEnvironmentVariable("SKERROW_BENCH_JIT_LIST") is { Length: > 0 } list)
+                File.WriteAllLines(list, methods.Select(m => $"{m.thread}\t{m.type}::{m.name}"));
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    // "System.Collections.Generic.List`1[Foo]" counts as "System.Collections.Generic <generic>".
+    private static string Namespace(string type)
+    {
+        var bracket = type.IndexOf('[');
+        var name = bracket >= 0 ? type[..bracket] : type;
+        var dot = name.LastIndexOf('.');
+        return (dot > 0 ? name[..dot] : name) + (bracket >= 0 ? " <generic>" : "");
+    }
+
+    /// <summary>The runtime's own JIT events, heard in-process.</summary>
+    private sealed class CompiledMethods : EventListener
+    {
+        private const EventKeywords Jit = (EventKeywords)0x10;
+        public readonly ConcurrentQueue<(long thread, string type, string name)> Methods = new();
+        public volatile bool Recording;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, Jit);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName != "MethodJittingStarted_V1" || e.Payload is not { Count: > 5 } p) return;
+            Methods.Enqueue((e.OSThreadId, p[4] as string ?? "", p[5] as string ?? ""));
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
+using Skerrow.Engine;
+using Skerrow.Engine.DI;
+
+namespace Windows.Models
+{
+    /// <summary>
+    /// How stickers are earned: in sheet order, each after its <c>itemsToOpen</c> points on top of the stickers
+    /// before it; every completed-level record counts its level's points.
+    /// </summary>
+    public static class StickerRule
+    {
+        /// <summary>The stickers in the order they are earned, each with the total points that complete it.</summary>
+        public static IEnumerable<(CollectableData Row, int Threshold)> Thresholds(List<CollectableData> rows)
+        {
+            var threshold = 0;
+            foreach (var row in rows)
+            {
+                if (row.itemsToOpen <= 0) continue;
+                threshold += row.itemsToOpen;
+                yield return (row, threshold);
+            }
+        }
+
+        /// <summary>The points of every record but the one at <paramref name="leaveOut"/> (none when negative).</summary>
+        public static int CompletedPoints(List<LevelData> levels, IList<Skerrow.Data.LevelModel> records, int leaveOut = -1)
+        {
+            var points = 0;
+            for (var i = 0; i < records.Count; i++)
+                if (i != leaveOut) points += Points(levels, records[i].ID);
+            return points;
+        }
+
+        public static int Points(List<LevelData> levels, string? id)
+        {
+            foreach (var row in levels)
+                if (string.Equals(row.id, id, StringComparison.Ordinal)) return row.collectablesAmount;
+            // A record of a level no longer in the sheet is worth nothing rather than stopping the level's end.
+            Log.Warning($"Level \"{id}\" has no row in the levels sheet; it counts no sticker points");
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// At start-up, gives the player every sticker the completed levels have earned that the sticker records lack,
+    /// such as one whose level was recorded just before the game closed.
+    /// </summary>
+    public sealed class EarnedStickersCheck : IInitializable
+    {
+        private readonly IUserDataProvider<Skerrow.Data.LevelModel> _levels;
+        private readonly IUserDataProvider<CollectableModel> _stickers;
+        private readonly ISheetDataProvider<LevelData> _levelSheet;
+        private readonly ISheetDataProvider<CollectableData> _stickerSheet;
+
+        public EarnedStickersCheck(IUserDataProvider<Skerrow.Data.LevelModel> levels, IUserDataProvider<CollectableModel> stickers,
+            ISheetDataProvider<LevelData> levelSheet, ISheetDataProvider<CollectableData> stickerSheet)
+        {
+            _levels = levels;
+            _stickers = stickers;
+            _levelSheet = levelSheet;
+            _stickerSheet = stickerSheet;
+        }
+
+        public void Initialize()
+        {
+            var completed = StickerRule.CompletedPoints(_levelSheet.Data, _levels.Data);
+            foreach (var (row, threshold) in StickerRule.Thresholds(_stickerSheet.Data))
+            {
+                if (threshold > completed) break;
+                var held = _stickers.Data.Count;
+                _stickers.AddCollectable(row.collectableID);
+                if (_stickers.Data.Count > held)
+                    Log.Warning($"Sticker \"{row.collectableID}\" was earned but missing from the records; it is given now");
+            }
+        }
+    }
+}
