@@ -16,8 +16,10 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
     public IGraphicsDevice Graphics => _graphics;
     public IInputDevice Input => inner.Input;
     public Skerrow.Engine.Audio.IAudioDevice Audio => ((Skerrow.Engine.Audio.IAudioBackend)inner).Audio;
-    /// <summary>Main-thread CPU seconds of the last frame from its beginning to its swap.</summary>
+    /// <summary>Main-thread CPU seconds of the last frame from its beginning to its swap, while <see cref="TimesDrawing"/>.</summary>
     public double LastFrameDrawCpu => _graphics.LastFrameCpu;
+    /// <summary>Whether frames read the thread's CPU clock at their beginning and swap: two system calls a frame.</summary>
+    public bool TimesDrawing { get => _graphics.Timing; set => _graphics.Timing = value; }
     public void Dispose() => inner.Dispose();
 
     /// <summary>A hidden window as the window tests open it, drawing through a recorder.</summary>
@@ -47,6 +49,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         public BareFrame? Recording;
         public BareFrame? Last;
         public double LastFrameCpu;
+        public bool Timing = true;
 
         public bool FiltersTextures => inner.FiltersTextures;
         public long TextureBytes => inner.TextureBytes;
@@ -72,7 +75,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         public void EndRenderTarget() => inner.EndRenderTarget();
         public void BeginFrame()
         {
-            _frameStart = RenderCost.ThreadCpu();
+            if (Timing) _frameStart = RenderCost.ThreadCpu();
             inner.BeginFrame();
         }
         public void Clear(Color color) { Recording?.Clear(color); inner.Clear(color); }
@@ -92,7 +95,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         {
             if (Recording != null) Last = Recording;
             inner.EndFrame();
-            LastFrameCpu = RenderCost.ThreadCpu() - _frameStart;
+            if (Timing) LastFrameCpu = RenderCost.ThreadCpu() - _frameStart;
         }
 
         public Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)

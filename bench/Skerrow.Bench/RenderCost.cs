@@ -99,10 +99,18 @@ public static class RenderCost
     {
         using var bare = backend.RecordFrame(host);
         var rounds = new List<Alternated>();
+        // The game frame as shipped: the recorder's clock reads stay out of it.
+        backend.TimesDrawing = false;
+        for (var round = 0; round < Rounds; round++) rounds.Add(Alternate(() => host.Step(1f / 60f), bare.Draw));
         // What of the game frame is drawing (begin to end of frame, the swap included) and what is the rest.
-        var drawing = new List<double>(Rounds * (Frames + 1000));
-        for (var round = 0; round < Rounds; round++)
-            rounds.Add(Alternate(() => { host.Step(1f / 60f); drawing.Add(backend.LastFrameDrawCpu); }, bare.Draw));
+        backend.TimesDrawing = true;
+        var drawing = new List<double>(Frames);
+        for (var i = 0; i < Frames; i++)
+        {
+            host.Step(1f / 60f);
+            bare.Draw();
+            drawing.Add(backend.LastFrameDrawCpu);
+        }
         Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches drawn bare with the default shader)",
             rounds, bare.Quads);
         Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms");

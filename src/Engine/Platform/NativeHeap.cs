@@ -15,16 +15,24 @@ internal static partial class NativeHeap
     /// </summary>
     public const int LargeBlockBytes = 1 << 20;
 
-    // glibc's mallopt parameter for the mapping threshold.
+    /// <summary>
+    /// Free space the heap keeps at its top before handing it back. Fixing the mapping threshold also fixes this at
+    /// glibc's 128 KiB, and software GL frees and takes back more than that every frame: the heap then shrank and grew
+    /// a dozen times a frame, each time faulting in fresh zeroed pages and flushing every core's address cache.
+    /// </summary>
+    public const int KeptAtTopBytes = 2 * LargeBlockBytes;
+
+    // glibc's mallopt parameters for the trim and mapping thresholds.
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
-    /// <summary>Sets the large-block rule; call once, before the window opens. False where the C library has no such setting.</summary>
+    /// <summary>Sets the large-block and heap-top rules; call once, before the window opens. False where the C library has no such setting.</summary>
     public static bool Configure()
     {
         if (_unavailable) return false;
-        try { return mallopt(MmapThreshold, LargeBlockBytes) == 1; }
+        try { return mallopt(MmapThreshold, LargeBlockBytes) == 1 && mallopt(TrimThreshold, KeptAtTopBytes) == 1; }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; } // not glibc
         return false;
     }

@@ -28,4 +28,38 @@ public class NativeHeapTests
         for (var round = 0; round < 3; round++) Touch(16 << 20);
         Assert.InRange(ResidentAnonymous() - before, long.MinValue, 8L << 20);
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSec, UserUsec, SystemSec, SystemUsec, MaxRss, Shared, Data, Stack, MinorFaults, MajorFaults;
+        public long Swaps, BlockIn, BlockOut, MessagesSent, MessagesReceived, Signals, VoluntarySwitches, InvoluntarySwitches;
+    }
+
+    [DllImport("libc")]
+    private static extern int getrusage(int who, out Usage usage);
+
+    private const int ThisThread = 1;
+
+    private static long MinorFaults() => getrusage(ThisThread, out var u) == 0 ? u.MinorFaults : throw new InvalidOperationException("getrusage failed");
+
+    [Fact]
+    public void Memory_freed_and_taken_again_every_frame_stays_in_the_heap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(NativeHeap.Configure());
+        // What software GL does each frame: blocks under the large-block size freed and taken again. Were the heap
+        // trimmed after each free, every round would fault its pages in afresh.
+        long faults = 0;
+        var thread = new Thread(() =>
+        {
+            for (var round = 0; round < 5; round++) Touch(512 << 10);
+            var before = MinorFaults();
+            for (var round = 0; round < 100; round++) Touch(512 << 10);
+            faults = MinorFaults() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.InRange(faults, 0, 128 * 5);
+    }
 }
