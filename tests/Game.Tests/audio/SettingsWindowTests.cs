@@ -102,6 +102,14 @@ public class SettingsWindowTests
         // The window is as tall as the rows it shows: no empty band above the first row or below the buttons.
         Assert.Equal(body.YMax, first.YMax, 1);
         Assert.Equal(body.Y, feedback.Y, 1);
+        // The frame is drawn, at the fitted window's own shape (its corners unsquashed).
+        var root = (RectTransform)window.Transform;
+        foreach (var part in new[] { "Shadow", "Panel" })
+        {
+            var image = root.Find(part)!.GameObject.GetComponent<UIImage>()!;
+            Assert.True(image.Enabled, part);
+            Assert.Equal(root.Size.X / root.Size.Y, image.Sprite!.Rect.Width / image.Sprite.Rect.Height, 2);
+        }
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class GameStateTests : IDisposable
     private readonly FakeSprites _sprites;
     private readonly FakePictures _pictures;
     private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly Skerrow.Data.Containers.UnfinishedUserDataProvider _unfinished = new();
     private readonly GlobalStateMachineService _machine;
 
     public GameStateTests()
@@ -50,19 +51,19 @@ public sealed class GameStateTests : IDisposable
         {
             IState state = typeof(T) == typeof(OnLobbyState)
                 ? new OnLobbyState(t._scenes)
-                : new OnGameplayState(t._levels, t._sprites, new FixedLevel(), t._scenes, t._handler, t._pictures);
+                : new OnGameplayState(t._levels, t._sprites, new FixedLevel("L1"), t._scenes, t._handler, t._pictures, t._unfinished);
             (state as GameState)?.Construct(t._machine);
             return (T)state;
         }
     }
 
-    private sealed class FixedLevel : ICurrentLevel
+    internal sealed class FixedLevel(string id) : ICurrentLevel
     {
         public string CurrentLevelID { get; private set; } = "";
-        public void SetCurrentLevel() => CurrentLevelID = "L1";
+        public void SetCurrentLevel() => CurrentLevelID = id;
     }
 
-    private sealed class FakeScenes(List<string> trace) : ISceneService
+    internal sealed class FakeScenes(List<string> trace) : ISceneService
     {
         public Action? OnLoadEnd;
         public readonly TaskCompletionSource<bool> Load = new();
@@ -91,9 +92,11 @@ public sealed class GameStateTests : IDisposable
             name = "L1",
             EntityDatas = new[] { "b", "a", "b", "c", "a" }.Select(id => new SquiggitEntityData { id = id }).ToList(),
         };
+        public bool Fails;
         public List<string> GetLevelIDs(IReadOnlyList<string> configOrder) => [];
         public AssetLevelData GetCurrentLevel() => Level;
-        public Task LoadLevel(string levelID) => Task.CompletedTask;
+        public Task LoadLevel(string levelID) =>
+            Fails ? Task.FromException(new IOException("unreadable")) : Task.CompletedTask;
         public void ReleaseLevel() { }
     }
 
@@ -108,7 +111,7 @@ public sealed class GameStateTests : IDisposable
     }
 
     /// <summary>Notes when the state starts holding the scene's pictures and when it has given them all back.</summary>
-    private sealed class FakePictures(List<string> trace) : Skerrow.Services.IAssetSpriteProvider
+    internal sealed class FakePictures(List<string> trace) : Skerrow.Services.IAssetSpriteProvider
     {
         public readonly List<string> Held = new();
         public Task<Sprite> GetSpriteAsync(string spriteAddress)
@@ -152,5 +155,66 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal("pictures released", _trace[^1]);
         _host.Step(2, 1f / 60f);
         Assert.False(_handler.IsAllowed.CurrentValue);
+    }
+
+    // Only a record of the level that failed is dropped: the next Play draws anew instead of failing again.
+    [Theory]
+    [InlineData("L1", false)]
+    [InlineData("L2", true)]
+    public void A_level_that_fails_to_load_drops_its_stored_progress_and_returns_to_the_lobby(string stored, bool kept)
+    {
+        _unfinished.Data.Add(new global::Gameplay.Core.FindableItemsModel([new global::Gameplay.Core.SquiggitModel("u1", "a")], 5) { LevelID = stored });
+        _levels.Fails = true;
+        using (TestLog.ExpectError("Level \"L1\" could not be loaded: unreadable"))
+            _machine.SetState<OnGameplayState>();
+        Assert.Equal(kept ? 1 : 0, _unfinished.Data.Count);
+        Assert.Equal("load Lobby", _trace.First(t => t.StartsWith("load", StringComparison.Ordinal)));
+        Assert.Empty(_pictures.Held);
+        Assert.True(_handler.IsAllowed.CurrentValue);
+    }
+}
+
+/// <summary>Two entries overlapping on the real loaders: the newer one wins and keeps what it loaded.</summary>
+public sealed class SupersededLevelLoadTests
+{
+    [Fact]
+    public void An_entry_superseded_mid_load_leaves_the_newer_load_held()
+    {
+        using var f = new Skerrow.Tests.Data.LoaderFixture();
+        var trace = new List<string>();
+        var levels = new LevelDataFactory(f.Assets);
+        f.Run(levels.Initialize());
+        var sprites = new SquiggitSpritesFactory(f.Assets);
+        sprites.Initialize();
+        var scenes = new GameStateTests.FakeScenes(trace);
+        var pictures = new GameStateTests.FakePictures(trace);
+        using var handler = new LoadingOverlayHandlerBehaviour();
+        var machine = new GlobalStateMachineService(new NoStates());
+        machine.AddState(new OnLobbyState(scenes));
+        var state = new OnGameplayState(levels, sprites, new GameStateTests.FixedLevel("LevelData_1"), scenes, handler, pictures,
+            new Skerrow.Data.Containers.UnfinishedUserDataProvider());
+        state.Construct(machine);
+
+        state.OnEnter();
+        state.OnEnter();
+        for (var i = 0; i < 100 && !trace.Contains("load async Gameplay reload=True"); i++)
+        {
+            f.Assets.WaitForWorkers();
+            f.Host.Step(1f / 60f);
+        }
+
+        Assert.Equal(["load async Gameplay reload=True"], trace.Where(t => t.StartsWith("load", StringComparison.Ordinal)));
+        Assert.Equal("LevelData_1", levels.GetCurrentLevel().name);
+        Assert.Equal(1, f.Assets.ReferenceCount("LevelData_1"));
+        Assert.True(sprites.TryCreate("sofa-c", out _));
+        // Each entry gave back its own hold on the scene's pictures once: only the newer one's is left.
+        Assert.Equal(global::Gameplay.GameplayScene.Pictures, pictures.Held);
+        levels.ReleaseLevel();
+        sprites.ReleaseSprites();
+    }
+
+    private sealed class NoStates : IGlobalStateFactory
+    {
+        public T Create<T>() where T : IState => throw new NotSupportedException();
     }
 }

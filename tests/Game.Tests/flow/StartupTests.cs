@@ -340,17 +340,21 @@ public sealed class LevelChoiceTests
         Assert.Equal(100, logs.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
-    private static LevelModel.CurrentLevelService Choice(int completed, string? stored)
+    private static LevelModel.CurrentLevelService Choice(int completed, string? stored, int finds = 1)
     {
         var levels = new Skerrow.Data.Containers.LevelsUserDataProvider(Enumerable.Repeat("L0", completed));
         var unfinished = new Skerrow.Data.Containers.UnfinishedUserDataProvider();
         if (stored != null)
-            unfinished.Data.Add(new global::Gameplay.Core.FindableItemsModel([new global::Gameplay.Core.SquiggitModel("u1", "a")], 5) { LevelID = stored });
+        {
+            var record = new global::Gameplay.Core.FindableItemsModel([new global::Gameplay.Core.SquiggitModel("u1", "a")], 5) { LevelID = stored };
+            for (var i = 0; i < finds; i++) record.FoundItems.Add(new global::Gameplay.Core.SquiggitModel("f" + i, "b"));
+            unfinished.Data.Add(record);
+        }
         return new LevelModel.CurrentLevelService(levels, Sheet(15, 14, 20, 3), unfinished);
     }
 
     [Theory]
-    // Past the end the replay left unfinished is taken up again, also a row that would not be drawn.
+    // Past the end the replay left with a find is taken up again, also a row that would not be drawn.
     [InlineData(4, "L2", "L2")]
     [InlineData(9, "L1", "L1")]
     // Within the sheet the next row stays the choice, whatever is stored.
@@ -367,14 +371,17 @@ public sealed class LevelChoiceTests
     }
 
     [Theory]
-    [InlineData(null)]
+    [InlineData(null, 1)]
     // A record stored before records named their level.
-    [InlineData("")]
-    [InlineData("gone")]
-    public void Past_the_end_without_a_known_level_in_progress_a_replay_is_drawn(string? stored)
+    [InlineData("", 1)]
+    [InlineData("gone", 1)]
+    // Left without a find: nothing would be lost, so the level is drawn anew.
+    [InlineData("L1", 0)]
+    [InlineData("L2", 0)]
+    public void Past_the_end_without_a_known_level_in_progress_a_replay_is_drawn(string? stored, int finds)
     {
         using var host = HeadlessHost.Create();
-        var choice = Choice(4, stored);
+        var choice = Choice(4, stored, finds);
         var seen = new HashSet<string>();
         for (var i = 0; i < 200; i++)
         {

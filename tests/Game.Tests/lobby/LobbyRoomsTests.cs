@@ -158,15 +158,16 @@ public sealed class LobbyRoomsTests
         f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         Assert.Null(service.Rooms);
-        held!.Gate.SetResult();
-        var askedAfter = 0;
+        var askedBefore = held!.StickerRequests;
+        Assert.True(askedBefore > 0);
+        held.Gate.SetResult();
         for (var i = 0; i < 60; i++)
         {
             assets.WaitForWorkers();
             f.Step();
-            askedAfter = Math.Max(askedAfter, service.CollectablesSpriteAddresses.Count);
         }
-        Assert.True(askedAfter > 0, "every request was made before the lobby went");
+        // The rooms stop at the sticker they were waiting for: nothing more is read for a lobby that has gone.
+        Assert.Equal(askedBefore, held.StickerRequests);
         var lobbyPicture = new System.Text.RegularExpressions.Regex(@"^(r\d+-[cd]|[cd]-id-\d+)$");
         Assert.DoesNotContain(assets.Catalog.Entries.Select(e => e.PrimaryKey), a => lobbyPicture.IsMatch(a) && assets.IsLoaded(a));
     }
@@ -175,11 +176,14 @@ public sealed class LobbyRoomsTests
     private sealed class HeldStickerPictures(IAssetSpriteProvider inner) : IAssetSpriteProvider
     {
         public readonly TaskCompletionSource Gate = new();
+        public int StickerRequests { get; private set; }
 
         public Task<Sprite> GetSpriteAsync(string spriteAddress)
         {
             var load = inner.GetSpriteAsync(spriteAddress);
-            return spriteAddress.Contains("-id-", StringComparison.Ordinal) ? Held(load) : load;
+            if (!spriteAddress.Contains("-id-", StringComparison.Ordinal)) return load;
+            StickerRequests++;
+            return Held(load);
         }
 
         private async Task<Sprite> Held(Task<Sprite> load)

@@ -15,8 +15,8 @@ namespace LevelModel
     }
 
     /// <summary>
-    /// The level being played: the next authored one, or a replay once all have been played. A replay left unfinished
-    /// is taken up again rather than drawn anew, so leaving it keeps its progress.
+    /// The level being played: the next authored one, or a replay once all have been played. A replay left with finds
+    /// is taken up again rather than drawn anew, so leaving it keeps its progress; one left without is drawn anew.
     /// </summary>
     public sealed class CurrentLevelService(
         IUserDataProvider<Skerrow.Data.LevelModel> levelsUserDataProvider,
@@ -40,7 +40,8 @@ namespace LevelModel
         private string? UnfinishedReplay()
         {
             // Read without taking the record up: the level's own search does that.
-            var stored = _unfinished.Data.Count > 0 ? _unfinished.Data[0].LevelID : null;
+            if (_unfinished.Data.Count == 0 || _unfinished.Data[0].FoundItems.Count == 0) return null;
+            var stored = _unfinished.Data[0].LevelID;
             if (string.IsNullOrEmpty(stored)) return null;
             foreach (var row in _levelConfigDataProvider.Data)
                 if (string.Equals(row.id, stored, StringComparison.Ordinal)) return row.id;

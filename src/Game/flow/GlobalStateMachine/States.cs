@@ -9,6 +9,9 @@ using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Services;
 using Gameplay;
+using Gameplay.Core;
+using Skerrow.Data;
+using Skerrow.Data.Containers;
 using Utils.UI;
 
 namespace GlobalStateMachine.States
@@ -48,9 +51,11 @@ namespace GlobalStateMachine.States
         ICurrentLevel currentLevel,
         ISceneService sceneService,
         ILoadingOverlayHandlerBehaviourProvider loadingOverlayHandlerBehaviourProvider,
-        IAssetSpriteProvider scenePictures) : GameState, IOnGameplayStateSetEvent
+        IAssetSpriteProvider scenePictures,
+        IUserDataProvider<FindableItemsModel> unfinished) : GameState, IOnGameplayStateSetEvent
     {
         private readonly IAssetSpriteProvider _scenePictures = scenePictures;
+        private readonly IUserDataProvider<FindableItemsModel> _unfinished = unfinished;
         private readonly ILevelDataProvider _levelDataProvider = levelDataProvider;
         private readonly ISquiggitSpritesProvider _squiggitSpritesProvider = squiggitSpritesProvider;
         private readonly ICurrentLevel _currentLevel = currentLevel;
@@ -85,17 +90,31 @@ namespace GlobalStateMachine.States
                     if (!sprites.Contains(entity.id)) sprites.Add(entity.id);
                 await _squiggitSpritesProvider.LoadSprites(sprites);
             }
+            catch (OperationCanceledException)
+            {
+                // A newer load took the loaders over: what they hold is now its own.
+                ReleaseScenePictures();
+                return;
+            }
             catch (Exception e)
             {
                 _squiggitSpritesProvider.ReleaseSprites();
                 _levelDataProvider.ReleaseLevel();
                 ReleaseScenePictures();
+                DropLevelInProgress(levelID);
                 ReturnToLobby($"Level \"{levelID}\" could not be loaded: {e.Message}");
                 return;
             }
             LoadScene().Forget("Gameplay scene load");
             _onLoad.OnNext(Unit.Default);
             this.SendEvent<IOnGameplayStateSetEvent>();
+        }
+
+        // A stored replay of a level that cannot load would be chosen again at every Play.
+        private void DropLevelInProgress(string levelID)
+        {
+            if (_unfinished.Data.Count > 0 && string.Equals(_unfinished.Data[0].LevelID, levelID, StringComparison.Ordinal))
+                _unfinished.ClearModel();
         }
 
         // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open.

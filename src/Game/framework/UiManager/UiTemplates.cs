@@ -43,9 +43,12 @@ public static class UiTemplates
 
     /// <summary>
     /// A dialog window of <paramref name="size"/> centred in the windows root. The close button is wired by the window
-    /// base when the window is closable from the user.
+    /// base when the window is closable from the user. A dialog whose height will follow its content
+    /// (<paramref name="fitsContent"/>, then <see cref="FitHeightToContent{TWindow}"/>) gets its frame art only once
+    /// that height is known, so it is drawn once.
     /// </summary>
-    public static DialogParts<TWindow> Dialog<TWindow>(Transform? parent, string name, Vector2 size) where TWindow : BaseWindow, new()
+    public static DialogParts<TWindow> Dialog<TWindow>(Transform? parent, string name, Vector2 size, bool fitsContent = false)
+        where TWindow : BaseWindow, new()
     {
         var root = UiBuild.Rect(parent, name, size);
         var host = root.GameObject.Host;
@@ -53,10 +56,12 @@ public static class UiTemplates
 
         var shadow = UiBuild.Stretched(root, "Shadow");
         shadow.AnchoredPosition = new Vector2(0, -16);
-        UiBuild.Image(shadow, ShadowArt(host, size), raycastTarget: false);
+        var shadowImage = UiBuild.Image(shadow, fitsContent ? null : ShadowArt(host, size), raycastTarget: false);
 
         var panel = UiBuild.Stretched(root, "Panel");
-        UiBuild.Image(panel, PanelArt(host, size));
+        var panelImage = UiBuild.Image(panel, fitsContent ? null : PanelArt(host, size));
+        // Without art an image is a plain block: hidden until its frame is drawn.
+        shadowImage.Enabled = panelImage.Enabled = !fitsContent;
 
         var bandSize = new Vector2(size.X - 48, TitleBandHeight);
         var band = UiBuild.Rect(panel, "TitleBand", bandSize, new Vector2(0, -24 - TitleBandHeight / 2), new Vector2(0.5f, 1f));
@@ -92,11 +97,19 @@ public static class UiTemplates
     internal static void SetDialogHeight(RectTransform root, float height)
     {
         var size = new Vector2(root.Size.X, height);
-        if (root.Size == size) return;
+        var shadow = root.Find("Shadow")?.GameObject.GetComponent<UIImage>();
+        var panel = root.Find("Panel")?.GameObject.GetComponent<UIImage>();
+        if (root.Size == size && shadow?.Sprite != null && panel?.Sprite != null) return;
         root.SizeDelta = size;
         var host = root.GameObject.Host;
-        if (root.Find("Shadow")?.GameObject.GetComponent<UIImage>() is { } shadow) shadow.Sprite = ShadowArt(host, size);
-        if (root.Find("Panel")?.GameObject.GetComponent<UIImage>() is { } panel) panel.Sprite = PanelArt(host, size);
+        if (shadow != null) DrawFrame(shadow, ShadowArt(host, size));
+        if (panel != null) DrawFrame(panel, PanelArt(host, size));
+    }
+
+    private static void DrawFrame(UIImage image, Sprite art)
+    {
+        image.Sprite = art;
+        image.Enabled = true;
     }
 
     private static Sprite ShadowArt(GameHost host, Vector2 size) => UiArt.RoundedRect(host, size, 56, UiArt.Shadow);

@@ -148,6 +148,8 @@ namespace Lobby
             var stickers = new List<CollectableViewModel>(entries.Length);
             foreach (var entry in entries)
             {
+                // Left while loading: no more pictures nobody will see, on the workers the next scene waits for.
+                if (_disposed) break;
                 var sprites = await LoadPair(entry.ID, isRoom: false);
                 stickers.Add(new CollectableViewModel(entry.ID, sprites, IsCollectablePlaced(entry.ID)));
             }

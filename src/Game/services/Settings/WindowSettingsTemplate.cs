@@ -27,7 +27,7 @@ public static class WindowSettingsTemplate
 
     private static GameObject Build(Transform? parent)
     {
-        var parts = UiTemplates.Dialog<WindowSettings>(parent, nameof(WindowSettings), Size);
+        var parts = UiTemplates.Dialog<WindowSettings>(parent, nameof(WindowSettings), Size, fitsContent: true);
         parts.Title.Value = "Settings";
         var host = parts.Root.Host;
 
