@@ -44,19 +44,10 @@ public sealed class PlayerDataFile(string path)
         : throw new IOException($"{path} cannot be read");
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
-    public string MoveAside() => MoveAside(Path, ".bad-");
+    public string MoveAside() => GameFiles.MoveAside(Path, ".bad-");
 
     /// <summary>Keeps the backup of a file the player removed, out of the way of the new progress.</summary>
-    public string MoveBackupAside() => MoveAside(BackupPath, "-");
-
-    private static string MoveAside(string path, string infix)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}{infix}{stamp}";
-        for (var i = 1; File.Exists(target); i++) target = $"{path}{infix}{stamp}-{i}";
-        File.Move(path, target);
-        return target;
-    }
+    public string MoveBackupAside() => GameFiles.MoveAside(BackupPath, "-");
 }
 
 public sealed class DataSerializationService : IDataSerializationService
