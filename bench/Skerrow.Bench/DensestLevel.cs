@@ -49,13 +49,19 @@ public static class DensestLevel
     {
         host.Preferences.SetInt("InitialLoadDone", 1);
         GameSetup.Configure(host);
+        return StepUntil(host, () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> (at most 60 s of wall time, so workers get theirs); true if it came.</summary>
+    public static bool StepUntil(GameHost host, Func<bool> done)
+    {
         var clock = Stopwatch.StartNew();
-        while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
+        while (!done() && clock.Elapsed.TotalSeconds < 60)
         {
             host.Step(Dt);
             Thread.Sleep(1);
         }
-        return host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby;
+        return done();
     }
 
     /// <summary>
