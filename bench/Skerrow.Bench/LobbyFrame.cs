@@ -53,7 +53,7 @@ public static class LobbyFrame
                 host.Step(WarmFrames, Dt);
                 Frames($"steady gameplay frame, {level.LevelID}", host);
                 Layout($"gameplay {level.LevelID}", host);
-                FinishAndBack(host, level);
+                FinishAndBack(host);
             });
         }
         finally { Log.ConsoleEnabled = true; }
@@ -63,14 +63,15 @@ public static class LobbyFrame
     /// Every item found by taps, the finish window once its bar and card have settled, then its Next button: the lobby
     /// the level leads back to, with the sticker it earned waiting in the strip.
     /// </summary>
-    private static void FinishAndBack(GameHost host, DensestLevel.Entered level)
+    private static void FinishAndBack(GameHost host)
     {
         var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
         var model = scene.Resolve<Gameplay.IFindableItemsModelProvider>().FindableItemsModel;
+        var field = scene.Resolve<Gameplay.IGameFieldView>();
         var windows = ApplicationContext.Find(host)!.Container.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
         for (var frames = 0; model.ActiveFindableItems.Count > 0 && frames < 6000; frames++)
         {
-            var view = model.ActiveFindableItems.Select(i => level.Field.GetView(i.ID)).FirstOrDefault(v => v is { HasInputCollider: true });
+            var view = model.ActiveFindableItems.Select(i => field.GetView(i.ID)).FirstOrDefault(v => v is { HasInputCollider: true });
             if (view != null) host.Tap(view.spriteRenderer.GameObject);
             else host.Step(Dt);
         }
