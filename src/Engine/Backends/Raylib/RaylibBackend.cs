@@ -56,7 +56,7 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
 
     private Audio.IAudioDevice? _audio;
     /// <summary>The sound card when there is one, else a null device; opened on first use.</summary>
-    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice();
+    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice(record: false);
 
     public void Dispose()
     {
