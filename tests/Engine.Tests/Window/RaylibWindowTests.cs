@@ -168,6 +168,52 @@ public class RaylibWindowTests
         static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
     }
 
+    // The device remembers the values it last gave each program; a texture among them that its state then releases
+    // (a readable sticker page bound in a material of the lobby) must not stay alive with that memory, and the program
+    // draws the next material's values as usual.
+    [SkippableFact]
+    public void A_released_texture_a_program_was_last_given_is_not_kept_and_the_program_draws_on()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        host.AddMainCamera(1, Color.Black);
+        var shader = ExtraShaderOf();
+        var white = Plain(host, Color.White);
+        var alpha = DrawOnceWithReadableExtra(host, shader, white);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(alpha.IsAlive);
+
+        var m = new Material(shader);
+        m.SetFloat("_Amount", 1f);
+        m.SetTexture("_Extra", Plain(host, new Color(0, 1, 0)));
+        var r = new GameObject("next").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+        r.SharedMaterial = m;
+        Assert.Equal((0, 255, 0), Rgb(host.StepAndCapture(), 100, 100));
+    }
+
+    // Draws a sprite whose material binds a readable texture, then destroys both; returns a handle on the texture's alpha.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DrawOnceWithReadableExtra(GameHost host, Shader shader, Texture2D white)
+    {
+        var img = new Image(64, 64);
+        img.Fill(new Color(1, 0, 0));
+        var page = new Texture2D(host.Graphics, img, "page", keepPixels: true);
+        var m = new Material(shader);
+        m.SetFloat("_Amount", 1f);
+        m.SetTexture("_Extra", page);
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+        r.SharedMaterial = m;
+        Assert.Equal((255, 0, 0), Rgb(host.StepAndCapture(), 100, 100));
+        GameObject.DestroyImmediate(r.GameObject);
+        page.Dispose();
+        host.Step(2);
+        return new WeakReference(page.Alpha);
+    }
+
     // A material that leaves declared values unset, drawn after one of the same shader that set them: an unset texture
     // reads the sprite's own texture and an unset float reads zero, not what the other material left in the program.
     [SkippableTheory]

@@ -218,7 +218,17 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DestroyTexture(uint handle)
     {
         if (handle == _lastHandle) _lastHandle = 0;
+        ForgetHeldTexture(handle);
         if (_textures.Remove(handle, out var tex)) RL.UnloadTexture(tex);
+    }
+
+    // A program's copy of the values it was last given must not outlive a texture among them: it would keep the
+    // texture (and the alpha a readable page keeps) alive for as long as the program, long after its state ended.
+    // Dropping the copy only makes the program's next use upload its values again.
+    private void ForgetHeldTexture(uint handle)
+    {
+        foreach (var (program, held) in _held)
+            if (held.BindsTexture(handle)) _held.Remove(program);
     }
 
     public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
@@ -250,6 +260,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DestroyRenderTarget(uint target)
     {
         if (!_targets.Remove(target, out var rt)) return;
+        ForgetHeldTexture(rt.Texture.Id);
         _textures.Remove(rt.Texture.Id);
         if (rt.Texture.Id == _lastHandle) _lastHandle = 0;
         RL.UnloadRenderTexture(rt);
