@@ -521,6 +521,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         var f = RL.LoadFontEx(path, pixelSize, cps, cps.Length);
         if (f.Texture.Id == 0) throw new InvalidOperationException($"Font '{path}' could not be loaded.");
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // Text is drawn from the atlas; the copy of each glyph's pixels raylib keeps beside it only serves drawing
+        // text into images, which the game never does.
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            RL.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
         var id = ++_nextFont;
         _fonts[id] = f;
         return new Engine.Font(id, pixelSize, path);
