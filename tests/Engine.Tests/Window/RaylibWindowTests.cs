@@ -342,6 +342,43 @@ public class RaylibWindowTests
         Assert.Equal(expected, seen);
     }
 
+    // A font's atlas keeps only each glyph's coverage: drawn, it reads as the text colour with the coverage for alpha, so
+    // strokes show the colour and the rest of every glyph's cell shows what lies beneath, never a dark or grey box.
+    [SkippableTheory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0f, 0f, 1f)]
+    public void Text_shows_its_colour_where_the_glyphs_cover_and_the_background_elsewhere(float r, float g, float b)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        var fontPath = UI.UiWindowTests.FindFont();
+        Skip.If(fontPath == null, "no font");
+        using var host = WindowTest.CreateHost(200, 100);
+        host.AddMainCamera(1, Color.Red);
+        var font = host.Graphics.LoadFont(fontPath!, 48, "H".Select(c => (int)c).ToArray());
+        var ink = new Color(r, g, b);
+        Image? shot = null;
+        using (host.AddFrameHook(FramePhase.PostRender, () =>
+               {
+                   host.Graphics.DrawText(font, "HHHH", new Vector2(0, 20), 48, 0, ink);
+                   shot = host.Graphics.ReadScreen();
+               }))
+            host.Step(1f / 60f);
+
+        var (ir, ig, ib) = ((int)(r * 255), (int)(g * 255), (int)(b * 255));
+        var inked = 0;
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 200; x++)
+            {
+                var (pr, pg, pb) = Rgb(shot!, x, y);
+                if ((pr, pg, pb) == (ir, ig, ib)) inked++;
+                // Every pixel is the red beneath with the ink over it at some coverage (the inks have blue).
+                var a = pb / (float)ib;
+                Assert.True(Math.Abs(pr - (255 + a * (ir - 255))) <= 3 && Math.Abs(pg - a * ig) <= 3,
+                    $"pixel ({x}, {y}) is ({pr}, {pg}, {pb})");
+            }
+        Assert.True(inked > 100, $"pixels in the ink's colour: {inked}");
+    }
+
     // Device calls straight after the camera's clear, in screen pixels, one band of 50 rows per case. Every later call
     // must land over every earlier one, whatever path each takes to the screen.
     [SkippableFact]

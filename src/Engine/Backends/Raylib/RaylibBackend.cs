@@ -139,7 +139,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public long TextureBytes =>
         _textures.Values.Sum(LevelBytes)
         + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
-        + _fonts.Values.Sum(f => LevelBytes(f.Texture));
+        + _fonts.Values.Sum(f => FontAtlas.Bytes(f.Texture));
 
     private static long LevelBytes(Raylib_cs.Texture2D t) =>
         MipChain.ChainBytes(t.Format == PixelFormat.CompressedDxt5Rgba ? TextureFormat.Bc3 : TextureFormat.Rgba8,
@@ -171,7 +171,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
             // A short chain (sides that stop being whole blocks) is only complete once GL knows its top level.
             var mipmapped = chain.Levels > 1
-                && (chain.Levels == MipChain.FullChainLevels(chain.Width, chain.Height) || GlTextureLevels.TrySetTop(tex.Id, chain.Levels));
+                && (chain.Levels == MipChain.FullChainLevels(chain.Width, chain.Height) || GlTextureParameters.TrySetTop(tex.Id, chain.Levels));
             RL.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[tex.Id] = tex;
@@ -517,17 +517,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public Engine.Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
     {
-        var cps = codepoints.ToArray();
-        var f = RL.LoadFontEx(path, pixelSize, cps, cps.Length);
-        if (f.Texture.Id == 0) throw new InvalidOperationException($"Font '{path}' could not be loaded.");
+        var f = FontAtlas.Load(path, pixelSize, codepoints);
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        // Text is drawn from the atlas; the copy of each glyph's pixels raylib keeps beside it only serves drawing
-        // text into images, which the game never does.
-        for (var i = 0; i < f.GlyphCount; i++)
-        {
-            RL.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
-        }
         var id = ++_nextFont;
         _fonts[id] = f;
         return new Engine.Font(id, pixelSize, path);
