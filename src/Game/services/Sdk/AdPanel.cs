@@ -48,7 +48,9 @@ public sealed class AdPanel : Component
         panel._openedFrame = host.Time.FrameCount;
         panel._onClicked = onClicked;
         panel._onFinished = onFinished;
+        // On a device the advert is another app's screen: the game under it gets no touch, so no pan and no zoom.
         panel._subscriptions = Disposable.Combine(
+            host.Input.WithholdTouches(),
             panel.CloseButton.OnClick.Subscribe(_ => panel.Finish(false)),
             panel.LearnMoreButton.OnClick.Subscribe(_ => panel._onClicked?.Invoke()));
         panel.Refresh();
