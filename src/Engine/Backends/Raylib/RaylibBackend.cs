@@ -368,7 +368,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     // Raylib's own vertex stage, which also hands the vertex floats to the fragment stage. They travel in the normal as
     // (x, y, 1); raylib may normalise it, which the ratios to z survive. Its own quads carry (0, 0, 1): every value 0.
-    private static string VertexStage(Engine.Shader shader)
+    internal static string VertexStage(Engine.Shader shader)
     {
         var outs = string.Concat(shader.VertexFloats.Select(n => $"flat out float {n};\n"));
         var sets = string.Concat(shader.VertexFloats.Select((n, i) => $"    {n} = vertexNormal.{"xy"[i]} / vertexNormal.z;\n"));
