@@ -17,11 +17,13 @@ public static class DensestLevel
 {
     private const float Dt = 1f / 60f;
 
-    public sealed record Entered(string LevelID, IGameFieldView Field, double LoadMs, int Frames, double SceneBuiltMs, LoadTimeline Timeline)
+    public sealed record Entered(string LevelID, IGameFieldView Field, double LoadMs, int Frames, double SceneBuiltMs, double CpuMs, LoadTimeline Timeline)
     {
         public void Print(string which)
         {
-            Console.WriteLine($"{which}: state entered to first drawn frame {LoadMs:0} ms over {Frames} frames (scene built at {SceneBuiltMs:0} ms)");
+            // The main thread's own CPU time leaves out the frame-rate wait and most of what other processes cost it.
+            Console.WriteLine($"{which}: state entered to first drawn frame {LoadMs:0} ms over {Frames} frames (scene built at {SceneBuiltMs:0} ms), " +
+                              $"main thread CPU {CpuMs:0} ms");
             Timeline.Print(Console.Out);
         }
     }
@@ -83,6 +85,7 @@ public static class DensestLevel
         timeline.Watch("gameplay scene built", () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Gameplay);
         timeline.Watch("item views built and drawn", () => field is { IsViewSetup.CurrentValue: true });
         var load = Stopwatch.StartNew();
+        var cpu = RenderCost.ThreadCpu();
         timeline.Restart();
         app.Resolve<IGlobalStateMachine>().SetState<OnGameplayState>();
         var frames = 0;
@@ -98,11 +101,12 @@ public static class DensestLevel
             }
         }
         load.Stop();
+        cpu = RenderCost.ThreadCpu() - cpu;
         // A few frames more show what the first frames after it cost (pictures the scene itself loads land there).
         host.Step(4, Dt);
         timeline.Dispose();
         return field is { IsViewSetup.CurrentValue: true }
-            ? new Entered(levelID, field, load.Elapsed.TotalMilliseconds, frames, sceneAt, timeline)
+            ? new Entered(levelID, field, load.Elapsed.TotalMilliseconds, frames, sceneAt, cpu * 1000, timeline)
             : null;
     }
 }

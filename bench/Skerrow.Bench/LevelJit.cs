@@ -36,10 +36,12 @@ public static class LevelJit
             var threads = methods.GroupBy(m => m.thread).OrderByDescending(g => g.Count()).ToList();
             Console.WriteLine($"methods compiled from entering the state to the first drawn frame: {methods.Count}, " +
                               $"{threads.FirstOrDefault()?.Count() ?? 0} on the busiest thread (the main one), the rest on {threads.Count - 1} others");
+            var main = threads.FirstOrDefault()?.Key;
+            Console.WriteLine("  methods, ms compiling them on the main thread, namespace:");
             foreach (var g in methods.GroupBy(m => Namespace(m.type)).OrderByDescending(g => g.Count()).Take(15))
-                Console.WriteLine($"  {g.Count(),5} {g.Key}");
+                Console.WriteLine($"  {g.Count(),5} {g.Where(m => m.thread == main).Sum(m => m.ms),6:0.0} {g.Key}");
             if (Environment.GetEnvironmentVariable("SKERROW_BENCH_JIT_LIST") is { Length: > 0 } list)
-                File.WriteAllLines(list, methods.Select(m => $"{m.thread}\t{m.type}::{m.name}"));
+                File.WriteAllLines(list, methods.Select(m => $"{m.thread}\t{m.ms:0.000}\t{m.type}::{m.name}"));
         }
         finally
         {
@@ -61,7 +63,9 @@ public static class LevelJit
     private sealed class CompiledMethods : EventListener
     {
         private const EventKeywords Jit = (EventKeywords)0x10;
-        public readonly ConcurrentQueue<(long thread, string type, string name)> Methods = new();
+        public readonly ConcurrentQueue<(long thread, string type, string name, double ms)> Methods = new();
+        // A thread compiles one method at a time: the start waits here for the method's load event.
+        private readonly ConcurrentDictionary<long, (DateTime at, string type, string name)> _started = new();
         public volatile bool Recording;
 
         protected override void OnEventSourceCreated(EventSource source)
@@ -71,8 +75,11 @@ public static class LevelJit
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!Recording || e.EventName != "MethodJittingStarted_V1" || e.Payload is not { Count: > 5 } p) return;
-            Methods.Enqueue((e.OSThreadId, p[4] as string ?? "", p[5] as string ?? ""));
+            if (!Recording || e.Payload is not { Count: > 5 } p) return;
+            if (e.EventName == "MethodJittingStarted_V1")
+                _started[e.OSThreadId] = (e.TimeStamp, p[4] as string ?? "", p[5] as string ?? "");
+            else if (e.EventName?.StartsWith("MethodLoadVerbose") == true && _started.TryRemove(e.OSThreadId, out var s))
+                Methods.Enqueue((e.OSThreadId, s.type, s.name, (e.TimeStamp - s.at).TotalMilliseconds));
         }
     }
 }

@@ -68,4 +68,18 @@ public class ContentTests
         Assert.Contains(problems, p => p.Contains("item 2 (pot-bw) is placed in the wrong colour form"));
         Assert.Contains(problems, p => p.Contains("findable pan-bw is not a coloured drawing"));
     }
+
+    [Fact]
+    public void A_levels_pages_are_those_of_its_drawings_in_both_forms_in_catalogue_order()
+    {
+        var catalog = new Catalog();
+        foreach (var (address, file) in new[] { ("pot-c", "c-2"), ("cup-c", "c-0"), ("mug-bw", "bw-1"), ("cup-bw", "bw-0"), ("bowl-c", "c-0") })
+            catalog.AddSprite(address, $"atlases/{file}.dds.gz", (0, 0, 4, 4), 0.5f, 0.5f, 100f, "SquiggitSprite");
+        var level = new GameFieldGenerator.DataManagement.LevelData
+        {
+            EntityDatas = { new() { id = "cup-c" }, new() { id = "mug-bw" }, new() { id = "bowl-c" }, new() { id = "gone-c" } },
+        };
+        // bowl-c's twin is missing and gone-c is not there at all: they add no page.
+        Assert.Equal(["atlases/c-0.dds.gz", "atlases/bw-1.dds.gz", "atlases/bw-0.dds.gz"], catalog.LevelPages(level));
+    }
 }

@@ -11,6 +11,9 @@ public sealed class CatalogEntry
     public string type = "";
     public List<string> labels = new();
 
+    /// <summary>Texture pages the game reads along with this asset: for a level, the pages of its drawings.</summary>
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public List<string>? pages;
+
     /// <summary>Pixels x, y, w, h with the origin at the image's top-left.</summary>
     [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public int[]? rect;
 
@@ -50,6 +53,17 @@ public sealed class Catalog
     }
 
     public CatalogEntry? Find(string address) => entries.FirstOrDefault(e => e.address == address);
+
+    /// <summary>The files of the sprites at these addresses, each once, in catalogue order; unknown addresses add none.</summary>
+    public List<string> PagesOf(IEnumerable<string> sprites)
+    {
+        var wanted = sprites.ToHashSet(StringComparer.Ordinal);
+        return entries.Where(e => e.type == "sprite" && wanted.Contains(e.address)).Select(e => e.file).Distinct().ToList();
+    }
+
+    /// <summary>The pages a level's drawings sit on, in both forms: what the game loads right after the level.</summary>
+    public List<string> LevelPages(GameFieldGenerator.DataManagement.LevelData level) =>
+        PagesOf(AssetFactories.SquiggitSpritesFactory.NamesWithTwins(level.EntityDatas.Select(e => e.id)));
 
     public static Catalog Load(string assetsDir) =>
         DataJson.ReadFile<Catalog>(Path.Combine(assetsDir, FileName)) ?? throw new InvalidDataException("The catalogue is empty.");

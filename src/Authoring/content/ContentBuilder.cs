@@ -112,7 +112,7 @@ public sealed class ContentBuilder
         var level = LevelFactory.Generate(levelId, items, options);
         var file = $"levels/{levelId}.json";
         DataJson.WriteFile(Path.Combine(_assets, file), level);
-        _catalog.Add(levelId, file, "json", "LevelData");
+        _catalog.Add(new CatalogEntry { address = levelId, file = file, type = "json", labels = ["LevelData"], pages = _catalog.LevelPages(level) });
     }
 
     private void BuildRooms(OpenMojiSource source, List<(string roomId, List<string> stickers)> plan)

@@ -96,7 +96,7 @@ public static class ContentValidator
         var collectables = db.GetSpreadSheetData<CollectableData>();
         var rooms = db.GetSpreadSheetData<RoomsConfigData>();
 
-        foreach (var row in levels) CheckLevel(assets, row.id, byAddress, problems, Has, masks.Mask, masks.Findability);
+        foreach (var row in levels) CheckLevel(assets, row.id, catalog, byAddress, problems, Has, masks.Mask, masks.Findability);
         if (levels.Count < 60) problems.Add($"only {levels.Count} levels");
         if (!levels.Any(l => l.collectablesAmount >= 15)) problems.Add("no level is marked for replays (collectablesAmount of 15 or more)");
 
@@ -218,13 +218,17 @@ public static class ContentValidator
         }
     }
 
-    private static void CheckLevel(string assets, string id, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has, Func<string, DrawingMask?> maskOf, Func<string, Findability?> findabilityOf)
+    private static void CheckLevel(string assets, string id, Catalog catalog, Dictionary<string, CatalogEntry> byAddress, List<string> problems, Func<string, string?, bool> has, Func<string, DrawingMask?> maskOf, Func<string, Findability?> findabilityOf)
     {
         if (!byAddress.TryGetValue(id, out var entry) || !entry.labels.Contains("LevelData")) { problems.Add($"level {id} is not in the catalogue under LevelData"); return; }
         LevelAsset? level;
         try { level = DataJson.ReadFile<LevelAsset>(Path.Combine(assets, entry.file)); }
         catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException) { problems.Add($"level {id}: {e.Message}"); return; }
         if (level == null) { problems.Add($"level {id} is empty"); return; }
+        // A wrong list still plays, but reads pages the level never shows or misses the head start.
+        var pages = catalog.LevelPages(level);
+        if (!(entry.pages ?? []).SequenceEqual(pages))
+            problems.Add($"level {id}: its catalogue pages [{string.Join(", ", entry.pages ?? [])}] are not its drawings' pages [{string.Join(", ", pages)}]");
         foreach (var p in LevelRules.Check(level, name => has(name, "sprite"))) problems.Add($"level {id}: {p}");
         foreach (var p in LevelRules.CheckPlay(level, maskOf)) problems.Add($"level {id}: {p}");
         foreach (var p in LevelRules.CheckFindables(level, findabilityOf)) problems.Add($"level {id}: {p}");

@@ -11,7 +11,7 @@ public enum AssetKind { Sprite, Texture, Json, Text, Sound }
 public sealed class ResourceLocation
 {
     public ResourceLocation(string primaryKey, string file, string fullPath, AssetKind kind, IReadOnlyList<string> labels,
-        RectF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
+        RectF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, IReadOnlyList<string>? pages = null)
     {
         PrimaryKey = primaryKey;
         File = file;
@@ -21,6 +21,7 @@ public sealed class ResourceLocation
         Rect = rect;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
+        Pages = pages ?? [];
     }
 
     /// <summary>The address.</summary>
@@ -35,6 +36,11 @@ public sealed class ResourceLocation
     /// <summary>Normalised sprite pivot, (0, 0) bottom left.</summary>
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
+    /// <summary>
+    /// Full paths of the texture pages whose sprites the asset's users load right after it (a level's drawings):
+    /// they are read along with it, so the sprite load finds them decoded or on their way.
+    /// </summary>
+    public IReadOnlyList<string> Pages { get; }
 
     public bool HasLabel(string label) => Labels.Contains(label, StringComparer.Ordinal);
 
@@ -43,9 +49,9 @@ public sealed class ResourceLocation
 
 /// <summary>
 /// The address table read from a manifest ("catalog.json"): {"readable":[file, ...],"entries":[{"address","file",
-/// "type","labels","rect","pivot","ppu"}]}. Files are relative to the manifest's folder and may not point outside it.
+/// "type","labels","pages","rect","pivot","ppu"}]}. Files are relative to the manifest's folder and may not point outside it.
 /// "readable" names the texture pages whose alpha something reads after upload (sprite outlines); every other page
-/// keeps no pixels once it is on the device.
+/// keeps no pixels once it is on the device. An entry's "pages" names the texture files read ahead with it.
 /// </summary>
 public sealed class AssetCatalog
 {
@@ -78,16 +84,8 @@ public sealed class AssetCatalog
         if (manifest?["entries"] is not JArray entries)
             throw new InvalidDataException("Asset catalogue has no \"entries\" array.");
         foreach (var e in entries) catalog.Add(catalog.ReadEntry(e as JObject));
-        if (manifest["readable"] is { } readable)
-        {
-            if (readable is not JArray pages) throw new InvalidDataException("Asset catalogue's \"readable\" is not an array.");
-            foreach (var r in pages)
-            {
-                if (Text(r) is not { Length: > 0 } file)
-                    throw new InvalidDataException("Asset catalogue's \"readable\" holds something other than a file path.");
-                catalog._readable.Add(catalog.InsideRoot(file, "A readable page"));
-            }
-        }
+        foreach (var page in catalog.Files(manifest["readable"], "Asset catalogue's \"readable\"", "A readable page"))
+            catalog._readable.Add(page);
         return catalog;
     }
 
@@ -148,7 +146,22 @@ public sealed class AssetCatalog
         var ppu = e?["ppu"] is { } u && IsNumber(u) ? (float)u : 100f;
         if (!(ppu >= MinPixelsPerUnit && ppu <= MaxPixelsPerUnit))
             throw new InvalidDataException($"Asset '{address}' has a ppu of {ppu}, outside {MinPixelsPerUnit} to {MaxPixelsPerUnit}.");
-        return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu);
+        var pages = Files(e?["pages"], $"Asset '{address}''s \"pages\"", $"A page of '{address}'");
+        return new ResourceLocation(address, file, fullPath, kind, labels, rect, pivot, ppu, pages.Count > 0 ? pages : null);
+    }
+
+    // An optional array of catalogue-relative file paths, as full paths.
+    private List<string> Files(JToken? list, string what, string each)
+    {
+        var files = new List<string>();
+        if (list == null) return files;
+        if (list is not JArray array) throw new InvalidDataException($"{what} is not an array.");
+        foreach (var f in array)
+        {
+            if (Text(f) is not { Length: > 0 } file) throw new InvalidDataException($"{what} holds something other than a file path.");
+            files.Add(InsideRoot(file, each));
+        }
+        return files;
     }
 
     private string InsideRoot(string file, string what)

@@ -207,6 +207,8 @@ public sealed class AssetSystem : IDisposable
         public int Refs;
         public bool IsDone;
         public TextureEntry? Texture;
+        /// <summary>Pages read ahead for the asset's users, held while the asset is loaded.</summary>
+        public List<TextureEntry>? ReadAhead;
         private List<Action>? _waiters = new();
 
         public void WhenDone(Action action)
@@ -266,6 +268,13 @@ public sealed class AssetSystem : IDisposable
     private void StartLoad(Entry entry)
     {
         var loc = entry.Location;
+        // Started first so the pages decode beside the asset's own read. A page that cannot be read costs nothing
+        // more: the sprite load that needs it reads it again and reports the failure itself.
+        if (loc.Pages.Count > 0)
+        {
+            entry.ReadAhead = new List<TextureEntry>(loc.Pages.Count);
+            foreach (var page in loc.Pages) entry.ReadAhead.Add(AcquireTexture(page));
+        }
         switch (loc.Kind)
         {
             case AssetKind.Sprite:
@@ -328,6 +337,11 @@ public sealed class AssetSystem : IDisposable
         {
             entry.Texture = null;
             ReleaseTexture(tex);
+        }
+        if (entry.ReadAhead is { } pages)
+        {
+            entry.ReadAhead = null;
+            foreach (var page in pages) ReleaseTexture(page);
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class Input
     // A click released within one frame is held for that frame; one that could not be shown yet waits for the next.
     private readonly bool[] _tapPending = new bool[3];
     private int _touchCount;
+    private int _withholds;
+    // A press that was down while touches were withheld stays lifted for them until it is released.
+    private bool _pressWithheld;
     private Vector2 _lastMouseTouch;
     private bool _mouseTouchActive;
 
@@ -61,6 +64,29 @@ public sealed class Input
     public bool BackKeyDown => _device.IsKeyPressed(Key.Escape);
     public float WheelMove { get; private set; }
 
+    /// <summary>
+    /// Until disposed, the game sees no touch and no wheel, as under another app's full-screen surface; the mouse
+    /// button and position still reach the UI event system, so that surface's own buttons work. A press held at any
+    /// time while withheld gives no touch until it is released.
+    /// </summary>
+    public IDisposable WithholdTouches()
+    {
+        _withholds++;
+        return new Withhold(this);
+    }
+
+    private sealed class Withhold(Input input) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            input._withholds--;
+        }
+    }
+
     /// <summary>The device position (window pixels, origin top left) of a screen point.</summary>
     internal Vector2 ToDevicePosition(Vector2 screen) => _screen.ScreenToWindow(screen);
 
@@ -85,15 +111,24 @@ public sealed class Input
             else if (!_prevDown[i] && !_pressOnBar[i] && !onScreen) _pressOnBar[i] = true;
             _down[i] = held && !_pressOnBar[i];
         }
-        WheelMove = onScreen ? _device.WheelMove : 0;
+        WheelMove = onScreen && _withholds == 0 ? _device.WheelMove : 0;
         _touchCount = 0;
+        if (!_down[0]) _pressWithheld = false;
+        if (_withholds > 0)
+        {
+            // Fingers on the game when the surface came up are gone for it, without an end of their own.
+            if (_down[0]) _pressWithheld = true;
+            _mouseTouchActive = false;
+            _pinching = false;
+            return;
+        }
         if (UpdatePinch()) return;
         UpdateMouseTouch();
     }
 
     private void UpdateMouseTouch()
     {
-        var down = _down[0];
+        var down = _down[0] && !_pressWithheld;
         if (down && !_mouseTouchActive)
         {
             _mouseTouchActive = true;

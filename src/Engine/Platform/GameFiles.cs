@@ -22,6 +22,19 @@ public static class GameFiles
     public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException;
 
     /// <summary>
+    /// Moves a damaged file out of the way under a time-stamped name, so a later one never buries it; returns where it
+    /// went. Throws the file error for the caller to report.
+    /// </summary>
+    public static string MoveAside(string path, string infix)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}{infix}{stamp}";
+        for (var i = 1; File.Exists(target); i++) target = $"{path}{infix}{stamp}-{i}";
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
     /// Marks the data folder as one the game cannot write; the caller has said so once, so failed writes beneath it
     /// are not reported again.
     /// </summary>

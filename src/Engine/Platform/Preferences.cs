@@ -60,10 +60,9 @@ public sealed class Preferences
 
     private void MoveAside(string why)
     {
-        var aside = _path + ".bad";
         try
         {
-            File.Move(_path, aside, overwrite: true);
+            var aside = GameFiles.MoveAside(_path, ".bad-");
             Log.Error($"Preferences file unreadable, starting empty ({why}); moved {_path} to {aside}");
         }
         catch (Exception moveError) when (GameFiles.IsFileError(moveError))

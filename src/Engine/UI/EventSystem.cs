@@ -66,6 +66,12 @@ public sealed class EventSystem : Component
     /// </summary>
     public bool PressBeganOverUI { get; private set; }
 
+    /// <summary>Whether the latest press reached the handlers: false when input was off as it went down.</summary>
+    public bool TookLatestPress { get; private set; }
+
+    /// <summary>Whether a press is held and still on its way to a click: false once input goes off under it.</summary>
+    public bool HoldsPress => _pressed && IsActiveAndEnabled;
+
     protected internal override void Awake()
     {
         UiSystem.For(Host).EventSystem ??= this;
@@ -105,7 +111,11 @@ public sealed class EventSystem : Component
         if (!ReferenceEquals(UiSystem.For(Host).EventSystem, this)) return;
         var input = Host.Input;
         var pos = input.MousePosition;
-        if (input.GetMouseButtonDown(MouseButton.Left)) PressBeganOverUI = RaycastUI(pos) != null;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            PressBeganOverUI = RaycastUI(pos) != null;
+            TookLatestPress = IsActiveAndEnabled;
+        }
         if (!IsActiveAndEnabled) return;
         _data.Delta = pos - _data.Position;
         _data.Position = pos;

@@ -9,6 +9,9 @@ namespace Skerrow.Engine.UI;
 /// </summary>
 public sealed class ScrollSnap : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>How hard the strip resists a drag past its first or last page; it never gives a whole page.</summary>
+    public const float Elasticity = 0.55f;
+
     private float _velocity;
     private bool _dragging;
     private int _centeredReported = -1;
@@ -138,9 +141,31 @@ public sealed class ScrollSnap : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var scale = GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         var dx = eventData.Delta.X / scale;
-        ContentX += dx;
+        ContentX = Pulled(ContentX, dx, -Math.Max(0, NumberOfPanels - 1) * Stride, 0f, Stride);
         var dt = Math.Max(Time.UnscaledDeltaTime, 1e-4f);
         _velocity = float.Lerp(_velocity, dx / dt, 0.5f);
+    }
+
+    /// <summary>
+    /// <paramref name="x"/> dragged by <paramref name="dx"/>: freely between <paramref name="min"/> and
+    /// <paramref name="max"/>, ever more stiffly past them, the overshoot staying below <paramref name="size"/>.
+    /// </summary>
+    private static float Pulled(float x, float dx, float min, float max, float size)
+    {
+        if (size <= 0f) return Math.Clamp(x + dx, min, max);
+        // Worked in the finger's travel, so a drag out and back by the same distance ends where it began.
+        var travel = x > max ? max + Travel(x - max, size) : x < min ? min - Travel(min - x, size) : x;
+        travel += dx;
+        return travel > max ? max + Shown(travel - max, size) : travel < min ? min - Shown(min - travel, size) : travel;
+    }
+
+    /// <summary>The overshoot shown for a finger travel past an end.</summary>
+    private static float Shown(float travel, float size) => size * (1f - 1f / (travel * Elasticity / size + 1f));
+
+    private static float Travel(float shown, float size)
+    {
+        shown = MathF.Min(shown, size * 0.999f);
+        return size / Elasticity * shown / (size - shown);
     }
 
     public void OnEndDrag(PointerEventData eventData)

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using R3;
 using Skerrow.Data.Services;
 using Skerrow.Engine.DI;
@@ -22,8 +23,11 @@ public interface IUserDataProvider<T> : IDataContainer
 
 internal interface IRepairable
 {
-    /// <summary>Drops records a damaged file left unusable; returns how many and why the first went.</summary>
-    (int Count, string? FirstReason) DropUnusableRecords();
+    /// <summary>
+    /// Fills the records from their stored list, leaving out those a damaged file left unusable; returns how many went
+    /// and why the first did. A record that cannot be read at all fails the read unless <paramref name="salvage"/>.
+    /// </summary>
+    (int Count, string? FirstReason) ReadRecords(JArray? records, JsonSerializer serializer, bool salvage);
 }
 
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
@@ -44,17 +48,32 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
         protected set => _data = value ?? new ReactiveCollection<T>();
     }
 
-    (int Count, string? FirstReason) IRepairable.DropUnusableRecords()
+    (int Count, string? FirstReason) IRepairable.ReadRecords(JArray? records, JsonSerializer serializer, bool salvage)
     {
+        if (records == null) return (0, null);
         var dropped = 0;
         string? first = null;
-        for (var i = Data.Count - 1; i >= 0; i--)
+        for (var i = 0; i < records.Count; i++)
         {
-            var reason = Data[i] is { } record ? Unusable(record) : "an empty record";
-            if (reason == null) continue;
-            Data.RemoveAt(i);
+            T? record;
+            string? reason;
+            try
+            {
+                record = records[i].ToObject<T>(serializer);
+                reason = record is null ? "an empty record" : Unusable(record);
+            }
+            catch (Exception e) when (salvage)
+            {
+                record = default;
+                reason = "unreadable: " + (e.Message.Length <= 120 ? e.Message : e.Message[..120] + "...");
+            }
+            if (reason == null)
+            {
+                Data.Add(record!);
+                continue;
+            }
             dropped++;
-            first = $"record {i + 1}: {reason}";
+            first ??= $"record {i + 1}: {reason}";
         }
         return (dropped, first);
     }

@@ -44,19 +44,10 @@ public sealed class PlayerDataFile(string path)
         : throw new IOException($"{path} cannot be read");
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
-    public string MoveAside() => MoveAside(Path, ".bad-");
+    public string MoveAside() => GameFiles.MoveAside(Path, ".bad-");
 
     /// <summary>Keeps the backup of a file the player removed, out of the way of the new progress.</summary>
-    public string MoveBackupAside() => MoveAside(BackupPath, "-");
-
-    private static string MoveAside(string path, string infix)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}{infix}{stamp}";
-        for (var i = 1; File.Exists(target); i++) target = $"{path}{infix}{stamp}-{i}";
-        File.Move(path, target);
-        return target;
-    }
+    public string MoveBackupAside() => GameFiles.MoveAside(BackupPath, "-");
 }
 
 public sealed class DataSerializationService : IDataSerializationService
@@ -82,7 +73,8 @@ public sealed class DataSerializationService : IDataSerializationService
 
     /// <summary>
     /// Reads the file. A missing file is a first start: a player may delete it to begin again, so its backup is moved
-    /// aside, not restored. A damaged file is moved aside and logged, and the backup is tried; it never stops the game.
+    /// aside, not restored. A damaged file is moved aside and logged, and the backup is tried; failing both, whatever
+    /// records the newer of the two still holds are kept. It never stops the game.
     /// </summary>
     public DataContainersProvider Deserialize(string path = "")
     {
@@ -92,17 +84,25 @@ public sealed class DataSerializationService : IDataSerializationService
             if (file.BackupExists) Log.Warning("[Load] No player data file: a first start; " + Aside(file.MoveBackupAside, "its old backup"));
             return FirstStart();
         }
-        if (TryRead(file.ReadText, out var stored, out var error)) return FromStored(stored);
+        if (TryRead(file.ReadText, false, out var mainText, out var stored, out var error)) return FromStored(stored);
         Log.Error($"[Load] The player data could not be read ({error}); " + Aside(file.MoveAside, "it"));
+        string? backupText = null;
         if (file.BackupExists)
         {
-            if (TryRead(file.ReadBackupText, out var backup, out error))
+            if (TryRead(file.ReadBackupText, false, out backupText, out var backup, out error))
             {
                 Log.Warning("[Load] The player data was restored from its backup");
                 return FromStored(backup);
             }
             Log.Error($"[Load] The backup of the player data could not be read either ({error})");
         }
+        // One record of the wrong shape should not cost every other one.
+        foreach (var (text, what) in new[] { (mainText, "The player data"), (backupText, "The backup of the player data") })
+            if (text != null && TryRead(() => text, true, out _, out var salvaged, out _))
+            {
+                Log.Warning($"[Load] {what} was read without its damaged records");
+                return FromStored(salvaged);
+            }
         return FirstStart();
     }
 
@@ -130,17 +130,22 @@ public sealed class DataSerializationService : IDataSerializationService
     private DataContainersProvider NewRegistry() => _container.Instantiate<DataContainersProvider>(_container.Host);
 
     // Anything wrong with the file (cannot be read, bad bytes, bad JSON, wrong shapes, not one usable container)
-    // counts as unreadable.
-    private static bool TryRead(Func<string> read, out StoredRegistry stored, out string error)
+    // counts as unreadable; with salvage, a record or container of the wrong shape is left out instead.
+    private static bool TryRead(Func<string> read, bool salvage, out string? text, out StoredRegistry stored, out string error)
     {
+        text = null;
         try
         {
-            var text = read();
-            stored = LoadTally.Collect(() => PlayerDataJson.Deserialize<StoredRegistry>(text), out var tally)
-                     ?? throw new JsonSerializationException("The file holds no data.");
-            tally.Report();
-            if (stored.Containers == null) throw new JsonSerializationException("The file holds no container list.");
-            if (!stored.Containers.Any(c => c != null)) throw new JsonSerializationException("The file holds no readable container.");
+            var content = text = read();
+            var result = LoadTally.Collect(() => PlayerDataJson.Deserialize<StoredRegistry>(content), out var tally, salvage);
+            var problem = result == null ? "The file holds no data."
+                : result.Containers == null ? "The file holds no container list."
+                : !result.Containers.Any(c => c != null) ? "The file holds no readable container."
+                : null;
+            // A salvage that fails would only repeat what the first read reported.
+            if (problem == null || !salvage) tally.Report();
+            if (problem != null) throw new JsonSerializationException(problem);
+            stored = result!;
             error = "";
             return true;
         }

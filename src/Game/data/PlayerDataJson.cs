@@ -134,9 +134,15 @@ public sealed class DataContainersConverter : JsonConverter
             tally.Skipped(type == null ? "without a type" : $"of unknown type \"{Shorten(type)}\"");
             return null;
         }
-        using var dataReader = element.CreateReader();
-        serializer.Populate(dataReader, container);
-        if (container is IRepairable repairable && repairable.DropUnusableRecords() is { Count: > 0 } dropped)
+        // Member names match as the reader matches them elsewhere: exactly, else ignoring case.
+        var records = element.GetValue("Data", StringComparison.OrdinalIgnoreCase);
+        if (records is not (null or JArray) && records.Type != JTokenType.Null)
+        {
+            if (!tally.Salvage) throw new JsonSerializationException($"The records of {type} are not a list.");
+            tally.Skipped($"\"{type}\" whose records are not a list");
+            return null;
+        }
+        if (((IRepairable)container).ReadRecords(records as JArray, serializer, tally.Salvage) is { Count: > 0 } dropped)
             tally.Dropped(type!, dropped.Count, dropped.FirstReason);
         return container;
     }
@@ -156,11 +162,14 @@ public sealed class LoadTally
 
     public int SkippedCount { get; private set; }
 
+    /// <summary>Whether a record that cannot be read is dropped rather than failing the whole read.</summary>
+    public bool Salvage { get; private init; }
+
     /// <summary>Runs <paramref name="read"/> with a fresh tally and hands it back with the result.</summary>
-    public static T Collect<T>(Func<T> read, out LoadTally tally)
+    public static T Collect<T>(Func<T> read, out LoadTally tally, bool salvage = false)
     {
         var previous = _current;
-        _current = tally = new LoadTally();
+        _current = tally = new LoadTally { Salvage = salvage };
         try { return read(); }
         finally { _current = previous; }
     }

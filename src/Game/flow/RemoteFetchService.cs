@@ -13,6 +13,7 @@ namespace Preloader
     public sealed class LevelAssetsInitialization : IFetchRequired, IDisposable
     {
         private readonly CompositeDisposable _compositeDisposable = new();
+        private readonly CancellationTokenSource _lifetime = new();
 
         public LevelAssetsInitialization(AssetSystem assets)
         {
@@ -25,6 +26,9 @@ namespace Preloader
 
         public ReactiveProperty<bool> FetchDone { get; } = new(false);
         public LevelDataFactory Factory { get; }
+
+        /// <summary>The JSON reader's warm-up, once the catalogue is read; none when it was not.</summary>
+        internal Task? ReaderWarmUp { get; private set; }
 
         public Observable<Unit> Fetch() => Observable.Create<Unit>(observer =>
         {
@@ -45,12 +49,18 @@ namespace Preloader
                 Log.Error($"Level catalogue not read: {e.Message}");
             }
             if (token.IsCancellationRequested) return;
+            // On a worker while the start-up waits for its slower tasks; skipped once the start-up scene is gone.
+            if (loaded) ReaderWarmUp = Task.Run(GameAssets.WarmUpLevelReading, _lifetime.Token);
             FetchDone.Value = true;
             if (loaded) Log.Info("[FETCH] LevelData load completed");
             observer.OnCompleted();
         }
 
-        public void Dispose() => _compositeDisposable.Dispose();
+        public void Dispose()
+        {
+            _lifetime.Cancel();
+            _compositeDisposable.Dispose();
+        }
     }
 }
 

@@ -70,7 +70,9 @@ namespace Gameplay
             else
             {
                 if (stored != null)
-                    Log.Warning($"The stored level in progress belongs to \"{stored.LevelID}\", not \"{level.name}\"; starting the level afresh");
+                    Log.Warning(string.Equals(stored.LevelID, level.name, StringComparison.Ordinal)
+                        ? $"The stored level in progress of \"{level.name}\" no longer fits that level; starting the level afresh"
+                        : $"The stored level in progress belongs to \"{stored.LevelID}\", not \"{level.name}\"; starting the level afresh");
                 _isLoaded = false;
                 FindableItemsModel = NewModel(level);
             }
@@ -89,16 +91,19 @@ namespace Gameplay
         }
 
         /// <summary>
-        /// A stored search is taken up only for its own level: by its id, or, for a record stored before ids were
-        /// written, when every item it holds is a findable of this level.
+        /// A stored search is taken up only for its own level (by its id; records stored before ids were written have
+        /// none) and only while its lists still hold each findable of the level exactly once: a level changed by an
+        /// update under the same id could otherwise never be finished.
         /// </summary>
         public static bool Matches(FindableItemsModel model, LevelData level)
         {
-            if (model.LevelID.Length > 0) return string.Equals(model.LevelID, level.name, StringComparison.Ordinal);
-            if (model.FindableItemsAmount != level.findableItems.Count) return false;
+            if (model.LevelID.Length > 0 && !string.Equals(model.LevelID, level.name, StringComparison.Ordinal)) return false;
+            var count = level.findableItems.Count;
+            if (model.FindableItemsAmount != count) return false;
+            if (model.ActiveFindableItems.Count + model.AmountFindableItems.Count + model.FoundItems.Count != count) return false;
             var findables = level.findableItems.Select(f => (f.uniqID, f.id)).ToHashSet();
             return model.ActiveFindableItems.Concat(model.AmountFindableItems).Concat(model.FoundItems)
-                .All(m => findables.Contains((m.ID, m.spriteID)));
+                .All(m => findables.Remove((m.ID, m.spriteID)));
         }
 
         private void ColoredSavedSquiggits()

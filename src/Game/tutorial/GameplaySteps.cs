@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gameplay;
 using GlobalStateMachine;
 using GlobalStateMachine.States.Gameplay;
@@ -7,6 +8,8 @@ using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.Reactive;
 using Skerrow.Engine.UI;
+using Skerrow.Providers;
+using Utils.Highlightables;
 using Windows;
 
 namespace Tutorial
@@ -68,11 +71,13 @@ namespace Tutorial
         public const string Message = "Search for squiggits from the list to complete level!";
 
         public RectTransform uiTarget = null!;
+        private IInputSharedModel _inputSharedModel = null!;
 
         public override string Text => Message;
 
-        public void Construct()
+        public void Construct(IInputSharedModel inputSharedModel)
         {
+            _inputSharedModel = inputSharedModel;
             if (IsOwnShown) return;
             StartChecks(() => tutorialModelProvider.IsShown(nameof(TSOnFieldItemHighlight)));
         }
@@ -80,7 +85,11 @@ namespace Tutorial
         public override void Execute()
         {
             tutorialService.FocusOn(uiTarget, Text, WindowAlignment.VerticalBottom, false, false, 0.75f);
-            PrimaryButtonDown().Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
+            PrimaryButtonDown().Take(1).Subscribe(_ =>
+            {
+                FieldTapThroughMessage.PassOn(Host, _inputSharedModel, LifetimeSubscriptions);
+                CompleteChain();
+            }).AddTo(LifetimeSubscriptions);
         }
     }
 
@@ -97,14 +106,17 @@ namespace Tutorial
         public RectTransform targetRectTransform = null!;
         private IHintUsageInactionTimeProvider _hintUsageInactionTimeProvider = null!;
         private IGlobalStateMachine _globalStateMachine = null!;
+        private IInputSharedModel _inputSharedModel = null!;
         private bool _completing;
 
         public override string Text => Message;
 
-        public void Construct(IHintUsageInactionTimeProvider hintUsageInactionTimeProvider, IGlobalStateMachine globalStateMachine)
+        public void Construct(IHintUsageInactionTimeProvider hintUsageInactionTimeProvider, IGlobalStateMachine globalStateMachine,
+            IInputSharedModel inputSharedModel)
         {
             _hintUsageInactionTimeProvider = hintUsageInactionTimeProvider;
             _globalStateMachine = globalStateMachine;
+            _inputSharedModel = inputSharedModel;
             if (IsOwnShown) return;
             _globalStateMachine.OnStateChange.Where(s => s is not LevelStartState).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
             MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
@@ -131,7 +143,11 @@ namespace Tutorial
         private void Show()
         {
             tutorialService.FocusOn(targetRectTransform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
-            PrimaryButtonDown().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+            PrimaryButtonDown().Subscribe(_ =>
+            {
+                if (!_completing) FieldTapThroughMessage.PassOn(Host, _inputSharedModel, LifetimeSubscriptions);
+                OnComplete();
+            }).AddTo(LifetimeSubscriptions);
         }
 
         private void OnComplete()
@@ -149,6 +165,42 @@ namespace Tutorial
         {
             if (await GameTask.Delay(ResetDelay, Lifetime).SuppressCancellationThrow()) return;
             CompleteCondition.Value = true;
+        }
+    }
+
+    /// <summary>
+    /// The press that dismisses a gameplay message is the player's tap on the field too. The message's dim takes the
+    /// taps around its target, and its window holds the UI lock while it fades in and again while it closes, so the
+    /// event system drops that press or loses it before its release; released where it went down, it still finds the
+    /// item there.
+    /// </summary>
+    internal static class FieldTapThroughMessage
+    {
+        /// <summary>Call in the frame the dismissing press goes down, before the message is reset.</summary>
+        public static void PassOn(GameHost host, IInputSharedModel input, CompositeDisposable lifetime)
+        {
+            if (EventSystem.CurrentOf(host) is not { } events) return;
+            var from = host.Input.MousePosition;
+            var onDim = events.Raycast(from)?.GetComponent<HighlightBackgroundPanelUI>() != null;
+            // A press on the UI, the spotlit target included, is the UI's own.
+            if (events.PressBeganOverUI && !onDim) return;
+            var lost = onDim || !events.TookLatestPress;
+            var moved = false;
+            Observable.EveryUpdate(host.Reactive.Frames).TakeWhile(_ => events.IsAlive).Where(_ =>
+            {
+                moved |= input.IsMoving.Value || input.IsScaling.Value;
+                if (host.Input.GetMouseButton(MouseButton.Left))
+                {
+                    lost |= !events.HoldsPress;
+                    return false;
+                }
+                return true;
+            }).Take(1).Subscribe(_ =>
+            {
+                var at = host.Input.MousePosition;
+                if (!lost || moved || Vector2.Distance(at, from) >= events.DragThreshold || host.MainCamera is not { } camera) return;
+                SquiggitView.UnfoundAt(host, camera.ScreenToWorldPoint(at))?.Tap(null);
+            }).AddTo(lifetime);
         }
     }
 }

@@ -98,6 +98,9 @@ namespace Tutorial
     public sealed class TSCollectablePlacing : TutorialStep
     {
         public const string Message = "Place the sticker on the correct place";
+        public const float ZoomRatio = 2f;
+        /// <summary>World units of the lobby kept round the room at the end of the zoom.</summary>
+        public const float RoomMargin = 0.1f;
 
         /// <summary>The lobby's UI taps; off while the step runs.</summary>
         public CanvasGroup uiLocker = null!;
@@ -121,28 +124,42 @@ namespace Tutorial
         private async Task ExecuteAsync()
         {
             uiLocker.BlocksRaycasts = false;
-            if (FindSlot() is not { } slot)
+            if (FindSlot() is not var (slot, room))
             {
                 Complete();
                 return;
             }
-            // Toward the outline itself, which stays where it is on screen: toward the middle of a room at the side of
-            // the building, the zoom would push an outline near the room's outer wall off the screen.
-            var zoom = _manualScaleProvider.ScaleOn(slot.Transform.Position, 2f, 1f, false, 1f);
+            var zoom = _manualScaleProvider.ScaleOn(ZoomPoint(slot.Transform.Position, room), ZoomRatio, 1f, false, 1f);
             await zoom;
             if (!IsAlive || !slot) return;
             tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
             slot.OnClickAsObservable.Take(1).Subscribe(_ => Complete()).AddTo(LifetimeSubscriptions);
         }
 
-        // The selected sticker's outline, in the room that holds it.
-        private CollectableView? FindSlot()
+        // Toward the outline, which keeps its place on screen (toward the middle of a room at the side of the building,
+        // the zoom would push an outline near the room's outer wall off the screen), moved only as far as the whole
+        // room needs to end on screen. A zoom from the lobby's rest view keeps its point still, so it ends with the
+        // camera at that point times (1 - 1 / ratio).
+        private Vector3 ZoomPoint(Vector3 outline, RectF room)
+        {
+            var camera = Host.MainCamera!;
+            var keep = 1f - 1f / ZoomRatio;
+            var half = new Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize) / ZoomRatio;
+            // The camera centres whose zoomed view holds the room with a thin band of the lobby round it.
+            var margin = new Vector2(RoomMargin);
+            var allowed = RectF.FromMinMax(room.Max + margin - half, room.Min - margin + half);
+            var centre = InputMovementObserver.Clamp(outline * keep, allowed);
+            return new Vector3(centre.X / keep, centre.Y / keep, 0f);
+        }
+
+        // The selected sticker's outline and the bounds of the room that holds it.
+        private (CollectableView Slot, RectF Room)? FindSlot()
         {
             if (_selectable.SelectedID.Value is not { } id || _roomService.Rooms is not { } rooms) return null;
             foreach (var room in rooms)
                 foreach (var collectable in room.CollectablePresenters)
                     if (collectable.ViewModel.ID == id && collectable.View.GameObject.ActiveInHierarchy)
-                        return collectable.View;
+                        return (collectable.View, room.View.SpriteRenderer.Bounds);
             return null;
         }
 

@@ -222,6 +222,9 @@ public class AssetSystemTests
     [InlineData("""{"readable":"a.png","entries":[]}""", "not an array")]
     [InlineData("""{"readable":[3],"entries":[]}""", "other than a file path")]
     [InlineData("""{"readable":["../a.png"],"entries":[]}""", "A readable page points outside")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.json","type":"json","pages":"p.png"}]}""", "'a''s \"pages\" is not an array")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.json","type":"json","pages":[""]}]}""", "other than a file path")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.json","type":"json","pages":["../p.png"]}]}""", "A page of 'a' points outside")]
     public void Bad_catalogues_are_refused(string json, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
@@ -334,5 +337,45 @@ public class AssetSystemTests
         Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return again.IsDone; }, 50));
         f.Host.Step(AssetSystem.QuietFramesBeforeReturn);
         Assert.Equal(afterSecondLoad, assets.DecodeMemoryReturns);
+    }
+
+    // The level's pages are read with it; a wrong list (a page it does not use, a file that is not there) only
+    // costs that read: the level and its sprites load as without the list (a logged error fails the test).
+    [Theory]
+    [InlineData("atlases/items-0.png", 1, true)]
+    [InlineData("rooms/room.png", 2, false)]
+    [InlineData("atlases/missing.png", 1, false)]
+    public void A_level_reads_its_pages_ahead_and_a_wrong_list_costs_only_that_read(string page, int texturesWithSprites, bool spritesAtOnce)
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog.Replace("\"labels\":[\"LevelData\"]", $"\"labels\":[\"LevelData\"],\"pages\":[\"{page}\"]"));
+        var level = f.Assets.LoadAssetAsync<object>("LevelData_1");
+        Assert.Equal(1, f.Assets.TextureCount); // asked for at once, before the level's own read is done
+        f.Pump(() => level.IsDone);
+        f.Assets.WaitForWorkers();
+        f.Host.Step(1);
+        Assert.Equal(AssetStatus.Succeeded, level.Status);
+
+        var sprites = f.Assets.LoadAssetsAsync<Sprite>(["apple-c", "apple-bw"]);
+        Assert.Equal(spritesAtOnce, sprites.IsDone);
+        f.Pump(() => sprites.IsDone);
+        Assert.Equal(AssetStatus.Succeeded, sprites.Status);
+        Assert.Equal(texturesWithSprites, f.LiveTextures);
+
+        // The level holds its pages while it is loaded, and only then.
+        f.Assets.Release(level);
+        Assert.Equal(1, f.LiveTextures);
+        f.Assets.Release(sprites);
+        Assert.Equal(0, f.LiveTextures);
+        Assert.Equal(0, f.Assets.TextureCount);
+    }
+
+    [Fact]
+    public void A_level_released_while_loading_gives_its_pages_back()
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog.Replace("\"labels\":[\"LevelData\"]", "\"labels\":[\"LevelData\"],\"pages\":[\"atlases/items-0.png\"]"));
+        var level = f.Assets.LoadAssetAsync<object>("LevelData_1");
+        f.Assets.Release(level);
+        f.Pump(() => f.Assets.LoadedCount == 0 && f.Assets.TextureCount == 0);
+        Assert.Equal(0, f.LiveTextures);
     }
 }

@@ -77,7 +77,7 @@ public class CameraAndPlatformTests
         using var log = new LogCapture();
         using var host = HeadlessHost.Create(dataPath: dir);
         Assert.False(host.Preferences.HasKey("x"));
-        Assert.True(File.Exists(Path.Combine(dir, "prefs.json.bad")));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -112,6 +112,35 @@ public class InputTests : IDisposable
 
     private float Distance() => Vector2.Distance(_host.Input.GetTouch(0).Position, _host.Input.GetTouch(1).Position);
 
+    // Per frame: 'h' held, '.' up, 'n' a wheel notch; 'w' under a frame withholds touches in it. Expected: touch 0's
+    // phase (B, S, M, E) or '-' for none.
+    [Theory]
+    [InlineData("hhhhh..", "..ww...", "BS-----")]  // a touch under way is dropped, and stays so while still held after
+    [InlineData("..hh.h.", ".www...", "-----BE")]  // a press made while withheld gives no touch; the next one does
+    [InlineData("nn...n.", ".ww....", "B----BM")]  // a wheel pinch ends, and the next notch starts a new one
+    public void Withheld_touches_give_the_game_nothing_while_the_button_still_reaches_the_ui(string frames, string withheld,
+        string expected)
+    {
+        Mouse.MousePosition = new Vector2(300, 500);
+        var seen = new System.Text.StringBuilder();
+        var downs = 0;
+        IDisposable? hold = null;
+        for (var i = 0; i < frames.Length; i++)
+        {
+            if (withheld[i] == 'w') hold ??= _host.Input.WithholdTouches();
+            else { hold?.Dispose(); hold = null; }
+            Mouse.SetButton(MouseButton.Left, frames[i] == 'h');
+            if (frames[i] == 'n') Mouse.Scroll(1);
+            _host.Step(1);
+            seen.Append(_host.Input.TouchCount == 0 ? '-' : _host.Input.GetTouch(0).Phase.ToString()[0]);
+            if (_host.Input.GetMouseButtonDown(MouseButton.Left)) downs++;
+            if (withheld[i] == 'w') Assert.Equal(0f, _host.Input.WheelMove);
+        }
+        Assert.Equal(expected, seen.ToString());
+        // Every press, withheld or not, is still a press for the event system.
+        Assert.Equal(System.Text.RegularExpressions.Regex.Matches(frames, "h+").Count, downs);
+    }
+
     [Fact]
     public void Back_key_is_seen_for_one_frame()
     {

@@ -129,12 +129,27 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, prefs.GetInt("Sounds", 1));
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message;
         Assert.StartsWith("Preferences file unreadable, starting empty (", line);
-        Assert.EndsWith($"); moved {PrefsPath} to {PrefsPath}.bad", line);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Path.GetFileName(PrefsPath) + ".bad-*"));
+        Assert.EndsWith($"); moved {PrefsPath} to {aside}", line);
         Assert.False(File.Exists(PrefsPath));
 
         // The next save starts a fresh file and leaves the damaged one as it was.
         prefs.SetInt("Music", 0);
-        Assert.Equal(text, File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Equal(text, File.ReadAllText(aside));
         Assert.Equal(0, new Preferences(PrefsPath).GetInt("Music", 1));
+    }
+
+    // A second damaged file, even within the same second, is kept beside the first rather than over it.
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first()
+    {
+        using var expected = TestLog.ExpectError("Preferences file unreadable");
+        foreach (var text in new[] { "{first", "{second" })
+        {
+            File.WriteAllText(PrefsPath, text);
+            _ = new Preferences(PrefsPath);
+        }
+        var aside = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Path.GetFileName(PrefsPath) + ".bad-*");
+        Assert.Equal(["{first", "{second"], aside.Select(File.ReadAllText).Order());
     }
 }

@@ -95,4 +95,52 @@ public class ScrollSnapTests
         Assert.Equal([1], centred);
         Assert.Equal(-400, snap.Content!.AnchoredPosition.X, 1);
     }
+
+    [Theory]
+    // pages, selected, finger travel out (px, + is right), then back
+    [InlineData(3, 0, 150, 0)]
+    [InlineData(3, 0, 3000, 0)]
+    [InlineData(3, 2, -3000, 0)]
+    [InlineData(1, 0, -200, 0)]
+    [InlineData(3, 1, 150, 0)]
+    [InlineData(3, 1, -150, 0)]
+    [InlineData(3, 0, 300, -300)]
+    [InlineData(1, 0, 200, -80)]
+    public void Past_its_first_or_last_page_the_strip_gives_ever_less_and_never_a_whole_page(int pages, int selected,
+        int travel, int back)
+    {
+        var (f, snap) = Build(pages, selected);
+        using var _ = f;
+        var rest = -400f * selected;
+        float Offset() => snap.Content!.AnchoredPosition.X - rest;
+        var offsets = new List<float>();
+        var x = 270f;
+        f.Pointer(new Vector2(x, 480), true);
+        foreach (var leg in (int[])[travel, back])
+        {
+            var steps = Math.Max(1, Math.Abs(leg) / 25);
+            for (var i = 0; i < steps; i++)
+            {
+                x += (float)leg / steps;
+                f.Pointer(new Vector2(x, 480), true);
+                offsets.Add(Offset());
+            }
+        }
+        var finger = travel + back;
+        var pastEnd = (selected == 0 && finger > 0) || (selected == pages - 1 && finger < 0);
+        if (!pastEnd) Assert.Equal(finger, Offset(), 1);
+        else
+        {
+            // Held back, but still following the finger's way, and never leaving the strip empty.
+            Assert.InRange(MathF.Abs(Offset()), 1f, MathF.Min(MathF.Abs(finger) * 0.6f, 399f));
+            Assert.Equal(MathF.Sign(finger), MathF.Sign(Offset()));
+            var outward = offsets.Take(Math.Max(1, Math.Abs(travel) / 25)).Select(MathF.Abs).ToList();
+            Assert.Equal(outward.OrderBy(o => o), outward);
+        }
+
+        f.Pointer(new Vector2(x, 480), false);
+        f.Host.Step(120);
+        if (pastEnd) Assert.Equal(selected, snap.SelectedPanel);
+        Assert.Equal(-400f * snap.SelectedPanel, snap.Content!.AnchoredPosition.X, 1);
+    }
 }

@@ -184,6 +184,16 @@ public class PlayerDataStoreTests
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] No player data file: a first start; moved its old backup to", null },
         { "damaged file, good backup", "{\"Containers\": [", CoinsSeven,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", "The player data could not be read" },
+        // A record of the wrong shape fails the file as a whole while a good backup can stand in for it.
+        { "a record of the wrong shape, good backup", Replace(FirstStartFile, "\"Currency\": 2", "\"Currency\": [2]"), CoinsSeven,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The player data was restored from its backup", "The player data could not be read" },
+        { "cut short, backup with a record of the wrong shape", "{", Replace(CoinsSeven, "\"Currency\": 2", "\"Currency\": [2]"),
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "[Load] The backup of the player data was read without its damaged records",
+            "The player data could not be read|The backup of the player data could not be read" },
+        { "records that are not a list", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": \"oops\""), null,
+            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "1 \"TutorialUserDataProvider\" whose records are not a list",
+            "The player data could not be read" },
         { "both damaged", "{", "{\"Containers\": 3}",
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either", "The player data could not be read|The backup of the player data could not be read" },
     };
@@ -221,6 +231,58 @@ public class PlayerDataStoreTests
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
         else Assert.Empty(backupsAside);
+    }
+
+    // Two stickers, two completed levels and two rooms, so the damaged record can be told from the rest.
+    private static Newtonsoft.Json.Linq.JObject PlayedFile()
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(FirstStartFile);
+        var level1 = new Skerrow.Data.LevelModel("L1");
+        var level2 = new Skerrow.Data.LevelModel("L2");
+        level1.IsComplete.Value = level2.IsComplete.Value = true;
+        object[][] added = [[new CollectableModel("1", true, false, false)], [level1, level2], [new RoomModel("2", RoomState.Opened, true)]];
+        string[] types = ["Collectable", "Levels", "Rooms"];
+        for (var i = 0; i < types.Length; i++)
+            foreach (var record in added[i])
+                StoredRecords(root, types[i]).Add(Newtonsoft.Json.Linq.JToken.Parse(PlayerDataJson.Serialize(record)));
+        return root;
+    }
+
+    private static Newtonsoft.Json.Linq.JArray StoredRecords(Newtonsoft.Json.Linq.JToken root, string type) =>
+        (Newtonsoft.Json.Linq.JArray)root["Containers"]!.First(c => (string)c["Type"]! == type + "UserDataProvider")["Data"]!;
+
+    // With no good backup, one record of the wrong shape goes and every other record stays; the file as it was is
+    // kept aside. name, container, record index, member (none: the whole record), what stands there instead.
+    [Theory]
+    [InlineData("a string for a sticker", "Collectable", 1, null, "\"junk\"")]
+    [InlineData("a word for a flag", "Levels", 1, "IsComplete", "\"yes\"")]
+    [InlineData("a list for a room state", "Rooms", 1, "State", "[1, 2]")]
+    [InlineData("a list for a level id", "Levels", 0, "ID", "[\"L1\"]")]
+    public void A_record_of_the_wrong_shape_is_dropped_alone_when_no_backup_can_stand_in(string name, string type, int index,
+        string? member, string damage)
+    {
+        using var expected = TestLog.ExpectError("The player data could not be read");
+        var root = PlayedFile();
+        var good = new[] { "Collectable", "Levels", "Rooms" }.ToDictionary(t => t, t => StoredRecords(root, t).Select(r => (string)r["ID"]!).ToList());
+        var records = StoredRecords(root, type);
+        if (member == null) records[index] = Newtonsoft.Json.Linq.JToken.Parse(damage);
+        else records[index]![member] = Newtonsoft.Json.Linq.JToken.Parse(damage);
+        good[type].RemoveAt(index);
+        var main = root.ToString();
+
+        using var f = new PlayerDataFixture(main);
+        Assert.True(f.Logs.Contains("[Load] The player data was read without its damaged records"), name);
+        Assert.StartsWith($"[Load] Dropped 1 damaged record(s) of {type}UserDataProvider (record {index + 1}: unreadable: ",
+            Assert.Single(f.Logs.Messages, m => m.StartsWith("[Load] Dropped", StringComparison.Ordinal)));
+        Assert.Equal(good["Collectable"], f.Provider<CollectableModel>().Data.Select(r => r.ID));
+        Assert.Equal(good["Levels"], f.Provider<Skerrow.Data.LevelModel>().Data.Select(r => r.ID));
+        Assert.Equal(good["Rooms"], f.Provider<RoomModel>().Data.Select(r => r.ID));
+        Assert.Equal(100, Coins(f));
+
+        f.Step(12);
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(f.FileText);
+        foreach (var (t, ids) in good) Assert.Equal(ids, StoredRecords(saved, t).Select(r => (string?)r["ID"]));
+        Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(f.DataPath, ".data.json.bad-*"))));
     }
 
     // name, stored text replaced, replacement, the warning, the records left of that container

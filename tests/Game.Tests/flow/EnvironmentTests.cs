@@ -125,6 +125,6 @@ public sealed class EnvironmentTests : IDisposable
             process.WaitForExit();
         }
         Assert.Contains("[Error] Preferences file unreadable", Text());
-        Assert.Equal("{not json", File.ReadAllText(Path.Combine(data, "prefs.json.bad")));
+        Assert.Equal("{not json", File.ReadAllText(Assert.Single(Directory.GetFiles(data, "prefs.json.bad-*"))));
     }
 }

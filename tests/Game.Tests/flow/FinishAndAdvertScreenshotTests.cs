@@ -71,9 +71,9 @@ public sealed class FinishAndAdvertScreenshotTests
         // Dark everywhere outside the creative: nothing of the game shows through.
         var dark = shot.GetPixel(15, 500);
         Assert.True(dark.R < 0.1f && dark.G < 0.1f && dark.B < 0.12f, $"backdrop {dark}");
-        // The yellow "Ad" badge at the top left and the white-ringed close button at the top right.
+        // The yellow "Ad" badge at the top left and the white-ringed close button at the top middle.
         Assert.True(Near(shot.GetPixel(36, 45), Color.FromHex("#F5C342")), $"badge {shot.GetPixel(36, 45)}");
-        var ring = Enumerable.Range(460, 75).Select(x => shot.GetPixel(x, 45)).Count(c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
+        var ring = Enumerable.Range(230, 80).Select(x => shot.GetPixel(x, 45)).Count(c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
         Assert.True(ring > 8, $"close button ring pixels {ring}");
         // The time bar along the bottom is yellow on its left part, about 2/5 run.
         Assert.True(Near(shot.GetPixel(70, 885), Color.FromHex("#F5C342"), 0.1f), $"bar {shot.GetPixel(70, 885)}");

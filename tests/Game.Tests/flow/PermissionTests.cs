@@ -109,8 +109,9 @@ public sealed class PermissionTests : IDisposable
         Assert.Contains("[Load] The player data could not be read", output);
         Assert.Contains($"Could not read {Path.Combine(data, "prefs.json")}", output);
         Assert.Contains("Preferences file unreadable, starting empty (cannot be read)", output);
-        File.SetUnixFileMode(Path.Combine(data, "prefs.json.bad"), UnixFileMode.UserRead);
-        Assert.Equal("{\"InitialLoadDone\": 1}", File.ReadAllText(Path.Combine(data, "prefs.json.bad")));
+        var prefsAside = Assert.Single(Directory.GetFiles(data, "prefs.json.bad-*"));
+        File.SetUnixFileMode(prefsAside, UnixFileMode.UserRead);
+        Assert.Equal("{\"InitialLoadDone\": 1}", File.ReadAllText(prefsAside));
         var aside = Assert.Single(Directory.GetFiles(data, ".data.json.bad-*"));
         File.SetUnixFileMode(aside, UnixFileMode.UserRead);
         Assert.Contains("\"Value\": 7.0", File.ReadAllText(aside));

@@ -527,5 +527,10 @@ public sealed class LevelCatalogueTaskTests
         Assert.True(task.FetchDone.Value);
         Assert.Equal(reportsLoaded, logs.Contains("[FETCH] LevelData load completed"));
         Assert.Equal(failing, logs.Lines.Any(l => l.Level == LogLevel.Error && l.Message.StartsWith("Level catalogue not read")));
+        // The JSON reader is warmed for the first level once the catalogue is there, off the main thread.
+        Assert.Equal(reportsLoaded, task.ReaderWarmUp != null);
+        task.ReaderWarmUp?.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(task.ReaderWarmUp is null or { IsCompletedSuccessfully: true });
+        task.Dispose();
     }
 }

@@ -73,7 +73,7 @@ public sealed class StickerAwardTests
         var stickers = f.App!.Resolve<IUserDataProvider<CollectableModel>>().Data;
         Assert.Equal(["24", "1", "2"], stickers.Select(s => s.ID));
         Assert.Equal((true, false), (stickers[2].IsCollected.Value, stickers[2].IsPlaced.Value));
-        Assert.True(f.Logs.Contains("Sticker \"2\" was earned but missing from the records; it is given now"));
+        Assert.True(f.Logs.Contains("1 sticker(s) were earned but missing from the records; they are given now: \"2\""));
 
         f.Host.Step(30, StartupFixture.Dt);
         var stored = JObject.Parse(File.ReadAllText(Path.Combine(f.Host.App.PersistentDataPath, PlayerDataFile.FileName)))["Containers"]!

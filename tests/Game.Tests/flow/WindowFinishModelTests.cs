@@ -105,7 +105,26 @@ public sealed class WindowFinishModelTests
         Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries), stickers.Data.Select(s => s.ID));
         // A sticker given back is collected and waits to be placed; the ones held stay placed.
         Assert.All(stickers.Data, s => Assert.Equal((true, heldIDs.Contains(s.ID)), (s.IsCollected.Value, s.IsPlaced.Value)));
-        Assert.Equal(stickers.Data.Count - heldIDs.Length,
-            logs.Lines.Count(l => l.Level == Skerrow.Engine.LogLevel.Warning && l.Message.StartsWith("Sticker ", StringComparison.Ordinal)));
+        // However many are given back, one line names them all.
+        var given = stickers.Data.Skip(heldIDs.Length).Select(s => $"\"{s.ID}\"").ToList();
+        var warnings = logs.Lines.Where(l => l.Level == Skerrow.Engine.LogLevel.Warning && l.Message.Contains("sticker(s)", StringComparison.Ordinal))
+            .Select(l => l.Message).ToList();
+        if (given.Count == 0) Assert.Empty(warnings);
+        else Assert.Equal($"{given.Count} sticker(s) were earned but missing from the records; they are given now: {string.Join(", ", given)}",
+            Assert.Single(warnings));
+    }
+
+    // A record of a sticker the sheet no longer holds (one removed by an update) is kept but named once at start-up.
+    [Fact]
+    public void The_start_up_check_names_the_sticker_records_the_sheet_does_not_hold_in_one_line()
+    {
+        using var logs = new Skerrow.Engine.LogCapture();
+        var (levelSheet, stickerSheet) = Sheets("s0:0,s1:10,s2:20");
+        var stickers = new CollectableUserDataProvider(new[] { "0", "gone", "1", "old" }.Select(id => new Skerrow.Data.CollectableModel(id, true, false, false)).ToArray());
+        new EarnedStickersCheck(Records("E"), stickers, levelSheet, stickerSheet).Initialize();
+
+        Assert.Equal(["0", "gone", "1", "old"], stickers.Data.Select(s => s.ID));
+        var warning = Assert.Single(logs.Lines, l => l.Level == Skerrow.Engine.LogLevel.Warning);
+        Assert.Equal("2 sticker record(s) have no row in the collectables sheet; they are not shown: \"gone\", \"old\"", warning.Message);
     }
 }

@@ -256,7 +256,7 @@ public sealed class WindowFinishTests
     }
 
     [Fact]
-    public void With_every_sticker_earned_the_window_shows_no_card_and_leads_to_the_lobby()
+    public void With_every_sticker_earned_the_window_shows_no_card_and_leads_to_the_next_level()
     {
         using var f = new FinishWindowFixture();
         var window = f.Open(WindowFinishModel.NoCollectableLeft("LevelData_60"));
@@ -268,7 +268,7 @@ public sealed class WindowFinishTests
         Assert.Single(f.Collectables.Data);
 
         window.nextButton.Click();
-        Assert.Equal([typeof(OnLobbyState)], f.States.Requested);
+        Assert.Equal([typeof(OnGameplayState)], f.States.Requested);
 
         // The next opening with a sticker brings the card back.
         f.Ui.Seconds(1f);

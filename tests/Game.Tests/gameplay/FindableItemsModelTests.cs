@@ -64,4 +64,35 @@ public class FindableItemsModelTests
         Assert.Equal(7, back.FindableItemsAmount);
         Assert.Null(back.IsFindAll);
     }
+
+    // A stored search against a level of six findables "0".."5" (sprites "item0-c".."item5-c"). Lists are item ids
+    // ("id:sprite" for another sprite), then the stored amount and level id ("" for records from before ids were stored).
+    [Theory]
+    [InlineData("0,1,2,3,4", "5", "", 6, "L4", true)]
+    [InlineData("5", "", "0,1,2,3,4", 6, "L4", true)]
+    [InlineData("3,4", "5", "0,1,2", 6, "", true)]
+    [InlineData("3,4", "5", "0,1,2", 6, "L9", false)]
+    // The level changed under the same id: a seventh item it no longer has.
+    [InlineData("5", "6", "0,1,2,3,4", 7, "L4", false)]
+    [InlineData("zzz:nosuch-c,1", "5", "0,2,3,4", 6, "L4", false)]
+    [InlineData("4:item9-c", "5", "0,1,2,3", 6, "L4", false)]
+    // The counts agree but an item is missing or listed twice: the found count could never reach six.
+    [InlineData("4", "", "0,1,2,3", 6, "L4", false)]
+    [InlineData("4,3", "5", "0,1,2,3", 6, "L4", false)]
+    [InlineData("5", "6", "0,1,2,3,4", 7, "", false)]
+    public void A_stored_search_is_taken_up_only_while_it_holds_each_findable_of_its_level_once(string active, string pool,
+        string found, int amount, string levelID, bool matches)
+    {
+        var level = new GameFieldGenerator.DataManagement.LevelData { name = "L4" };
+        for (var i = 0; i < 6; i++) level.findableItems.Add(new GameFieldGenerator.DataManagement.FindableData { uniqID = i.ToString(), id = $"item{i}-c" });
+        static string List(string ids) => "[" + string.Join(",", ids.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(e =>
+        {
+            var parts = e.Split(':');
+            return $"{{\"ID\":\"{parts[0]}\",\"spriteID\":\"{(parts.Length > 1 ? parts[1] : $"item{parts[0]}-c")}\"}}";
+        })) + "]";
+        var json = $"{{\"ActiveFindableItems\":{List(active)},\"AmountFindableItems\":{List(pool)},\"FoundItems\":{List(found)}," +
+            $"\"FindableItemsAmount\":{amount}" + (levelID.Length > 0 ? $",\"LevelID\":\"{levelID}\"}}" : "}");
+        var stored = DataJson.Deserialize<FindableItemsModel>(json)!;
+        Assert.Equal(matches, global::Gameplay.LevelCompleteConditionService.Matches(stored, level));
+    }
 }

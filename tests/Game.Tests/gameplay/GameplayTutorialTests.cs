@@ -258,6 +258,8 @@ public sealed class GameplayTutorialTests
 
         if (takenByOffer)
         {
+            // The press closes the offer and is still the tap on the item: the fading window's UI lock kept it from the field.
+            Assert.True(item.IsColored, "the item under the touch was not found");
             Assert.Null(Windows(p).TopmostWindow());
             Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
             return;
@@ -270,6 +272,34 @@ public sealed class GameplayTutorialTests
         p.Seconds(0.8f);
         Assert.Null(Windows(p).TopmostWindow());
         Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+    }
+
+    // One gesture on the next item, some frames after the footer message appears: its fade-in holds the UI lock, and
+    // dismissing it closes the window, which locks the UI again under a press still held.
+    [Theory]
+    [InlineData(1, 1, 0f, true)]    // a quick tap as the message fades in
+    [InlineData(40, 4, 0f, true)]   // a slower tap once it is up
+    [InlineData(1, 4, 40f, false)]  // a drag is no tap
+    public void The_touch_that_dismisses_the_footer_message_still_finds_the_item_it_taps(int after, int held, float drag, bool finds)
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        p.Seconds(1.2f);
+        var firstID = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID;
+        p.Tap(p.Field.GetView(firstID)!);
+        p.Host.Step(StartupFixture.Dt);
+        Assert.Equal(TSOnFieldItemTap.Message, Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow()).text.Value);
+
+        var item = p.NextTappable();
+        var at = p.Host.ScreenPointOf(item.spriteRenderer.GameObject);
+        p.Host.Step(after - 1, StartupFixture.Dt);
+        for (var i = 0; i < held; i++) p.Host.Press(at + new Vector2(drag * i / Math.Max(1, held - 1), 0), true);
+        p.Host.Press(at + new Vector2(drag, 0), false);
+        p.Seconds(1f);
+
+        Assert.Null(Windows(p).TopmostWindow());
+        Assert.True(p.F.App!.Resolve<IUserDataProvider<TutorialModel>>().IsShown(nameof(TSOnFieldItemTap)));
+        Assert.Equal(finds, item.IsColored);
+        Assert.Equal(finds ? 2 : 1, p.Model.FoundItems.Count);
     }
 
     // The gameplay screen gets its hint button from the hints; until then the offer points at the progress pill.

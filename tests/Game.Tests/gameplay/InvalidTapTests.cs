@@ -101,17 +101,17 @@ public sealed class InvalidTapTests
         }
     }
 
-    public enum Under { EmptyField, ItemAskedFor, HeaderButton }
+    public enum Under { EmptyField, ItemAskedFor, HeaderTitle }
 
     public enum Closer { SettingsClose, AdvertClose }
 
     // The close tap's click closes the window and locks input before the field reads the release; the tap still
     // belongs to the window. Once it is gone, the same point answers as what lies under it. (The advert's close sits
-    // over the header's options button.)
+    // over the header's title, so a late tap meant for it, as the advert ends on its own, does nothing.)
     [Theory]
     [InlineData(Closer.SettingsClose, Under.EmptyField)]
     [InlineData(Closer.SettingsClose, Under.ItemAskedFor)]
-    [InlineData(Closer.AdvertClose, Under.HeaderButton)]
+    [InlineData(Closer.AdvertClose, Under.HeaderTitle)]
     public void A_tap_that_closes_a_window_never_lands_on_the_field_under_it(Closer closer, Under under)
     {
         using var p = new LevelPlayFixture(sdk: s => s.RewardedUnitId = "hint-rewarded");
@@ -160,7 +160,7 @@ public sealed class InvalidTapTests
         Assert.Equal(under == Under.EmptyField ? 1 : 0, crosses.Shown.Count);
         Assert.Equal(under == Under.ItemAskedFor ? found + 1 : found, p.Model.FoundItems.Count);
         p.Seconds(1f);
-        Assert.Equal(under == Under.HeaderButton, windows.TopmostWindow() is Windows.WindowSettings);
+        Assert.Null(windows.TopmostWindow());
     }
 
     [Fact]

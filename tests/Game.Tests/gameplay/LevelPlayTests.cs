@@ -164,6 +164,38 @@ public sealed class LevelPlayTests
         p.Tap(p.Field.GetView(found[0])!);
         Assert.Equal(before, restored.FoundItems.Count);
     }
+
+    // A game update changed the level under the same id: the stored search asks for an item the level no longer has,
+    // so taking it up would leave the level unfinishable.
+    [Fact]
+    public void A_stored_search_that_no_longer_fits_its_level_gives_way_to_a_fresh_one()
+    {
+        using var p = new LevelPlayFixture();
+        var level = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData;
+        var items = level.findableItems.Select(f => new global::Gameplay.Core.SquiggitModel(f.uniqID, f.id)).ToList();
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+
+        var stored = new global::Gameplay.Core.FindableItemsModel([.. items, new("gone", "waffle-c")], 5) { LevelID = level.name };
+        foreach (var item in items.SkipLast(1))
+        {
+            stored.ActiveFindableItems.Remove(stored.ActiveFindableItems.First(m => m.ID == item.ID));
+            stored.FoundItems.Add(item);
+        }
+        p.F.App!.Resolve<IUserDataProvider<global::Gameplay.Core.FindableItemsModel>>().SetModel(stored);
+        p.F.Machine.SetState<OnGameplayState>();
+        p.WaitForLevel();
+
+        Assert.True(p.F.Logs.Contains($"The stored level in progress of \"{level.name}\" no longer fits that level; starting the level afresh"));
+        var model = p.Model;
+        Assert.Empty(model.FoundItems);
+        Assert.Equal(items.Count, model.FindableItemsAmount);
+        Assert.Equal(items.Select(m => m.ID).Order(), model.ActiveFindableItems.Concat(model.AmountFindableItems).Select(m => m.ID).Order());
+        Assert.Equal($"0/{items.Count}", p.Footer.progressText.Value);
+        Assert.All(p.Field.SquiggitViews, v => Assert.False(v.IsColored));
+        p.Seconds(0.3f);
+        Assert.Empty((JArray)StoredLevel(p)["FoundItems"]!);
+    }
 }
 
 /// <summary>The footer's pacing on a level with more items than slots.</summary>

@@ -75,6 +75,14 @@ public sealed class LobbyTutorialTests
         var onScreen = f.Host.ScreenPointOf(slot.View.GameObject);
         Assert.InRange(onScreen.X, 25, f.Host.ScreenWidth - 25);
         Assert.InRange(onScreen.Y, 25, f.Host.ScreenHeight - 25);
+        // ... and the whole room that holds it, walls included.
+        var room = f.Rooms.Rooms!.Single(r => r.CollectablePresenters.Contains(slot)).View.SpriteRenderer.Bounds;
+        foreach (var corner in (System.Numerics.Vector2[])[room.Min, room.Max])
+        {
+            var p = f.Host.MainCamera.WorldToScreenPoint(new System.Numerics.Vector3(corner, 0));
+            Assert.InRange(p.X, 0, f.Host.ScreenWidth);
+            Assert.InRange(p.Y, 0, f.Host.ScreenHeight);
+        }
         f.Seconds(0.5f);
         // The player may still pan and zoom the lobby: the hand keeps to the outline it asks for.
         var pointer = (PointerWorld)pointers.Pointer!;

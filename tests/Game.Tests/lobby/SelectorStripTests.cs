@@ -53,6 +53,33 @@ public sealed class SelectorStripTests
         Assert.Equal("5", f.Resolve<CollectableSharedModel>().SelectedID.Value);
     }
 
+    // A sticker removed by an update leaves its record behind; it has no picture, so the strip and the badge leave it
+    // out and the other stickers still show and place.
+    [Fact]
+    public void A_sticker_record_the_sheet_does_not_hold_is_left_out_and_the_others_still_place()
+    {
+        using var f = Lobby("2", "nosuch", "3");
+        var footer = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+        Assert.Equal("2", footer.CollectablesCounterView.counterText!.Value);
+        Open(f);
+        Assert.Equal(["2", "3"], Ids(f));
+        Assert.Single(f.F.Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"nosuch\"", StringComparison.Ordinal));
+
+        f.Tap(Strip(f).Panels[0].View);
+        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "2");
+        f.Tap(slot.View);
+        f.StepLoading(() => Ids(f).Length != 1);
+        Assert.Equal(["3"], Ids(f));
+        Assert.Equal(FooterState.CollectablesView, Footer(f).StateMachine.Current);
+        Assert.Equal(1, Footer(f).CounterModel.Count.Value);
+
+        // Placing the last sticker that can be shown goes back to the Play view, the unknown record notwithstanding.
+        f.Tap(Strip(f).Panels[0].View);
+        f.Tap(f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "3").View);
+        f.StepLoading(() => Footer(f).StateMachine.Current != FooterState.PlayView);
+        Assert.Equal(0, Footer(f).CounterModel.Count.Value);
+    }
+
     [Fact]
     public void Taps_move_the_mark_and_a_second_tap_drops_the_pick()
     {

@@ -20,4 +20,19 @@ public static class GameAssets
         if (value is LevelData level) level.name = address;
         return value;
     }
+
+    /// <summary>
+    /// Reads a made-up level of one drawing and one item to find, the way level assets are read: the JSON reader
+    /// learns the level's types here instead of on the way into the first level. Touches no game state.
+    /// </summary>
+    public static void WarmUpLevelReading()
+    {
+        var sample = new LevelData
+        {
+            EntityDatas = { new SquiggitEntityData() },
+            findableItems = { new FindableData() },
+            fieldOffset = new GameFieldGenerator.FieldOffset(),
+        };
+        ReadJson(DataJson.Serialize(sample), typeof(LevelData), "");
+    }
 }

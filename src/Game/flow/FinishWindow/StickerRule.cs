@@ -23,6 +23,14 @@ namespace Windows.Models
             }
         }
 
+        /// <summary>Whether the sheet holds the sticker; a record of one it no longer holds has nothing to show.</summary>
+        public static bool InSheet(List<CollectableData> rows, string? id)
+        {
+            foreach (var row in rows)
+                if (string.Equals(row.collectableID, id, StringComparison.Ordinal)) return true;
+            return false;
+        }
+
         /// <summary>The points of every record but the one at <paramref name="leaveOut"/> (none when negative).</summary>
         public static int CompletedPoints(List<LevelData> levels, IList<Skerrow.Data.LevelModel> records, int leaveOut = -1)
         {

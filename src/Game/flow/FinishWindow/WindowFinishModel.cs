@@ -17,7 +17,7 @@ namespace Windows.Models
             CollectableProgress = (nowProgress, wasProgress);
         }
 
-        /// <summary>Every sticker is already earned: the window shows no card and leads to the lobby.</summary>
+        /// <summary>Every sticker is already earned: the window shows no card and leads to the next level.</summary>
         public static WindowFinishModel NoCollectableLeft(string completedID) => new(completedID, "", 1f, 1f);
 
         public string CompletedLevelID { get; }

@@ -96,7 +96,8 @@ namespace Windows
 
         public void OnNextButtonHandler(WindowFinishModel model)
         {
-            if (model.IsCollectableComplete) GoToLobby();
+            // With every sticker earned there is nothing to place in the lobby: play on.
+            if (model.HasCollectable && model.IsCollectableComplete) GoToLobby();
             else GoToGameplay();
         }
 

@@ -1,9 +1,12 @@
+using DataManagement.Config;
 using Lobby.Data;
 using Lobby.UI.Components;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using R3;
 using Skerrow.Data;
 using Skerrow.Engine.Reactive;
 using Skerrow.Services;
+using Windows.Models;
 
 namespace Lobby.UI.Presenters;
 
@@ -22,19 +25,22 @@ public sealed class CollectablesSelectorPresenter : IDisposable
     // Panel taps, subscribed afresh whenever a panel comes or goes.
     private readonly SerialDisposable _collectablesObserverDisposable = new();
     private readonly CollectableSharedModel _sharedModel;
+    private readonly ISheetDataProvider<CollectableData> _stickerSheet;
     private Task _lastUpdate = Task.CompletedTask;
     // One entry per sprite request, given back when its panel leaves or the strip goes.
     private readonly List<string> _requestedAddresses = new();
     private bool _disposed;
 
     public CollectablesSelectorPresenter(CollectablesSelectorView view, IUserDataProvider<CollectableModel> collectables,
-        CollectableAddress.Factory addressFactory, IAssetSpriteProvider spriteProvider, CollectableSharedModel sharedModel)
+        CollectableAddress.Factory addressFactory, IAssetSpriteProvider spriteProvider, CollectableSharedModel sharedModel,
+        ISheetDataProvider<CollectableData> stickerSheet)
     {
         _view = view;
         _collectables = collectables;
         _addressFactory = addressFactory;
         _spriteProvider = spriteProvider;
         _sharedModel = sharedModel;
+        _stickerSheet = stickerSheet;
         _viewPool = new CollectablePanelView.Pool(view.Transform);
     }
 
@@ -90,8 +96,10 @@ public sealed class CollectablesSelectorPresenter : IDisposable
         }));
     }
 
+    // A sticker the sheet no longer holds has no picture: one such record would fail the whole first build.
     private IEnumerable<string> UnplacedIDs() =>
-        _collectables.Data.Where(static r => !r.IsPlaced.Value && r.ID != null).Select(static r => r.ID!);
+        _collectables.Data.Where(r => !r.IsPlaced.Value && r.ID != null && StickerRule.InSheet(_stickerSheet.Data, r.ID))
+            .Select(static r => r.ID!);
 
     private Task<Skerrow.Engine.Sprite> LoadSprite(string id)
     {

@@ -1,9 +1,11 @@
+using DataManagement.Config;
 using GlobalStateMachine;
 using GlobalStateMachine.States;
 using Lobby.Data;
 using Lobby.UI.Components;
 using Lobby.UI.Models;
 using Lobby.Views;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using R3;
 using Skerrow.Data;
 using Skerrow.Engine;
@@ -14,6 +16,7 @@ using Skerrow.Reactive;
 using Skerrow.Services;
 using Utils.UI;
 using Utils.UI.Components;
+using Windows.Models;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
 
 namespace Lobby.UI.Presenters;
@@ -40,12 +43,13 @@ public sealed class FooterPresenter : IInitializable, IDisposable
     private readonly IGlobalStateMachine _globalStateMachine;
     private readonly ILoadingOverlayProvider _loadingOverlay;
     private readonly ILoadingOverlayHandlerProvider _loadingOverlayHandler;
+    private readonly ISheetDataProvider<CollectableData> _stickerSheet;
     private bool _playRequested;
 
     public FooterPresenter(FooterView view, IUserDataProvider<CollectableModel> collectableDataProvider,
         IAssetSpriteProvider spriteProvider, CollectableAddress.Factory addressFactory, CollectableSharedModel sharedModel,
         IGlobalStateMachine globalStateMachine, ILoadingOverlayProvider loadingOverlay,
-        ILoadingOverlayHandlerProvider loadingOverlayHandler)
+        ILoadingOverlayHandlerProvider loadingOverlayHandler, ISheetDataProvider<CollectableData> stickerSheet)
     {
         _view = view;
         _collectableDataProvider = collectableDataProvider;
@@ -55,6 +59,7 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         _globalStateMachine = globalStateMachine;
         _loadingOverlay = loadingOverlay;
         _loadingOverlayHandler = loadingOverlayHandler;
+        _stickerSheet = stickerSheet;
         _states = [new FooterPlayView(view, _counterModel), new FooterCollectablesView(view)];
     }
 
@@ -67,9 +72,9 @@ public sealed class FooterPresenter : IInitializable, IDisposable
     {
         var selector = _view.CollectablesSelectorView;
         _selectorPresenter = new CollectablesSelectorPresenter(selector, _collectableDataProvider, _addressFactory,
-            _spriteProvider, _sharedModel);
+            _spriteProvider, _sharedModel, _stickerSheet);
         _counterPresenter = new CollectablesCounterPresenter(_view.CollectablesCounterView, _counterModel, Model,
-            _collectableDataProvider);
+            _collectableDataProvider, _stickerSheet);
 
         _view.PlayButton.OnClick.Subscribe(_ => OnPlay()).AddTo(_disposable);
 
@@ -131,7 +136,7 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         }
     }
 
-    private bool AnyWaiting() => _collectableDataProvider.Data.Any(static r => r.IsCollected.Value && !r.IsPlaced.Value);
+    private bool AnyWaiting() => CollectablesCounterPresenter.CountWaiting(_collectableDataProvider, _stickerSheet) > 0;
 
     private void UpdateInteractable() => _view.CollectablesSelectorView.SetInteractable(AnyWaiting());
 
@@ -220,22 +225,34 @@ public sealed class CollectablesCounterPresenter : IDisposable
     private readonly CollectablesCounterModel _model;
     private readonly FooterViewModel _footerViewModel;
     private readonly IUserDataProvider<CollectableModel> _collectableDataProvider;
+    private readonly ISheetDataProvider<CollectableData> _stickerSheet;
     private readonly CompositeDisposable _disposable = new();
 
     public CollectablesCounterPresenter(CollectablesCounterView view, CollectablesCounterModel model,
-        FooterViewModel footerViewModel, IUserDataProvider<CollectableModel> collectableDataProvider)
+        FooterViewModel footerViewModel, IUserDataProvider<CollectableModel> collectableDataProvider,
+        ISheetDataProvider<CollectableData> stickerSheet)
     {
         _view = view;
         _model = model;
         _footerViewModel = footerViewModel;
         _collectableDataProvider = collectableDataProvider;
+        _stickerSheet = stickerSheet;
         _model.IsVisible.Subscribe(v => _view.SetActiveAsync(v).Forget("CollectablesCounterView.SetActiveAsync")).AddTo(_disposable);
         _model.Count.Subscribe(_view.SetCounter).AddTo(_disposable);
         UpdateCounter();
         _collectableDataProvider.OnDataChanged.Subscribe(_ => UpdateCounter()).AddTo(_disposable);
     }
 
-    public int GetCount() => _collectableDataProvider.Data.Count(static r => r.IsCollected.Value && !r.IsPlaced.Value);
+    public int GetCount() => CountWaiting(_collectableDataProvider, _stickerSheet);
+
+    /// <summary>Stickers won and not yet placed, leaving out those the sheet no longer holds, as the strip does.</summary>
+    public static int CountWaiting(IUserDataProvider<CollectableModel> records, ISheetDataProvider<CollectableData> sheet)
+    {
+        var count = 0;
+        foreach (var r in records.Data)
+            if (r.IsCollected.Value && !r.IsPlaced.Value && StickerRule.InSheet(sheet.Data, r.ID)) count++;
+        return count;
+    }
 
     public void UpdateCounter()
     {

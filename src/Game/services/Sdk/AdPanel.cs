@@ -48,7 +48,9 @@ public sealed class AdPanel : Component
         panel._openedFrame = host.Time.FrameCount;
         panel._onClicked = onClicked;
         panel._onFinished = onFinished;
+        // On a device the advert is another app's screen: the game under it gets no touch, so no pan and no zoom.
         panel._subscriptions = Disposable.Combine(
+            host.Input.WithholdTouches(),
             panel.CloseButton.OnClick.Subscribe(_ => panel.Finish(false)),
             panel.LearnMoreButton.OnClick.Subscribe(_ => panel._onClicked?.Invoke()));
         panel.Refresh();
@@ -102,11 +104,13 @@ public sealed class AdPanel : Component
         UiBuild.Image(badge, UiArt.RoundedRect(host, new Vector2(150, 84), 24, Badge), raycastTarget: false);
         UiBuild.Text(UiBuild.Stretched(badge, "Label"), "Ad", 54, Backdrop.WithAlpha(1f));
 
-        var timer = UiBuild.Rect(root, "Countdown", new Vector2(120), new Vector2(-240, -90), new Vector2(1f, 1f));
+        var timer = UiBuild.Rect(root, "Countdown", new Vector2(120), new Vector2(-90, -90), new Vector2(1f, 1f));
         UiBuild.Image(timer, UiArt.Circle(host, 120, Backdrop.WithAlpha(1f), Muted, 6), raycastTarget: false);
         var countdown = UiBuild.Text(UiBuild.Stretched(timer, "Seconds"), "", 56, Color.White);
 
-        var close = UiBuild.Rect(root, "CloseButton", new Vector2(120), new Vector2(-90, -90), new Vector2(1f, 1f));
+        // Top middle, over the screens' titles: a tap meant for it that comes as the advert ends on its own lands on
+        // nothing. In a corner it would open settings or leave the level.
+        var close = UiBuild.Rect(root, "CloseButton", new Vector2(120), new Vector2(0, -90), new Vector2(0.5f, 1f));
         UiBuild.Image(close, UiArt.Circle(host, 120, Color.White.WithAlpha(0.16f), Color.White, 6));
         UiBuild.Text(UiBuild.Stretched(close, "Cross"), "X", 60, Color.White);
         var closeButton = close.GameObject.AddComponent<Button>();
