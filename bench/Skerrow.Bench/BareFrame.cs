@@ -186,7 +186,11 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
     {
         Texts++;
         if (!_fonts.TryGetValue((font.path, font.size), out var f))
+        {
             _fonts[(font.path, font.size)] = f = RL.LoadFontEx(font.path, font.size, font.codepoints, font.codepoints.Length);
+            // Filtered as the game's fonts are.
+            RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
         var tint = ToRl(color);
         _steps.Add(() => { fixed (byte* p = utf8) RL.DrawTextEx(f, (sbyte*)p, position, size, spacing, tint); });
     }

@@ -103,7 +103,11 @@ public static class RenderCost
         // The bare frame must draw what the game draws: one of each, read back before the swap.
         Image? game = null;
         using (host.AddFrameHook(FramePhase.PostRender, () => game = host.Backend.Graphics.ReadScreen())) host.Step(1f / 60f);
-        var differing = BareFrame.Differing(game!, bare.DrawAndRead());
+        var first = game!;
+        var differing = BareFrame.Differing(first, bare.DrawAndRead());
+        // What moves on its own between two game frames (pulses, the timer) differs from the recorded frame as well.
+        using (host.AddFrameHook(FramePhase.PostRender, () => game = host.Backend.Graphics.ReadScreen())) host.Step(1f / 60f);
+        var moving = BareFrame.Differing(first, game!);
         var rounds = new List<Alternated>();
         // The game frame as shipped: the recorder's clock reads stay out of it.
         backend.TimesDrawing = false;
@@ -121,7 +125,7 @@ public static class RenderCost
         Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches {switches})",
             rounds, bare.Quads);
         Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms; " +
-                          $"the bare frame differs from the game's in {differing} pixels");
+                          $"the bare frame differs from the game's in {differing} pixels, two game frames in a row in {moving}");
     }
 
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
