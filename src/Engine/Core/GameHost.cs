@@ -125,6 +125,8 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public Templates Templates { get; }
     public RenderSystem Rendering { get; }
+    // The UI's state for this host, made on first use; read by every canvas drawn and every pointer pass.
+    internal UI.UiSystem? UiState;
     /// <summary>R3's frame and time providers for this host (set as R3's defaults when the host is created).</summary>
     public Reactive.ReactiveClock Reactive { get; }
     /// <summary>Pumped once per frame: awaits started on the main thread continue there.</summary>
@@ -155,6 +157,9 @@ public sealed class GameHost : IDisposable
         RebuildHooks(phase);
         return new HookRemover(this, phase, action);
     }
+
+    /// <summary>Frame hooks added and not yet removed, over all phases.</summary>
+    public int FrameHookCount => _hooks.Sum(static l => l.Count);
 
     private void RebuildHooks(FramePhase phase) =>
         _hookArrays[(int)phase] = _hooks[(int)phase].Select(h => h.action).ToArray();
