@@ -46,18 +46,28 @@ public static class DensestLevel
         return Load(host, levelID);
     }
 
-    /// <summary>Starts the game as a returning player and steps it until the lobby is up (at most 60 s); true if it is.</summary>
+    /// <summary>
+    /// Starts the game as a returning player and steps it until the lobby is up, its rooms built and the start-up
+    /// screen gone (at most 60 s); true if it is. A level entered before then keeps the start-up screen over its field.
+    /// </summary>
     public static bool StartInLobby(GameHost host)
     {
         host.Preferences.SetInt("InitialLoadDone", 1);
         GameSetup.Configure(host);
+        return StepUntil(host, () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby
+                                     && ApplicationContext.Find(host)?.Container.TryResolve<Preloader.IPreloaderOverlayViewProvider>() is { Destroyed.Value: true });
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> (at most 60 s of wall time, so workers get theirs); true if it came.</summary>
+    public static bool StepUntil(GameHost host, Func<bool> done)
+    {
         var clock = Stopwatch.StartNew();
-        while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby && clock.Elapsed.TotalSeconds < 60)
+        while (!done() && clock.Elapsed.TotalSeconds < 60)
         {
             host.Step(Dt);
             Thread.Sleep(1);
         }
-        return host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby;
+        return done();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
@@ -41,6 +42,8 @@ public static partial class LevelMemory
                               $"{assets.DecodeMemoryReturns} decode returns");
             var (brk, mapped) = AnonymousBySource();
             Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
+            if (MallocTotals() is { } c)
+                Console.WriteLine($"  C allocator: {Mib(c.inUse)} MiB in use, {Mib(c.free)} MiB free in its heaps, {Mib(c.ownMaps)} MiB in blocks of their own, {c.arenas} heaps");
             Console.WriteLine("  largest mapped files: " + string.Join(", ", FilesByResident().Take(8).Select(f => $"{f.name} {f.rss / 1048576.0:0.0}")) + " MiB");
             Console.WriteLine($"  threads {status["Threads"] / 1024}");
             Console.WriteLine($"  steady frame uncapped: {UncappedFrameMs(host, 300):0.00} ms");
@@ -115,10 +118,56 @@ public static partial class LevelMemory
         return sizes.Select(kv => (kv.Key, kv.Value)).OrderByDescending(f => f.Value).ToList();
     }
 
+    // glibc's own totals: a heap holding much free space is fragmentation that trimming does not reach.
+    private static (long inUse, long free, long ownMaps, int arenas)? MallocTotals()
+    {
+        try
+        {
+            var info = mallinfo2();
+            var arenas = 0;
+            var text = MallocInfoXml();
+            for (var i = text.IndexOf("<heap nr=", StringComparison.Ordinal); i >= 0; i = text.IndexOf("<heap nr=", i + 1, StringComparison.Ordinal)) arenas++;
+            return ((long)info.uordblks, (long)info.fordblks, (long)info.hblkhd, arenas);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; } // not glibc
+    }
+
+    private static string MallocInfoXml()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            var file = fopen(path, "w");
+            if (file == 0) return "";
+            malloc_info(0, file);
+            fclose(file);
+            return File.ReadAllText(path);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [LibraryImport("libc")]
+    private static partial MallInfo2 mallinfo2();
+
+    [LibraryImport("libc")]
+    private static partial int malloc_info(int options, nint stream);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint fopen(string path, string mode);
+
+    [LibraryImport("libc")]
+    private static partial int fclose(nint stream);
+
     [GeneratedRegex("^[0-9a-f]+-[0-9a-f]+ ")]
     private static partial Regex MapHeader();
 
-    private static string Mib(long bytes) => (bytes / 1048576.0).ToString("0");
+    private static string Mib(long bytes) => (bytes / 1048576.0).ToString("0.0");
 
     // Sizes in bytes (the file says kB); counts scaled the same way so one table holds both.
     private static Dictionary<string, long> ProcStatus() =>

@@ -12,7 +12,8 @@ namespace Skerrow.Bench;
 /// The lobby as a returning player sees it, on the null backend, once it has settled: cost and bytes allocated per
 /// steady frame, also with every canvas laid out in full each frame (as before layout became lazy); what the layout
 /// of the canvases costs per frame in full against only when something changed; the bytes of one state change of the
-/// lobby character. The same frame and layout figures for the densest level's gameplay scene.
+/// lobby character. The same frame and layout figures for the densest level's gameplay scene, then the frame figures
+/// of its finish window and of the lobby it leads back to.
 /// </summary>
 public static class LobbyFrame
 {
@@ -52,9 +53,45 @@ public static class LobbyFrame
                 host.Step(WarmFrames, Dt);
                 Frames($"steady gameplay frame, {level.LevelID}", host);
                 Layout($"gameplay {level.LevelID}", host);
+                FinishAndBack(host);
             });
         }
         finally { Log.ConsoleEnabled = true; }
+    }
+
+    /// <summary>
+    /// Every item found by taps, the finish window once its bar and card have settled, then its Next button: the lobby
+    /// the level leads back to, with the sticker it earned waiting in the strip.
+    /// </summary>
+    private static void FinishAndBack(GameHost host)
+    {
+        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var model = scene.Resolve<Gameplay.IFindableItemsModelProvider>().FindableItemsModel;
+        var field = scene.Resolve<Gameplay.IGameFieldView>();
+        var windows = ApplicationContext.Find(host)!.Container.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        for (var frames = 0; model.ActiveFindableItems.Count > 0 && frames < 6000; frames++)
+        {
+            var view = model.ActiveFindableItems.Select(i => field.GetView(i.ID)).FirstOrDefault(v => v is { HasInputCollider: true });
+            if (view != null) host.Tap(view.spriteRenderer.GameObject);
+            else host.Step(Dt);
+        }
+        for (var frames = 0; windows.TopmostWindow() is not Windows.WindowFinish && frames < 600; frames++) host.Step(Dt);
+        if (windows.TopmostWindow() is not Windows.WindowFinish finish)
+        {
+            Console.WriteLine("the finish window did not open");
+            return;
+        }
+        host.Step(WarmFrames, Dt);
+        Frames("steady finish window frame", host);
+        host.Tap(finish.nextButton.GameObject);
+        if (!DensestLevel.StepUntil(host, () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby
+                                   && GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<Lobby.IRoomService>() is { Rooms: not null }))
+        {
+            Console.WriteLine("Next did not lead to the lobby");
+            return;
+        }
+        host.Step(WarmFrames, Dt);
+        Frames("steady lobby frame after the level, a sticker to place", host);
     }
 
     /// <summary>Update + draw list cost and bytes per steady frame, then the same with every canvas laid out in full

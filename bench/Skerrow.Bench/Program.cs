@@ -21,6 +21,7 @@ public static class Program
         ["densest-cost"] = RenderCost.RunDensest,
         ["lobby-frame"] = LobbyFrame.Run,
         ["update-probe"] = UpdateProbe.Run,
+        ["loop-memory"] = LoopMemory.Run,
     };
 
     public static int Main(string[] args)

@@ -58,6 +58,8 @@ public sealed class AssetSystem : IDisposable
     public int TextureCount => _textures.Count;
 
     public bool IsLoaded(string address) => _entries.TryGetValue(address, out var e) && e.IsDone && e.Error == null;
+    /// <summary>References held on the loaded assets, summed: one for each asset of each handle not yet released.</summary>
+    public int TotalReferences => _entries.Values.Sum(static e => e.Refs);
     public int ReferenceCount(string address) => _entries.TryGetValue(address, out var e) ? e.Refs : 0;
 
     /// <summary>Users of the texture made from the file at <paramref name="file"/> (catalogue-relative).</summary>

@@ -44,7 +44,9 @@ public interface IAudioBackend
 }
 
 /// <summary>No sound: records what would be played. Nothing ever waits for a clip: one-shots end at once.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+/// <param name="record">False for a machine without a sound device: nothing reads the record there, and it would
+/// grow with every sound of the session.</param>
+public sealed class NullAudioDevice(bool record = true) : IAudioDevice
 {
     private int _next;
     private readonly Dictionary<int, (AudioClip clip, bool loop, bool paused)> _voices = new();
@@ -63,12 +65,16 @@ public sealed class NullAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = ++_next;
-        Plays.Add(new PlayRecord(id, clip.Name, volume, pitch, loop));
+        if (record) Plays.Add(new PlayRecord(id, clip.Name, volume, pitch, loop));
         if (loop) _voices[id] = (clip, true, false);
         return id;
     }
 
-    public void Stop(int voice) { Stops.Add(voice); _voices.Remove(voice); }
+    public void Stop(int voice)
+    {
+        if (record) Stops.Add(voice);
+        _voices.Remove(voice);
+    }
     public void Pause(int voice) { if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { paused = true }; }
     public void Resume(int voice) { if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { paused = false }; }
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.paused;

@@ -156,6 +156,9 @@ public sealed class GameHost : IDisposable
         return new HookRemover(this, phase, action);
     }
 
+    /// <summary>Frame hooks added and not yet removed, over all phases.</summary>
+    public int FrameHookCount => _hooks.Sum(static l => l.Count);
+
     private void RebuildHooks(FramePhase phase) =>
         _hookArrays[(int)phase] = _hooks[(int)phase].Select(h => h.action).ToArray();
 

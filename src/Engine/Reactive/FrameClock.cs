@@ -74,6 +74,9 @@ public sealed class FrameTimeProvider : TimeProvider
     /// <summary>Ticks (100 ns) of this provider's clock.</summary>
     public long Now => Interlocked.Read(ref _now);
 
+    /// <summary>Timers set to fire (stopped and disposed ones are not counted).</summary>
+    public int TimerCount { get { lock (_gate) return _timers.Count; } }
+
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
     public override long GetTimestamp() => Now;
 

@@ -159,6 +159,14 @@ public sealed class Material
     public void SetTexture(string name, Texture2D? value) { _textures[name] = value; Version++; }
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
+    /// <summary>Whether one of the texture values is the device texture <paramref name="handle"/>.</summary>
+    internal bool BindsTexture(uint handle)
+    {
+        foreach (var t in _textures.Values)
+            if (t != null && t.Handle == handle) return true;
+        return false;
+    }
+
     /// <summary>The vertex floats in slot order (unused slots are 0).</summary>
     internal Vector2 VertexValues => _vertexValues;
 

@@ -85,6 +85,10 @@ public sealed class EventSystem : Component
     protected internal override void OnDestroy()
     {
         _hook?.Dispose();
+        // Services may still hold a destroyed system; what it last hit must not keep the scene it served alive.
+        _canvases.Clear();
+        _colliders.Clear();
+        _data.PointerCurrentRaycast = null;
         var ui = UiSystem.For(Host);
         if (ReferenceEquals(ui.EventSystem, this)) ui.EventSystem = null;
     }

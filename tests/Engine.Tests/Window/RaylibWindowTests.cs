@@ -168,6 +168,52 @@ public class RaylibWindowTests
         static (int, int, int) Expected(char extra, int level) => extra == 'R' ? (level, 0, 0) : (0, level, 0);
     }
 
+    // The device remembers the values it last gave each program; a texture among them that its state then releases
+    // (a readable sticker page bound in a material of the lobby) must not stay alive with that memory, and the program
+    // draws the next material's values as usual.
+    [SkippableFact]
+    public void A_released_texture_a_program_was_last_given_is_not_kept_and_the_program_draws_on()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        host.AddMainCamera(1, Color.Black);
+        var shader = ExtraShaderOf();
+        var white = Plain(host, Color.White);
+        var alpha = DrawOnceWithReadableExtra(host, shader, white);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(alpha.IsAlive);
+
+        var m = new Material(shader);
+        m.SetFloat("_Amount", 1f);
+        m.SetTexture("_Extra", Plain(host, new Color(0, 1, 0)));
+        var r = new GameObject("next").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+        r.SharedMaterial = m;
+        Assert.Equal((0, 255, 0), Rgb(host.StepAndCapture(), 100, 100));
+    }
+
+    // Draws a sprite whose material binds a readable texture, then destroys both; returns a handle on the texture's alpha.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DrawOnceWithReadableExtra(GameHost host, Shader shader, Texture2D white)
+    {
+        var img = new Image(64, 64);
+        img.Fill(new Color(1, 0, 0));
+        var page = new Texture2D(host.Graphics, img, "page", keepPixels: true);
+        var m = new Material(shader);
+        m.SetFloat("_Amount", 1f);
+        m.SetTexture("_Extra", page);
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(white, pixelsPerUnit: 4);
+        r.SharedMaterial = m;
+        Assert.Equal((255, 0, 0), Rgb(host.StepAndCapture(), 100, 100));
+        GameObject.DestroyImmediate(r.GameObject);
+        page.Dispose();
+        host.Step(2);
+        return new WeakReference(page.Alpha);
+    }
+
     // A material that leaves declared values unset, drawn after one of the same shader that set them: an unset texture
     // reads the sprite's own texture and an unset float reads zero, not what the other material left in the program.
     [SkippableTheory]
@@ -294,6 +340,43 @@ public class RaylibWindowTests
             (255, 0, 0) => 'R', (0, 255, 0) => 'G', (0, 0, 255) => 'B', (255, 255, 255) => 'W', _ => '?',
         }));
         Assert.Equal(expected, seen);
+    }
+
+    // A font's atlas keeps only each glyph's coverage: drawn, it reads as the text colour with the coverage for alpha, so
+    // strokes show the colour and the rest of every glyph's cell shows what lies beneath, never a dark or grey box.
+    [SkippableTheory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0f, 0f, 1f)]
+    public void Text_shows_its_colour_where_the_glyphs_cover_and_the_background_elsewhere(float r, float g, float b)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        var fontPath = UI.UiWindowTests.FindFont();
+        Skip.If(fontPath == null, "no font");
+        using var host = WindowTest.CreateHost(200, 100);
+        host.AddMainCamera(1, Color.Red);
+        var font = host.Graphics.LoadFont(fontPath!, 48, "H".Select(c => (int)c).ToArray());
+        var ink = new Color(r, g, b);
+        Image? shot = null;
+        using (host.AddFrameHook(FramePhase.PostRender, () =>
+               {
+                   host.Graphics.DrawText(font, "HHHH", new Vector2(0, 20), 48, 0, ink);
+                   shot = host.Graphics.ReadScreen();
+               }))
+            host.Step(1f / 60f);
+
+        var (ir, ig, ib) = ((int)(r * 255), (int)(g * 255), (int)(b * 255));
+        var inked = 0;
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 200; x++)
+            {
+                var (pr, pg, pb) = Rgb(shot!, x, y);
+                if ((pr, pg, pb) == (ir, ig, ib)) inked++;
+                // Every pixel is the red beneath with the ink over it at some coverage (the inks have blue).
+                var a = pb / (float)ib;
+                Assert.True(Math.Abs(pr - (255 + a * (ir - 255))) <= 3 && Math.Abs(pg - a * ig) <= 3,
+                    $"pixel ({x}, {y}) is ({pr}, {pg}, {pb})");
+            }
+        Assert.True(inked > 100, $"pixels in the ink's colour: {inked}");
     }
 
     // Device calls straight after the camera's clear, in screen pixels, one band of 50 rows per case. Every later call

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Lobby;
+using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
@@ -138,6 +139,7 @@ internal static class TutorialSeen
         var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
         foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing),
                      nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
-            records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
+            if (records.GetModel(id) is { } started) started.IsShown.Value = true;
+            else records.Data.Add(new Skerrow.Data.TutorialModel(id, true));
     }
 }

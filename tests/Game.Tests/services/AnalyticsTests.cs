@@ -148,4 +148,21 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal([FirebaseParam.SKERROW_LEVEL], service.AnalyticsData[FirebaseEvent.SKERROW_START]);
         Assert.True(_logs.Contains("lists SKERROW_START twice"));
     }
+
+    [Fact]
+    public void A_long_session_keeps_the_latest_records_in_memory_and_every_one_in_the_file()
+    {
+        var sent = AnalyticsSdk.KeptRecords + 25;
+        for (var i = 0; i < sent; i++) _sdk.Analytics.LogEvent("E" + i, AnalyticsParameter.OfNumber("n", i));
+        _sdk.Analytics.SetUserProperty("p", "v");
+
+        var kept = _sdk.Analytics.Records;
+        Assert.Equal(AnalyticsSdk.KeptRecords, kept.Count);
+        Assert.Equal("E26", kept[0].Name);
+        Assert.Equal(("userProperty", "p"), (kept[^1].Kind, kept[^1].Name));
+        Assert.Equal("v", _sdk.Analytics.GetUserProperty("p"));
+        var lines = File.ReadAllLines(Path.Combine(_host.App.PersistentDataPath, AnalyticsSdk.FileName));
+        Assert.Equal(sent + 1, lines.Length);
+        Assert.Contains("\"E0\"", lines[0]);
+    }
 }

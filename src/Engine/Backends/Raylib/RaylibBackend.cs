@@ -56,7 +56,7 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
 
     private Audio.IAudioDevice? _audio;
     /// <summary>The sound card when there is one, else a null device; opened on first use.</summary>
-    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice();
+    public Audio.IAudioDevice Audio => _audio ??= (Audio.IAudioDevice?)Skerrow.Engine.Audio.RaylibAudioDevice.TryOpen() ?? new Audio.NullAudioDevice(record: false);
 
     public void Dispose()
     {
@@ -139,7 +139,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public long TextureBytes =>
         _textures.Values.Sum(LevelBytes)
         + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
-        + _fonts.Values.Sum(f => LevelBytes(f.Texture));
+        + _fonts.Values.Sum(f => FontAtlas.Bytes(f.Texture));
 
     private static long LevelBytes(Raylib_cs.Texture2D t) =>
         MipChain.ChainBytes(t.Format == PixelFormat.CompressedDxt5Rgba ? TextureFormat.Bc3 : TextureFormat.Rgba8,
@@ -171,7 +171,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
             // A short chain (sides that stop being whole blocks) is only complete once GL knows its top level.
             var mipmapped = chain.Levels > 1
-                && (chain.Levels == MipChain.FullChainLevels(chain.Width, chain.Height) || GlTextureLevels.TrySetTop(tex.Id, chain.Levels));
+                && (chain.Levels == MipChain.FullChainLevels(chain.Width, chain.Height) || GlTextureParameters.TrySetTop(tex.Id, chain.Levels));
             RL.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[tex.Id] = tex;
@@ -218,7 +218,17 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DestroyTexture(uint handle)
     {
         if (handle == _lastHandle) _lastHandle = 0;
+        ForgetHeldTexture(handle);
         if (_textures.Remove(handle, out var tex)) RL.UnloadTexture(tex);
+    }
+
+    // A program's copy of the values it was last given must not outlive a texture among them: it would keep the
+    // texture (and the alpha a readable page keeps) alive for as long as the program, long after its state ended.
+    // Dropping the copy only makes the program's next use upload its values again.
+    private void ForgetHeldTexture(uint handle)
+    {
+        foreach (var (program, held) in _held)
+            if (held.BindsTexture(handle)) _held.Remove(program);
     }
 
     public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
@@ -250,6 +260,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void DestroyRenderTarget(uint target)
     {
         if (!_targets.Remove(target, out var rt)) return;
+        ForgetHeldTexture(rt.Texture.Id);
         _textures.Remove(rt.Texture.Id);
         if (rt.Texture.Id == _lastHandle) _lastHandle = 0;
         RL.UnloadRenderTexture(rt);
@@ -506,9 +517,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public Engine.Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
     {
-        var cps = codepoints.ToArray();
-        var f = RL.LoadFontEx(path, pixelSize, cps, cps.Length);
-        if (f.Texture.Id == 0) throw new InvalidOperationException($"Font '{path}' could not be loaded.");
+        var f = FontAtlas.Load(path, pixelSize, codepoints);
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         var id = ++_nextFont;
         _fonts[id] = f;

@@ -181,7 +181,12 @@ namespace Lobby
 
         private async Task<CollectableViewModelEditor[]> LoadLayout(string id)
         {
-            var text = await _assets.LoadAssetAsync<string>("r" + id);
+            var address = "r" + id;
+            var load = _assets.LoadAssetAsync<string>(address);
+            var text = await load;
+            // The text stays loaded for later visits, held by the first visit's load; a later visit gives its own
+            // load back, or every visit would leave one more handle behind.
+            if (_assets.ReferenceCount(address) > 1) _assets.Release(load);
             var layout = DataJson.Deserialize<RoomViewModel>(text)
                 ?? throw new InvalidOperationException("RoomViewModel by id " + id + " data is null");
             if (layout.collectables == null) throw new InvalidOperationException("RoomViewModel by id " + id + " has no collectables");

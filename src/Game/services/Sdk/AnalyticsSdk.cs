@@ -27,13 +27,16 @@ public sealed record AnalyticsRecord(string Kind, string Name, IReadOnlyList<Ana
 
 /// <summary>
 /// Local analytics: the dependency check completes on a worker thread with the configured status; events and user
-/// properties are kept in memory and appended as JSON lines to "analytics.jsonl" in the data folder.
+/// properties are appended as JSON lines to "analytics.jsonl" in the data folder, and the latest of them are kept in
+/// memory.
 /// </summary>
 public sealed class AnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>Records kept in memory; the file has them all, and a long session must not grow by each event.</summary>
+    public const int KeptRecords = 1000;
     private readonly object _gate = new();
-    private readonly List<AnalyticsRecord> _records = new();
+    private readonly Queue<AnalyticsRecord> _records = new();
     private readonly Dictionary<string, string> _userProperties = new();
     private readonly string? _path;
 
@@ -72,7 +75,8 @@ public sealed class AnalyticsSdk
     {
         lock (_gate)
         {
-            _records.Add(record);
+            if (_records.Count == KeptRecords) _records.Dequeue();
+            _records.Enqueue(record);
             if (_path == null) return;
             GameFiles.Append(_path, JsonConvert.SerializeObject(record, Formatting.None) + "\n");
         }
