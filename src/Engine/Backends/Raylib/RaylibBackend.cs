@@ -231,6 +231,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         foreach (var (program, held) in _held)
             if (held.BindsTexture(handle)) _held.Remove(program);
+        // The material a program last took its values from holds the texture as firmly as the copy does.
+        foreach (var (program, from) in _heldFrom)
+            if (!_held.ContainsKey(program) || from.from.BindsTexture(handle)) _heldFrom.Remove(program);
     }
 
     public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
