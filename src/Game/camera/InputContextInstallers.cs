@@ -4,9 +4,11 @@ using Skerrow.Providers;
 
 namespace Installers;
 
-/// <summary>The lobby's camera: pan extent S + 2, zoom 1 to 4.</summary>
+/// <summary>The lobby's camera: zoom 1 to 4; pan over <see cref="panField"/> when the scene gives one, else extent S + 2.</summary>
 public sealed class InputContextInstaller : MonoInstaller
 {
+    public PanField? panField;
+
     public override void InstallBindings()
     {
         Container.BindInterfacesTo<AdaptiveCameraProvider>().AsSingle().NonLazy();
@@ -18,7 +20,7 @@ public sealed class InputContextInstaller : MonoInstaller
         Container.BindInterfacesTo<InputSharedModel>().AsSingle();
     }
 
-    private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 2f, maxScale: 4f);
+    private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 2f, maxScale: 4f, panField);
 }
 
 /// <summary>The gameplay camera: pan extent S, zoom 1 to 2.5; the shared flags start before the pinch reader.</summary>
@@ -40,13 +42,19 @@ public sealed class InputGameplayContextInstaller : MonoInstaller
 
 internal static class InputBindings
 {
-    /// <summary>Limits built on first request from the camera's adaptive size S: pan extent S + extra, zoom 1 to maxScale.</summary>
-    public static void BindValues(DiContainer container, float extra, float maxScale) =>
+    /// <summary>
+    /// Limits built on first request from the camera's adaptive size S: pan over the field when given, else extent
+    /// S + extra; zoom 1 to maxScale.
+    /// </summary>
+    public static void BindValues(DiContainer container, float extra, float maxScale, PanField? field = null) =>
         container.Bind<IInputValuesProvider>().FromMethod(c =>
         {
             var size = c.Resolve<IAdaptiveCameraProvider>().OrthographicSize;
+            var aspect = AdaptiveCameraProvider.MainCamera(c.Host).Aspect;
             return new InputValuesProvider()
-                .SetMoveClamping(new MoveClamping(0, 0, 0, 0, size + extra))
+                .SetMoveClamping(field is { } f
+                    ? new MoveClamping(f, new System.Numerics.Vector2(size * aspect, size))
+                    : new MoveClamping(0, 0, 0, 0, size + extra))
                 .SetScaleClamping(new ScaleClamping(1, maxScale))
                 .Build();
         }).AsSingle();

@@ -82,19 +82,13 @@ public sealed class InputMovementObserver : IScaleObserver, IEnablable, IInitial
     public void OnScale(Scaling scaling)
     {
         if (!Enabled) return;
-        var clamp = _scaleClamping.Clamp;
-        var t = (scaling.Scale - clamp.min) / (clamp.max - clamp.min);
-        // Sideways the field opens well before the largest zoom; upwards only at it.
-        var u = Math.Clamp(t * 1.75f, 0f, 1f);
-        var v = Math.Clamp(t, 0f, 1f);
+        var r = _moveClamping.RectAt(scaling.Scale, _scaleClamping.Clamp);
         var rect = _moveClamping.ReactiveRect;
-        rect.Width.Value = Lerp(_moveClamping.WidthRange, u);
-        rect.X.Value = Lerp(_moveClamping.XRange, u);
-        rect.Height.Value = Lerp(_moveClamping.HeightRange, v);
-        rect.Y.Value = Lerp(_moveClamping.YRange, v);
+        rect.Width.Value = r.Width;
+        rect.X.Value = r.X;
+        rect.Height.Value = r.Height;
+        rect.Y.Value = r.Y;
     }
-
-    private static float Lerp((float from, float to) range, float t) => range.from + t * (range.to - range.from);
 
     public void Dispose() => _compositeDisposable.Dispose();
 }

@@ -50,7 +50,8 @@ public static class LobbyScene
     /// <summary>Builds the lobby's objects and its scene context: the lobby's installer, the camera's, the sticker pool, the highlight.</summary>
     public static SceneContext Build(GameHost host)
     {
-        var rooms = BuildRooms(host, GridFor(host));
+        var grid = GridFor(host);
+        var rooms = BuildRooms(host, grid);
         var ui = BuildHud(host);
         new GameObject(host, "UILobbyManual").AddComponent<UILobbyManual>();
 
@@ -62,7 +63,9 @@ public static class LobbyScene
         pool.collectableViewTemplate = host.Templates.Load(CollectableViewPath);
         var context = contextObject.AddComponent<SceneContext>();
         context.AddInstaller(installer);
-        context.AddInstaller(contextObject.AddComponent<global::Installers.InputContextInstaller>());
+        var camera = contextObject.AddComponent<global::Installers.InputContextInstaller>();
+        camera.panField = PanFieldFor(host, grid);
+        context.AddInstaller(camera);
         context.AddInstaller(pool);
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         context.AddInstaller(contextObject.AddComponent<Tutorial.TutorialServiceInstaller>());
@@ -92,12 +95,31 @@ public static class LobbyScene
     /// <summary>The room grid for the host's screen: the whole building fits between the header and the footer.</summary>
     public static RoomGrid GridFor(GameHost host)
     {
+        var (screen, header, footer) = HomeView(host);
+        return RoomGrid.Fit(RoomOrder.Length, screen.X, screen.Y, header, footer);
+    }
+
+    /// <summary>
+    /// How far past the building's cells the zoomed view may show the lobby's background: a thin band, enough for
+    /// the tutorial's framing of a room at the building's side (<see cref="Tutorial.TSCollectablePlacing.RoomMargin"/>).
+    /// </summary>
+    public const float PanMargin = 0.2f;
+
+    /// <summary>The camera pans the building and a thin band round it between the header and the footer.</summary>
+    public static Skerrow.Input.PanField PanFieldFor(GameHost host, RoomGrid grid)
+    {
+        var (_, header, footer) = HomeView(host);
+        return new Skerrow.Input.PanField(grid.Size / 2 + new Vector2(PanMargin), header, footer);
+    }
+
+    /// <summary>The screen, the header's and the footer's heights, in world units at the lowest zoom.</summary>
+    private static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host)
+    {
         var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
         var scale = new CanvasScaler { ReferenceResolution = UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
         // The camera shows nine units across, so a pixel is 9 / width units.
         var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
-        return RoomGrid.Fit(RoomOrder.Length, Skerrow.Flow.GameScenes.FieldHalfWidth * 2, screen.Y * unitsPerPixel,
-            HeaderHeight * scale * unitsPerPixel, FooterHeight * scale * unitsPerPixel);
+        return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, FooterHeight * scale * unitsPerPixel);
     }
 
     private static RoomViewsProvider BuildRooms(GameHost host, RoomGrid grid)
@@ -339,6 +361,9 @@ public sealed record RoomGrid(int Count, int Columns, float Scale, Vector2 Cell,
     }
 
     public int Rows => (Count + Columns - 1) / Columns;
+
+    /// <summary>The whole building's size, its cells' padding included.</summary>
+    public Vector2 Size => Cell * new Vector2(Columns, Rows);
 
     /// <summary>Where the room at <paramref name="index"/> stands: rows from the top, a short last row centred.</summary>
     public Vector3 Position(int index)

@@ -107,12 +107,15 @@ namespace Tutorial
         private IManualScaleProvider _manualScaleProvider = null!;
         private IRoomService _roomService = null!;
         private ISelectableCollectable _selectable = null!;
+        private Skerrow.Providers.IInputValuesProvider _inputValues = null!;
 
         public override string Text => Message;
 
-        public void Construct(IManualScaleProvider manualScaleProvider, IRoomService roomService, ISelectableCollectable selectable)
+        public void Construct(IManualScaleProvider manualScaleProvider, IRoomService roomService, ISelectableCollectable selectable,
+            Skerrow.Providers.IInputValuesProvider inputValues)
         {
             _manualScaleProvider = manualScaleProvider;
+            _inputValues = inputValues;
             _roomService = roomService;
             _selectable = selectable;
             if (IsOwnShown) return;
@@ -149,6 +152,10 @@ namespace Tutorial
             var margin = new Vector2(RoomMargin);
             var allowed = RectF.FromMinMax(room.Max + margin - half, room.Min - margin + half);
             var centre = InputMovementObserver.Clamp(outline * keep, allowed);
+            // A zoom-in step is not held to the pan limit, so the zoom must end inside it: else the player's first
+            // drag snaps the camera there.
+            var limit = _inputValues.MoveClamping.RectAt(ZoomRatio, _inputValues.ScaleClamping.Clamp);
+            centre = InputMovementObserver.Clamp(centre, limit);
             return new Vector3(centre.X / keep, centre.Y / keep, 0f);
         }
 

@@ -83,11 +83,17 @@ public sealed class LobbyTutorialTests
             Assert.InRange(p.X, 0, f.Host.ScreenWidth);
             Assert.InRange(p.Y, 0, f.Host.ScreenHeight);
         }
+        // ... and inside the pan limit, so the player's first drag does not snap the camera.
+        var limit = f.Resolve<Skerrow.Providers.IInputValuesProvider>().MoveClamping.ReactiveRect.Value;
+        var camera = f.Host.MainCamera.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(camera, Skerrow.Input.InputMovementObserver.Clamp(camera, limit)) < 1e-4f,
+            $"camera {camera} outside {limit}");
         f.Seconds(0.5f);
         // The player may still pan and zoom the lobby: the hand keeps to the outline it asks for.
         var pointer = (PointerWorld)pointers.Pointer!;
         var from = new System.Numerics.Vector2(f.Host.ScreenWidth * 0.3f, f.Host.ScreenHeight * 0.25f);
-        f.Host.Drag(from, from + new System.Numerics.Vector2(60, 70), 10);
+        // Toward the building's middle: the zoom left the camera on the pan limit at the building's top-left.
+        f.Host.Drag(from, from - new System.Numerics.Vector2(60, 70), 10);
         f.Host.Wheel(from, -1);
         f.Seconds(0.5f);
         var moved = f.Host.ScreenPointOf(slot.View.GameObject);
