@@ -5,17 +5,27 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Skerrow.Bench;
 
-/// <summary>One recorded frame drawn again with nothing but raylib: the same clears, clips, flushes, quads and texts.</summary>
-public sealed unsafe class BareFrame : IDisposable
+/// <summary>
+/// One recorded frame drawn again with nothing but raylib: the same clears, clips, flushes, quads and texts, and, when
+/// asked, the same shader switches on programs of its own built from the same sources.
+/// </summary>
+public sealed unsafe class BareFrame(bool materials) : IDisposable
 {
     private readonly List<Action> _steps = new();
     private readonly Dictionary<(string, int), Raylib_cs.Font> _fonts = new();
+    private readonly Dictionary<Shader, Raylib_cs.Shader> _programs = new();
     private bool _scissor;
+    // While recording: the material quads are drawn with, and the vertex floats they carry.
+    private Material? _material;
+    // While drawing: the program in use, and the values each program holds.
+    private Raylib_cs.Shader? _active;
+    private readonly Dictionary<uint, Uniforms> _held = new();
 
     public int Quads { get; private set; }
     public int Texts { get; private set; }
-    /// <summary>Material switches the engine made; the bare frame draws those quads with the default shader.</summary>
+    /// <summary>Material switches the engine made; drawn with the default shader unless the frame replays materials.</summary>
     public int Materials { get; private set; }
+    public bool ReplaysMaterials => materials;
 
     internal void Clear(Color color)
     {
@@ -34,7 +44,94 @@ public sealed unsafe class BareFrame : IDisposable
         });
     }
 
-    internal void CountMaterial() => Materials++;
+    /// <summary>
+    /// A switch of material as the engine's renderers ask for it: a bare loop flushes, switches program, uploads
+    /// uniforms only when they differ from what the program holds, and binds its extra textures again after the flush.
+    /// </summary>
+    internal void Material(Material? material, Func<uint, (int w, int h)> size)
+    {
+        if (material != null) Materials++;
+        if (!materials) return;
+        _material = material;
+        if (material == null)
+        {
+            _steps.Add(() =>
+            {
+                if (_active == null) return;
+                Rlgl.DrawRenderBatchActive();
+                RL.EndShaderMode();
+                _active = null;
+            });
+            return;
+        }
+        var program = Program(material.Shader);
+        var uniforms = Uniforms.Of(material, program, size);
+        _steps.Add(() =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_active is not { } a || a.Id != program.Id) RL.BeginShaderMode(program);
+            _active = program;
+            if (!_held.TryGetValue(program.Id, out var held) || !held.Same(uniforms))
+            {
+                uniforms.Upload(program);
+                _held[program.Id] = uniforms;
+            }
+            uniforms.Bind(program);
+        });
+    }
+
+    private Raylib_cs.Shader Program(Shader shader)
+    {
+        if (_programs.TryGetValue(shader, out var p)) return p;
+        var vertex = shader.VertexFloats.Count == 0 ? null : Skerrow.Engine.Desktop.RaylibGraphics.VertexStage(shader);
+        p = RL.LoadShaderFromMemory(vertex!, shader.FragmentSource);
+        return _programs[shader] = p;
+    }
+
+    /// <summary>A material's uniform values and texture bindings at their program's locations.</summary>
+    private sealed record Uniforms((int loc, float value)[] Floats, (int loc, Vector4 value)[] Vectors, (int loc, Raylib_cs.Texture2D tex)[] Textures, int[] UnitZero)
+    {
+        public static Uniforms Of(Material m, Raylib_cs.Shader program, Func<uint, (int w, int h)> size)
+        {
+            var shader = m.Shader;
+            int Loc(string name) => RL.GetShaderLocation(program, name);
+            var floats = shader.PropertyOrder.Where(n => shader.PropertyType(n) == ShaderPropertyType.Float && shader.VertexSlot(n) < 0)
+                .Select(n => (Loc(n), m.GetFloat(n))).Where(u => u.Item1 >= 0).ToArray();
+            var vectors = shader.PropertyOrder.Where(n => shader.PropertyType(n) is ShaderPropertyType.Color or ShaderPropertyType.Vector)
+                .Select(n => (Loc(n), shader.PropertyType(n) == ShaderPropertyType.Color ? (m.Colors.TryGetValue(n, out var c) ? c.ToVector4() : Vector4.Zero) : m.GetVector(n)))
+                .Where(u => u.Item1 >= 0).ToArray();
+            var textures = new List<(int, Raylib_cs.Texture2D)>();
+            var unitZero = new List<int>();
+            foreach (var n in shader.PropertyOrder.Where(n => shader.PropertyType(n) == ShaderPropertyType.Texture))
+            {
+                if (Loc(n) is not (var loc and >= 0)) continue;
+                if (m.GetTexture(n) is { Handle: not 0 } t)
+                {
+                    var (w, h) = size(t.Handle);
+                    textures.Add((loc, new Raylib_cs.Texture2D { Id = t.Handle, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 }));
+                }
+                else unitZero.Add(loc);
+            }
+            return new Uniforms(floats, vectors, textures.ToArray(), unitZero.ToArray());
+        }
+
+        public bool Same(Uniforms o) => ReferenceEquals(this, o) ||
+            Floats.SequenceEqual(o.Floats) && Vectors.SequenceEqual(o.Vectors) && UnitZero.SequenceEqual(o.UnitZero) &&
+            Textures.Select(t => (t.loc, t.tex.Id)).SequenceEqual(o.Textures.Select(t => (t.loc, t.tex.Id)));
+
+        public void Upload(Raylib_cs.Shader program)
+        {
+            foreach (var (loc, v) in Floats) RL.SetShaderValue(program, loc, v, Raylib_cs.ShaderUniformDataType.Float);
+            foreach (var (loc, v) in Vectors) RL.SetShaderValue(program, loc, v, Raylib_cs.ShaderUniformDataType.Vec4);
+            foreach (var loc in UnitZero) RL.SetShaderValue(program, loc, 0, Raylib_cs.ShaderUniformDataType.Sampler2D);
+        }
+
+        // Raylib drops extra texture bindings at every flush.
+        public void Bind(Raylib_cs.Shader program)
+        {
+            foreach (var (loc, tex) in Textures) RL.SetShaderValueTexture(program, loc, tex);
+        }
+    }
     internal void Flush() => _steps.Add(() => Rlgl.DrawRenderBatchActive());
 
     internal void Quad(uint handle, (int w, int h) size, in Quad q, Color color)
@@ -45,7 +142,9 @@ public sealed unsafe class BareFrame : IDisposable
         var tint = ToRl(color);
         Vector2 top = q.P1 - q.P0, side = q.P3 - q.P0;
         float w = top.Length(), h = side.Length();
-        if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
+        // The textured-quad call sends the normal (0, 0, 1): quads whose vertices carry a material's floats cannot use it.
+        var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
+        if (carried == Vector2.Zero && w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
             q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)
         {
             var src = new Raylib_cs.Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
@@ -56,16 +155,28 @@ public sealed unsafe class BareFrame : IDisposable
             return;
         }
         var quad = q;
+        var mirrored = top.X * side.Y - top.Y * side.X < 0;
         _steps.Add(() =>
         {
             Rlgl.SetTexture(id);
             Rlgl.Begin(Raylib_cs.DrawMode.Quads);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            Rlgl.Normal3f(0, 0, 1);
-            Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
-            Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
-            Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
-            Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
+            Rlgl.Normal3f(carried.X, carried.Y, 1);
+            // Counter-clockwise on screen, or raylib culls it as a back face.
+            if (mirrored)
+            {
+                Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
+                Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
+                Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
+                Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
+            }
+            else
+            {
+                Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
+                Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
+                Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
+                Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
+            }
             Rlgl.End();
             Rlgl.SetTexture(0);
         });
@@ -75,23 +186,59 @@ public sealed unsafe class BareFrame : IDisposable
     {
         Texts++;
         if (!_fonts.TryGetValue((font.path, font.size), out var f))
+        {
             _fonts[(font.path, font.size)] = f = RL.LoadFontEx(font.path, font.size, font.codepoints, font.codepoints.Length);
+            // Filtered as the game's fonts are.
+            RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
         var tint = ToRl(color);
         _steps.Add(() => { fixed (byte* p = utf8) RL.DrawTextEx(f, (sbyte*)p, position, size, spacing, tint); });
     }
 
-    public void Draw()
+    public void Draw() => Draw(null);
+
+    /// <summary>Draws the frame and reads back what it drew, for checking it against the game's.</summary>
+    public Image DrawAndRead()
+    {
+        Image? image = null;
+        Draw(() =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            RL.ImageFormat(&img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            image = new Image(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray());
+            RL.UnloadImage(img);
+        });
+        return image!;
+    }
+
+    private void Draw(Action? beforeSwap)
     {
         RL.BeginDrawing();
         foreach (var step in _steps) step();
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
+        if (_active != null) { RL.EndShaderMode(); _active = null; }
+        beforeSwap?.Invoke();
         RL.EndDrawing();
+    }
+
+    /// <summary>How many pixels of two frames differ by more than a step of rounding in any channel.</summary>
+    public static int Differing(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return -1;
+        var n = 0;
+        for (var i = 0; i < a.Pixels.Length; i += 4)
+            for (var c = 0; c < 3; c++)
+                if (Math.Abs(a.Pixels[i + c] - b.Pixels[i + c]) > 2) { n++; break; }
+        return n;
     }
 
     public void Dispose()
     {
         foreach (var f in _fonts.Values) RL.UnloadFont(f);
         _fonts.Clear();
+        foreach (var p in _programs.Values) RL.UnloadShader(p);
+        _programs.Clear();
     }
 
     private static Raylib_cs.Color ToRl(Color c)

@@ -32,10 +32,10 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         return new GameHost(new RecordingBackend(new RaylibBackend(options, "Skerrow bench")), options);
     }
 
-    /// <summary>Steps one frame and returns it as a bare raylib frame.</summary>
-    public BareFrame RecordFrame(GameHost host)
+    /// <summary>Steps one frame and returns it as a bare raylib frame, with its shader switches or without.</summary>
+    public BareFrame RecordFrame(GameHost host, bool materials)
     {
-        _graphics.Recording = new BareFrame();
+        _graphics.Recording = new BareFrame(materials);
         try { host.Step(1f / 60f); }
         finally { _graphics.Recording = null; }
         return _graphics.Last!;
@@ -80,7 +80,11 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         }
         public void Clear(Color color) { Recording?.Clear(color); inner.Clear(color); }
         public void SetClip(RectF? rect) { Recording?.Clip(rect); inner.SetClip(rect); }
-        public void SetMaterial(Material? material) { if (material != null) Recording?.CountMaterial(); inner.SetMaterial(material); }
+        public void SetMaterial(Material? material)
+        {
+            Recording?.Material(material, h => _sizes.GetValueOrDefault(h, (1, 1)));
+            inner.SetMaterial(material);
+        }
 
         public void DrawQuad(uint texture, in Quad quad, Color color)
         {

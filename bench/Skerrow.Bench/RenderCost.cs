@@ -81,12 +81,14 @@ public static class RenderCost
             host.Backend.Window.SetTargetFrameRate(0);
             host.Step(600, 1f / 60f); // curtains, tweens and first hints settle
             var backend = (RecordingBackend)host.Backend;
-            Measure($"densest level {entered.LevelID} as drawn", host, backend);
-            // The bare frame draws every quad with the default shader: without the renderers' materials both sides run
-            // the same programs, and what is left is the engine's own cost.
+            // The bare frame switches to programs of its own built from the same shaders, as a bare loop drawing this
+            // level would; then, as before, drawn bare with the default shader only.
+            Measure($"densest level {entered.LevelID} as drawn", host, backend, materials: true);
+            Measure($"densest level {entered.LevelID} as drawn, bare on the default shader", host, backend, materials: false);
+            // Without the renderers' materials both sides run the same programs, and what is left is the engine's own cost.
             foreach (var r in host.Rendering.Renderers) r.SharedMaterial = null;
             host.Step(1f / 60f);
-            Measure($"densest level {entered.LevelID} without materials", host, backend);
+            Measure($"densest level {entered.LevelID} without materials", host, backend, materials: false);
         }
         finally
         {
@@ -95,9 +97,17 @@ public static class RenderCost
         }
     }
 
-    private static void Measure(string what, GameHost host, RecordingBackend backend)
+    private static void Measure(string what, GameHost host, RecordingBackend backend, bool materials)
     {
-        using var bare = backend.RecordFrame(host);
+        using var bare = backend.RecordFrame(host, materials);
+        // The bare frame must draw what the game draws: one of each, read back before the swap.
+        Image? game = null;
+        using (host.AddFrameHook(FramePhase.PostRender, () => game = host.Backend.Graphics.ReadScreen())) host.Step(1f / 60f);
+        var first = game!;
+        var differing = BareFrame.Differing(first, bare.DrawAndRead());
+        // What moves on its own between two game frames (pulses, the timer) differs from the recorded frame as well.
+        using (host.AddFrameHook(FramePhase.PostRender, () => game = host.Backend.Graphics.ReadScreen())) host.Step(1f / 60f);
+        var moving = BareFrame.Differing(first, game!);
         var rounds = new List<Alternated>();
         // The game frame as shipped: the recorder's clock reads stay out of it.
         backend.TimesDrawing = false;
@@ -111,9 +121,11 @@ public static class RenderCost
             bare.Draw();
             drawing.Add(backend.LastFrameDrawCpu);
         }
-        Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches drawn bare with the default shader)",
+        var switches = bare.ReplaysMaterials ? "replayed bare" : "drawn bare with the default shader";
+        Alternated.Print($"{what} ({bare.Quads} quads, {bare.Texts} texts, {bare.Materials} material switches {switches})",
             rounds, bare.Quads);
-        Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms");
+        Console.WriteLine($"  of the game frame's CPU, drawing (frame begin to swap) takes {Median(drawing) * 1000:0.000} ms; " +
+                          $"the bare frame differs from the game's in {differing} pixels, two game frames in a row in {moving}");
     }
 
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>

@@ -29,6 +29,8 @@ public static class Program
         }
         options = options with { DataPath = dataPath };
         using var backend = new RaylibBackend(options, options.ProductName);
+        // The start-up scene takes a moment to build: until its first frame the window shows the preloader's colour.
+        PreloaderArt.ClearToBackground(backend.Graphics);
         using var host = new GameHost(backend, options);
         GameSetup.Configure(host);
         host.Run();

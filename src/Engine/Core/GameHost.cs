@@ -125,6 +125,8 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public Templates Templates { get; }
     public RenderSystem Rendering { get; }
+    // The UI's state for this host, made on first use; read by every canvas drawn and every pointer pass.
+    internal UI.UiSystem? UiState;
     /// <summary>R3's frame and time providers for this host (set as R3's defaults when the host is created).</summary>
     public Reactive.ReactiveClock Reactive { get; }
     /// <summary>Pumped once per frame: awaits started on the main thread continue there.</summary>

@@ -2,6 +2,16 @@ using R3;
 
 namespace Skerrow.Engine.Reactive;
 
+/// <summary>
+/// A work item of the engine's own. The provider calls it through its class, not through R3's interface: one list
+/// runs dozens of item types, and an interface call at such a site costs a lookup in a shared cache, which a steady
+/// frame meets cold.
+/// </summary>
+internal abstract class FramePoll : IFrameRunnerWorkItem
+{
+    public abstract bool MoveNext(long frameCount);
+}
+
 /// <summary>R3 frame provider ticked once per host frame; work items registered during a tick start next frame.</summary>
 public sealed class EngineFrameProvider : FrameProvider
 {
@@ -45,13 +55,16 @@ public sealed class EngineFrameProvider : FrameProvider
             {
                 var item = _items[read]!;
                 bool keep;
-                try { keep = item.MoveNext(frame); }
+                try { keep = item is FramePoll poll ? poll.MoveNext(frame) : item.MoveNext(frame); }
                 catch (Exception e)
                 {
                     Log.Exception(e, "Frame work item");
                     keep = false;
                 }
-                if (keep) _items[write++] = item;
+                // Steady frames keep every item where it is: no array store (and no covariance check) per item.
+                if (!keep) continue;
+                if (write != read) _items[write] = item;
+                write++;
             }
             Array.Clear(_items, write, _count - write);
             _count = write;

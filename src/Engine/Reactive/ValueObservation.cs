@@ -29,14 +29,19 @@ public static class ValueObservationExtensions
         }
 
         private sealed class Runner(TSource source, Func<TSource, TValue> selector, IEqualityComparer<TValue> comparer,
-            Observer<TValue> observer, TValue last) : IFrameRunnerWorkItem, IDisposable
+            Observer<TValue> observer, TValue last) : FramePoll, IDisposable
         {
+            // What the source's death is read from, worked out once: the poll runs every frame for every observation.
+            private readonly Component? _component = source as Component;
+            private readonly GameObject? _gameObject = source as GameObject;
+            // The default comparer is called directly, so the runtime can inline it for value types.
+            private readonly bool _defaultComparer = ReferenceEquals(comparer, EqualityComparer<TValue>.Default);
             private volatile bool _disposed;
 
-            public bool MoveNext(long frameCount)
+            public override bool MoveNext(long frameCount)
             {
                 if (_disposed) return false;
-                if (IsDead(source))
+                if (_component is { IsAlive: false } || _gameObject is { IsDestroyed: true })
                 {
                     observer.OnCompleted();
                     return false;
@@ -48,7 +53,7 @@ public static class ValueObservationExtensions
                     observer.OnCompleted(Result.Failure(e));
                     return false;
                 }
-                if (comparer.Equals(value, last)) return true;
+                if (_defaultComparer ? EqualityComparer<TValue>.Default.Equals(value, last) : comparer.Equals(value, last)) return true;
                 last = value;
                 observer.OnNext(value);
                 return !_disposed;
@@ -56,12 +61,5 @@ public static class ValueObservationExtensions
 
             public void Dispose() => _disposed = true;
         }
-
-        private static bool IsDead(TSource s) => s switch
-        {
-            Component c => !c.IsAlive,
-            GameObject go => go.IsDestroyed,
-            _ => false,
-        };
     }
 }

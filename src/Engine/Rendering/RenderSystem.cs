@@ -12,6 +12,9 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<Renderer> _sorted = new();
+    // By draw order: whether a renderer draws through a packed entry (plain sprite renderers), and the entries.
+    private bool[] _packed = [];
+    private SpriteDraw[] _draws = [];
     // Renderers whose transform changed since the last sort: only their depths are read again.
     private readonly List<Renderer> _depthStale = new();
     private readonly RenderContext _context;
@@ -73,6 +76,9 @@ public sealed class RenderSystem
     {
         var i = r.RenderIndex;
         if (i < 0) return;
+        // Its entry stays in the draw order until the next sort: made again, it reads the renderer as gone.
+        if (r.DrawIndex >= 0) _draws[r.DrawIndex] = default;
+        r.DrawIndex = -1;
         var last = _renderers[^1];
         _renderers[i] = last;
         last.RenderIndex = i;
@@ -83,6 +89,9 @@ public sealed class RenderSystem
 
     /// <summary>A renderer's layer or order changed.</summary>
     internal void OrderChanged() => _orderDirty = true;
+
+    /// <summary>What the packed entry at this place in the draw order was made from changed.</summary>
+    internal void DrawChanged(int drawIndex) => _draws[drawIndex] = default;
 
     // Overlapping items at one depth keep their creation order, so neither texture nor material may reorder them.
     private static int CompareRenderers(Renderer a, Renderer b)
@@ -114,6 +123,18 @@ public sealed class RenderSystem
         _sorted.AddRange(_renderers);
         _sorted.Sort(Order);
         _orderDirty = false;
+        if (_draws.Length < _sorted.Count)
+        {
+            _draws = new SpriteDraw[Math.Max(_sorted.Count, _draws.Length * 2)];
+            _packed = new bool[_draws.Length];
+        }
+        else Array.Clear(_draws);
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var r = _sorted[i];
+            _packed[i] = r.GetType() == typeof(SpriteRenderer);
+            r.DrawIndex = _packed[i] ? i : -1;
+        }
     }
 
     internal void Render(IGraphicsDevice device)
@@ -142,11 +163,29 @@ public sealed class RenderSystem
             device.SetClip(clip.Equals(whole) ? null : clip);
             if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
             _context.Begin(device, cam, Clip(cam, screen));
-            foreach (var r in _sorted)
+            var mapping = _context.Mapping;
+            for (var i = 0; i < _sorted.Count; i++)
             {
-                if (!r.EnabledCalled || r.Destroyed) continue;
-                try { r.Render(_context); }
-                catch (Exception e) { Log.Exception(e, $"Rendering '{r.GameObject.Name}'"); }
+                try
+                {
+                    if (_packed[i])
+                    {
+                        // A still sprite draws from its entry without its renderer or sprite being read.
+                        ref var draw = ref _draws[i];
+                        if (draw.Mapping != mapping)
+                        {
+                            var s = (SpriteRenderer)_sorted[i];
+                            if (!s.EnabledCalled || s.Destroyed) continue;
+                            s.Prepare(_context, ref draw);
+                        }
+                        _context.Draw(draw);
+                        continue;
+                    }
+                    var r = _sorted[i];
+                    if (!r.EnabledCalled || r.Destroyed) continue;
+                    r.Render(_context);
+                }
+                catch (Exception e) { Log.Exception(e, $"Rendering '{_sorted[i].GameObject.Name}'"); }
             }
             _context.End();
         }
@@ -241,15 +280,24 @@ public sealed class RenderContext
         Draw(cache, sprite, color, material);
     }
 
+    /// <summary>The current camera mapping's stamp (never 0).</summary>
+    internal int Mapping => _mapping;
+
     /// <summary>
-    /// Draws a sprite through the quad its renderer made last time when nothing it was made from changed (sprite, flips,
-    /// the camera mapping; the renderer forgets the quad when its transform changes): a still field under a still camera
-    /// reads neither transforms nor corners.
+    /// Makes a sprite's quad again only when something it was made from changed (sprite, flips, the camera mapping;
+    /// the renderer forgets the quad when its transform changes): a still field under a still camera reads neither
+    /// transforms nor corners.
     /// </summary>
-    internal void DrawSprite(ref SpriteQuad cache, Sprite sprite, Transform transform, Color color, bool flipX, bool flipY, Material? material)
+    internal void PrepareSprite(ref SpriteQuad cache, Sprite sprite, Transform transform, bool flipX, bool flipY)
     {
         if (!cache.Matches(_mapping, sprite, flipX, flipY)) MakeQuad(ref cache, sprite, transform.LocalToWorld, flipX, flipY);
-        Draw(cache, sprite, color, material);
+    }
+
+    internal void Draw(in SpriteDraw draw)
+    {
+        if (!draw.Visible) return;
+        UseMaterial(draw.Material);
+        Device.DrawQuad(draw.Texture!.Handle, draw.Quad, draw.Color);
     }
 
     private void MakeQuad(ref SpriteQuad cache, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY)
@@ -317,6 +365,21 @@ public sealed class RenderContext
         q.Uv2 = new Vector2(u1, v1);
         q.Uv3 = new Vector2(u0, v1);
     }
+}
+
+/// <summary>
+/// What a sprite renderer draws under one camera mapping, kept packed in draw order by the render system so a still
+/// frame walks these instead of the renderers and their sprites. Mapping 0 means not made.
+/// </summary>
+internal readonly struct SpriteDraw(int mapping, bool visible, Texture2D? texture, in Quad quad, Color color, Material? material)
+{
+    public readonly Quad Quad = quad;
+    public readonly Color Color = color;
+    // The texture, not its handle: a disposed texture draws as the device's blank one, as it always did.
+    public readonly Texture2D? Texture = texture;
+    public readonly Material? Material = material;
+    public readonly int Mapping = mapping;
+    public readonly bool Visible = visible;
 }
 
 /// <summary>A sprite renderer's last device quad and what it was made from, but for the transform, whose changes the renderer hears.</summary>

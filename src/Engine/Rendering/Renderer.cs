@@ -38,6 +38,8 @@ public abstract class Renderer : Component
     internal long RegistrationSeq;
     /// <summary>Place in the render system's list, or -1 while not drawn.</summary>
     internal int RenderIndex = -1;
+    /// <summary>Place in the draw order as of the last sort, or -1: where its packed draw entry sits.</summary>
+    internal int DrawIndex = -1;
 
     public string SortingLayerName
     {
@@ -65,7 +67,7 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _sharedMaterial;
-        set { _sharedMaterial = value; _ownsMaterial = false; }
+        set { _sharedMaterial = value; _ownsMaterial = false; DrawChanged(); }
     }
 
     /// <summary>This renderer's own material: a shared one is copied the first time it is asked for here.</summary>
@@ -74,10 +76,10 @@ public abstract class Renderer : Component
         get
         {
             if (_sharedMaterial == null) return null;
-            if (!_ownsMaterial) { _sharedMaterial = new Material(_sharedMaterial); _ownsMaterial = true; }
+            if (!_ownsMaterial) { _sharedMaterial = new Material(_sharedMaterial); _ownsMaterial = true; DrawChanged(); }
             return _sharedMaterial;
         }
-        set { _sharedMaterial = value; _ownsMaterial = value != null; }
+        set { _sharedMaterial = value; _ownsMaterial = value != null; DrawChanged(); }
     }
 
     /// <summary>World z as of the last sort (larger is farther from the camera).</summary>
@@ -109,6 +111,13 @@ public abstract class Renderer : Component
     {
         Moved = true;
         if (RenderIndex >= 0) Host.Rendering.DepthChanged(this);
+        DrawChanged();
+    }
+
+    /// <summary>Something its draw is made from changed: the packed entry made from it is made again.</summary>
+    protected void DrawChanged()
+    {
+        if (DrawIndex >= 0) Host.Rendering.DrawChanged(DrawIndex);
     }
 
     public abstract void Render(RenderContext context);
@@ -117,10 +126,14 @@ public abstract class Renderer : Component
 /// <summary>Draws a sprite at its transform.</summary>
 public class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    private Sprite? _sprite;
+    private Color _color = Color.White;
+    private bool _flipX, _flipY;
+
+    public Sprite? Sprite { get => _sprite; set { _sprite = value; DrawChanged(); } }
+    public Color Color { get => _color; set { _color = value; DrawChanged(); } }
+    public bool FlipX { get => _flipX; set { _flipX = value; DrawChanged(); } }
+    public bool FlipY { get => _flipY; set { _flipY = value; DrawChanged(); } }
 
     /// <summary>World-space axis-aligned bounds of the drawn sprite.</summary>
     public RectF Bounds
@@ -147,9 +160,22 @@ public class SpriteRenderer : Renderer
 
     public override void Render(RenderContext context)
     {
-        if (Sprite == null || Color.A <= 0) return;
+        var draw = default(SpriteDraw);
+        Prepare(context, ref draw);
+        context.Draw(draw);
+    }
+
+    /// <summary>Makes what this renderer draws under the context's camera: the render system keeps it packed.</summary>
+    internal void Prepare(RenderContext context, ref SpriteDraw draw)
+    {
+        if (_sprite == null || _color.A <= 0)
+        {
+            draw = new SpriteDraw(context.Mapping, false, null, default, default, null);
+            return;
+        }
         if (Moved) _quad.Forget();
         Moved = false;
-        context.DrawSprite(ref _quad, Sprite, WatchedTransform ?? Transform, Color, FlipX, FlipY, SharedMaterial);
+        context.PrepareSprite(ref _quad, _sprite, WatchedTransform ?? Transform, _flipX, _flipY);
+        draw = new SpriteDraw(context.Mapping, _quad.Visible, _sprite.Texture, _quad.Quad, _color, SharedMaterial);
     }
 }

@@ -1,12 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Skerrow.Engine.UI;
 
 /// <summary>UI state per host: canvases, the current event system, sprite assets for text.</summary>
 internal sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<GameHost, UiSystem> Systems = new();
     internal readonly List<Canvas> Canvases = new();
     internal readonly Dictionary<string, SpriteAsset> SpriteAssets = new(StringComparer.Ordinal);
     internal EventSystem? EventSystem;
@@ -15,7 +13,7 @@ internal sealed class UiSystem
     internal Material? MaskedMaterial;
     internal Material? InvertedMaskMaterial;
 
-    public static UiSystem For(GameHost host) => Systems.GetValue(host, _ => new UiSystem());
+    public static UiSystem For(GameHost host) => host.UiState ??= new UiSystem();
 }
 
 /// <summary>

@@ -105,6 +105,14 @@ public static class GameScenes
 /// <summary>The start-up picture: title, soft shapes and a bar that fills while the game gets ready.</summary>
 public static class PreloaderArt
 {
+    /// <summary>Shows one frame of the preloader's background colour, for a window that has nothing to draw yet.</summary>
+    public static void ClearToBackground(IGraphicsDevice graphics)
+    {
+        graphics.BeginFrame();
+        graphics.Clear(GameScenes.Cream);
+        graphics.EndFrame();
+    }
+
     public static GameObject Build(GameHost host)
     {
         var root = new GameObject(host, "PreloaderOverlay") { Tag = PreloaderOverlayView.Tag };

@@ -230,13 +230,14 @@ public static class LobbyScene
         ];
         selector.iconView = icons;
 
-        // Centred like Play, and clear of the selector button and of the footer's band.
-        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 46), new Vector2(0, FooterPlainMiddle));
+        // Centred like Play, and clear of the selector button and of the footer's band; the page dots get their own
+        // row between the stickers and the panel's stitched bottom border.
+        var strip = UiBuild.Rect(area, "Strip", StripViewport + new Vector2(40, 58), new Vector2(0, FooterPlainMiddle));
         AddressableImage.On(UiBuild.Image(strip, null, raycastTarget: false), "panel-small");
         strip.GameObject.SetActive(false);
         selector.container = strip.GameObject;
 
-        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 16));
+        var viewport = UiBuild.Rect(strip, "Viewport", StripViewport, new Vector2(0, 24));
         UiBuild.Image(viewport, null, Color.White.WithAlpha(0f));
         viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var scroll = viewport.GameObject.AddComponent<ScrollSnap>();
@@ -246,7 +247,7 @@ public static class LobbyScene
         snap.scroll = scroll;
         selector.scrollSnap = snap;
 
-        var counter = UiBuild.Rect(strip, "PageCounter", new Vector2(200, 26), new Vector2(0, 20), new Vector2(0.5f, 0f));
+        var counter = UiBuild.Rect(strip, "PageCounter", new Vector2(200, 26), new Vector2(0, 35), new Vector2(0.5f, 0f));
         var counterView = counter.GameObject.AddComponent<PageCounterView>();
         counterView.toggleGroup = counter.GameObject.AddComponent<ToggleGroup>();
         counter.GameObject.AddComponent<LayoutGroup>().Spacing = 14;

@@ -47,9 +47,9 @@ public static class LoadingOverlayTemplate
         // A darker hem along the inner edge where the two curtains meet.
         var trim = UiBuild.AddImage(rt, "Hem", TrimColor);
         var trt = trim.RectTransform;
-        trt.AnchorMin = new Vector2(1f - pivotX, 0f);
-        trt.AnchorMax = new Vector2(1f - pivotX, 1f);
-        trt.Pivot = new Vector2(1f - pivotX, 0.5f);
+        trt.AnchorMin = new Vector2(pivotX, 0f);
+        trt.AnchorMax = new Vector2(pivotX, 1f);
+        trt.Pivot = new Vector2(pivotX, 0.5f);
         trt.SizeDelta = new Vector2(14, 0);
         trt.AnchoredPosition = Vector2.Zero;
         return rt;

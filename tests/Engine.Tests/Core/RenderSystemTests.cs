@@ -165,6 +165,65 @@ public class RenderSystemTests : IDisposable
         Assert.Equal(quads[1], quads[0]);
     }
 
+    // A still sprite draws from what the render system kept of it; every change to what it draws shows on the next frame.
+    [Theory]
+    [InlineData("colour", 1)]
+    [InlineData("fade out", 0)]
+    [InlineData("fade out, then in", 1)]
+    [InlineData("no sprite", 0)]
+    [InlineData("sprite on another texture", 1)]
+    [InlineData("shared material", 1)]
+    [InlineData("material taken back", 1)]
+    [InlineData("texture disposed", 1)]
+    [InlineData("switched off", 0)]
+    [InlineData("destroyed", 0)]
+    public void A_still_sprite_draws_every_change_to_what_it_draws(string change, int draws)
+    {
+        var shader = new Shader("Test/Tint", "#version 330\nvoid main() {}", ("_Tint", ShaderPropertyType.Float));
+        var material = new Material(shader);
+        var s = Sprite("s", 1, 2);
+        Sprite("neighbour", -1, -2);
+        _host.Step(2);
+        var texture = _texture;
+        switch (change)
+        {
+            case "colour": s.Color = Color.Red; break;
+            case "fade out": s.Color = Color.White.WithAlpha(0); break;
+            case "fade out, then in":
+                s.Color = Color.White.WithAlpha(0);
+                _host.Step(1);
+                s.Color = Color.Green;
+                break;
+            case "no sprite": s.Sprite = null; break;
+            case "sprite on another texture":
+                texture = new Texture2D(_host.Graphics, new Image(100, 100), "other");
+                s.Sprite = Engine.Sprite.Create(texture);
+                break;
+            case "shared material": s.SharedMaterial = material; break;
+            case "material taken back":
+                s.SharedMaterial = material;
+                _host.Step(1);
+                s.SharedMaterial = null;
+                break;
+            case "texture disposed":
+                texture = new Texture2D(_host.Graphics, new Image(100, 100), "short-lived");
+                s.Sprite = Engine.Sprite.Create(texture);
+                _host.Step(1);
+                texture.Dispose();
+                break;
+            case "switched off": s.Enabled = false; break;
+            case "destroyed": GameObject.Destroy(s.GameObject); break;
+        }
+        _host.Step(1);
+        var drawn = Draws.Where(d => d.Quad.P0.X > 270).ToArray(); // the neighbour sits left of the middle
+        Assert.Equal(draws, drawn.Length);
+        Assert.Single(Draws, d => d.Quad.P0.X < 270);
+        if (draws == 0) return;
+        Assert.Equal(s.Color, drawn[0].Color);
+        Assert.Equal(texture.Handle, drawn[0].Texture);
+        Assert.Same(s.SharedMaterial, drawn[0].Material);
+    }
+
     [Fact]
     public void Ui_images_parked_off_screen_issue_no_draw()
     {

@@ -154,14 +154,26 @@ public class ReactiveTests
         Assert.Equal(2, pool.Created);
     }
 
-    [Fact]
-    public void Value_observation_reports_changes_once_per_frame_until_the_object_dies()
+    [Theory]
+    [InlineData("component", "0 0.5 1")]
+    [InlineData("game object", "0 0.5 1")]
+    [InlineData("component, whole units compared", "0 1")] // the half step is not a change to it
+    public void Value_observation_reports_changes_once_per_frame_until_the_object_dies(string source, string expected)
     {
         using var host = HeadlessHost.Create();
         var probe = new GameObject("p").AddComponent<Probe>();
         var seen = new List<float>();
         var completed = false;
-        probe.ObserveEveryValueChanged(p => p.Transform.LocalPosition.X).Subscribe(seen.Add, _ => completed = true);
+        var observed = source switch
+        {
+            "game object" => probe.GameObject.ObserveEveryValueChanged(g => g.Transform.LocalPosition.X),
+            "component, whole units compared" => probe.ObserveEveryValueChanged(p => p.Transform.LocalPosition.X + 0.25f,
+                comparer: new WholeUnits()),
+            _ => probe.ObserveEveryValueChanged(p => p.Transform.LocalPosition.X),
+        };
+        observed.Subscribe(seen.Add, _ => completed = true);
+        host.Step(1);
+        probe.Transform.LocalPosition = new(0.5f, 0, 0);
         host.Step(1);
         probe.Transform.LocalPosition = new(1, 0, 0);
         host.Step(1);
@@ -170,7 +182,13 @@ public class ReactiveTests
         host.Step(1);
         GameObject.Destroy(probe.GameObject);
         host.Step(2);
-        Assert.Equal([0f, 1f], seen);
+        Assert.Equal(expected, string.Join(" ", seen.Select(v => MathF.Floor(v * 2) / 2)));
         Assert.True(completed);
+    }
+
+    private sealed class WholeUnits : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Floor(a) == MathF.Floor(b);
+        public int GetHashCode(float v) => MathF.Floor(v).GetHashCode();
     }
 }

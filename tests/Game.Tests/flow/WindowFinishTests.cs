@@ -12,6 +12,7 @@ using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Reactive;
+using Skerrow.Engine.UI;
 using Skerrow.Services;
 using Skerrow.Services.Sdk;
 using Skerrow.Tests.Framework;
@@ -151,6 +152,13 @@ public sealed class WindowFinishTests
         Assert.Same(f.Sprites.Sprite, card.collectableImage.Sprite);
         Assert.Same(card.stickerCollectedSprite, card.stickerBackImage.Sprite);
         Assert.False(card.progressBar!.ActiveSelf);
+        // Without the bar the percentage sits midway between the sticker and Next: no empty band where the bar was.
+        f.Ui.Step();
+        var sticker = Skerrow.Tests.Ui.ScreenRects.OnScreen(card.stickerBackImage.RectTransform);
+        var percent = Skerrow.Tests.Ui.ScreenRects.OnScreen(text.RectTransform);
+        var next = Skerrow.Tests.Ui.ScreenRects.OnScreen((RectTransform)window.nextButton.Transform);
+        Assert.True(MathF.Abs(sticker.Y - percent.YMax - (percent.Y - next.YMax)) < 2f,
+            $"the percentage at {percent} is off the middle between the sticker at {sticker} and Next at {next}");
         Assert.Equal(["c-id-7"], f.Sprites.Requested);
         Assert.Empty(f.Sprites.Released);
         Assert.Equal(1f, card.collectableImage.Transform.LocalScale.X, 3);
@@ -171,6 +179,9 @@ public sealed class WindowFinishTests
         Assert.Same(question, card.collectableImage.Sprite);
         Assert.Same(card.stickerDefaultSprite, card.stickerBackImage.Sprite);
         Assert.True(card.progressBar.ActiveSelf);
+        f.Ui.Step();
+        Assert.True(Skerrow.Tests.Ui.ScreenRects.OnScreen((RectTransform)card.progressBar.Transform).Y >=
+                    Skerrow.Tests.Ui.ScreenRects.OnScreen(text.RectTransform).YMax, "the bar is back above the percentage");
         Assert.Equal(0.5f, card.fillImage.FillAmount);
         Assert.Equal(["c-id-7"], f.Sprites.Released);
     }

@@ -157,6 +157,12 @@ public sealed class LobbyFooterTests
         Assert.Equal(bar.Center.X, strip.Center.X, 0.5f);
         Assert.True(strip.YMax <= plainTop && strip.Y >= bar.Y, $"the strip at {strip} leaves the plain area below {plainTop}");
         Assert.True(selector.XMax < strip.X, $"the strip at {strip} covers the selector button at {selector}");
+        // The page dots have a row of their own: under the sticker frames, above the panel's stitched bottom border
+        // (drawn about a tenth of the panel's height up from its edge).
+        var frames = Ui.ScreenRects.OnScreen((RectTransform)footer.CollectablesSelectorView.container!.Transform.Find("Viewport")!);
+        var dots = Ui.ScreenRects.OnScreen((RectTransform)footer.CollectablesSelectorView.scrollSnap!.pageCounterView!.pageMarkerContainer!);
+        Assert.True(dots.YMax <= frames.Y && dots.Y >= strip.Y + strip.Height * 0.1f,
+            $"the page dots at {dots} crowd the stickers at {frames} or the bottom border of the strip at {strip}");
     }
 
     // Sticker art sits in padded cells of one size; a panel that fitted the cell drew small or off-centre stickers.

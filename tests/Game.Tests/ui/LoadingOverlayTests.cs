@@ -316,6 +316,12 @@ public sealed class LoadingOverlayTests : IDisposable
                         right.XMax >= _host.ScreenWidth, $"closed curtains {left} and {right} leave a gap");
             Assert.True(left.Y <= 0 && left.YMax >= _host.ScreenHeight && right.Y <= 0 && right.YMax >= _host.ScreenHeight,
                 $"closed curtains {left} and {right} are shorter than the screen");
+            // The hems lie along the inner edges, side by side at the centre where the curtains meet.
+            var (leftHem, rightHem) = (OnScreen(Hem(View.sLeft)), OnScreen(Hem(View.sRight)));
+            var centre = _host.ScreenWidth / 2f;
+            Assert.True(MathF.Abs(leftHem.XMax - centre) < 1f && MathF.Abs(rightHem.X - centre) < 1f &&
+                        leftHem.Width >= 10f && rightHem.Width >= 10f,
+                $"hems at {leftHem} and {rightHem}, not at the centre {centre}");
             _handler.Allow(true);
         }
         Seconds(0.4f);
@@ -328,6 +334,8 @@ public sealed class LoadingOverlayTests : IDisposable
         _host.Tap(_rightButton.GameObject);
         Assert.Equal((1, 1), (_leftClicks, _rightClicks));
     }
+
+    private static RectTransform Hem(RectTransform curtain) => (RectTransform)curtain.Find("Hem")!;
 
     private float OpenLeft => -(_host.ScreenWidth + 100) / 2f;
 

@@ -78,13 +78,12 @@ internal sealed class RaylibWindow : IWindowDevice
 
 internal sealed class RaylibInput : IInputDevice
 {
-    private static readonly Dictionary<Key, KeyboardKey> Map = new()
-    {
-        [Key.Escape] = KeyboardKey.Escape, [Key.Space] = KeyboardKey.Space, [Key.Enter] = KeyboardKey.Enter,
-        [Key.Backspace] = KeyboardKey.Backspace, [Key.F1] = KeyboardKey.F1, [Key.F2] = KeyboardKey.F2,
-        [Key.F3] = KeyboardKey.F3, [Key.F12] = KeyboardKey.F12, [Key.Left] = KeyboardKey.Left,
-        [Key.Right] = KeyboardKey.Right, [Key.Up] = KeyboardKey.Up, [Key.Down] = KeyboardKey.Down,
-    };
+    // By Key, in its declared order: read every frame by the back-key listeners, so an array rather than a lookup.
+    private static readonly KeyboardKey[] Map =
+    [
+        KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.Backspace, KeyboardKey.F1, KeyboardKey.F2,
+        KeyboardKey.F3, KeyboardKey.F12, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+    ];
 
     public Vector2 MousePosition => RL.GetMousePosition();
     public bool IsMouseButtonDown(MouseButton button) => RL.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
@@ -95,8 +94,8 @@ internal sealed class RaylibInput : IInputDevice
     // tap, or xdotool) never read as pressed; its queue of keys pressed since the poll keeps them.
     private const int KeyCodes = 512;
     private readonly bool[] _pressedSincePoll = new bool[KeyCodes];
-    public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[key]) || PressedSincePoll(Map[key]);
-    public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[key]) || PressedSincePoll(Map[key]);
+    public bool IsKeyDown(Key key) => RL.IsKeyDown(Map[(int)key]) || PressedSincePoll(Map[(int)key]);
+    public bool IsKeyPressed(Key key) => RL.IsKeyPressed(Map[(int)key]) || PressedSincePoll(Map[(int)key]);
 
     public void Poll()
     {
@@ -118,6 +117,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private readonly Dictionary<uint, Dictionary<string, int>> _locations = new();
     // Per program, a copy of the values it holds.
     private readonly Dictionary<uint, Material> _held = new();
+    // Per program, the material whose values it took or was last found to hold, at that material's version: asked
+    // again unchanged (a frame's same switches, frame after frame), it needs no comparing.
+    private readonly Dictionary<uint, (Material from, int version)> _heldFrom = new();
     // Counts the flushes this device makes, so a material knows whether its texture bindings survived.
     private int _flushes;
     private int _boundAtFlush = -1;
@@ -229,6 +231,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         foreach (var (program, held) in _held)
             if (held.BindsTexture(handle)) _held.Remove(program);
+        // The material a program last took its values from holds the texture as firmly as the copy does.
+        foreach (var (program, from) in _heldFrom)
+            if (!_held.ContainsKey(program) || from.from.BindsTexture(handle)) _heldFrom.Remove(program);
     }
 
     public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
@@ -246,6 +251,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         _locations.Remove(handle);
         _held.Remove(handle);
+        _heldFrom.Remove(handle);
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
@@ -295,15 +301,19 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         // Uniforms live in the program: a material whose values the active program already holds (found items that
         // finished dissolving, say) goes on in the same batch, as long as no flush has dropped its texture bindings.
         var held = _held.GetValueOrDefault(shader.Id);
+        var holds = held != null &&
+            (_heldFrom.TryGetValue(shader.Id, out var from) && ReferenceEquals(from.from, material) && from.version == material.Version
+             || held.HasSameValues(material));
+        _heldFrom[shader.Id] = (material, material.Version);
         var active = _activeShader is { } a && a.Id == shader.Id;
-        if (active && _boundAtFlush == _flushes && held != null && held.HasSameValues(material)) return;
+        if (active && _boundAtFlush == _flushes && holds) return;
         Flush();
         if (!active)
         {
             RL.BeginShaderMode(shader);
             _activeShader = shader;
         }
-        if (held == null || !held.HasSameValues(material))
+        if (!holds)
         {
             if (held == null) _held[shader.Id] = held = new Material(material.Shader);
             held.CopyValuesFrom(material);
@@ -379,7 +389,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     // Raylib's own vertex stage, which also hands the vertex floats to the fragment stage. They travel in the normal as
     // (x, y, 1); raylib may normalise it, which the ratios to z survive. Its own quads carry (0, 0, 1): every value 0.
-    private static string VertexStage(Engine.Shader shader)
+    internal static string VertexStage(Engine.Shader shader)
     {
         var outs = string.Concat(shader.VertexFloats.Select(n => $"flat out float {n};\n"));
         var sets = string.Concat(shader.VertexFloats.Select((n, i) => $"    {n} = vertexNormal.{"xy"[i]} / vertexNormal.z;\n"));

@@ -44,7 +44,13 @@ public static class WindowFinishTemplate
         view.collectableImage = UiBuild.Image(picture, view.questionMarkSprite, raycastTarget: false);
         view.collectableImage.PreserveAspect = true;
 
-        var bar = UiBuild.Rect(card, "ProgressBar", BarSize, new Vector2(0, -210));
+        // The bar over the percentage, as a column: once the bar hides for the awarded sticker the percentage
+        // settles into the middle of the room they shared instead of leaving a band where the bar was.
+        var column = UiBuild.Rect(card, "ProgressColumn", new Vector2(CardSize.X, 165), new Vector2(0, -280));
+        var stack = column.GameObject.AddComponent<LayoutGroup>();
+        stack.Axis = LayoutAxis.Vertical;
+        stack.Spacing = 15;
+        var bar = UiBuild.Rect(column, "ProgressBar", BarSize, Vector2.Zero);
         UiBuild.Image(bar, UiArt.RoundedRect(host, BarSize, BarSize.Y / 2, BarTrack, UiArt.PanelBorder, 4), raycastTarget: false);
         var fill = UiBuild.Image(UiBuild.Stretched(bar, "Fill", 6), UiArt.RoundedRect(host, BarSize - new Vector2(12), 24, BarFill),
             raycastTarget: false);
@@ -54,7 +60,7 @@ public static class WindowFinishTemplate
         view.fillImage = fill;
         view.progressBar = bar.GameObject;
 
-        var percent = UiBuild.Rect(card, "Progress", new Vector2(400, 90), new Vector2(0, -300));
+        var percent = UiBuild.Rect(column, "Progress", new Vector2(400, 90), Vector2.Zero);
         var text = UiBuild.Text(percent, "0%", 68, Color.FromHex(view.progressText._defaultColorHex));
         var counter = percent.GameObject.AddComponent<CountingNumberText>();
         counter.Text = text;

@@ -115,7 +115,8 @@ public sealed class AdPanel : Component
         UiBuild.Text(UiBuild.Stretched(close, "Cross"), "X", 60, Color.White);
         var closeButton = close.GameObject.AddComponent<Button>();
 
-        var cardSize = new Vector2(820, 1040);
+        // Equal margins above the mark and below the button, the button close under the tagline.
+        var cardSize = new Vector2(820, 1000);
         var card = UiBuild.Rect(root, "Creative", cardSize, new Vector2(0, 40));
         UiBuild.Image(card, UiArt.RoundedRect(host, cardSize, 64, Card, Accent, 8), raycastTarget: false);
         var mark = UiBuild.Rect(card, "Mark", new Vector2(300), new Vector2(0, 230));
@@ -125,7 +126,7 @@ public sealed class AdPanel : Component
         UiBuild.Text(headline, "Seek. Find. Collect.", 72, Color.White);
         var tagline = UiBuild.Rect(card, "Tagline", new Vector2(760, 80), new Vector2(0, -110));
         UiBuild.Text(tagline, "A house advert", 48, Muted);
-        var learn = UiBuild.Rect(card, "LearnMore", new Vector2(460, 130), new Vector2(0, 120), new Vector2(0.5f, 0f));
+        var learn = UiBuild.Rect(card, "LearnMore", new Vector2(460, 130), new Vector2(0, 185), new Vector2(0.5f, 0f));
         UiBuild.Image(learn, UiArt.RoundedRect(host, new Vector2(460, 130), 65, UiArt.ConfirmFill, Color.White, 6));
         UiBuild.Text(UiBuild.Stretched(learn, "Label"), "Learn more", 56, Color.White);
         var learnButton = learn.GameObject.AddComponent<Button>();
