@@ -24,6 +24,9 @@ public sealed class AssetSystem : IDisposable
     private readonly int _mainThread;
     private int _decodesRunning;
     private long _decodedSinceReturn;
+    // A readable page's alpha is long-lived, so it is garbage only once the page goes, often after the loading's
+    // collection; steady play never collects it.
+    private bool _readablePageReleased;
     private int _quietFrames;
     private readonly IDisposable _hook;
     private bool _disposed;
@@ -44,7 +47,8 @@ public sealed class AssetSystem : IDisposable
     /// Decoded pixels are garbage once uploaded, but the collector keeps large arrays until it runs a full
     /// collection, which an idle game may never need: an atlas page would cost its pixels twice over in resident
     /// memory. Once this many bytes were decoded and no texture read is still running, the memory is collected
-    /// and given back to the system, a couple of quiet frames after the loading rather than mid-upload.
+    /// and given back to the system, a couple of quiet frames after the loading rather than mid-upload. A released
+    /// readable page's alpha is collected the same way, whatever its size.
     /// </summary>
     public long ReturnDecodedAfterBytes { get; init; } = 8L << 20;
     /// <summary>Frames without asset work that pass before the collection runs.</summary>
@@ -399,6 +403,7 @@ public sealed class AssetSystem : IDisposable
                         ? new Texture2D(device, image, name, readable)
                         : new Texture2D(device, decoded.Chain!, name, decoded.Alpha);
                 }
+                else if (readable) _readablePageReleased = true;
                 TextureDone(tex);
             }, e =>
             {
@@ -458,6 +463,7 @@ public sealed class AssetSystem : IDisposable
     private void DestroyTexture(TextureEntry tex)
     {
         if (_textures.TryGetValue(tex.FullPath, out var current) && current == tex) _textures.Remove(tex.FullPath);
+        if (tex.Texture?.Alpha != null) _readablePageReleased = true;
         tex.Texture?.Dispose();
     }
 
@@ -499,12 +505,14 @@ public sealed class AssetSystem : IDisposable
         // The collection waits for frames with no uploads: the frames that upload a state's pages are the ones that
         // build and first draw it.
         if (worked || _decodesRunning > 0) _quietFrames = 0;
-        else if (_decodedSinceReturn >= ReturnDecodedAfterBytes && ++_quietFrames >= QuietFramesBeforeReturn) ReturnDecodeMemory();
+        else if ((_decodedSinceReturn >= ReturnDecodedAfterBytes || _readablePageReleased) && ++_quietFrames >= QuietFramesBeforeReturn)
+            ReturnDecodeMemory();
     }
 
     private void ReturnDecodeMemory()
     {
         _decodedSinceReturn = 0;
+        _readablePageReleased = false;
         _quietFrames = 0;
         DecodeMemoryReturns++;
         // Compacting and decommitting: the freed pages leave the process instead of waiting in the heap.

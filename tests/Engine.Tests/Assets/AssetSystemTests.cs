@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.Physics;
@@ -337,6 +338,44 @@ public class AssetSystemTests
         Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return again.IsDone; }, 50));
         f.Host.Step(AssetSystem.QuietFramesBeforeReturn);
         Assert.Equal(afterSecondLoad, assets.DecodeMemoryReturns);
+    }
+
+    // A readable page's alpha outlives the loading's collection; once the page goes it is garbage steady play never
+    // collects, so its release makes a collection due whatever the threshold. A plain page leaves nothing behind.
+    [Theory]
+    [InlineData("apple-c", false, 1)]
+    [InlineData("apple-c", true, 1)]
+    [InlineData("room", false, 0)]
+    public void A_released_readable_page_is_collected_after_the_loading(string address, bool releaseWhileDecoding, int returns)
+    {
+        using var f = new AssetFixture(AssetFixture.Catalog
+            .Replace("{\"entries\":[", "{\"readable\":[\"atlases/items-0.png\"],\"entries\":["));
+        using var assets = new AssetSystem(f.Host, f.Assets.Catalog) { ReturnDecodedAfterBytes = long.MaxValue };
+        var alpha = LoadAndRelease(f.Host, assets, address, releaseWhileDecoding);
+        Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return assets.TextureCount == 0; }, 50));
+        f.Host.Step(AssetSystem.QuietFramesBeforeReturn);
+        Assert.Equal(returns, assets.DecodeMemoryReturns);
+        Assert.False(alpha.IsAlive);
+        f.Host.Step(5);
+        Assert.Equal(returns, assets.DecodeMemoryReturns);
+    }
+
+    // Its own frame, so no local of the caller keeps the handle's result alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndRelease(GameHost host, AssetSystem assets, string address, bool whileDecoding)
+    {
+        var handle = assets.LoadAssetAsync<object>(address);
+        var alpha = new WeakReference(null);
+        if (!whileDecoding)
+        {
+            Assert.True(host.StepUntil(() => { assets.WaitForWorkers(); return handle.IsDone; }, 50));
+            alpha.Target = (handle.Result as Texture2D ?? (handle.Result as Sprite)?.Texture)?.Alpha;
+            Assert.Equal(address == "apple-c", alpha.IsAlive);
+            host.Step(AssetSystem.QuietFramesBeforeReturn + 3);
+            Assert.Equal(0, assets.DecodeMemoryReturns);
+        }
+        assets.Release(handle);
+        return alpha;
     }
 
     // The level's pages are read with it; a wrong list (a page it does not use, a file that is not there) only
