@@ -23,9 +23,14 @@ public sealed class InputContextInstaller : MonoInstaller
     private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 2f, maxScale: 4f, panField);
 }
 
-/// <summary>The gameplay camera: pan extent S, zoom 1 to 2.5; the shared flags start before the pinch reader.</summary>
+/// <summary>
+/// The gameplay camera: zoom 1 to 2.5; pan over <see cref="panField"/> when the scene gives one, else extent S; the
+/// shared flags start before the pinch reader.
+/// </summary>
 public sealed class InputGameplayContextInstaller : MonoInstaller
 {
+    public PanField? panField;
+
     public override void InstallBindings()
     {
         Container.BindInterfacesTo<AdaptiveCameraProvider>().AsSingle().NonLazy();
@@ -37,7 +42,7 @@ public sealed class InputGameplayContextInstaller : MonoInstaller
         Container.BindInterfacesTo<ManualScaleService>().AsSingle();
     }
 
-    private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 0f, maxScale: 2.5f);
+    private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 0f, maxScale: 2.5f, panField);
 }
 
 internal static class InputBindings

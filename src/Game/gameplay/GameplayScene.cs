@@ -67,7 +67,9 @@ public static class GameplayScene
         installer.gameplayUIView = view;
         installer.animationView = BuildAnimationView(host);
         context.AddInstaller(installer);
-        context.AddInstaller(contextObject.AddComponent<InputGameplayContextInstaller>());
+        var camera = contextObject.AddComponent<InputGameplayContextInstaller>();
+        camera.panField = PanFieldFor(host);
+        context.AddInstaller(camera);
         context.AddInstaller(contextObject.AddComponent<Utils.Highlightables.HighlightServiceInstaller>());
         context.AddInstaller(contextObject.AddComponent<Tutorial.TutorialServiceInstaller>());
         new GameObject(host, "LevelStart").AddComponent<LevelStart>();
@@ -109,6 +111,16 @@ public static class GameplayScene
         view.headerView = BuildHeader(root.Transform);
         view.footerView = BuildFooter(root.Transform);
         return view;
+    }
+
+    /// <summary>
+    /// The camera pans what the lowest zoom shows between the header and the footer, and no further: levels are laid
+    /// out so that every drawing shows whole there.
+    /// </summary>
+    public static Skerrow.Input.PanField PanFieldFor(GameHost host)
+    {
+        var (screen, header, footer) = HudBars.HomeView(host, FooterHeight);
+        return new Skerrow.Input.PanField(screen / 2, header, footer);
     }
 
     // Read by the content pipeline too: item drawings are kept clear of both bars at zoom 1.

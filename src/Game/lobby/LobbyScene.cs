@@ -112,15 +112,7 @@ public static class LobbyScene
         return new Skerrow.Input.PanField(grid.Size / 2 + new Vector2(PanMargin), header, footer);
     }
 
-    /// <summary>The screen, the header's and the footer's heights, in world units at the lowest zoom.</summary>
-    private static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host)
-    {
-        var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
-        var scale = new CanvasScaler { ReferenceResolution = UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
-        // The camera shows nine units across, so a pixel is 9 / width units.
-        var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
-        return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, FooterHeight * scale * unitsPerPixel);
-    }
+    private static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host) => HudBars.HomeView(host, FooterHeight);
 
     private static RoomViewsProvider BuildRooms(GameHost host, RoomGrid grid)
     {

@@ -16,6 +16,18 @@ public static class HudBars
     /// <summary>How far down from the footer's top edge its glossy, dotted band reaches, in canvas units.</summary>
     public const float FooterBandDepth = 90;
 
+    /// <summary>
+    /// The screen, the header's and a footer's heights, in world units at the lowest zoom, where the camera shows
+    /// the field's nine units across.
+    /// </summary>
+    public static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host, float footerHeight)
+    {
+        var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
+        var scale = new CanvasScaler { ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
+        var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
+        return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, footerHeight * scale * unitsPerPixel);
+    }
+
     /// <summary>The bar across the top, its picture under everything on it.</summary>
     public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>
         Bar(parent, "Header", 1f, height, HeaderPicture, blocksTaps);

@@ -35,10 +35,12 @@ public sealed class GestureTests
         Assert.Equal(start / 2.5f, cam.OrthographicSize, 3);
         Assert.False(float.IsNaN(cam.Transform.Position.X));
 
-        // A long pan stops at the rectangle's edge: ±S/2 at the largest zoom.
+        // A long pan stops at the rectangle's corner, where the view's right side meets the field's.
         p.Host.Drag(centre, centre + new Vector2(-2000, -3000), 40);
-        Assert.Equal(start / 2, cam.Transform.Position.X, 3);
-        Assert.Equal(start / 2, cam.Transform.Position.Y, 3);
+        var limit = p.Scene.Resolve<Skerrow.Providers.IInputValuesProvider>().MoveClamping.ReactiveRect.Value;
+        Assert.Equal(Skerrow.Flow.GameScenes.FieldHalfWidth, cam.Transform.Position.X + cam.OrthographicSize * cam.Aspect, 3);
+        Assert.Equal(limit.XMax, cam.Transform.Position.X, 3);
+        Assert.Equal(limit.YMax, cam.Transform.Position.Y, 3);
 
         // A drag slower than the dead zone per frame never pans (pressed in the very frame after the last release).
         var at = cam.Transform.Position;

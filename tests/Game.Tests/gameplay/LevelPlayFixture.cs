@@ -26,13 +26,13 @@ internal sealed class LevelPlayFixture : IDisposable
     /// </summary>
     /// <param name="beforeLevel">Runs on the application container just before a level entered from the lobby starts.</param>
     public LevelPlayFixture(string? levelID = null, Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null,
-        Action<DiContainer>? beforeLevel = null, bool tutorial = false)
+        Action<DiContainer>? beforeLevel = null, bool tutorial = false, int width = 540, int height = 960)
     {
         F = new StartupFixture((s, data) =>
         {
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": true}""");
             sdk?.Invoke(s);
-        }, initialLoadDone: levelID == null ? null : 1);
+        }, initialLoadDone: levelID == null ? null : 1, width: width, height: height);
         F.StepUntilContext();
         if (!tutorial) Skerrow.Tests.Rooms.TutorialSeen.Mark(F);
         if (levelID != null)
