@@ -435,33 +435,20 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     // A program's uniform locations by name, and its declared textures in order, which every switch binds again.
     private sealed record ProgramLocations(Dictionary<string, int> Map, (string name, int loc)[] Textures);
 
-    public void DrawQuad(uint texture, in Quad q, Engine.Color color)
+    public void DrawQuad(uint texture, in Quad q, Engine.Color color) => DrawQuad(texture, q, QuadShape.Of(q), color);
+
+    public void DrawQuad(uint texture, in Quad q, in QuadShape shape, Engine.Color color)
     {
         var tex = Lookup(texture);
-        var top = q.P1 - q.P0;
-        var side = q.P3 - q.P0;
         // Raylib's textured-quad call sets the normal to (0, 0, 1), so quads carrying other vertex floats go vertex by vertex.
         var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
-        var unskewedUv = q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y;
-        if (carried == Vector2.Zero && unskewedUv)
+        if (carried == Vector2.Zero && shape.Rectangle)
         {
-            // An upright rectangle (most sprites and every UI quad) needs no lengths or angle: its sides are its size,
-            // exactly what the lengths below come to for it.
-            if (top.Y == 0 && side.X == 0 && top.X > 0 && side.Y > 0 && q.P2.X == q.P1.X && q.P2.Y == q.P3.Y)
-            {
-                DrawRectangle(tex, q, top.X, side.Y, 0, color);
-                return;
-            }
-            // A turned rectangle: raylib's one textured-quad call draws it too.
-            var w = top.Length();
-            var h = side.Length();
-            if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
-                Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f)
-            {
-                DrawRectangle(tex, q, w, h, top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI), color);
-                return;
-            }
+            DrawRectangle(tex, q, shape.Width, shape.Height, shape.Rotation, color);
+            return;
         }
+        var top = q.P1 - q.P0;
+        var side = q.P3 - q.P0;
         var (r, g, b, a) = color.ToBytes();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
