@@ -92,6 +92,12 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
             inner.DrawQuad(texture, quad, color);
         }
 
+        public void DrawQuad(uint texture, in Quad quad, in QuadShape shape, Color color)
+        {
+            Recording?.Quad(texture, _sizes.GetValueOrDefault(texture, (1, 1)), quad, color);
+            inner.DrawQuad(texture, quad, shape, color);
+        }
+
         public void Flush() { Recording?.Flush(); inner.Flush(); }
         public Image ReadScreen() => inner.ReadScreen();
 

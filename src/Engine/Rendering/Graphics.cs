@@ -41,6 +41,8 @@ public interface IGraphicsDevice
     void SetMaterial(Material? material);
     /// <summary>A textured quad: corners in order top-left, top-right, bottom-right, bottom-left; uv of the same corners.</summary>
     void DrawQuad(uint texture, in Quad quad, Color color);
+    /// <summary>The same quad with its shape already worked out, for quads drawn frame after frame unchanged.</summary>
+    void DrawQuad(uint texture, in Quad quad, in QuadShape shape, Color color) => DrawQuad(texture, quad, color);
     void Flush();
     /// <summary>Reads what has been drawn so far this frame.</summary>
     Image ReadScreen();
@@ -59,6 +61,34 @@ public struct Quad
 {
     public Vector2 P0, P1, P2, P3;
     public Vector2 Uv0, Uv1, Uv2, Uv3;
+}
+
+/// <summary>Whether a quad is a plain rectangle of its texture, upright or turned, and if so its size and angle.</summary>
+public readonly struct QuadShape
+{
+    public readonly bool Rectangle;
+    public readonly float Width, Height;
+    /// <summary>Degrees clockwise on screen.</summary>
+    public readonly float Rotation;
+
+    private QuadShape(float width, float height, float rotation) => (Rectangle, Width, Height, Rotation) = (true, width, height, rotation);
+
+    public static QuadShape Of(in Quad q)
+    {
+        if (!(q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)) return default;
+        var top = q.P1 - q.P0;
+        var side = q.P3 - q.P0;
+        // An upright rectangle (most sprites and every UI quad) needs no lengths or angle: its sides are its size,
+        // exactly what the lengths below come to for it.
+        if (top.Y == 0 && side.X == 0 && top.X > 0 && side.Y > 0 && q.P2.X == q.P1.X && q.P2.Y == q.P3.Y)
+            return new QuadShape(top.X, side.Y, 0);
+        var w = top.Length();
+        var h = side.Length();
+        if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
+            Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f)
+            return new QuadShape(w, h, top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI));
+        return default;
+    }
 }
 
 /// <summary>A loaded font; glyph metrics live in the device.</summary>

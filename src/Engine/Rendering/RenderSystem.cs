@@ -297,7 +297,7 @@ public sealed class RenderContext
     {
         if (!draw.Visible) return;
         UseMaterial(draw.Material);
-        Device.DrawQuad(draw.Texture!.Handle, draw.Quad, draw.Color);
+        Device.DrawQuad(draw.Texture!.Handle, draw.Quad, draw.Shape, draw.Color);
     }
 
     private void MakeQuad(ref SpriteQuad cache, Sprite sprite, in Matrix4x4 m, bool flipX, bool flipY)
@@ -374,6 +374,8 @@ public sealed class RenderContext
 internal readonly struct SpriteDraw(int mapping, bool visible, Texture2D? texture, in Quad quad, Color color, Material? material)
 {
     public readonly Quad Quad = quad;
+    // Worked out with the entry, so a still sprite's draw computes no lengths or angle.
+    public readonly QuadShape Shape = QuadShape.Of(quad);
     public readonly Color Color = color;
     // The texture, not its handle: a disposed texture draws as the device's blank one, as it always did.
     public readonly Texture2D? Texture = texture;

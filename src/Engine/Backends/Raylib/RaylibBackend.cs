@@ -114,7 +114,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private readonly Dictionary<uint, Raylib_cs.Shader> _shaders = new();
     private readonly Dictionary<uint, RenderTexture2D> _targets = new();
     private readonly Dictionary<int, Raylib_cs.Font> _fonts = new();
-    private readonly Dictionary<uint, Dictionary<string, int>> _locations = new();
+    private readonly Dictionary<uint, ProgramLocations> _locations = new();
     // Per program, a copy of the values it holds.
     private readonly Dictionary<uint, Material> _held = new();
     // Per program, the material whose values it took or was last found to hold, at that material's version: asked
@@ -325,23 +325,28 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
                 if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
             ZeroUnsetValues(shader, material);
         }
-        // Raylib forgets extra texture bindings at every flush, so they are set again each time.
-        foreach (var (name, t) in material.Textures)
+        // Raylib forgets extra texture bindings at every flush, so they are set again each time. A declared texture
+        // this material leaves unset reads the drawn texture (unit 0): its sampler would otherwise still point at the
+        // unit another material of the program bound, and sample whatever sits there now.
+        var locations = _locations[shader.Id];
+        var textures = material.Textures;
+        var declaredSet = 0;
+        foreach (var (name, loc) in locations.Textures)
         {
-            var loc = Location(shader, name);
-            if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
-            RL.SetShaderValueTexture(shader, loc, tex);
+            if (textures.TryGetValue(name, out var t)) declaredSet++;
+            if (loc < 0) continue;
+            if (t != null && _textures.TryGetValue(t.Handle, out var tex)) RL.SetShaderValueTexture(shader, loc, tex);
+            else RL.SetShaderValue(shader, loc, 0, ShaderUniformDataType.Sampler2D);
         }
-        // A declared texture this material leaves unset reads the drawn texture (unit 0): its sampler would otherwise
-        // still point at the unit another material of the program bound, and sample whatever sits there now.
-        var declared = material.Shader.PropertyOrder;
-        for (var i = 0; i < declared.Count; i++)
-        {
-            var name = declared[i];
-            if (material.Shader.PropertyType(name) != ShaderPropertyType.Texture) continue;
-            if (material.GetTexture(name) is { } t && _textures.ContainsKey(t.Handle)) continue;
-            if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, 0, ShaderUniformDataType.Sampler2D);
-        }
+        // A texture set under a name the shader does not declare is looked up by name.
+        if (textures.Count > declaredSet)
+            foreach (var (name, t) in textures)
+            {
+                if (material.Shader.PropertyType(name) == ShaderPropertyType.Texture) continue;
+                var loc = Location(shader, name);
+                if (loc < 0 || t == null || !_textures.TryGetValue(t.Handle, out var tex)) continue;
+                RL.SetShaderValueTexture(shader, loc, tex);
+            }
         _boundAtFlush = _flushes;
     }
 
@@ -382,7 +387,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     // Declared properties are resolved when the program is made; any other name the first time it is set.
     private int Location(Raylib_cs.Shader shader, string name)
     {
-        var map = _locations[shader.Id];
+        var map = _locations[shader.Id].Map;
         if (map.TryGetValue(name, out var loc)) return loc;
         return map[name] = RL.GetShaderLocation(shader, name);
     }
@@ -414,41 +419,36 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     }
 
     // Every declared property's location, looked up once when the program is made.
-    private static Dictionary<string, int> Resolve(Raylib_cs.Shader shader, Engine.Shader source)
+    private static ProgramLocations Resolve(Raylib_cs.Shader shader, Engine.Shader source)
     {
         var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        var textures = new List<(string, int)>();
         foreach (var name in source.PropertyOrder)
-            if (source.VertexSlot(name) < 0) map[name] = RL.GetShaderLocation(shader, name);
-        return map;
+        {
+            if (source.VertexSlot(name) >= 0) continue;
+            var loc = map[name] = RL.GetShaderLocation(shader, name);
+            if (source.PropertyType(name) == ShaderPropertyType.Texture) textures.Add((name, loc));
+        }
+        return new ProgramLocations(map, textures.ToArray());
     }
 
-    public void DrawQuad(uint texture, in Quad q, Engine.Color color)
+    // A program's uniform locations by name, and its declared textures in order, which every switch binds again.
+    private sealed record ProgramLocations(Dictionary<string, int> Map, (string name, int loc)[] Textures);
+
+    public void DrawQuad(uint texture, in Quad q, Engine.Color color) => DrawQuad(texture, q, QuadShape.Of(q), color);
+
+    public void DrawQuad(uint texture, in Quad q, in QuadShape shape, Engine.Color color)
     {
         var tex = Lookup(texture);
-        var top = q.P1 - q.P0;
-        var side = q.P3 - q.P0;
         // Raylib's textured-quad call sets the normal to (0, 0, 1), so quads carrying other vertex floats go vertex by vertex.
         var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
-        var unskewedUv = q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y;
-        if (carried == Vector2.Zero && unskewedUv)
+        if (carried == Vector2.Zero && shape.Rectangle)
         {
-            // An upright rectangle (most sprites and every UI quad) needs no lengths or angle: its sides are its size,
-            // exactly what the lengths below come to for it.
-            if (top.Y == 0 && side.X == 0 && top.X > 0 && side.Y > 0 && q.P2.X == q.P1.X && q.P2.Y == q.P3.Y)
-            {
-                DrawRectangle(tex, q, top.X, side.Y, 0, color);
-                return;
-            }
-            // A turned rectangle: raylib's one textured-quad call draws it too.
-            var w = top.Length();
-            var h = side.Length();
-            if (w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
-                Vector2.DistanceSquared(q.P2, q.P1 + side) <= 1e-4f)
-            {
-                DrawRectangle(tex, q, w, h, top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI), color);
-                return;
-            }
+            DrawRectangle(tex, q, shape.Width, shape.Height, shape.Rotation, color);
+            return;
         }
+        var top = q.P1 - q.P0;
+        var side = q.P3 - q.P0;
         var (r, g, b, a) = color.ToBytes();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
