@@ -20,11 +20,11 @@ public sealed class LoadTimeline : IDisposable
     private Frame _current = new();
     private double _sceneStart;
     private int _gen0, _gen2;
-    private TimeSpan _jit;
+    private TimeSpan _jit, _drawJit, _sceneJit;
 
     private sealed class Frame
     {
-        public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene, Jit;
+        public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene, Jit, DrawJit;
         public int Gen0, Gen2;
         public readonly List<string> Marks = new();
     }
@@ -40,8 +40,16 @@ public sealed class LoadTimeline : IDisposable
             _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         });
         Add(FramePhase.EarlyUpdate, FrameHookOrder.AssetUploads + 1, () => _current.AfterAssets = Now());
-        Add(FramePhase.LateUpdate, int.MaxValue, () => _current.AfterScripts = Now());
-        Add(FramePhase.PostRender, int.MinValue, () => _current.AfterRender = Now());
+        Add(FramePhase.LateUpdate, int.MaxValue, () =>
+        {
+            _current.AfterScripts = Now();
+            _drawJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        });
+        Add(FramePhase.PostRender, int.MinValue, () =>
+        {
+            _current.AfterRender = Now();
+            _current.DrawJit += (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _drawJit).TotalMilliseconds;
+        });
         Add(FramePhase.EndOfFrame, int.MaxValue, () =>
         {
             _current.End = Now();
@@ -74,10 +82,10 @@ public sealed class LoadTimeline : IDisposable
     public void Print(TextWriter to)
     {
         if (_frames.Count == 0) return;
-        to.WriteLine("  frame   at ms | assets scripts  scene   draw present |  (JIT) | GC  | steps");
+        to.WriteLine("  frame   at ms | assets scripts  scene   draw present |  (JIT) (of it in draw) | GC  | steps");
         var last = _frames.FindLastIndex(f => f.Marks.Count > 0);
         if (last < 0) last = _frames.Count - 1;
-        var totals = new double[6];
+        var totals = new double[7];
         var quiet = 0;
         double quietMs = 0;
         for (var n = 0; n < _frames.Count; n++)
@@ -86,7 +94,7 @@ public sealed class LoadTimeline : IDisposable
             var parts = new[]
             {
                 f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets, f.Scene,
-                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender, f.Jit,
+                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender, f.Jit, f.DrawJit,
             };
             if (n <= last)
                 for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
@@ -102,11 +110,11 @@ public sealed class LoadTimeline : IDisposable
                 var gc = new StringBuilder();
                 if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
                 if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
-                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {parts[5],6:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {parts[5],6:0.0} {parts[6],14:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
             }
             if (n != last) continue;
             FlushQuiet(to, ref quiet, ref quietMs);
-            to.WriteLine($"  total {f.End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | {totals[5],6:0.0} | over {last + 1} frames");
+            to.WriteLine($"  total {f.End,7:0.0} | {totals[0],6:0.0} {totals[1],7:0.0} {totals[2],6:0.0} {totals[3],6:0.0} {totals[4],7:0.0} | {totals[5],6:0.0} {totals[6],14:0.0} | over {last + 1} frames");
             if (n + 1 < _frames.Count) to.WriteLine("  then:");
         }
         FlushQuiet(to, ref quiet, ref quietMs);
@@ -127,8 +135,18 @@ public sealed class LoadTimeline : IDisposable
         _host.Scenes.SceneLoaded -= OnLoaded;
     }
 
-    private void OnUnloading(Scene scene) => _sceneStart = Now();
-    private void OnLoaded(Scene scene) => _current.Scene += Now() - _sceneStart;
+    private void OnUnloading(Scene scene)
+    {
+        _sceneStart = Now();
+        _sceneJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    }
+
+    // The scene switch runs inside the draw window: its time and its compiles are not the draw's.
+    private void OnLoaded(Scene scene)
+    {
+        _current.Scene += Now() - _sceneStart;
+        _current.DrawJit -= (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _sceneJit).TotalMilliseconds;
+    }
 
     private void Add(FramePhase phase, int order, Action action) => _hooks.Add(_host.AddFrameHook(phase, action, order));
 

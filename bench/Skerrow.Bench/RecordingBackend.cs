@@ -62,6 +62,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         public void DestroyTexture(uint handle) { _sizes.Remove(handle); inner.DestroyTexture(handle); }
         public uint CreateShader(string fragmentSource) => inner.CreateShader(fragmentSource);
         public void DestroyShader(uint handle) => inner.DestroyShader(handle);
+        public void WarmUp(Shader shader) => inner.WarmUp(shader);
 
         public (uint target, uint texture) CreateRenderTarget(int width, int height)
         {

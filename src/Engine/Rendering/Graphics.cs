@@ -26,6 +26,12 @@ public interface IGraphicsDevice
     /// <summary>Compiles a fragment shader written against the default vertex stage (GLSL 330).</summary>
     uint CreateShader(string fragmentSource);
     void DestroyShader(uint handle);
+    /// <summary>
+    /// Builds <paramref name="shader"/>'s program and draws one quad with it over mipmapped pages of the kind levels load,
+    /// so a software GL compiles its code for that state now, not in the first frame that uses it. The quad has zero
+    /// vertex alpha: it shows nothing with a program that multiplies by the vertex colour, as sprite programs do.
+    /// </summary>
+    void WarmUp(Shader shader) { }
 
     /// <summary>An offscreen target with its colour texture.</summary>
     (uint target, uint texture) CreateRenderTarget(int width, int height);

@@ -108,6 +108,8 @@ public sealed class RemoteFetchService : Component
         var streams = _fetchRequests.Select(t => t.Fetch().WithTimeout(TaskTimeoutSeconds, t.GetType().Name)).ToArray();
         _subscription = Observable.Merge(streams).CompleteOnMainThread(Host)
             .Subscribe(_ => { }, _ => OnAllFetched().Forget("Start-up"));
+        // While the tasks run on workers: the first level's first frame would otherwise build the drawings' program.
+        Host.Graphics.WarmUp(Utils.Materials.DissolveShaderMaterialExtension.DissolveShader);
     }
 
     public async Task OnAllFetched()

@@ -194,6 +194,40 @@ public class RaylibWindowTests
         Assert.Equal((0, 255, 0), Rgb(host.StepAndCapture(), 100, 100));
     }
 
+    // Warming a program up in the middle of a frame leaves no mark on it, and the frame's own sprites of that program
+    // (with their second texture) draw as they would have, in that frame and the next.
+    [SkippableFact]
+    public void A_program_warmed_up_mid_frame_shows_nothing_and_its_sprites_draw_on()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(200, 200);
+        host.AddMainCamera(1, Color.White);
+        var shader = new Shader("Test/Tinted", """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            uniform sampler2D _Extra;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(texture(_Extra, fragTexCoord).rgb, texture(texture0, fragTexCoord).a) * fragColor; }
+            """, ("_Extra", ShaderPropertyType.Texture));
+        var m = new Material(shader);
+        m.SetTexture("_Extra", Plain(host, new Color(0, 1, 0)));
+        var r = new GameObject("s").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(Plain(host, Color.White), pixelsPerUnit: 4);
+        r.SharedMaterial = m;
+        Image? shot = null;
+        using (host.AddFrameHook(FramePhase.PostRender, () =>
+               {
+                   host.Graphics.WarmUp(shader);
+                   shot = host.Graphics.ReadScreen();
+               }))
+            host.Step(1f / 60f);
+
+        Assert.Equal([(255, 255, 255), (255, 255, 255), (0, 255, 0)], new[] { Rgb(shot!, 0, 0), Rgb(shot!, 1, 1), Rgb(shot!, 100, 100) });
+        Assert.Equal((0, 255, 0), Rgb(host.StepAndCapture(), 100, 100));
+    }
+
     // Draws a sprite whose material binds a readable texture, then destroys both; returns a handle on the texture's alpha.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference DrawOnceWithReadableExtra(GameHost host, Shader shader, Texture2D white)

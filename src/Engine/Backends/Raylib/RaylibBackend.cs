@@ -247,6 +247,28 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         return shader.Id;
     }
 
+    public void WarmUp(Engine.Shader shader)
+    {
+        var format = SupportsBc3 ? TextureFormat.Bc3 : TextureFormat.Rgba8;
+        var levels = MipChain.FullChainLevels(4, 4);
+        MipChain Page() => new(4, 4, format, levels, new byte[MipChain.ChainBytes(format, 4, 4, levels)]);
+        using var main = new Texture2D(this, Page());
+        using var second = new Texture2D(this, Page());
+        var material = new Material(shader);
+        // Every other texture the program samples gets a page of its own, as a level binds its twin atlases.
+        foreach (var name in shader.PropertyOrder)
+            if (shader.PropertyType(name) == ShaderPropertyType.Texture) material.SetTexture(name, second);
+        SetMaterial(material);
+        // Clear pixels at zero alpha over a corner: nothing shows, whatever the frame draws next.
+        var quad = new Quad
+        {
+            P0 = new Vector2(0, 0), P1 = new Vector2(2, 0), P2 = new Vector2(2, 2), P3 = new Vector2(0, 2),
+            Uv0 = new Vector2(0, 0), Uv1 = new Vector2(1, 0), Uv2 = new Vector2(1, 1), Uv3 = new Vector2(0, 1),
+        };
+        DrawQuad(main.Handle, quad, new Engine.Color(1, 1, 1, 0));
+        SetMaterial(null);
+    }
+
     public void DestroyShader(uint handle)
     {
         _locations.Remove(handle);
