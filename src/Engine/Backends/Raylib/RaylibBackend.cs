@@ -115,11 +115,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private readonly Dictionary<uint, RenderTexture2D> _targets = new();
     private readonly Dictionary<int, Raylib_cs.Font> _fonts = new();
     private readonly Dictionary<uint, ProgramLocations> _locations = new();
-    // Per program, a copy of the values it holds.
-    private readonly Dictionary<uint, Material> _held = new();
-    // Per program, the material whose values it took or was last found to hold, at that material's version: asked
-    // again unchanged (a frame's same switches, frame after frame), it needs no comparing.
-    private readonly Dictionary<uint, (Material from, int version)> _heldFrom = new();
+    // Per program, the values it holds.
+    private readonly Dictionary<uint, HeldValues> _held = new();
     // Counts the flushes this device makes, so a material knows whether its texture bindings survived.
     private int _flushes;
     private int _boundAtFlush = -1;
@@ -230,10 +227,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private void ForgetHeldTexture(uint handle)
     {
         foreach (var (program, held) in _held)
-            if (held.BindsTexture(handle)) _held.Remove(program);
-        // The material a program last took its values from holds the texture as firmly as the copy does.
-        foreach (var (program, from) in _heldFrom)
-            if (!_held.ContainsKey(program) || from.from.BindsTexture(handle)) _heldFrom.Remove(program);
+            if (held.Binds(handle)) _held.Remove(program);
     }
 
     public uint CreateShader(string fragmentSource) => CreateProgram(null, fragmentSource);
@@ -273,7 +267,6 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         _locations.Remove(handle);
         _held.Remove(handle);
-        _heldFrom.Remove(handle);
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
@@ -323,10 +316,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         // Uniforms live in the program: a material whose values the active program already holds (found items that
         // finished dissolving, say) goes on in the same batch, as long as no flush has dropped its texture bindings.
         var held = _held.GetValueOrDefault(shader.Id);
-        var holds = held != null &&
-            (_heldFrom.TryGetValue(shader.Id, out var from) && ReferenceEquals(from.from, material) && from.version == material.Version
-             || held.HasSameValues(material));
-        _heldFrom[shader.Id] = (material, material.Version);
+        var holds = held != null && held.Holds(material);
         var active = _activeShader is { } a && a.Id == shader.Id;
         if (active && _boundAtFlush == _flushes && holds) return;
         Flush();
@@ -337,8 +327,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         }
         if (!holds)
         {
-            if (held == null) _held[shader.Id] = held = new Material(material.Shader);
-            held.CopyValuesFrom(material);
+            if (held == null) _held[shader.Id] = held = new HeldValues(material.Shader);
+            held.Take(material);
             foreach (var (name, v) in material.Floats)
                 if (Location(shader, name) is var loc and >= 0) RL.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
             foreach (var (name, c) in material.Colors)
@@ -452,6 +442,38 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
             if (source.PropertyType(name) == ShaderPropertyType.Texture) textures.Add((name, loc));
         }
         return new ProgramLocations(map, textures.ToArray());
+    }
+
+    // A copy of the values a program holds, and the material they came from or were last found equal to, at its
+    // version: asked again unchanged (a frame's same switches, frame after frame), it needs no comparing. Both hold
+    // the material's textures, so both go together when one of those is destroyed.
+    private sealed class HeldValues(Engine.Shader shader)
+    {
+        private readonly Material _copy = new(shader);
+        private Material? _from;
+        private int _fromVersion;
+
+        public bool Holds(Material material)
+        {
+            if (ReferenceEquals(_from, material) && _fromVersion == material.Version) return true;
+            if (!_copy.HasSameValues(material)) return false;
+            Remember(material);
+            return true;
+        }
+
+        public void Take(Material material)
+        {
+            _copy.CopyValuesFrom(material);
+            Remember(material);
+        }
+
+        public bool Binds(uint texture) => _copy.BindsTexture(texture) || _from?.BindsTexture(texture) == true;
+
+        private void Remember(Material material)
+        {
+            _from = material;
+            _fromVersion = material.Version;
+        }
     }
 
     // A program's uniform locations by name, and its declared textures in order, which every switch binds again.
