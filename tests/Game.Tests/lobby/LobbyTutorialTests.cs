@@ -201,6 +201,31 @@ public sealed class LobbyTutorialTests
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
     }
 
+    // The nudge still comes while the settings window is open (the Play button stays active under it); the window and
+    // its dim must then draw over the hand, which lives in the lobby's own UI.
+    [Fact]
+    public void A_window_opened_before_the_play_nudge_draws_over_its_hand()
+    {
+        using var f = new LobbyFixture(preferences: p => p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0));
+        var pointers = f.Resolve<IPointerProvider>();
+        var windows = Windows(f);
+        f.Seconds(10f);
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!);
+        f.Seconds(10.5f);
+        var window = Assert.IsType<WindowSettings>(windows.TopmostWindow());
+        var hand = Assert.IsType<PointerUI>(pointers.Pointer);
+
+        var order = f.Host.Rendering.LastDrawOrder;
+        int Drawn(Component c)
+        {
+            var canvas = c.GameObject.GetComponentInParent<Canvas>()!;
+            while (!canvas.OverrideSorting && canvas.ParentCanvas is { } parent) canvas = parent;
+            return order.ToList().IndexOf(canvas);
+        }
+        Assert.True(Drawn(hand) >= 0 && Drawn(window) >= 0);
+        Assert.True(Drawn(hand) < Drawn(window), "the hand draws over the settings window");
+    }
+
     [Fact]
     public void A_visible_spotlight_keeps_taps_off_the_buttons_it_dims()
     {
