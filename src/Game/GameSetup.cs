@@ -11,10 +11,14 @@ public static class GameSetup
 
     public static void Configure(GameHost host)
     {
-        host.Rendering.Layers.Define("Background", "Default", "GameplayView", "UI", "Popup");
+        DefineLayers(host);
         SdkSuite.Current = SdkSuite.CreateFor(host);
         Log.Info("Services: " + SdkSuite.Current.Settings);
         GameScenes.Register(host);
         host.Scenes.LoadInitial(BootScene);
     }
+
+    /// <summary>The game's sorting layers, back to front: windows and overlays draw over the scenes' own UI.</summary>
+    public static void DefineLayers(GameHost host) =>
+        host.Rendering.Layers.Define("Background", "Default", "GameplayView", "UI", "Popup");
 }

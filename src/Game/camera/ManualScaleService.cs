@@ -62,6 +62,7 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
         _camera.Transform.Position = CameraHome;
         var screen = _camera.WorldToScreenPoint(position);
         var target = new Vector2(screen.X, screen.Y);
+        var targetOn = _camera.PixelRect;
         var from = invert ? scaleRation : minValue;
         var to = invert ? minValue : scaleRation;
         var elapsed = 0f;
@@ -74,6 +75,15 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
             if (c > 0.9999f) c = 1f;
             var h = c * c * (3f - 2f * c);
             var factor = to * h + from * (1f - h);
+            var now = _camera.PixelRect;
+            if (now != targetOn && now.Width > 0 && now.Height > 0 && targetOn.Width > 0 && targetOn.Height > 0)
+            {
+                // A resized window keeps the screen's shape and the camera's view, so the target stays at the same
+                // share of the screen; its pixels do not.
+                target = new Vector2(now.X + (target.X - targetOn.X) * now.Width / targetOn.Width,
+                    now.Y + (target.Y - targetOn.Y) * now.Height / targetOn.Height);
+                targetOn = now;
+            }
             var own = _camera.WorldToScreenPoint(_camera.Transform.Position);
             Log.Info($"Center {target.X} {target.Y} {own.X} {own.Y} TicsRation {c} Scale {factor}");
             _manualScaleEventProvider.CallScaleEvent(target, factor);

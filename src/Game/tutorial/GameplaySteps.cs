@@ -164,6 +164,13 @@ namespace Tutorial
         private async Task ResetLate()
         {
             if (await GameTask.Delay(ResetDelay, Lifetime).SuppressCancellationThrow()) return;
+            // Closing the window locks the UI, which would cancel a press still held on the hint button: that press
+            // is the player's hint, so the offer closes once it has been released and clicked.
+            if (Host.Input.GetMouseButton(MouseButton.Left))
+            {
+                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), Lifetime).SuppressCancellationThrow()) return;
+                if (await GameTask.NextFrame(Lifetime).SuppressCancellationThrow()) return;
+            }
             CompleteCondition.Value = true;
         }
     }

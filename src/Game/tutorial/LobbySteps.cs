@@ -10,24 +10,33 @@ using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.UI;
 using Skerrow.Input;
+using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Windows;
+using Windows.Models;
 
 namespace Tutorial
 {
-    /// <summary>Lobby step 1: with exactly one sticker won, points at the sticker selector button.</summary>
+    /// <summary>
+    /// Lobby step 1: with exactly one sticker won, points at the sticker selector button. A record of a sticker the
+    /// sheet no longer holds is not counted: the strip leaves it out, so it cannot be what the step leads to.
+    /// </summary>
     public sealed class TSCollectableReceived : TutorialStep
     {
         public const string Message = "You got the sticker. Let\u2019s use it!";
 
         private IUILobbyProvider _uiLobbyProvider = null!;
         private IUserDataProvider<CollectableModel> _collectables = null!;
+        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
-        public void Construct(IUILobbyProvider uiLobbyProvider, IUserDataProvider<CollectableModel> collectables)
+        public void Construct(IUILobbyProvider uiLobbyProvider, IUserDataProvider<CollectableModel> collectables,
+            ISheetDataProvider<CollectableData> stickerSheet)
         {
             _uiLobbyProvider = uiLobbyProvider;
             _collectables = collectables;
+            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
             StartChecks(OneWon);
         }
@@ -36,7 +45,7 @@ namespace Tutorial
         {
             var won = 0;
             foreach (var c in _collectables.Data)
-                if (!c.IsDefault) won++;
+                if (!c.IsDefault && StickerRule.InSheet(_stickerSheet.Data, c.ID)) won++;
             return won == 1;
         }
 

@@ -34,6 +34,7 @@ internal sealed class StartupFixture : IDisposable
         Sdk = new SdkSuite(settings, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
         SdkSuite.Current = Sdk;
+        GameSetup.DefineLayers(Host);
         GameScenes.Register(Host);
         scenes?.Invoke(Host);
         Host.Scenes.LoadInitial(GameScenes.Startup);

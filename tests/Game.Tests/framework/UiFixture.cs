@@ -37,7 +37,7 @@ public sealed class UiFixture : IDisposable
     public UiFixture(bool start = true, Action<GameHost>? before = null, GameHost? host = null)
     {
         Host = host ?? HeadlessHost.Create(540, 960);
-        Host.Rendering.Layers.Define("Background", "Default", "GameplayView", "UI", "Popup");
+        GameSetup.DefineLayers(Host);
         var cam = new GameObject(Host, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().OrthographicSize = 8f;
         cam.Transform.Position = new Vector3(0, 0, -10);

@@ -274,6 +274,40 @@ public sealed class GameplayTutorialTests
         Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
     }
 
+    // The offer's window closes a moment after the press that dismisses it; a press on the hint button held past
+    // that moment must still be the hint button's click.
+    [Theory]
+    [InlineData(6)]    // a quick click
+    [InlineData(24)]   // held past the offer's reset delay
+    [InlineData(90)]   // held well over a second
+    public void A_press_on_the_offered_hint_button_uses_a_hint_however_long_it_is_held(int heldFrames)
+    {
+        using var p = new LevelPlayFixture(tutorial: true);
+        var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
+        records.Data.Add(new TutorialModel(nameof(TSOnFieldItemHighlight), true));
+        records.Data.Add(new TutorialModel(nameof(TSOnFieldItemTap), true));
+        AddOffer(p);
+        var hint = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!;
+        GameObject.Find(nameof(TSHintInactionUsageOffer))!.GetComponent<TSHintInactionUsageOffer>()!.targetRectTransform =
+            (RectTransform)hint.Transform;
+        p.Seconds(2f);
+        var counter = p.Scene.Resolve<IHintUsageInactionTimeProvider>().InactionSeconds;
+        for (var i = 0; i < 900 && Windows(p).TopmostWindow() is null; i++) p.Host.Step(StartupFixture.Dt);
+        p.Seconds(0.5f);
+        Assert.Equal(TSHintInactionUsageOffer.Message, Assert.IsType<WindowTutorial>(Windows(p).TopmostWindow()).text.Value);
+        var found = p.Model.FoundItems.Count;
+
+        var at = p.Host.ScreenPointOf(hint.GameObject);
+        for (var i = 0; i < heldFrames; i++) p.Host.Press(at, true, StartupFixture.Dt);
+        p.Host.Press(at, false, StartupFixture.Dt);
+        p.Seconds(1f);
+
+        Assert.Equal(found + 1, p.Model.FoundItems.Count);
+        Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
+        Assert.Null(Windows(p).TopmostWindow());
+        Assert.True(counter.Value < 3f, "the hint did not restart the idle counter");
+    }
+
     // One gesture on the next item, some frames after the footer message appears: its fade-in holds the UI lock, and
     // dismissing it closes the window, which locks the UI again under a press still held.
     [Theory]

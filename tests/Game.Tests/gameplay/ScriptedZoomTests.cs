@@ -46,6 +46,31 @@ public sealed class ScriptedZoomTests
         Assert.True(cam.OrthographicSize < start / 2 - 0.01f, $"size {cam.OrthographicSize} of {start}");
     }
 
+    // The window may be resized while a zoom runs: the zoom still ends on the world point it would have ended on.
+    [Theory]
+    [InlineData(400, 711)] // smaller, same shape
+    [InlineData(1000, 700)] // landscape: the screen shrinks between bars
+    [InlineData(720, 1280)] // larger
+    public void A_resize_mid_zoom_ends_where_the_zoom_would_have_without_it(int width, int height)
+    {
+        var target = new Vector3(1.2f, 1.6f, 0);
+        (Vector3 At, float Size) Zoom(bool resize)
+        {
+            using var p = new LevelPlayFixture();
+            var run = p.Scene.Resolve<IManualScaleProvider>().ScaleOn(target, 2f, 1f, false, 1f);
+            p.Host.Step(20, 1f / 60);
+            if (resize) (p.Host.Null().Window.Width, p.Host.Null().Window.Height) = (width, height);
+            p.Host.Step(45, 1f / 60);
+            Assert.True(run.IsCompletedSuccessfully);
+            return (p.Camera.Transform.Position, p.Camera.OrthographicSize);
+        }
+
+        var still = Zoom(false);
+        var resized = Zoom(true);
+        Assert.Equal(still.Size, resized.Size, 4);
+        Assert.True(Vector3.Distance(still.At, resized.At) < 1e-3f, $"ended at {resized.At}, not {still.At}");
+    }
+
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 0.95f)]

@@ -112,6 +112,27 @@ public sealed class LobbyTutorialTests
         Assert.Null(pointers.Pointer);
     }
 
+    // A content update may remove a won sticker; its record stays in the save but the strip leaves it out, so it
+    // neither starts the chain on its own nor keeps a sticker the strip does show from starting it.
+    [Theory]
+    [InlineData(new[] { "nosuch" }, false)]
+    [InlineData(new[] { "2", "nosuch" }, true)]
+    [InlineData(new[] { "2", "3" }, false)]
+    public void The_chain_counts_only_won_stickers_the_sheet_still_holds(string[] won, bool starts)
+    {
+        using var f = new LobbyFixture([("24", true, true, true), .. won.Select(id => (id, true, false, false))], [("6", 1, false)],
+            tutorial: true);
+        f.Seconds(0.5f);
+        Assert.Equal(starts, f.Resolve<ITutorialService>().AnyRunning);
+        Assert.Equal(starts ? TSCollectableReceived.Message : null, Message(f));
+        Assert.Equal(starts, Records(f).GetModel(nameof(TSCollectableReceived)) != null);
+        if (!starts) return;
+        // The button it points at opens the strip.
+        var selector = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView;
+        f.Tap(selector.SelectorButtonTransform);
+        Assert.True(Records(f).IsShown(nameof(TSCollectableReceived)));
+    }
+
     [Fact]
     public void An_unfinished_placing_runs_again_and_with_no_outline_ends_at_once_and_unlocks_the_lobby()
     {
@@ -178,6 +199,31 @@ public sealed class LobbyTutorialTests
         Assert.IsType<PointerUI>(pointers.Pointer);
         f.Host.Tap(((Utils.UI.CompositeButton)f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.PlayButton).GameObject);
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
+    }
+
+    // The nudge still comes while the settings window is open (the Play button stays active under it); the window and
+    // its dim must then draw over the hand, which lives in the lobby's own UI.
+    [Fact]
+    public void A_window_opened_before_the_play_nudge_draws_over_its_hand()
+    {
+        using var f = new LobbyFixture(preferences: p => p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0));
+        var pointers = f.Resolve<IPointerProvider>();
+        var windows = Windows(f);
+        f.Seconds(10f);
+        f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<HeaderView>()!.settingsAnimatedBtn!.button!);
+        f.Seconds(10.5f);
+        var window = Assert.IsType<WindowSettings>(windows.TopmostWindow());
+        var hand = Assert.IsType<PointerUI>(pointers.Pointer);
+
+        var order = f.Host.Rendering.LastDrawOrder;
+        int Drawn(Component c)
+        {
+            var canvas = c.GameObject.GetComponentInParent<Canvas>()!;
+            while (!canvas.OverrideSorting && canvas.ParentCanvas is { } parent) canvas = parent;
+            return order.ToList().IndexOf(canvas);
+        }
+        Assert.True(Drawn(hand) >= 0 && Drawn(window) >= 0);
+        Assert.True(Drawn(hand) < Drawn(window), "the hand draws over the settings window");
     }
 
     [Fact]
