@@ -9,7 +9,6 @@ using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.Reactive;
-using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Tests.Ui;
 using Skerrow.Tests.Flow;
