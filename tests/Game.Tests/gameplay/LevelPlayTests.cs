@@ -105,6 +105,26 @@ public sealed class LevelPlayTests
         Assert.True(p.F.Host.StepUntil(() => !p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked, 200));
     }
 
+    // The frame the gameplay screen is built in shows when no curtain covers it (the first launch): the bars, buttons and
+    // footer icons still waiting for their pictures must draw nothing then, not white boxes.
+    [Fact]
+    public void No_picture_of_the_gameplay_screen_draws_as_a_white_box_before_it_has_arrived()
+    {
+        using var p = new LevelPlayFixture();
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+        p.F.Machine.SetState<OnGameplayState>();
+        var frames = 0;
+        for (; GameObject.Find("GameplayCanvas") == null && frames < 600; frames++)
+        {
+            p.Host.Step(StartupFixture.Dt);
+            if (GameObject.Find("GameplayCanvas") == null) continue;
+            var blank = p.Host.Null().Graphics.Draws.Where(d => d.Texture == 0 && d.Color is { R: 1, G: 1, B: 1, A: > 0 }).ToList();
+            Assert.True(blank.Count == 0, $"untextured white quads: {string.Join(", ", blank.Select(d => $"{d.Quad.P0}-{d.Quad.P2}"))}");
+        }
+        Assert.NotNull(GameObject.Find("GameplayCanvas"));
+    }
+
     // A level started afresh and one restored with finds: the pill shows the level's count from the scene's first
     // update on (the frame the scene is built in runs none of its code; a player reaches it behind the curtains).
     [Theory]
