@@ -37,9 +37,9 @@ public static class GameScenes
         WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
-        host.Scenes.Register(Startup, BuildStartup);
-        host.Scenes.Register(Scenes.Lobby, BuildLobby);
-        host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
+        host.Scenes.Register(Startup, _ => BuildStartup(host));
+        host.Scenes.Register(Scenes.Lobby, _ => BuildLobby(host));
+        host.Scenes.Register(Scenes.Gameplay, _ => BuildGameplay(host));
     }
 
     /// <summary>The application context's installers, in the order the container needs them.</summary>
@@ -71,9 +71,8 @@ public static class GameScenes
     // Each scene with UI brings its own event system: the one of the scene before goes with it.
     private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
 
-    private static void BuildStartup(Scene scene)
+    private static void BuildStartup(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Cream);
         SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
@@ -85,17 +84,15 @@ public static class GameScenes
         PreloaderArt.Build(host);
     }
 
-    internal static void BuildLobby(Scene scene)
+    internal static void BuildLobby(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
         SceneEventSystem(host);
         LobbyScene.Build(host);
     }
 
-    private static void BuildGameplay(Scene scene)
+    private static void BuildGameplay(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
         SceneEventSystem(host);
         Gameplay.GameplayScene.Build(host);

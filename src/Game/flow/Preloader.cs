@@ -19,15 +19,16 @@ namespace Preloader
     public sealed class InitialLoadActionProvider(
         IValuesRemoteConfigProvider valuesRemoteConfigProvider,
         IPreloaderOverlayViewProvider preloaderOverlayViewProvider,
-        IGlobalStateMachine globalStateMachine) : IInitialLoadActionProvider
+        IGlobalStateMachine globalStateMachine,
+        GameHost host) : IInitialLoadActionProvider
     {
         private const string _prefKey = "InitialLoadDone";
 
         public Action InitialLoadAction => IsInitialLoadDone() ? LobbyAction : FirstLaunchAction;
 
-        public bool IsInitialLoadDone() => GameHost.Current.Preferences.GetInt(_prefKey) == 1;
+        public bool IsInitialLoadDone() => host.Preferences.GetInt(_prefKey) == 1;
 
-        public void SetInitialLoadDone() => GameHost.Current.Preferences.SetInt(_prefKey, 1);
+        public void SetInitialLoadDone() => host.Preferences.SetInt(_prefKey, 1);
 
         private void LobbyAction() => globalStateMachine.SetState<OnLobbyState>();
 

@@ -128,9 +128,13 @@ namespace Utils.UI
     {
         public const string Path = "Prefabs/LoadingOverlay(Canvas)";
 
+        private readonly GameHost _host;
+
+        public LoadingOverlayFactory(GameHost host) => _host = host;
+
         public LoadingOverlayView Create()
         {
-            var go = GameHost.Current.Templates.Instantiate(Path);
+            var go = _host.Templates.Instantiate(Path);
             var view = go.GetComponent<LoadingOverlayView>() ?? throw new InvalidOperationException($"{Path} has no LoadingOverlayView.");
             view.OpenInstant();
             return view;
@@ -146,9 +150,9 @@ namespace Utils.UI
         private bool _inFlight;
 
         /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
-        public LoadingOverlayPresenter(ISceneService? sceneService = null)
+        public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null)
         {
-            _loadingOverlayFactory = new LoadingOverlayFactory();
+            _loadingOverlayFactory = new LoadingOverlayFactory(host);
             _sceneService = sceneService;
         }
 

@@ -12,11 +12,10 @@ public static class LoadingOverlayTemplate
     public static readonly Color CurtainColor = Color.FromHex("#F2C6A0");
     public static readonly Color TrimColor = Color.FromHex("#E59A6B");
 
-    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, Build);
+    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, parent => Build(host, parent));
 
-    private static GameObject Build(Transform? parent)
+    private static GameObject Build(GameHost host, Transform? parent)
     {
-        var host = GameHost.Current;
         var root = new GameObject(host, "LoadingOverlay(Canvas)", parent);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>();

@@ -58,7 +58,7 @@ namespace UIManagement
         private Transform? _uiRoot;
         private EventSystem? _eventSystem;
 
-        public UIRootFactory() => _host = GameHost.Current;
+        public UIRootFactory(GameHost host) => _host = host;
 
         public void CreateUIRoot()
         {

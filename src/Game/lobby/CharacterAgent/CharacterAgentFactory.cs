@@ -58,7 +58,7 @@ namespace Lobby.CharacterAgent
         private readonly Dictionary<string, List<AssetHandle>> _frameHandles = new(StringComparer.Ordinal);
         private Transform _spawnTransform = null!;
 
-        public CharacterAgentFactory(AssetSystem assets, GameHost? host = null) : base(assets) => _host = host ?? GameHost.Current;
+        public CharacterAgentFactory(AssetSystem assets, GameHost host) : base(assets) => _host = host;
 
         protected override string ResourceLocationsLoadKey => "Character";
 
