@@ -163,13 +163,13 @@ namespace Tutorial
 
         private async Task ResetLate()
         {
-            if (await GameTask.Delay(ResetDelay, Lifetime).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(ResetDelay, DestroyToken).SuppressCancellationThrow()) return;
             // Closing the window locks the UI, which would cancel a press still held on the hint button: that press
             // is the player's hint, so the offer closes once it has been released and clicked.
             if (Host.Input.GetMouseButton(MouseButton.Left))
             {
-                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), Lifetime).SuppressCancellationThrow()) return;
-                if (await GameTask.NextFrame(Lifetime).SuppressCancellationThrow()) return;
+                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), DestroyToken).SuppressCancellationThrow()) return;
+                if (await GameTask.NextFrame(DestroyToken).SuppressCancellationThrow()) return;
             }
             CompleteCondition.Value = true;
         }
