@@ -3,6 +3,7 @@ using Audio;
 using Installers;
 using Lobby;
 using Quorvex.Audio.Service;
+using Skerrow;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -115,7 +116,7 @@ public static class PreloaderArt
         var root = new GameObject(host, "PreloaderOverlay") { Tag = PreloaderOverlayView.Tag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "Popup";
+        canvas.SortingLayerName = SortingLayer.Popup;
         canvas.SortingOrder = 900;
         // Laid out at the reference size like every other screen, so it fits the screen at any window size.
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;

@@ -3,6 +3,7 @@ using Gameplay;
 using GlobalStateMachine;
 using GlobalStateMachine.States.Gameplay;
 using R3;
+using Skerrow;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
@@ -18,7 +19,6 @@ namespace Tutorial
     public sealed class TSOnFieldItemHighlight : TutorialStep
     {
         public const float FirstCheckDelay = 1.5f;
-        public const string LiftedLayer = "GameplayView";
 
         private IGameFieldView _gameFieldView = null!;
         private ICurrentLevelData _currentLevelData = null!;
@@ -56,7 +56,7 @@ namespace Tutorial
             var view = _target!;
             // Back to its own layer afterwards: a lower one would draw it under the other items and the stars.
             var ownLayer = view.spriteRenderer.SortingLayerName;
-            tutorialService.FocusOn(view.Transform, LiftedLayer, true, true, 0.75f);
+            tutorialService.FocusOn(view.Transform, SortingLayer.GameplayView, true, true, 0.75f);
             view.OnViewPointerClick.Take(1).Subscribe(_ =>
             {
                 view.SetSortingLayerName(ownLayer);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorvex.Utils.SceneManagement;
 using R3;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.DI;
@@ -25,7 +26,7 @@ namespace Utils.UI
     public sealed class LoadingOverlayView : OverlayView
     {
         public int sortingOrder = 1000;
-        public string sortingLayerName = "Popup";
+        public string sortingLayerName = SortingLayer.Popup;
         public RectTransform sLeft = null!;
         public RectTransform sRight = null!;
         public LoadingDotsText loadingDotsText = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.UiManager;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
@@ -74,7 +75,7 @@ namespace UIManagement
             {
                 canvas.WorldCamera = _host.MainCamera;
                 canvas.PlaneDistance = 100f;
-                canvas.SortingLayerName = "Popup";
+                canvas.SortingLayerName = SortingLayer.Popup;
             }
             if (root.GetComponent<CanvasScaler>() is { } scaler)
             {
