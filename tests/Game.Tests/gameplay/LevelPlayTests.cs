@@ -7,6 +7,7 @@ using R3;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Skerrow.Engine.Reactive;
 using Skerrow.Engine.UI;
 using Skerrow.Tests.Ui;
@@ -236,6 +237,52 @@ public sealed class FooterTests
         Assert.True(p.Footer.horizontalLayoutGroup.Enabled);
         p.Seconds(1.2f);
         Assert.Equal(4, slots.Count(s => s.State.Value));
+    }
+
+    public enum By { Tap, Hint }
+
+    // The last two finds close together: each count swaps in on its own 0.5 s wait, so the second swap can land
+    // during the first one's shrink or grow; the text must still end on the full count and stay so behind the window.
+    [Theory]
+    [InlineData(By.Hint, 0, By.Hint)] // two hints in one frame
+    [InlineData(By.Tap, 0, By.Hint)] // a tap and a hint together
+    [InlineData(By.Tap, 1, By.Hint)] // a frame apart
+    [InlineData(By.Tap, 0, By.Tap)] // two taps, two frames apart
+    [InlineData(By.Tap, 3, By.Tap)] // the second swap starts during the first one's shrink
+    [InlineData(By.Tap, 8, By.Tap)] // ... during its grow
+    [InlineData(By.Tap, 40, By.Tap)] // after it has finished
+    [InlineData(By.Tap, 40, By.Hint)] // the last find by hint
+    public void The_count_ends_full_whatever_the_timing_of_the_last_two_finds(By first, int framesBetween, By last)
+    {
+        using var p = new LevelPlayFixture("LevelData_4");
+        var model = p.Model;
+        var n = model.FindableItemsAmount;
+        var text = p.Footer.progressText;
+        p.F.App!.Resolve<IUserDataProvider<CurrencyModel>>().GetCurrencyItem(Currency.Hints)!.Amount.Value = 2;
+        var hint = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.button;
+        while (model.FoundItems.Count < n - 2) p.Tap(p.NextTappable());
+        // Every item left is tappable and the previous count has settled.
+        p.Seconds(2f);
+        Assert.Equal($"{n - 2}/{n}", text.Value);
+
+        void Find(By by)
+        {
+            if (by == By.Hint) hint.Click();
+            else p.Host.Tap(p.NextTappable().spriteRenderer.GameObject);
+        }
+        Find(first);
+        p.Host.Step(framesBetween, StartupFixture.Dt);
+        Find(last);
+        var lastFind = p.F.Time;
+        Assert.Equal(n, model.FoundItems.Count);
+
+        p.F.StepWhile(() => p.F.Time - lastFind < FindableItemsPresenter.ProgressWait + 0.2f + StartupFixture.Dt, 1);
+        Assert.Equal($"{n}/{n}", text.Value);
+        Assert.Equal(Vector3.One, text.Transform.LocalScale);
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        p.F.StepWhile(() => windows.TopmostWindow() is not Windows.WindowFinish, 4);
+        Assert.Equal($"{n}/{n}", text.Value);
+        Assert.Equal(Vector3.One, text.Transform.LocalScale);
     }
 }
 
