@@ -35,7 +35,8 @@ public sealed class Text : Graphic
     public float CharacterSpacing { get => _spacing; set { if (_spacing != value) { _spacing = value; _dirty = true; DrawChanged(); } } }
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; DrawChanged(); } } }
     /// <summary>Sprite asset for tags that name none; tags that name one look it up by name.</summary>
-    public SpriteAsset? SpriteAsset { get; set; }
+    public SpriteAsset? SpriteAsset { get => _spriteAsset; set { if (_spriteAsset != value) { _spriteAsset = value; _dirty = true; DrawChanged(); } } }
+    private SpriteAsset? _spriteAsset;
 
     /// <summary>The laid-out runs (for tests and measuring).</summary>
     public IReadOnlyList<Run> Runs { get { EnsureLayout(); return _runs; } }

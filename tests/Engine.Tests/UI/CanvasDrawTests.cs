@@ -124,16 +124,33 @@ public class CanvasDrawTests
     public void Every_change_to_what_is_drawn_shows_on_the_next_frame(string change)
     {
         using var u = new Ui();
+        ShowsNextFrame(u, () => ChangeCases[change](u));
+    }
+
+    /// <summary>The change shows on the next frame, and that frame is what walking the tree afresh draws.</summary>
+    private static void ShowsNextFrame(Ui u, Action change)
+    {
         var before = u.Frame();
-        ChangeCases[change](u);
+        change();
         u.F.Host.Step(1);
         var shown = u.Frame();
         Assert.NotEqual(before, shown);
 
-        // Walked afresh, the tree draws exactly what was shown.
         u.F.Canvas.Drawn.Forget();
         u.F.Host.Step(1);
         Assert.Equal(u.Frame(), shown);
+    }
+
+    // A label's inline sprites come from its sprite asset: handing it another asset is a change that shows.
+    [Fact]
+    public void A_label_given_another_sprite_asset_shows_its_sprites_on_the_next_frame()
+    {
+        using var u = new Ui();
+        SpriteAsset Icons(float x) => new SpriteAsset("icons").Add("icon", new Sprite(u.Atlas, new RectF(x, 0, 16, 16), new Vector2(0.5f)));
+        u.Label.SpriteAsset = Icons(0);
+        u.Label.Value = "Find <sprite name=\"icon\"> all";
+        u.F.Host.Step(1);
+        ShowsNextFrame(u, () => u.Label.SpriteAsset = Icons(16));
     }
 
     [Fact]
