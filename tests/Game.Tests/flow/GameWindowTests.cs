@@ -3,10 +3,10 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Flow;
-using Skerrow.Services.Sdk;
 using SceneManagement;
 using Utils.UI;
 using R3;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Flow;
 
@@ -22,6 +22,7 @@ public sealed class GameWindowTests
         Directory.CreateDirectory(shots);
         try
         {
+            using var sdk = new SdkSuiteScope();
             using var host = StartGame(data);
 
             host.Step(30, 1f / 60f);
@@ -60,11 +61,14 @@ public sealed class GameWindowTests
         }
     }
 
+    /// <summary>
+    /// Opens the game's window and starts it. Start-up puts the game's own suite in place, so callers hold an
+    /// <see cref="SdkSuiteScope"/> around the host.
+    /// </summary>
     internal static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
         var host = WindowTest.CreateHost(540, 960, data, shown);
         if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
-        SdkSuite.Current = SdkSuite.CreateFor(host);
         GameSetup.Configure(host);
         return host;
     }
@@ -174,6 +178,7 @@ public sealed class GameWindowTests
         var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {
+            using var sdk = new SdkSuiteScope();
             using var host = Boot(data, Scenes.Lobby, shown: true, initialLoadDone: 1);
             var canvas = GameObject.Find("LobbyCanvas")!;
             var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(240, 100),

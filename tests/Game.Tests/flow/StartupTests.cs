@@ -11,6 +11,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Flow;
 using Skerrow.Services.Sdk;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Flow;
 
@@ -22,6 +23,7 @@ internal sealed class StartupFixture : IDisposable
     public readonly LogCapture Logs = new();
     public readonly List<(IState State, int Thread, float Time)> Entered = new();
     private IDisposable? _watch;
+    private readonly SdkSuiteScope _sdk;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
         int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
@@ -33,7 +35,7 @@ internal sealed class StartupFixture : IDisposable
         if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
         Sdk = new SdkSuite(settings, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
-        SdkSuite.Current = Sdk;
+        _sdk = new SdkSuiteScope(Sdk);
         GameSetup.DefineLayers(Host);
         GameScenes.Register(Host);
         scenes?.Invoke(Host);
@@ -70,6 +72,7 @@ internal sealed class StartupFixture : IDisposable
         _watch?.Dispose();
         Logs.Dispose();
         Host.Dispose();
+        _sdk.Dispose();
         try { Directory.Delete(Data, true); } catch (IOException) { }
     }
 }

@@ -6,6 +6,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.Physics;
 using Skerrow.Tests.Flow;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Gameplay;
 
@@ -37,6 +38,7 @@ public sealed class LevelLifeWindowTests
         Directory.CreateDirectory(shots);
         try
         {
+            using var sdk = new SdkSuiteScope();
             using var host = GameWindowTests.StartGame(data, shown: true);
             GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 0);
             var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;

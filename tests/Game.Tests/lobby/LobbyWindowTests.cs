@@ -5,6 +5,7 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Rooms;
 
@@ -34,6 +35,7 @@ public sealed class LobbyWindowTests
         File.WriteAllText(Path.Combine(data, ".data.json"), Player);
         try
         {
+            using var sdk = new SdkSuiteScope();
             using var host = GameWindowTests.StartGame(data, initialLoadDone: 1);
             IRoomService? rooms = null;
             for (var i = 0; i < 900 && rooms?.Rooms == null; i++)
