@@ -28,7 +28,7 @@ dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 
 # Each test project gets its own results folder so their reports never collide.
 run_tests() {
   local pids=() code=0 slot=0
-  for proj in tests/*/*.csproj; do
+  for proj in tests/*.Tests/*.csproj; do
     local name; name=$(basename "$proj" .csproj)
     # Without a real display each project gets a virtual one of its own: the pointer tests of one project must not
     # move the pointer over another's windows. -noreset keeps the server up between windows.
