@@ -19,7 +19,7 @@ namespace Skerrow.Tests.Flow;
 internal sealed class StartupFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
-    public readonly string Data = Path.Combine(Path.GetTempPath(), "skerrow-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _data = new("skerrow-flow-");
     public readonly LogCapture Logs = new();
     public readonly List<(IState State, int Thread, float Time)> Entered = new();
     private IDisposable? _watch;
@@ -28,7 +28,6 @@ internal sealed class StartupFixture : IDisposable
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
         int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
     {
-        Directory.CreateDirectory(Data);
         var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
         prepare?.Invoke(settings, Data);
         Host = HeadlessHost.Create(width, height, Data);
@@ -42,6 +41,7 @@ internal sealed class StartupFixture : IDisposable
         Host.Scenes.LoadInitial(GameScenes.Startup);
     }
 
+    public string Data => _data;
     public GameHost Host { get; }
     public SdkSuite Sdk { get; }
     public float Time => (float)Host.Time.Time;
@@ -73,7 +73,7 @@ internal sealed class StartupFixture : IDisposable
         Logs.Dispose();
         Host.Dispose();
         _sdk.Dispose();
-        try { Directory.Delete(Data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 
@@ -192,8 +192,7 @@ public sealed class StartupTests
     [Fact]
     public void Activated_values_are_kept_for_an_offline_run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-rc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        using var data = new TempDir("skerrow-rc-");
         File.WriteAllText(Path.Combine(data, "server.json"), """{"k": false}""");
         var first = new RemoteConfigService(data, "server.json");
         Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
@@ -203,7 +202,6 @@ public sealed class StartupTests
         Assert.True(second.FetchAsync(TimeSpan.Zero).IsFaulted);
         Assert.Equal(ValueSource.RemoteValue, second.GetValue("k").Source);
         Assert.False(second.GetValue("k").BooleanValue);
-        Directory.Delete(data, true);
     }
 
     private static Dictionary<string, string> Pairs(string text) => text.Split(';', StringSplitOptions.RemoveEmptyEntries)
