@@ -26,6 +26,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>The object, or null before the component is added to one.</summary>
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     /// <summary>False once destroyed; a destroyed component behaves like a missing one.</summary>
     public bool IsAlive => !Destroyed && _gameObject != null && !_gameObject.IsDestroyed;
 

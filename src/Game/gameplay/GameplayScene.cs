@@ -177,6 +177,8 @@ public static class GameplayScene
             UiBuild.Image(slotRt, UiArt.Circle(parent.GameObject.Host, SlotSize.X, IconPlate), raycastTarget: false);
             slot.image = UiBuild.Image(UiBuild.Stretched(slotRt, "Icon"), null, Color.White, raycastTarget: false);
             slot.image.PreserveAspect = true;
+            // Off until its icon comes, or it draws as a white box in the first frame of the level.
+            slot.image.Enabled = false;
             slot.discMargin = IconMargin / SlotSize.X;
             list.findableItemViews.Add(slot);
         }

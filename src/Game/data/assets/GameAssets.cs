@@ -22,8 +22,10 @@ public static class GameAssets
     }
 
     /// <summary>
-    /// Reads a made-up level of one drawing and one item to find, the way level assets are read: the JSON reader
-    /// learns the level's types here instead of on the way into the first level. Touches no game state.
+    /// Reads a made-up level of one drawing and one item to find, the way level assets are read, and turns the
+    /// drawing's rotation the way the field places it: the JSON reader learns the level's types, and the runtime's
+    /// vector sine and cosine under the rotation are compiled, here instead of on the way into the first level.
+    /// Touches no game state.
     /// </summary>
     public static void WarmUpLevelReading()
     {
@@ -33,6 +35,7 @@ public static class GameAssets
             findableItems = { new FindableData() },
             fieldOffset = new GameFieldGenerator.FieldOffset(),
         };
-        ReadJson(DataJson.Serialize(sample), typeof(LevelData), "");
+        var level = (LevelData)ReadJson(DataJson.Serialize(sample), typeof(LevelData), "")!;
+        Transform.EulerToQuaternion(level.EntityDatas[0].rotation);
     }
 }
