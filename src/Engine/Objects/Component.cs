@@ -9,6 +9,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private CancellationTokenSource? _destroyed;
 
     internal bool Awoken;
     internal bool Started;
@@ -42,6 +43,26 @@ public abstract class Component
             GameObject.Host.Lifecycle.RefreshEnabled(this);
         }
     }
+
+    /// <summary>
+    /// Cancelled when the component is destroyed, with its object or its scene included, just before OnDestroy: the
+    /// token for waits and flows that must end with the component. Already cancelled once it is destroyed.
+    /// </summary>
+    public CancellationToken DestroyToken
+    {
+        get
+        {
+            if (_destroyed == null)
+            {
+                if (Destroyed) return new CancellationToken(canceled: true);
+                _destroyed = new CancellationTokenSource();
+            }
+            return _destroyed.Token;
+        }
+    }
+
+    // Not disposed: tokens handed out stay valid to read and register on after the cancel.
+    internal void CancelDestroyToken() => _destroyed?.Cancel();
 
     public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true } && Awoken && !Destroyed;
 

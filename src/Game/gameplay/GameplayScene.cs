@@ -6,6 +6,7 @@ using Gameplay.View.Header;
 using GlobalStateMachine.States.Gameplay;
 using Installers;
 using Quorvex.UiManager;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
@@ -104,7 +105,7 @@ public static class GameplayScene
         var root = new GameObject(host, "GameplayCanvas") { Tag = Utils.Highlightables.HighlightBackground.UICanvasTag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "UI";
+        canvas.SortingLayerName = SortingLayer.UI;
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
         var view = root.AddComponent<GameplayUIView>();
         view.parent = field;

@@ -14,11 +14,10 @@ public static class LoadingOverlayTemplate
     // The label sits a little below the middle; the hem stops short of it above and below.
     private const float LabelY = -40, LabelHeight = 60, HemGap = LabelHeight + 16;
 
-    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, Build);
+    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, parent => Build(host, parent));
 
-    private static GameObject Build(Transform? parent)
+    private static GameObject Build(GameHost host, Transform? parent)
     {
-        var host = GameHost.Current;
         var root = new GameObject(host, "LoadingOverlay(Canvas)", parent);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>();

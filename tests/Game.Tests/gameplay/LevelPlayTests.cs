@@ -114,8 +114,9 @@ public sealed class LevelPlayTests
         p.F.Machine.SetState<LevelAbortState>();
         p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
         p.F.Machine.SetState<OnGameplayState>();
-        var frames = 0;
-        for (; GameObject.Find("GameplayCanvas") == null && frames < 600; frames++)
+        // The level's pages decode on workers in real time; a loaded machine needs more frames, not fewer checks.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (GameObject.Find("GameplayCanvas") == null && deadline.Elapsed < TimeSpan.FromSeconds(30))
         {
             // The scene is built once its reads on workers are done; the pictures it asks for are not read before.
             p.F.App?.TryResolve<Skerrow.Engine.Assets.AssetSystem>()?.WaitForWorkers();

@@ -37,7 +37,7 @@ public sealed class LoadingOverlayTests : IDisposable
         LoadingOverlayTemplate.Register(_host);
         _scenes = new SceneService(_host);
         _scenes.Initialize();
-        _presenter = new LoadingOverlayPresenter(_scenes);
+        _presenter = new LoadingOverlayPresenter(_host, _scenes);
         _presenter.Initialize();
         _host.Step(1, Dt);
     }
