@@ -118,8 +118,6 @@ public sealed class LevelPlayTests
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         while (GameObject.Find("GameplayCanvas") == null && deadline.Elapsed < TimeSpan.FromSeconds(30))
         {
-            // The scene is built once its reads on workers are done; the pictures it asks for are not read before.
-            p.F.App?.TryResolve<Skerrow.Engine.Assets.AssetSystem>()?.WaitForWorkers();
             p.Host.Step(StartupFixture.Dt);
             if (GameObject.Find("GameplayCanvas") == null) continue;
             var blank = p.Host.Null().Graphics.Draws.Where(d => d.Texture == 0 && d.Color is { R: 1, G: 1, B: 1, A: > 0 }).ToList();
