@@ -15,6 +15,12 @@ if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 
   { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}"; } >/dev/null 2>&1 \
     || echo "warning: could not install ${need[*]}; window tests will be skipped"
 fi
+# Said again just before the totals, so a green run that never opened a window does not pass for a full one.
+window_note=""
+if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
+  if [ "$(id -u)" = 0 ]; then window_note="window tests skipped: no display, and xvfb could not be installed"
+  else window_note="window tests skipped: no display, and xvfb is not installed (installing it needs root)"; fi
+fi
 
 results=$(mktemp -d)
 dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 failed"; exit 1; }
@@ -22,7 +28,7 @@ dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 
 # Each test project gets its own results folder so their reports never collide.
 run_tests() {
   local pids=() code=0 slot=0
-  for proj in tests/*/*.csproj; do
+  for proj in tests/*.Tests/*.csproj; do
     local name; name=$(basename "$proj" .csproj)
     # Without a real display each project gets a virtual one of its own: the pointer tests of one project must not
     # move the pointer over another's windows. -noreset keeps the server up between windows.
@@ -40,15 +46,20 @@ run_tests() {
 run_tests
 code=$?
 
-passed=0; failed=0
+passed=0; failed=0; skipped=0
+count() { sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p" <<<"$2"; }
 for f in "$results"/*/*.trx; do
   [ -e "$f" ] || continue
   c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
-  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$c"); x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$c")
+  p=$(count passed "$c"); x=$(count failed "$c"); t=$(count total "$c"); e=$(count executed "$c")
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
+  # A skipped test is counted in the total but never executed.
+  skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
 # A test host that crashed counts no failure in its report; the run still failed, so say so.
 if [ $code -ne 0 ] && [ $failed -eq 0 ]; then failed=1; fi
 rm -rf "$results"
+[ -n "$window_note" ] && echo "$window_note"
+echo "$skipped skipped"
 echo "Tests: $passed passed, $failed failed"
 [ $code -eq 0 ] && [ $failed -eq 0 ] && [ $passed -gt 0 ]

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -19,7 +20,7 @@ public static class LevelJit
             Console.WriteLine("no display: skipped");
             return;
         }
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-jit-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-jit-");
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
@@ -46,7 +47,6 @@ public static class LevelJit
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

@@ -4,6 +4,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -20,7 +21,7 @@ public static partial class LevelMemory
             Console.WriteLine("no display: skipped");
             return;
         }
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-memory-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-memory-");
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
@@ -54,7 +55,6 @@ public static partial class LevelMemory
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

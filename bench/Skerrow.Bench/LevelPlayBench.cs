@@ -3,6 +3,7 @@ using Gameplay;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -16,7 +17,7 @@ public static class LevelPlayBench
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-level-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-level-");
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
@@ -59,7 +60,6 @@ public static class LevelPlayBench
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

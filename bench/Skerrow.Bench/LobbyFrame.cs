@@ -5,6 +5,7 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -165,11 +166,7 @@ public static class LobbyFrame
 
     private static void WithData(string name, Action<string> run)
     {
-        var data = Path.Combine(Path.GetTempPath(), $"skerrow-bench-{name}-" + Guid.NewGuid().ToString("N"));
-        try { run(data); }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        using var data = new TempDir($"skerrow-bench-{name}-");
+        run(data);
     }
 }

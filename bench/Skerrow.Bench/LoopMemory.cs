@@ -9,6 +9,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 using Windows;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
 
@@ -32,7 +33,7 @@ public static class LoopMemory
             Console.WriteLine("no display or no xdotool: skipped");
             return;
         }
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-loops-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-loops-");
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
@@ -64,7 +65,6 @@ public static class LoopMemory
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

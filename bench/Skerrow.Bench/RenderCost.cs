@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 using Utils.Materials;
 using RL = Raylib_cs.Raylib;
 
@@ -68,7 +69,7 @@ public static class RenderCost
             return;
         }
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-densest-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-densest-");
         try
         {
             // One window for every round: rounds of the same level in the same driver state.
@@ -93,7 +94,6 @@ public static class RenderCost
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 
@@ -173,29 +173,22 @@ public static class RenderCost
 
     private static void Gameplay(string where, Func<string, GameHost> create)
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-render-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new TempDir("skerrow-bench-render-");
+        using var host = create(data);
+        GameSetup.Configure(host);
+        host.Backend.Window.SetTargetFrameRate(0);
+        var clock = Stopwatch.StartNew();
+        while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay && clock.Elapsed.TotalSeconds < 60)
         {
-            using var host = create(data);
-            GameSetup.Configure(host);
-            host.Backend.Window.SetTargetFrameRate(0);
-            var clock = Stopwatch.StartNew();
-            while (host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay && clock.Elapsed.TotalSeconds < 60)
-            {
-                host.Step(1f / 60f);
-                Thread.Sleep(1);
-            }
-            host.Backend.Window.SetTargetFrameRate(0);
-            host.Step(600, 1f / 60f); // curtains and tweens settle
-            var (wall, cpu) = Time(() => host.Step(1f / 60f));
-            var quads = host.Backend.Graphics is NullGraphics g ? $", {g.Draws.Count} quads" : "";
-            Console.WriteLine($"gameplay {where}: {wall * 1000:0.000} ms/frame, main-thread CPU {cpu * 1000:0.000} ms/frame, " +
-                              $"{host.Rendering.Renderers.Count} renderers{quads}, resident {Environment.WorkingSet / 1048576.0:0} MiB");
+            host.Step(1f / 60f);
+            Thread.Sleep(1);
         }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        host.Backend.Window.SetTargetFrameRate(0);
+        host.Step(600, 1f / 60f); // curtains and tweens settle
+        var (wall, cpu) = Time(() => host.Step(1f / 60f));
+        var quads = host.Backend.Graphics is NullGraphics g ? $", {g.Draws.Count} quads" : "";
+        Console.WriteLine($"gameplay {where}: {wall * 1000:0.000} ms/frame, main-thread CPU {cpu * 1000:0.000} ms/frame, " +
+                          $"{host.Rendering.Renderers.Count} renderers{quads}, resident {Environment.WorkingSet / 1048576.0:0} MiB");
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -12,7 +13,7 @@ public static class StartupTime
 {
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-startup-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-startup-");
         Log.ConsoleEnabled = false;
         using (var host = HeadlessHost.Create(540, 960, data))
         {
@@ -37,6 +38,5 @@ public static class StartupTime
                 : "first state not reached within 60 s");
         }
         Log.ConsoleEnabled = true;
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

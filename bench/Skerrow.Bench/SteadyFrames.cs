@@ -4,6 +4,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -74,7 +75,7 @@ public static class SteadyFrames
 
     public static void RunGameplay()
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-bench-gameplay-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempDir("skerrow-bench-gameplay-");
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
@@ -101,7 +102,6 @@ public static class SteadyFrames
         finally
         {
             Log.ConsoleEnabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

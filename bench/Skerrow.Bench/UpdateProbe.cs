@@ -1,5 +1,6 @@
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Testing;
 
 namespace Skerrow.Bench;
 
@@ -21,19 +22,12 @@ public static class UpdateProbe
         {
             if (window && !WindowTest.DisplayAvailable) continue;
             if (Environment.GetEnvironmentVariable("SKERROW_PROBE_ONLY") is { } only && only != (window ? "window" : "headless")) continue;
-            var data = Path.Combine(Path.GetTempPath(), "skerrow-probe-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                using var host = window ? RecordingBackend.CreateHost(data) : HeadlessHost.Create(540, 960, data);
-                if (DensestLevel.Enter(host) is null) { Console.WriteLine("no level"); return; }
-                host.Backend.Window.SetTargetFrameRate(0);
-                host.Step(600, 1f / 60f);
-                Probe(window ? "window" : "headless", host);
-            }
-            finally
-            {
-                try { Directory.Delete(data, true); } catch (IOException) { }
-            }
+            using var data = new TempDir("skerrow-probe-");
+            using var host = window ? RecordingBackend.CreateHost(data) : HeadlessHost.Create(540, 960, data);
+            if (DensestLevel.Enter(host) is null) { Console.WriteLine("no level"); return; }
+            host.Backend.Window.SetTargetFrameRate(0);
+            host.Step(600, 1f / 60f);
+            Probe(window ? "window" : "headless", host);
         }
         Log.ConsoleEnabled = true;
     }

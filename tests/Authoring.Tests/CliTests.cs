@@ -3,17 +3,17 @@ namespace Skerrow.Authoring.Tests;
 /// <summary>The authoring tool's subcommands run as a maintainer would run them.</summary>
 public sealed class CliTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("skerrow-cli-");
+    private readonly TempDir _dir = new("skerrow-cli-");
 
-    public void Dispose() => _dir.Delete(true);
+    public void Dispose() => _dir.Dispose();
 
-    private string TempFile(string name) => Path.Combine(_dir.FullName, name);
+    private string TempFile(string name) => Path.Combine(_dir.Path, name);
 
     private (int code, string output, string errors) Run(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = Cli.Run(args.Select(a => a.Replace("{dir}", _dir.FullName)).ToArray(), output, errors);
+        var code = Cli.Run(args.Select(a => a.Replace("{dir}", _dir.Path)).ToArray(), output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -36,7 +36,7 @@ public sealed class CliTests : IDisposable
         File.WriteAllText(TempFile("null.json"), "null");
         File.WriteAllText(TempFile("cut.json"), """{"EntityDatas": [""");
         File.WriteAllText(TempFile("list.json"), "[1, 2]");
-        var before = _dir.GetFiles().Length;
+        var before = Directory.GetFiles(_dir).Length;
 
         var (code, output, errors) = Run([.. command.Split(' '), "--out", "{dir}/out.json"]);
 
@@ -45,7 +45,7 @@ public sealed class CliTests : IDisposable
         Assert.Contains(message, errors);
         Assert.DoesNotContain("   at ", errors);
         Assert.Equal("", output);
-        Assert.Equal(before, _dir.GetFiles().Length);
+        Assert.Equal(before, Directory.GetFiles(_dir).Length);
     }
 
     [Theory]

@@ -49,32 +49,28 @@ public class CompositeBackgroundTests
     [Fact]
     public void The_command_writes_the_layout_of_picture_tiles_and_reports_bad_input()
     {
-        var dir = Directory.CreateTempSubdirectory("skerrow-bg-");
-        try
-        {
-            var a = Path.Combine(dir.FullName, "sky_left.png");
-            var b = Path.Combine(dir.FullName, "sky_right.png");
-            new Image(200, 100).SavePng(a);
-            new Image(200, 100).SavePng(b);
-            var outPath = Path.Combine(dir.FullName, "background.json");
-            var output = new StringWriter();
-            var errors = new StringWriter();
+        using var dir = new TempDir("skerrow-bg-");
+        var a = Path.Combine(dir.Path, "sky_left.png");
+        var b = Path.Combine(dir.Path, "sky_right.png");
+        new Image(200, 100).SavePng(a);
+        new Image(200, 100).SavePng(b);
+        var outPath = Path.Combine(dir.Path, "background.json");
+        var output = new StringWriter();
+        var errors = new StringWriter();
 
-            var code = Cli.Run(["composite-background", "--tiles", $"{a},{b}", "--columns", "2", "--rows", "1", "--ppu", "100", "--out", outPath], output, errors);
-            Assert.Equal(0, code);
-            var json = JObject.Parse(File.ReadAllText(outPath));
-            Assert.Equal(-1, (int)json["sortingOrder"]!);
-            var tiles = (JArray)json["tiles"]!;
-            Assert.Equal(["SpriteRenderer(0:0)", "SpriteRenderer(1:0)"], tiles.Select(t => (string)t["name"]!));
-            Assert.Equal(["sky_left", "sky_right"], tiles.Select(t => (string)t["sprite"]!));
-            Assert.Equal([-1f, 1f], tiles.Select(t => (float)t["x"]!));
-            Assert.All(tiles, t => Assert.Equal(0f, (float)t["y"]!));
+        var code = Cli.Run(["composite-background", "--tiles", $"{a},{b}", "--columns", "2", "--rows", "1", "--ppu", "100", "--out", outPath], output, errors);
+        Assert.Equal(0, code);
+        var json = JObject.Parse(File.ReadAllText(outPath));
+        Assert.Equal(-1, (int)json["sortingOrder"]!);
+        var tiles = (JArray)json["tiles"]!;
+        Assert.Equal(["SpriteRenderer(0:0)", "SpriteRenderer(1:0)"], tiles.Select(t => (string)t["name"]!));
+        Assert.Equal(["sky_left", "sky_right"], tiles.Select(t => (string)t["sprite"]!));
+        Assert.Equal([-1f, 1f], tiles.Select(t => (float)t["x"]!));
+        Assert.All(tiles, t => Assert.Equal(0f, (float)t["y"]!));
 
-            Assert.Equal(1, Cli.Run(["composite-background", "--tiles", a, "--columns", "2", "--rows", "1", "--out", outPath], output, errors));
-            Assert.Contains("needs 2 tiles", errors.ToString());
-            Assert.Equal(1, Cli.Run(["composite-background", "--tiles", Path.Combine(dir.FullName, "none.png"), "--out", outPath], output, errors));
-            Assert.Contains("none.png", errors.ToString());
-        }
-        finally { dir.Delete(true); }
+        Assert.Equal(1, Cli.Run(["composite-background", "--tiles", a, "--columns", "2", "--rows", "1", "--out", outPath], output, errors));
+        Assert.Contains("needs 2 tiles", errors.ToString());
+        Assert.Equal(1, Cli.Run(["composite-background", "--tiles", Path.Combine(dir.Path, "none.png"), "--out", outPath], output, errors));
+        Assert.Contains("none.png", errors.ToString());
     }
 }

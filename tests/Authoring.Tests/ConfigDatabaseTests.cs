@@ -19,14 +19,10 @@ public class ConfigDatabaseTests
 
     private static ConfigDatabase FromSources(IDictionary<string, string>? overrides = null)
     {
-        var dir = Directory.CreateTempSubdirectory("skerrow-sheets-");
-        try
-        {
-            foreach (var (tab, csv) in Sources)
-                File.WriteAllText(Path.Combine(dir.FullName, tab + ".csv"), overrides != null && overrides.TryGetValue(tab, out var o) ? o : csv);
-            return SheetSources.Load(dir.FullName);
-        }
-        finally { dir.Delete(true); }
+        using var dir = new TempDir("skerrow-sheets-");
+        foreach (var (tab, csv) in Sources)
+            File.WriteAllText(Path.Combine(dir.Path, tab + ".csv"), overrides != null && overrides.TryGetValue(tab, out var o) ? o : csv);
+        return SheetSources.Load(dir.Path);
     }
 
     public static TheoryData<Type, string> RowTables => new()
@@ -190,21 +186,17 @@ public class ConfigDatabaseTests
     [Fact]
     public void Provider_binds_every_container_under_its_sheet_interface()
     {
-        var dir = Directory.CreateTempSubdirectory("skerrow-db-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "ConfigDatabaseTemplate.bytes");
-            File.WriteAllBytes(path, ConfigDatabaseWriter.Write(FromSources()));
-            using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
-            var container = new Skerrow.Engine.DI.DiContainer(null, host);
-            new ConfigDataProvider(path).BindConfigContainers(container);
-            Assert.Equal(6, container.ResolveAll<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataContainer>().Count());
-            Assert.NotNull(container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<LevelData>>());
-            var items = container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<ItemsShowData>>();
-            Assert.Equal(2, items.GetData("LevelData_1")!.itemsToShow);
-            Assert.Null(items.GetData("LevelData_9"));
-        }
-        finally { dir.Delete(true); }
+        using var dir = new TempDir("skerrow-db-");
+        var path = Path.Combine(dir.Path, "ConfigDatabaseTemplate.bytes");
+        File.WriteAllBytes(path, ConfigDatabaseWriter.Write(FromSources()));
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var container = new Skerrow.Engine.DI.DiContainer(null, host);
+        new ConfigDataProvider(path).BindConfigContainers(container);
+        Assert.Equal(6, container.ResolveAll<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataContainer>().Count());
+        Assert.NotNull(container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<LevelData>>());
+        var items = container.Resolve<Quorvex.GoogleSheets.Scripts.Runtime.Core.ISheetDataProvider<ItemsShowData>>();
+        Assert.Equal(2, items.GetData("LevelData_1")!.itemsToShow);
+        Assert.Null(items.GetData("LevelData_9"));
     }
 
     [Fact]

@@ -14,35 +14,31 @@ public class RoomDumpTests
     {
         using var host = HeadlessHost.Create();
         using var texture = new Texture2D(host.Backend.Graphics, new Image(1, 1), "t");
-        var dir = Directory.CreateTempSubdirectory("skerrow-dump-");
-        try
+        using var dir = new TempDir("skerrow-dump-");
+        var room = new GameObject(host, "room");
+        var dumper = room.AddComponent<RoomDumper>();
+        dumper.packID = "r12";
+        foreach (var (name, z, order) in new[] { ("c-id-12", -30f, 3), ("12", 0f, 1), ("12-", 45f, 2) })
         {
-            var room = new GameObject(host, "room");
-            var dumper = room.AddComponent<RoomDumper>();
-            dumper.packID = "r12";
-            foreach (var (name, z, order) in new[] { ("c-id-12", -30f, 3), ("12", 0f, 1), ("12-", 45f, 2) })
-            {
-                var go = new GameObject(host, name, room.Transform);
-                var renderer = go.AddComponent<SpriteRenderer>();
-                renderer.Sprite = new Sprite(texture, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 100, name);
-                renderer.SortingOrder = order;
-                go.Transform.LocalPosition = new Vector3(1.25f, -0.5f, 0);
-                go.Transform.LocalEulerAngles = new Vector3(0, 0, z);
-                dumper.collectables.Add(new View(go.Transform, renderer));
-            }
-            // The first dump is stale: the second one, from the final layout, must replace it.
-            dumper.collectables.Reverse();
-            dumper.Create(dir.FullName);
-            dumper.collectables.Reverse();
-            var path = dumper.Create(dir.FullName);
-            Assert.Equal(Path.Combine(dir.FullName, "r12.json"), path);
-            Assert.Equal(new[] { "r12.json" }, Directory.GetFiles(dir.FullName).Select(Path.GetFileName));
-            var text = File.ReadAllText(path);
-            Assert.Equal(Golden, text);
-            var back = Skerrow.Data.DataJson.Deserialize<RoomViewModel>(text)!;
-            Assert.Equal(new[] { "12", "12", "12" }, back.collectables.Select(c => c.ID));
+            var go = new GameObject(host, name, room.Transform);
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Sprite = new Sprite(texture, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 100, name);
+            renderer.SortingOrder = order;
+            go.Transform.LocalPosition = new Vector3(1.25f, -0.5f, 0);
+            go.Transform.LocalEulerAngles = new Vector3(0, 0, z);
+            dumper.collectables.Add(new View(go.Transform, renderer));
         }
-        finally { dir.Delete(true); }
+        // The first dump is stale: the second one, from the final layout, must replace it.
+        dumper.collectables.Reverse();
+        dumper.Create(dir.Path);
+        dumper.collectables.Reverse();
+        var path = dumper.Create(dir.Path);
+        Assert.Equal(Path.Combine(dir.Path, "r12.json"), path);
+        Assert.Equal(new[] { "r12.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        var text = File.ReadAllText(path);
+        Assert.Equal(Golden, text);
+        var back = Skerrow.Data.DataJson.Deserialize<RoomViewModel>(text)!;
+        Assert.Equal(new[] { "12", "12", "12" }, back.collectables.Select(c => c.ID));
     }
 
     private const string Entry = """

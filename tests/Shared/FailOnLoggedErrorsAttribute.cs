@@ -2,12 +2,10 @@ using System.Reflection;
 using Skerrow.Engine.Headless;
 using Xunit.Sdk;
 
-// Every test in the assembly fails on an error it logs without declaring it.
-[assembly: Skerrow.Testing.FailOnLoggedErrors]
-
 namespace Skerrow.Testing;
 
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
+/// <summary>Fails a test on an error it logs without declaring it; each test assembly applies it to itself.</summary>
 public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
 {
     public override void Before(MethodInfo methodUnderTest) => TestLog.Begin();

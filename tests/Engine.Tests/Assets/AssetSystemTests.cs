@@ -19,9 +19,10 @@ internal sealed class AssetFixture : IDisposable
         ]}
         """;
 
+    private readonly TempDir _root = new("skerrow-assets-");
+
     public AssetFixture(string catalog = Catalog)
     {
-        Root = Path.Combine(Path.GetTempPath(), "skerrow-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "levels"));
         var atlas = new Image(8, 4);
         atlas.Fill(Color.FromHex("#ff0000"));
@@ -35,7 +36,7 @@ internal sealed class AssetFixture : IDisposable
             (text, type, address) => $"{address}:{text.Length}");
     }
 
-    public string Root { get; }
+    public string Root => _root;
     public GameHost Host { get; }
     public AssetSystem Assets { get; }
     public int LiveTextures => Host.Null().Graphics.LiveTextures;
@@ -50,7 +51,7 @@ internal sealed class AssetFixture : IDisposable
     {
         Assets.Dispose();
         Host.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        _root.Dispose();
     }
 }
 
@@ -239,15 +240,12 @@ public class AssetSystemTests
     [InlineData("{\"entries\": [{\"address\": \"a\" \"file\": \"a.png\"}]}")]
     public void A_catalogue_that_is_not_json_is_refused_as_unreadable(string text)
     {
-        var path = Path.Combine(Path.GetTempPath(), "skerrow-catalog-" + Guid.NewGuid().ToString("N") + ".json");
+        using var dir = new TempDir("skerrow-catalog-");
+        var path = Path.Combine(dir, "catalog.json");
         File.WriteAllText(path, text);
-        try
-        {
-            var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Load(path));
-            Assert.StartsWith($"Asset catalogue {path} is not readable JSON: ", e.Message);
-            Assert.NotNull(e.InnerException);
-        }
-        finally { File.Delete(path); }
+        var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Load(path));
+        Assert.StartsWith($"Asset catalogue {path} is not readable JSON: ", e.Message);
+        Assert.NotNull(e.InnerException);
     }
 
     [Fact]

@@ -35,15 +35,15 @@ public class CameraAndPlatformTests
     [Fact]
     public void Preferences_survive_a_second_host_on_the_same_data_folder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "skerrow-prefs-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempDir("skerrow-prefs-");
         string id;
-        using (var first = HeadlessHost.Create(dataPath: dir))
+        using (var first = HeadlessHost.Create(dataPath: dir.Path))
         {
             first.Preferences.SetInt("Sounds", 0);
             first.Preferences.SetString("AppInstalled", "18.12.2026 10:00:00");
             id = first.App.InstallId;
         }
-        using var second = HeadlessHost.Create(dataPath: dir);
+        using var second = HeadlessHost.Create(dataPath: dir.Path);
         Assert.Equal(0, second.Preferences.GetInt("Sounds", 1));
         Assert.Equal("18.12.2026 10:00:00", second.Preferences.GetString("AppInstalled"));
         Assert.Equal(7, second.Preferences.GetInt("Missing", 7));
@@ -53,7 +53,9 @@ public class CameraAndPlatformTests
     [Fact]
     public void Each_run_writes_a_fresh_log_and_keeps_the_last_one_beside_it()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "skerrow-log-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempDir("skerrow-log-");
+        // A folder of its own that is not there yet: the first run makes it.
+        var dir = Path.Combine(temp.Path, "data");
         var path = Path.Combine(dir, "skerrow.log");
         var previous = Path.Combine(dir, "skerrow.prev.log");
         Assert.Equal(previous, Log.PreviousLogPath(path));
@@ -64,14 +66,13 @@ public class CameraAndPlatformTests
         Assert.DoesNotContain("second run", File.ReadAllText(path));
         Assert.Contains("second run", File.ReadAllText(previous));
         Assert.DoesNotContain("first run", File.ReadAllText(previous));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void Corrupt_preferences_start_empty_and_are_moved_aside()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "skerrow-prefs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempDir("skerrow-prefs-");
+        var dir = temp.Path;
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{not json");
         using var expected = TestLog.ExpectError("Preferences file unreadable");
         using var log = new LogCapture();

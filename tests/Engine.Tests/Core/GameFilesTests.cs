@@ -5,14 +5,12 @@ namespace Skerrow.Engine.Tests.Core;
 
 public sealed class GameFilesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skerrow-files-" + Guid.NewGuid().ToString("N"));
-
-    public GameFilesTests() => Directory.CreateDirectory(_dir);
+    private readonly TempDir _dir = new("skerrow-files-");
 
     public void Dispose()
     {
         GameFiles.SetReadOnlyFolder(null);
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _dir.Dispose();
     }
 
     [Fact]

@@ -5,16 +5,11 @@ namespace Skerrow.Engine.Tests.Core;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skerrow-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _dir = new("skerrow-prefs-");
 
-    public PreferencesTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    private string PrefsPath => Path.Combine(_dir, "prefs.json");
+    private string PrefsPath => Path.Combine(_dir.Path, "prefs.json");
 
     private static string Lines(params string[] lines) => string.Join(Environment.NewLine, lines);
 

@@ -10,6 +10,7 @@ using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Services.Sdk;
 using Skerrow.Tests.Framework;
+using Skerrow.Tests.Services;
 using Windows;
 
 namespace Skerrow.Tests.Audio;
@@ -45,6 +46,8 @@ public sealed class AudioRig : IDisposable
     public readonly FakeVibrator? Vibrator;
     public readonly List<string> Opened = new();
     public readonly LogCapture Logs = new();
+    public readonly SdkSuite Sdk;
+    private readonly SdkSuiteScope _sdk;
 
     public AudioRig(Action<Preferences>? stored = null, FakeVibrator? vibrator = null, Action<GameHost>? before = null, GameHost? host = null)
     {
@@ -55,8 +58,9 @@ public sealed class AudioRig : IDisposable
             stored?.Invoke(host.Preferences);
             before?.Invoke(host);
         }, host: host);
-        SdkSuite.Current = new SdkSuite(new SdkSettings { StoreHost = StoreHost, PackageIdentifier = Package, SupportMail = Mail },
+        Sdk = new SdkSuite(new SdkSettings { StoreHost = StoreHost, PackageIdentifier = Package, SupportMail = Mail },
             Host.App.PersistentDataPath);
+        _sdk = new SdkSuiteScope(Sdk);
         Host.App.UrlOpener = Opened.Add;
         var c = F.Container;
         c.BindInstance(GameAssets.Create(Host));
@@ -105,6 +109,7 @@ public sealed class AudioRig : IDisposable
         // The event receiver listens on the process-wide broker: it must not outlive its host.
         Container.Dispose();
         F.Dispose();
+        _sdk.Dispose();
     }
 }
 

@@ -3,6 +3,7 @@ using Quorvex.UiManager.Windows;
 using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
+using Skerrow.Services.Sdk;
 using Skerrow.Tests.Framework;
 using Varnix.Review;
 
@@ -53,8 +54,16 @@ public class LinksTests
     {
         using var rig = new AudioRig();
         Assert.Equal(StorePage, LinksLibrary.APP_LINK);
-        Skerrow.Services.Sdk.SdkSuite.Current.Settings.PackageIdentifier = "com.x&evil=1";
+        rig.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
         Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", LinksLibrary.APP_LINK);
+    }
+
+    [Fact]
+    public void A_rig_puts_back_the_suite_it_found_so_a_changed_package_id_stays_with_its_test()
+    {
+        var before = SdkSuite.Installed;
+        using (var rig = new AudioRig()) rig.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
+        Assert.Same(before, SdkSuite.Installed);
     }
 
     /// <summary>A review manager whose steps finish when the test says so.</summary>

@@ -3,10 +3,11 @@ using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Audio;
 
-public class SettingsWindowScreenshotTests
+public class SettingsWindowScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
@@ -29,7 +30,7 @@ public class SettingsWindowScreenshotTests
         var window = rig.OpenSettings();
         rig.F.Seconds(0.5f);
         var shot = rig.Host.StepAndCapture(1f / 64f);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-window-settings.png"));
+        shot.SaveCapture("window-settings.png", output);
 
         var on = Color.FromHex("#5DBB4E");
         var music = rig.Toggle(window, VolumeEnum.Ambient).Button.Transform;

@@ -47,13 +47,10 @@ public class ConfigDataProviderTests
     [Fact]
     public void Bytes_that_are_not_a_database_stop_the_load()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"skerrow-bad-{Guid.NewGuid():N}.bytes");
+        using var dir = new TempDir("skerrow-bad-");
+        var path = Path.Combine(dir, "bad.bytes");
         File.WriteAllText(path, "not a database");
-        try
-        {
-            var error = Assert.Throws<ConfigDatabaseException>(() => new ConfigDataProvider(path));
-            Assert.Contains("not a readable object graph", error.Message);
-        }
-        finally { File.Delete(path); }
+        var error = Assert.Throws<ConfigDatabaseException>(() => new ConfigDataProvider(path));
+        Assert.Contains("not a readable object graph", error.Message);
     }
 }

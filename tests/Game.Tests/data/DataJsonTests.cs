@@ -76,20 +76,16 @@ public class DataJsonTests
     [Fact]
     public void Files_are_utf8_without_bom_and_replaced_whole()
     {
-        var dir = Directory.CreateTempSubdirectory("skerrow-json-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "sub", "data.json");
-            DataJson.WriteFile(path, new Mixed());
-            var shorter = new Mixed();
-            shorter.Set("é");
-            DataJson.WriteFile(path, shorter);
-            var bytes = File.ReadAllBytes(path);
-            Assert.NotEqual(0xEF, bytes[0]);
-            Assert.Equal("é", DataJson.ReadFile<Mixed>(path)!.First);
-            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
-        }
-        finally { dir.Delete(true); }
+        using var dir = new TempDir("skerrow-json-");
+        var path = Path.Combine(dir, "sub", "data.json");
+        DataJson.WriteFile(path, new Mixed());
+        var shorter = new Mixed();
+        shorter.Set("é");
+        DataJson.WriteFile(path, shorter);
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.Equal("é", DataJson.ReadFile<Mixed>(path)!.First);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
     [Fact]

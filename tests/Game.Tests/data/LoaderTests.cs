@@ -20,9 +20,10 @@ internal sealed class LoaderFixture : IDisposable
          "fieldOffset":{"leftOffset":0,"rightOffset":0,"bottomOffset":2}}
         """;
 
+    private readonly TempDir _root = new("skerrow-loaders-");
+
     public LoaderFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "skerrow-loaders-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "levels"));
         new Image(16, 4).SavePng(Path.Combine(Root, "atlases", "items-0.png"));
         new Image(4, 4).SavePng(Path.Combine(Root, "rooms", "r6.png"));
@@ -45,7 +46,7 @@ internal sealed class LoaderFixture : IDisposable
         Assets = GameAssets.Create(Host, Root);
     }
 
-    public string Root { get; }
+    public string Root => _root;
     public GameHost Host { get; }
     public AssetSystem Assets { get; }
     public LogCapture Logs { get; }
@@ -78,7 +79,7 @@ internal sealed class LoaderFixture : IDisposable
         Assets.Dispose();
         Host.Dispose();
         Logs.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        _root.Dispose();
     }
 }
 

@@ -17,10 +17,13 @@ internal sealed class PlayerDataFixture : IDisposable
 {
     public const float Frame = 0.01f;
 
-    public PlayerDataFixture(string? existingFile = null, string? dataPath = null, Action<PlayerDataFile>? configureFile = null)
+    private readonly TempDir _folder;
+
+    /// <param name="folder">A folder the caller prepared; the fixture deletes it with its own.</param>
+    public PlayerDataFixture(string? existingFile = null, TempDir? folder = null, Action<PlayerDataFile>? configureFile = null)
     {
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        _folder = folder ?? new TempDir("skerrow-data-");
+        DataPath = _folder;
         if (existingFile != null) File.WriteAllText(FilePath, existingFile, DataJson.Utf8);
         Logs = new LogCapture();
         Host = HeadlessHost.Create(dataPath: DataPath);
@@ -52,7 +55,7 @@ internal sealed class PlayerDataFixture : IDisposable
         Container.Dispose();
         Host.Dispose();
         Logs.Dispose();
-        try { Directory.Delete(DataPath, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
     private sealed class NoLevels : ILevelDataProvider

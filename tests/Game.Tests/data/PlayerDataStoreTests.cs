@@ -204,8 +204,7 @@ public class PlayerDataStoreTests
         double coins, string log, string? error)
     {
         using var expected = error != null ? TestLog.ExpectError(error) : null;
-        var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var dir = new TempDir("skerrow-data-");
         if (backup != null) File.WriteAllText(Path.Combine(dir, ".data.json.bak"), backup);
         var folderInTheWay = name.Contains("folder");
         if (folderInTheWay) Directory.CreateDirectory(Path.Combine(dir, ".data.json", "inside"));
@@ -322,10 +321,9 @@ public class PlayerDataStoreTests
     [InlineData(0.0, -CurrencyUserDataProvider.MaxAmount, -CurrencyUserDataProvider.MaxAmount)]
     public void A_negative_balance_is_saved_and_read_back(double stored, double added, double expected)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N"));
         string text;
         using (var f = new PlayerDataFixture(Replace(FirstStartFile, "\"Value\": 100.0",
-                   "\"Value\": " + stored.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)), dir))
+                   "\"Value\": " + stored.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))))
         {
             f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, added);
             Assert.Equal(expected, Coins(f));
@@ -423,8 +421,7 @@ public class PlayerDataStoreTests
 }
 """, text);
 
-        using (var again = new PlayerDataFixture(dataPath: Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N")),
-                   existingFile: text))
+        using (var again = new PlayerDataFixture(existingFile: text))
         {
             Assert.True(again.Provider<FindableItemsModel>().TryGetModel(out var back));
             Assert.Empty(back!.ActiveFindableItems);
@@ -468,8 +465,7 @@ public class PlayerDataStoreTests
         var saves = f.Saves;
 
         // A crash now: the next start reads the previous file.
-        using (var again = new PlayerDataFixture(dataPath: Path.Combine(Path.GetTempPath(), "skerrow-data-" + Guid.NewGuid().ToString("N")),
-                   existingFile: f.FileText))
+        using (var again = new PlayerDataFixture(existingFile: f.FileText))
             Assert.Equal(100, Coins(again));
         f.Host.Reactive.MakeDefault();
 

@@ -6,14 +6,9 @@ namespace Skerrow.Tests.Flow;
 /// <summary>The game started as a process in environments it cannot run in: it must say why and exit non-zero.</summary>
 public sealed class EnvironmentTests : IDisposable
 {
-    private readonly string _home = Path.Combine(Path.GetTempPath(), "skerrow-env-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _home = new("skerrow-env-");
 
-    public EnvironmentTests() => Directory.CreateDirectory(_home);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_home, true); } catch (IOException) { }
-    }
+    public void Dispose() => _home.Dispose();
 
     private static ProcessStartInfo GameProcess(string home)
     {

@@ -8,11 +8,12 @@ using Skerrow.Tests.Framework;
 using Skerrow.Tests.Services;
 using Windows;
 using Windows.Models;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The finish window and the house advert after it, as a player sees them, in one real window.</summary>
-public sealed class FinishAndAdvertScreenshotTests
+public sealed class FinishAndAdvertScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
@@ -31,7 +32,7 @@ public sealed class FinishAndAdvertScreenshotTests
         // Open (0.5 s), then part of the 1.9 s bar.
         f.Ui.Seconds(0.7f);
         var shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-finish-window.png"));
+        shot.SaveCapture("finish-window.png", output);
 
         // The bar (310 px wide around x = 270, y = 575): filled on the left, still empty on the right.
         Assert.True(Near(shot.GetPixel(130, 575), WindowFinishTemplate.BarFill), $"fill {shot.GetPixel(130, 575)}");
@@ -46,7 +47,7 @@ public sealed class FinishAndAdvertScreenshotTests
             f.Ui.Step();
         }
         shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-finish-collected.png"));
+        shot.SaveCapture("finish-collected.png", output);
 
         // The gold back shows around the sticker, the bar is gone and the percentage is green.
         Assert.True(Near(shot.GetPixel(165, 420), WindowFinishTemplate.CardCollected), $"card {shot.GetPixel(165, 420)}");
@@ -66,7 +67,7 @@ public sealed class FinishAndAdvertScreenshotTests
         f.Ui.Seconds(2f);
         Assert.Equal("3", ads.Panel!.Countdown.Value);
         shot = f.Ui.Host.StepAndCapture(UiFixture.Dt);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-advert.png"));
+        shot.SaveCapture("advert.png", output);
 
         // Dark everywhere outside the creative: nothing of the game shows through.
         var dark = shot.GetPixel(15, 500);

@@ -3,68 +3,64 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Flow;
-using Skerrow.Services.Sdk;
 using SceneManagement;
 using Utils.UI;
 using R3;
+using Skerrow.Tests.Services;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The real game in a real (hidden) window: preloader first, then the first level, checked by pixels.</summary>
-public sealed class GameWindowTests
+public sealed class GameWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
     public void The_game_boots_through_the_preloader_into_the_first_level_and_keeps_it_whole_when_resized()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(Path.GetTempPath(), "skerrow-e2e-shots");
-        Directory.CreateDirectory(shots);
-        try
-        {
-            using var host = StartGame(data);
+        using var data = new TempDir("skerrow-e2e-");
+        using var sdk = new SdkSuiteScope();
+        using var host = StartGame(data);
 
-            host.Step(30, 1f / 60f);
-            var preloader = host.StepAndCapture();
-            preloader.SavePng(Path.Combine(shots, "preloader.png"));
-            // The round white badge in the middle of the preloader, on the warm background.
-            AssertNear(preloader.GetPixel(190, 310), Color.FromHex("#FDFBF8"), 0.08f);
-            Assert.True(preloader.GetPixel(270, 60).R > 0.9f, "warm background at the top");
+        host.Step(30, 1f / 60f);
+        var preloader = host.StepAndCapture();
+        preloader.SaveCapture("preloader.png", output);
+        // The round white badge in the middle of the preloader, on the warm background.
+        AssertNear(preloader.GetPixel(190, 310), Color.FromHex("#FDFBF8"), 0.08f);
+        Assert.True(preloader.GetPixel(270, 60).R > 0.9f, "warm background at the top");
 
-            // The level's curtains open on a smaller window, which then grows back before the level is looked at.
-            host.ResizeWindow(400, 711);
-            StepInto(host, "Gameplay", settleFrames: 10);
-            host.ResizeWindow(540, 960);
-            var level = host.StepAndCapture();
-            level.SavePng(Path.Combine(shots, "level.png"));
-            AssertNoCurtainAtTheSides(level, host.Screen, "540x960 after starting smaller");
-            // The drawn backdrop beside the drawings (between header and footer), pale under the camera's plain colour,
-            // and the drawings on it.
-            var backdrop = level.GetPixel(5, 480);
-            Assert.True(backdrop.R > 0.75f && backdrop.G > 0.75f && backdrop.B > 0.7f, $"a pale backdrop, got {backdrop}");
-            var plain = Color.FromHex("#FFF8EE");
-            Assert.True(MathF.Abs(backdrop.R - plain.R) + MathF.Abs(backdrop.G - plain.G) + MathF.Abs(backdrop.B - plain.B) > 0.04f,
-                $"the backdrop is drawn over the camera's colour, got {backdrop}");
-            var dark = 0;
-            for (var y = 0; y < level.Height; y += 4)
-                for (var x = 0; x < level.Width; x += 4)
-                    if (level.GetPixel(x, y).R < 0.25f) dark++;
-            Assert.True(dark > 200, $"expected item drawings, found {dark} dark samples");
+        // The level's curtains open on a smaller window, which then grows back before the level is looked at.
+        host.ResizeWindow(400, 711);
+        StepInto(host, "Gameplay", settleFrames: 10);
+        host.ResizeWindow(540, 960);
+        var level = host.StepAndCapture();
+        level.SaveCapture("level.png", output);
+        AssertNoCurtainAtTheSides(level, host.Screen, "540x960 after starting smaller");
+        // The drawn backdrop beside the drawings (between header and footer), pale under the camera's plain colour,
+        // and the drawings on it.
+        var backdrop = level.GetPixel(5, 480);
+        Assert.True(backdrop.R > 0.75f && backdrop.G > 0.75f && backdrop.B > 0.7f, $"a pale backdrop, got {backdrop}");
+        var plain = Color.FromHex("#FFF8EE");
+        Assert.True(MathF.Abs(backdrop.R - plain.R) + MathF.Abs(backdrop.G - plain.G) + MathF.Abs(backdrop.B - plain.B) > 0.04f,
+            $"the backdrop is drawn over the camera's colour, got {backdrop}");
+        var dark = 0;
+        for (var y = 0; y < level.Height; y += 4)
+            for (var x = 0; x < level.Width; x += 4)
+                if (level.GetPixel(x, y).R < 0.25f) dark++;
+        Assert.True(dark > 200, $"expected item drawings, found {dark} dark samples");
 
-            host.Step(50, 1f / 60f); // the curtains open
-            AssertResizingKeepsThePicture(host, shots);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        host.Step(50, 1f / 60f); // the curtains open
+        AssertResizingKeepsThePicture(host, output);
     }
 
+    /// <summary>
+    /// Opens the game's window and starts it. Start-up puts the game's own suite in place, so callers hold an
+    /// <see cref="SdkSuiteScope"/> around the host.
+    /// </summary>
     internal static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
         var host = WindowTest.CreateHost(540, 960, data, shown);
         if (initialLoadDone is { } done) host.Preferences.SetInt("InitialLoadDone", done);
-        SdkSuite.Current = SdkSuite.CreateFor(host);
         GameSetup.Configure(host);
         return host;
     }
@@ -117,7 +113,7 @@ public sealed class GameWindowTests
     /// Resizes the window to a landscape, a narrow and the first shape: the field shows what it showed at first,
     /// no curtain peeks in, and the bars lie beside the screen.
     /// </summary>
-    private static void AssertResizingKeepsThePicture(GameHost host, string shots)
+    private static void AssertResizingKeepsThePicture(GameHost host, ITestOutputHelper output)
     {
         var reference = Cells(host.StepAndCapture(), host.Screen);
         // window, then two points that must be bar and where the screen starts
@@ -130,7 +126,7 @@ public sealed class GameWindowTests
         {
             host.ResizeWindow(w, h);
             var shot = host.StepAndCapture();
-            shot.SavePng(Path.Combine(shots, $"level-{w}x{h}.png"));
+            shot.SaveCapture($"level-{w}x{h}.png", output);
             var screen = host.Screen;
             Assert.Equal((w, h), (shot.Width, shot.Height));
             Assert.Equal(540f / 960f, (float)screen.Width / screen.Height, 2);
@@ -171,28 +167,22 @@ public sealed class GameWindowTests
     public void A_click_in_the_shown_window_reaches_a_lobby_button()
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = Boot(data, Scenes.Lobby, shown: true, initialLoadDone: 1);
-            var canvas = GameObject.Find("LobbyCanvas")!;
-            var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(240, 100),
-                new System.Numerics.Vector2(0, -200));
-            Skerrow.Ui.UiBuild.Image(rt, null, Color.White);
-            var clicks = 0;
-            using var sub = rt.GameObject.AddComponent<Skerrow.Engine.UI.Button>().OnClick.Subscribe(_ => clicks++);
-            host.Step(2, 1f / 60f);
+        using var data = new TempDir("skerrow-e2e-");
+        using var sdk = new SdkSuiteScope();
+        using var host = Boot(data, Scenes.Lobby, shown: true, initialLoadDone: 1);
+        var canvas = GameObject.Find("LobbyCanvas")!;
+        var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(240, 100),
+            new System.Numerics.Vector2(0, -200));
+        Skerrow.Ui.UiBuild.Image(rt, null, Color.White);
+        var clicks = 0;
+        using var sub = rt.GameObject.AddComponent<Skerrow.Engine.UI.Button>().OnClick.Subscribe(_ => clicks++);
+        host.Step(2, 1f / 60f);
 
-            var at = host.ScreenPointOf(rt.GameObject);
-            host.XPointer(at, down: true);
-            host.XPointer(at, down: false);
-            host.Step(30, 1f / 60f); // a button may hold its click until its press animation ends
-            Assert.Equal(1, clicks);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        var at = host.ScreenPointOf(rt.GameObject);
+        host.XPointer(at, down: true);
+        host.XPointer(at, down: false);
+        host.Step(30, 1f / 60f); // a button may hold its click until its press animation ends
+        Assert.Equal(1, clicks);
     }
 
     private static void AssertNear(Color actual, Color expected, float tolerance)

@@ -11,7 +11,7 @@ public sealed class PermissionTests : IDisposable
 {
     private const string SwitchUser = "/usr/bin/setpriv";
     private const string VirtualDisplay = "/usr/bin/Xvfb";
-    private readonly string _home = Path.Combine(Path.GetTempPath(), "skerrow-perm-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _home = new("skerrow-perm-");
     private Process? _display;
     // rwxr-xr-x: others may look in but not write.
     private const UnixFileMode Open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute |
@@ -28,7 +28,7 @@ public sealed class PermissionTests : IDisposable
             if (!_display.WaitForExit(5000)) _display.Kill();
         }
         _display?.Dispose();
-        try { Directory.Delete(_home, true); } catch (IOException) { }
+        _home.Dispose();
     }
 
     private static ProcessStartInfo AsNobody(string program, params string[] arguments)

@@ -11,7 +11,7 @@ namespace Skerrow.Tests.Flow;
 public sealed class StartupFailureTests : IDisposable
 {
     private readonly string _shipped = GameResources.AssetsRoot;
-    private readonly string _assets = Path.Combine(Path.GetTempPath(), "skerrow-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _assets = new("skerrow-assets-");
 
     public StartupFailureTests()
     {
@@ -32,7 +32,7 @@ public sealed class StartupFailureTests : IDisposable
     public void Dispose()
     {
         GameResources.AssetsRoot = _shipped;
-        try { Directory.Delete(_assets, true); } catch (IOException) { }
+        _assets.Dispose();
     }
 
     private static string Database(string root) => Path.Combine(root, "Resources", "ConfigDatabaseTemplate.bytes");

@@ -11,6 +11,7 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Flow;
 using Skerrow.Services.Sdk;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Flow;
 
@@ -18,28 +19,29 @@ namespace Skerrow.Tests.Flow;
 internal sealed class StartupFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
-    public readonly string Data = Path.Combine(Path.GetTempPath(), "skerrow-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _data = new("skerrow-flow-");
     public readonly LogCapture Logs = new();
     public readonly List<(IState State, int Thread, float Time)> Entered = new();
     private IDisposable? _watch;
+    private readonly SdkSuiteScope _sdk;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
         int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
     {
-        Directory.CreateDirectory(Data);
         var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
         prepare?.Invoke(settings, Data);
         Host = HeadlessHost.Create(width, height, Data);
         if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
         Sdk = new SdkSuite(settings, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
-        SdkSuite.Current = Sdk;
+        _sdk = new SdkSuiteScope(Sdk);
         GameSetup.DefineLayers(Host);
         GameScenes.Register(Host);
         scenes?.Invoke(Host);
         Host.Scenes.LoadInitial(GameScenes.Startup);
     }
 
+    public string Data => _data;
     public GameHost Host { get; }
     public SdkSuite Sdk { get; }
     public float Time => (float)Host.Time.Time;
@@ -70,7 +72,8 @@ internal sealed class StartupFixture : IDisposable
         _watch?.Dispose();
         Logs.Dispose();
         Host.Dispose();
-        try { Directory.Delete(Data, true); } catch (IOException) { }
+        _sdk.Dispose();
+        _data.Dispose();
     }
 }
 
@@ -189,8 +192,7 @@ public sealed class StartupTests
     [Fact]
     public void Activated_values_are_kept_for_an_offline_run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-rc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        using var data = new TempDir("skerrow-rc-");
         File.WriteAllText(Path.Combine(data, "server.json"), """{"k": false}""");
         var first = new RemoteConfigService(data, "server.json");
         Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
@@ -200,29 +202,23 @@ public sealed class StartupTests
         Assert.True(second.FetchAsync(TimeSpan.Zero).IsFaulted);
         Assert.Equal(ValueSource.RemoteValue, second.GetValue("k").Source);
         Assert.False(second.GetValue("k").BooleanValue);
-        Directory.Delete(data, true);
     }
 
     [Fact]
     public void Remote_values_that_look_like_dates_come_back_as_written_in_this_run_and_the_next()
     {
         const string When = "2026-12-19T10:00:00Z";
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-rc-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var data = new TempDir("skerrow-rc-");
+        File.WriteAllText(Path.Combine(data, "server.json"), "{\"when\": \"" + When + "\", \"nested\": {\"at\": \"" + When + "\"}}");
+        var first = new RemoteConfigService(data, "server.json");
+        Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
+        Assert.True(first.ActivateAsync().IsCompletedSuccessfully);
+        var second = new RemoteConfigService(data, "server.json");
+        foreach (var service in new[] { first, second })
         {
-            File.WriteAllText(Path.Combine(data, "server.json"), "{\"when\": \"" + When + "\", \"nested\": {\"at\": \"" + When + "\"}}");
-            var first = new RemoteConfigService(data, "server.json");
-            Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
-            Assert.True(first.ActivateAsync().IsCompletedSuccessfully);
-            var second = new RemoteConfigService(data, "server.json");
-            foreach (var service in new[] { first, second })
-            {
-                Assert.Equal(When, service.GetValue("when").StringValue);
-                Assert.Equal(When, (string?)Skerrow.Data.DataJson.ReadToken(service.GetValue("nested").StringValue)!["at"]);
-            }
+            Assert.Equal(When, service.GetValue("when").StringValue);
+            Assert.Equal(When, (string?)Skerrow.Data.DataJson.ReadToken(service.GetValue("nested").StringValue)!["at"]);
         }
-        finally { Directory.Delete(data, true); }
     }
 
     private static Dictionary<string, string> Pairs(string text) => text.Split(';', StringSplitOptions.RemoveEmptyEntries)

@@ -3,10 +3,11 @@ using Quorvex.UiManager.Windows;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Ui;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Framework;
 
-public class ErrorWindowScreenshotTests
+public class ErrorWindowScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.04f) =>
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
@@ -22,8 +23,7 @@ public class ErrorWindowScreenshotTests
         f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
         f.Seconds(1f);
         var shot = f.Host.StepAndCapture(UiFixture.Dt);
-        var file = Path.Combine(Path.GetTempPath(), "skerrow-window-error.png");
-        shot.SavePng(file);
+        shot.SaveCapture("window-error.png", output);
 
         // Dim: the background shows at a fifth of its brightness around the window.
         Assert.True(Near(shot.GetPixel(20, 20), new Color(background.R * 0.2f, background.G * 0.2f, background.B * 0.2f)), $"corner {shot.GetPixel(20, 20)}");
@@ -62,7 +62,7 @@ public class ErrorWindowScreenshotTests
         f.WaitingScreens.Open(new UIManagement.WaitingScreen.WaitingScreenConfiguration.Builder().SetWithCloseButton(0.5f).Build());
         f.Seconds(1f);
         var shot = f.Host.StepAndCapture(UiFixture.Dt);
-        shot.SavePng(Path.Combine(Path.GetTempPath(), "skerrow-waiting-screen.png"));
+        shot.SaveCapture("waiting-screen.png", output);
 
         // The screen's own panel is centred and drawn over the error window's panel.
         Assert.True(Near(shot.GetPixel(270, 480), UiArt.PanelFill), $"centre {shot.GetPixel(270, 480)}");

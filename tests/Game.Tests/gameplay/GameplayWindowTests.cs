@@ -48,8 +48,7 @@ public sealed class GameplayWindowTests
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         Skip.IfNot(XdotoolAvailable(), "no xdotool");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        using var data = new TempDir("skerrow-play-");
         var lines = new List<string>();
         var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Skerrow.dll")}\"")
         {
@@ -138,7 +137,6 @@ public sealed class GameplayWindowTests
         {
             if (!game.HasExited) game.Kill();
             game.WaitForExit(10000);
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }

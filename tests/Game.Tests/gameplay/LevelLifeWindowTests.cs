@@ -6,11 +6,13 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.Physics;
 using Skerrow.Tests.Flow;
+using Skerrow.Tests.Services;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Gameplay;
 
 /// <summary>The show-up, a cross and a star in a real window, clicked with the X pointer and checked by pixels.</summary>
-public sealed class LevelLifeWindowTests
+public sealed class LevelLifeWindowTests(ITestOutputHelper output)
 {
     // Pixels around a screen point (origin bottom left) that differ clearly between two captures.
     private static int Changed(Image a, Image b, Vector2 screenPoint, int radius)
@@ -32,61 +34,53 @@ public sealed class LevelLifeWindowTests
     public void Items_pop_in_a_wrong_click_shows_a_cross_and_a_find_sends_a_star()
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-e2e-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(Path.GetTempPath(), "skerrow-e2e-shots");
-        Directory.CreateDirectory(shots);
-        try
+        using var data = new TempDir("skerrow-e2e-");
+        using var sdk = new SdkSuiteScope();
+        using var host = GameWindowTests.StartGame(data, shown: true);
+        GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 0);
+        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var field = scene.Resolve<IGameFieldView>();
+        // Midway: some drawings shown, some still to come.
+        Image? midway = null;
+        for (var i = 0; i < 120 && midway == null; i++)
         {
-            using var host = GameWindowTests.StartGame(data, shown: true);
-            GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 0);
-            var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
-            var field = scene.Resolve<IGameFieldView>();
-            // Midway: some drawings shown, some still to come.
-            Image? midway = null;
-            for (var i = 0; i < 120 && midway == null; i++)
-            {
-                var shot = host.StepAndCapture();
-                var shown = field.SquiggitViews.Count(v => v.spriteRenderer.Color.A > 0 && v.Transform.LocalScale.X > 0.6f);
-                if (shown >= field.SquiggitViews.Count / 3 && shown < field.SquiggitViews.Count * 2 / 3) midway = shot;
-            }
-            Assert.NotNull(midway);
-            midway!.SavePng(Path.Combine(shots, "showup-midway.png"));
-            host.Step(90, 1f / 60f);
-
-            // A click on the bare field.
-            var camera = host.MainCamera!;
-            var empty = Vector2.Zero;
-            for (var y = host.Screen.Height * 0.4f; y < host.Screen.Height * 0.7f && empty == Vector2.Zero; y += 9)
-            for (var x = host.Screen.Width * 0.25f; x < host.Screen.Width * 0.75f; x += 9)
-            {
-                var w = camera.ScreenToWorldPoint(new Vector2(x, y));
-                if (Physics2D.OverlapPoint(host, new Vector2(w.X, w.Y)) == null
-                    && Physics2D.OverlapPoint(host, new Vector2(w.X + 0.4f, w.Y)) == null) { empty = new Vector2(x, y); break; }
-            }
-            var before = host.StepAndCapture();
-            host.XClick(empty);
-            host.Step(12, 1f / 60f);
-            var cross = host.StepAndCapture();
-            cross.SavePng(Path.Combine(shots, "cross.png"));
-            Assert.True(Changed(before, cross, empty, 16) > 10, "no cross where the click fell");
-
-            // A click on an asked-for item: a star leaves it for the footer.
-            var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
-            var item = field.GetView(model.ActiveFindableItems[0].ID)!;
-            var at = host.ScreenPointOf(item.spriteRenderer.GameObject);
-            host.XClick(at);
-            // Past the ease's first hold-back, on its way down.
-            host.Step(34, 1f / 60f);
-            var flight = host.StepAndCapture();
-            flight.SavePng(Path.Combine(shots, "star-in-flight.png"));
-            var star = GameObject.Find(GameplayParticleService.ParentName)!.GetComponentsInChildren<ScribbleStarParticle>().Single();
-            var starAt = host.ScreenPointOf(star.GameObject);
-            Assert.True(Vector2.Distance(starAt, at) > 20, "the star has not left the item");
-            Assert.True(Changed(cross, flight, starAt, 12) > 8, "no star drawn where it flies");
+            var shot = host.StepAndCapture();
+            var shown = field.SquiggitViews.Count(v => v.spriteRenderer.Color.A > 0 && v.Transform.LocalScale.X > 0.6f);
+            if (shown >= field.SquiggitViews.Count / 3 && shown < field.SquiggitViews.Count * 2 / 3) midway = shot;
         }
-        finally
+        Assert.NotNull(midway);
+        midway!.SaveCapture("showup-midway.png", output);
+        host.Step(90, 1f / 60f);
+
+        // A click on the bare field.
+        var camera = host.MainCamera!;
+        var empty = Vector2.Zero;
+        for (var y = host.Screen.Height * 0.4f; y < host.Screen.Height * 0.7f && empty == Vector2.Zero; y += 9)
+        for (var x = host.Screen.Width * 0.25f; x < host.Screen.Width * 0.75f; x += 9)
         {
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            var w = camera.ScreenToWorldPoint(new Vector2(x, y));
+            if (Physics2D.OverlapPoint(host, new Vector2(w.X, w.Y)) == null
+                && Physics2D.OverlapPoint(host, new Vector2(w.X + 0.4f, w.Y)) == null) { empty = new Vector2(x, y); break; }
         }
+        var before = host.StepAndCapture();
+        host.XClick(empty);
+        host.Step(12, 1f / 60f);
+        var cross = host.StepAndCapture();
+        cross.SaveCapture("cross.png", output);
+        Assert.True(Changed(before, cross, empty, 16) > 10, "no cross where the click fell");
+
+        // A click on an asked-for item: a star leaves it for the footer.
+        var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+        var item = field.GetView(model.ActiveFindableItems[0].ID)!;
+        var at = host.ScreenPointOf(item.spriteRenderer.GameObject);
+        host.XClick(at);
+        // Past the ease's first hold-back, on its way down.
+        host.Step(34, 1f / 60f);
+        var flight = host.StepAndCapture();
+        flight.SaveCapture("star-in-flight.png", output);
+        var star = GameObject.Find(GameplayParticleService.ParentName)!.GetComponentsInChildren<ScribbleStarParticle>().Single();
+        var starAt = host.ScreenPointOf(star.GameObject);
+        Assert.True(Vector2.Distance(starAt, at) > 20, "the star has not left the item");
+        Assert.True(Changed(cross, flight, starAt, 12) > 8, "no star drawn where it flies");
     }
 }

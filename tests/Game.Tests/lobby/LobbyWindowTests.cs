@@ -5,11 +5,13 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
+using Skerrow.Tests.Services;
+using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Rooms;
 
 /// <summary>The lobby in a real (hidden) window: grey locked rooms, a coloured finished room, a sticker colouring in.</summary>
-public sealed class LobbyWindowTests
+public sealed class LobbyWindowTests(ITestOutputHelper output)
 {
     private const string Player = """
         {"Containers": [
@@ -27,42 +29,33 @@ public sealed class LobbyWindowTests
     public void Locked_rooms_are_grey_a_finished_room_is_in_colour_and_a_placed_sticker_colours_in()
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        var data = Path.Combine(Path.GetTempPath(), "skerrow-lobby-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(Path.GetTempPath(), "skerrow-e2e-shots");
-        Directory.CreateDirectory(data);
-        Directory.CreateDirectory(shots);
+        using var data = new TempDir("skerrow-lobby-");
         File.WriteAllText(Path.Combine(data, ".data.json"), Player);
-        try
+        using var sdk = new SdkSuiteScope();
+        using var host = GameWindowTests.StartGame(data, initialLoadDone: 1);
+        IRoomService? rooms = null;
+        for (var i = 0; i < 900 && rooms?.Rooms == null; i++)
         {
-            using var host = GameWindowTests.StartGame(data, initialLoadDone: 1);
-            IRoomService? rooms = null;
-            for (var i = 0; i < 900 && rooms?.Rooms == null; i++)
-            {
-                ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
-                host.Step(1f / 60f);
-                if (host.Scenes.ActiveScene.Name == "Lobby")
-                    rooms = GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<IRoomService>();
-            }
-            Assert.NotNull(rooms?.Rooms);
-            host.Step(60, 1f / 60f);
-            var lobby = host.StepAndCapture();
-            lobby.SavePng(Path.Combine(shots, "lobby.png"));
-
-            // Room "1" (second on the top floor) is finished; room "2" (third) is locked. Sample the left half, clear of the lock.
-            Assert.True(Colourful(host, lobby, 1) > 0.15f, "the finished room shows its colours");
-            Assert.True(Colourful(host, lobby, 2) < 0.02f, "a locked room is grey");
-
-            var slot = rooms!.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "2");
-            slot.ViewModel.IsPlaced.Value = true;
-            host.Step(15, 1f / 60f);
-            host.StepAndCapture().SavePng(Path.Combine(shots, "lobby-sticker-dissolve.png"));
-            host.Step(30, 1f / 60f);
-            Assert.Equal("c-id-2", slot.View.MainSpriteRenderer.Sprite!.Name);
+            ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
+            host.Step(1f / 60f);
+            if (host.Scenes.ActiveScene.Name == "Lobby")
+                rooms = GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<IRoomService>();
         }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        Assert.NotNull(rooms?.Rooms);
+        host.Step(60, 1f / 60f);
+        var lobby = host.StepAndCapture();
+        lobby.SaveCapture("lobby.png", output);
+
+        // Room "1" (second on the top floor) is finished; room "2" (third) is locked. Sample the left half, clear of the lock.
+        Assert.True(Colourful(host, lobby, 1) > 0.15f, "the finished room shows its colours");
+        Assert.True(Colourful(host, lobby, 2) < 0.02f, "a locked room is grey");
+
+        var slot = rooms!.Rooms!.SelectMany(r => r.CollectablePresenters).First(p => p.ViewModel.ID == "2");
+        slot.ViewModel.IsPlaced.Value = true;
+        host.Step(15, 1f / 60f);
+        host.StepAndCapture().SaveCapture("lobby-sticker-dissolve.png", output);
+        host.Step(30, 1f / 60f);
+        Assert.Equal("c-id-2", slot.View.MainSpriteRenderer.Sprite!.Name);
     }
 
     /// <summary>Share of samples in the left half of a room whose colour is clearly not grey.</summary>

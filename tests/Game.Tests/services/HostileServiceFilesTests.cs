@@ -11,15 +11,10 @@ namespace Skerrow.Tests.Services;
 /// <summary>The outside services' files in the data folder, damaged or with a folder in their place.</summary>
 public sealed class HostileServiceFilesTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "skerrow-svc-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDir _data = new("skerrow-svc-");
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets", SdkSettings.FileName);
 
-    public HostileServiceFilesTests() => Directory.CreateDirectory(_data);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
+    public void Dispose() => _data.Dispose();
 
     private string User => Path.Combine(_data, SdkSettings.FileName);
 

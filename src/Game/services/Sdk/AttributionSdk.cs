@@ -63,6 +63,13 @@ public sealed class SdkSuite
         set => _current = value;
     }
 
+    /// <summary>The suite in place, without making one; null clears it so the next use makes one afresh.</summary>
+    internal static SdkSuite? Installed
+    {
+        get => _current;
+        set => _current = value;
+    }
+
     public static SdkSuite CreateFor(GameHost host)
     {
         var settings = SdkSettings.LoadFor(host);

@@ -5,7 +5,7 @@ using Skerrow.Engine.Headless;
 using Skerrow.Input;
 using Skerrow.Providers;
 
-namespace Skerrow.Tests.Gameplay;
+namespace Skerrow.Tests.Input;
 
 public sealed class CameraInputTests
 {

@@ -3,7 +3,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 
-namespace Skerrow.Tests;
+namespace Skerrow.Tests.Input;
 
 /// <summary>
 /// Pan-limit checks through real drags, shared by the lobby and the level: bring a part of the field fully between

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skerrow.Engine.Headless;
 using Skerrow.Input;
+using Skerrow.Tests.Gameplay;
 
-namespace Skerrow.Tests.Gameplay;
+namespace Skerrow.Tests.Input;
 
 /// <summary>Scripted zooms on the real gameplay camera, through the pinch dispatch.</summary>
 public sealed class ScriptedZoomTests

@@ -2,8 +2,9 @@ using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 using Skerrow.Input;
+using Skerrow.Tests.Gameplay;
 
-namespace Skerrow.Tests.Gameplay;
+namespace Skerrow.Tests.Input;
 
 /// <summary>
 /// The zoomed level's pan limits, through real drags: the items at the field's corners can be brought fully between

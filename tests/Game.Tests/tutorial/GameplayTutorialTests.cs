@@ -12,8 +12,9 @@ using Utils.Pointer;
 using Utils.Pointer.Entities;
 using Quorvex.UiManager.UIWindows;
 using Windows;
+using Skerrow.Tests.Gameplay;
 
-namespace Skerrow.Tests.Gameplay;
+namespace Skerrow.Tests.Tutorials;
 
 /// <summary>The first level's tutorial steps on the real gameplay scene.</summary>
 public sealed class GameplayTutorialTests

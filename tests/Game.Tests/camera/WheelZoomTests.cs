@@ -5,8 +5,9 @@ using Skerrow.Engine.Headless;
 using Skerrow.Providers;
 using Skerrow.Tests.Flow;
 using Skerrow.Tests.Gameplay;
+using Skerrow.Tests.Rooms;
 
-namespace Skerrow.Tests.Rooms;
+namespace Skerrow.Tests.Input;
 
 /// <summary>
 /// Wheel zoom through the camera on the real lobby and gameplay scenes: the point under the cursor stays there on

@@ -16,8 +16,9 @@ using Utils.Pointer;
 using Utils.Pointer.Entities;
 using Windows;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
+using Skerrow.Tests.Rooms;
 
-namespace Skerrow.Tests.Rooms;
+namespace Skerrow.Tests.Tutorials;
 
 /// <summary>The lobby tutorial on the real lobby: the sticker chain, the Play-button nudge and the zoom preview.</summary>
 public sealed class LobbyTutorialTests

@@ -5,8 +5,9 @@ using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
 using Skerrow.Input;
 using Skerrow.Providers;
+using Skerrow.Tests.Rooms;
 
-namespace Skerrow.Tests.Rooms;
+namespace Skerrow.Tests.Input;
 
 /// <summary>
 /// The zoomed lobby's pan limits, through real drags: every room can be brought fully between the header and the

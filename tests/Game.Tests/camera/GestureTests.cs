@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
+using Skerrow.Tests.Gameplay;
 
-namespace Skerrow.Tests.Gameplay;
+namespace Skerrow.Tests.Input;
 
 /// <summary>Drags and wheel notches on the real gameplay scene, through the camera.</summary>
 public sealed class GestureTests
