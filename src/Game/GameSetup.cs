@@ -20,5 +20,5 @@ public static class GameSetup
 
     /// <summary>The game's sorting layers, back to front: windows and overlays draw over the scenes' own UI.</summary>
     public static void DefineLayers(GameHost host) =>
-        host.Rendering.Layers.Define("Background", "Default", "GameplayView", "UI", "Popup");
+        host.Rendering.Layers.Define(SortingLayer.BackToFront);
 }

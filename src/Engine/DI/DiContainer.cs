@@ -112,6 +112,8 @@ public sealed class DiContainer : IDisposable
     public bool TryResolve(Type contract, out object? value)
     {
         if (contract == typeof(DiContainer)) { value = this; return true; }
+        // Services get the host their container runs on, never whichever host was made last.
+        if (contract == typeof(GameHost)) { value = Host; return true; }
         if (_byContract.TryGetValue(contract, out var list))
         {
             if (list.Count > 1)

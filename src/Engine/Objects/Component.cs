@@ -9,6 +9,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private CancellationTokenSource? _destroyed;
 
     internal bool Awoken;
     internal bool Started;
@@ -26,6 +27,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>The object, or null before the component is added to one.</summary>
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     /// <summary>False once destroyed; a destroyed component behaves like a missing one.</summary>
     public bool IsAlive => !Destroyed && _gameObject != null && !_gameObject.IsDestroyed;
 
@@ -39,6 +43,26 @@ public abstract class Component
             GameObject.Host.Lifecycle.RefreshEnabled(this);
         }
     }
+
+    /// <summary>
+    /// Cancelled when the component is destroyed, with its object or its scene included, just before OnDestroy: the
+    /// token for waits and flows that must end with the component. Already cancelled once it is destroyed.
+    /// </summary>
+    public CancellationToken DestroyToken
+    {
+        get
+        {
+            if (_destroyed == null)
+            {
+                if (Destroyed) return new CancellationToken(canceled: true);
+                _destroyed = new CancellationTokenSource();
+            }
+            return _destroyed.Token;
+        }
+    }
+
+    // Not disposed: tokens handed out stay valid to read and register on after the cancel.
+    internal void CancelDestroyToken() => _destroyed?.Cancel();
 
     public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true } && Awoken && !Destroyed;
 

@@ -257,7 +257,9 @@ public sealed class Lifecycle
             var c = list[i];
             if (c.Destroyed) continue;
             c.Destroyed = true;
-            if (c.Awoken && c is not Transform) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            if (c is Transform) continue;
+            CancelDestroyToken(c);
+            if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }
         MarkDestroyed(go);
         go.DetachFromScene();
@@ -275,10 +277,14 @@ public sealed class Lifecycle
         if (c.Destroyed) return;
         if (c.EnabledCalled) Disable(c);
         c.Destroyed = true;
+        CancelDestroyToken(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.GameObject.RemoveComponent(c);
         _behavioursDirty = true;
     }
+
+    // A flow that fails on its way out is logged like a failing OnDestroy, and the destroy goes on.
+    private static void CancelDestroyToken(Component c) => Invoke(c, static x => x.CancelDestroyToken(), "DestroyToken");
 
     private static void Invoke(Component c, Action<Component> callback, string name)
     {

@@ -38,20 +38,34 @@ public class Transform : Component
             var moved = value != _localPosition;
             _localPosition = value;
             MarkDirty();
-            if (moved) OnLocalPositionChanged();
+            if (!moved) return;
+            NotifyHierarchyChanged(layout: false);
+            OnLocalPositionChanged();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; MarkDirty(); }
+        set
+        {
+            var turned = value != _localEuler;
+            _localEuler = value;
+            MarkDirty();
+            if (turned) NotifyHierarchyChanged(layout: false);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            var scaled = value != _localScale;
+            _localScale = value;
+            MarkDirty();
+            if (scaled) NotifyHierarchyChanged(layout: false);
+        }
     }
 
     public Quaternion LocalRotation
@@ -161,13 +175,15 @@ public class Transform : Component
     /// <summary>
     /// Tells this transform and every one above it that the objects below changed: a child came, went, moved in the
     /// sibling order or was switched on or off. Layout owners (UI canvases) listen to lay out again only then.
+    /// Without <paramref name="layout"/> only what is drawn changed (a move, a colour): canvases draw afresh, keeping
+    /// their layout.
     /// </summary>
-    internal void NotifyHierarchyChanged()
+    internal void NotifyHierarchyChanged(bool layout = true)
     {
-        for (var t = this; t != null; t = t.ParentField) t.OnHierarchyChanged();
+        for (var t = this; t != null; t = t.ParentField) t.OnHierarchyChanged(layout);
     }
 
-    private protected virtual void OnHierarchyChanged() { }
+    private protected virtual void OnHierarchyChanged(bool layout) { }
 
     public int GetSiblingIndex() => ParentField?.ChildList.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 

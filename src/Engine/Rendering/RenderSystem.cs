@@ -345,7 +345,7 @@ public sealed class RenderContext
         Device.DrawQuad(texture, quad, color);
     }
 
-    private bool Visible(in Quad q)
+    internal bool Visible(in Quad q)
     {
         var min = Vector2.Min(Vector2.Min(q.P0, q.P1), Vector2.Min(q.P2, q.P3));
         var max = Vector2.Max(Vector2.Max(q.P0, q.P1), Vector2.Max(q.P2, q.P3));

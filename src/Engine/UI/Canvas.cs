@@ -30,7 +30,18 @@ public sealed class Canvas : Renderer
     public Camera? WorldCamera { get; set; }
     /// <summary>Distance in front of the camera; kept for parity, drawing is by sorting order.</summary>
     public float PlaneDistance { get; set; } = 100f;
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            // The canvas above stops (or starts) drawing this one inline.
+            if (GameObjectOrNull != null) Transform.NotifyHierarchyChanged(layout: false);
+        }
+    }
+    private bool _overrideSorting;
 
     public RectTransform RectTransform => Transform as RectTransform ?? (RectTransform)GameObject.AddComponent(new RectTransform());
 
@@ -56,14 +67,34 @@ public sealed class Canvas : Renderer
 
     internal bool DrawsItself => IsRootCanvas || OverrideSorting;
 
-    // Rectangles are laid out again only after something below the canvas, or the screen, changed.
+    // Rectangles are laid out again only after something below the canvas, or the screen, changed; what is drawn is
+    // built again only after that or anything else drawn below changed (a move, a colour, a text).
     private bool _layoutDirty = true;
+    private bool _drawChanged = true;
+
+    /// <summary>What the canvas drew when last built.</summary>
+    internal readonly UiDrawList Drawn = new();
 
     /// <summary>Layout passes run over the rectangles below (for tests and measuring).</summary>
     internal int LayoutPasses { get; private set; }
 
-    /// <summary>Asks for a layout pass before the next draw or hit test.</summary>
-    internal void InvalidateLayout() => _layoutDirty = true;
+    /// <summary>Walks of the tree below that built what the canvas draws (for tests and measuring).</summary>
+    internal int Builds { get; set; }
+
+    /// <summary>Something below changed: the next draw builds afresh, after a layout pass when <paramref name="layout"/>.</summary>
+    internal void Invalidate(bool layout)
+    {
+        if (layout) _layoutDirty = true;
+        _drawChanged = true;
+    }
+
+    /// <summary>Whether something drawn changed since the last build; cleared, as the build that follows reads it all.</summary>
+    internal bool TakeDrawChanged()
+    {
+        var changed = _drawChanged;
+        _drawChanged = false;
+        return changed;
+    }
 
     /// <summary>
     /// Raised when a root canvas has taken a new size from its camera (a resized window), after its rectangles were
@@ -77,7 +108,7 @@ public sealed class Canvas : Renderer
     {
         base.OnEnable();
         RectTransform.HostedCanvas = this;
-        _layoutDirty = true;
+        Transform.NotifyHierarchyChanged();
         var ui = UiSystem.For(Host);
         if (!ui.Canvases.Contains(this)) ui.Canvases.Add(this);
     }
@@ -85,6 +116,7 @@ public sealed class Canvas : Renderer
     protected internal override void OnDisable()
     {
         base.OnDisable();
+        Transform.NotifyHierarchyChanged(layout: false);
         UiSystem.For(Host).Canvases.Remove(this);
     }
 
@@ -205,11 +237,19 @@ public sealed class CanvasScaler : Component
 /// <summary>Group alpha and input switches over a UI subtree.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    private float _alpha = 1f;
+    private bool _ignoreParentGroups;
+
+    public float Alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; DrawChanged(); } } }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
     /// <summary>Stops the effect of groups above this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; DrawChanged(); } } }
+
+    protected internal override void OnEnable() => DrawChanged();
+    protected internal override void OnDisable() => DrawChanged();
+
+    private void DrawChanged() => GameObjectOrNull?.Transform.NotifyHierarchyChanged(layout: false);
 
     /// <summary>Whether UI under <paramref name="t"/> may be interacted with, considering every enabled group above it.</summary>
     public static bool AllowsInteraction(Transform t)

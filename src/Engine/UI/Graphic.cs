@@ -18,15 +18,31 @@ public abstract class Graphic : Component
     /// <summary>The material a UI graphic uses when it has none of its own.</summary>
     public static Material DefaultMaterial { get; } = new(DefaultShader);
 
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private Material? _material;
+
+    public Color Color { get => _color; set { if (_color != value) { _color = value; DrawChanged(); } } }
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Own material; null uses <see cref="DefaultMaterial"/>.</summary>
-    public Material? Material { get; set; }
+    public Material? Material { get => _material; set { if (!ReferenceEquals(_material, value)) { _material = value; DrawChanged(); } } }
 
     public RectTransform RectTransform => Transform as RectTransform ?? (RectTransform)GameObject.AddComponent(new RectTransform());
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
     protected internal override void Awake() => _ = RectTransform;
+    protected internal override void OnEnable() => DrawChanged();
+    protected internal override void OnDisable() => DrawChanged();
+
+    /// <summary>Tells the canvases above that what this graphic draws changed, so they draw it afresh next frame.</summary>
+    protected void DrawChanged() => GameObjectOrNull?.Transform.NotifyHierarchyChanged(layout: false);
+
+    /// <summary>Sets a field that changes what is drawn, telling the canvas when the value really changed.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        DrawChanged();
+    }
 
     /// <summary>The material drawn with; overridable (an inverted mask image returns a modified copy).</summary>
     public virtual Material GetMaterialForRendering() => Material ?? DefaultMaterial;
@@ -34,11 +50,12 @@ public abstract class Graphic : Component
     /// <summary>Whether a point in the rectangle's local space hits this graphic.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 local) => RectTransform.Rect.Contains(local);
 
-    internal abstract void Draw(RenderContext context, Color tint, Material? material);
+    /// <summary>Adds what the graphic draws to its canvas's list.</summary>
+    internal abstract void Draw(UiDrawList ctx, Color tint, Material? material);
 
     /// <summary>Draws a quad given by local corners (top-left, top-right, bottom-right, bottom-left).</summary>
-    internal static void DrawLocal(RenderContext ctx, in Matrix4x4 m, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
-        Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, uint texture, Color color, Material? material)
+    internal static void DrawLocal(UiDrawList ctx, in Matrix4x4 m, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
+        Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, Texture2D? texture, Color color, Material? material)
     {
         var q = new Quad
         {
@@ -48,7 +65,7 @@ public abstract class Graphic : Component
             P3 = ctx.WorldToDevice(Vector3.Transform(new Vector3(bl, 0), m)),
             Uv0 = uvTl, Uv1 = uvTr, Uv2 = uvBr, Uv3 = uvBl,
         };
-        ctx.DrawQuad(texture, q, color, material);
+        ctx.Quad(texture, q, color, material);
     }
 }
 
@@ -61,14 +78,20 @@ public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
 public class UIImage : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageType _type = ImageType.Simple;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private FillOrigin _fillOrigin = FillOrigin.Left;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
 
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
-    public bool FillClockwise { get; set; } = true;
-    public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
-    public bool PreserveAspect { get; set; }
+    public Sprite? Sprite { get => _sprite; set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; DrawChanged(); } } }
+    public ImageType Type { get => _type; set => SetDrawn(ref _type, value); }
+    public FillMethod FillMethod { get => _fillMethod; set => SetDrawn(ref _fillMethod, value); }
+    public FillOrigin FillOrigin { get => _fillOrigin; set => SetDrawn(ref _fillOrigin, value); }
+    public bool FillClockwise { get => _fillClockwise; set => SetDrawn(ref _fillClockwise, value); }
+    public float FillAmount { get => _fillAmount; set => SetDrawn(ref _fillAmount, Math.Clamp(value, 0f, 1f)); }
+    public bool PreserveAspect { get => _preserveAspect; set => SetDrawn(ref _preserveAspect, value); }
 
     /// <summary>The local rectangle actually covered by the sprite (smaller than the rect with preserved aspect).</summary>
     public RectF DrawRect
@@ -90,19 +113,19 @@ public class UIImage : Graphic
 
     public override bool IsRaycastLocationValid(Vector2 local) => RectTransform.Rect.Contains(local);
 
-    internal override void Draw(RenderContext ctx, Color tint, Material? material)
+    internal override void Draw(UiDrawList ctx, Color tint, Material? material)
     {
         var r = DrawRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        uint tex = 0;
+        Texture2D? tex = null;
         if (Sprite != null)
         {
             var tw = (float)Sprite.Texture.Width;
             var th = (float)Sprite.Texture.Height;
             u0 = Sprite.Rect.X / tw; u1 = Sprite.Rect.XMax / tw;
             v0 = Sprite.Rect.Y / th; v1 = Sprite.Rect.YMax / th;
-            tex = Sprite.Texture.Handle;
+            tex = Sprite.Texture;
         }
         var m = Transform.LocalToWorld;
         if (Type == ImageType.Filled && FillMethod == FillMethod.Radial360)
@@ -131,7 +154,7 @@ public class UIImage : Graphic
             new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), tex, tint, material);
     }
 
-    private void DrawRadial(RenderContext ctx, in Matrix4x4 m, RectF r, float u0, float v0, float u1, float v1, uint tex, Color tint, Material? material)
+    private void DrawRadial(UiDrawList ctx, in Matrix4x4 m, RectF r, float u0, float v0, float u1, float v1, Texture2D? tex, Color tint, Material? material)
     {
         var f = _fillAmount;
         if (f <= 0) return;
@@ -178,7 +201,18 @@ public class UIImage : Graphic
 /// </summary>
 public sealed class Mask : Component
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    private bool _showMaskGraphic = true;
+
+    public bool ShowMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set { if (_showMaskGraphic != value) { _showMaskGraphic = value; DrawChanged(); } }
+    }
+
+    protected internal override void OnEnable() => DrawChanged();
+    protected internal override void OnDisable() => DrawChanged();
+
+    private void DrawChanged() => GameObjectOrNull?.Transform.NotifyHierarchyChanged(layout: false);
 }
 
 /// <summary>Named sprites that text can inline with &lt;sprite="asset" name="sprite"&gt;.</summary>

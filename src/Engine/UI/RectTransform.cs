@@ -177,7 +177,7 @@ public class RectTransform : Transform
     /// <summary>The rectangle's size or anchoring changed: the canvases above lay out again.</summary>
     private void Invalidate() => NotifyHierarchyChanged();
 
-    private protected override void OnHierarchyChanged() => HostedCanvas?.InvalidateLayout();
+    private protected override void OnHierarchyChanged(bool layout) => HostedCanvas?.Invalidate(layout);
 
     // A layout group re-places its children on every pass, so a child moved by hand is put back only by a new one.
     protected override void OnLocalPositionChanged()

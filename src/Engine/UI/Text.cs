@@ -27,13 +27,13 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    public string Value { get => _text; set { value ??= ""; if (!string.Equals(value, _text, StringComparison.Ordinal)) { _text = value; _dirty = true; } } }
-    public Font? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; } } }
-    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _dirty = true; } } }
-    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
-    public bool WordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; _dirty = true; } } }
-    public float CharacterSpacing { get => _spacing; set { if (_spacing != value) { _spacing = value; _dirty = true; } } }
-    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+    public string Value { get => _text; set { value ??= ""; if (!string.Equals(value, _text, StringComparison.Ordinal)) { _text = value; _dirty = true; DrawChanged(); } } }
+    public Font? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; DrawChanged(); } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _dirty = true; DrawChanged(); } } }
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; DrawChanged(); } } }
+    public bool WordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; _dirty = true; DrawChanged(); } } }
+    public float CharacterSpacing { get => _spacing; set { if (_spacing != value) { _spacing = value; _dirty = true; DrawChanged(); } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; DrawChanged(); } } }
     /// <summary>Sprite asset for tags that name none; tags that name one look it up by name.</summary>
     public SpriteAsset? SpriteAsset { get; set; }
 
@@ -207,7 +207,7 @@ public sealed class Text : Graphic
         return (stop < 0 ? s : s[..stop]).ToString();
     }
 
-    internal override void Draw(RenderContext ctx, Color tint, Material? material)
+    internal override void Draw(UiDrawList ctx, Color tint, Material? material)
     {
         if (_font == null) return;
         EnsureLayout();
@@ -236,13 +236,9 @@ public sealed class Text : Graphic
                     Uv2 = new(s.Rect.XMax / tw, s.Rect.YMax / th), Uv3 = new(s.Rect.X / tw, s.Rect.YMax / th),
                 };
                 // Inline icons keep their own colours; only the alpha follows the text.
-                ctx.DrawQuad(s.Texture.Handle, q, Color.White.WithAlpha(tint.A), material);
+                ctx.Quad(s.Texture, q, Color.White.WithAlpha(tint.A), material);
             }
-            else
-            {
-                ctx.UseMaterial(material);
-                ctx.Device.DrawText(_font, run.Utf8!, p, _fontSize * scale, _spacing * scale, tint);
-            }
+            else ctx.Text(_font, run.Utf8!, p, _fontSize * scale, _spacing * scale, tint, material);
         }
     }
 }

@@ -32,7 +32,22 @@ internal static class UiRenderer
         var alpha = GroupAlphaAbove(canvas.Transform.Parent);
         if (alpha <= 0) return;
         var ui = UiSystem.For(canvas.Host);
-        Draw(canvas.Transform, alpha, ctx, canvas, ui, masked: false);
+        var drawn = canvas.Drawn;
+        var world = canvas.Transform.LocalToWorld;
+        if (canvas.TakeDrawChanged() || !drawn.Matches(ctx.Mapping, alpha, world))
+        {
+            drawn.Begin(ctx, alpha, world);
+            try { Build(canvas.Transform, alpha, drawn, canvas, ui, masked: false); }
+            catch
+            {
+                // A half-built list is not kept: the next frame walks the tree again.
+                drawn.Forget();
+                throw;
+            }
+            finally { drawn.End(); }
+            canvas.Builds++;
+        }
+        drawn.Draw(ctx, ui);
     }
 
     private static float GroupAlphaAbove(Transform? t)
@@ -48,7 +63,7 @@ internal static class UiRenderer
         return a;
     }
 
-    private static void Draw(Transform t, float alpha, RenderContext ctx, Canvas root, UiSystem ui, bool masked)
+    private static void Build(Transform t, float alpha, UiDrawList drawn, Canvas root, UiSystem ui, bool masked)
     {
         var go = t.GameObject;
         Graphic? graphic = null;
@@ -76,21 +91,21 @@ internal static class UiRenderer
         {
             if (mask != null && !masked)
             {
-                BeginMask(graphic, ctx, ui);
+                BeginMask(graphic, drawn, ui);
                 startedMask = true;
-                if (mask.ShowMaskGraphic) DrawGraphic(graphic, alpha, ctx, ui, false);
+                if (mask.ShowMaskGraphic) BuildGraphic(graphic, alpha, drawn, ui, false);
             }
-            else if (mask == null || mask.ShowMaskGraphic) DrawGraphic(graphic, alpha, ctx, ui, masked);
+            else if (mask == null || mask.ShowMaskGraphic) BuildGraphic(graphic, alpha, drawn, ui, masked);
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.GameObject.ActiveSelf) Draw(child, alpha, ctx, root, ui, masked || startedMask);
+            if (child.GameObject.ActiveSelf) Build(child, alpha, drawn, root, ui, masked || startedMask);
         }
     }
 
-    private static void DrawGraphic(Graphic graphic, float alpha, RenderContext ctx, UiSystem ui, bool masked)
+    private static void BuildGraphic(Graphic graphic, float alpha, UiDrawList drawn, UiSystem ui, bool masked)
     {
         var color = graphic.Color;
         color = color.WithAlpha(color.A * alpha);
@@ -101,11 +116,26 @@ internal static class UiRenderer
         {
             use = DrawsOutsideMask(material) ? ui.InvertedMaskMaterial : ui.MaskedMaterial;
         }
-        graphic.Draw(ctx, color, use);
+        graphic.Draw(drawn, color, use);
     }
 
     /// <summary>Draws the mask shape into the mask texture; the masked graphics read it back by screen position.</summary>
-    private static void BeginMask(Graphic shape, RenderContext ctx, UiSystem ui)
+    private static void BeginMask(Graphic shape, UiDrawList drawn, UiSystem ui)
+    {
+        if (ui.MaskedMaterial == null)
+        {
+            ui.MaskedMaterial = new Material(MaskedShader);
+            ui.MaskedMaterial.SetFloat("_Invert", 0f);
+            ui.InvertedMaskMaterial = new Material(MaskedShader);
+            ui.InvertedMaskMaterial.SetFloat("_Invert", 1f);
+        }
+        drawn.BeginMask();
+        shape.Draw(drawn, Color.White, null);
+        drawn.EndMask();
+    }
+
+    /// <summary>Binds the mask texture, cleared, as the target of what is drawn next; made afresh for a new window size.</summary>
+    internal static void BeginMaskTarget(RenderContext ctx, UiSystem ui)
     {
         var device = ctx.Device;
         // The masked shader reads the mask by window pixel, so the mask covers the whole window.
@@ -117,11 +147,7 @@ internal static class UiRenderer
             var (target, texture) = device.CreateRenderTarget(w, h);
             ui.MaskTarget = target;
             ui.MaskTexture = new Texture2D(device, texture, w, h, "UI mask");
-            ui.MaskedMaterial ??= new Material(MaskedShader);
-            ui.InvertedMaskMaterial ??= new Material(MaskedShader);
-            ui.InvertedMaskMaterial.SetFloat("_Invert", 1f);
-            ui.MaskedMaterial.SetFloat("_Invert", 0f);
-            foreach (var m in new[] { ui.MaskedMaterial, ui.InvertedMaskMaterial })
+            foreach (var m in new[] { ui.MaskedMaterial!, ui.InvertedMaskMaterial! })
             {
                 m.SetTexture("_MaskTex", ui.MaskTexture);
                 m.SetVector("_ScreenSize", new System.Numerics.Vector4(w, h, 0, 0));
@@ -131,8 +157,5 @@ internal static class UiRenderer
         device.Flush();
         device.BeginRenderTarget(ui.MaskTarget);
         device.Clear(new Color(0, 0, 0, 0));
-        shape.Draw(ctx, Color.White, null);
-        device.Flush();
-        device.EndRenderTarget();
     }
 }

@@ -19,9 +19,8 @@ public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
     private readonly Camera _camera;
     private readonly float _defaultOrthographicSize;
 
-    public AdaptiveCameraProvider(GameHost? host = null)
+    public AdaptiveCameraProvider(GameHost host)
     {
-        host ??= GameHost.Current;
         _camera = MainCamera(host);
         var scene = host.Scenes.ActiveScene.Name;
         if (!_sceneOrthographicSizes.TryGetValue(scene, out _defaultOrthographicSize))

@@ -18,9 +18,8 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
     private float _startSize;
     private float _previousScale = 1f;
 
-    public DirectedPinchScaleObserver(IInputValuesProvider inputValuesProvider, IScalingModel scalingModel, GameHost? host = null)
+    public DirectedPinchScaleObserver(IInputValuesProvider inputValuesProvider, IScalingModel scalingModel, GameHost host)
     {
-        host ??= GameHost.Current;
         _camera = AdaptiveCameraProvider.MainCamera(host);
         _centerObject = new GameObject(host, ".ScaleOrigin(RuntimeOnly)");
         _moveClamping = inputValuesProvider.MoveClamping;

@@ -23,9 +23,8 @@ public sealed class InputMovementObserver : IScaleObserver, IEnablable, IInitial
     private bool _hasPrevious;
     private Vector2 _previous;
 
-    public InputMovementObserver(IInputValuesProvider inputValuesProvider, IMovingModel movingModel, GameHost? host = null)
+    public InputMovementObserver(IInputValuesProvider inputValuesProvider, IMovingModel movingModel, GameHost host)
     {
-        host ??= GameHost.Current;
         _inputValuesProvider = inputValuesProvider;
         _movingModel = movingModel;
         _scaleClamping = inputValuesProvider.ScaleClamping;

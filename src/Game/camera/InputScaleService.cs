@@ -24,9 +24,8 @@ public sealed class InputScaleService : IUserInputService, IManualScaleEventProv
     private bool _hasScale;
     private Vector2 _center;
 
-    public InputScaleService(IInputValuesProvider inputValuesProvider, IScaleObserver[] scaleObservers, GameHost? host = null)
+    public InputScaleService(IInputValuesProvider inputValuesProvider, IScaleObserver[] scaleObservers, GameHost host)
     {
-        host ??= GameHost.Current;
         _scaleEvent = scaleObservers.ToArray();
         _scaleClamping = inputValuesProvider.ScaleClamping;
         _host = host;

@@ -26,9 +26,8 @@ namespace Skerrow.Providers
         private readonly bool DEBUG;
         private readonly CompositeDisposable _compositeDisposable = new();
 
-        public InputSharedModel(GameHost? host = null)
+        public InputSharedModel(GameHost host)
         {
-            host ??= GameHost.Current;
             _host = host;
             DEBUG = true;
         }

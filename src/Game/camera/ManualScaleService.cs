@@ -37,9 +37,9 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
     private bool _isScaling;
     private bool _disposed;
 
-    public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider, GameHost? host = null)
+    public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider, GameHost host)
     {
-        _host = host ?? GameHost.Current;
+        _host = host;
         _camera = Providers.AdaptiveCameraProvider.MainCamera(_host);
         _manualScaleEventProvider = manualScaleEventProvider;
     }

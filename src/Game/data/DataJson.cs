@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 
 namespace Skerrow.Data;
@@ -10,7 +11,9 @@ namespace Skerrow.Data;
 /// <summary>
 /// The one JSON form of the game's files: members in declared order (base class first), two-space indent,
 /// doubles always with a decimal point, enums as numbers, no type annotations; unknown and read-only members
-/// are skipped when reading. Files are UTF-8 without a byte-order mark and replaced whole.
+/// are skipped when reading; texts stay texts even when they look like dates, and anything but comments after the
+/// value is an error. Files are UTF-8 without a byte-order mark and replaced whole. Every JSON read of the game goes
+/// through here.
 /// </summary>
 public static class DataJson
 {
@@ -27,6 +30,7 @@ public static class DataJson
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
         FloatFormatHandling = FloatFormatHandling.String,
         DateParseHandling = DateParseHandling.None,
+        CheckAdditionalContent = true,
         Culture = System.Globalization.CultureInfo.InvariantCulture,
         Converters = { new Vector3JsonConverter(), new Vector2JsonConverter() },
     };
@@ -56,6 +60,9 @@ public static class DataJson
         using var reader = new JsonTextReader(new StringReader(text));
         return Serializer.Deserialize(reader, type);
     }
+
+    /// <summary>The text's one value as a token, for readers that look at its shape first.</summary>
+    public static JToken? ReadToken(string text) => Deserialize<JToken>(text);
 
     /// <summary>Writes beside the target and renames over it, so a crash never leaves half a file.</summary>
     public static void WriteFile(string path, object? value) => WriteTextAtomic(path, Serialize(value));

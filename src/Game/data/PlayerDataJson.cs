@@ -48,11 +48,7 @@ public static class PlayerDataJson
     public static T? Deserialize<T>(string text)
     {
         using var reader = new JsonTextReader(new StringReader(text));
-        var value = Serializer.Deserialize<T>(reader);
-        // Trailing garbage after a complete value means the file is damaged.
-        if (reader.Read() && reader.TokenType != JsonToken.Comment)
-            throw new JsonReaderException($"Unexpected content after the end of the data at {reader.Path}.");
-        return value;
+        return Serializer.Deserialize<T>(reader);
     }
 }
 

@@ -3,6 +3,7 @@ using Audio;
 using Installers;
 using Lobby;
 using Quorvex.Audio.Service;
+using Skerrow;
 using Skerrow.Data.Installers;
 using Preloader;
 using Quorvex.UiManager;
@@ -37,9 +38,9 @@ public static class GameScenes
         WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
-        host.Scenes.Register(Startup, BuildStartup);
-        host.Scenes.Register(Scenes.Lobby, BuildLobby);
-        host.Scenes.Register(Scenes.Gameplay, BuildGameplay);
+        host.Scenes.Register(Startup, _ => BuildStartup(host));
+        host.Scenes.Register(Scenes.Lobby, _ => BuildLobby(host));
+        host.Scenes.Register(Scenes.Gameplay, _ => BuildGameplay(host));
     }
 
     /// <summary>The application context's installers, in the order the container needs them.</summary>
@@ -71,9 +72,8 @@ public static class GameScenes
     // Each scene with UI brings its own event system: the one of the scene before goes with it.
     private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
 
-    private static void BuildStartup(Scene scene)
+    private static void BuildStartup(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Cream);
         SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
@@ -85,17 +85,15 @@ public static class GameScenes
         PreloaderArt.Build(host);
     }
 
-    internal static void BuildLobby(Scene scene)
+    internal static void BuildLobby(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Color.FromHex("#EAF4EC"));
         SceneEventSystem(host);
         LobbyScene.Build(host);
     }
 
-    private static void BuildGameplay(Scene scene)
+    private static void BuildGameplay(GameHost host)
     {
-        var host = GameHost.Current;
         Camera(host, Color.FromHex("#FFF8EE"));
         SceneEventSystem(host);
         Gameplay.GameplayScene.Build(host);
@@ -118,7 +116,7 @@ public static class PreloaderArt
         var root = new GameObject(host, "PreloaderOverlay") { Tag = PreloaderOverlayView.Tag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "Popup";
+        canvas.SortingLayerName = SortingLayer.Popup;
         canvas.SortingOrder = 900;
         // Laid out at the reference size like every other screen, so it fits the screen at any window size.
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;

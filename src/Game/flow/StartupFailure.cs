@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorvex.UiManager;
 using R3;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
@@ -37,7 +38,7 @@ public static class StartupFailure
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "Popup";
+        canvas.SortingLayerName = SortingLayer.Popup;
         canvas.SortingOrder = short.MaxValue;
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
         EventSystem.FindOrCreate(host);

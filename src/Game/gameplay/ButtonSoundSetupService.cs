@@ -27,10 +27,10 @@ namespace Audio
         private readonly GameHost _host;
         private IDisposable? _windowOpens;
 
-        public ButtonSoundSetupService(IWindowsService windowsService)
+        public ButtonSoundSetupService(IWindowsService windowsService, GameHost host)
         {
             _windowsService = windowsService;
-            _host = GameHost.Current;
+            _host = host;
         }
 
         public void Initialize()

@@ -45,6 +45,7 @@ public sealed class FindableItemView : Component
     public void ChangeImage(Sprite sprite)
     {
         image.Sprite = sprite;
+        image.Enabled = true;
         FitInDisc(sprite);
     }
 

@@ -6,6 +6,7 @@ using Gameplay.View.Header;
 using GlobalStateMachine.States.Gameplay;
 using Installers;
 using Quorvex.UiManager;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
@@ -104,7 +105,7 @@ public static class GameplayScene
         var root = new GameObject(host, "GameplayCanvas") { Tag = Utils.Highlightables.HighlightBackground.UICanvasTag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "UI";
+        canvas.SortingLayerName = SortingLayer.UI;
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
         var view = root.AddComponent<GameplayUIView>();
         view.parent = field;
@@ -177,6 +178,8 @@ public static class GameplayScene
             UiBuild.Image(slotRt, UiArt.Circle(parent.GameObject.Host, SlotSize.X, IconPlate), raycastTarget: false);
             slot.image = UiBuild.Image(UiBuild.Stretched(slotRt, "Icon"), null, Color.White, raycastTarget: false);
             slot.image.PreserveAspect = true;
+            // Off until its icon comes, or it draws as a white box in the first frame of the level.
+            slot.image.Enabled = false;
             slot.discMargin = IconMargin / SlotSize.X;
             list.findableItemViews.Add(slot);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Tweens;
 using Skerrow.Ui;
@@ -40,7 +41,7 @@ public sealed class InvalidGamefieldInputView : Component
         var sprite = new GameObject(root.Host, "Sprite", root.Transform);
         sprite.Transform.LocalScale = new Vector3(0.65f);
         var renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.SortingLayerName = "GameplayView";
+        renderer.SortingLayerName = SortingLayer.GameplayView;
         renderer.SortingOrder = 500;
         AddressableSprite.On(renderer, SpriteAddress);
         return root;

@@ -23,11 +23,11 @@ public sealed class InvalidInputObserver : IInitializable, IDisposable
     private readonly CompositeDisposable _compositeDisposable = new();
 
     public InvalidInputObserver(IInputSharedModel inputSharedModel, IInvalidGamefieldInputViewProvider viewProvider,
-        IGameFieldView gameFieldView, ILevelDataProvider levelDataProvider, GameHost? host = null)
+        IGameFieldView gameFieldView, ILevelDataProvider levelDataProvider, GameHost host)
     {
         _inputSharedModel = inputSharedModel;
         _viewProvider = viewProvider;
-        _host = host ?? GameHost.Current;
+        _host = host;
     }
 
     public void Initialize() =>

@@ -5,6 +5,7 @@ using GameFieldGenerator.DataManagement;
 using Gameplay.Core;
 using Quorvex.Utils.EventBus;
 using R3;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.Physics;
@@ -180,7 +181,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         var view = root.AddComponent<SquiggitView>();
         var sprite = new GameObject(root.Host, "Sprite", root.Transform);
         view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();
-        view.spriteRenderer.SortingLayerName = "GameplayView";
+        view.spriteRenderer.SortingLayerName = SortingLayer.GameplayView;
         view.material = new Material(DissolveShaderMaterialExtension.DissolveShader);
         view.animations = root.AddComponent<SquiggitViewAnimations>();
         view.animations.SquiggitLink = view;

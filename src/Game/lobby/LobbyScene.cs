@@ -5,6 +5,7 @@ using Lobby.Providers;
 using Lobby.UI.Components;
 using Lobby.Views;
 using Quorvex.UiManager;
+using Skerrow;
 using Skerrow.Collectables;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
@@ -28,7 +29,6 @@ namespace Lobby;
 public static class LobbyScene
 {
     public const string CollectableViewPath = "Prefabs/CollectableView";
-    public const string WorldLayer = "GameplayView";
 
     /// <summary>Rooms in the order they open, top floor first.</summary>
     public static readonly string[] RoomOrder =
@@ -131,7 +131,7 @@ public static class LobbyScene
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = new Vector3(scale, scale, 1);
         var picture = go.AddComponent<SpriteRenderer>();
-        picture.SortingLayerName = WorldLayer;
+        picture.SortingLayerName = SortingLayer.GameplayView;
         var view = go.AddComponent<RoomView>();
         view.roomID = new Lobby.Data.RoomID(id);
         view.spriteRenderer = picture;
@@ -140,7 +140,7 @@ public static class LobbyScene
         lockObject.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         lockObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         var lockRenderer = lockObject.AddComponent<SpriteRenderer>();
-        lockRenderer.SortingLayerName = WorldLayer;
+        lockRenderer.SortingLayerName = SortingLayer.GameplayView;
         lockRenderer.SortingOrder = 10;
         AddressableImage.On(lockRenderer, "room-lock");
         view.lockSpriteRenderer = lockRenderer;
@@ -153,7 +153,7 @@ public static class LobbyScene
     {
         var go = new GameObject("CollectableView", parent);
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.SortingLayerName = WorldLayer;
+        renderer.SortingLayerName = SortingLayer.GameplayView;
         go.AddComponent<PolygonCollider2D>();
         var handler = go.AddComponent<ReactivePolygonCollider2DPointerHandler>();
         var view = go.AddComponent<CollectableView>();
@@ -170,7 +170,7 @@ public static class LobbyScene
         var root = new GameObject(host, "LobbyCanvas") { Tag = Audio.ButtonSoundSetupService.CanvasTag };
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "UI";
+        canvas.SortingLayerName = SortingLayer.UI;
         root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
         var view = root.AddComponent<LobbyUIView>();
         view.headerView = BuildHeader(root.Transform);

@@ -3,6 +3,7 @@ using Gameplay;
 using GlobalStateMachine;
 using GlobalStateMachine.States.Gameplay;
 using R3;
+using Skerrow;
 using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
@@ -18,7 +19,6 @@ namespace Tutorial
     public sealed class TSOnFieldItemHighlight : TutorialStep
     {
         public const float FirstCheckDelay = 1.5f;
-        public const string LiftedLayer = "GameplayView";
 
         private IGameFieldView _gameFieldView = null!;
         private ICurrentLevelData _currentLevelData = null!;
@@ -56,7 +56,7 @@ namespace Tutorial
             var view = _target!;
             // Back to its own layer afterwards: a lower one would draw it under the other items and the stars.
             var ownLayer = view.spriteRenderer.SortingLayerName;
-            tutorialService.FocusOn(view.Transform, LiftedLayer, true, true, 0.75f);
+            tutorialService.FocusOn(view.Transform, SortingLayer.GameplayView, true, true, 0.75f);
             view.OnViewPointerClick.Take(1).Subscribe(_ =>
             {
                 view.SetSortingLayerName(ownLayer);
@@ -163,13 +163,13 @@ namespace Tutorial
 
         private async Task ResetLate()
         {
-            if (await GameTask.Delay(ResetDelay, Lifetime).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(ResetDelay, DestroyToken).SuppressCancellationThrow()) return;
             // Closing the window locks the UI, which would cancel a press still held on the hint button: that press
             // is the player's hint, so the offer closes once it has been released and clicked.
             if (Host.Input.GetMouseButton(MouseButton.Left))
             {
-                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), Lifetime).SuppressCancellationThrow()) return;
-                if (await GameTask.NextFrame(Lifetime).SuppressCancellationThrow()) return;
+                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), DestroyToken).SuppressCancellationThrow()) return;
+                if (await GameTask.NextFrame(DestroyToken).SuppressCancellationThrow()) return;
             }
             CompleteCondition.Value = true;
         }

@@ -18,9 +18,8 @@ namespace Tutorial
 
         private readonly CompositeDisposable _disposable = new();
 
-        public HintUsageInactionTime(GameHost? host = null)
+        public HintUsageInactionTime(GameHost host)
         {
-            host ??= GameHost.Current;
             MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
             Observable.Interval(TimeSpan.FromSeconds(1), host.Reactive.GameTime).Subscribe(_ => Tick()).AddTo(_disposable);
         }

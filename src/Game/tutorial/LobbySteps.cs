@@ -82,12 +82,12 @@ namespace Tutorial
 
         private async Task ExecuteAsync()
         {
-            if (await GameTask.Delay(Delay, Lifetime).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Delay, DestroyToken).SuppressCancellationThrow()) return;
             var snap = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.scrollSnap!;
             // The strip's panels load when it opens; with none to point at, the step ends rather than hold the lobby.
             bool HasPanel() => snap.ResolvePage(0) is { Transform.ChildCount: > 0 };
-            await Task.WhenAny(GameTask.WaitUntil(HasPanel, Lifetime), GameTask.Delay(PanelWait, Lifetime));
-            if (Lifetime.IsCancellationRequested) return;
+            await Task.WhenAny(GameTask.WaitUntil(HasPanel, DestroyToken), GameTask.Delay(PanelWait, DestroyToken));
+            if (DestroyToken.IsCancellationRequested) return;
             if (snap.ResolvePage(0) is not { Transform.ChildCount: > 0 } page)
             {
                 CompleteChain();
@@ -279,9 +279,9 @@ namespace Tutorial
 
         private async Task ExecuteAsync()
         {
-            if (await GameTask.Delay(activationDelaySeconds, Lifetime).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(activationDelaySeconds, DestroyToken).SuppressCancellationThrow()) return;
             var punch = _manualScaleProvider.DoScalePunch(Vector3.Zero, 2f, 1f, false, 0.95f);
-            await Task.WhenAny(punch, Task.Delay(Timeout.Infinite, Lifetime));
+            await Task.WhenAny(punch, Task.Delay(Timeout.Infinite, DestroyToken));
         }
 
         protected override void OnDestroy()

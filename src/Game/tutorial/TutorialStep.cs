@@ -19,7 +19,6 @@ namespace Tutorial
         protected IUserDataProvider<TutorialModel> tutorialModelProvider = null!;
         protected readonly CompositeDisposable _checkDisposable = new();
         private readonly CompositeDisposable _lifetimeSubscriptions = new();
-        private readonly CancellationTokenSource _lifetime = new();
         private ReactiveProperty<bool> _runCondition = new(false);
         private ReactiveProperty<bool> _completeCondition = new(false);
         private bool _subscribed;
@@ -30,9 +29,6 @@ namespace Tutorial
 
         /// <summary>The record id: the step's class name.</summary>
         public string ID => GetType().Name;
-
-        /// <summary>Cancelled when the step's object is destroyed: every wait of a step takes it.</summary>
-        protected CancellationToken Lifetime => _lifetime.Token;
 
         /// <summary>Subscriptions that end with the step's object.</summary>
         protected CompositeDisposable LifetimeSubscriptions => _lifetimeSubscriptions;
@@ -68,7 +64,7 @@ namespace Tutorial
 
         private async Task RunChecksLate(Func<bool> prerequisite, bool requireActive, float delaySeconds)
         {
-            if (await GameTask.Delay(delaySeconds, Lifetime).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(delaySeconds, DestroyToken).SuppressCancellationThrow()) return;
             RunChecks(prerequisite, requireActive);
         }
 
@@ -115,8 +111,6 @@ namespace Tutorial
         protected override void OnDestroy()
         {
             _checkDisposable.Dispose();
-            _lifetime.Cancel();
-            _lifetime.Dispose();
             _lifetimeSubscriptions.Dispose();
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorvex.Utils.SceneManagement;
 using R3;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.DI;
@@ -25,7 +26,7 @@ namespace Utils.UI
     public sealed class LoadingOverlayView : OverlayView
     {
         public int sortingOrder = 1000;
-        public string sortingLayerName = "Popup";
+        public string sortingLayerName = SortingLayer.Popup;
         public RectTransform sLeft = null!;
         public RectTransform sRight = null!;
         public LoadingDotsText loadingDotsText = null!;
@@ -128,9 +129,13 @@ namespace Utils.UI
     {
         public const string Path = "Prefabs/LoadingOverlay(Canvas)";
 
+        private readonly GameHost _host;
+
+        public LoadingOverlayFactory(GameHost host) => _host = host;
+
         public LoadingOverlayView Create()
         {
-            var go = GameHost.Current.Templates.Instantiate(Path);
+            var go = _host.Templates.Instantiate(Path);
             var view = go.GetComponent<LoadingOverlayView>() ?? throw new InvalidOperationException($"{Path} has no LoadingOverlayView.");
             view.OpenInstant();
             return view;
@@ -146,9 +151,9 @@ namespace Utils.UI
         private bool _inFlight;
 
         /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
-        public LoadingOverlayPresenter(ISceneService? sceneService = null)
+        public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null)
         {
-            _loadingOverlayFactory = new LoadingOverlayFactory();
+            _loadingOverlayFactory = new LoadingOverlayFactory(host);
             _sceneService = sceneService;
         }
 

@@ -11,12 +11,13 @@ public static class LoadingOverlayTemplate
 {
     public static readonly Color CurtainColor = Color.FromHex("#F2C6A0");
     public static readonly Color TrimColor = Color.FromHex("#E59A6B");
+    // The label sits a little below the middle; the hem stops short of it above and below.
+    private const float LabelY = -40, LabelHeight = 60, HemGap = LabelHeight + 16;
 
-    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, Build);
+    public static void Register(GameHost host) => host.Templates.Register(LoadingOverlayFactory.Path, parent => Build(host, parent));
 
-    private static GameObject Build(Transform? parent)
+    private static GameObject Build(GameHost host, Transform? parent)
     {
-        var host = GameHost.Current;
         var root = new GameObject(host, "LoadingOverlay(Canvas)", parent);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>();
@@ -24,8 +25,11 @@ public static class LoadingOverlayTemplate
         view.sLeft = Curtain(root.Transform, "Left", pivotX: 1f);
         view.sRight = Curtain(root.Transform, "Right", pivotX: 0f);
 
+        // Left-aligned from where the bare word would start centred, so only the dots grow and the word stays put.
         var dots = UiBuild.AddText(root.Transform, "LoadingText", "Loading", 40, LoadingDotsText.TextColor);
-        dots.Place(new Vector2(0.5f), new Vector2(300, 60), new Vector2(0, -40));
+        dots.Alignment = TextAnchor.MiddleLeft;
+        dots.Place(new Vector2(0.5f), new Vector2(300, LabelHeight), new Vector2(0, LabelY), new Vector2(0f, 0.5f));
+        dots.RectTransform.AnchoredPosition = new Vector2(-dots.PreferredSize.X / 2, LabelY);
         var dotsText = dots.GameObject.AddComponent<LoadingDotsText>();
         dotsText._text = dots;
         view.loadingDotsText = dotsText;
@@ -44,14 +48,25 @@ public static class LoadingOverlayTemplate
         rt.Pivot = new Vector2(pivotX, 0.5f);
         rt.SizeDelta = new Vector2(4000, 0);
         rt.AnchoredPosition = Vector2.Zero;
-        // A darker hem along the inner edge where the two curtains meet.
-        var trim = UiBuild.AddImage(rt, "Hem", TrimColor);
-        var trt = trim.RectTransform;
-        trt.AnchorMin = new Vector2(pivotX, 0f);
-        trt.AnchorMax = new Vector2(pivotX, 1f);
-        trt.Pivot = new Vector2(pivotX, 0.5f);
-        trt.SizeDelta = new Vector2(14, 0);
-        trt.AnchoredPosition = Vector2.Zero;
+        // A darker hem along the inner edge where the two curtains meet, broken where the label shows.
+        var hem = UiBuild.Rect(rt, "Hem", Vector2.Zero);
+        hem.AnchorMin = new Vector2(pivotX, 0f);
+        hem.AnchorMax = new Vector2(pivotX, 1f);
+        hem.Pivot = new Vector2(pivotX, 0.5f);
+        hem.SizeDelta = new Vector2(14, 0);
+        hem.AnchoredPosition = Vector2.Zero;
+        HemPiece(hem, "Upper", 0.5f, 1f, LabelY + HemGap / 2, 0);
+        HemPiece(hem, "Lower", 0f, 0.5f, 0, LabelY - HemGap / 2);
         return rt;
+    }
+
+    // The stretch of the hem between two heights of its own (fractions), its bottom and top moved by the offsets.
+    private static void HemPiece(RectTransform hem, string name, float from, float to, float bottom, float top)
+    {
+        var rt = UiBuild.AddImage(hem, name, TrimColor).RectTransform;
+        rt.AnchorMin = new Vector2(0f, from);
+        rt.AnchorMax = new Vector2(1f, to);
+        rt.OffsetMin = new Vector2(0, bottom);
+        rt.OffsetMax = new Vector2(0, top);
     }
 }

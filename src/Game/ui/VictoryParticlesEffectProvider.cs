@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Particles;
@@ -52,7 +53,7 @@ namespace Utils.Effects
                 var child = new GameObject(root.Host, "Burst" + i, root.Transform);
                 var emitter = child.AddComponent<ParticleEmitter>();
                 emitter.Sprite = dot;
-                emitter.SortingLayerName = "UI";
+                emitter.SortingLayerName = SortingLayer.UI;
                 emitter.SortingOrder = 50;
                 emitter.Duration = 2.5f;
                 emitter.Bursts.Add(new ParticleBurst(i * 0.12f, 14));

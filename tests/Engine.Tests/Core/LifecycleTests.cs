@@ -22,6 +22,12 @@ public sealed class Recorder : Component
     protected internal override void OnDestroy() => Add("OnDestroy");
 }
 
+public sealed class TokenWatcher : Component
+{
+    public bool CancelledInOnDestroy;
+    protected internal override void OnDestroy() => CancelledInOnDestroy = DestroyToken.IsCancellationRequested;
+}
+
 public class LifecycleTests : IDisposable
 {
     private readonly GameHost _host = HeadlessHost.Create();
@@ -67,6 +73,54 @@ public class LifecycleTests : IDisposable
         Recorder.Events.Clear();
         _host.Step(1);
         Assert.Equal(["b.Start", "keep.Update", "b.Update", "keep.LateUpdate", "b.LateUpdate"], Recorder.Events);
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("parent")]
+    [InlineData("scene")]
+    [InlineData("never woken")]
+    public void The_destroy_token_is_cancelled_before_OnDestroy_however_the_component_goes(string how)
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.Register("B", _ => { });
+        _host.Scenes.LoadInitial("A");
+        var parent = new GameObject("parent");
+        var go = new GameObject("x", parent.Transform);
+        if (how == "never woken") go.SetActive(false);
+        var watcher = go.AddComponent<TokenWatcher>();
+        var keeper = new GameObject("keep").AddComponent<TokenWatcher>();
+        GameObject.DontDestroyOnLoad(keeper.GameObject);
+        var wait = Async.GameTask.Delay(100, watcher.DestroyToken);
+        _host.Step(1);
+        Assert.False(wait.IsCompleted);
+
+        switch (how)
+        {
+            case "component": GameObject.Destroy(watcher); break;
+            case "parent": GameObject.Destroy(parent); break;
+            case "scene": _host.Scenes.LoadScene("B"); break;
+            default: GameObject.Destroy(go); break;
+        }
+        Assert.False(watcher.DestroyToken.IsCancellationRequested); // a destroy is carried out at the end of the frame
+        _host.Step(1);
+
+        Assert.True(wait.IsCanceled);
+        Assert.True(watcher.DestroyToken.IsCancellationRequested);
+        Assert.Equal(how != "never woken", watcher.CancelledInOnDestroy);
+        Assert.False(keeper.DestroyToken.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void A_destroy_token_first_asked_for_after_the_destroy_is_already_cancelled()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        var watcher = new GameObject("x").AddComponent<TokenWatcher>();
+        GameObject.Destroy(watcher.GameObject);
+        _host.Step(1);
+        Assert.True(watcher.DestroyToken.IsCancellationRequested);
     }
 
     [Fact]

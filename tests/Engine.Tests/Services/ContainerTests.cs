@@ -181,6 +181,21 @@ public class ContainerTests
         Assert.Contains("IStateFactory", Assert.Throws<InvalidOperationException>(() => c.Resolve<IStateMachine>()).Message);
     }
 
+    public sealed class HostUser(GameHost? host = null) { public GameHost? Host => host; }
+
+    [Fact]
+    public void Services_get_their_containers_host_even_when_another_host_was_made_later()
+    {
+        using var own = HeadlessHost.Create();
+        using var later = HeadlessHost.Create();
+        Assert.Same(later, GameHost.Current);
+        var app = new DiContainer(null, own, persistent: true);
+        var scene = new DiContainer(app);
+        scene.Bind<HostUser>().AsSingle();
+        Assert.Same(own, scene.Resolve<HostUser>().Host);
+        Assert.Same(own, app.Resolve<GameHost>());
+    }
+
     public interface IAppService;
     public sealed class AppService : IAppService;
 

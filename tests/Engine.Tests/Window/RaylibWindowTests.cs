@@ -413,6 +413,41 @@ public class RaylibWindowTests
         Assert.True(inked > 100, $"pixels in the ink's colour: {inked}");
     }
 
+    // The atlas is rasterised large and drawn far smaller on small windows. Each small pixel must carry the ink of the
+    // atlas area it covers: sampling single points skips whole strokes, so how much ink shows then swings with where
+    // the text lands against the pixel rows.
+    [SkippableFact]
+    public void Text_drawn_far_below_its_atlas_size_keeps_the_ink_of_its_strokes_wherever_it_lands()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        var fontPath = UI.UiWindowTests.FindFont();
+        Skip.If(fontPath == null, "no font");
+        using var host = WindowTest.CreateHost(400, 200);
+        host.AddMainCamera(1, Color.Black);
+        const int atlasSize = 96, small = 8;
+        var font = host.Graphics.LoadFont(fontPath!, atlasSize, "E".Select(c => (int)c).ToArray());
+        float Ink(float size, float y)
+        {
+            Image? shot = null;
+            using (host.AddFrameHook(FramePhase.PostRender, () =>
+                   {
+                       host.Graphics.DrawText(font, "EEEE", new Vector2(10, y), size, 0, Color.White);
+                       shot = host.Graphics.ReadScreen();
+                   }))
+                host.Step(1f / 60f);
+            var ink = 0f;
+            for (var py = 0; py < 200; py++)
+                for (var px = 0; px < 400; px++)
+                    ink += Rgb(shot!, px, py).Item1 / 255f;
+            return ink;
+        }
+
+        var expected = Ink(atlasSize, 20) / ((atlasSize / (float)small) * (atlasSize / (float)small));
+        var seen = new[] { 0f, 0.25f, 0.5f, 0.75f }.Select(phase => Ink(small, 150 + phase)).ToArray();
+        Assert.All(seen, ink => Assert.InRange(ink, expected * 0.85f, expected * 1.15f));
+        Assert.True(seen.Max() - seen.Min() < expected * 0.25f, $"ink at the four offsets: {string.Join(", ", seen)} (about {expected})");
+    }
+
     // Device calls straight after the camera's clear, in screen pixels, one band of 50 rows per case. Every later call
     // must land over every earlier one, whatever path each takes to the screen.
     [SkippableFact]

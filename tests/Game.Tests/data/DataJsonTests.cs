@@ -48,6 +48,20 @@ public class DataJsonTests
     }
 
     [Theory]
+    [InlineData("{\"First\": \"2026-12-19T10:00:00Z\"} // kept", "2026-12-19T10:00:00Z")]
+    [InlineData("{\"First\": \"x\"} {}", null)]
+    [InlineData("{\"First\": \"x\"}}", null)]
+    public void Reads_one_whole_value_and_keeps_date_like_texts(string text, string? first)
+    {
+        if (first == null) Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => DataJson.Deserialize<Mixed>(text));
+        else
+        {
+            Assert.Equal(first, DataJson.Deserialize<Mixed>(text)!.First);
+            Assert.Equal(first, (string?)DataJson.ReadToken(text)!["First"]);
+        }
+    }
+
+    [Theory]
     [InlineData("null")]
     [InlineData("")]
     public void Null_or_empty_text_reads_as_none(string text) => Assert.Null(DataJson.Deserialize<Mixed>(text));

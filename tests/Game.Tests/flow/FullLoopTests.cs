@@ -64,6 +64,8 @@ public sealed class FullLoopTests
         Assert.Equal("1", earned);
         PlaceInTheLobby(f, earned);
         AssertStored(f, earned, played);
+        // A misspelt layer would only warn and draw on Default.
+        Assert.False(f.Logs.Contains("Unknown sorting layer"));
     }
 
     [Theory]

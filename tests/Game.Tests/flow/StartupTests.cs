@@ -203,6 +203,28 @@ public sealed class StartupTests
         Directory.Delete(data, true);
     }
 
+    [Fact]
+    public void Remote_values_that_look_like_dates_come_back_as_written_in_this_run_and_the_next()
+    {
+        const string When = "2026-12-19T10:00:00Z";
+        var data = Path.Combine(Path.GetTempPath(), "skerrow-rc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "server.json"), "{\"when\": \"" + When + "\", \"nested\": {\"at\": \"" + When + "\"}}");
+            var first = new RemoteConfigService(data, "server.json");
+            Assert.True(first.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
+            Assert.True(first.ActivateAsync().IsCompletedSuccessfully);
+            var second = new RemoteConfigService(data, "server.json");
+            foreach (var service in new[] { first, second })
+            {
+                Assert.Equal(When, service.GetValue("when").StringValue);
+                Assert.Equal(When, (string?)Skerrow.Data.DataJson.ReadToken(service.GetValue("nested").StringValue)!["at"]);
+            }
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
     private static Dictionary<string, string> Pairs(string text) => text.Split(';', StringSplitOptions.RemoveEmptyEntries)
         .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
 
@@ -228,6 +250,8 @@ public sealed class StartupTests
             "Remote variable value \"three\" is not a Int32" },
         { "a malformed main config", "mainConfig={broken", "", true, true, "Hello World", AllDefaults,
             "Remote \"mainConfig\" is not valid JSON" },
+        { "a main config message that looks like a date", """mainConfig={"message": "2026-12-19T10:00:00Z"}""", "",
+            true, true, "2026-12-19T10:00:00Z", AllDefaults, null },
     };
 
     [Theory]

@@ -19,6 +19,7 @@ using Skerrow.Tests.Framework;
 using Utils.UI;
 using Windows;
 using Windows.Models;
+using static Skerrow.Tests.Ui.ScreenRects;
 
 namespace Skerrow.Tests.Flow;
 
@@ -274,6 +275,16 @@ public sealed class WindowFinishTests
         f.Ui.Seconds(3f);
         Assert.False(window.CollectableView.GameObject.ActiveSelf);
         Assert.True(window.allCollectedMessage!.ActiveSelf);
+        // A short window: the message between the title band and the Next button, all inside the panel.
+        var root = (RectTransform)window.Transform;
+        Assert.Equal(WindowFinishTemplate.AllCollectedHeight, root.Size.Y);
+        var (panel, band, message, next) = (OnScreen((RectTransform)root.Find("Panel")!), OnScreen((RectTransform)root.Find("Panel/TitleBand")!),
+            OnScreen((RectTransform)window.allCollectedMessage.Transform), OnScreen((RectTransform)window.nextButton.Transform));
+        bool Inside(RectF r) => panel.Contains(r.Min) && panel.Contains(r.Max);
+        Assert.True(Inside(message) && Inside(next) && !message.Overlaps(band) && !message.Overlaps(next),
+            $"panel {panel}, band {band}, message {message}, next {next}");
+        // Screen y grows upwards: the band above the message, the button below it, as far from it.
+        Assert.InRange((band.Y - message.YMax) - (message.Y - next.YMax), -2f, 2f);
         Assert.Single(f.ProgressEvents);
         Assert.Empty(f.CollectEvents);
         Assert.Single(f.Collectables.Data);
@@ -286,6 +297,7 @@ public sealed class WindowFinishTests
         f.Open(new WindowFinishModel("LevelData_1", "3", 0.4f, 0f));
         Assert.True(window.CollectableView.GameObject.ActiveSelf);
         Assert.False(window.allCollectedMessage.ActiveSelf);
+        Assert.Equal(WindowFinishTemplate.Size, root.Size);
     }
 
     [Fact]

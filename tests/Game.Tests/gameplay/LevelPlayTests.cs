@@ -7,6 +7,7 @@ using R3;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Skerrow.Engine.Reactive;
 using Skerrow.Engine.UI;
 using Skerrow.Tests.Ui;
@@ -102,6 +103,27 @@ public sealed class LevelPlayTests
         Assert.Equal(level.name, (string?)JObject.Parse(p.StoredFile)["Containers"]!
             .First(c => (string?)c["Type"] == nameof(LevelsUserDataProvider))["Data"]![0]!["ID"]);
         Assert.True(p.F.Host.StepUntil(() => !p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked, 200));
+    }
+
+    // The frame the gameplay screen is built in shows when no curtain covers it (the first launch): the bars, buttons and
+    // footer icons still waiting for their pictures must draw nothing then, not white boxes.
+    [Fact]
+    public void No_picture_of_the_gameplay_screen_draws_as_a_white_box_before_it_has_arrived()
+    {
+        using var p = new LevelPlayFixture();
+        p.F.Machine.SetState<LevelAbortState>();
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
+        p.F.Machine.SetState<OnGameplayState>();
+        // The level's pages decode on workers in real time; a loaded machine needs more frames, not fewer checks.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (GameObject.Find("GameplayCanvas") == null && deadline.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            p.Host.Step(StartupFixture.Dt);
+            if (GameObject.Find("GameplayCanvas") == null) continue;
+            var blank = p.Host.Null().Graphics.Draws.Where(d => d.Texture == 0 && d.Color is { R: 1, G: 1, B: 1, A: > 0 }).ToList();
+            Assert.True(blank.Count == 0, $"untextured white quads: {string.Join(", ", blank.Select(d => $"{d.Quad.P0}-{d.Quad.P2}"))}");
+        }
+        Assert.NotNull(GameObject.Find("GameplayCanvas"));
     }
 
     // A level started afresh and one restored with finds: the pill shows the level's count from the scene's first
@@ -236,6 +258,52 @@ public sealed class FooterTests
         Assert.True(p.Footer.horizontalLayoutGroup.Enabled);
         p.Seconds(1.2f);
         Assert.Equal(4, slots.Count(s => s.State.Value));
+    }
+
+    public enum By { Tap, Hint }
+
+    // The last two finds close together: each count swaps in on its own 0.5 s wait, so the second swap can land
+    // during the first one's shrink or grow; the text must still end on the full count and stay so behind the window.
+    [Theory]
+    [InlineData(By.Hint, 0, By.Hint)] // two hints in one frame
+    [InlineData(By.Tap, 0, By.Hint)] // a tap and a hint together
+    [InlineData(By.Tap, 1, By.Hint)] // a frame apart
+    [InlineData(By.Tap, 0, By.Tap)] // two taps, two frames apart
+    [InlineData(By.Tap, 3, By.Tap)] // the second swap starts during the first one's shrink
+    [InlineData(By.Tap, 8, By.Tap)] // ... during its grow
+    [InlineData(By.Tap, 40, By.Tap)] // after it has finished
+    [InlineData(By.Tap, 40, By.Hint)] // the last find by hint
+    public void The_count_ends_full_whatever_the_timing_of_the_last_two_finds(By first, int framesBetween, By last)
+    {
+        using var p = new LevelPlayFixture("LevelData_4");
+        var model = p.Model;
+        var n = model.FindableItemsAmount;
+        var text = p.Footer.progressText;
+        p.F.App!.Resolve<IUserDataProvider<CurrencyModel>>().GetCurrencyItem(Currency.Hints)!.Amount.Value = 2;
+        var hint = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.button;
+        while (model.FoundItems.Count < n - 2) p.Tap(p.NextTappable());
+        // Every item left is tappable and the previous count has settled.
+        p.Seconds(2f);
+        Assert.Equal($"{n - 2}/{n}", text.Value);
+
+        void Find(By by)
+        {
+            if (by == By.Hint) hint.Click();
+            else p.Host.Tap(p.NextTappable().spriteRenderer.GameObject);
+        }
+        Find(first);
+        p.Host.Step(framesBetween, StartupFixture.Dt);
+        Find(last);
+        var lastFind = p.F.Time;
+        Assert.Equal(n, model.FoundItems.Count);
+
+        p.F.StepWhile(() => p.F.Time - lastFind < FindableItemsPresenter.ProgressWait + 0.2f + StartupFixture.Dt, 1);
+        Assert.Equal($"{n}/{n}", text.Value);
+        Assert.Equal(Vector3.One, text.Transform.LocalScale);
+        var windows = p.F.App!.Resolve<Quorvex.UiManager.UIWindows.IWindowsService>();
+        p.F.StepWhile(() => windows.TopmostWindow() is not Windows.WindowFinish, 4);
+        Assert.Equal($"{n}/{n}", text.Value);
+        Assert.Equal(Vector3.One, text.Transform.LocalScale);
     }
 }
 

@@ -35,7 +35,7 @@ internal sealed class LobbyFixture : IDisposable
                 File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels));
         }, initialLoadDone: 1, width: width, height: height, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
         {
-            GameScenes.BuildLobby(scene);
+            GameScenes.BuildLobby(host);
             afterLobbyBuilt(scene);
         }));
         F.StepUntilContext();

@@ -52,6 +52,13 @@ public sealed class HostileServiceFilesTests : IDisposable
         else Assert.Contains(warning, Assert.Single(log.Lines).Message);
     }
 
+    [Fact]
+    public void A_setting_that_looks_like_a_date_is_read_as_written()
+    {
+        File.WriteAllText(User, """{"AdSdkKey": "2026-12-19T10:00:00Z"}""");
+        Assert.Equal("2026-12-19T10:00:00Z", SdkSettings.Load(Shipped, User).AdSdkKey);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

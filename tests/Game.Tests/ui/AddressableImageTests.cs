@@ -29,16 +29,21 @@ public class AddressableImageTests
             _canvas = new GameObject(Loader.Host, "Canvas").AddComponent<Canvas>();
         }
 
-        public UIImage Image(string name, string address, float x)
+        public UIImage Image(string name, string address, float x, bool byFactory = false)
         {
             var go = new GameObject(Loader.Host, name, _canvas.Transform);
             var rt = go.AddComponent<RectTransform>();
             rt.AnchoredPosition = new Vector2(x, 0);
             rt.SizeDelta = new Vector2(100, 100);
             var image = go.AddComponent<UIImage>();
-            var loader = _container.InstantiateComponent<AddressableImage>(go);
-            loader.image = image;
-            loader.address = address;
+            image.Color = new Color(1f, 1f, 1f, 0.8f);
+            if (byFactory) AddressableImage.On(image, address).Construct(Provider);
+            else
+            {
+                var loader = _container.InstantiateComponent<AddressableImage>(go);
+                loader.image = image;
+                loader.address = address;
+            }
             return image;
         }
 
@@ -61,6 +66,27 @@ public class AddressableImageTests
         public IEnumerable<uint> DrawnTextures => Loader.Host.Null().Graphics.Draws.Select(d => d.Texture);
 
         public void Dispose() => Loader.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_image_draws_nothing_until_its_picture_is_there(bool byFactory)
+    {
+        using var f = new Fixture();
+        var image = f.Image("Bar", "r6-c", 0, byFactory);
+        f.Loader.Host.Step(1f / 60f);
+        Assert.Null(image.Sprite);
+        Assert.Empty(f.Loader.Host.Null().Graphics.Draws);
+        // Still there for taps: a bar keeps them off the field below it.
+        var centre = new Vector2(f.Loader.Host.ScreenWidth, f.Loader.Host.ScreenHeight) / 2;
+        Assert.Same(image.GameObject, EventSystem.FindOrCreate(f.Loader.Host).Raycast(centre));
+
+        f.StepUntilLoaded(image);
+        f.Step();
+        var draw = Assert.Single(f.Loader.Host.Null().Graphics.Draws);
+        Assert.Equal(image.Sprite!.Texture.Handle, draw.Texture);
+        Assert.Equal(0.8f, draw.Color.A, 3);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class LoadingOverlayTests : IDisposable
         LoadingOverlayTemplate.Register(_host);
         _scenes = new SceneService(_host);
         _scenes.Initialize();
-        _presenter = new LoadingOverlayPresenter(_scenes);
+        _presenter = new LoadingOverlayPresenter(_host, _scenes);
         _presenter.Initialize();
         _host.Step(1, Dt);
     }
@@ -237,6 +237,36 @@ public sealed class LoadingOverlayTests : IDisposable
         _handler.Allow(true);
         Seconds(0.2f);
         Assert.False(dots.GameObject.ActiveSelf);
+    }
+
+    // The word is centred and only the dots grow to its right; the hem stops short of the label above and below.
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("360x400")]
+    [InlineData("1000x700")]
+    public void The_word_stays_centred_while_its_dots_cycle_in_a_break_of_the_hem(string size)
+    {
+        Resize(size);
+        _host.Step(1, Dt);
+        var dots = View.loadingDotsText;
+        _presenter.DoWithLoadingAsync(null, _handler);
+        Seconds(0.25f + Dt);
+        var label = dots._text;
+        var words = new List<(string text, float start, float end)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var box = OnScreen(label.RectTransform);
+            var scale = box.Width / label.RectTransform.Size.X;
+            var run = Assert.Single(label.Runs);
+            words.Add((label.Value, box.X + run.Offset.X * scale, box.X + (run.Offset.X + run.Width) * scale));
+            Assert.All(new[] { View.sLeft, View.sRight }.SelectMany(c => new[] { "Upper", "Lower" }, (c, piece) => c.Find("Hem/" + piece)!),
+                piece => Assert.False(OnScreen((RectTransform)piece).Overlaps(box), $"{piece.Parent!.Parent!.GameObject.Name} hem crosses the label {box}"));
+            Seconds(0.5f);
+        }
+        Assert.Equal(["Loading", "Loading.", "Loading..", "Loading..."], words.Select(w => w.text));
+        Assert.All(words, w => Assert.Equal(words[0].start, w.start, 2));
+        Assert.True(words[3].end > words[0].end);
+        Assert.Equal(_host.ScreenWidth / 2f, (words[0].start + words[0].end) / 2, 0);
     }
 
     [Fact]

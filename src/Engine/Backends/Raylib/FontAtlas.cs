@@ -6,7 +6,9 @@ namespace Skerrow.Engine.Desktop;
 /// <summary>
 /// A TrueType font rasterised into one atlas texture of one byte a pixel: its coverage. Raylib's own loader keeps two
 /// bytes a pixel (a constant white beside the coverage) and a second copy of every glyph's pixels; text drawn from
-/// this atlas looks the same, since the texture reads as white with the coverage for alpha.
+/// this atlas looks the same, since the texture reads as white with the coverage for alpha. The atlas is mipmapped:
+/// the one size it is rasterised at is drawn far smaller on small windows, where plain bilinear sampling would skip
+/// whole strokes ("E" read as "F").
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -49,6 +51,7 @@ internal static unsafe class FontAtlas
         // White, with the coverage as alpha: what raylib's two-byte atlas reads as.
         const int one = GlTextureParameters.One, coverage = GlTextureParameters.Red;
         GlTextureParameters.TrySetSwizzle(id, one, one, one, coverage);
+        Smooth(ref font);
         return font;
     }
 
@@ -58,7 +61,23 @@ internal static unsafe class FontAtlas
         var f = RL.LoadFontEx(path, pixelSize, cps, cps.Length);
         if (f.Texture.Id == 0) throw new InvalidOperationException($"Font '{path}' could not be loaded.");
         FreeGlyphImages(f.Glyphs, f.GlyphCount);
+        Smooth(ref f);
         return f;
+    }
+
+    // GL picks the level by the glyph's longer shrink, which leaves thin strokes faint: a level finer than that keeps
+    // them as dark as the unmipmapped atlas drew them at normal sizes.
+    private const float LodBias = -1f;
+
+    // Trilinear between the levels, so text shrinking with the window changes smoothly rather than level by level.
+    private static void Smooth(ref Raylib_cs.Font font)
+    {
+        var texture = font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        GlTextureParameters.TrySetLodBias(texture.Id, LodBias);
+        font.Texture = texture;
     }
 
     // Text is drawn from the atlas; a glyph's own pixels only serve drawing text into images, which the game never does.
@@ -71,7 +90,13 @@ internal static unsafe class FontAtlas
         }
     }
 
-    /// <summary>Device memory of a font's atlas.</summary>
-    public static long Bytes(Raylib_cs.Texture2D atlas) =>
-        (long)atlas.Width * atlas.Height * (atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
+    /// <summary>Device memory of a font's atlas, its smaller levels included.</summary>
+    public static long Bytes(Raylib_cs.Texture2D atlas)
+    {
+        var perTexel = atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+        var bytes = 0L;
+        for (var i = 0; i < Math.Max(1, atlas.Mipmaps); i++)
+            bytes += (long)MipChain.LevelSide(atlas.Width, i) * MipChain.LevelSide(atlas.Height, i) * perTexel;
+        return bytes;
+    }
 }

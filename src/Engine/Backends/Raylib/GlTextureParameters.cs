@@ -8,11 +8,12 @@ namespace Skerrow.Engine.Desktop;
 /// </summary>
 internal static unsafe class GlTextureParameters
 {
-    private const int Texture2D = 0x0DE1, TextureMaxLevel = 0x813D, TextureSwizzleRgba = 0x8E46;
+    private const int Texture2D = 0x0DE1, TextureMaxLevel = 0x813D, TextureSwizzleRgba = 0x8E46, TextureLodBias = 0x8501;
     public const int One = 1, Red = 0x1903;
     private static readonly delegate* unmanaged<int, uint, void> BindTexture;
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri;
     private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv;
+    private static readonly delegate* unmanaged<int, int, float, void> TexParameterf;
 
     static GlTextureParameters()
     {
@@ -22,10 +23,12 @@ internal static unsafe class GlTextureParameters
         if (!NativeLibrary.TryLoad(name, out var gl)
             || !NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
             || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out var parameter)
-            || !NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameters)) return;
+            || !NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameters)
+            || !NativeLibrary.TryGetExport(gl, "glTexParameterf", out var floatParameter)) return;
         BindTexture = (delegate* unmanaged<int, uint, void>)bind;
         TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
         TexParameteriv = (delegate* unmanaged<int, int, int*, void>)parameters;
+        TexParameterf = (delegate* unmanaged<int, int, float, void>)floatParameter;
     }
 
     public static bool Available => BindTexture != null;
@@ -51,6 +54,16 @@ internal static unsafe class GlTextureParameters
         var mask = stackalloc int[] { r, g, b, a };
         BindTexture(Texture2D, texture);
         TexParameteriv(Texture2D, TextureSwizzleRgba, mask);
+        BindTexture(Texture2D, 0);
+        return true;
+    }
+
+    /// <summary>Added to the level GL picks when sampling (negative: sharper); false when GL could not be reached.</summary>
+    public static bool TrySetLodBias(uint texture, float bias)
+    {
+        if (!Available) return false;
+        BindTexture(Texture2D, texture);
+        TexParameterf(Texture2D, TextureLodBias, bias);
         BindTexture(Texture2D, 0);
         return true;
     }

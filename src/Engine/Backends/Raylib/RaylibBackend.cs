@@ -572,7 +572,6 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public Engine.Font LoadFont(string path, int pixelSize, ReadOnlySpan<int> codepoints)
     {
         var f = FontAtlas.Load(path, pixelSize, codepoints);
-        RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         var id = ++_nextFont;
         _fonts[id] = f;
         return new Engine.Font(id, pixelSize, path);

@@ -1,5 +1,6 @@
 using Ads;
 using Analytics;
+using Quorvex.UiManager;
 using GlobalStateMachine;
 using R3;
 using Skerrow.Data;
@@ -56,9 +57,11 @@ namespace Windows
                     _collectableAddressFactory, _loadingOverlayProvider, _loadingOverlayHandlerProvider, _firebaseAnalyticsService);
             else _windowFinishPresenter.Clear();
             base.OnOpening(payload);
-            // With every sticker earned there is no card to fill.
+            // With every sticker earned there is no card to fill, and the window shrinks to its message.
             collectableView.GameObject.SetActive(payload.HasCollectable);
             allCollectedMessage?.SetActive(!payload.HasCollectable);
+            UiTemplates.SetDialogHeight((RectTransform)Transform,
+                payload.HasCollectable ? WindowFinishTemplate.Size.Y : WindowFinishTemplate.AllCollectedHeight);
             _windowFinishPresenter.SetModel(payload);
             // The level's end has recorded it already; the add changes nothing then.
             if (payload.HasCollectable && payload.IsCollectableComplete) _collectableDataProvider.AddCollectable(payload.CollectableID);

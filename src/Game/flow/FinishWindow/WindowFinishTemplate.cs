@@ -12,6 +12,8 @@ namespace Windows;
 public static class WindowFinishTemplate
 {
     public static readonly Vector2 Size = new(860, 1200);
+    /// <summary>The window's height with every sticker earned: no card, only the message over the Next button.</summary>
+    public const float AllCollectedHeight = 600;
     public static readonly Color CardBack = Color.FromHex("#FBE9C9");
     public static readonly Color CardCollected = Color.FromHex("#FFE08A");
     public static readonly Color QuestionMark = Color.FromHex("#D2B48C");
@@ -69,7 +71,8 @@ public static class WindowFinishTemplate
         view.progressText.counterText = counter;
         window.collectableView = view;
 
-        var done = UiBuild.Rect(parts.Body, "AllCollected", new Vector2(700, 300), new Vector2(0, 120));
+        // Midway between the title band and the Next button once the window has shrunk to its message.
+        var done = UiBuild.Rect(parts.Body, "AllCollected", new Vector2(700, 160), new Vector2(0, 87));
         window.allCollectedMessage = UiBuild.Text(done, "Every sticker is yours!", 64, UiArt.BodyText).GameObject;
 
         window.nextButton = UiTemplates.LabelButton(parts.Body, "NextButton", "Next", new Vector2(400, 140), new Vector2(0, 80),

@@ -48,11 +48,11 @@ namespace Quorvex.Audio.Service
         private readonly GameHost _host;
         private readonly AssetCatalog _catalog;
 
-        public AudioService(IToggleModelFactory toggleModelFactory, AssetSystem assets)
+        public AudioService(IToggleModelFactory toggleModelFactory, AssetSystem assets, GameHost host)
         {
             _toggleModelFactory = toggleModelFactory;
             _catalog = assets.Catalog;
-            _host = GameHost.Current;
+            _host = host;
         }
 
         public AudioSource AmbientSource => _ambientSource ?? throw NotInitialized();

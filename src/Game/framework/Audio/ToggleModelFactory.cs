@@ -37,7 +37,7 @@ namespace Quorvex.Audio.Toggle.Model
         private readonly CompositeDisposable _compositeDisposable = new();
         private readonly Preferences _preferences;
 
-        public ToggleModelFactory() => _preferences = GameHost.Current.Preferences;
+        public ToggleModelFactory(GameHost host) => _preferences = host.Preferences;
 
         public ToggleModel Create(VolumeEnum type)
         {

@@ -20,7 +20,6 @@ namespace Quorvex.ECS.Core
         public const float LinkDelaySeconds = 2f;
 
         private readonly List<SceneLinkBase> _sceneLinks = new();
-        private CancellationTokenSource? _life;
 
         public EcsEntity? Entity { get; private set; }
 
@@ -29,11 +28,7 @@ namespace Quorvex.ECS.Core
 
         public IReadOnlyList<SceneLinkBase> SceneLinks => _sceneLinks;
 
-        protected override void Start()
-        {
-            _life = new CancellationTokenSource();
-            LinkLater(_life.Token).Forget($"{GetType().Name} on '{Name}'");
-        }
+        protected override void Start() => LinkLater(DestroyToken).Forget($"{GetType().Name} on '{Name}'");
 
         private async Task LinkLater(CancellationToken token)
         {
@@ -60,9 +55,6 @@ namespace Quorvex.ECS.Core
 
         protected override void OnDestroy()
         {
-            _life?.Cancel();
-            _life?.Dispose();
-            _life = null;
             // A destroyed object's entity would keep pointing at it.
             if (Entity is { IsAlive: true } e) e.World.DelEntity(e.Id);
             Entity = null;

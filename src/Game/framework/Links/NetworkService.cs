@@ -54,10 +54,10 @@ namespace Quorvex.Networking
         private readonly string _appName;
         private readonly AppInfo _app;
 
-        public NetworkService(INetworkWindows networkWindows)
+        public NetworkService(INetworkWindows networkWindows, GameHost host)
         {
             _networkWindows = networkWindows;
-            _app = GameHost.Current.App;
+            _app = host.App;
             _appName = _app.ProductName;
         }
 

@@ -34,7 +34,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
     private readonly Subject<string> _onLoadDropped = new();
     private bool _isLoadActive;
 
-    public SceneService(GameHost? host = null) => _scenes = (host ?? GameHost.Current).Scenes;
+    public SceneService(GameHost host) => _scenes = host.Scenes;
 
     public string CurrentScene { get; private set; } = string.Empty;
 

@@ -46,12 +46,12 @@ namespace Quorvex.UiManager.UIWindows
         private readonly Subject<BaseWindow> _onWindowOpen = new();
         private readonly Preferences _preferences;
 
-        public WindowsService(IWindowsFactory windowsFactory, ITouchLocker touchLocker, int maxLayersCount)
+        public WindowsService(IWindowsFactory windowsFactory, ITouchLocker touchLocker, int maxLayersCount, GameHost host)
         {
             _factory = windowsFactory;
             _touchLocker = touchLocker;
             _maxLayersCount = maxLayersCount;
-            _preferences = GameHost.Current.Preferences;
+            _preferences = host.Preferences;
             _factory.SetWindowsService(this);
         }
 

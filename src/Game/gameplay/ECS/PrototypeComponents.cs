@@ -18,11 +18,9 @@ namespace Gameplay.ECS
         public List<int> SquiggitsList;
     }
 
-    public enum ShowAnimationEnum { None = 0, Tetris = 1 }
-
     public struct ShowAnimation
     {
-        public ShowAnimationEnum ShowAnimationEnum;
+        public Animations.ShowAnimation.ShowAnimationEnum ShowAnimationEnum;
         public float Duration;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AssetFactories;
 using Particles.ParticlesTypes;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
@@ -34,7 +35,6 @@ namespace Particles
     {
         public const string Label = "Particles";
         public const string ScribbleStar = "ScribbleStar";
-        public const string SortingLayer = "UI";
         public const int SortingOrder = 100;
 
         private static readonly Dictionary<string, (Func<GameObject, Particle> Add, float Size)> Kinds = new(StringComparer.Ordinal)
@@ -79,7 +79,7 @@ namespace Particles
             go.Transform.LocalScale = new Vector3(kind.Size);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.Sprite = template.Resource;
-            renderer.SortingLayerName = SortingLayer;
+            renderer.SortingLayerName = SortingLayer.UI;
             renderer.SortingOrder = SortingOrder;
             var particle = kind.Add(go);
             _container.InjectGameObject(go);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AssetFactories;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.Animation;
 using Skerrow.Engine.Assets;
@@ -48,7 +49,6 @@ namespace Lobby.CharacterAgent
     public sealed class CharacterAgentFactory : AddressableLoader<CharacterAgentView>, ICharacterAgentFactory, ICharacterAgentProvider, IInitializable, IDisposable
     {
         public const string SpawnParentName = "[Character Parent]";
-        public const string SortingLayer = "GameplayView";
         public const int SortingOrder = 10;
         public const string WalkState = "Walk";
         public const string IdleState = "Idle";
@@ -58,7 +58,7 @@ namespace Lobby.CharacterAgent
         private readonly Dictionary<string, List<AssetHandle>> _frameHandles = new(StringComparer.Ordinal);
         private Transform _spawnTransform = null!;
 
-        public CharacterAgentFactory(AssetSystem assets, GameHost? host = null) : base(assets) => _host = host ?? GameHost.Current;
+        public CharacterAgentFactory(AssetSystem assets, GameHost host) : base(assets) => _host = host;
 
         protected override string ResourceLocationsLoadKey => "Character";
 
@@ -109,7 +109,7 @@ namespace Lobby.CharacterAgent
             var view = root.AddComponent<CharacterAgentView>();
             var sprite = new GameObject(root.Host, "Sprite", root.Transform);
             view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();
-            view.spriteRenderer.SortingLayerName = SortingLayer;
+            view.spriteRenderer.SortingLayerName = SortingLayer.GameplayView;
             view.spriteRenderer.SortingOrder = SortingOrder;
             view.animator = sprite.AddComponent<Animator>()
                 .AddState(IdleState, idle).AddState(WalkState, walk)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Newtonsoft.Json;
 using R3;
+using Skerrow.Data;
 using Skerrow.Engine;
 using Skerrow.Services.Sdk;
 
@@ -58,7 +59,7 @@ public sealed class RemoteModelsProvider : IRemoteModelsProvider, IDisposable
         if (string.IsNullOrEmpty(text)) return new RemoteConfigModel();
         try
         {
-            return JsonConvert.DeserializeObject<RemoteConfigModel>(text) ?? new RemoteConfigModel();
+            return DataJson.Deserialize<RemoteConfigModel>(text) ?? new RemoteConfigModel();
         }
         catch (JsonException e)
         {

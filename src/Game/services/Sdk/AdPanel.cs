@@ -1,5 +1,6 @@
 using System.Numerics;
 using R3;
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 using Skerrow.Ui;
@@ -94,7 +95,7 @@ public sealed class AdPanel : Component
         GameObject.DontDestroyOnLoad(go);
         var root = go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.SortingLayerName = "Popup";
+        canvas.SortingLayerName = SortingLayer.Popup;
         canvas.SortingOrder = SortingOrder;
         go.AddComponent<CanvasScaler>().ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution;
         // The backdrop takes every tap: nothing of the game below can be touched while an advert runs.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Skerrow.Data;
 using Skerrow.Engine;
 
 namespace Skerrow.Services.Sdk;
@@ -98,7 +99,7 @@ public sealed class RemoteConfigService
         }
         try
         {
-            var values = JsonConvert.DeserializeObject<Dictionary<string, object?>>(text);
+            var values = DataJson.Deserialize<Dictionary<string, object?>>(text);
             return values?.ToDictionary(kv => kv.Key, kv => ToText(kv.Value));
         }
         catch (JsonException e)

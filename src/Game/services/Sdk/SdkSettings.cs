@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Skerrow.Data;
 using Skerrow.Engine;
 
 namespace Skerrow.Services.Sdk;
@@ -61,7 +62,7 @@ public sealed class SdkSettings
             if (GameFiles.ReadText(path, out var text) != FileRead.Read) continue;
             try
             {
-                if (JToken.Parse(text) is JObject o)
+                if (DataJson.ReadToken(text) is JObject o)
                     merged.Merge(o, new JsonMergeSettings { MergeArrayHandling = MergeArrayHandling.Replace });
                 else Log.Warning($"Settings file {Path.GetFileName(path)} is not an object; ignored");
             }

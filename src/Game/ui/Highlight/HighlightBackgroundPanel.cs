@@ -1,3 +1,4 @@
+using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 using Utils.Common;
@@ -13,7 +14,6 @@ public interface IHighlightBackgroundPanel : IReorderable, ITransformable, IActi
 public sealed class HighlightBackgroundPanel : Component, IHighlightBackgroundPanel
 {
     public const string TemplatePath = "Prefabs/HighlightBackgroundPanel";
-    public const string SortingLayer = "GameplayView";
 
     public UIImage fadeImage = null!;
     private Camera? _camera;
@@ -24,7 +24,7 @@ public sealed class HighlightBackgroundPanel : Component, IHighlightBackgroundPa
         _camera = Skerrow.Providers.AdaptiveCameraProvider.MainCamera(Host);
         _canvas = GetComponent<Canvas>()!;
         _canvas.WorldCamera = _camera;
-        _canvas.SortingLayerName = SortingLayer;
+        _canvas.SortingLayerName = SortingLayer.GameplayView;
     }
 
     public void SetFadeValue(float value) => fadeImage.Color = fadeImage.Color.WithAlpha(value);

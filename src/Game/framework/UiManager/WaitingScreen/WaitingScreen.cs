@@ -19,10 +19,10 @@ public sealed class WaitingScreenService : IWaitingScreenService
     private readonly IWaitingScreenFactory _waitingScreenFactory;
     private readonly IUIRootFactory _uiRootFactory;
 
-    public WaitingScreenService(IUIRootFactory uiRootFactory)
+    public WaitingScreenService(IUIRootFactory uiRootFactory, GameHost host)
     {
         _uiRootFactory = uiRootFactory;
-        _waitingScreenFactory = new WaitingScreenFactory();
+        _waitingScreenFactory = new WaitingScreenFactory(host);
     }
 
     /// <summary>True from an open until the screen's object is destroyed (so a close and an open in one frame drop the open).</summary>
@@ -61,9 +61,9 @@ public sealed class WaitingScreenFactory : IWaitingScreenFactory
     private readonly GameHost _host;
     private readonly Prefab _waitingScreenTemplate;
 
-    public WaitingScreenFactory()
+    public WaitingScreenFactory(GameHost host)
     {
-        _host = GameHost.Current;
+        _host = host;
         _waitingScreenTemplate = _host.Templates.Load(TemplatePath)
             ?? throw new KeyNotFoundException($"No template at '{TemplatePath}'.");
     }
