@@ -27,7 +27,7 @@ namespace Preloader
         public ReactiveProperty<bool> FetchDone { get; } = new(false);
         public LevelDataFactory Factory { get; }
 
-        /// <summary>The JSON reader's warm-up, once the catalogue is read; none when it was not.</summary>
+        /// <summary>The level entry's warm-up (level reading, the first analytics event), once the catalogue is read; none when it was not.</summary>
         internal Task? ReaderWarmUp { get; private set; }
 
         public Observable<Unit> Fetch() => Observable.Create<Unit>(observer =>
@@ -50,10 +50,17 @@ namespace Preloader
             }
             if (token.IsCancellationRequested) return;
             // On a worker while the start-up waits for its slower tasks; skipped once the start-up scene is gone.
-            if (loaded) ReaderWarmUp = Task.Run(GameAssets.WarmUpLevelReading, _lifetime.Token);
+            if (loaded) ReaderWarmUp = Task.Run(WarmUp, _lifetime.Token);
             FetchDone.Value = true;
             if (loaded) Log.Info("[FETCH] LevelData load completed");
             observer.OnCompleted();
+        }
+
+        // First uses on the way into the first level, paid here instead: reading the level, sending its start event.
+        private static void WarmUp()
+        {
+            GameAssets.WarmUpLevelReading();
+            Analytics.FirebaseAnalyticsService.WarmUp();
         }
 
         public void Dispose()

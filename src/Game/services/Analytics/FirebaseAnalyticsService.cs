@@ -111,6 +111,21 @@ namespace Analytics
             _ => AnalyticsDataDict.GetValueOrDefault(param),
         };
 
+        /// <summary>
+        /// Looks an event's parameters up in made-up tables keyed as the real ones, names them and writes a made-up
+        /// event: the enum-keyed lookups, the enum names and the record's JSON are made ready here, on a worker at
+        /// start-up, instead of on the way into the first level. Touches no service state.
+        /// </summary>
+        public static void WarmUp()
+        {
+            var events = new Dictionary<FirebaseEvent, List<FirebaseParam>> { [FirebaseEvent.SKERROW_START] = [FirebaseParam.SKERROW_LEVEL] };
+            var values = new Dictionary<FirebaseParam, string> { [FirebaseParam.SKERROW_LEVEL] = "" };
+            if (events.TryGetValue(FirebaseEvent.SKERROW_START, out var list))
+                foreach (var param in list) _ = (values.GetValueOrDefault(param), param.ToString());
+            _ = FirebaseEvent.SKERROW_START.ToString();
+            AnalyticsSdk.WarmUpWriting();
+        }
+
         public void SendEvent_LEVEL_START(string levelID)
         {
             AnalyticsDataDict[FirebaseParam.SKERROW_LEVEL] = levelID;

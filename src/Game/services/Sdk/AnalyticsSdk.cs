@@ -78,7 +78,16 @@ public sealed class AnalyticsSdk
             if (_records.Count == KeptRecords) _records.Dequeue();
             _records.Enqueue(record);
             if (_path == null) return;
-            GameFiles.Append(_path, JsonConvert.SerializeObject(record, Formatting.None) + "\n");
+            GameFiles.Append(_path, JsonLine(record));
         }
     }
+
+    /// <summary>
+    /// Writes a made-up event with a text and a number the way events are written, to nowhere: the JSON writer
+    /// learns the record's types here instead of at the first event, which is sent as the first level starts.
+    /// </summary>
+    public static void WarmUpWriting() =>
+        _ = JsonLine(new AnalyticsRecord("event", "", [AnalyticsParameter.OfText("", ""), AnalyticsParameter.OfNumber("", 0)], null));
+
+    private static string JsonLine(AnalyticsRecord record) => JsonConvert.SerializeObject(record, Formatting.None) + "\n";
 }
