@@ -187,9 +187,15 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
         Texts++;
         if (!_fonts.TryGetValue((font.path, font.size), out var f))
         {
-            _fonts[(font.path, font.size)] = f = RL.LoadFontEx(font.path, font.size, font.codepoints, font.codepoints.Length);
-            // Filtered as the game's fonts are.
-            RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+            f = RL.LoadFontEx(font.path, font.size, font.codepoints, font.codepoints.Length);
+            // Mipmapped and filtered as the game's fonts are, so both draw the same text pixels.
+            var texture = f.Texture;
+            RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+            RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+            Skerrow.Engine.Desktop.GlTextureParameters.TrySetLodBias(texture.Id, -1f);
+            f.Texture = texture;
+            _fonts[(font.path, font.size)] = f;
         }
         var tint = ToRl(color);
         _steps.Add(() => { fixed (byte* p = utf8) RL.DrawTextEx(f, (sbyte*)p, position, size, spacing, tint); });
