@@ -31,26 +31,28 @@ internal sealed class UiDrawList
     private int _count;
     private RenderContext? _context;
 
-    // What the items were built under: another camera mapping, a moved canvas or another group alpha above the canvas
-    // (none of which the tree below hears of) builds them again.
+    // What the items were built under: another camera mapping, a moved or resized canvas or another group alpha above
+    // the canvas (none of which the tree below hears of: a nested canvas is resized by its holder's layout) builds
+    // them again.
     private int _mapping;
     private float _alphaAbove;
     private Matrix4x4 _world;
+    private Vector2 _size;
 
     /// <summary>Items recorded by the last build.</summary>
     internal int Count => _count;
 
-    internal bool Matches(int mapping, float alphaAbove, in Matrix4x4 world) =>
-        mapping == _mapping && mapping != 0 && alphaAbove == _alphaAbove && world == _world;
+    internal bool Matches(int mapping, float alphaAbove, in Matrix4x4 world, Vector2 size) =>
+        mapping == _mapping && mapping != 0 && alphaAbove == _alphaAbove && world == _world && size == _size;
 
     /// <summary>Starts a build under the context's current camera mapping.</summary>
-    internal void Begin(RenderContext context, float alphaAbove, in Matrix4x4 world)
+    internal void Begin(RenderContext context, float alphaAbove, in Matrix4x4 world, Vector2 size)
     {
         // Cleared, so a texture, material or text dropped from the canvas is not held by its old items.
         Array.Clear(_items, 0, _count);
         _count = 0;
         _context = context;
-        (_mapping, _alphaAbove, _world) = (context.Mapping, alphaAbove, world);
+        (_mapping, _alphaAbove, _world, _size) = (context.Mapping, alphaAbove, world, size);
     }
 
     internal void End() => _context = null;

@@ -34,9 +34,10 @@ internal static class UiRenderer
         var ui = UiSystem.For(canvas.Host);
         var drawn = canvas.Drawn;
         var world = canvas.Transform.LocalToWorld;
-        if (canvas.TakeDrawChanged() || !drawn.Matches(ctx.Mapping, alpha, world))
+        var size = (canvas.Transform as RectTransform)?.Size ?? default;
+        if (canvas.TakeDrawChanged() || !drawn.Matches(ctx.Mapping, alpha, world, size))
         {
-            drawn.Begin(ctx, alpha, world);
+            drawn.Begin(ctx, alpha, world, size);
             try { Build(canvas.Transform, alpha, drawn, canvas, ui, masked: false); }
             catch
             {

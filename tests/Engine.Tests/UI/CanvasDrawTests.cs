@@ -115,6 +115,18 @@ public class CanvasDrawTests
             var nested = u.Window.GetComponent<Canvas>()!;
             (nested.OverrideSorting, nested.SortingOrder) = (true, -5);
         },
+        ["sorting canvas's holder resized"] = u =>
+        {
+            // A canvas that draws itself, filling its holder: the holder's resize reaches it only through layout.
+            var inner = u.F.AddRect("Inner", Vector2.Zero, Vector2.Zero, u.Window);
+            (inner.AnchorMin, inner.AnchorMax) = (Vector2.Zero, Vector2.One);
+            inner.GameObject.AddComponent<Canvas>().OverrideSorting = true;
+            var fill = u.F.AddRect("Fill", Vector2.Zero, Vector2.Zero, inner);
+            (fill.AnchorMin, fill.AnchorMax) = (Vector2.Zero, Vector2.One);
+            fill.GameObject.AddComponent<UIImage>().Color = Color.Blue;
+            u.F.Host.Step(1);
+            u.Window.SizeDelta = new Vector2(200, 300);
+        },
         ["scale factor"] = u => u.Scaler.ReferenceResolution = new Vector2(540, 960),
         ["window resized"] = u => u.F.Host.Null().Window.Width = 400,
     };
@@ -136,7 +148,7 @@ public class CanvasDrawTests
         var shown = u.Frame();
         Assert.NotEqual(before, shown);
 
-        u.F.Canvas.Drawn.Forget();
+        foreach (var canvas in u.F.Canvas.GameObject.GetComponentsInChildren<Canvas>(includeInactive: true)) canvas.Drawn.Forget();
         u.F.Host.Step(1);
         Assert.Equal(u.Frame(), shown);
     }
