@@ -26,12 +26,13 @@ public sealed class DiContainer : IDisposable
     public DiContainer(DiContainer? parent = null, GameHost? host = null, bool persistent = false)
     {
         Parent = parent;
-        _host = host ?? parent?._host;
+        _host = host;
         IsPersistent = persistent;
     }
 
     public DiContainer? Parent { get; }
-    public GameHost Host => _host ??= GameHost.Current;
+    // A child without a host of its own runs on its parent's, whenever that one is settled.
+    public GameHost Host => _host ??= Parent?.Host ?? GameHost.Current;
     /// <summary>Objects this container makes survive scene loads (the application container).</summary>
     public bool IsPersistent { get; }
     public bool IsStarted { get; private set; }
@@ -113,7 +114,7 @@ public sealed class DiContainer : IDisposable
     {
         if (contract == typeof(DiContainer)) { value = this; return true; }
         // Services get the host their container runs on, never whichever host was made last.
-        if (contract == typeof(GameHost)) { value = Host; return true; }
+        if (contract == typeof(GameHost) && !_byContract.ContainsKey(contract)) { value = Host; return true; }
         if (_byContract.TryGetValue(contract, out var list))
         {
             if (list.Count > 1)

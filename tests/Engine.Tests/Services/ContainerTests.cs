@@ -194,6 +194,11 @@ public class ContainerTests
         scene.Bind<HostUser>().AsSingle();
         Assert.Same(own, scene.Resolve<HostUser>().Host);
         Assert.Same(own, app.Resolve<GameHost>());
+
+        // A host bound on purpose wins.
+        var bound = new DiContainer(app);
+        bound.BindInstance(later);
+        Assert.Same(later, bound.Resolve<GameHost>());
     }
 
     public interface IAppService;
