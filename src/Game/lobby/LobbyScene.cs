@@ -200,6 +200,8 @@ public static class LobbyScene
         AddressableImage.On(playImage, "button-green");
         var playButton = play.GameObject.AddComponent<Button>();
         playButton.TargetGraphic = playImage;
+        // Pressed like every other button; its fade in and out end at full size, as the spring-back does.
+        play.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = playButton;
         var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
         label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
         var icon = UiBuild.AddImage(play, "Icon", Color.White);

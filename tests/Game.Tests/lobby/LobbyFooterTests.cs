@@ -9,6 +9,8 @@ using Skerrow.Services;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.UI;
+using Skerrow.Tests.Flow;
+using Vector2 = System.Numerics.Vector2;
 using FooterState = Lobby.Views.ViewState.FooterViewState;
 
 namespace Skerrow.Tests.Rooms;
@@ -81,6 +83,24 @@ public sealed class LobbyFooterTests
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         f.Seconds(1f);
         Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
+    }
+
+    // Held, Play shrinks like the lobby's other buttons; released off it, it springs back whole and starts nothing.
+    [Fact]
+    public void Play_shrinks_while_held_and_springs_back_when_released()
+    {
+        using var f = new LobbyFixture();
+        f.Seconds(0.5f);
+        var play = ((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject;
+        var entered = f.F.Entered.Count;
+        var at = f.Host.ScreenPointOf(play);
+        for (var i = 0; i < 20; i++) f.Host.Press(at, true, StartupFixture.Dt);
+        Assert.True(play.Transform.LocalScale.X < 0.85f, $"held at scale {play.Transform.LocalScale.X}");
+        f.Host.Press(at + new Vector2(0, -400), true, StartupFixture.Dt);
+        f.Host.Press(at + new Vector2(0, -400), false, StartupFixture.Dt);
+        f.Seconds(0.5f);
+        Assert.Equal(1f, play.Transform.LocalScale.X, 3);
+        Assert.Equal(entered, f.F.Entered.Count);
     }
 
     [Fact]
