@@ -2,6 +2,8 @@ using GlobalStateMachine;
 using GlobalStateMachine.States;
 using RemoteConfig;
 using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Utils.UI;
 
 namespace Preloader;
 
@@ -15,7 +17,9 @@ public sealed class InitialLoadActionProvider(
     IValuesRemoteConfigProvider valuesRemoteConfigProvider,
     IPreloaderOverlayViewProvider preloaderOverlayViewProvider,
     IGlobalStateMachine globalStateMachine,
-    GameHost host) : IInitialLoadActionProvider
+    GameHost host,
+    ILoadingOverlayProvider loadingOverlay,
+    ILoadingOverlayHandlerProvider loadingOverlayHandler) : IInitialLoadActionProvider
 {
     private const string _prefKey = "InitialLoadDone";
 
@@ -32,8 +36,13 @@ public sealed class InitialLoadActionProvider(
         SetInitialLoadDone();
         if (valuesRemoteConfigProvider.Model.GameplayInitialForceLoad)
         {
-            preloaderOverlayViewProvider.DestroyAllowed();
-            globalStateMachine.SetState<OnGameplayState>();
+            // Nothing else covers this change of screen: the curtains take over from the preloader at once and open
+            // when the level's screen allows it, as they do from the lobby.
+            loadingOverlay.DoWithLoadingClosedAtOnceAsync(() =>
+            {
+                preloaderOverlayViewProvider.DestroyAllowed();
+                globalStateMachine.SetState<OnGameplayState>();
+            }, loadingOverlayHandler).Forget("First level behind the curtains");
         }
         else globalStateMachine.SetState<OnLobbyState>();
     }

@@ -35,7 +35,8 @@ public sealed class AddressableImage : Component
         if (!IsAlive) return;
         if (image) image!.Sprite = sprite;
         if (spriteRenderer) spriteRenderer!.Sprite = sprite;
-        if (_hiddenAlpha is { } alpha && sprite != null && image) image!.Color = image.Color.WithAlpha(alpha);
+        // A colour set while it waited (a fade, a dimmed state) is the caller's and stays.
+        if (_hiddenAlpha is { } alpha && sprite != null && image && image!.Color.A == 0f) image.Color = image.Color.WithAlpha(alpha);
     }
 
     // Clear rather than disabled, so a bar or a button still takes its taps meanwhile. Also called when made, since

@@ -123,6 +123,12 @@ namespace Utils.UI
             [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
         Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider, CancellationToken cancellationToken = default,
             [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
+
+        /// <summary>As the form with a handler, but the curtains are closed at once: for a change of screen that
+        /// starts under another cover, which must not wait for them to meet.</summary>
+        Task DoWithLoadingClosedAtOnceAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "");
     }
 
     public sealed class LoadingOverlayFactory : IFactory<LoadingOverlayView>
@@ -192,10 +198,23 @@ namespace Utils.UI
 
         public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
             CancellationToken cancellationToken = default,
-            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") => Guarded(async () =>
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            WithHandler(action, handlerProvider, () => _loadingOverlayView.CloseAsync(cancellationToken), cancellationToken, caller, callerFile);
+
+        public Task DoWithLoadingClosedAtOnceAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            WithHandler(action, handlerProvider, () =>
+            {
+                _loadingOverlayView.CloseInstant();
+                return _loadingOverlayView.loadingDotsText.SetActiveAsync(true);
+            }, cancellationToken, caller, callerFile);
+
+        private Task WithHandler(Action? action, ILoadingOverlayHandlerProvider handlerProvider, Func<Task> close,
+            CancellationToken cancellationToken, string caller, string callerFile) => Guarded(async () =>
             {
                 var disposables = new CompositeDisposable();
-                await _loadingOverlayView.CloseAsync(cancellationToken);
+                await close();
                 // The new screen's load may never come (dropped or failed): free the guard then, or every later
                 // change of screen would be ignored. The curtains still open on a later Allow.
                 _sceneService?.OnLoadDropped.Take(1).Subscribe(scene =>

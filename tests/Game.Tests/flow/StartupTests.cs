@@ -146,6 +146,37 @@ public sealed class StartupTests
         Assert.Equal(640f / 1080f, Skerrow.Tests.Ui.ScreenRects.OnScreen((Skerrow.Engine.UI.RectTransform)root.Find("BarTrack")!).Width / screen.Width, 2);
     }
 
+    // The first launch goes straight into level 1 with no curtain drawn by a button: the curtains take over from the
+    // preloader, and no frame shows the start-up scene's bare colour or the level's screen before its pictures and count.
+    [Fact]
+    public void On_the_first_launch_nothing_shows_between_the_preloader_and_the_ready_level()
+    {
+        using var f = new StartupFixture();
+        f.StepUntilContext();
+        var presenter = (Utils.UI.LoadingOverlayPresenter)f.App!.Resolve<Utils.UI.ILoadingOverlayProvider>();
+        f.StepWhile(() => f.Entered.Count == 0, 1);
+        var curtains = presenter.View;
+        var assets = f.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        var covered = 0;
+        for (var frame = 0; GameObject.Find("GameplayCanvas") == null || curtains.sLeft.AnchoredPosition.X != curtains.OpenLeftX; frame++)
+        {
+            Assert.True(frame < 30 * 60, "the level never showed");
+            assets.WaitForWorkers();
+            f.Host.Step(StartupFixture.Dt);
+            if (GameObject.FindWithTag(PreloaderOverlayView.Tag) != null) continue;
+            if (curtains.sLeft.AnchoredPosition.X == 0f) { covered++; continue; }
+            var canvas = GameObject.Find("GameplayCanvas");
+            Assert.True(canvas != null, $"frame {frame}: neither preloader, curtains nor the level");
+            var waiting = canvas!.GetComponentsInChildren<Skerrow.Ui.AddressableImage>()
+                .Where(a => a.image != null && (a.image.Sprite == null || a.image.Color.A == 0f)).Select(a => a.GameObject.Name).ToList();
+            Assert.True(waiting.Count == 0, $"frame {frame}: drawn without their pictures: {string.Join(", ", waiting)}");
+            var count = canvas.GetComponent<global::Gameplay.View.GameplayUIView>()!.footerView.findableItemsView.progressText.Value;
+            Assert.False(string.IsNullOrEmpty(count), $"frame {frame}: the found count is empty");
+        }
+        Assert.True(covered > 0);
+        Assert.IsType<OnGameplayState>(f.Entered[0].State);
+    }
+
     [Theory]
     [InlineData(null, "true", typeof(OnGameplayState))]
     [InlineData(null, "false", typeof(OnLobbyState))]

@@ -64,6 +64,8 @@ internal sealed class FinishWindowFixture : IDisposable
             string caller = "", string callerFile = "") => Run(action);
         public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
             CancellationToken cancellationToken = default, string caller = "", string callerFile = "") => Run(action);
+        public Task DoWithLoadingClosedAtOnceAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default, string caller = "", string callerFile = "") => Run(action);
         private Task Run(Action? action) { Runs++; action?.Invoke(); return Task.CompletedTask; }
     }
 

@@ -68,10 +68,13 @@ public class AddressableImageTests
         public void Dispose() => Loader.Dispose();
     }
 
+    // The alpha it hid comes back, unless a colour was set while the picture was on its way (that one stays).
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_image_draws_nothing_until_its_picture_is_there(bool byFactory)
+    [InlineData(false, null, 0.8f)]
+    [InlineData(true, null, 0.8f)]
+    [InlineData(true, 0.3f, 0.3f)]
+    [InlineData(false, 0.3f, 0.3f)]
+    public void An_image_draws_nothing_until_its_picture_is_there(bool byFactory, float? setMeanwhile, float drawnAlpha)
     {
         using var f = new Fixture();
         var image = f.Image("Bar", "r6-c", 0, byFactory);
@@ -81,12 +84,13 @@ public class AddressableImageTests
         // Still there for taps: a bar keeps them off the field below it.
         var centre = new Vector2(f.Loader.Host.ScreenWidth, f.Loader.Host.ScreenHeight) / 2;
         Assert.Same(image.GameObject, EventSystem.FindOrCreate(f.Loader.Host).Raycast(centre));
+        if (setMeanwhile is { } a) image.Color = image.Color.WithAlpha(a);
 
         f.StepUntilLoaded(image);
         f.Step();
         var draw = Assert.Single(f.Loader.Host.Null().Graphics.Draws);
         Assert.Equal(image.Sprite!.Texture.Handle, draw.Texture);
-        Assert.Equal(0.8f, draw.Color.A, 3);
+        Assert.Equal(drawnAlpha, draw.Color.A, 3);
     }
 
     [Fact]
