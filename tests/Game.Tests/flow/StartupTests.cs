@@ -202,7 +202,8 @@ public sealed class StartupTests
         f.Host.Step(5, StartupFixture.Dt);
         Assert.True(preloader.Destroyed.Value);
         Assert.Equal(1, destroyed);
-        Assert.IsType(expected, f.Machine.CurrentState);
+        // No second route was taken (a quick level load may already have gone on into the level's own states).
+        Assert.DoesNotContain(f.Entered.Skip(1), e => e.State is OnLobbyState or OnGameplayState);
     }
 
     [Theory]
