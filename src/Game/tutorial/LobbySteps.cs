@@ -41,15 +41,12 @@ namespace Tutorial
             StartChecks(OneWon);
         }
 
-        // Checked every frame until the step runs: the sheet's ids are looked up in a set made once.
-        private HashSet<string>? _sheetIDs;
-
+        // Checked every frame until the step runs: it stops at the second sticker the sheet still holds.
         private bool OneWon()
         {
-            _sheetIDs ??= _stickerSheet.Data.Select(r => r.collectableID).OfType<string>().ToHashSet(StringComparer.Ordinal);
             var won = 0;
             foreach (var c in _collectables.Data)
-                if (!c.IsDefault && c.ID != null && _sheetIDs.Contains(c.ID) && ++won > 1) return false;
+                if (!c.IsDefault && StickerRule.InSheet(_stickerSheet.Data, c.ID) && ++won > 1) return false;
             return won == 1;
         }
 
