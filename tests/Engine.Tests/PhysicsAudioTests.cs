@@ -57,6 +57,25 @@ public class PhysicsTests
         Assert.True(poly.OverlapPoint(new Vector2(0.4f, 0)));
     }
 
+    // A rectangle reaching past its 40 x 40 page: partly, wholly, from a negative origin, by a pixel.
+    [Theory]
+    [InlineData(30f, 0f, 20f, 20f)]
+    [InlineData(50f, 50f, 10f, 10f)]
+    [InlineData(-5f, 0f, 20f, 20f)]
+    [InlineData(0f, -1f, 40f, 40f)]
+    [InlineData(0f, 0f, 40f, 41f)]
+    public void A_sprite_rectangle_outside_its_page_gets_an_empty_outline_and_a_warning(float x, float y, float w, float h)
+    {
+        using var host = HeadlessHost.Create();
+        var page = LSprite(host).Texture;
+        var sprite = new Sprite(page, new RectF(x, y, w, h), new Vector2(0.5f, 0.5f), 40, "items/apple");
+        using var log = new LogCapture();
+        Assert.Empty(SpriteShapes.Get(sprite));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"Sprite 'items/apple' has the rectangle [{x}, {y}, {w}, {h}], outside its 40x40 page; it gets no outline.", warning.Message);
+    }
+
     [Fact]
     public void Overlapping_colliders_pick_the_topmost_renderer_and_rays_report_distance()
     {

@@ -62,6 +62,8 @@ public sealed class AssetCatalog
     /// <summary>Sprite rectangles must fit a texture of this many pixels a side.</summary>
     public const float MaxTextureSize = 16384;
     public const float MinPixelsPerUnit = 0.01f, MaxPixelsPerUnit = 100000f;
+    /// <summary>Pivots are in sprite sizes; one further out than this would draw the sprite far off its place.</summary>
+    public const float MaxPivot = 10f;
 
     private AssetCatalog(string root) => Root = root;
 
@@ -141,6 +143,8 @@ public sealed class AssetCatalog
             var v = Numbers(p, 2, address, "pivot");
             if (!float.IsFinite(v[0]) || !float.IsFinite(v[1]))
                 throw new InvalidDataException($"Asset '{address}' has a pivot that is not a finite number.");
+            if (!(Math.Abs(v[0]) <= MaxPivot && Math.Abs(v[1]) <= MaxPivot))
+                throw new InvalidDataException($"Asset '{address}' has a pivot [{string.Join(", ", v)}] outside -{MaxPivot} to {MaxPivot}.");
             pivot = new Vector2(v[0], v[1]);
         }
         var ppu = e?["ppu"] is { } u && IsNumber(u) ? (float)u : 100f;

@@ -38,7 +38,14 @@ public static class SpriteShapes
             Log.Warning($"Sprite '{sprite.Name}' has no readable pixels; it gets no outline.");
             return [];
         }
-        int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
+        // The outline reads only pixels of the page: a rectangle reaching past it has nothing to trace there.
+        var r = sprite.Rect;
+        if (!(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.X + r.Width <= img.Width && r.Y + r.Height <= img.Height))
+        {
+            Log.Warning($"Sprite '{sprite.Name}' has the rectangle [{r.X}, {r.Y}, {r.Width}, {r.Height}], outside its {img.Width}x{img.Height} page; it gets no outline.");
+            return [];
+        }
+        int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
         bool Solid(int x, int yUp) => x >= 0 && yUp >= 0 && x < w && yUp < h && img.GetAlpha(x0 + x, y0 + h - 1 - yUp) > AlphaThreshold;
 
         // Directed boundary edges with the solid side on the left (counter-clockwise outer outlines).

@@ -70,7 +70,9 @@ namespace Gameplay
             else
             {
                 if (stored != null)
-                    Log.Warning(string.Equals(stored.LevelID, level.name, StringComparison.Ordinal)
+                    Log.Warning(string.IsNullOrEmpty(stored.LevelID)
+                        ? $"The stored level in progress has no level id and does not fit \"{level.name}\"; starting the level afresh"
+                        : string.Equals(stored.LevelID, level.name, StringComparison.Ordinal)
                         ? $"The stored level in progress of \"{level.name}\" no longer fits that level; starting the level afresh"
                         : $"The stored level in progress belongs to \"{stored.LevelID}\", not \"{level.name}\"; starting the level afresh");
                 _isLoaded = false;
@@ -97,7 +99,7 @@ namespace Gameplay
         /// </summary>
         public static bool Matches(FindableItemsModel model, LevelData level)
         {
-            if (model.LevelID.Length > 0 && !string.Equals(model.LevelID, level.name, StringComparison.Ordinal)) return false;
+            if (!string.IsNullOrEmpty(model.LevelID) && !string.Equals(model.LevelID, level.name, StringComparison.Ordinal)) return false;
             var count = level.findableItems.Count;
             if (model.FindableItemsAmount != count) return false;
             if (model.ActiveFindableItems.Count + model.AmountFindableItems.Count + model.FoundItems.Count != count) return false;

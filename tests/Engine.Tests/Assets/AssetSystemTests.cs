@@ -218,6 +218,9 @@ public class AssetSystemTests
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[-1,0,4,4]}]}""", "'a' has an impossible rectangle")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","rect":[0,0,0,4]}]}""", "'a' has an impossible rectangle")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":[1e39,0]}]}""", "'a' has a pivot that is not a finite number")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":[1e30,-1e30]}]}""", "'a' has a pivot [1E+30, -1E+30] outside -10 to 10")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":[0.5,-10.5]}]}""", "'a' has a pivot [0.5, -10.5] outside")]
+    [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":[11,0]}]}""", "'a' has a pivot [11, 0] outside")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":1e-30}]}""", "'a' has a ppu of")]
     [InlineData("""{"entries":[{"address":"a","file":"a.png","type":"sprite","ppu":0}]}""", "'a' has a ppu of")]
     [InlineData("""{"entries":[{"address":"a","file":"a\u0000.png","type":"sprite"}]}""", "'a' has a NUL character")]
@@ -231,6 +234,15 @@ public class AssetSystemTests
     {
         var e = Assert.Throws<InvalidDataException>(() => AssetCatalog.Parse(json, Path.GetTempPath()));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("[-10, 10]", -10f, 10f)]
+    [InlineData("[0, -1.5]", 0f, -1.5f)]
+    public void Pivots_inside_the_range_are_read_as_written(string pivot, float x, float y)
+    {
+        var json = $$"""{"entries":[{"address":"a","file":"a.png","type":"sprite","pivot":{{pivot}}}]}""";
+        Assert.Equal(new Vector2(x, y), AssetCatalog.Parse(json, Path.GetTempPath()).Entries[0].Pivot);
     }
 
     [Theory]

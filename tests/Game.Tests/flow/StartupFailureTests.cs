@@ -44,6 +44,7 @@ public sealed class StartupFailureTests : IDisposable
         { "no database", "The game's configuration cannot be read", "is missing at" },
         { "damaged database", "The game's configuration cannot be read", "not a readable object graph" },
         { "database is a folder", "The game's configuration cannot be read", "not a file" },
+        { "database without levels", "The game's configuration cannot be read", "holds no levels" },
         { "no catalogue", "The asset catalogue cannot be read", "catalog.json" },
         { "damaged catalogue", "The asset catalogue cannot be read", "is not readable JSON" },
         { "impossible sprite rectangle", "The asset catalogue cannot be read", "'monkey-c' has an impossible rectangle" },
@@ -59,6 +60,7 @@ public sealed class StartupFailureTests : IDisposable
             case "no database" or "no catalogue": File.Delete(file); break;
             case "damaged database": File.WriteAllBytes(file, [0, 1, 0, 0, 0, 255, 255]); break;
             case "database is a folder": File.Delete(file); Directory.CreateDirectory(file); break;
+            case "database without levels": File.WriteAllBytes(file, WithoutLevels(File.ReadAllBytes(file))); break;
             case "damaged catalogue": File.WriteAllText(file, "{\"entries\": [{"); break;
             default:
                 var catalogue = JObject.Parse(File.ReadAllText(file));
@@ -87,6 +89,19 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Equal(0, f.Host.ExitCode);
         f.Host.Tap(GameObject.Find("CloseButton")!);
         Assert.Equal(StartupFailure.ExitCode, f.Host.ExitCode);
+    }
+
+    // The stored level list keeps its slots but says it holds none: a database that reads well and has no level.
+    private static byte[] WithoutLevels(byte[] database)
+    {
+        // The list's record: its element type's name, library id (4 bytes), the two member types of _size and
+        // _version, a reference to _items (5 bytes), then _size.
+        var at = database.AsSpan().IndexOf("!DataManagement.Config.LevelData[]"u8);
+        Assert.True(at >= 0);
+        var size = at + "!DataManagement.Config.LevelData[]".Length + 4 + 2 + 5;
+        Assert.True(BitConverter.ToInt32(database, size) > 0);
+        BitConverter.GetBytes(0).CopyTo(database, size);
+        return database;
     }
 
     [Theory]

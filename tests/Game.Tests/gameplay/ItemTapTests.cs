@@ -45,8 +45,12 @@ public sealed class ItemTapTests
         Assert.Equal(2, p.Model.FoundItems.Count);
     }
 
-    [Fact]
-    public void A_stored_search_of_another_level_is_discarded_with_a_warning()
+    // The stored search's level id, whether its lists are damaged (one find lost), the warning that follows.
+    [Theory]
+    [InlineData("LevelData_other", false, "belongs to \"LevelData_other\", not \"{0}\"; starting the level afresh")]
+    [InlineData("", true, "The stored level in progress has no level id and does not fit \"{0}\"; starting the level afresh")]
+    [InlineData(null, true, "The stored level in progress has no level id and does not fit \"{0}\"; starting the level afresh")]
+    public void A_stored_search_of_another_level_or_none_that_does_not_fit_is_discarded_with_a_warning(string? id, bool damaged, string warning)
     {
         using var p = new LevelPlayFixture();
         p.Tap(p.NextTappable());
@@ -54,13 +58,15 @@ public sealed class ItemTapTests
         p.F.Machine.SetState<LevelAbortState>();
         p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
         var stored = p.F.App!.Resolve<IUserDataProvider<FindableItemsModel>>().Data.Single();
-        stored.LevelID = "LevelData_other";
+        stored.LevelID = id!;
+        if (damaged) stored.FoundItems.Clear();
 
         p.F.Machine.SetState<OnGameplayState>();
         p.WaitForLevel();
         Assert.Empty(p.Model.FoundItems);
         Assert.Equal(level, p.Model.LevelID);
-        Assert.True(p.F.Logs.Contains("belongs to \"LevelData_other\""));
+        Assert.True(p.F.Logs.Contains(string.Format(warning, level)), string.Join("\n", p.F.Logs.Messages));
+        Assert.DoesNotContain(p.F.Logs.Messages, m => m.Contains("belongs to \"\""));
         Assert.All(p.Field.SquiggitViews, v => Assert.False(v.IsColored));
     }
 

@@ -47,6 +47,52 @@ public sealed class HostileServiceFilesTests : IDisposable
         else Assert.Contains(warning, Assert.Single(log.Lines).Message);
     }
 
+    // member, its value as written, the value read, the value the warning shows (none: taken without a word)
+    public static TheoryData<string, string, object, string?> AdvertSettings => new()
+    {
+        { "AdLoadSeconds", "2.5", 2.5f, null },
+        { "AdLoadSeconds", "0", 0f, null },
+        { "AdLoadSeconds", "3600", 3600f, null },
+        { "AdLoadSeconds", "1e30", 1f, "1E+30" },
+        { "AdLoadSeconds", "-1", 1f, "-1" },
+        { "AdLoadSeconds", "\"Infinity\"", 1f, "\"Infinity\"" },
+        { "AdSeconds", "30", 30f, null },
+        { "AdSeconds", "1e30", 5f, "1E+30" },
+        { "AdSeconds", "-5", 5f, "-5" },
+        { "AdSeconds", "3600.5", 5f, "3600.5" },
+        { "AdSeconds", "\"NaN\"", 5f, "\"NaN\"" },
+        { "AdFillRate", "0", 0f, null },
+        { "AdFillRate", "0.25", 0.25f, null },
+        { "AdFillRate", "-1", 1f, "-1" },
+        { "AdFillRate", "7", 1f, "7" },
+        { "AdFillRate", "1.0001", 1f, "1.0001" },
+        // At 0 or less the advert is not closed early; any finite number is a choice.
+        { "AdEarlyCloseSeconds", "-5", -5f, null },
+        { "AdEarlyCloseSeconds", "2", 2f, null },
+        { "AdEarlyCloseSeconds", "1e30", 1e30f, null },
+        { "AdEarlyCloseSeconds", "1e39", 0f, "1E+39" },
+        { "AdEarlyCloseSeconds", "\"-Infinity\"", 0f, "\"-Infinity\"" },
+        { "AdLoadFailure", "true", true, null },
+        { "AdLoadFailure", "1", false, "1" },
+        { "AdLoadFailure", "0", false, "0" },
+        { "AdLoadFailure", "\"true\"", false, "\"true\"" },
+        { "AdDisplayFailure", "true", true, null },
+        { "AdDisplayFailure", "7", false, "7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdvertSettings))]
+    public void Advert_settings_outside_their_domain_keep_the_default_with_a_warning(string member, string json, object read, string? shown)
+    {
+        File.WriteAllText(User, $$"""{"{{member}}": {{json}}, "AdVerboseLogging": false}""");
+        using var log = new LogCapture();
+        var settings = SdkSettings.Load(Shipped, User);
+        Assert.Equal(read, typeof(SdkSettings).GetProperty(member)!.GetValue(settings));
+        Assert.False(settings.AdVerboseLogging);
+        if (shown == null) Assert.Empty(log.Lines);
+        else Assert.Equal($"Setting {member} is out of range ({shown}); default used", Assert.Single(log.Lines).Message);
+    }
+
     [Fact]
     public void A_setting_that_looks_like_a_date_is_read_as_written()
     {

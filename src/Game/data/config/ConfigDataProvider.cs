@@ -7,8 +7,8 @@ namespace DataManagement.Config;
 
 /// <summary>
 /// Loads the configuration database from the resource "ConfigDatabaseTemplate" once, when constructed. A missing or
-/// unreadable database stops the start with a <see cref="ConfigDatabaseException"/>: a game without its level
-/// sequence, stickers and rooms cannot run.
+/// unreadable database, or one without levels, stops the start with a <see cref="ConfigDatabaseException"/>: a game
+/// without its level sequence, stickers and rooms cannot run.
 /// </summary>
 public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase>
 {
@@ -31,7 +31,11 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
             case FileRead.Failed:
                 throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: access denied, or not a file.");
         }
-        _database = ConfigDatabaseReader.Read(bytes, _resourcePath);
+        var database = ConfigDatabaseReader.Read(bytes, _resourcePath);
+        // Every Play chooses from the level sheet: without a row the game has nothing to play.
+        if (database.GetSpreadSheetData<LevelData>().Count == 0)
+            throw new ConfigDatabaseException($"The configuration database {_resourcePath} holds no levels.");
+        _database = database;
         Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
         AdditionalLoad();
         InitAfterLoad();

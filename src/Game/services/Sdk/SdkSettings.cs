@@ -49,6 +49,8 @@ public sealed class SdkSettings
 
     /// <summary>Longest advert start-up delay accepted, in seconds.</summary>
     public const float MaxAdInitDelaySeconds = 60f;
+    /// <summary>Longest simulated advert load or run accepted, in seconds.</summary>
+    public const float MaxAdSeconds = 3600f;
 
     /// <summary>
     /// Shipped file (next to the binary under assets/) overridden member by member by the user file. A member of the
@@ -82,7 +84,7 @@ public sealed class SdkSettings
                 Log.Warning($"Setting {property.Name} has a value of the wrong type; default used");
                 continue;
             }
-            if (value == null || !InRange(property.Name, value))
+            if (value == null || !InRange(property.Name, token, value))
             {
                 Log.Warning($"Setting {property.Name} is out of range ({token.ToString(Formatting.None)}); default used");
                 continue;
@@ -92,11 +94,20 @@ public sealed class SdkSettings
         return settings;
     }
 
-    private static bool InRange(string name, object value) => value switch
+    // Numbers must be finite and inside the member's domain; a switch must be written as true or false, not as a
+    // number or a text the reader would turn into one.
+    private static bool InRange(string name, JToken token, object value) => value switch
     {
+        bool => token.Type == JTokenType.Boolean,
         float f when !float.IsFinite(f) => false,
         double d when !double.IsFinite(d) => false,
-        float f when name == nameof(AdInitDelaySeconds) => f <= MaxAdInitDelaySeconds,
+        float f => name switch
+        {
+            nameof(AdInitDelaySeconds) => f <= MaxAdInitDelaySeconds,
+            nameof(AdLoadSeconds) or nameof(AdSeconds) => f is >= 0 and <= MaxAdSeconds,
+            nameof(AdFillRate) => f is >= 0 and <= 1,
+            _ => true,
+        },
         _ => true,
     };
 
