@@ -250,9 +250,20 @@ public sealed class CollectablesCounterPresenter : IDisposable
     {
         var count = 0;
         foreach (var r in records.Data)
-            if (r.IsCollected.Value && !r.IsPlaced.Value && StickerRule.InSheet(sheet.Data, r.ID)) count++;
+            if (IsWaiting(r, sheet)) count++;
         return count;
     }
+
+    /// <summary>The first sticker waiting to be placed, by the same rule, or null.</summary>
+    public static string? FirstWaiting(IUserDataProvider<CollectableModel> records, ISheetDataProvider<CollectableData> sheet)
+    {
+        foreach (var r in records.Data)
+            if (IsWaiting(r, sheet)) return r.ID;
+        return null;
+    }
+
+    private static bool IsWaiting(CollectableModel r, ISheetDataProvider<CollectableData> sheet) =>
+        r.IsCollected.Value && !r.IsPlaced.Value && StickerRule.InSheet(sheet.Data, r.ID);
 
     public void UpdateCounter()
     {
