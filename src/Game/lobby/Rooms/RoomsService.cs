@@ -200,7 +200,10 @@ namespace Lobby
             return false;
         }
 
-        /// <summary>Places the sticker in the first room that has a slot for it; a sticker already placed stays as it is.</summary>
+        /// <summary>
+        /// Places the sticker in the first room that has a slot for it and reports it. Placing a placed sticker again
+        /// changes nothing stored or shown, and is reported again.
+        /// </summary>
         public void OnCollectablePlaced(string collectableID)
         {
             if (Models == null) return;
@@ -209,7 +212,6 @@ namespace Lobby
                 var slot = Array.Find(room.Collectables, s => string.Equals(s.ID, collectableID, StringComparison.Ordinal));
                 if (slot == null) continue;
                 var record = _collectables.GetCollectable(collectableID);
-                if (slot.IsPlaced.Value && record.IsPlaced.Value) return;
                 slot.IsPlaced.Value = true;
                 record.IsPlaced.Value = true;
                 _analytics.SendEvent_STICKER_PLACE(record.ID!);
