@@ -116,10 +116,11 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         }).AddTo(_disposable);
     }
 
-    // A tap while the footer switches views, or while the curtains already close for a level, starts nothing.
+    // Taken also while the footer switches views (its first fade-in included). A tap while the curtains already close
+    // for a level starts nothing more: one tap, one level.
     private void OnPlay()
     {
-        if (_playRequested || _stateMachine.IsTransitioning) return;
+        if (_playRequested) return;
         _playRequested = true;
         Play().Forget("FooterPresenter.Play");
     }
