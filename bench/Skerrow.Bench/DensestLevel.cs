@@ -74,11 +74,14 @@ public static class DensestLevel
     /// Leaves the level for the lobby, as the back button does, and enters it again: the load a player sees for
     /// every level after the first, with the code and the driver warm.
     /// </summary>
-    public static Entered? EnterAgain(GameHost host, Entered first)
+    /// <param name="leave">false: the caller has already brought the game back to the lobby.</param>
+    public static Entered? EnterAgain(GameHost host, Entered first, bool leave = true)
     {
-        var app = ApplicationContext.Find(host)!.Container;
-        app.Resolve<IGlobalStateMachine>().SetState<LevelAbortState>();
-        host.Step(120, Dt);
+        if (leave)
+        {
+            ApplicationContext.Find(host)!.Container.Resolve<IGlobalStateMachine>().SetState<LevelAbortState>();
+            host.Step(120, Dt);
+        }
         return host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby ? Load(host, first.LevelID) : null;
     }
 

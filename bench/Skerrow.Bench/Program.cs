@@ -20,6 +20,7 @@ public static class Program
         ["gameplay-cost"] = RenderCost.RunGameplay,
         ["densest-cost"] = RenderCost.RunDensest,
         ["lobby-frame"] = LobbyFrame.Run,
+        ["lobby-return"] = LobbyReturn.Run,
         ["update-probe"] = UpdateProbe.Run,
         ["loop-memory"] = LoopMemory.Run,
     };

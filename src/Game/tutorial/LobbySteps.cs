@@ -4,6 +4,7 @@ using Lobby.Data;
 using Lobby.Views;
 using Skerrow.Collectables;
 using Lobby.UI;
+using Lobby.UI.Presenters;
 using R3;
 using Skerrow.Data;
 using Skerrow.Engine;
@@ -53,7 +54,14 @@ namespace Tutorial
         public override void Execute()
         {
             Log.Info("Run TSCollectableReceived");
-            var button = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.selectorButton!;
+            // With the sticker already placed (a file repaired without its tutorial records) the button would open an
+            // empty strip under a spotlight nothing ends: the step is over at once.
+            if (CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet) == null
+                || _uiLobbyProvider.ResolveView<FooterView>()?.CollectablesSelectorView.selectorButton is not { } button)
+            {
+                CompleteChain();
+                return;
+            }
             button.OnClick.Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
             tutorialService.FocusOn(button.Transform, Text, WindowAlignment.VerticalBottom, false, true, 0.75f);
         }
@@ -68,13 +76,18 @@ namespace Tutorial
 
         private IUILobbyProvider _uiLobbyProvider = null!;
         private ISelectableCollectable _selectable = null!;
+        private IUserDataProvider<CollectableModel> _collectables = null!;
+        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
-        public void Construct(IUILobbyProvider uiLobbyProvider, ISelectableCollectable selectable)
+        public void Construct(IUILobbyProvider uiLobbyProvider, ISelectableCollectable selectable,
+            IUserDataProvider<CollectableModel> collectables, ISheetDataProvider<CollectableData> stickerSheet)
         {
             _uiLobbyProvider = uiLobbyProvider;
             _selectable = selectable;
+            _collectables = collectables;
+            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
             StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableReceived)));
         }
@@ -83,6 +96,13 @@ namespace Tutorial
 
         private async Task ExecuteAsync()
         {
+            // No sticker left to pick: the strip will have no panel, so the step ends at once.
+            if (CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet) == null
+                || _uiLobbyProvider.ResolveView<FooterView>()?.CollectablesSelectorView.scrollSnap == null)
+            {
+                CompleteChain();
+                return;
+            }
             if (await GameTask.Delay(Delay, DestroyToken).SuppressCancellationThrow()) return;
             var snap = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.scrollSnap!;
             // The strip's panels load when it opens; with none to point at, the step ends rather than hold the lobby.
@@ -118,18 +138,25 @@ namespace Tutorial
         private IRoomService _roomService = null!;
         private ISelectableCollectable _selectable = null!;
         private Skerrow.Providers.IInputValuesProvider _inputValues = null!;
+        private IUserDataProvider<CollectableModel> _collectables = null!;
+        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
         public void Construct(IManualScaleProvider manualScaleProvider, IRoomService roomService, ISelectableCollectable selectable,
-            Skerrow.Providers.IInputValuesProvider inputValues)
+            Skerrow.Providers.IInputValuesProvider inputValues, IUserDataProvider<CollectableModel> collectables,
+            ISheetDataProvider<CollectableData> stickerSheet)
         {
             _manualScaleProvider = manualScaleProvider;
             _inputValues = inputValues;
             _roomService = roomService;
             _selectable = selectable;
+            _collectables = collectables;
+            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
-            StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableSelect)), requireActive: false);
+            // Not before the rooms are built: their outlines are what it shows.
+            StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableSelect)) && _roomService.Rooms != null,
+                requireActive: false);
         }
 
         public override void Execute() => ExecuteAsync().Forget(ID);
@@ -169,10 +196,13 @@ namespace Tutorial
             return new Vector3(centre.X / keep, centre.Y / keep, 0f);
         }
 
-        // The selected sticker's outline and the bounds of the room that holds it.
+        // The selected sticker's outline and the bounds of the room that holds it. With nothing selected (the pick was
+        // dropped again) the outline of the sticker still waiting to be placed, the one the chain is about; with no
+        // outline to show the step ends at once.
         private (CollectableView Slot, RectF Room)? FindSlot()
         {
-            if (_selectable.SelectedID.Value is not { } id || _roomService.Rooms is not { } rooms) return null;
+            var id = _selectable.SelectedID.Value ?? CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet);
+            if (id == null || _roomService.Rooms is not { } rooms) return null;
             foreach (var room in rooms)
                 foreach (var collectable in room.CollectablePresenters)
                     if (collectable.ViewModel.ID == id && collectable.View.GameObject.ActiveInHierarchy)
@@ -191,7 +221,8 @@ namespace Tutorial
 
     /// <summary>
     /// Points at the Play button after 20 idle seconds in the lobby, up to a stored number of showings over all
-    /// launches. It keeps no record; it takes the running flag while it shows.
+    /// launches. It keeps no record and leaves the running flag free, so a chain step may start while it shows; the
+    /// chain step's spotlight then replaces the nudge's, and dismissing the nudge leaves it in place.
     /// </summary>
     public sealed class TSOnLobbyInaction : TutorialStep
     {
@@ -203,7 +234,6 @@ namespace Tutorial
         public int activateAfterAppearAmount;
         public int activationAmount = 5;
         private IUILobbyProvider _uiLobbyProvider = null!;
-        private bool _showing;
 
         public void Construct(IUILobbyProvider uiLobbyProvider)
         {
@@ -225,9 +255,6 @@ namespace Tutorial
             var play = _uiLobbyProvider.ResolveView<FooterView>()?.PlayButton;
             if (play is { activeSelf: true } && CanActivate() && !tutorialService.AnyRunning)
             {
-                _showing = true;
-                // Held while it shows: a chain step spotlighting under it would be reset by the press that dismisses it.
-                tutorialService.AnyRunning = true;
                 RunCondition.Value = true;
                 Preferences.SetInt(PREFERNCE_KEY_ACTIVATION_COUNT, Preferences.GetInt(PREFERNCE_KEY_ACTIVATION_COUNT) + 1);
                 _checkDisposable.Clear();
@@ -243,12 +270,8 @@ namespace Tutorial
 
         private void OnComplete()
         {
-            if (RunCondition.Value) tutorialService.Reset();
-            if (_showing)
-            {
-                _showing = false;
-                tutorialService.AnyRunning = false;
-            }
+            // A chain step that started meanwhile owns the spotlight now.
+            if (RunCondition.Value && !tutorialService.AnyRunning) tutorialService.Reset();
             RunCondition.Value = false;
             Arm();
         }

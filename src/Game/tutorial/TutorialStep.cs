@@ -9,7 +9,8 @@ namespace Tutorial
     /// <summary>
     /// A tutorial step on a scene object. It polls its start check every frame until it starts, shows itself through
     /// the tutorial service, and resets the spotlight when it completes. Its record in the player data (the class
-    /// name) says whether it was shown; a record left unshown by an interrupted step lets it run again.
+    /// name) is written when it starts and marked shown when it completes; a step interrupted in between keeps its
+    /// unshown record and does not run again, nor do the steps that wait for it.
     /// </summary>
     public abstract class TutorialStep : Component
     {
@@ -72,7 +73,7 @@ namespace Tutorial
             Observable.EveryUpdate(Host.Reactive.Frames).Subscribe(_ =>
             {
                 if (requireActive && !GameObject.ActiveSelf) return;
-                if (IsOwnShown || tutorialService.AnyRunning || !prerequisite()) return;
+                if (tutorialModelProvider.GetModel(ID) != null || tutorialService.AnyRunning || !prerequisite()) return;
                 StartChain();
             }).AddTo(_checkDisposable);
 
@@ -81,7 +82,7 @@ namespace Tutorial
         {
             // Showing comes last: a step that completes at once must leave the flag free and its record shown.
             tutorialService.AnyRunning = true;
-            if (tutorialModelProvider.GetModel(ID) == null) tutorialModelProvider.AddModel(ID);
+            tutorialModelProvider.AddModel(ID);
             _checkDisposable.Dispose();
             RunCondition.Value = true;
         }

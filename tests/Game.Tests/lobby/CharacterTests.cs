@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lobby;
 using Lobby.CharacterAgent;
 using Lobby.CharacterAgent.StateMachine.States;
 using Skerrow.Engine;
@@ -65,30 +66,29 @@ public sealed class CharacterTests
     }
 
     [Fact]
-    public void The_walk_moves_one_step_a_frame_only_while_entered_and_entering_again_allocates_nothing()
+    public void The_walk_moves_one_step_a_frame_only_while_entered_and_runs_nothing_per_frame_when_left()
     {
         using var host = HeadlessHost.Create();
         var view = View(host, 0f);
         host.Step(1);
+        var frames = (Skerrow.Engine.Reactive.EngineFrameProvider)host.Reactive.Frames;
+        var idle = frames.RegisteredCount;
         var walk = new MoveState(view, Anchors);
-        long entering = 0;
         for (var round = 0; round < 4; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             walk.OnEnter();
-            // The first entry sets up the frame step; later ones only switch it on.
-            if (round > 0) entering += GC.GetAllocatedBytesForCurrentThread() - before;
             var start = view.Transform.Position.X;
             host.Step(10, 1f / 60);
             // One step a frame, never two, however often the walk was entered.
             Assert.Equal(start + walk.Direction * MoveState.Speed * 10 / 60, view.Transform.Position.X, 4);
+            Assert.Equal(idle + 1, frames.RegisteredCount);
 
             walk.OnExit();
             var stopped = view.Transform.Position.X;
             host.Step(10, 1f / 60);
             Assert.Equal(stopped, view.Transform.Position.X);
+            Assert.Equal(idle, frames.RegisteredCount);
         }
-        Assert.Equal(0, entering);
     }
 
     [Fact]
@@ -145,5 +145,30 @@ public sealed class CharacterTests
         lobby.StepLoading(() => again.Characters.Count == 0);
         Assert.NotNull(again.Characters.Single().View.SpriteRenderer.Sprite);
         Assert.True(assets.IsLoaded("Girl-walk-0"));
+    }
+
+    // A room left out after a failed load is hidden: the character goes to an opened room that was built, or nowhere.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(true, 3)]
+    public void A_room_hidden_after_a_failed_load_never_hosts_the_character(bool anotherOpened, int seed)
+    {
+        using var expected = TestLog.ExpectError("Room 99 could not be loaded and is left out");
+        GameRandom.Seed(seed);
+        using var lobby = new LobbyFixture(rooms: anotherOpened ? [("99", 1, false), ("6", 1, false)] : [("99", 1, false)],
+            afterLobbyBuilt: _ =>
+            {
+                var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
+                LobbyScene.AddRoom(provider, "99", new Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
+            });
+        var service = lobby.Resolve<CharacterAgentService>();
+        if (anotherOpened) lobby.StepLoading(() => service.Characters.Count == 0);
+        else lobby.Seconds(1f);
+        Assert.Equal(anotherOpened ? 1 : 0, service.Characters.Count);
+        if (!anotherOpened) return;
+        var room = lobby.Resolve<Lobby.Providers.IRoomViewsProvider>().Views.Single(v => v.roomID.id == "6");
+        Assert.Equal(room.SpriteRenderer.Bounds.Y + CharacterAgentService.FloorLift, service.Characters[0].View.Transform.Position.Y, 4);
     }
 }

@@ -22,17 +22,18 @@ internal sealed class LobbyFixture : IDisposable
     /// <param name="rooms">(id, state, ready) records; the first-start rooms when null.</param>
     /// <param name="levels">ids of levels already completed, in play order; none when null.</param>
     /// <param name="roomsLoaded">false: returns as soon as the lobby's container has started, its rooms still loading.</param>
+    /// <param name="tutorialRecords">the stored tutorial records as JSON text (an array, or any damaged shape).</param>
     public LobbyFixture((string Id, bool Collected, bool Placed, bool Default)[]? stickers = null,
         (string Id, int State, bool Ready)[]? rooms = null, Action<Scene>? afterLobbyBuilt = null, string[]? levels = null,
         bool tutorial = false, Action<Preferences>? preferences = null, int width = 540, int height = 960,
-        Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, bool roomsLoaded = true)
+        Action<Skerrow.Services.Sdk.SdkSettings>? sdk = null, bool roomsLoaded = true, string? tutorialRecords = null)
     {
         F = new StartupFixture((s, data) =>
         {
             sdk?.Invoke(s);
             File.WriteAllText(Path.Combine(data, s.RemoteConfigServerFile), """{"Skerrow_GamePlayInitialForceLoad": false}""");
-            if (stickers != null || rooms != null || levels != null)
-                File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels));
+            if (stickers != null || rooms != null || levels != null || tutorialRecords != null)
+                File.WriteAllText(Path.Combine(data, ".data.json"), PlayerFile(stickers, rooms, levels, tutorialRecords));
         }, initialLoadDone: 1, width: width, height: height, scenes: afterLobbyBuilt == null ? null : host => host.Scenes.Register("Lobby", scene =>
         {
             GameScenes.BuildLobby(host);
@@ -110,7 +111,7 @@ internal sealed class LobbyFixture : IDisposable
     }
 
     private static string PlayerFile((string Id, bool Collected, bool Placed, bool Default)[]? stickers,
-        (string Id, int State, bool Ready)[]? rooms, string[]? levels)
+        (string Id, int State, bool Ready)[]? rooms, string[]? levels, string? tutorialRecords)
     {
         static string V(bool b) => $$"""{"Value": {{(b ? "true" : "false")}}, "HasValue": true}""";
         var sb = new StringBuilder("""{"Containers": [""");
@@ -124,6 +125,8 @@ internal sealed class LobbyFixture : IDisposable
         if (levels != null)
             parts.Add("""{"Type": "LevelsUserDataProvider", "Data": [""" + string.Join(",", levels.Select(id =>
                 $$"""{"ID": "{{id}}", "IsComplete": {{V(true)}}, "GUID": "{{Guid.NewGuid():D}}"}""")) + "]}");
+        // The tutorial container's records as stored text, so a test can hand over any shape of them.
+        if (tutorialRecords != null) parts.Add("""{"Type": "TutorialUserDataProvider", "Data": """ + tutorialRecords + "}");
         sb.Append(string.Join(",", parts)).Append("]}");
         return sb.ToString();
     }

@@ -63,25 +63,33 @@ public sealed class LobbyFooterTests
     }
 
     [Fact]
-    public void Play_starts_one_level_however_often_it_is_tapped_and_not_while_the_footer_switches()
+    public void Play_starts_one_level_however_often_it_is_tapped_also_while_the_footer_switches()
     {
         using var f = new LobbyFixture(OneWaiting);
         f.Seconds(0.5f);
         var play = ((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject;
         var entered = f.F.Entered.Count;
 
-        // While the footer fades Play out for the strip, Play does nothing.
+        // While the footer fades Play out for the strip, Play still starts the level, once.
         f.Tap(SelectorButton(f));
+        Assert.True(Presenter(f).StateMachine.IsTransitioning);
         f.Tap(play.GetComponent<Button>()!);
-        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.CollectablesView);
-        Assert.Equal(entered, f.F.Entered.Count);
-
-        Presenter(f).Model.FooterViewState.Value = FooterState.PlayView;
-        f.StepLoading(() => Presenter(f).StateMachine.Current != FooterState.PlayView);
-        f.Host.Tap(play);
-        f.Host.Tap(play);
+        f.Tap(play.GetComponent<Button>()!);
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         f.Seconds(1f);
+        Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
+    }
+
+    // The footer's first entry (its 0.3 s fade-in) runs while the rooms still load; Play taken then is not lost.
+    [Fact]
+    public void Play_taken_during_the_footers_first_fade_in_starts_the_level()
+    {
+        using var f = new LobbyFixture(OneWaiting, roomsLoaded: false);
+        var presenter = Presenter(f);
+        Assert.True(presenter.StateMachine.IsTransitioning);
+        var entered = f.F.Entered.Count;
+        ((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject.GetComponent<Button>()!.Click();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
     }
 

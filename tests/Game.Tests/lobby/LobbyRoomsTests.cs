@@ -8,6 +8,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
+using Quorvex.Utils.FSM;
 
 namespace Skerrow.Tests.Rooms;
 
@@ -89,6 +90,48 @@ public sealed class LobbyRoomsTests
         Assert.Equal("r1-c", second.SpriteRenderer.Sprite!.Name);
     }
 
+    // Built without a stored record, a room is locked, and colouring it stores nothing.
+    [Fact]
+    public void A_room_built_without_its_record_shows_locked_and_stores_nothing()
+    {
+        using var f = new LobbyFixture(rooms: [("6", 1, true)]);
+        var room = Room(f, "6");
+        var data = new RoomViewData(room.ViewData.RoomSprites, [], []);
+        var presenter = new RoomPresenter(room.View, data, f.Resolve<CollectableReactivePool>(), f.Resolve<CollectableSharedModel>())
+            .Initialize();
+        Assert.True(data.Locked.Value);
+        Assert.Equal(Faded, room.View.SpriteRenderer.Color);
+        Assert.Equal("r6-d", room.View.SpriteRenderer.Sprite!.Name);
+
+        // Opened, with no sticker to wait for, it colours; the stored room stays as it was.
+        var record = Record(f, "6")!;
+        record.IsReady.Value = false;
+        data.Locked.Value = false;
+        Assert.True(data.IsReady.Value);
+        Assert.False(record.IsReady.Value);
+        presenter.Dispose();
+    }
+
+    [Fact]
+    public void A_swappable_renderer_shows_the_next_picture_each_swap_and_wraps_to_the_first()
+    {
+        using var f = new LobbyFixture();
+        var sprites = new[] { f.Sprite("r6-c"), f.Sprite("r6-d"), f.Sprite("r1-c") };
+        var go = new GameObject(f.Host, "Swappable");
+        var view = go.AddComponent<SwappableSpriteRendererView>();
+        view.spriteRenderer = go.AddComponent<SpriteRenderer>();
+        view.sprites = sprites;
+        Assert.Equal(3, view.SpriteCount);
+        var shown = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            view.SwapSprite();
+            shown.Add(view.spriteRenderer.Sprite!.Name);
+        }
+        Assert.Equal(["r6-d", "r1-c", "r6-c", "r6-d"], shown);
+        Assert.Equal(1, view.CurrentIndex);
+    }
+
     [Fact]
     public void All_rooms_locked_still_report_loaded_and_release_the_preloader()
     {
@@ -117,30 +160,73 @@ public sealed class LobbyRoomsTests
         Assert.True(Record(f, "1")!.IsReady.Value);
     }
 
+    /// <summary>A state that only shares the level start's name.</summary>
     public sealed class LevelStartState : GlobalStateMachine.States.GameState
     {
         public override void OnEnter() { }
         public override void OnExit() { }
     }
 
+    private sealed class StateChanges : GlobalStateMachine.IGlobalStateMachine
+    {
+        public readonly Subject<IState> Changes = new();
+        public void SetState<T>() where T : IState { }
+        public Observable<IState> OnStateChange => Changes;
+        public IState? CurrentState => null;
+    }
+
+    // A lobby still standing when a level starts gives its pictures back then, once per request; a state that only
+    // shares the level start's name does not count.
     [Fact]
     public void Entering_the_level_start_releases_every_requested_picture_once_per_request()
     {
         using var f = new LobbyFixture();
-        var service = (RoomsService)f.Rooms;
-        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        var machine = new StateChanges();
+        var service = f.Scene.Instantiate<RoomsService>(machine);
+        service.Initialize();
+        var initialized = false;
+        using var sub = service.OnInitialized.Subscribe(v => initialized = v);
+        f.StepLoading(() => !initialized);
+        var sprites = (AssetSpriteProvider)f.F.App!.Resolve<IAssetSpriteProvider>();
         Assert.Equal(LobbyScene.RoomOrder.SelectMany(id => new[] { "r" + id + "-c", "r" + id + "-d" }).Order(),
             service.RoomsSpriteAddresses.Order());
-        var stickerSlots = f.Rooms.Models!.Sum(m => m.Collectables.Length);
+        var stickerSlots = service.Models!.Sum(m => m.Collectables.Length);
         Assert.Equal(2 * stickerSlots, service.CollectablesSpriteAddresses.Count);
-        Assert.True(assets.IsLoaded("r6-c"));
+        // The scene's own rooms and this second service each hold the picture.
+        Assert.Equal(2, sprites.UsersForTests("r6-c"));
 
-        f.F.App!.Resolve<GlobalStateMachine.IGlobalStateMachineModifier>().AddState(new LevelStartState());
-        f.F.Machine.SetState<LevelStartState>();
+        machine.Changes.OnNext(new LevelStartState());
+        Assert.Equal(2 * LobbyScene.RoomOrder.Length, service.RoomsSpriteAddresses.Count);
+
+        machine.Changes.OnNext((IState)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(
+            typeof(GlobalStateMachine.States.Gameplay.LevelStartState)));
         Assert.Empty(service.RoomsSpriteAddresses);
         Assert.Empty(service.CollectablesSpriteAddresses);
+        Assert.Equal(1, sprites.UsersForTests("r6-c"));
+    }
+
+    // Each visit gives back what it asked for when the lobby goes, and the next visit loads it again.
+    [Fact]
+    public void Leaving_the_lobby_releases_its_pictures_and_the_next_visit_loads_them_again()
+    {
+        using var f = new LobbyFixture();
+        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        var sprites = (AssetSpriteProvider)f.F.App!.Resolve<IAssetSpriteProvider>();
+        Assert.True(assets.IsLoaded("r6-c"));
+        Assert.Equal(1, sprites.UsersForTests("r6-c"));
+
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         Assert.False(assets.IsLoaded("r6-c"));
         Assert.False(assets.IsLoaded("d-id-24"));
+        Assert.Equal(0, sprites.UsersForTests("r6-c"));
+
+        f.StepLoading(() => f.F.Machine.CurrentState is not GlobalStateMachine.States.Gameplay.LevelStartState);
+        f.F.Machine.SetState<GlobalStateMachine.States.Gameplay.LevelAbortState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby
+            || GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<Lobby.IRoomService>() is not { Rooms: not null });
+        Assert.True(assets.IsLoaded("r6-c"));
+        Assert.Equal(1, sprites.UsersForTests("r6-c"));
     }
 
     [Fact]

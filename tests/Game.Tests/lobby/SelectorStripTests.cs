@@ -80,6 +80,42 @@ public sealed class SelectorStripTests
         Assert.Equal(0, Footer(f).CounterModel.Count.Value);
     }
 
+    // With nothing to place the first opening builds an empty strip; the next one builds it afresh with what waits now.
+    [Fact]
+    public void An_empty_first_opening_leaves_an_empty_strip_and_the_next_opening_builds_it_again()
+    {
+        using var f = new LobbyFixture([("24", true, true, true), ("1", true, true, false)], [("6", 1, false)]);
+        var strip = Strip(f);
+        var first = strip.UpdateView();
+        f.StepLoading(() => !first.IsCompleted);
+        Assert.True(first.IsCompletedSuccessfully);
+        var empty = strip.Panels;
+        Assert.Empty(empty);
+        Assert.Equal(0, Snap(f).PageList.Sum(p => p.Transform.ChildCount));
+
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", true, false, false));
+        var second = strip.UpdateView();
+        f.StepLoading(() => !second.IsCompleted);
+        Assert.Equal(["2"], Ids(f));
+        Assert.NotSame(empty, strip.Panels);
+        Open(f);
+        f.Tap(strip.Panels[0].View);
+        Assert.Equal("2", f.Resolve<CollectableSharedModel>().SelectedID.Value);
+    }
+
+    // The strip lists every unplaced record; the badge counts only the collected ones.
+    [Fact]
+    public void A_record_not_collected_gets_a_panel_but_is_not_counted_on_the_badge()
+    {
+        using var f = new LobbyFixture([("24", true, true, true), ("2", true, false, false), ("3", false, false, false)],
+            [("6", 1, false)]);
+        var view = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+        Assert.Equal(1, Footer(f).CounterModel.Count.Value);
+        Assert.Equal("1", view.CollectablesCounterView.counterText!.Value);
+        Open(f);
+        Assert.Equal(["2", "3"], Ids(f));
+    }
+
     [Fact]
     public void Taps_move_the_mark_and_a_second_tap_drops_the_pick()
     {

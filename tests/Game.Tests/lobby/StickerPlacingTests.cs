@@ -4,6 +4,7 @@ using Lobby.Data;
 using Lobby.UI;
 using Lobby.UI.Presenters;
 using Lobby.Views;
+using R3;
 using Skerrow.Collectables;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
@@ -87,11 +88,45 @@ public sealed class StickerPlacingTests
         Assert.Equal("c-id-2", two.View.MainSpriteRenderer.Sprite!.Name);
         AssertLayoutOrders(f);
 
-        // Tapping it again after another slot changes nothing and reports nothing.
+        // Tapping it again after another slot places it again: nothing stored or shown changes, the highlight goes and
+        // the placement is reported again.
+        var records = f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Count;
         f.Tap(Slot(f, "3").View);
         f.Tap(two.View);
-        Assert.Equal(1, PlaceEvents(f));
+        Assert.Equal(2, PlaceEvents(f));
+        Assert.True(record.IsPlaced.Value);
+        Assert.Equal(records, f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Count);
+        Assert.Equal("c-id-2", two.View.MainSpriteRenderer.Sprite!.Name);
+        Assert.False(Slot(f, "3").ViewModel.IsPlaced.Value);
         AssertLayoutOrders(f);
+    }
+
+    // A placed event for a sticker no room has a slot for (nothing in the lobby can tap one) stores and reports nothing;
+    // the highlight still goes and the footer still refreshes.
+    [Fact]
+    public void A_placed_id_no_room_lists_changes_no_record_and_sends_nothing()
+    {
+        using var f = Lobby();
+        f.Seconds(0.5f);
+        var stickers = f.F.App!.Resolve<IUserDataProvider<CollectableModel>>();
+        Pick(f, "2");
+        AssertLifted(f);
+        var before = stickers.Data.Select(r => (r.ID, r.IsPlaced.Value)).ToList();
+        var shared = f.Resolve<CollectableSharedModel>();
+        var fired = 0;
+        using var placed = shared.OnMatchSubject.Subscribe(_ => fired++);
+        shared.SelectedID.Value = "nosuch";
+        shared.ClickedID.Value = "nosuch";
+        f.Step(2);
+
+        Assert.Equal(1, fired);
+        Assert.All(f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters), p => Assert.NotEqual(15, p.View.SortingOrder));
+        Assert.Equal(before, stickers.Data.Select(r => (r.ID, r.IsPlaced.Value)).ToList());
+        Assert.Equal(0, PlaceEvents(f));
+        AssertLayoutOrders(f);
+        // The footer's refresh: two stickers still wait, so it keeps the strip open with both.
+        Assert.Equal(FooterState.CollectablesView, Footer(f).StateMachine.Current);
+        Assert.Equal(["2", "3"], Footer(f).SelectorPresenter!.Panels.Select(p => p.Model.ID!).ToArray());
     }
 
     [Fact]

@@ -24,8 +24,13 @@ namespace Skerrow.Tests.Tutorials;
 public sealed class LobbyTutorialTests
 {
     // Room "6" holds sticker 2's outline; the player has won sticker 2 (or the one given) and nothing else.
-    private static LobbyFixture Lobby(Action<Preferences>? preferences = null, string sticker = "2") =>
-        new([("24", true, true, true), (sticker, true, false, false)], [("6", 1, false)], tutorial: true, preferences: preferences);
+    private static LobbyFixture Lobby(Action<Preferences>? preferences = null, string sticker = "2", string? records = null) =>
+        new([("24", true, true, true), (sticker, true, false, false)], [("6", 1, false)], tutorial: true, preferences: preferences,
+            tutorialRecords: records);
+
+    // Stored tutorial records, (id, shown) each.
+    private static string Stored(params (string Id, bool Shown)[] records) => "[" + string.Join(",", records.Select(r =>
+        $$$"""{"ID": "{{{r.Id}}}", "IsShown": {"Value": {{{(r.Shown ? "true" : "false")}}}, "HasValue": true}}""")) + "]";
 
     private static IWindowsService Windows(LobbyFixture f) => f.F.App!.Resolve<IWindowsService>();
     private static IUserDataProvider<TutorialModel> Records(LobbyFixture f) => f.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
@@ -135,20 +140,72 @@ public sealed class LobbyTutorialTests
     }
 
     [Fact]
-    public void An_unfinished_placing_runs_again_and_with_no_outline_ends_at_once_and_unlocks_the_lobby()
+    public void An_unfinished_placing_does_not_run_again_and_leaves_the_lobby_unlocked()
     {
-        using var f = new LobbyFixture([("24", true, true, true)], [("6", 1, false)], tutorial: true);
+        // The first two steps were seen in an earlier visit; the placing step was left before it completed.
+        using var f = Lobby(records: Stored((nameof(TSCollectableReceived), true), (nameof(TSCollectableSelect), true),
+            (nameof(TSCollectablePlacing), false)));
         var records = Records(f);
-        // The first two steps were seen in an earlier visit (one left unfinished); nothing is selected now.
-        records.Data.Add(new TutorialModel(nameof(TSCollectableReceived), true));
-        records.Data.Add(new TutorialModel(nameof(TSCollectableSelect), true));
-        // A placing step left before it showed runs again.
-        records.Data.Add(new TutorialModel(nameof(TSCollectablePlacing), false));
-        f.Seconds(0.5f);
-        Assert.True(records.IsShown(nameof(TSCollectablePlacing)));
+        f.Seconds(2f);
+        Assert.False(records.IsShown(nameof(TSCollectablePlacing)));
         Assert.Single(records.Data, r => r.ID == nameof(TSCollectablePlacing));
+        Assert.Null(Message(f));
         Assert.True(GameObject.Find("LobbyCanvas")!.GetComponent<CanvasGroup>()!.BlocksRaycasts);
         Assert.False(f.Resolve<ITutorialService>().AnyRunning);
+    }
+
+    // Step 2 ends on any change of the pick, a change back to none included: the placing step then points at the
+    // outline of the sticker still waiting; with no sticker waiting it ends at once and unlocks the lobby.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_nothing_selected_the_placing_step_points_at_the_waiting_sticker_or_ends_at_once(bool waiting)
+    {
+        var seen = Stored((nameof(TSCollectableReceived), true), (nameof(TSCollectableSelect), true));
+        using var f = waiting ? Lobby(records: seen)
+            : new LobbyFixture([("24", true, true, true)], [("6", 1, false)], tutorial: true, tutorialRecords: seen);
+        var records = Records(f);
+        f.Seconds(1.5f);
+        var locker = GameObject.Find("LobbyCanvas")!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(waiting ? TSCollectablePlacing.Message : null, Message(f));
+        Assert.Equal(waiting, f.Resolve<ITutorialService>().AnyRunning);
+        Assert.Equal(!waiting, records.IsShown(nameof(TSCollectablePlacing)));
+        Assert.Equal(!waiting, locker.BlocksRaycasts);
+        if (!waiting) return;
+        var slot = f.Rooms.Rooms!.SelectMany(r => r.CollectablePresenters).Single(p => p.ViewModel.ID == "2");
+        Assert.IsType<PointerWorld>(f.Resolve<IPointerProvider>().Pointer);
+        f.Tap(slot.View);
+        f.Seconds(0.5f);
+        Assert.True(records.IsShown(nameof(TSCollectablePlacing)));
+        Assert.True(locker.BlocksRaycasts);
+        Assert.Null(Message(f));
+    }
+
+    // The nudge leaves the running flag free: a sticker step that becomes ready while it shows starts, and the press
+    // that dismisses the nudge leaves the sticker step's spotlight in place.
+    [Fact]
+    public void A_sticker_step_can_start_while_the_play_nudge_shows_and_keeps_its_spotlight()
+    {
+        using var f = new LobbyFixture([("24", true, true, true)], [("6", 1, false)], tutorial: true,
+            preferences: p => p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0));
+        var pointers = f.Resolve<IPointerProvider>();
+        f.Seconds(20.5f);
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        Assert.Null(Message(f));
+
+        // A sticker is won meanwhile (as a level's award reaches the store).
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", true, false, false));
+        f.Seconds(0.6f);
+        Assert.Equal(TSCollectableReceived.Message, Message(f));
+        Assert.True(f.Resolve<ITutorialService>().AnyRunning);
+
+        f.Host.Tap(new System.Numerics.Vector2(10, f.Host.ScreenHeight / 2f));
+        f.Seconds(0.6f);
+        Assert.Equal(TSCollectableReceived.Message, Message(f));
+        Assert.IsType<PointerUI>(pointers.Pointer);
+        var selector = f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView;
+        f.Tap(selector.SelectorButtonTransform);
+        Assert.True(Records(f).IsShown(nameof(TSCollectableReceived)));
     }
 
     [Theory]
@@ -169,7 +226,8 @@ public sealed class LobbyTutorialTests
         Assert.Null(pointers.Pointer);
         f.Seconds(1f);
         Assert.Equal(shows, pointers.Pointer is PointerUI);
-        Assert.Equal(shows, tutorial.AnyRunning);
+        // It leaves the running flag to the sticker steps.
+        Assert.False(tutorial.AnyRunning);
         Assert.Equal(activated + (shows ? 1 : 0), f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT));
         if (!shows) return;
         // A touch dismisses it; it comes back 20 s later while the lobby stays open.

@@ -88,7 +88,6 @@ namespace Lobby.CharacterAgent.StateMachine.States
         private readonly CharacterAgentView _characterAgentView;
         private readonly MovementAnchorsData _movementAnchorsData;
         private IDisposable? _steps;
-        private bool _walking;
         private int _direction = -1;
 
         public MoveState(CharacterAgentView characterAgentView, MovementAnchorsData movementAnchorsData)
@@ -103,25 +102,26 @@ namespace Lobby.CharacterAgent.StateMachine.States
         {
             _characterAgentView.Animator.SetTrigger(Walk);
             Face(GameRandom.Value > 0.5f ? 1 : -1);
-            _walking = true;
-            _steps ??= Steps();
+            _steps?.Dispose();
+            _steps = Steps();
         }
 
-        // One frame step for the character's life, walking only while this state is current: the state changes every
-        // few seconds and entering it again allocates nothing. (A method of its own: its closure is made only here.)
+        // The frame step, only while walking: idling and blinking run nothing per frame. Made once per walk, every few
+        // seconds. (A method of its own: its closure is made only here.)
         private IDisposable Steps()
         {
             var host = _characterAgentView.Host;
             return Observable.EveryUpdate(host.Reactive.Frames)
                 // Ends with the character's object.
                 .TakeWhile(_ => _characterAgentView.IsAlive)
-                .Subscribe(_ =>
-                {
-                    if (_walking) Move(host.Time.DeltaTime);
-                });
+                .Subscribe(_ => Move(host.Time.DeltaTime));
         }
 
-        public void OnExit() => _walking = false;
+        public void OnExit()
+        {
+            _steps?.Dispose();
+            _steps = null;
+        }
 
         /// <summary>One frame's walk. A step that reaches or crosses an anchor stops on it and turns back.</summary>
         public void Move(float deltaTime)

@@ -51,15 +51,24 @@ namespace Lobby.CharacterAgent
         private async Task Setup()
         {
             _movementAnchorsData = new OrderedDictionary<string, MovementAnchorsData>(StringComparer.Ordinal);
+            // A room that could not be loaded is hidden and has no presenter: it cannot host the character.
+            _openRooms.RemoveAll(id => BuiltView(id) == null);
             if (_openRooms.Count == 0) return;
             _openRooms.Shuffle();
-            var id = _openRooms[0];
-            RoomView? roomView = null;
-            foreach (var view in _roomViewsProvider.Views)
-                if (view.roomID.id == id) { roomView = view; break; }
-            if (roomView == null) return;
+            var roomView = BuiltView(_openRooms[0])!;
             CreateBoundsData(roomView);
             await CreateCharacter(CharacterID);
+        }
+
+        private RoomView? BuiltView(string id)
+        {
+            foreach (var view in _roomViewsProvider.Views)
+                if (view.roomID.id == id)
+                {
+                    var built = _roomService.Rooms?.Any(r => ReferenceEquals(r.View, view)) == true;
+                    return built && view.GameObject.ActiveSelf ? view : null;
+                }
+            return null;
         }
 
         public void CreateBoundsData(RoomView roomView)

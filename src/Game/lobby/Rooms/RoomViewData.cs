@@ -40,6 +40,16 @@ public sealed class RoomViewData
         IsReady.Subscribe(this, static (ready, self) => { if (ready && self._record != null) self._record.IsReady.Value = true; });
     }
 
+    /// <summary>A locked room of its own, tied to no stored record: its <see cref="IsReady"/> stores nothing.</summary>
+    public RoomViewData(Sprite[] roomSprites, CollectableViewModel[] collectables, CollectableViewModelEditor[] entries)
+    {
+        RoomSprites = roomSprites;
+        Collectables = collectables;
+        CollectableViewModels = entries;
+        Locked = new ReactiveProperty<bool>(true);
+        IsReady = new ReactiveProperty<bool>(false);
+    }
+
     public Sprite[] RoomSprites { get; }
     public ReactiveProperty<bool> Locked { get; }
     public ReactiveProperty<bool> IsReady { get; }

@@ -33,13 +33,11 @@ namespace Lobby
 
     /// <summary>
     /// Loads every room of the lobby (pictures, layout file, sticker pictures, stored state) at once, builds a
-    /// presenter per room and then reports the rooms ready. A room that fails to load is logged and left out.
+    /// presenter per room and then reports the rooms ready. A room that fails to load is logged and left out. Every
+    /// picture asked for is given back when the lobby goes, so each visit loads them again.
     /// </summary>
     public sealed class RoomsService : IRoomService
     {
-        /// <summary>Entering the level's first state lets the lobby's pictures go.</summary>
-        public const string ReleaseStateName = "LevelStartState";
-
         private readonly List<RoomView> _views;
         private readonly CompositeDisposable _disposable = new();
         private readonly ReactiveProperty<bool> _onInitialized = new(false);
@@ -118,7 +116,9 @@ namespace Lobby
             for (var i = 0; i < models.Count; i++)
                 Rooms.Add(new RoomPresenter(views[i], models[i], _pool, _sharedModel).Initialize());
 
-            _globalStateMachine.OnStateChange.Where(static s => s.GetType().Name == ReleaseStateName)
+            // Entering the level's first state lets the lobby's pictures go. The lobby is normally unloaded before that
+            // (see Dispose); this covers a lobby still standing when a level starts.
+            _globalStateMachine.OnStateChange.Where(static s => s is GlobalStateMachine.States.Gameplay.LevelStartState)
                 .Subscribe(_ => ReleaseAll()).AddTo(_disposable);
             _sharedModel.OnMatchSubject.Subscribe(OnCollectablePlaced).AddTo(_disposable);
             _onInitialized.Value = true;
@@ -200,7 +200,10 @@ namespace Lobby
             return false;
         }
 
-        /// <summary>Places the sticker in the first room that has a slot for it; a sticker already placed stays as it is.</summary>
+        /// <summary>
+        /// Places the sticker in the first room that has a slot for it and reports it. Placing a placed sticker again
+        /// changes nothing stored or shown, and is reported again.
+        /// </summary>
         public void OnCollectablePlaced(string collectableID)
         {
             if (Models == null) return;
@@ -209,7 +212,6 @@ namespace Lobby
                 var slot = Array.Find(room.Collectables, s => string.Equals(s.ID, collectableID, StringComparison.Ordinal));
                 if (slot == null) continue;
                 var record = _collectables.GetCollectable(collectableID);
-                if (slot.IsPlaced.Value && record.IsPlaced.Value) return;
                 slot.IsPlaced.Value = true;
                 record.IsPlaced.Value = true;
                 _analytics.SendEvent_STICKER_PLACE(record.ID!);
@@ -230,7 +232,8 @@ namespace Lobby
             _disposed = true;
             _disposable.Dispose();
             _pool.Dispose();
-            // The lobby scene is unloaded before a level's states exist, so its pictures go with it.
+            // The pictures go with the lobby rather than wait for the next visit: held through a level they cost about
+            // 16 MiB (four texture pages), while loading them again keeps the curtains closed about 60 ms longer.
             ReleaseAll();
         }
     }

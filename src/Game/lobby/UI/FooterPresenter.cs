@@ -116,10 +116,11 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         }).AddTo(_disposable);
     }
 
-    // A tap while the footer switches views, or while the curtains already close for a level, starts nothing.
+    // Taken also while the footer switches views (its first fade-in included). A tap while the curtains already close
+    // for a level starts nothing more: one tap, one level.
     private void OnPlay()
     {
-        if (_playRequested || _stateMachine.IsTransitioning) return;
+        if (_playRequested) return;
         _playRequested = true;
         Play().Forget("FooterPresenter.Play");
     }
@@ -250,9 +251,20 @@ public sealed class CollectablesCounterPresenter : IDisposable
     {
         var count = 0;
         foreach (var r in records.Data)
-            if (r.IsCollected.Value && !r.IsPlaced.Value && StickerRule.InSheet(sheet.Data, r.ID)) count++;
+            if (IsWaiting(r, sheet)) count++;
         return count;
     }
+
+    /// <summary>The first sticker waiting to be placed, by the same rule, or null.</summary>
+    public static string? FirstWaiting(IUserDataProvider<CollectableModel> records, ISheetDataProvider<CollectableData> sheet)
+    {
+        foreach (var r in records.Data)
+            if (IsWaiting(r, sheet)) return r.ID;
+        return null;
+    }
+
+    private static bool IsWaiting(CollectableModel r, ISheetDataProvider<CollectableData> sheet) =>
+        r.IsCollected.Value && !r.IsPlaced.Value && StickerRule.InSheet(sheet.Data, r.ID);
 
     public void UpdateCounter()
     {
