@@ -57,11 +57,17 @@ public class SettingsWindowTests
         var window = rig.OpenSettings();
         var music = rig.Toggle(window, VolumeEnum.Ambient);
 
+        var track = Assert.Single(rig.Device.Plays, p => p.Loop);
+
         rig.Tap(music.Rect);
         Assert.False(rig.Audio.AmbientSource.IsPlaying);
         Assert.Equal(0, rig.Host.Preferences.GetInt("Ambient", -1));
         rig.Tap(music.Rect);
         Assert.True(rig.Audio.AmbientSource.IsPlaying);
+        // Resumed where it paused: the same voice goes on, the track is not started again from its beginning.
+        Assert.Equal([track], rig.Device.Plays.Where(p => p.Loop));
+        Assert.Empty(rig.Device.Stops);
+        Assert.True(rig.Device.IsPlaying(track.Voice));
         Assert.Equal([SoundsName.Tap, SoundsName.Tap], rig.Sounds);
     }
 
