@@ -197,4 +197,18 @@ public class SettingsWindowTests
         Assert.Equal(["https://" + AudioRig.StoreHost + "/store/apps/details?id=" + AudioRig.Package], rig.Opened);
         Assert.True(rig.Logs.Contains(nameof(ReviewErrorCode.PlayStoreNotFound)));
     }
+    [Fact]
+    public void The_debug_mediator_opens_the_settings_window_and_the_no_internet_error_above_it()
+    {
+        using var rig = new AudioRig();
+        var mediator = new Skerrow.Engine.GameObject(rig.Host, "Mediator").AddComponent<WindowMediator>();
+        mediator.Construct(rig.F.Service, null!);
+        mediator.WindowSettings();
+        rig.F.Seconds(0.5f);
+        var settings = Assert.IsType<WindowSettings>(rig.F.Service.TopmostWindow());
+        mediator.OpenErrorInHigher();
+        rig.F.Seconds(0.5f);
+        Assert.IsType<WindowError>(rig.F.Service.TopmostWindow());
+        Assert.True(settings.GameObject.ActiveSelf);
+    }
 }
