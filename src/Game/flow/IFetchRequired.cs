@@ -17,9 +17,10 @@ public static class FetchStreams
 {
     /// <summary>
     /// Completes when <paramref name="source"/> completes or, failing that, after <paramref name="seconds"/> of game
-    /// time with a warning, so one stuck task cannot hold the game at its start-up screen.
+    /// time (<paramref name="clock"/>, the host's) with a warning, so one stuck task cannot hold the game at its
+    /// start-up screen.
     /// </summary>
-    public static Observable<Unit> WithTimeout(this Observable<Unit> source, float seconds, string name) =>
+    public static Observable<Unit> WithTimeout(this Observable<Unit> source, float seconds, string name, TimeProvider clock) =>
         Observable.Create<Unit>(observer =>
         {
             var done = 0;
@@ -27,7 +28,7 @@ public static class FetchStreams
             {
                 if (Interlocked.Exchange(ref done, 1) == 0) observer.OnCompleted();
             }
-            var timer = Observable.Timer(TimeSpan.FromSeconds(seconds)).Subscribe(_ =>
+            var timer = Observable.Timer(TimeSpan.FromSeconds(seconds), clock).Subscribe(_ =>
             {
                 if (Volatile.Read(ref done) != 0) return;
                 Log.Warning($"[FETCH] {name} did not finish within {seconds:0.#} s; going on without it");

@@ -102,7 +102,7 @@ public sealed class RemoteFetchService : Component
         }
         _fetchRequests =
         [
-            new ExampleFetchRequired(),
+            new ExampleFetchRequired(Host.Reactive.GameTime),
             new MaxSdkIndependentInitialization(),
             new FirebaseIndependentInitialization(),
             LevelsInitialization,
@@ -112,7 +112,7 @@ public sealed class RemoteFetchService : Component
     protected override void Start()
     {
         if (StartupFailure.HasFailed(Host)) return;
-        var streams = _fetchRequests.Select(t => t.Fetch().WithTimeout(TaskTimeoutSeconds, t.GetType().Name)).ToArray();
+        var streams = _fetchRequests.Select(t => t.Fetch().WithTimeout(TaskTimeoutSeconds, t.GetType().Name, Host.Reactive.GameTime)).ToArray();
         _subscription = Observable.Merge(streams).CompleteOnMainThread(Host)
             .Subscribe(_ => { }, _ => OnAllFetched().Forget("Start-up"));
         // While the tasks run on workers: the first level's first frame would otherwise build the drawings' program.
@@ -133,7 +133,7 @@ public sealed class RemoteFetchService : Component
     {
         var done = new TaskCompletionSource();
         var resolver = new FirebaseRemoteConfigResolver();
-        _lateSubscription = resolver.Fetch().WithTimeout(TaskTimeoutSeconds, nameof(FirebaseRemoteConfigResolver))
+        _lateSubscription = resolver.Fetch().WithTimeout(TaskTimeoutSeconds, nameof(FirebaseRemoteConfigResolver), Host.Reactive.GameTime)
             .CompleteOnMainThread(Host).Subscribe(_ => { }, _ => done.TrySetResult());
         return done.Task;
     }

@@ -17,11 +17,16 @@ namespace Animations.IdleAnimation
         public static readonly TimeSpan Interval = TimeSpan.FromSeconds(5);
 
         private readonly IGameFieldView _gameFieldView;
+        private readonly TimeProvider _clock;
         private IDisposable? _timer;
 
-        public IdleAnimationService(IGameFieldView gameFieldView) => _gameFieldView = gameFieldView;
+        public IdleAnimationService(IGameFieldView gameFieldView, GameHost host)
+        {
+            _gameFieldView = gameFieldView;
+            _clock = host.Reactive.GameTime;
+        }
 
-        public void Initialize() => _timer = Observable.Timer(FirstDelay, Interval).Subscribe(_ => Animate());
+        public void Initialize() => _timer = Observable.Timer(FirstDelay, Interval, _clock).Subscribe(_ => Animate());
 
         private void Animate()
         {

@@ -32,14 +32,16 @@ namespace Gameplay
         private readonly IUserDataProvider<FindableItemsModel> _unfinished;
         private readonly ILevelDataProvider _levelDataProvider;
         private readonly IGameFieldView _gameFieldView;
+        private readonly TimeProvider _clock;
         private readonly Subject<string> _onFindItem = new();
         private readonly Subject<Unit> _onLevelComplete = new();
         private readonly CompositeDisposable _compositeDisposable = new();
         private bool _isLoaded;
 
         public LevelCompleteConditionService(IUserDataProvider<FindableItemsModel> unfinished, ILevelDataProvider levelDataProvider,
-            IGameFieldView gameFieldView)
+            IGameFieldView gameFieldView, GameHost host)
         {
+            _clock = host.Reactive.GameTime;
             _unfinished = unfinished;
             _levelDataProvider = levelDataProvider;
             _gameFieldView = gameFieldView;
@@ -80,7 +82,7 @@ namespace Gameplay
             }
             FindableItemsModel.ActiveFindableItems.ObserveRemove().Subscribe(e => _onFindItem.OnNext(e.Value.ID))
                 .AddTo(_compositeDisposable);
-            FindableItemsModel.IsFindAll!.Where(all => all).Delay(CompleteDelay).Subscribe(_ => _onLevelComplete.OnNext(Unit.Default))
+            FindableItemsModel.IsFindAll!.Where(all => all).Delay(CompleteDelay, _clock).Subscribe(_ => _onLevelComplete.OnNext(Unit.Default))
                 .AddTo(_compositeDisposable);
         }
 

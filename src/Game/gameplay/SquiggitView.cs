@@ -152,7 +152,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         var copy = new Material(material);
         spriteRenderer.Material = copy;
         var colored = _squiggitSpritesFactory?.Create(Model.spriteID.ToColoredID());
-        copy.Dissolve(colored?.Texture);
+        copy.Dissolve(colored?.Texture, Host.Reactive.GameTime);
     }
 
     public void AddInputCollider()

@@ -19,6 +19,8 @@ namespace Gameplay
 
         public SquiggitView? SquiggitLink { get => _view; set => _view = value; }
         public new Transform Transform => _view != null ? _view.Transform : base.Transform;
+        /// <summary>The owning view's entity record (its placement in the level); none before a view owns it.</summary>
+        public GameFieldGenerator.DataManagement.SquiggitEntityData? CacheTransform => _view?.EntityData;
         public Sequence? Running => _sequence is { IsActive: true } s ? s : null;
 
         private SpriteRenderer? Sprite => _view != null ? _view.spriteRenderer : null;

@@ -38,20 +38,27 @@ public static class DissolveShaderMaterialExtension
         VertexFloats = [Fade],
     };
 
-    /// <summary>Starts the dissolve and returns at once: ten steps of 0.1, one every 0.1 s of game time.</summary>
-    public static void Dissolve(this Material material, Texture2D? texture)
+    /// <summary>
+    /// Starts the dissolve and returns at once: ten steps of 0.1, one every 0.1 s on <paramref name="clock"/> (the
+    /// host's game time, so it pauses and steps with the game).
+    /// </summary>
+    public static void Dissolve(this Material material, Texture2D? texture, TimeProvider clock)
     {
         if (material.Shader.PropertyType(Fade) != ShaderPropertyType.Float) return;
         var value = 0f;
         if (texture != null) material.SetTexture(ColorTexture, texture);
         var subscription = new SingleAssignmentDisposable();
-        subscription.Disposable = Observable.Interval(Step).Subscribe(_ =>
+        subscription.Disposable = Observable.Interval(Step, clock).Subscribe(_ =>
         {
             value += 0.1f;
             material.SetFloat(Fade, value);
             if (value >= 1f) subscription.Dispose();
         });
     }
+
+    /// <summary>The dissolve on R3's default clock, the game time of the host made last; for callers with no host at hand.</summary>
+    public static void Dissolve(this Material material, Texture2D? texture) =>
+        material.Dissolve(texture, ObservableSystem.DefaultTimeProvider);
 
     public static void DissolveSetFloat(this Material material, float value)
     {

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.UI;
+using Skerrow.Ui;
 
 /// <summary>Developer aid: fills a disc with jittered copies of a template, as children of its object.</summary>
 public sealed class GridSpawner : Component
@@ -11,13 +14,57 @@ public sealed class GridSpawner : Component
     public float spacing;
     public int numColumns;
 
+    // The three debug labels, top left in screen pixels; on their own root, since Generate clears this object's children.
+    private GameObject? _labels;
+    private Text? _minSpacingLabel, _spacingLabel, _numColumnsLabel;
+    private (float MinSpacing, float Spacing, int NumColumns)? _shown;
+
+    public IReadOnlyList<Text> Labels => _minSpacingLabel == null ? [] : [_minSpacingLabel, _spacingLabel!, _numColumnsLabel!];
+
+    protected override void Awake()
+    {
+        _labels = new GameObject(Host, "GridSpawnerLabels");
+        var root = _labels.AddComponent<RectTransform>();
+        var canvas = _labels.AddComponent<Canvas>();
+        canvas.SortingLayerName = Skerrow.SortingLayer.Popup;
+        _minSpacingLabel = Label(root, nameof(minSpacing), 10);
+        _spacingLabel = Label(root, nameof(spacing), 30);
+        _numColumnsLabel = Label(root, nameof(numColumns), 50);
+        ShowValues();
+    }
+
+    private static Text Label(RectTransform root, string name, float top)
+    {
+        var rt = UiBuild.Rect(root, name, new Vector2(100, 20));
+        var text = UiBuild.Text(rt, "", 16, Color.White, TextAnchor.UpperLeft);
+        text.WordWrap = false;
+        text.Place(new Vector2(0, 1), new Vector2(100, 20), new Vector2(10, -top), pivot: new Vector2(0, 1));
+        return text;
+    }
+
+    protected override void OnEnable() => _labels?.SetActive(true);
+    protected override void OnDisable() { if (_labels) _labels!.SetActive(false); }
+    protected override void OnDestroy() { if (_labels) GameObject.Destroy(_labels); }
+
     protected override void Start() => Generate();
 
     protected override void Update()
     {
+        ShowValues();
         if (!update) return;
         update = false;
         Generate();
+    }
+
+    // Texts are rebuilt only when a value changed.
+    private void ShowValues()
+    {
+        var values = (minSpacing, spacing, numColumns);
+        if (_shown == values || _minSpacingLabel == null) return;
+        _shown = values;
+        _minSpacingLabel.Value = "minSpacing: " + minSpacing.ToString(CultureInfo.InvariantCulture);
+        _spacingLabel!.Value = "spacing: " + spacing.ToString(CultureInfo.InvariantCulture);
+        _numColumnsLabel!.Value = "numColumns: " + numColumns.ToString(CultureInfo.InvariantCulture);
     }
 
     public void Generate()

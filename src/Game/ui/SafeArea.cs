@@ -38,15 +38,19 @@ public sealed class SafeArea : Component
         Panel = Transform as RectTransform;
         if (Panel == null)
         {
-            // Destroying the object would take its other components with it for a misplaced fitter.
-            Log.Warning($"SafeArea on '{Name}' has no RectTransform: it is switched off.");
-            Enabled = false;
+            // A fitter on a non-UI object is a template fault: say so loudly and take the object out.
+            Log.Error($"SafeArea on '{Name}' has no RectTransform: the object is removed.");
+            GameObject.Destroy(GameObject);
             return;
         }
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    // The object of a fitter without a rectangle is removed at the frame's end; until then it applies nothing.
+    protected override void Update()
+    {
+        if (Panel != null) Refresh();
+    }
 
     private void Refresh()
     {

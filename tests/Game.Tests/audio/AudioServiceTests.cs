@@ -3,6 +3,7 @@ using Quorvex.Audio.Data;
 using Quorvex.Audio.Service;
 using Quorvex.Audio.Toggle.Model;
 using Skerrow.Engine;
+using R3;
 using Skerrow.Engine.Audio;
 
 namespace Skerrow.Tests.Audio;
@@ -16,8 +17,10 @@ public class AudioServiceTests
         { "Sounds", 1, true },
         { "Sounds", 0, false },
         { "Ambient", 0, false },
-        { "Ambient", 7, true },
-        { "Vibration", -1, true },
+        // On only for exactly 1: any other number reads as off and is written back as 0.
+        { "Ambient", 7, false },
+        { "Vibration", -1, false },
+        // Not an integer: the store has no integer under the key, which reads as absent.
         { "Vibration", "off", true },
     };
 
@@ -154,5 +157,50 @@ public class AudioServiceTests
         var library = new SoundLibrary { sounds = [new Sound { name = "tap" }, new Sound { name = "pop" }, new Sound { name = "tap" }] };
         var e = Assert.Throws<InvalidDataException>(library.Setup);
         Assert.Contains("'tap'", e.Message);
+    }
+    [Fact]
+    public void A_custom_source_plays_its_row_pauses_resumes_and_stops_and_does_nothing_once_its_object_is_gone()
+    {
+        using var rig = new AudioRig();
+        var row = new Sound { name = "custom", clip = rig.Audio.GetAudio(SoundsName.Pop)!.clip, volume = 0.3f, pitch = 1.25f };
+        var custom = new CustomAudioSource(rig.Host, row);
+        var source = custom.Source;
+        Assert.Equal("CustomAudioSource", source.GameObject.Name);
+        Assert.Equal((row.clip, 0.3f, 1.25f), (source.Clip, source.Volume, source.Pitch));
+
+        custom.Play();
+        var play = Assert.Single(rig.Device.Plays);
+        Assert.Equal((SoundsName.Pop, 0.3f, 1.25f), (play.Clip, play.Volume, play.Pitch));
+        custom.Pause();
+        Assert.True(source.IsPaused);
+        custom.UnPause();
+        Assert.False(source.IsPaused);
+        Assert.Single(rig.Device.Plays);
+        custom.Stop();
+        Assert.Equal([play.Voice], rig.Device.Stops);
+
+        // A scene load takes the object with it; the holder may still be asked.
+        GameObject.Destroy(source.GameObject);
+        rig.F.Step(1);
+        custom.Play();
+        custom.Pause();
+        custom.UnPause();
+        custom.Stop();
+        Assert.Single(rig.Device.Plays);
+    }
+
+    [Fact]
+    public void The_volume_service_watches_only_the_views_bound_when_it_started_so_switching_a_toggle_reports_nothing()
+    {
+        using var rig = new AudioRig();
+        var volume = Assert.IsType<VolumeService>(rig.Container.Resolve<IVolumeService>());
+        var changes = 0;
+        using var watch = volume.OnVolumeModelsChange.Subscribe(_ => changes++);
+        var window = rig.OpenSettings();
+        Assert.True(volume.PresenterCount >= 2);
+        rig.Tap(rig.Toggle(window, VolumeEnum.Sounds).Rect);
+        rig.F.Seconds(0.6f);
+        Assert.Equal(0, rig.Host.Preferences.GetInt("Sounds", -1));
+        Assert.Equal(0, changes);
     }
 }

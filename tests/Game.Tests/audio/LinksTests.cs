@@ -59,6 +59,74 @@ public class LinksTests
     }
 
     [Fact]
+    public void The_other_apps_table_gives_each_app_its_store_page_built_like_the_games_own()
+    {
+        using var rig = new AudioRig();
+        rig.Sdk.Settings.OtherApps = new() { ["Other Game"] = "com.example.other", ["Odd"] = "a b&id=c" };
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["Other Game"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=com.example.other",
+            ["Odd"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=a%20b%26id%3Dc",
+        }, LinksLibrary.OTHER_APPS);
+        Assert.Equal(StorePage, LinksLibrary.GetAppLink(AudioRig.Package));
+    }
+
+    /// <summary>Answers one request on the loopback with <paramref name="status"/>; 0 listens nowhere.</summary>
+    private static (string Address, Task Served) Probe(int status)
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var address = $"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/probe";
+        if (status == 0)
+        {
+            listener.Stop();
+            return (address, Task.CompletedTask);
+        }
+        var served = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            var request = new List<byte>();
+            var buffer = new byte[1024];
+            while (!System.Text.Encoding.ASCII.GetString(request.ToArray()).Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var n = await stream.ReadAsync(buffer);
+                if (n == 0) break;
+                request.AddRange(buffer.AsSpan(0, n).ToArray());
+            }
+            var reply = $"HTTP/1.1 {status} X\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok";
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(reply));
+            listener.Stop();
+        });
+        return (address, served);
+    }
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(404, false)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public async Task The_blocking_check_opens_the_probe_address_and_says_so_when_it_cannot(int status, bool reachable)
+    {
+        using var rig = new AudioRig();
+        var (address, served) = Probe(Math.Max(status, 0));
+        // -1: no address set.
+        rig.Sdk.Settings.ConnectionProbeAddress = status < 0 ? "" : address;
+        var network = rig.Container.Resolve<NetworkService>();
+
+        Assert.Equal(reachable, network.HasConnection());
+        await served.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(!reachable, rig.Logs.Contains("HAS NO INTERNET!"));
+        // The platform's report is a separate, request-free answer.
+        Assert.True(network.SimpleHasConnection());
+        rig.Host.App.NetworkReachable = false;
+        Assert.False(network.SimpleHasConnection());
+        // Declared for the rate-us report; nothing sets it.
+        Assert.Equal(typeof(INetworkAnalytics), typeof(NetworkService).GetField("_networkAnalytics",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.FieldType);
+    }
+
+    [Fact]
     public void A_rig_puts_back_the_suite_it_found_so_a_changed_package_id_stays_with_its_test()
     {
         var before = SdkSuite.Installed;

@@ -57,11 +57,17 @@ public class SettingsWindowTests
         var window = rig.OpenSettings();
         var music = rig.Toggle(window, VolumeEnum.Ambient);
 
+        var track = Assert.Single(rig.Device.Plays, p => p.Loop);
+
         rig.Tap(music.Rect);
         Assert.False(rig.Audio.AmbientSource.IsPlaying);
         Assert.Equal(0, rig.Host.Preferences.GetInt("Ambient", -1));
         rig.Tap(music.Rect);
         Assert.True(rig.Audio.AmbientSource.IsPlaying);
+        // Resumed where it paused: the same voice goes on, the track is not started again from its beginning.
+        Assert.Equal([track], rig.Device.Plays.Where(p => p.Loop));
+        Assert.Empty(rig.Device.Stops);
+        Assert.True(rig.Device.IsPlaying(track.Voice));
         Assert.Equal([SoundsName.Tap, SoundsName.Tap], rig.Sounds);
     }
 
@@ -190,5 +196,19 @@ public class SettingsWindowTests
         rig.TapAndSettle(RectOf(window.rateUs));
         Assert.Equal(["https://" + AudioRig.StoreHost + "/store/apps/details?id=" + AudioRig.Package], rig.Opened);
         Assert.True(rig.Logs.Contains(nameof(ReviewErrorCode.PlayStoreNotFound)));
+    }
+    [Fact]
+    public void The_debug_mediator_opens_the_settings_window_and_the_no_internet_error_above_it()
+    {
+        using var rig = new AudioRig();
+        var mediator = new Skerrow.Engine.GameObject(rig.Host, "Mediator").AddComponent<WindowMediator>();
+        mediator.Construct(rig.F.Service, null!);
+        mediator.WindowSettings();
+        rig.F.Seconds(0.5f);
+        var settings = Assert.IsType<WindowSettings>(rig.F.Service.TopmostWindow());
+        mediator.OpenErrorInHigher();
+        rig.F.Seconds(0.5f);
+        Assert.IsType<WindowError>(rig.F.Service.TopmostWindow());
+        Assert.True(settings.GameObject.ActiveSelf);
     }
 }

@@ -68,7 +68,7 @@ public sealed class GameFlowTests
         [
             "DataContainersProvider", "CollectableUserDataProvider", "CurrencyUserDataProvider", "LevelsUserDataProvider",
             "RoomsUserDataProvider", "TutorialUserDataProvider", "UnfinishedUserDataProvider",
-            "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService",
+            "EscapeButtonService", "WindowsBootstrapper", "VibrationService", "AudioService", "VolumeService",
             "FirebaseAnalyticsService", "FirebaseInitializer", "AdjustInitializer", "ByteBrewInitilaizer",
             // the interstitial gate and the advert services
             "AdsShowCondition", "AdsService",

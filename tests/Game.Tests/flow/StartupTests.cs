@@ -471,7 +471,7 @@ public sealed class StartupTaskTests : IDisposable
 
     private IFetchRequired Make(Kind kind) => kind switch
     {
-        Kind.Example => new ExampleFetchRequired(),
+        Kind.Example => new ExampleFetchRequired(_host.Reactive.GameTime),
         Kind.AdMediation => new MaxSdkIndependentInitialization(_sdk),
         Kind.DependencyCheck => new FirebaseIndependentInitialization(_sdk),
         _ => new FirebaseRemoteConfigResolver(_sdk),
@@ -493,12 +493,28 @@ public sealed class StartupTaskTests : IDisposable
     [InlineData(Kind.RemoteConfig)]
     public void A_task_is_done_before_its_stream_completes(Kind kind)
     {
+        // The example task's wait runs on the host's game time.
+        using var stopped = kind == Kind.Example ? new StoppedDefaultClock() : null;
         var task = Make(kind);
         bool? doneAtCompletion = null;
         using var sub = task.Fetch().Subscribe(_ => { }, _ => doneAtCompletion = task.FetchDone.Value);
         Run(3.5f);
         Assert.True(doneAtCompletion);
         if (kind == Kind.AdMediation) Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+    }
+
+    [Fact]
+    public void A_task_that_never_ends_is_given_up_with_a_warning_after_its_time_out_of_game_time()
+    {
+        using var logs = new LogCapture();
+        using var stopped = new StoppedDefaultClock();
+        var completed = false;
+        using var sub = Observable.Never<Unit>().WithTimeout(2f, "Stuck", _host.Reactive.GameTime).Subscribe(_ => { }, _ => completed = true);
+        Run(1.9f);
+        Assert.False(completed);
+        Run(0.2f);
+        Assert.True(completed);
+        Assert.True(logs.Contains("[FETCH] Stuck did not finish within 2 s; going on without it"));
     }
 
     // The timer stops with its subscription; the outside services' work, once started, goes on.

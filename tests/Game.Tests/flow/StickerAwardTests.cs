@@ -52,8 +52,13 @@ public sealed class StickerAwardTests
         Assert.Equal((true, false), (sticker.IsCollected.Value, sticker.IsPlaced.Value));
     }
 
+    // Saves of the game as it was recorded a level 2.5 s before the finish window added its sticker; a quit in between
+    // lost the sticker for good, since the next level's window counts those points as spent and fills the next one.
+    // The check is an application binding so that it runs once per start, after the player file is read and before
+    // the first screen (a lobby scene binding would miss a start that goes straight into a level, and run on every
+    // visit).
     [Fact]
-    public void A_save_that_lost_an_earned_sticker_gets_it_back_at_start_and_keeps_it()
+    public void A_save_that_lost_the_sticker_of_a_level_recorded_before_the_quit_gets_it_back_before_the_first_screen()
     {
         // With the shipped sheets levels 1 and 2 earn stickers "1" and "2"; this save lost "2".
         string file;

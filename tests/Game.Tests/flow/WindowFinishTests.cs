@@ -291,6 +291,7 @@ public sealed class WindowFinishTests
         Assert.Empty(f.CollectEvents);
         Assert.Single(f.Collectables.Data);
 
+        // The model reads full (1, 1), yet there is no new sticker to place in the lobby: Next plays on.
         window.nextButton.Click();
         Assert.Equal([typeof(OnGameplayState)], f.States.Requested);
 

@@ -143,7 +143,8 @@ public class TimerTests
     public void Global_timer_ticks_every_second_of_game_time_until_disposed()
     {
         using var host = HeadlessHost.Create();
-        var timer = new GlobalTimer();
+        using var stopped = new StoppedDefaultClock();
+        var timer = new GlobalTimer(host);
         var ticks = 0;
         using var sub = timer.OnTick.Subscribe(_ => ticks++);
         timer.Initialize();
@@ -164,7 +165,8 @@ public class TimerTests
     public void Custom_timer_ticks_at_its_rate_after_start()
     {
         using var host = HeadlessHost.Create();
-        using var timer = new CustomTimer(TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(10));
+        using var stopped = new StoppedDefaultClock();
+        using var timer = new CustomTimer(TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(10), host.Reactive.GameTime);
         var ticks = 0;
         using var sub = timer.OnTick.Subscribe(_ => ticks++);
         host.Step(10, 0.05f);

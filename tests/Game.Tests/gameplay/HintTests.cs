@@ -21,6 +21,10 @@ public sealed class HintTests
     private static HintCurrencyView Label(LevelPlayFixture p) =>
         p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.GameObject.GetComponent<HintCurrencyView>()!;
 
+    // The label as the player reads it: the price alone, or the advert icon's sprite tag, a blank and the price.
+    private const string Free = "FREE";
+    private const string AdvertFree = "<sprite=\"advertise\" name=\"icon\"> FREE";
+
     private static List<string> HintEvents(LevelPlayFixture p) =>
         p.F.Sdk.Analytics.Events.Where(e => e.Name.Contains("hint", StringComparison.OrdinalIgnoreCase))
             .Select(e => string.Join(",", e.Parameters.Select(x => x.Text))).ToList();
@@ -43,8 +47,7 @@ public sealed class HintTests
         if (c == Case.AdvertsDisabled) p.F.App!.Resolve<RemoteConfig.IRemoteModelsProvider>().AdsConfig.Rewarded.Enabled = false;
         Hints(p).Amount.Value = balance;
         p.Seconds(0.2f);
-        Assert.Equal(balance > 0 ? HintCurrencyView.TEXT : TextConstants.RichTextConstants.AD_ICON + " " + HintCurrencyView.TEXT,
-            Label(p).text.Value);
+        Assert.Equal(balance > 0 ? Free : AdvertFree, Label(p).text.Value);
         var model = p.Model;
         if (c == Case.NothingActive)
         {
@@ -96,8 +99,7 @@ public sealed class HintTests
         }
         // The label follows the balance.
         p.Seconds(0.2f);
-        Assert.Equal(Hints(p).Amount.Value > 0 ? HintCurrencyView.TEXT : TextConstants.RichTextConstants.AD_ICON + " " + HintCurrencyView.TEXT,
-            Label(p).text.Value);
+        Assert.Equal(Hints(p).Amount.Value > 0 ? Free : AdvertFree, Label(p).text.Value);
     }
 
     [Fact]

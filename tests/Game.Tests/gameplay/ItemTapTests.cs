@@ -130,6 +130,45 @@ public sealed class GameplayScreenTests
     }
 
     [Fact]
+    public void Aborting_releases_the_level_and_its_drawings_before_the_lobby_is_asked_for_and_returns_in_the_lobby_state()
+    {
+        using var p = new LevelPlayFixture();
+        var app = p.F.App!;
+        var levels = app.Resolve<AssetFactories.ILevelDataProvider>();
+        var sprites = app.Resolve<AssetFactories.ISquiggitSpritesFactory>();
+        var scenes = app.Resolve<Quorvex.Utils.SceneManagement.ISceneService>();
+        var drawing = p.Model.ActiveFindableItems[0].spriteID;
+        Assert.True(sprites.TryCreate(drawing, out _));
+
+        (bool LevelHeld, bool DrawingHeld, bool LobbyAskedFor)? atLobby = null;
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(p.F.Machine.OnStateChange, s =>
+        {
+            if (s is not OnLobbyState) return;
+            var held = true;
+            try { levels.GetCurrentLevel(); }
+            catch (InvalidOperationException) { held = false; }
+            atLobby = (held, sprites.TryCreate(drawing, out _), scenes.CurrentScene == SceneManagement.Scenes.Lobby);
+        });
+        p.F.Machine.SetState<LevelAbortState>();
+
+        // Set just before the lobby state's enter, which asks for the lobby scene.
+        Assert.Equal((false, false, false), atLobby);
+        Assert.IsType<OnLobbyState>(p.F.Machine.CurrentState);
+        Assert.Equal(SceneManagement.Scenes.Lobby, scenes.CurrentScene);
+    }
+
+    [Fact]
+    public void After_twelve_completed_levels_the_title_reads_level_13()
+    {
+        using var p = new LevelPlayFixture("LevelData_3", beforeLevel: app =>
+        {
+            var levels = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
+            for (var i = 1; i <= 12; i++) levels.CompleteCurrentLevel("LevelData_" + i);
+        });
+        Assert.Equal("Level 13", p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.levelText.Value);
+    }
+
+    [Fact]
     public void Past_the_last_level_leaving_and_coming_back_takes_up_the_same_replay_with_its_finds()
     {
         // Fifty replayable levels, all played once: every start draws one of them.

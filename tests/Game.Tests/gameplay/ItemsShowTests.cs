@@ -45,6 +45,8 @@ public sealed class ItemsShowTests
     public void After_a_find_three_nearest_neighbours_bounce_one_per_interval_then_the_item_on_every_tick()
     {
         using var p = Start(new ItemsShowData { id = Level, time = 2f, itemsToShow = 3 });
+        // The nudges run on the game's own clock.
+        using var stopped = new Skerrow.Engine.Headless.StoppedDefaultClock();
         var move = (MoveSquiggitsService)p.Scene.Resolve<IMoveSquiggitsService>();
         var first = p.Field.GetView(p.Model.ActiveFindableItems[0].ID)!;
         p.Tap(first);

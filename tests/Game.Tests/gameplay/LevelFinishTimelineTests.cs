@@ -16,6 +16,14 @@ public sealed class LevelFinishTimelineTests
     public void The_level_end_records_builds_the_model_and_reports_in_one_frame_then_opens_the_window_at_two_and_a_half_seconds()
     {
         using var p = new LevelPlayFixture();
+        // The level again, its scene made with R3's default clock stopped: the second from the last find to the finish
+        // runs on the game's own clock.
+        using var stopped = new StoppedDefaultClock();
+        var first = p.Scene;
+        p.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        p.F.StepWhile(() => Skerrow.Engine.GameObject.Find("SceneContext")?.GetComponent<Skerrow.Engine.DI.SceneContext>()?.Container is not { } c
+            || ReferenceEquals(c, first), 5);
+        p.WaitForLevel();
         var app = p.F.App!;
         var levels = app.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
         var analytics = p.F.Sdk.Analytics;
@@ -35,14 +43,16 @@ public sealed class LevelFinishTimelineTests
         Assert.InRange(p.F.Time - entered, 2.5f - StartupFixture.Dt, 2.5f + 2 * StartupFixture.Dt);
         var window = (WindowFinish)windows.TopmostWindow()!;
         var stickers = app.Resolve<IUserDataProvider<CollectableModel>>();
-        var stickerCount = stickers.Data.Count;
 
-        // The bar runs after the opening; a sticker it completes is reported only then, and recorded once.
+        // With the shipped sheets the first level fills sticker "1" (the first start holds "24"): recorded with the
+        // level, reported only once the bar has run after the opening, and recorded once.
+        Assert.Equal(["24", "1"], stickers.Data.Select(s => s.ID));
+        Assert.DoesNotContain(analytics.Events, e => e.Name == nameof(FirebaseEvent.SKERROW_STICKER_COLLECT));
         p.Seconds(0.5f + 1.9f + 0.2f);
-        var collects = analytics.Events.Count(e => e.Name == nameof(FirebaseEvent.SKERROW_STICKER_COLLECT));
-        var complete = window.CollectableView.fillImage.FillAmount >= 1f;
-        Assert.Equal(complete ? 1 : 0, collects);
-        Assert.Equal(stickerCount, stickers.Data.Count);
+        Assert.Equal(1f, window.CollectableView.fillImage.FillAmount);
+        var collect = Assert.Single(analytics.Events, e => e.Name == nameof(FirebaseEvent.SKERROW_STICKER_COLLECT));
+        Assert.Equal("1", collect.Parameters.Single(x => x.Name == nameof(FirebaseParam.SKERROW_STICKER_ID)).Text);
+        Assert.Equal(["24", "1"], stickers.Data.Select(s => s.ID));
     }
 
     // From the last find to the finish window: the second before the finish state, then the celebration.
@@ -69,6 +79,9 @@ public sealed class LevelFinishTimelineTests
         p.Seconds(1f);
         Assert.IsType<WindowFinish>(windows.TopmostWindow());
         Assert.DoesNotContain(p.F.Entered.Skip(entered), e => e.State is LevelAbortState or GlobalStateMachine.States.OnLobbyState);
+        // A back tap let through in the second before the finish state would drop the pending finish with the scene:
+        // the level never recorded, and its stored search already cleared at the last find, so all of it to play again.
+        Assert.Single(p.F.App.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data);
         Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
     }
 }

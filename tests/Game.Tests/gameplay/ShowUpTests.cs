@@ -98,6 +98,50 @@ public sealed class ShowUpTests
         Assert.Null(anim.Running);
     }
 
+    [Fact]
+    public void A_views_moves_know_its_root_and_its_placement_record()
+    {
+        using var host = HeadlessHost.Create();
+        var view = Views(host, 1)[0];
+        Assert.Same(view.EntityData, view.animations.CacheTransform);
+        var entity = new GameFieldGenerator.DataManagement.SquiggitEntityData { id = "s7", uniqID = "u7", position = new Vector3(1, 2, 0) };
+        view.SetData(entity, 1f);
+        Assert.Same(view.Transform, view.animations.Transform);
+        Assert.Same(entity, view.animations.CacheTransform);
+    }
+
+    private sealed class Field(List<SquiggitView> views) : IGameFieldView
+    {
+        public IReadOnlyList<SquiggitView> SquiggitViews => views;
+        public ReadOnlyReactiveProperty<bool> IsViewSetup { get; } = new ReactiveProperty<bool>(true);
+        public SquiggitView? GetView(string uniqID) => views.Find(v => v.ID == uniqID);
+    }
+
+    [Fact]
+    public void The_idle_moves_start_four_seconds_in_then_come_every_five_seconds_of_game_time()
+    {
+        using var host = HeadlessHost.Create();
+        var views = Views(host, 3);
+        using var stopped = new StoppedDefaultClock();
+        using var idle = new Animations.IdleAnimation.IdleAnimationService(new Field(views), host);
+        idle.Initialize();
+        var running = views.ToDictionary(v => v, v => v.animations.Running);
+        var starts = new List<float>();
+        var t0 = (float)host.Time.Time;
+        for (var i = 0; i < (int)(15f / Dt); i++)
+        {
+            host.Step(Dt);
+            foreach (var v in views)
+            {
+                var now = v.animations.Running;
+                if (now != null && !ReferenceEquals(now, running[v])) starts.Add((float)host.Time.Time - t0);
+                running[v] = now;
+            }
+        }
+        Assert.Equal(3, starts.Count);
+        Assert.All(starts.Select((at, i) => (at, i)), s => Assert.InRange(s.at, 4f + 5f * s.i - 0.05f, 4f + 5f * s.i + 0.05f));
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

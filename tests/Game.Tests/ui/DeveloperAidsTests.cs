@@ -49,6 +49,40 @@ public sealed class DeveloperAidsTests : IDisposable
     }
 
     [Fact]
+    public void The_grid_spawner_shows_its_three_values_top_left_while_enabled_and_takes_them_away_with_it()
+    {
+        _host.AddMainCamera(5f);
+        var spawner = new GameObject(_host, "Spawner").AddComponent<GridSpawner>();
+        spawner.minSpacing = 0.5f;
+        spawner.spacing = 1.25f;
+        spawner.numColumns = 4;
+        _host.Step(1, Dt);
+
+        Assert.Equal(["minSpacing: 0.5", "spacing: 1.25", "numColumns: 4"], spawner.Labels.Select(l => l.Value));
+        // (10, 10), (10, 30), (10, 50) from the top left, 100 x 20 each; the screen's y grows upwards.
+        float[] tops = [10, 30, 50];
+        for (var i = 0; i < 3; i++)
+        {
+            var r = Skerrow.Tests.Ui.ScreenRects.OnScreen(spawner.Labels[i].RectTransform);
+            Assert.Equal(new RectF(10, 960 - tops[i] - 20, 100, 20), r);
+        }
+        // Regenerating clears the spawner's children, not its labels.
+        spawner.update = true;
+        spawner.numColumns = 6;
+        _host.Step(1, Dt);
+        Assert.Equal("numColumns: 6", spawner.Labels[2].Value);
+        Assert.All(spawner.Labels, l => Assert.True(l.GameObject.ActiveInHierarchy));
+
+        spawner.Enabled = false;
+        _host.Step(1, Dt);
+        Assert.All(spawner.Labels, l => Assert.False(l.GameObject.ActiveInHierarchy));
+        var labels = spawner.Labels.ToList();
+        GameObject.Destroy(spawner.GameObject);
+        _host.Step(1, Dt);
+        Assert.All(labels, l => Assert.True(l.GameObject.IsDestroyed));
+    }
+
+    [Fact]
     public void The_cursor_follows_the_mouse_through_the_loaded_scene_camera_and_pulses_while_held()
     {
         _host.Scenes.Register("Field", _ =>

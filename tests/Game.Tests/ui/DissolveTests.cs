@@ -10,13 +10,23 @@ public sealed class DissolveTests
     private static readonly Shader Plain = new("Plain", "", ("_MainTex", ShaderPropertyType.Texture));
 
     [Fact]
-    public void Fade_rises_by_a_tenth_every_tenth_of_a_second_and_stops_at_one()
+    public void Fade_rises_by_a_tenth_every_tenth_of_a_second_of_game_time_and_stops_at_one()
     {
         using var host = HeadlessHost.Create();
+        using var stopped = new StoppedDefaultClock();
+        var clock = host.Reactive.GameTime;
         var material = new Material(DissolveShaderMaterialExtension.DissolveShader);
         var texture = new Texture2D(host.Graphics, new Image(2, 2, new byte[16]));
-        material.Dissolve(texture);
+        material.Dissolve(texture, clock);
         Assert.Same(texture, material.GetTexture("_ColorTexture"));
+        Assert.Equal(1, clock.TimerCount);
+
+        // A paused game holds the dissolve where it is.
+        host.Time.TimeScale = 0f;
+        host.Step(30, 1f / 60f);
+        Assert.Equal(0f, material.GetFloat("_Fade"));
+        host.Time.TimeScale = 1f;
+
         var seen = new List<float>();
         for (var i = 0; i < 90; i++)
         {
@@ -28,7 +38,8 @@ public sealed class DissolveTests
         Assert.Equal(0f, seen[0]);
         Assert.Equal(0.5f, seen[5], 4);
         Assert.True(seen[^1] >= 1f);
-        Assert.Equal(0, host.Reactive.Frames.RegisteredCount);
+        // The step timer is gone once the fade is full.
+        Assert.Equal(0, clock.TimerCount);
     }
 
     [Fact]
@@ -38,14 +49,14 @@ public sealed class DissolveTests
         var material = new Material(DissolveShaderMaterialExtension.DissolveShader);
         var kept = new Texture2D(host.Graphics, new Image(2, 2, new byte[16]));
         material.SetTexture("_ColorTexture", kept);
-        material.Dissolve(null);
+        material.Dissolve(null, host.Reactive.GameTime);
         host.Step(70, 1f / 60f);
         Assert.Same(kept, material.GetTexture("_ColorTexture"));
         Assert.True(material.GetFloat("_Fade") >= 1f);
 
         var plain = new Material(Plain);
         var version = plain.Version;
-        plain.Dissolve(kept);
+        plain.Dissolve(kept, host.Reactive.GameTime);
         plain.DissolveSetFloat(0.5f);
         host.Step(70, 1f / 60f);
         Assert.Equal(version, plain.Version);

@@ -134,14 +134,14 @@ public sealed class SafeAreaTests : IDisposable
     }
 
     [Fact]
-    public void On_an_object_without_a_ui_rectangle_it_warns_and_switches_itself_off_leaving_the_object()
+    public void On_an_object_without_a_ui_rectangle_it_logs_an_error_and_removes_the_object()
     {
+        using var expected = TestLog.ExpectError("SafeArea on 'Sprite' has no RectTransform");
         var go = new GameObject(_host, "Sprite");
         var fit = go.AddComponent<SafeArea>();
         _host.Step(2);
-        Assert.False(fit.Enabled);
-        Assert.True(go);
+        Assert.True(go.IsDestroyed);
         Assert.Null(fit.Panel);
-        Assert.Contains(_logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'Sprite'", StringComparison.Ordinal));
+        Assert.Contains(_logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Sprite'", StringComparison.Ordinal));
     }
 }

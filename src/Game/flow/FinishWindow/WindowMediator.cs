@@ -5,7 +5,7 @@ using Windows.Models;
 
 namespace Windows;
 
-/// <summary>Debug aid for a test scene's buttons: opens the error and finish windows. No game scene holds it.</summary>
+/// <summary>Debug aid for a test scene's buttons: opens the error, settings and finish windows. No game scene holds it.</summary>
 public sealed class WindowMediator : Component
 {
     private IWindowsService _windowsService = null!;
@@ -18,6 +18,9 @@ public sealed class WindowMediator : Component
     }
 
     public void OpenErrorInHigher() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+
+    /// <summary>The settings window, as the gameplay screen's options button opens it.</summary>
+    public void WindowSettings() => _windowsService.OpenInCurrentLayer<Windows.WindowSettings>(false);
 
     /// <summary>The finish window with no sticker to fill (the window cannot open without a model).</summary>
     public void WindowFinish() => Open(WindowFinishModel.NoCollectableLeft(""));

@@ -76,8 +76,11 @@ namespace Quorvex.Audio.Service
             _ambientModel = _toggleModelFactory.Create(VolumeEnum.Ambient);
             _ambientModel.State.Subscribe(on =>
             {
-                if (on) AmbientSource.Play();
-                else AmbientSource.Pause();
+                var source = AmbientSource;
+                // Music switched back on goes on where it paused; Play would start the track over.
+                if (!on) source.Pause();
+                else if (source.IsPaused) source.UnPause();
+                else source.Play();
             }).AddTo(_compositeDisposable);
         }
 

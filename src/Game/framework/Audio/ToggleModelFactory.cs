@@ -43,8 +43,8 @@ namespace Quorvex.Audio.Toggle.Model
         {
             if (_toggleModels.TryGetValue(type, out var existing)) return existing;
             var key = type.ToString();
-            // Only a stored 0 is off: a value that is neither 0 nor 1 is not a choice the player made.
-            var state = _preferences.GetInt(key, On) != Off;
+            // On only for a stored 1: any other value is written back as 0 at once below.
+            var state = _preferences.GetInt(key, On) == On;
             var model = new ToggleModel(type, new ReactiveProperty<bool>(state));
             _toggleModels.Add(type, model);
             model.State.Subscribe(on => _preferences.SetInt(key, on ? On : Off)).AddTo(_compositeDisposable);

@@ -21,6 +21,8 @@ namespace Quorvex.Networking
         void PrivacyPolicy();
         void MoreGames();
         void OpenLink(string url);
+        /// <summary>Reads from the probe address, blocking the caller until the request ends.</summary>
+        bool HasConnection();
         void DoIfHasConnections(Action action);
     }
 
@@ -51,6 +53,9 @@ namespace Quorvex.Networking
     public sealed class NetworkService : INetworkService
     {
         private readonly INetworkWindows _networkWindows;
+#pragma warning disable CS0169 // Kept for the rate-us report; nothing sets or reads it yet.
+        private readonly INetworkAnalytics? _networkAnalytics;
+#pragma warning restore CS0169
         private readonly string _appName;
         private readonly AppInfo _app;
 
@@ -79,13 +84,39 @@ namespace Quorvex.Networking
 
         public void OpenLink(string url)
         {
-            if (_app.NetworkReachable) _app.OpenUrl(url);
+            if (SimpleHasConnection()) _app.OpenUrl(url);
             else _networkWindows.OpenNoInternetWindow();
         }
 
+        /// <summary>
+        /// True when a read stream to the probe address opens (and is closed at once). Blocks until the request ends:
+        /// never call it on the main thread during play.
+        /// </summary>
+        public bool HasConnection()
+        {
+            try
+            {
+                using var client = new HttpClient();
+                using var response = client.Send(new HttpRequestMessage(HttpMethod.Get, LinksLibrary.CONNECTION_PROBE),
+                    HttpCompletionOption.ResponseHeadersRead);
+                response.EnsureSuccessStatusCode();
+                using var stream = response.Content.ReadAsStream();
+                return true;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException
+                or UriFormatException or IOException or NotSupportedException)
+            {
+                Log.Info("HAS NO INTERNET!");
+                return false;
+            }
+        }
+
+        /// <summary>What the platform reports, without a request.</summary>
+        public bool SimpleHasConnection() => _app.NetworkReachable;
+
         public void DoIfHasConnections(Action action)
         {
-            if (_app.NetworkReachable) action();
+            if (SimpleHasConnection()) action();
             else _networkWindows.OpenNoInternetWindow();
         }
     }

@@ -1,4 +1,5 @@
 using R3;
+using Skerrow.Engine;
 using Skerrow.Engine.DI;
 
 namespace Quorvex.Utils;
@@ -14,12 +15,15 @@ public class GlobalTimer : IGlobalTimer, IInitializable, IDisposable
     private readonly CompositeDisposable _compositeDisposable = new();
     private readonly Subject<Unit> _onTick = new();
     private readonly TimeSpan _delay = TimeSpan.FromSeconds(1);
+    private readonly TimeProvider _clock;
+
+    public GlobalTimer(GameHost host) => _clock = host.Reactive.GameTime;
 
     public Observable<Unit> OnTick => _onTick;
 
-    /// <summary>Starts the interval on the game-time clock (the host's default time provider).</summary>
+    /// <summary>Starts the interval on the host's game time.</summary>
     public void Initialize() =>
-        Observable.Interval(_delay).Subscribe(_onTick, static (u, s) => s.OnNext(u)).AddTo(_compositeDisposable);
+        Observable.Interval(_delay, _clock).Subscribe(_onTick, static (u, s) => s.OnNext(u)).AddTo(_compositeDisposable);
 
     public void Dispose() => _compositeDisposable.Dispose();
 }
@@ -31,11 +35,14 @@ public class CustomTimer : IDisposable
     private readonly Subject<Unit> _onTick = new();
     private readonly TimeSpan _tickRate;
     private readonly TimeSpan _duration;
+    private readonly TimeProvider _clock;
 
-    public CustomTimer(TimeSpan tickRate, TimeSpan duration)
+    /// <param name="clock">The host's game time.</param>
+    public CustomTimer(TimeSpan tickRate, TimeSpan duration, TimeProvider clock)
     {
         _tickRate = tickRate;
         _duration = duration;
+        _clock = clock;
     }
 
     public Observable<Unit> OnTick => _onTick;
@@ -44,7 +51,7 @@ public class CustomTimer : IDisposable
     public TimeSpan Duration => _duration;
 
     public void Start() =>
-        Observable.Interval(_tickRate).Subscribe(_onTick, static (u, s) => s.OnNext(u)).AddTo(_compositeDisposable);
+        Observable.Interval(_tickRate, _clock).Subscribe(_onTick, static (u, s) => s.OnNext(u)).AddTo(_compositeDisposable);
 
     public void Dispose() => _compositeDisposable.Dispose();
 }

@@ -5,6 +5,7 @@ using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using R3;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
+using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.Reactive;
 
@@ -23,14 +24,16 @@ namespace Tutorial.ItemsShow
         private readonly ICurrentLevel _currentLevel;
         private readonly IMoveSquiggitsService _moveSquiggitsService;
         private readonly IFindableItemsModelProvider _modelProvider;
+        private readonly TimeProvider _clock;
         private readonly CompositeDisposable _compositeDisposable = new();
         private readonly SerialDisposable _timer = new();
         private ItemsShowData? _row;
         private TutorialModel? _hintTutorial;
 
         public ItemsShowService(IUserDataProvider<TutorialModel> tutorials, ISheetDataProvider<ItemsShowData> itemsShow, ICurrentLevel currentLevel,
-            IMoveSquiggitsService moveSquiggitsService, IFindableItemsModelProvider modelProvider)
+            IMoveSquiggitsService moveSquiggitsService, IFindableItemsModelProvider modelProvider, GameHost host)
         {
+            _clock = host.Reactive.GameTime;
             _tutorials = tutorials;
             _itemsShow = itemsShow;
             _currentLevel = currentLevel;
@@ -56,7 +59,7 @@ namespace Tutorial.ItemsShow
             if (_row == null) return;
             if (_hintTutorial != null && !_hintTutorial.IsShown.Value) return;
             var interval = TimeSpan.FromSeconds(_row.time);
-            _timer.Disposable = Observable.Interval(interval).Subscribe(_ => _moveSquiggitsService.MoveTargetOrNearestItem());
+            _timer.Disposable = Observable.Interval(interval, _clock).Subscribe(_ => _moveSquiggitsService.MoveTargetOrNearestItem());
         }
 
         public void Dispose()

@@ -45,6 +45,10 @@ public sealed class SdkSettings
     public string SupportMail { get; set; } = "";
     public string DeveloperPage { get; set; } = "";
     public string PrivacyPage { get; set; } = "";
+    /// <summary>The developer's other apps: name to package identifier, each linked to its store page.</summary>
+    public Dictionary<string, string> OtherApps { get; set; } = new();
+    /// <summary>Address the blocking connection check reads from.</summary>
+    public string ConnectionProbeAddress { get; set; } = "";
     public bool NetworkReachable { get; set; } = true;
 
     /// <summary>Longest advert start-up delay accepted, in seconds.</summary>
