@@ -56,10 +56,6 @@ public static class DissolveShaderMaterialExtension
         });
     }
 
-    /// <summary>The dissolve on R3's default clock, the game time of the host made last; for callers with no host at hand.</summary>
-    public static void Dissolve(this Material material, Texture2D? texture) =>
-        material.Dissolve(texture, ObservableSystem.DefaultTimeProvider);
-
     public static void DissolveSetFloat(this Material material, float value)
     {
         if (material.Shader.PropertyType(Fade) == ShaderPropertyType.Float) material.SetFloat(Fade, value);

@@ -59,7 +59,7 @@ namespace Skerrow.Collectables
             var template = dissolveMaterial ?? throw new InvalidOperationException($"{Name} has no dissolve material.");
             var material = new Material(template);
             SpriteRenderer.Material = material;
-            Utils.Materials.DissolveShaderMaterialExtension.Dissolve(material, colored.Texture);
+            Utils.Materials.DissolveShaderMaterialExtension.Dissolve(material, colored.Texture, Host.Reactive.GameTime);
             SpriteRenderer.Sprite = desaturated;
         }
 
