@@ -10,7 +10,6 @@ using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
 using Skerrow.Tests.Flow;
 using Skerrow.Tests.Services;
-using Utils.UI;
 
 namespace Skerrow.Tests.Gameplay;
 
@@ -51,10 +50,10 @@ public sealed class GameplayWindowTests
         var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
         var field = scene.Resolve<IGameFieldView>();
         var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
-        var curtains = ((LoadingOverlayPresenter)ApplicationContext.Find(host)!.Container.Resolve<ILoadingOverlayProvider>()).View;
-        // The curtains have opened on the field and the items asked for can be tapped.
-        Assert.True(StepUntil(() => curtains.sLeft.AnchoredPosition.X == curtains.OpenLeftX &&
-            model.ActiveFindableItems.All(i => field.GetView(i.ID) is { HasInputCollider: true }), 600), "the level never became playable");
+        // The curtains have opened on the field, its drawings have popped in and the items asked for can be tapped.
+        GameWindowTests.StepUntilShown(host);
+        Assert.True(StepUntil(() => model.ActiveFindableItems.All(i => field.GetView(i.ID) is { HasInputCollider: true }), 600),
+            "the level never became playable");
         var levelID = (string)Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider))![0]!["LevelID"]!;
         var level = (GameFieldGenerator.DataManagement.LevelData)AssetFactories.GameAssets.ReadJson(
             File.ReadAllText(Path.Combine(GameResources.AssetsRoot, "levels", levelID + ".json")),
