@@ -66,19 +66,30 @@ public static class WindowTest
     /// </summary>
     public static void XPointer(this GameHost host, Vector2 screen, bool down)
     {
-        var window = Raylib_cs.Raylib.GetWindowPosition();
-        var at = host.Screen.ScreenToWindow(screen) + window;
-        XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+        host.XMove(screen);
         XDo(host, down ? "mousedown 1" : "mouseup 1");
     }
 
     /// <summary>Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap.</summary>
     public static void XClick(this GameHost host, Vector2 screen)
     {
+        host.XMove(screen);
+        XDo(host, "click 1");
+    }
+
+    /// <summary>Moves the X pointer to a screen point of a shown window without pressing, as a held button drags.</summary>
+    public static void XMove(this GameHost host, Vector2 screen)
+    {
         var window = Raylib_cs.Raylib.GetWindowPosition();
         var at = host.Screen.ScreenToWindow(screen) + window;
         XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
-        XDo(host, "click 1");
+    }
+
+    /// <summary>Turns the X wheel one notch at a screen point of a shown window: away from the player (in) or toward.</summary>
+    public static void XWheel(this GameHost host, Vector2 screen, bool away)
+    {
+        host.XMove(screen);
+        XDo(host, away ? "click 4" : "click 5");
     }
 
     /// <summary>Taps a key (an X key name) of a shown window: press and release sent back to back, as a quick tap.</summary>

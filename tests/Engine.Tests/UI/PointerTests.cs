@@ -5,15 +5,6 @@ using R3;
 
 namespace Skerrow.Engine.Tests.UI;
 
-/// <summary>Writes every pointer callback it gets into a shared log.</summary>
-internal sealed class PointerLog : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-{
-    public List<string> Log = null!;
-    public void OnPointerDown(PointerEventData e) => Log.Add(Name + ":down");
-    public void OnPointerUp(PointerEventData e) => Log.Add(Name + ":up");
-    public void OnPointerClick(PointerEventData e) => Log.Add(Name + ":click");
-}
-
 public class PointerTests
 {
     // Window 540 x 960, unscaled canvas: A covers x 170..370, y 430..530 (top-left pixels); B covers x 270..470.

@@ -223,9 +223,11 @@ public class PlayerDataStoreTests
             return;
         }
         Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), StoredTypes(f.FileText));
-        if (main != null && !f.Logs.Contains("could not be read"))
+        // The case says whether the file could be read, not the game's own report of it.
+        var unreadable = error?.Split('|').Contains("The player data could not be read") == true;
+        if (main != null && !unreadable)
             Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
-        if (f.Logs.Contains("[Load] The player data could not be read"))
+        if (unreadable)
             Assert.Equal(main, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, ".data.json.bad-*"))));
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));

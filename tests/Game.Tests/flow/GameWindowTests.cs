@@ -22,7 +22,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         using var sdk = new SdkSuiteScope();
         using var host = StartGame(data);
 
-        host.Step(30, 1f / 60f);
+        Assert.True(host.StepUntil(() => GameObject.FindWithTag(Preloader.PreloaderOverlayView.Tag) != null, 300), "no preloader");
         var preloader = host.StepAndCapture();
         preloader.SaveCapture("preloader.png", output);
         // The round white badge in the middle of the preloader, on the warm background.
@@ -31,7 +31,8 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
         // The level's curtains open on a smaller window, which then grows back before the level is looked at.
         host.ResizeWindow(400, 711);
-        StepInto(host, "Gameplay", settleFrames: 10);
+        StepInto(host, "Gameplay", settleFrames: 0);
+        StepUntilShown(host);
         host.ResizeWindow(540, 960);
         var level = host.StepAndCapture();
         level.SaveCapture("level.png", output);
@@ -49,7 +50,6 @@ public sealed class GameWindowTests(ITestOutputHelper output)
                 if (level.GetPixel(x, y).R < 0.25f) dark++;
         Assert.True(dark > 200, $"expected item drawings, found {dark} dark samples");
 
-        host.Step(50, 1f / 60f); // the curtains open
         AssertResizingKeepsThePicture(host, output);
     }
 
@@ -76,11 +76,29 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         host.Step(settleFrames, 1f / 60f);
     }
 
+    /// <summary>
+    /// Steps (asset reads finished before each frame) until the loading curtains have parked open and, in a level, every
+    /// drawing has popped in at full size.
+    /// </summary>
+    internal static void StepUntilShown(GameHost host)
+    {
+        var curtains = ((LoadingOverlayPresenter)ApplicationContext.Find(host)!.Container.Resolve<ILoadingOverlayProvider>()).View;
+        var field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<global::Gameplay.IGameFieldView>();
+        var shown = host.StepUntil(() =>
+        {
+            ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
+            return curtains.sLeft.AnchoredPosition.X == curtains.OpenLeftX && (field == null || field.SquiggitViews.All(v =>
+                v.spriteRenderer.Color.A == 1f && v.Transform.LocalScale == System.Numerics.Vector3.One));
+        }, 900);
+        Assert.True(shown, "the screen never showed whole");
+    }
+
     /// <summary>Starts the game and plays into <paramref name="scene"/> until its curtains have opened.</summary>
     private static GameHost Boot(string data, string scene, bool shown = false, int? initialLoadDone = null)
     {
         var host = StartGame(data, shown, initialLoadDone);
-        StepInto(host, scene, settleFrames: 60);
+        StepInto(host, scene, settleFrames: 0);
+        StepUntilShown(host);
         return host;
     }
 
@@ -181,7 +199,8 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         var at = host.ScreenPointOf(rt.GameObject);
         host.XPointer(at, down: true);
         host.XPointer(at, down: false);
-        host.Step(30, 1f / 60f); // a button may hold its click until its press animation ends
+        // A button may hold its click until its press animation ends.
+        host.StepUntil(() => clicks > 0, 60);
         Assert.Equal(1, clicks);
     }
 

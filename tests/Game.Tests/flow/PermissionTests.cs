@@ -46,7 +46,10 @@ public sealed class PermissionTests : IDisposable
         return ":" + number!.Trim();
     }
 
-    /// <summary>Runs the game until <paramref name="marker"/> has been written (or 40 s), then a second more.</summary>
+    // The first level's curtains open after the game has stored the level it starts: it went on past saving.
+    private const string InTheLevel = "[LoadingOverlay] open";
+
+    /// <summary>Runs the game until <paramref name="marker"/> and then <see cref="InTheLevel"/> have been written (or 40 s).</summary>
     private string RunUntil(string data, string marker)
     {
         var psi = AsNobody("dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"));
@@ -63,14 +66,16 @@ public sealed class PermissionTests : IDisposable
         game.BeginErrorReadLine();
         string Text() { lock (output) return output.ToString(); }
         var deadline = DateTime.UtcNow.AddSeconds(40);
-        while (DateTime.UtcNow < deadline && !game.HasExited && !Text().Contains(marker)) Thread.Sleep(100);
-        if (!game.HasExited) Thread.Sleep(1000);
+        bool Reached() => Text() is var t && t.IndexOf(marker, StringComparison.Ordinal) is >= 0 and var at &&
+            t.IndexOf(InTheLevel, at, StringComparison.Ordinal) >= 0;
+        // The game runs in its own process: its output is all there is to wait on.
+        while (DateTime.UtcNow < deadline && !game.HasExited && !Reached()) Thread.Sleep(100);
         var running = !game.HasExited;
         if (running) game.Kill(entireProcessTree: true);
         game.WaitForExit();
         var text = Text();
         Assert.True(running, "the game stopped:\n" + text);
-        Assert.Contains(marker, text);
+        Assert.True(Reached(), $"\"{marker}\" and then \"{InTheLevel}\" never written:\n" + text);
         Assert.DoesNotContain("Unhandled exception", text);
         return text;
     }

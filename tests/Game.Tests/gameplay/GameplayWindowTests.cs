@@ -1,16 +1,21 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Numerics;
+using Gameplay;
 using Newtonsoft.Json.Linq;
+using SceneManagement;
 using Skerrow.Data;
 using Skerrow.Data.Services;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
 using Skerrow.Engine.Headless;
+using Skerrow.Tests.Flow;
+using Skerrow.Tests.Services;
 
 namespace Skerrow.Tests.Gameplay;
 
 /// <summary>
-/// The game itself, in its own process and window under the display, played to the end of its first level with X
-/// pointer events: wheel zoom, a drag pan, taps on the items where the level file places them.
+/// The game in a shown window under the display, played to the end of its first level with X pointer events: wheel
+/// zoom, a drag pan, taps on the items where the level file places them.
 /// </summary>
 public sealed class GameplayWindowTests
 {
@@ -18,125 +23,77 @@ public sealed class GameplayWindowTests
     private const int Width = 540, Height = 960;
     private const float PixelsPerUnit = Width / 9f;
 
-    private static string Xdotool(string args)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
-        return output.Trim();
-    }
-
-    private static bool XdotoolAvailable()
-    {
-        try { return Xdotool("version").Length > 0; }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-
     [SkippableFact]
     public void The_first_level_is_played_to_its_end_with_pointer_events()
     {
-        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
-        Skip.IfNot(XdotoolAvailable(), "no xdotool");
+        Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-play-");
-        var lines = new List<string>();
-        var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Skerrow.dll")}\"")
-        {
-            WorkingDirectory = data, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        start.Environment["SKERROW_DATA_DIR"] = data;
-        start.Environment["XDG_DATA_HOME"] = data;
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var sdk = new SdkSuiteScope();
+        using var host = GameWindowTests.StartGame(data, shown: true);
         var file = Path.Combine(data, PlayerDataFile.FileName);
         JToken? Container(string type)
         {
             try { return JObject.Parse(File.ReadAllText(file))["Containers"]!.First(c => (string?)c["Type"] == type)["Data"]; }
             catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or InvalidOperationException) { return null; }
         }
-        // The zoom factor the game last applied, from its log.
-        float? LastScale()
+        // Frames run only while the test steps them: asset reads started on workers finish before each one.
+        bool StepUntil(Func<bool> condition, int frames) => host.StepUntil(() =>
         {
-            lock (lines)
-                for (var i = lines.Count - 1; i >= 0; i--)
-                    if (Regex.Match(lines[i], @"scale: ([0-9]+(?:[.,][0-9]+)?)") is { Success: true } m)
-                        return float.Parse(m.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture);
-            return null;
-        }
-        try
+            ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();
+            return condition();
+        }, frames);
+
+        // A first launch goes straight into the first level, which is stored as the level in progress.
+        GameWindowTests.StepInto(host, Scenes.Gameplay, settleFrames: 0);
+        Assert.True(StepUntil(() => Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider)) is JArray { Count: 1 }, 600),
+            "the level never started");
+        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var field = scene.Resolve<IGameFieldView>();
+        var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+        // The curtains have opened on the field, its drawings have popped in and the items asked for can be tapped.
+        GameWindowTests.StepUntilShown(host);
+        Assert.True(StepUntil(() => model.ActiveFindableItems.All(i => field.GetView(i.ID) is { HasInputCollider: true }), 600),
+            "the level never became playable");
+        var levelID = (string)Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider))![0]!["LevelID"]!;
+        var level = (GameFieldGenerator.DataManagement.LevelData)AssetFactories.GameAssets.ReadJson(
+            File.ReadAllText(Path.Combine(GameResources.AssetsRoot, "levels", levelID + ".json")),
+            typeof(GameFieldGenerator.DataManagement.LevelData), levelID)!;
+        // The zoom factor the camera shows: the whole field is 1.
+        var camera = host.MainCamera!;
+        var whole = camera.OrthographicSize;
+        float Scale() => whole / camera.OrthographicSize;
+        // Points are given in window pixels from the top left, as the level file's layout is worked out.
+        Vector2 At(float x, float y) => host.Screen.WindowToScreen(new Vector2(x, y));
+
+        // The wheel zooms in at the pointer; the wheel's pinch then lifts.
+        for (var i = 0; i < 4; i++) host.XWheel(At(330, 400), away: true);
+        Assert.True(StepUntil(() => Scale() > 1.3f && host.Input.TouchCount == 0, 120), $"the wheel did not zoom: {Scale()}");
+
+        // A drag pans the zoomed field, then the wheel zooms back out to the whole field.
+        host.XPointer(At(Width / 2f, Height / 2f), down: true);
+        for (var i = 1; i <= 10; i++) host.XMove(At(Width / 2f - 12 * i, Height / 2f - 16 * i));
+        host.XPointer(At(Width / 2f - 120, Height / 2f - 160), down: false);
+        for (var i = 0; i < 14; i++) host.XWheel(At(Width / 2f - 120, Height / 2f - 160), away: false);
+        Assert.True(StepUntil(() => Scale() == 1f && host.Input.TouchCount == 0, 120), $"the wheel did not zoom back out: {Scale()}");
+
+        // Taps on every item of the level, again while replacements come in, until the level is recorded.
+        var offset = (level.fieldOffset?.bottomOffset ?? 0) * -0.5f;
+        var points = level.findableItems
+            .Select(f => level.EntityDatas.First(e => e.uniqID == f.uniqID).position)
+            .Select(p => At(Width / 2f + p.X * PixelsPerUnit, Height / 2f - (p.Y + offset) * PixelsPerUnit))
+            .ToList();
+        bool Recorded() => Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider)) is JArray { Count: > 0 };
+        for (var round = 0; round < 20 && !Recorded(); round++)
         {
-            var window = "";
-            Assert.True(WaitFor(() => (window = Xdotool("search --onlyvisible --name \"^Skerrow$\"").Split('\n')[0]).Length > 0, 60),
-                "the game window never showed");
-            // A first launch goes straight into the first level, which is stored as the level in progress.
-            Assert.True(WaitFor(() => Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider)) is JArray { Count: 1 }, 90),
-                "the level never started");
-            Thread.Sleep(1500);
-            var levelID = (string)Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider))![0]!["LevelID"]!;
-            var level = (GameFieldGenerator.DataManagement.LevelData)AssetFactories.GameAssets.ReadJson(
-                File.ReadAllText(Path.Combine(GameResources.AssetsRoot, "levels", levelID + ".json")),
-                typeof(GameFieldGenerator.DataManagement.LevelData), levelID)!;
-            void Move(float x, float y) =>
-                Xdotool(string.Create(CultureInfo.InvariantCulture, $"mousemove --window {window} {(int)x} {(int)y}"));
-            void Press(bool down)
+            foreach (var point in points)
             {
-                Xdotool(down ? "mousedown 1" : "mouseup 1");
-                Thread.Sleep(120);
+                host.XPointer(point, down: true);
+                host.Step(4, 1f / 60f);
+                host.XPointer(point, down: false);
             }
-
-            // The wheel zooms in at the pointer.
-            Move(330, 400);
-            for (var i = 0; i < 4; i++) { Xdotool("click 4"); Thread.Sleep(60); }
-            Assert.True(WaitFor(() => LastScale() > 1.3f, 10), $"the wheel did not zoom: {LastScale()}");
-            Thread.Sleep(300);
-
-            // A drag pans the zoomed field, then the wheel zooms back out to the whole field.
-            Move(Width / 2f, Height / 2f);
-            Press(true);
-            for (var i = 1; i <= 10; i++) { Move(Width / 2f - 12 * i, Height / 2f - 16 * i); Thread.Sleep(30); }
-            Press(false);
-            for (var i = 0; i < 14; i++) { Xdotool("click 5"); Thread.Sleep(60); }
-            Assert.True(WaitFor(() => LastScale() == 1f, 10), $"the wheel did not zoom back out: {LastScale()}");
-            Thread.Sleep(500);
-
-            // Taps on every item of the level, again while replacements come in, until the level is recorded.
-            var offset = (level.fieldOffset?.bottomOffset ?? 0) * -0.5f;
-            var points = level.findableItems
-                .Select(f => level.EntityDatas.First(e => e.uniqID == f.uniqID).position)
-                .Select(p => (x: Width / 2f + p.X * PixelsPerUnit, y: Height / 2f - (p.Y + offset) * PixelsPerUnit))
-                .ToList();
-            var recorded = WaitFor(() =>
-            {
-                foreach (var (x, y) in points)
-                {
-                    Move(x, y);
-                    Thread.Sleep(40);
-                    Press(true);
-                    Press(false);
-                }
-                return Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider)) is JArray { Count: > 0 };
-            }, 60);
-            Assert.True(recorded, "the level was never recorded");
-            Assert.Equal(levelID, (string?)Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider))![0]!["ID"]);
-            Assert.False(game.HasExited, "the game quit");
+            StepUntil(Recorded, 120);
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-            game.WaitForExit(10000);
-        }
+        Assert.True(Recorded(), "the level was never recorded");
+        Assert.Equal(levelID, (string?)Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider))![0]!["ID"]);
     }
 }

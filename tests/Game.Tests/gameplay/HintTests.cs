@@ -113,14 +113,14 @@ public sealed class HintTests
             s.SuiteRemoteDefaults = new() { ["rewardedAdsDisabled"] = "true", ["interstitialTimer"] = "60" };
             s.AdRemoteVariables = new() { ["rewardedAdsDisabled"] = "false", ["interstitialTimer"] = "45" };
         });
-        const string reported = "[FETCH] Applovin max fetch completed";
-        Assert.True(p.F.Logs.Contains("[FETCH] MaxSdkIndependentInitialization did not finish within 15 s"));
-        Assert.False(p.F.Logs.Contains(reported));
+        // The level is playing while the mediation has not reported: the start-up went on without it.
+        static bool Reported() => RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value;
+        Assert.False(Reported());
+        Assert.False(p.F.Sdk.Ads.IsInitialized);
         var remote = p.F.App!.Resolve<RemoteConfig.IRemoteModelsProvider>();
         Assert.Equal((false, 60f), (remote.AdsConfig.Rewarded.Enabled, remote.AdsConfig.Interstitial.interstitialTimer));
 
-        p.F.StepWhile(() => !p.F.Logs.Contains(reported), 10);
-        Assert.True(RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+        p.F.StepWhile(() => !Reported(), 10);
         Assert.True(p.F.App!.Resolve<Ads.AdsService>().ServicesBuilt);
         Assert.Equal((true, 45f), (remote.AdsConfig.Rewarded.Enabled, remote.AdsConfig.Interstitial.interstitialTimer));
 

@@ -50,7 +50,7 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
         }
         Assert.NotNull(midway);
         midway!.SaveCapture("showup-midway.png", output);
-        host.Step(90, 1f / 60f);
+        GameWindowTests.StepUntilShown(host);
 
         // A click on the bare field.
         var camera = host.MainCamera!;
@@ -63,7 +63,10 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
                 && Physics2D.OverlapPoint(host, new Vector2(w.X + 0.4f, w.Y)) == null) { empty = new Vector2(x, y); break; }
         }
         var before = host.StepAndCapture();
+        var crosses = (InvalidGamefieldInputService)scene.Resolve<IInvalidGamefieldInputViewProvider>();
         host.XClick(empty);
+        // The cross is looked at a fixed time after the game has shown it, however long the X event took to arrive.
+        Assert.True(host.StepUntil(() => crosses.Shown.Count > 0, 60), "the click on the field showed no cross");
         host.Step(12, 1f / 60f);
         var cross = host.StepAndCapture();
         cross.SaveCapture("cross.png", output);
@@ -74,11 +77,14 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
         var item = field.GetView(model.ActiveFindableItems[0].ID)!;
         var at = host.ScreenPointOf(item.spriteRenderer.GameObject);
         host.XClick(at);
+        ScribbleStarParticle[] Stars() =>
+            GameObject.Find(GameplayParticleService.ParentName)?.GetComponentsInChildren<ScribbleStarParticle>().ToArray() ?? [];
+        Assert.True(host.StepUntil(() => Stars().Length > 0, 60), "the find sent no star");
         // Past the ease's first hold-back, on its way down.
-        host.Step(34, 1f / 60f);
+        host.Step(36, 1f / 60f);
         var flight = host.StepAndCapture();
         flight.SaveCapture("star-in-flight.png", output);
-        var star = GameObject.Find(GameplayParticleService.ParentName)!.GetComponentsInChildren<ScribbleStarParticle>().Single();
+        var star = Stars().Single();
         var starAt = host.ScreenPointOf(star.GameObject);
         Assert.True(Vector2.Distance(starAt, at) > 20, "the star has not left the item");
         Assert.True(Changed(cross, flight, starAt, 12) > 8, "no star drawn where it flies");

@@ -19,7 +19,7 @@ public sealed class StarTests
     public void Each_find_sends_a_star_from_the_item_to_where_the_progress_text_was_and_it_goes_after_a_second()
     {
         using var p = new LevelPlayFixture();
-        Assert.True(p.F.Logs.Contains("[Particles] loaded ScribbleStar"));
+        Assert.True(p.F.App!.Resolve<IParticleService>() is ParticleService templates && templates.IsLoaded(ParticleService.ScribbleStar));
         var first = p.NextTappable();
         var from = first.Transform.Position;
         var target = Service(p).Target();

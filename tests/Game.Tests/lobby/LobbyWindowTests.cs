@@ -42,7 +42,7 @@ public sealed class LobbyWindowTests(ITestOutputHelper output)
                 rooms = GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<IRoomService>();
         }
         Assert.NotNull(rooms?.Rooms);
-        host.Step(60, 1f / 60f);
+        GameWindowTests.StepUntilShown(host);
         var lobby = host.StepAndCapture();
         lobby.SaveCapture("lobby.png", output);
 
@@ -54,8 +54,8 @@ public sealed class LobbyWindowTests(ITestOutputHelper output)
         slot.ViewModel.IsPlaced.Value = true;
         host.Step(15, 1f / 60f);
         host.StepAndCapture().SaveCapture("lobby-sticker-dissolve.png", output);
-        host.Step(30, 1f / 60f);
-        Assert.Equal("c-id-2", slot.View.MainSpriteRenderer.Sprite!.Name);
+        Assert.True(host.StepUntil(() => slot.View.MainSpriteRenderer.Sprite?.Name == "c-id-2", 30),
+            $"the sticker shows {slot.View.MainSpriteRenderer.Sprite?.Name}");
     }
 
     /// <summary>Share of samples in the left half of a room whose colour is clearly not grey.</summary>
