@@ -83,7 +83,7 @@ public static class LoopMemory
     }
 
     // The bench plays the loop, not the tutorial: its spotlights would take the clicks.
-    private static void SkipTutorial(GameHost host)
+    internal static void SkipTutorial(GameHost host)
     {
         var records = App(host).Resolve<IUserDataProvider<TutorialModel>>();
         foreach (var id in (string[])[nameof(Tutorial.TSCollectableReceived), nameof(Tutorial.TSCollectableSelect),

@@ -12,6 +12,8 @@ public static class Program
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
+        ["level-play-returning"] = LevelPlayBench.RunReturning,
+        ["level-finish"] = LevelFinishBench.Run,
         ["level-load"] = LevelLoad.Run,
         ["level-jit"] = LevelJit.Run,
         ["level-memory"] = LevelMemory.Run,
@@ -22,10 +24,25 @@ public static class Program
         ["lobby-frame"] = LobbyFrame.Run,
         ["update-probe"] = UpdateProbe.Run,
         ["loop-memory"] = LoopMemory.Run,
+        ["later-start"] = ProcessFigures.RunLaterStart,
+        ["peak-memory"] = ProcessFigures.RunPeakMemory,
+    };
+
+    // Run in a process of their own by the figures above; not listed, and given the rest of the command line.
+    private static readonly Dictionary<string, Action<string[]>> Children = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["later-start-child"] = _ => ProcessFigures.LaterStartChild(),
+        ["peak-game-child"] = _ => ProcessFigures.PeakGameChild(),
+        ["peak-bare-child"] = ProcessFigures.PeakBareChild,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && Children.TryGetValue(args[0], out var child))
+        {
+            child(args[1..]);
+            return 0;
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in names)
         {

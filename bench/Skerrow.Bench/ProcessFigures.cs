@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skerrow.Engine;
+using Skerrow.Engine.Assets;
+using Skerrow.Engine.DI;
+using Skerrow.Engine.Headless;
+using Skerrow.Testing;
+using RL = Raylib_cs.Raylib;
+
+namespace Skerrow.Bench;
+
+/// <summary>
+/// Figures that belong to a whole process, each run in a fresh one (this bench started again with a child command),
+/// several times with the kinds interleaved, since the machine is shared: the later start (process start to the lobby
+/// shown) and the peak resident memory 10 s after process start, the game on the densest level against a bare
+/// raylib loop that reads the same pages and draws from them.
+/// </summary>
+public static class ProcessFigures
+{
+    private const int Rounds = 5;
+    private const double PeakAt = 10;
+
+    public static void RunLaterStart()
+    {
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        var runs = new List<Dictionary<string, double>>();
+        for (var i = 0; i < Rounds; i++)
+            if (Child("later-start-child") is { } lines)
+                runs.Add(lines.Select(l => l.Split('=', 2)).Where(p => p.Length == 2 && double.TryParse(p[1], out _))
+                    .ToDictionary(p => p[0], p => double.Parse(p[1])));
+        if (runs.Count == 0 || runs.Any(r => !r.ContainsKey("lobby shown")))
+        {
+            Console.WriteLine("a start did not reach the lobby");
+            return;
+        }
+        foreach (var phase in runs[0].Keys)
+            Console.WriteLine($"  {phase,-28} {Spread(runs.Select(r => r[phase]).ToList(), "0.000")} s after process start");
+        Console.WriteLine($"later start, process start to lobby shown: {Spread(runs.Select(r => r["lobby shown"]).ToList(), "0.00")} s " +
+                          "(aim <= 3.6 s; the start-up screen's own minimum is 3 s of game time)");
+    }
+
+    public static void RunPeakMemory()
+    {
+        if (!WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        List<double> game = [], bare = [];
+        string[]? pages = null;
+        for (var i = 0; i < Rounds; i++)
+        {
+            // Which kind goes first swaps every round.
+            foreach (var kind in i % 2 == 0 ? ["game", "bare"] : new[] { "bare", "game" })
+            {
+                if (kind == "bare" && pages == null) continue;
+                var lines = kind == "game" ? Child("peak-game-child") : Child("peak-bare-child", pages!);
+                if (lines?.FirstOrDefault(l => l.StartsWith("hwm=")) is not { } hwm) continue;
+                (kind == "game" ? game : bare).Add(double.Parse(hwm[4..]) / 1048576);
+                pages ??= lines.FirstOrDefault(l => l.StartsWith("pages="))?[6..].Split(';', StringSplitOptions.RemoveEmptyEntries);
+            }
+        }
+        if (game.Count == 0 || bare.Count == 0)
+        {
+            Console.WriteLine("a run did not finish");
+            return;
+        }
+        Console.WriteLine($"  pages: {string.Join(", ", pages!.Select(Path.GetFileName))}");
+        Console.WriteLine($"peak resident (VmHWM) at {PeakAt:0} s on the densest level: game {Spread(game, "0")} MiB, bare loop {Spread(bare, "0")} MiB, " +
+                          $"{Median(game) / Median(bare):0.00}x (aim <= 1.15x)");
+    }
+
+    /// <summary>A returning player's start in a shown window on the game's own loop: when each phase was reached.</summary>
+    public static void LaterStartChild()
+    {
+        using var data = new TempDir("skerrow-bench-start-");
+        Log.ConsoleEnabled = false;
+        var since = ProcessStart();
+        using var host = WindowTest.CreateHost(540, 960, data, shown: true);
+        host.Preferences.SetInt("InitialLoadDone", 1);
+        var phases = new Dictionary<string, double> { ["window open"] = since() };
+        GameSetup.Configure(host);
+        var first = true;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            host.Step(first ? 1f / 60f : host.Backend.Window.LastFrameSeconds);
+            if (first) phases["first frame"] = since();
+            first = false;
+            var app = ApplicationContext.Find(host)?.Container;
+            if (app != null) phases.TryAdd("application context built", since());
+            if (host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby) phases.TryAdd("lobby scene loaded", since());
+            if (app?.TryResolve<Preloader.IPreloaderOverlayViewProvider>() is { Destroyed.Value: true })
+            {
+                phases["lobby shown"] = since();
+                break;
+            }
+        }
+        foreach (var (phase, at) in phases) Console.WriteLine($"{phase}={at:0.000}");
+        Log.ConsoleEnabled = true;
+    }
+
+    /// <summary>The densest level entered as a returning player does, played on until 10 s after process start.</summary>
+    public static void PeakGameChild()
+    {
+        using var data = new TempDir("skerrow-bench-peak-");
+        Log.ConsoleEnabled = false;
+        var since = ProcessStart();
+        using var host = WindowTest.CreateHost(540, 960, data, shown: true);
+        if (DensestLevel.Enter(host) is null) return;
+        while (since() < PeakAt) host.Step(1f / 60f);
+        var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
+        var pages = Directory.EnumerateFiles(assets.Catalog.Root, "*" + DdsFile.PackedExtension, SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(assets.Catalog.Root, "*" + DdsFile.Extension, SearchOption.AllDirectories))
+            .Where(p => assets.TextureReferenceCount(Path.GetRelativePath(assets.Catalog.Root, p)) > 0);
+        Console.WriteLine($"pages={string.Join(';', pages)}");
+        Console.WriteLine($"hwm={Status("VmHWM")}");
+        Log.ConsoleEnabled = true;
+    }
+
+    /// <summary>Raylib alone: the same window, the same pages uploaded with their levels, 350 sprites of the first drawn a frame.</summary>
+    public static void PeakBareChild(string[] pages)
+    {
+        var since = ProcessStart();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(540, 960, "bare");
+        RL.SetTargetFPS(60);
+        var textures = new List<Raylib_cs.Texture2D>();
+        foreach (var page in pages)
+        {
+            var chain = DdsFile.Load(page);
+            unsafe
+            {
+                fixed (byte* p = chain.Data)
+                {
+                    var image = new Raylib_cs.Image
+                    {
+                        Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels,
+                        Format = Raylib_cs.PixelFormat.CompressedDxt5Rgba,
+                    };
+                    textures.Add(RL.LoadTextureFromImage(image));
+                }
+            }
+        }
+        var t = textures[0];
+        while (since() < PeakAt)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            for (var i = 0; i < 350; i++)
+                RL.DrawTexturePro(t, new Raylib_cs.Rectangle(i % 16 * 64, i / 16 % 16 * 64, 64, 64),
+                    new Raylib_cs.Rectangle(i % 10 * 54, i / 10 * 27, 54, 54), Vector2.Zero, 0, Raylib_cs.Color.White);
+            RL.EndDrawing();
+        }
+        Console.WriteLine($"hwm={Status("VmHWM")}");
+        foreach (var texture in textures) RL.UnloadTexture(texture);
+        RL.CloseWindow();
+    }
+
+    private static Func<double> ProcessStart()
+    {
+        var start = Process.GetCurrentProcess().StartTime;
+        return () => (DateTime.Now - start).TotalSeconds;
+    }
+
+    private static long Status(string key) =>
+        File.ReadLines("/proc/self/status").Where(l => l.StartsWith(key + ":"))
+            .Select(l => long.Parse(l.Split(':', 2)[1].Trim().Split(' ')[0]) * 1024).First();
+
+    private static string[]? Child(string command, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Run through the host as this process was, so the child starts the same way.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ProcessFigures).Assembly.Location);
+        start.ArgumentList.Add(command);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(60_000)) { process.Kill(); return null; }
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private static string Spread(List<double> values, string format) =>
+        $"median {Median(values).ToString(format)} (range {values.Min().ToString(format)}-{values.Max().ToString(format)}, {values.Count} runs)";
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}
