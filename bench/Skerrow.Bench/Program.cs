@@ -26,6 +26,7 @@ public static class Program
         ["loop-memory"] = LoopMemory.Run,
         ["later-start"] = ProcessFigures.RunLaterStart,
         ["peak-memory"] = ProcessFigures.RunPeakMemory,
+        ["level-load-window"] = ProcessFigures.RunLevelLoad,
     };
 
     // Run in a process of their own by the figures above; not listed, and given the rest of the command line.
@@ -34,6 +35,8 @@ public static class Program
         ["later-start-child"] = _ => ProcessFigures.LaterStartChild(),
         ["peak-game-child"] = _ => ProcessFigures.PeakGameChild(),
         ["peak-bare-child"] = ProcessFigures.PeakBareChild,
+        ["load-game-child"] = args => ProcessFigures.LoadGameChild(args[0]),
+        ["load-bare-child"] = ProcessFigures.LoadBareChild,
     };
 
     public static int Main(string[] args)

@@ -71,6 +71,39 @@ public class BlockTextureTests
         Assert.Equal(0, graphics.LiveTextures);
     }
 
+    // Levels made on the CPU replace the GL's generation: each level the rounded mean of the 2x2 it covers (a side
+    // of one texel counted twice), halved sides rounded down, down to 1x1.
+    [Fact]
+    public unsafe void Smaller_levels_are_the_rounded_means_of_the_texels_they_cover()
+    {
+        // 3 x 2, one byte a texel: level 1 is 1 x 1 over the first 2 x 2, level 2 does not exist.
+        byte[] texels = [10, 20, 200, 31, 41, 255];
+        fixed (byte* p = texels)
+        {
+            var chain = Desktop.MipLevels.Build(p, 3, 2, 1, out var levels);
+            try
+            {
+                Assert.Equal(2, levels);
+                Assert.Equal(new byte[] { 10, 20, 200, 31, 41, 255, 26 }, new ReadOnlySpan<byte>(chain, 7).ToArray());
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
+        }
+        // 5 x 1 RGBA: levels 2 x 1 (the fifth column falls outside it) then 1 x 1.
+        var rgba = new byte[20];
+        for (var i = 0; i < 5; i++) rgba[4 * i] = (byte)(i * 50);
+        fixed (byte* p = rgba)
+        {
+            var chain = Desktop.MipLevels.Build(p, 5, 1, 4, out var levels);
+            try
+            {
+                Assert.Equal(3, levels);
+                var after = new ReadOnlySpan<byte>(chain + 20, 12).ToArray();
+                Assert.Equal(new byte[] { 25, 0, 0, 0, 125, 0, 0, 0, 75, 0, 0, 0 }, after);
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
+        }
+    }
+
     // A readable page keeps its alpha read from the blocks alone: it must be the full decode's alpha, both palette
     // forms and sides that end inside a block included.
     [Theory]

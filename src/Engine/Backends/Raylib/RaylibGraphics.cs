@@ -89,23 +89,27 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     private uint Upload(byte* pixels, int width, int height, bool smooth)
     {
-        var img = new Raylib_cs.Image
+        // Sprites shrink on small windows: mipmaps keep them from shimmering.
+        var levels = 1;
+        var data = smooth ? MipLevels.Build(pixels, width, height, 4, out levels) : pixels;
+        try
         {
-            Data = pixels, Width = width, Height = height, Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = RL.LoadTextureFromImage(img);
-        if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
-        if (smooth)
-        {
-            // Sprites shrink on small windows: mipmaps keep them from shimmering.
-            RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            var img = new Raylib_cs.Image
+            {
+                Data = data, Width = width, Height = height, Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(img);
+            if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
+            RL.SetTextureFilter(tex, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[tex.Id] = tex;
+            return tex.Id;
         }
-        else RL.SetTextureFilter(tex, TextureFilter.Point);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[tex.Id] = tex;
-        return tex.Id;
+        finally
+        {
+            if (data != pixels) NativeMemory.Free(data);
+        }
     }
 
     public void UpdateTexture(uint handle, Engine.Image image)
