@@ -79,7 +79,8 @@ public static class ProcessFigures
 
     /// <summary>
     /// Level 1 and the densest level, each entered from the lobby in a fresh process (state entered to first drawn
-    /// frame), against a bare loop that reads the same level file and pages, uploads them and draws one frame.
+    /// frame), against a bare loop that reads the same level file and the pages the load reads, uploads them and
+    /// draws one frame.
     /// </summary>
     public static void RunLevelLoad()
     {
@@ -119,9 +120,13 @@ public static class ProcessFigures
         using var data = new TempDir("skerrow-bench-load-");
         Log.ConsoleEnabled = false;
         using var host = WindowTest.CreateHost(540, 960, data, shown: true);
-        if (DensestLevel.Enter(host, levelID: level) is not { } entered) return;
-        var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
-        Console.WriteLine($"pages={string.Join(';', HeldPages(assets))}");
+        // The pages the load reads: held after it and not before (the lobby's stay loaded).
+        string[] before = [];
+        AssetSystem Assets() => ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
+        if (DensestLevel.Enter(host, () => before = HeldPages(Assets()).ToArray(), level) is not { } entered) return;
+        Console.WriteLine($"pages={string.Join(';', HeldPages(Assets()).Except(before))}");
+        // The frame by frame timeline of the load, to see where a slow one spends its time.
+        if (Environment.GetEnvironmentVariable("SKERROW_BENCH_TIMELINE") == "1") entered.Print(level);
         Console.WriteLine($"ms={entered.LoadMs:0.0}");
         Log.ConsoleEnabled = true;
     }
@@ -234,7 +239,7 @@ public static class ProcessFigures
         sampler.Join();
         Console.WriteLine($"peak=largest resident after a frame {peak.rss >> 20} MiB at {peak.at:0.00} s, in {peak.scene}; " +
                           $"largest seen between frames {within.rss >> 20} MiB at {within.at:0.00} s, in frame {within.frame} (the level entered after frame {enteredAt})");
-        if (Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1") entered.Print("the level");
+        if (Environment.GetEnvironmentVariable("SKERROW_BENCH_TIMELINE") == "1") entered.Print("the level");
         var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
         Console.WriteLine($"pages={string.Join(';', HeldPages(assets))}");
         Console.WriteLine($"hwm={Status("VmHWM")}");

@@ -29,6 +29,11 @@ public static class Program
         ["level-load-window"] = ProcessFigures.RunLevelLoad,
     };
 
+    /// <summary>The figures a performance pass reads off, each line with its aim: a find, a level to its end, peak
+    /// memory, level loads and the later start.</summary>
+    private static readonly string[] Figures =
+        ["level-play-returning", "level-play", "level-finish", "peak-memory", "level-load-window", "later-start"];
+
     // Run in a process of their own by the figures above; not listed, and given the rest of the command line.
     private static readonly Dictionary<string, Action<string[]>> Children = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -46,7 +51,8 @@ public static class Program
             child(args[1..]);
             return 0;
         }
-        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        var names = args.Length == 0 ? Benchmarks.Keys.ToArray()
+            : args.SelectMany(a => a.Equals("figures", StringComparison.OrdinalIgnoreCase) ? Figures : [a]).ToArray();
         foreach (var name in names)
         {
             if (!Benchmarks.TryGetValue(name, out var run))
