@@ -29,22 +29,24 @@ public static class DensestLevel
     }
 
     /// <summary>
-    /// Starts the game on the host, enters the densest level and waits for its first drawn frame; null if it never
+    /// Starts the game on the host, enters the densest level (or <paramref name="levelID"/>) and waits for its first drawn frame; null if it never
     /// comes. Frames run back to back as in the game's own loop, so workers decode while frames go on.
     /// <paramref name="beforeLoad"/> runs just before the state is entered.
     /// </summary>
-    public static Entered? Enter(GameHost host, Action? beforeLoad = null)
+    public static Entered? Enter(GameHost host, Action? beforeLoad = null, string? levelID = null)
     {
         StartInLobby(host);
         var app = ApplicationContext.Find(host)!.Container;
-        var densest = Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json")
-            .OrderByDescending(f => new FileInfo(f).Length).First();
-        var levelID = Path.GetFileNameWithoutExtension(densest);
+        levelID ??= DensestID;
         app.Resolve<ISheetDataProvider<ConfigLevelData>>().Data = [new ConfigLevelData { id = levelID, collectablesAmount = 20 }];
         host.Step(30, Dt);
         beforeLoad?.Invoke();
         return Load(host, levelID);
     }
+
+    /// <summary>The shipped level whose file is largest.</summary>
+    public static string DensestID => Path.GetFileNameWithoutExtension(
+        Directory.GetFiles(Path.Combine(Data.GameResources.AssetsRoot, "levels"), "*.json").OrderByDescending(f => new FileInfo(f).Length).First());
 
     /// <summary>
     /// Starts the game as a returning player and steps it until the lobby is up, its rooms built and the start-up

@@ -43,18 +43,9 @@ public static class LevelPlayBench
                               $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
 
             // One find through the tap, then the icon, text and dissolve settle.
-            var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
-            var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
-            var view = model.ActiveFindableItems.Select(m => field.GetView(m.ID)).First(v => v is { HasInputCollider: true })!;
-            GC.Collect();
-            var heap = GC.GetTotalMemory(true);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            host.Tap(view.spriteRenderer.GameObject);
-            host.Step(180, Dt);
-            var findBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            GC.Collect();
-            var kept = GC.GetTotalMemory(true) - heap;
-            Console.WriteLine($"one find and its 3 s of animations: {findBytes} bytes allocated, {kept} bytes still held after a full collection");
+            var cost = FindCost.Measure(host, field);
+            cost.Print("one find and its 3 s of animations, a new player's first (its tutorial window opens)");
+            FindCost.Measure(host, field).Print("the next find");
             DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
         }
         finally
@@ -62,4 +53,68 @@ public static class LevelPlayBench
             Log.ConsoleEnabled = true;
         }
     }
+
+    /// <summary>A returning player, the tutorial done, in a host of their own: the first find of the run.</summary>
+    public static void RunReturning()
+    {
+        using var data = new TempDir("skerrow-bench-level-");
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            using var host = HeadlessHost.Create(540, 960, data);
+            if (DensestLevel.Enter(host, () => LoopMemory.SkipTutorial(host)) is not { } level)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            host.Step(180, Dt);
+            FindCost.Measure(host, level.Field).Print("one find and its 3 s of animations, a returning player's first of the run");
+            FindCost.Measure(host, level.Field).Print("the next find");
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+        }
+    }
+}
+
+/// <summary>
+/// What one find costs on the main thread: the tap and 3 s of frames after it, the frames that save the player's data
+/// (100 ms after a change) counted apart, and what a full collection still finds held at the end.
+/// </summary>
+public readonly record struct FindCost(long Bytes, long SaveBytes, long Held)
+{
+    private const float Dt = 1f / 60f;
+
+    public static FindCost Measure(GameHost host, IGameFieldView field)
+    {
+        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
+        var view = model.ActiveFindableItems.Select(m => field.GetView(m.ID)).First(v => v is { HasInputCollider: true })!;
+        var saved = false;
+        using var saves = Log.AddSink((_, message) => saved |= message.StartsWith("[Save]", StringComparison.Ordinal));
+        GC.Collect();
+        var heap = GC.GetTotalMemory(true);
+        long bytes = 0, saveBytes = 0;
+        void Frame(Action step)
+        {
+            saved = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frame;
+            if (saved) saveBytes += frame;
+        }
+        var at = host.ScreenPointOf(view.spriteRenderer.GameObject);
+        Frame(() => host.Press(at, true));
+        Frame(() => host.Press(at, false));
+        for (var i = 0; i < 180; i++) Frame(() => host.Step(Dt));
+        GC.Collect();
+        return new FindCost(bytes, saveBytes, GC.GetTotalMemory(true) - heap);
+    }
+
+    public void Print(string what) =>
+        Console.WriteLine($"{what}: {Bytes / 1024.0:0.0} KB allocated, of it {SaveBytes / 1024.0:0.0} KB on the frames that save, " +
+                          $"{(Bytes - SaveBytes) / 1024.0:0.0} KB the rest; {Held / 1024.0:0.0} KB held after a full collection " +
+                          "(aim <= 64 KB allocated, nothing held)");
 }

@@ -37,7 +37,9 @@ public static class LoopMemory
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
         try
         {
-            using var host = WindowTest.CreateHost(540, 960, data, shown: true);
+            // Fitted to the screen: on one smaller than the window (1366x768) the footer would lie below its edge,
+            // where X delivers no click.
+            using var host = WindowTest.CreateHost(540, 960, data, shown: true, fitToScreen: true);
             // Frames back to back: every frame still steps the game by a sixtieth of a second.
             host.Backend.Window.SetTargetFrameRate(0);
             if (!DensestLevel.StartInLobby(host) || !LobbyReady(host))
@@ -83,7 +85,7 @@ public static class LoopMemory
     }
 
     // The bench plays the loop, not the tutorial: its spotlights would take the clicks.
-    private static void SkipTutorial(GameHost host)
+    internal static void SkipTutorial(GameHost host)
     {
         var records = App(host).Resolve<IUserDataProvider<TutorialModel>>();
         foreach (var id in (string[])[nameof(Tutorial.TSCollectableReceived), nameof(Tutorial.TSCollectableSelect),

@@ -12,6 +12,8 @@ public static class Program
         ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
+        ["level-play-returning"] = LevelPlayBench.RunReturning,
+        ["level-finish"] = LevelFinishBench.Run,
         ["level-load"] = LevelLoad.Run,
         ["level-jit"] = LevelJit.Run,
         ["level-memory"] = LevelMemory.Run,
@@ -23,11 +25,35 @@ public static class Program
         ["lobby-return"] = LobbyReturn.Run,
         ["update-probe"] = UpdateProbe.Run,
         ["loop-memory"] = LoopMemory.Run,
+        ["later-start"] = ProcessFigures.RunLaterStart,
+        ["peak-memory"] = ProcessFigures.RunPeakMemory,
+        ["level-load-window"] = ProcessFigures.RunLevelLoad,
+    };
+
+    /// <summary>The figures a performance pass reads off, each line with its aim: a find, a level to its end, peak
+    /// memory, level loads and the later start.</summary>
+    private static readonly string[] Figures =
+        ["level-play-returning", "level-play", "level-finish", "peak-memory", "level-load-window", "later-start"];
+
+    // Run in a process of their own by the figures above; not listed, and given the rest of the command line.
+    private static readonly Dictionary<string, Action<string[]>> Children = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["later-start-child"] = _ => ProcessFigures.LaterStartChild(),
+        ["peak-game-child"] = _ => ProcessFigures.PeakGameChild(),
+        ["peak-bare-child"] = ProcessFigures.PeakBareChild,
+        ["load-game-child"] = args => ProcessFigures.LoadGameChild(args[0]),
+        ["load-bare-child"] = ProcessFigures.LoadBareChild,
     };
 
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        if (args.Length > 0 && Children.TryGetValue(args[0], out var child))
+        {
+            child(args[1..]);
+            return 0;
+        }
+        var names = args.Length == 0 ? Benchmarks.Keys.ToArray()
+            : args.SelectMany(a => a.Equals("figures", StringComparison.OrdinalIgnoreCase) ? Figures : [a]).ToArray();
         foreach (var name in names)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

@@ -56,6 +56,8 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
         public bool SupportsBc3 => inner.SupportsBc3;
 
         public uint CreateTexture(Image image, bool smooth) => Sized(inner.CreateTexture(image, smooth), image.Width, image.Height);
+        public uint CreateTexture(int width, int height, Span<byte> rgba, bool smooth) =>
+            Sized(inner.CreateTexture(width, height, rgba, smooth), width, height);
         public uint CreateTexture(MipChain chain) => Sized(inner.CreateTexture(chain), chain.Width, chain.Height);
         private uint Sized(uint handle, int w, int h) { _sizes[handle] = (w, h); return handle; }
         public void UpdateTexture(uint handle, Image image) => inner.UpdateTexture(handle, image);

@@ -30,13 +30,15 @@ public static class WindowTest
     }
 
     /// <summary>Opens a window; <paramref name="shown"/> maps it so that X pointer events reach it.</summary>
-    public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false)
+    /// <param name="fitToScreen">Shrinks and centres the window on a screen too small for it, as the game's own window
+    /// does, so pointer events sent through X land on every part of it.</param>
+    public static GameHost CreateHost(int width, int height, string? dataPath = null, bool shown = false, bool fitToScreen = false)
     {
         _ = GlPinned.Value;
         PinDisplay();
         var options = new HostOptions
         {
-            Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = false,
+            Width = width, Height = height, Hidden = !shown, Resizable = false, FitToMonitor = fitToScreen,
             DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skerrow-window-" + Guid.NewGuid().ToString("N")),
             DeleteDataOnDispose = dataPath == null,
         };

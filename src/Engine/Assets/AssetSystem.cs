@@ -433,12 +433,16 @@ public sealed class AssetSystem : IDisposable
     {
         var upload = DdsFile.LoadFor(fullPath, deviceHasBc3);
         TextureAlpha? alpha = null;
-        if (readable) alpha = new TextureAlpha(upload.Format == TextureFormat.Bc3 ? Bc3.DecodeFirstLevel(upload) : FirstLevel(upload));
+        if (readable) alpha = upload.Format == TextureFormat.Bc3 ? Bc3.DecodeFirstLevelAlpha(upload) : FirstLevelAlpha(upload);
         return new Decoded(null, upload, alpha, upload.Data.Length);
     };
 
-    private static Image FirstLevel(MipChain rgba) =>
-        new(rgba.Width, rgba.Height, rgba.Data.AsSpan(0, 4 * rgba.Width * rgba.Height).ToArray());
+    private static TextureAlpha FirstLevelAlpha(MipChain rgba)
+    {
+        var alpha = new byte[rgba.Width * rgba.Height];
+        for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba.Data[i * 4 + 3];
+        return new TextureAlpha(rgba.Width, rgba.Height, alpha);
+    }
 
     private void TextureDone(TextureEntry tex)
     {

@@ -33,6 +33,34 @@ public static class Bc3
         return image;
     }
 
+    /// <summary>
+    /// Level 0's alpha alone, a byte a pixel, read from the alpha half of each block: what a readable page keeps,
+    /// without a full RGBA copy of the page alive while it decodes.
+    /// </summary>
+    public static TextureAlpha DecodeFirstLevelAlpha(MipChain chain)
+    {
+        if (chain.Format != TextureFormat.Bc3) throw new ArgumentException("The chain is not BC3.", nameof(chain));
+        int width = chain.Width, height = chain.Height, bw = (width + 3) / 4, bh = (height + 3) / 4;
+        var blocks = chain.Data.AsSpan(0, (int)MipChain.LevelBytes(TextureFormat.Bc3, width, height));
+        var alphas = new byte[width * height];
+        Span<byte> palette = stackalloc byte[8];
+        for (var by = 0; by < bh; by++)
+            for (var bx = 0; bx < bw; bx++)
+            {
+                var block = blocks.Slice(16 * (by * bw + bx), 8);
+                AlphaPalette(block[0], block[1], palette);
+                ulong bits = 0;
+                for (var i = 0; i < 6; i++) bits |= (ulong)block[2 + i] << (8 * i);
+                for (var p = 0; p < 16; p++)
+                {
+                    int x = bx * 4 + (p & 3), y = by * 4 + (p >> 2);
+                    if (x >= width || y >= height) continue;
+                    alphas[y * width + x] = palette[(int)((bits >> (3 * p)) & 7)];
+                }
+            }
+        return new TextureAlpha(width, height, alphas);
+    }
+
     public static void DecodeLevel(ReadOnlySpan<byte> blocks, int width, int height, Span<byte> rgba)
     {
         int bw = (width + 3) / 4, bh = (height + 3) / 4;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Skerrow.Engine;
@@ -16,6 +17,11 @@ public interface IGraphicsDevice
 
     /// <summary>Uploads pixels; returns a device handle (0 is never a valid handle).</summary>
     uint CreateTexture(Image image, bool smooth);
+    /// <summary>
+    /// Uploads RGBA8 rows that the caller frees after the call (see <see cref="Texture2D.Draw"/>); a device that bleeds
+    /// smooth textures does so in these pixels.
+    /// </summary>
+    uint CreateTexture(int width, int height, Span<byte> rgba, bool smooth);
     /// <summary>Whether the device samples BC3 textures; where it does not, loaders decode them to RGBA first.</summary>
     bool SupportsBc3 { get; }
     /// <summary>Uploads a smooth (trilinear) texture with the mip levels it carries; returns a device handle.</summary>
@@ -158,46 +164,67 @@ public sealed class Image
     /// </summary>
     public Image BleedInPlace(int reach = 8)
     {
+        Bleed(Pixels, Width, Height, reach);
+        EdgesBled = true;
+        return this;
+    }
+
+    /// <summary>Writes one pixel into RGBA8 rows <paramref name="width"/> pixels wide, as <see cref="SetPixel"/> does.</summary>
+    public static void SetPixel(Span<byte> rgba, int width, int x, int y, Color c)
+    {
+        var i = (y * width + x) * 4;
+        var (r, g, b, a) = c.ToBytes();
+        rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = a;
+    }
+
+    /// <summary><see cref="BleedInPlace"/> on RGBA8 pixels wherever they live.</summary>
+    public static unsafe void Bleed(Span<byte> dst, int w, int h, int reach = 8)
+    {
         // The ring of a pixel fits a byte: 0 unseen, 1 visible, 1 + n coloured in pass n, Queued while waiting.
         const byte Unseen = 0, Queued = byte.MaxValue;
         ArgumentOutOfRangeException.ThrowIfGreaterThan(reach, Queued - 2);
-        var dst = Pixels;
-        int w = Width, h = Height;
-        var ring = new byte[w * h];
-        var frontier = new List<int>();
-        var next = new List<int>();
-        for (var i = 0; i < w * h; i++)
-            if (dst[i * 4 + 3] != 0) ring[i] = 1;
-        for (var i = 0; i < w * h; i++)
-            if (ring[i] == 1) Enqueue(i, ring, frontier, w, h);
-        for (var pass = 1; pass <= reach && frontier.Count > 0; pass++)
+        // Only needed while bleeding: native, so a large image leaves no array behind for the collector.
+        var block = NativeMemory.AllocZeroed((nuint)(w * h));
+        try
         {
-            foreach (var i in frontier)
+            var ring = new Span<byte>(block, w * h);
+            var frontier = new List<int>();
+            var next = new List<int>();
+            for (var i = 0; i < w * h; i++)
+                if (dst[i * 4 + 3] != 0) ring[i] = 1;
+            for (var i = 0; i < w * h; i++)
+                if (ring[i] == 1) Enqueue(i, ring, frontier, w, h);
+            for (var pass = 1; pass <= reach && frontier.Count > 0; pass++)
             {
-                int x = i % w, y = i / w, r = 0, g = 0, b = 0, n = 0;
-                for (var dy = -1; dy <= 1; dy++)
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        int nx = x + dx, ny = y + dy;
-                        if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                        var around = ring[ny * w + nx];
-                        if (around is Unseen or Queued) continue;
-                        var j = (ny * w + nx) * 4;
-                        r += dst[j]; g += dst[j + 1]; b += dst[j + 2]; n++;
-                    }
-                var k = i * 4;
-                dst[k] = (byte)(r / n); dst[k + 1] = (byte)(g / n); dst[k + 2] = (byte)(b / n);
+                foreach (var i in frontier)
+                {
+                    int x = i % w, y = i / w, r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                            var around = ring[ny * w + nx];
+                            if (around is Unseen or Queued) continue;
+                            var j = (ny * w + nx) * 4;
+                            r += dst[j]; g += dst[j + 1]; b += dst[j + 2]; n++;
+                        }
+                    var k = i * 4;
+                    dst[k] = (byte)(r / n); dst[k + 1] = (byte)(g / n); dst[k + 2] = (byte)(b / n);
+                }
+                // Marked after the pass, so a ring takes its colour only from the rings inside it.
+                foreach (var i in frontier) ring[i] = (byte)(pass + 1);
+                next.Clear();
+                foreach (var i in frontier) Enqueue(i, ring, next, w, h);
+                (frontier, next) = (next, frontier);
             }
-            // Marked after the pass, so a ring takes its colour only from the rings inside it.
-            foreach (var i in frontier) ring[i] = (byte)(pass + 1);
-            next.Clear();
-            foreach (var i in frontier) Enqueue(i, ring, next, w, h);
-            (frontier, next) = (next, frontier);
         }
-        EdgesBled = true;
-        return this;
+        finally
+        {
+            NativeMemory.Free(block);
+        }
 
-        static void Enqueue(int i, byte[] ring, List<int> into, int w, int h)
+        static void Enqueue(int i, Span<byte> ring, List<int> into, int w, int h)
         {
             int x = i % w, y = i / w;
             for (var dy = -1; dy <= 1; dy++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skerrow.Engine;
 
@@ -39,14 +40,35 @@ public sealed class Texture2D : IDisposable
         return new Texture2D(device, DdsFile.LoadFor(path, device.SupportsBc3), name);
     }
 
-    internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name)
+    /// <summary>
+    /// A texture drawn in code: <paramref name="draw"/> fills cleared RGBA8 rows, top row first, which are freed once
+    /// uploaded, so art made while a level plays leaves nothing for the collector.
+    /// </summary>
+    public static unsafe Texture2D Draw(IGraphicsDevice device, int width, int height, PixelWriter draw, string name = "", bool smooth = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        var bytes = checked(width * height * 4);
+        var block = NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            var pixels = new Span<byte>(block, bytes);
+            draw(pixels);
+            return new Texture2D(device, device.CreateTexture(width, height, pixels, smooth), width, height, name, owned: true);
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
+    }
+
+    internal Texture2D(IGraphicsDevice device, uint handle, int width, int height, string name, bool owned = false)
     {
         _device = device;
         Handle = handle;
         Width = width;
         Height = height;
         Name = name;
-        Owned = false;
+        Owned = owned;
     }
 
     private bool Owned { get; } = true;
@@ -67,6 +89,9 @@ public sealed class Texture2D : IDisposable
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
 }
+
+/// <summary>Fills RGBA8 pixels for <see cref="Texture2D.Draw"/>.</summary>
+public delegate void PixelWriter(Span<byte> rgba);
 
 /// <summary>A region of a texture with a pivot and a pixels-per-unit scale.</summary>
 public sealed class Sprite
@@ -158,6 +183,15 @@ public sealed class TextureAlpha
         _alpha = new byte[Width * Height];
         var px = image.Pixels;
         for (var i = 0; i < _alpha.Length; i++) _alpha[i] = px[i * 4 + 3];
+    }
+
+    /// <summary>Alphas already one byte a pixel, top row first; the array is kept, not copied.</summary>
+    public TextureAlpha(int width, int height, byte[] alpha)
+    {
+        if (alpha.Length != width * height) throw new ArgumentException("The alphas do not match the size.", nameof(alpha));
+        Width = width;
+        Height = height;
+        _alpha = alpha;
     }
 
     public int Width { get; }

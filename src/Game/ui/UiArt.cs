@@ -131,54 +131,60 @@ public static class UiArt
         if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
         var w = Math.Max(2, (int)MathF.Round(size.X * PixelsPerCanvasUnit));
         var h = Math.Max(2, (int)MathF.Round(size.Y * PixelsPerCanvasUnit));
-        var bw = borderWidth * PixelsPerCanvasUnit;
-        var image = new Image(w, h);
-        var half = new Vector2(w, h) * 0.5f;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
-                var d = distance(p, half);
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = bw > 0 ? Color.Lerp(fill, border, Math.Clamp(d + bw + 0.5f, 0f, 1f)) : fill;
-                image.SetPixel(x, y, c.WithAlpha(c.A * coverage));
-            }
-        var texture = new Texture2D(host.Graphics, image, key);
+        var texture = Shape(host, key, w, h, distance, fill, border, borderWidth * PixelsPerCanvasUnit);
         sprite = new Sprite(texture, new RectF(0, 0, w, h), new Vector2(0.5f), 100f, key);
         cache.Sprites[key] = sprite;
         return sprite;
     }
 
-    /// <summary>Top-to-bottom fade from opaque to clear, stretched as a shade.</summary>
-    public static Sprite VerticalFade(GameHost host) => Drawn(host, "fade", () =>
+    // Apart from the cache lookup, so a sprite already made costs no closure.
+    private static Texture2D Shape(GameHost host, string key, int w, int h, Func<Vector2, Vector2, float> distance,
+        Color fill, Color border, float bw)
     {
-        var img = new Image(4, 128);
+        var half = new Vector2(w, h) * 0.5f;
+        return Texture2D.Draw(host.Graphics, w, h, pixels =>
+        {
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+                    var d = distance(p, half);
+                    var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (coverage <= 0f) continue;
+                    var c = bw > 0 ? Color.Lerp(fill, border, Math.Clamp(d + bw + 0.5f, 0f, 1f)) : fill;
+                    Image.SetPixel(pixels, w, x, y, c.WithAlpha(c.A * coverage));
+                }
+        }, key);
+    }
+
+    /// <summary>Top-to-bottom fade from opaque to clear, stretched as a shade.</summary>
+    public static Sprite VerticalFade(GameHost host) => Drawn(host, "fade", 4, 128, pixels =>
+    {
         for (var y = 0; y < 128; y++)
             for (var x = 0; x < 4; x++)
-                img.SetPixel(x, y, new Color(1, 1, 1, 1f - y / 127f));
-        return img;
+                Image.SetPixel(pixels, 4, x, y, new Color(1, 1, 1, 1f - y / 127f));
     });
 
     /// <summary>Soft vertical folds of a drape: light and shade across, white so the image colour tints it.</summary>
-    public static Sprite Drape(GameHost host) => Drawn(host, "drape", () =>
+    private const int DrapeWidth = 256, DrapeHeight = 4;
+
+    public static Sprite Drape(GameHost host) => Drawn(host, "drape", DrapeWidth, DrapeHeight, pixels =>
     {
-        const int w = 256, h = 4;
-        var img = new Image(w, h);
+        const int w = DrapeWidth, h = DrapeHeight;
         for (var x = 0; x < w; x++)
         {
             var fold = 0.5f + 0.5f * MathF.Cos(x / (float)w * MathF.PI * 2f * 4f);
             var shade = 0.86f + 0.14f * fold;
-            for (var y = 0; y < h; y++) img.SetPixel(x, y, new Color(shade, shade, shade, 1));
+            for (var y = 0; y < h; y++) Image.SetPixel(pixels, w, x, y, new Color(shade, shade, shade, 1));
         }
-        return img;
     });
 
     /// <summary>A question mark (hook, stem and dot) in <paramref name="color"/> on a square of the given canvas size.</summary>
-    public static Sprite QuestionMark(GameHost host, float size, Color color) => Drawn(host, $"question:{size}:{color}", () =>
+    public static Sprite QuestionMark(GameHost host, float size, Color color) =>
+        QuestionMark(host, Math.Max(8, (int)MathF.Round(size * PixelsPerCanvasUnit)), size, color);
+
+    private static Sprite QuestionMark(GameHost host, int px, float size, Color color) => Drawn(host, $"question:{size}:{color}", px, px, pixels =>
     {
-        var px = Math.Max(8, (int)MathF.Round(size * PixelsPerCanvasUnit));
-        var img = new Image(px, px);
         var s = px / 2f;
         var hook = new Vector2(0f, 0.3f) * s;
         float radius = 0.36f * s, stroke = 0.13f * s;
@@ -199,9 +205,8 @@ public static class UiArt
                 d = MathF.Min(d, SegmentDistance(p, stemTop, stemBottom) - stroke);
                 d = MathF.Min(d, (p - dot).Length() - stroke * 1.25f);
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage > 0f) img.SetPixel(x, y, color.WithAlpha(color.A * coverage));
+                if (coverage > 0f) Image.SetPixel(pixels, px, x, y, color.WithAlpha(color.A * coverage));
             }
-        return img;
     });
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
@@ -211,13 +216,12 @@ public static class UiArt
         return (p - (a + ab * t)).Length();
     }
 
-    private static Sprite Drawn(GameHost host, string key, Func<Image> draw)
+    private static Sprite Drawn(GameHost host, string key, int width, int height, PixelWriter draw)
     {
         var cache = Caches.GetValue(host, _ => new Cache());
         if (cache.Sprites.TryGetValue(key, out var sprite)) return sprite;
-        var image = draw();
-        var texture = new Texture2D(host.Graphics, image, "ui-" + key);
-        sprite = new Sprite(texture, new RectF(0, 0, image.Width, image.Height), new Vector2(0.5f), 100f, key);
+        var texture = Texture2D.Draw(host.Graphics, width, height, draw, "ui-" + key);
+        sprite = new Sprite(texture, new RectF(0, 0, width, height), new Vector2(0.5f), 100f, key);
         cache.Sprites[key] = sprite;
         return sprite;
     }

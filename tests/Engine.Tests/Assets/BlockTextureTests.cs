@@ -52,6 +52,78 @@ public class BlockTextureTests
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels[4..8]);
     }
 
+    // Art drawn in code is uploaded from pixels freed after the call: the writer gets cleared rows of the asked size,
+    // and the texture is the caller's, freed on the device when disposed.
+    [Fact]
+    public void A_drawn_texture_gets_cleared_rows_and_owns_its_device_texture()
+    {
+        var graphics = new NullGraphics(new NullWindow(64, 64));
+        var seen = -1;
+        var nonZero = 0;
+        var texture = Texture2D.Draw(graphics, 3, 5, pixels =>
+        {
+            seen = pixels.Length;
+            foreach (var b in pixels) if (b != 0) nonZero++;
+        }, "drawn");
+        Assert.Equal((60, 0), (seen, nonZero));
+        Assert.Equal((3, 5, 1, 60L), (texture.Width, texture.Height, graphics.LiveTextures, graphics.TextureBytes));
+        texture.Dispose();
+        Assert.Equal(0, graphics.LiveTextures);
+    }
+
+    // Levels made on the CPU replace the GL's generation: each level the rounded mean of the 2x2 it covers (a side
+    // of one texel counted twice), halved sides rounded down, down to 1x1.
+    [Fact]
+    public unsafe void Smaller_levels_are_the_rounded_means_of_the_texels_they_cover()
+    {
+        // 3 x 2, one byte a texel: level 1 is 1 x 1 over the first 2 x 2, level 2 does not exist.
+        byte[] texels = [10, 20, 200, 31, 41, 255];
+        fixed (byte* p = texels)
+        {
+            var chain = Desktop.MipLevels.Build(p, 3, 2, 1, out var levels);
+            try
+            {
+                Assert.Equal(2, levels);
+                Assert.Equal(new byte[] { 10, 20, 200, 31, 41, 255, 26 }, new ReadOnlySpan<byte>(chain, 7).ToArray());
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
+        }
+        // 5 x 1 RGBA: levels 2 x 1 (the fifth column falls outside it) then 1 x 1.
+        var rgba = new byte[20];
+        for (var i = 0; i < 5; i++) rgba[4 * i] = (byte)(i * 50);
+        fixed (byte* p = rgba)
+        {
+            var chain = Desktop.MipLevels.Build(p, 5, 1, 4, out var levels);
+            try
+            {
+                Assert.Equal(3, levels);
+                var after = new ReadOnlySpan<byte>(chain + 20, 12).ToArray();
+                Assert.Equal(new byte[] { 25, 0, 0, 0, 125, 0, 0, 0, 75, 0, 0, 0 }, after);
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
+        }
+    }
+
+    // A readable page keeps its alpha read from the blocks alone: it must be the full decode's alpha, both palette
+    // forms and sides that end inside a block included.
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(13, 6)]
+    [InlineData(1, 1)]
+    public void The_first_level_alpha_read_alone_is_the_full_decodes_alpha(int width, int height)
+    {
+        var random = new Random(width * 31 + height);
+        var data = new byte[MipChain.LevelBytes(TextureFormat.Bc3, width, height)];
+        random.NextBytes(data);
+        var chain = new MipChain(width, height, TextureFormat.Bc3, 1, data);
+        var full = Bc3.DecodeFirstLevel(chain);
+        var alpha = Bc3.DecodeFirstLevelAlpha(chain);
+        Assert.Equal((width, height), (alpha.Width, alpha.Height));
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                Assert.Equal(full.GetAlpha(x, y), alpha.GetAlpha(x, y));
+    }
+
     [Fact]
     public void A_written_file_reads_back_the_same_chain_plain_and_packed()
     {

@@ -121,6 +121,13 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
         return h;
     }
 
+    public uint CreateTexture(int width, int height, Span<byte> rgba, bool smooth)
+    {
+        var h = ++_next;
+        _textures[h] = 4L * width * height;
+        return h;
+    }
+
     public uint CreateTexture(MipChain chain)
     {
         if (chain.Format == TextureFormat.Bc3 && !SupportsBc3) throw new InvalidOperationException("This device has no BC3 textures.");

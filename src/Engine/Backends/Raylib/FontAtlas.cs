@@ -33,10 +33,13 @@ internal static unsafe class FontAtlas
         var pixels = (byte*)atlas.Data;
         var count = atlas.Width * atlas.Height;
         for (var i = 0; i < count; i++) pixels[i] = pixels[2 * i + 1];
-        var id = Rlgl.LoadTexture(pixels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        // Uploaded with its levels: made here, not by the GL (see MipLevels).
+        var chain = MipLevels.Build(pixels, atlas.Width, atlas.Height, 1, out var levels);
+        var id = Rlgl.LoadTexture(chain, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, levels);
+        System.Runtime.InteropServices.NativeMemory.Free(chain);
         var texture = new Raylib_cs.Texture2D
         {
-            Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
+            Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale,
         };
         RL.UnloadImage(atlas);
         var font = new Raylib_cs.Font
@@ -73,7 +76,7 @@ internal static unsafe class FontAtlas
     private static void Smooth(ref Raylib_cs.Font font)
     {
         var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         GlTextureParameters.TrySetLodBias(texture.Id, LodBias);

@@ -78,25 +78,37 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public uint CreateTexture(Engine.Image image, bool smooth)
     {
         if (smooth && !image.EdgesBled) image = image.BleedIntoTransparent();
-        fixed (byte* p = image.Pixels)
+        fixed (byte* p = image.Pixels) return Upload(p, image.Width, image.Height, smooth);
+    }
+
+    public uint CreateTexture(int width, int height, Span<byte> rgba, bool smooth)
+    {
+        if (smooth) Engine.Image.Bleed(rgba, width, height);
+        fixed (byte* p = rgba) return Upload(p, width, height, smooth);
+    }
+
+    private uint Upload(byte* pixels, int width, int height, bool smooth)
+    {
+        // Sprites shrink on small windows: mipmaps keep them from shimmering.
+        var levels = 1;
+        var data = smooth ? MipLevels.Build(pixels, width, height, 4, out levels) : pixels;
+        try
         {
             var img = new Raylib_cs.Image
             {
-                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Data = data, Width = width, Height = height, Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(img);
             if (tex.Id == 0) throw new InvalidOperationException("Texture upload failed.");
-            if (smooth)
-            {
-                // Sprites shrink on small windows: mipmaps keep them from shimmering.
-                RL.GenTextureMipmaps(ref tex);
-                RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else RL.SetTextureFilter(tex, TextureFilter.Point);
+            RL.SetTextureFilter(tex, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[tex.Id] = tex;
             return tex.Id;
+        }
+        finally
+        {
+            if (data != pixels) NativeMemory.Free(data);
         }
     }
 
