@@ -24,10 +24,11 @@ public interface IUserDataProvider<T> : IDataContainer
 internal interface IRepairable
 {
     /// <summary>
-    /// Fills the records from their stored list, leaving out those a damaged file left unusable; returns how many went
-    /// and why the first did. A record that cannot be read at all fails the read unless <paramref name="salvage"/>.
+    /// Fills the records from their stored list (the reader stands on its start and is left on its end), leaving out
+    /// those a damaged file left unusable; returns how many went and why the first did. A record that cannot be read
+    /// at all fails the read unless <paramref name="salvage"/>.
     /// </summary>
-    (int Count, string? FirstReason) ReadRecords(JArray? records, JsonSerializer serializer, bool salvage);
+    (int Count, string? FirstReason) ReadRecords(JsonReader reader, JsonSerializer serializer, bool salvage);
 }
 
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
@@ -48,18 +49,19 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
         protected set => _data = value ?? new ReactiveCollection<T>();
     }
 
-    (int Count, string? FirstReason) IRepairable.ReadRecords(JArray? records, JsonSerializer serializer, bool salvage)
+    (int Count, string? FirstReason) IRepairable.ReadRecords(JsonReader reader, JsonSerializer serializer, bool salvage)
     {
-        if (records == null) return (0, null);
         var dropped = 0;
         string? first = null;
-        for (var i = 0; i < records.Count; i++)
+        for (var i = 0; reader.Read() && reader.TokenType != JsonToken.EndArray; i++)
         {
             T? record;
             string? reason;
+            // A salvage takes each record whole first, so one that cannot be read leaves the reader at the next.
+            var token = salvage ? JToken.ReadFrom(reader) : null;
             try
             {
-                record = records[i].ToObject<T>(serializer);
+                record = token != null ? token.ToObject<T>(serializer) : serializer.Deserialize<T>(reader);
                 reason = record is null ? "an empty record" : Unusable(record);
             }
             catch (Exception e) when (salvage)
@@ -75,6 +77,7 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
             dropped++;
             first ??= $"record {i + 1}: {reason}";
         }
+        if (reader.TokenType != JsonToken.EndArray) throw new JsonSerializationException("Unterminated record list.");
         return (dropped, first);
     }
 

@@ -39,12 +39,18 @@ public sealed class PlayerDataFile(string path)
     public string ReadText() => Read(Path);
     public string ReadBackupText() => Read(BackupPath);
 
-    private static string Read(string path) => GameFiles.ReadText(path, out var text, DataJson.Utf8) == FileRead.Read
-        ? text
-        : throw new IOException($"{path} cannot be read");
+    // Editors that save UTF-8 with a byte-order mark leave the text as it was; it is read past, never written.
+    private static string Read(string path)
+    {
+        if (GameFiles.ReadBytes(path, out var bytes) != FileRead.Read) throw new IOException($"{path} cannot be read");
+        var bom = bytes.AsSpan().StartsWith(DataJson.Utf8Bom) ? DataJson.Utf8Bom.Length : 0;
+        return DataJson.Utf8.GetString(bytes, bom, bytes.Length - bom);
+    }
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
-    public string MoveAside() => GameFiles.MoveAside(Path, ".bad-");
+    public string MoveAside() => Directory.Exists(Path)
+        ? throw new IOException("it is a folder, not a file")
+        : GameFiles.MoveAside(Path, ".bad-");
 
     /// <summary>Keeps the backup of a file the player removed, out of the way of the new progress.</summary>
     public string MoveBackupAside() => GameFiles.MoveAside(BackupPath, "-");

@@ -176,7 +176,7 @@ public class PlayerDataStoreTests
         { "an empty container list", "{\"Containers\": []}", CoinsSeven,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "holds no readable container", "The player data could not be read" },
         { "a folder in place of the file", null, null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "it is a folder, not a file", "The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "could not move it: it is a folder, not a file", "The player data could not be read" },
         { "a bare value", "[1, 2]", null,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         // A player who deleted the file starts again; the old backup is kept aside, not restored.
@@ -220,6 +220,7 @@ public class PlayerDataStoreTests
             // Kept as it is, and the game runs on without saving.
             Assert.True(Directory.Exists(Path.Combine(dir, ".data.json", "inside")));
             Assert.True(f.Logs.Contains("[Save] Could not write the player data"));
+            Assert.False(f.Logs.Contains("Could not find file"));
             return;
         }
         Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), StoredTypes(f.FileText));
@@ -230,6 +231,45 @@ public class PlayerDataStoreTests
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
         else Assert.Empty(backupsAside);
+    }
+
+    // Editors save UTF-8 with a byte-order mark; the progress behind it is the player's. in the backup: the main file
+    // is damaged and the backup carries the mark.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_the_text_after_it(bool inBackup)
+    {
+        using var expected = inBackup ? TestLog.ExpectError("The player data could not be read") : null;
+        var played = PlayedFile().ToString();
+        using var dir = new TempDir("skerrow-data-");
+        File.WriteAllText(Path.Combine(dir, inBackup ? ".data.json.bak" : ".data.json"), "\uFEFF" + played, DataJson.Utf8);
+        Assert.Equal(0xEF, File.ReadAllBytes(Path.Combine(dir, inBackup ? ".data.json.bak" : ".data.json"))[0]);
+        using var f = new PlayerDataFixture(inBackup ? "{" : null, dir);
+        Assert.Equal(["L1", "L2"], f.Provider<Skerrow.Data.LevelModel>().Data.Select(l => l.ID));
+        Assert.False(f.Logs.Contains("[Load] Dropped"));
+        Assert.Equal(inBackup, f.Logs.Contains("[Load] The player data was restored from its backup"));
+        if (!inBackup) Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
+
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(12);
+        Assert.NotEqual(0xEF, File.ReadAllBytes(f.FilePath)[0]);
+        Assert.Equal(2, StoredRecords(Newtonsoft.Json.Linq.JObject.Parse(f.FileText), "Levels").Count);
+    }
+
+    // A hand-edited file may hold a container's members in any order and "Data" in another case; each stored
+    // container as written, then the sticker ids read.
+    [Theory]
+    [InlineData("{\"Data\": [{\"ID\": \"7\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"data\": [{\"ID\": \"7\"}]}", "7")]
+    [InlineData("{\"data\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}]}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"data\": [{\"ID\": \"8\"}], \"Other\": {\"a\": [1]}}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": null}", "")]
+    public void A_container_is_read_whatever_the_order_and_case_of_its_members(string stored, string ids)
+    {
+        using var f = new PlayerDataFixture("{\"Containers\": [" + stored + "]}");
+        Assert.Equal(ids.Split(' ', StringSplitOptions.RemoveEmptyEntries), f.Provider<CollectableModel>().Data.Select(c => c.ID));
+        Assert.False(f.Logs.Contains("[Load] Skipped"));
     }
 
     // Two stickers, two completed levels and two rooms, so the damaged record can be told from the rest.
