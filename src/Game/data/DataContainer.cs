@@ -32,7 +32,7 @@ internal interface IRepairable
 }
 
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
-public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable, IRepairable
+public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable, IRepairable, IStoredContainer
 {
     private ReactiveCollection<T> _data = new();
     private readonly Subject<Unit> _onDataLengthChanged = new();
@@ -84,7 +84,39 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
     /// <summary>Why a stored record cannot be used (half-filled, values outside their domain), or none.</summary>
     protected virtual string? Unusable(T record) => null;
 
-    [JsonIgnore] public virtual string SerializedData => PlayerDataJson.Serialize(this, indented: false);
+    [JsonIgnore] public virtual string SerializedData
+    {
+        get
+        {
+            var snapshot = new PlayerDataSnapshot();
+            snapshot.Capture([this]);
+            return snapshot.ContainerText();
+        }
+    }
+
+    int IStoredContainer.CopyRecords(PlayerDataSnapshot snapshot)
+    {
+        var data = Data;
+        for (var i = 0; i < data.Count; i++)
+        {
+            var record = data[i];
+            snapshot.Flag(record != null);
+            if (record != null) CopyRecord(record, snapshot);
+        }
+        return data.Count;
+    }
+
+    void IStoredContainer.WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        if (snapshot.NextFlag()) WriteRecord(writer, snapshot);
+        else writer.WriteNull();
+    }
+
+    /// <summary>Copies the record's stored members in file order (see <see cref="PlayerDataSnapshot"/>).</summary>
+    private protected abstract void CopyRecord(T record, PlayerDataSnapshot snapshot);
+
+    /// <summary>Writes one copied record, its members in file order; reads nothing but the snapshot.</summary>
+    private protected abstract void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot);
 
     public void Initialize()
     {

@@ -12,6 +12,11 @@ public interface IDataSerializationService
     /// I/O or access error when the file cannot be written, for the caller to retry.
     /// </summary>
     void Serialize<T>(T data, string path = "");
+    /// <summary>
+    /// Writes a snapshot of the registry as the player file's JSON, the same as <see cref="Serialize{T}"/> writes the
+    /// registry; safe on a worker thread while the game runs on. Throws as <see cref="Serialize{T}"/> does.
+    /// </summary>
+    void Write(PlayerDataSnapshot snapshot, string path = "");
     /// <summary>The registry from the file, or the first-start set when there is none.</summary>
     DataContainersProvider Deserialize(string path = "");
 }
@@ -31,6 +36,8 @@ public sealed class PlayerDataFile(string path)
     internal Action? BeforeReplace { get; set; }
 
     public void Write(string text) => DataJson.WriteBytesAtomic(Path, DataJson.Utf8.GetBytes(text), BackupPath, BeforeReplace);
+
+    public void Write(PlayerDataSnapshot snapshot) => AtomicFile.Write(Path, snapshot.WriteTo, BackupPath, BeforeReplace);
 
     // A folder in the file's place counts as a file that cannot be read, not as a first start.
     public bool Exists => File.Exists(Path) || Directory.Exists(Path);
@@ -72,9 +79,23 @@ public sealed class DataSerializationService : IDataSerializationService
 
     public void Serialize<T>(T data, string path = "")
     {
+        if (data is DataContainersProvider registry)
+        {
+            var snapshot = new PlayerDataSnapshot();
+            snapshot.Capture(registry.Containers);
+            Write(snapshot, path);
+            return;
+        }
         var file = FileFor(path);
         ConfigureFile?.Invoke(file);
         file.Write(PlayerDataJson.Serialize(data));
+    }
+
+    public void Write(PlayerDataSnapshot snapshot, string path = "")
+    {
+        var file = FileFor(path);
+        ConfigureFile?.Invoke(file);
+        file.Write(snapshot);
     }
 
     /// <summary>

@@ -519,6 +519,128 @@ public class PlayerDataStoreTests
         Assert.Single(f.Logs.Messages, m => m.StartsWith("[Save] Could not write"));
     }
 
+    // The file is written beside the frames: a write that takes long holds no frame, changes made meanwhile are saved
+    // after it from the state of that moment, and the writes land in order.
+    [Fact]
+    public void A_slow_write_holds_no_frame_and_the_changes_made_meanwhile_are_saved_after_it()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        var writes = 0;
+        using var f = new PlayerDataFixture(FirstStartFile, configureFile: file => file.BeforeReplace = () =>
+        {
+            Interlocked.Increment(ref writes);
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(20)));
+        });
+        f.Step(12);
+        var saves = f.Saves;
+        var coins = f.Provider<CurrencyModel>();
+        gate.Reset();
+        try
+        {
+            coins.AddCurrency(Currency.Coins, 1);
+            f.Host.Step(12, PlayerDataFixture.Frame);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref writes) == 2, TimeSpan.FromSeconds(20)));
+            // Held at the rename: the frames go on, the old file stands and nothing is logged as saved.
+            for (var i = 2; i <= 5; i++)
+            {
+                coins.AddCurrency(Currency.Coins, i);
+                f.Host.Step(12, PlayerDataFixture.Frame);
+            }
+            Assert.Contains("\"Value\": 100.0", f.FileText);
+            Assert.Equal(saves, f.Saves);
+            Assert.Equal(2, Volatile.Read(ref writes));
+        }
+        finally { gate.Set(); }
+        f.Registry.WaitForSaves();
+        // The held write, then one with the last state; the changes in between need no write of their own.
+        Assert.Equal(saves + 2, f.Saves);
+        Assert.Equal(3, Volatile.Read(ref writes));
+        Assert.Contains("\"Value\": 115.0", f.FileText);
+        Assert.Contains("\"Value\": 101.0", File.ReadAllText(f.FilePath + ".bak"));
+        f.Step(50);
+        Assert.Equal(saves + 2, f.Saves);
+    }
+
+    [Fact]
+    public void Quitting_while_a_write_is_held_waits_for_it_and_then_writes_the_last_change()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        using var f = new PlayerDataFixture(FirstStartFile,
+            configureFile: file => file.BeforeReplace = () => Assert.True(gate.Wait(TimeSpan.FromSeconds(20))));
+        f.Step(12);
+        gate.Reset();
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Host.Step(12, PlayerDataFixture.Frame);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Host.Step(3, PlayerDataFixture.Frame);
+        f.Host.Null().Window.CloseRequested = true;
+        using var release = Task.Delay(100).ContinueWith(_ => gate.Set());
+        try { f.Host.Run(); }
+        finally { gate.Set(); }
+        Assert.Contains("\"Value\": 102.0", f.FileText);
+        Assert.Contains("\"Value\": 101.0", File.ReadAllText(f.FilePath + ".bak"));
+    }
+
+    // Every container, records of every shape and texts that need escaping: what a save writes is what the records
+    // hold, member for member as the reader takes them, and byte for byte the form written before saves were
+    // copied and written beside the frames, level records apart (one a line).
+    [Fact]
+    public void A_save_writes_every_record_as_the_file_form_holds_it()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        f.Provider<CollectableModel>().AddCollectable(new CollectableModel("caf\u00e9 \"q\" \\ \n\t<&>", false, true, false));
+        f.Provider<CollectableModel>().Data.Add(new CollectableModel(null!, true, false, true));
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Diamonds, 0.1);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Hints, -12345.25);
+        f.Provider<RoomModel>().GetModel("7").State.Value = RoomState.Impassable;
+        f.Provider<TutorialModel>().Data.Add(new TutorialModel("TSOnFieldItemTap", true));
+        f.Provider<TutorialModel>().AddModel("TSHint");
+        var model = new FindableItemsModel([new SquiggitModel("0", "sofa-c"), new SquiggitModel("1", "lamp-c"), new SquiggitModel("2", "")], 2)
+            { LevelID = "LevelData_4" };
+        model.FoundItems.Add(model.ActiveFindableItems[0]);
+        model.ActiveFindableItems.RemoveAt(0);
+        f.Provider<FindableItemsModel>().SetModel(model);
+        f.Provider<Skerrow.Data.LevelModel>().CompleteCurrentLevel("LevelData_1");
+        f.Provider<Skerrow.Data.LevelModel>().AddLevelModel("LevelData_\u00e9");
+        f.Step(12);
+
+        var written = f.FileText;
+        var before = PlayerDataJson.Serialize(f.Registry);
+        Assert.True(Newtonsoft.Json.Linq.JToken.DeepEquals(Newtonsoft.Json.Linq.JToken.Parse(before), Newtonsoft.Json.Linq.JToken.Parse(written)));
+        static string WithoutLevels(string text) => WithoutContainer(text, "LevelsUserDataProvider");
+        Assert.Equal(WithoutLevels(before), WithoutLevels(written));
+        foreach (var container in f.Registry.Containers)
+            Assert.Equal(PlayerDataJson.Serialize(container, indented: false), container.SerializedData);
+
+        using var again = new PlayerDataFixture(written);
+        again.Step(12);
+        Assert.Equal(written, again.FileText);
+    }
+
+    // A long history grows by a level record at every level played; each is one line, so a file written compact
+    // by hand does not double on its first save and the game's own file stays as it is.
+    [Fact]
+    public void Level_records_are_one_a_line_and_a_compact_file_does_not_grow_on_save()
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(FirstStartFile);
+        for (var i = 0; i < 1000; i++)
+        {
+            var level = new Skerrow.Data.LevelModel("LevelData_" + (i % 60 + 1));
+            level.IsComplete.Value = true;
+            StoredRecords(root, "Levels").Add(Newtonsoft.Json.Linq.JToken.Parse(PlayerDataJson.Serialize(level)));
+        }
+        var compact = root.ToString(Newtonsoft.Json.Formatting.None);
+        using var f = new PlayerDataFixture(compact);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(12);
+        var saved = f.FileText;
+        Assert.InRange(saved.Length, compact.Length, compact.Length * 1.15);
+        var lines = saved.Split('\n');
+        Assert.Equal(1000, lines.Count(l => l.StartsWith("        {\"ID\":\"LevelData_", StringComparison.Ordinal)));
+        Assert.Contains("        {\"ID\":\"LevelData_1\",\"IsComplete\":{\"Value\":true,\"HasValue\":true},\"GUID\":\"", saved);
+        Assert.Equal(1000, f.Provider<Skerrow.Data.LevelModel>().Data.Count);
+    }
+
     [Fact]
     public void A_save_that_keeps_failing_backs_off_to_30s_and_warns_once_per_kind_of_failure()
     {
