@@ -26,19 +26,21 @@ public static class PlayerDataFileBench
 
     public static void Run()
     {
-        foreach (var levels in new[] { 1_000, 10_000, 100_000 }) Measure(levels, inProgress: false);
-        Measure(1, inProgress: true);
+        foreach (var levels in new[] { 1_000, 10_000, 100_000 }) Measure(levels, inProgress: false, compact: false);
+        // A valid file of about 50 MB written on one line, as a tool or a hand edit leaves it.
+        Measure(450_000, inProgress: false, compact: true);
+        Measure(1, inProgress: true, compact: false);
     }
 
-    private static void Measure(int levels, bool inProgress)
+    private static void Measure(int levels, bool inProgress, bool compact)
     {
         using var folder = new TempDir("skerrow-bench-data-");
         var path = Path.Combine(folder, PlayerDataFile.FileName);
-        File.WriteAllText(path, StoredFile(levels, inProgress), DataJson.Utf8);
+        File.WriteAllText(path, StoredFile(levels, inProgress, compact), DataJson.Utf8);
         var size = new FileInfo(path).Length;
         Console.WriteLine(inProgress
             ? $"Player file of a normal player (one level done, one in progress): {size / 1024.0:F1} KiB"
-            : $"Player file with {levels:N0} level records: {size / 1048576.0:F2} MiB");
+            : $"Player file with {levels:N0} level records{(compact ? ", written compact" : ", a member a line")}: {size / 1048576.0:F2} MiB");
 
         // The first start-up pays for compiling the code; the second is what a warm process pays.
         for (var run = 0; run < 2; run++)
@@ -97,7 +99,7 @@ public static class PlayerDataFileBench
             Console.WriteLine($"  change to save on disk and logged: median {untilLogged[10]:F0} ms, {framesUntilLogged[10]} frames of 1/60 s (100 ms of them the wait after the change)");
             Console.WriteLine($"  allocated per save: {mainAllocated / 20 / 1024.0:F1} KiB on the main thread, {allAllocated / 20 / 1024.0:F1} KiB in all");
             Console.WriteLine($"  memory after 20 saves: managed heap {heapBefore / 1048576.0:F1} -> {heapAfter / 1048576.0:F1} MiB, working set {workingSetBefore / 1048576.0:F0} -> {workingSetAfter / 1048576.0:F0} MiB (aim: flat)");
-            Console.WriteLine($"  file after the saves: {new FileInfo(path).Length / 1048576.0:F2} MiB");
+            Console.WriteLine($"  file after the saves: {new FileInfo(path).Length / 1048576.0:F2} MiB ({new FileInfo(path).Length / (double)size:F2} x as read)");
 
             // A level played to its end adds a record: every record's observation is built again.
             var records = context.Container.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
@@ -127,8 +129,11 @@ public static class PlayerDataFileBench
         }
     }
 
-    /// <summary>A file as a long-played game writes it: the first-start set, then the given number of completed levels.</summary>
-    private static string StoredFile(int levels, bool inProgress)
+    /// <summary>
+    /// A file as a long-played game wrote it, a member a line (or compact): the first-start set, then the given number
+    /// of completed levels.
+    /// </summary>
+    private static string StoredFile(int levels, bool inProgress, bool compact)
     {
         using var host = HeadlessHost.Create();
         var container = new DiContainer(null, host);
@@ -153,7 +158,7 @@ public static class PlayerDataFileBench
         foreach (var level in finished.Data) level.IsComplete.Value = true;
         registry.AddContainer(CollectableUserDataProvider.Default).AddContainer(CurrencyUserDataProvider.Default)
             .AddContainer(RoomsUserDataProvider.Default).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
-        return PlayerDataJson.Serialize(registry);
+        return PlayerDataJson.Serialize(registry, indented: !compact);
     }
 
     /// <summary>The application context's player data on a headless host, as the game installs it.</summary>
