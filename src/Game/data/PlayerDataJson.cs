@@ -9,7 +9,10 @@ using Skerrow.Data.Containers;
 
 namespace Skerrow.Data.Services;
 
-/// <summary>The player file's form: the shared JSON form plus reactive values as {"Value", "HasValue"}.</summary>
+/// <summary>
+/// The player file's form: the shared JSON form plus reactive values as {"Value", "HasValue"}. The file is read
+/// here; the registry itself is written from a <see cref="PlayerDataSnapshot"/>, in the same form.
+/// </summary>
 public static class PlayerDataJson
 {
     private static readonly JsonSerializerSettings Settings = CreateSettings();

@@ -203,10 +203,11 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
         if (_lastWriteFailed) _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
         _retryAt = _writeStartedAt + _retryDelay;
         _lastWriteFailed = true;
-        if (!GameFiles.IsFileError(error)) Log.Exception(error, "[Save] Writing the player data");
-        // A read-only data folder was reported once at start.
-        else if (_host.App.DataWritable && _reportedFailures.Add(GameFiles.Kind(error)))
-            Log.Warning("[Save] Could not write the player data; retrying: " + error.Message);
+        // Once per kind of failure; a read-only data folder was reported once at start.
+        var file = GameFiles.IsFileError(error);
+        if ((file && !_host.App.DataWritable) || !_reportedFailures.Add(GameFiles.Kind(error))) return;
+        if (file) Log.Warning("[Save] Could not write the player data; retrying: " + error.Message);
+        else Log.Exception(error, "[Save] Writing the player data");
     }
 
     private void TendWrites()
@@ -234,10 +235,18 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     /// <summary>Writes a waiting change now and waits for it (the game is closing).</summary>
     public void FlushPending()
     {
-        WaitForSaves();
-        if (!_dirty) return;
-        StartWrite();
-        WaitForSaves();
+        try
+        {
+            WaitForSaves();
+            if (!_dirty) return;
+            StartWrite();
+            WaitForSaves();
+        }
+        catch (TimeoutException e)
+        {
+            // A disk that does not answer must not keep the game from closing; the previous file stands.
+            Log.Warning("[Save] " + e.Message);
+        }
     }
 
     public void Dispose()
