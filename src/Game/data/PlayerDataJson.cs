@@ -137,7 +137,8 @@ public sealed class DataContainersConverter : JsonConverter
         {
             var name = (string)reader.Value!;
             if (!reader.Read()) break;
-            if (name == "Type")
+            // A "Type" repeated after the records were read into their container does not undo them.
+            if (name == "Type" && !read)
             {
                 type = reader.TokenType == JsonToken.String ? (string)reader.Value! : null;
                 container = type == null ? null : ContainerTypes.Create(type);

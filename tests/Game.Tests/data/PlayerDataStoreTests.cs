@@ -265,6 +265,7 @@ public class PlayerDataStoreTests
     [InlineData("{\"data\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}]}", "7")]
     [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"data\": [{\"ID\": \"8\"}], \"Other\": {\"a\": [1]}}", "7")]
     [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": null}", "")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
     public void A_container_is_read_whatever_the_order_and_case_of_its_members(string stored, string ids)
     {
         using var f = new PlayerDataFixture("{\"Containers\": [" + stored + "]}");
