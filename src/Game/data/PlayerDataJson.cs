@@ -130,8 +130,8 @@ public sealed class DataContainersConverter : JsonConverter
         IDataContainer? container = null;
         // Records met before "Type", or under a name that matches "Data" only ignoring case, wait here.
         JToken? waiting = null;
-        var waitingExact = false;
         var read = false;
+        var unusable = false;
         (int Count, string? FirstReason) dropped = default;
         while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
         {
@@ -144,20 +144,20 @@ public sealed class DataContainersConverter : JsonConverter
                 container = type == null ? null : ContainerTypes.Create(type);
                 reader.Skip();
             }
-            else if (!string.Equals(name, "Data", StringComparison.OrdinalIgnoreCase) || read || (waitingExact && name != "Data"))
+            // The exact name wins over one matching only ignoring case, and the first of those over the others.
+            else if (!string.Equals(name, "Data", StringComparison.OrdinalIgnoreCase) || read || (waiting != null && name != "Data"))
                 reader.Skip();
             else if (name == "Data" && container != null && waiting == null)
             {
-                if (!Records(reader, container, tally, serializer, type!, ref dropped)) return null;
+                // The rest of the element is still read, so the reader ends on its close either way.
+                unusable = !Records(reader, container, tally, serializer, type!, ref dropped);
                 read = true;
             }
             else
-            {
                 waiting = JToken.ReadFrom(reader);
-                waitingExact = name == "Data";
-            }
         }
         if (reader.TokenType != JsonToken.EndObject) throw new JsonSerializationException("Unterminated container.");
+        if (unusable) return null;
         if (container == null)
         {
             tally.Skipped(type == null ? "without a type" : $"of unknown type \"{Shorten(type)}\"");

@@ -194,6 +194,10 @@ public class PlayerDataStoreTests
                 "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": \"oops\""), null,
             "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "1 \"TutorialUserDataProvider\" whose records are not a list",
             "The player data could not be read" },
+        { "records that are not a list, members after them", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": {\"a\": 1},\n      \"Note\": [1, {\"b\": 2}]"), null,
+            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "[Load] Skipped 1 stored container(s): 1 \"TutorialUserDataProvider\" whose records are not a list",
+            "The player data could not be read" },
         { "both damaged", "{", "{\"Containers\": 3}",
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either", "The player data could not be read|The backup of the player data could not be read" },
     };
@@ -265,6 +269,7 @@ public class PlayerDataStoreTests
     [InlineData("{\"data\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}]}", "7")]
     [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"data\": [{\"ID\": \"8\"}], \"Other\": {\"a\": [1]}}", "7")]
     [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": null}", "")]
+    [InlineData("{\"data\": [{\"ID\": \"7\"}], \"DATA\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
     [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
     public void A_container_is_read_whatever_the_order_and_case_of_its_members(string stored, string ids)
     {
