@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Newtonsoft.Json;
 
 namespace Skerrow.Data.Services;
@@ -24,6 +25,7 @@ public sealed class PlayerDataSnapshot
     private string?[] _texts = new string?[64];
     private long[] _values = new long[64];
     private int _textCount, _valueCount, _textRead, _valueRead;
+    private readonly FileText _file = new();
 
     /// <summary>Copies the containers in order; the previous copy is dropped.</summary>
     public void Capture(IList<IDataContainer> containers)
@@ -41,9 +43,9 @@ public sealed class PlayerDataSnapshot
     /// <summary>Writes the copy as the player file: indented two spaces, "\n" line ends, UTF-8 without a mark.</summary>
     public void WriteTo(Stream stream)
     {
-        // A small buffer: the stream is the file, and a normal file is a few kilobytes.
-        using var text = new StreamWriter(stream, DataJson.Utf8, bufferSize: 2048, leaveOpen: true) { NewLine = "\n" };
-        WriteTo(text, indented: true);
+        _file.Begin(stream);
+        WriteTo(_file, indented: true);
+        _file.End();
     }
 
     /// <summary>Writes the copy to <paramref name="text"/>; compact is one line, as <see cref="IDataContainer.SerializedData"/> is.</summary>
@@ -159,4 +161,60 @@ public sealed class PlayerDataSnapshot
     internal static readonly Action<JsonWriter, PlayerDataSnapshot> FlagValue = (w, s) => w.WriteValue(s.NextFlag());
     internal static readonly Action<JsonWriter, PlayerDataSnapshot> IntegerValue = (w, s) => w.WriteValue(s.NextInteger());
     internal static readonly Action<JsonWriter, PlayerDataSnapshot> NumberValue = (w, s) => w.WriteValue(s.NextNumber());
+
+    /// <summary>UTF-8 through buffers kept from save to save, into the stream of the write under way.</summary>
+    private sealed class FileText : TextWriter
+    {
+        private readonly char[] _chars = new char[4096];
+        private readonly byte[] _bytes = new byte[DataJson.Utf8.GetMaxByteCount(4096)];
+        private readonly Encoder _encoder = DataJson.Utf8.GetEncoder();
+        private Stream? _target;
+        private int _count;
+
+        public FileText() : base(CultureInfo.InvariantCulture) => NewLine = "\n";
+
+        public override Encoding Encoding => DataJson.Utf8;
+
+        public void Begin(Stream target)
+        {
+            _target = target;
+            _count = 0;
+            _encoder.Reset();
+        }
+
+        public void End()
+        {
+            Drain(last: true);
+            _target = null;
+        }
+
+        public override void Write(char value)
+        {
+            if (_count == _chars.Length) Drain(last: false);
+            _chars[_count++] = value;
+        }
+
+        public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+        public override void Write(string? value) => Write(value.AsSpan());
+
+        public override void Write(ReadOnlySpan<char> text)
+        {
+            while (text.Length > 0)
+            {
+                if (_count == _chars.Length) Drain(last: false);
+                var n = Math.Min(text.Length, _chars.Length - _count);
+                text[..n].CopyTo(_chars.AsSpan(_count));
+                _count += n;
+                text = text[n..];
+            }
+        }
+
+        // A pair of surrogates split between two drains is held by the encoder until the next.
+        private void Drain(bool last)
+        {
+            var n = _encoder.GetBytes(_chars, 0, _count, _bytes, 0, last);
+            _target!.Write(_bytes, 0, n);
+            _count = 0;
+        }
+    }
 }

@@ -623,6 +623,20 @@ public class PlayerDataStoreTests
         Assert.Equal(written, again.FileText);
     }
 
+    // Characters outside the basic plane take two UTF-16 units; texts long enough that the writer's buffers end
+    // inside one (the first or the third, whichever the offsets give) still reach the file whole.
+    [Fact]
+    public void Texts_of_paired_characters_survive_a_save_across_the_writer_buffers()
+    {
+        var emoji = string.Concat(Enumerable.Repeat("\U0001F9F8", 3000));
+        string[] ids = [emoji, "a" + emoji, emoji + "b"];
+        using var f = new PlayerDataFixture(FirstStartFile);
+        foreach (var id in ids) f.Provider<CollectableModel>().Data.Add(new CollectableModel(id, true, false, false));
+        f.Step(12);
+        using var again = new PlayerDataFixture(f.FileText);
+        Assert.Equal(["24", .. ids], again.Provider<CollectableModel>().Data.Select(c => c.ID));
+    }
+
     // A long history grows by a level record at every level played; each is one line, so a file written compact
     // by hand does not double on its first save and the game's own file stays as it is.
     [Fact]
