@@ -48,7 +48,7 @@ public static class PlayerDataFileBench
             var clock = Stopwatch.StartNew();
             using var context = new Context(folder);
             context.Host.Step(1, Frame);
-            Console.WriteLine($"  load ({(run == 0 ? "first" : "again")}): read, parse, bind and the first frame {clock.Elapsed.TotalMilliseconds:F0} ms (aim < 1000 ms)");
+            Console.WriteLine($"  load ({(run == 0 ? "first" : "again")}): read, parse, bind and the first frame {clock.Elapsed.TotalMilliseconds:F0} ms (aim {(compact ? "a few seconds" : "< 1000 ms")})");
             if (run == 0) continue;
 
             context.SettleSaves();
