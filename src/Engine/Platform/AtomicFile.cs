@@ -11,15 +11,37 @@ public static class AtomicFile
     /// </summary>
     public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
+        var temp = CreateTemp(path, out var full);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
+        Replace(full, temp, backupPath, beforeReplace);
+    }
+
+    /// <summary>The same, for content that <paramref name="write"/> streams into the (unbuffered) temp file.</summary>
+    public static void Write(string path, Action<Stream> write, string? backupPath = null, Action? beforeReplace = null)
+    {
+        var temp = CreateTemp(path, out var full);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+        Replace(full, temp, backupPath, beforeReplace);
+    }
+
+    private static string CreateTemp(string path, out string full)
+    {
+        full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return full + ".tmp";
+    }
+
+    private static void Replace(string full, string temp, string? backupPath, Action? beforeReplace)
+    {
         beforeReplace?.Invoke();
         if (backupPath != null && File.Exists(full))
         {

@@ -1,6 +1,7 @@
 using Gameplay.Core;
 using Newtonsoft.Json;
 using R3;
+using Skerrow.Data.Services;
 using Skerrow.Engine.Reactive;
 
 namespace Skerrow.Data.Containers;
@@ -82,6 +83,24 @@ public sealed class CollectableUserDataProvider : RecordValuesContainer<Collecta
         var placed = Data.Select(r => r.ObserveEveryValueChanged(m => m.IsPlaced.Value)).Merge();
         return collected.CombineLatest(placed, (_, _) => Unit.Default);
     }
+
+    private protected override void CopyRecord(CollectableModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Text(record.ID);
+        snapshot.Flag(record.IsCollected.Value);
+        snapshot.Flag(record.IsPlaced.Value);
+        snapshot.Flag(record.IsDefault);
+    }
+
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        snapshot.WriteText(writer, "ID");
+        snapshot.WriteReactive(writer, "IsCollected", PlayerDataSnapshot.FlagValue);
+        snapshot.WriteReactive(writer, "IsPlaced", PlayerDataSnapshot.FlagValue);
+        snapshot.WriteFlag(writer, "IsDefault");
+        writer.WriteEndObject();
+    }
 }
 
 public class CurrencyUserDataProvider : RecordValuesContainer<CurrencyModel>
@@ -106,16 +125,38 @@ public class CurrencyUserDataProvider : RecordValuesContainer<CurrencyModel>
         : record.Amount is not { } amount ? "no amount"
         : !(Math.Abs(amount.Value) <= MaxAmount) ? $"amount {amount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {record.Currency} is out of range"
         : null;
+
+    private protected override void CopyRecord(CurrencyModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Number(record.Amount.Value);
+        snapshot.Integer((int)record.Currency);
+    }
+
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        snapshot.WriteReactive(writer, "Amount", PlayerDataSnapshot.NumberValue);
+        snapshot.WriteInteger(writer, "Currency");
+        writer.WriteEndObject();
+    }
 }
 
-public class LevelsUserDataProvider : RecordValuesContainer<LevelModel>
+/// <summary>
+/// Signals every report of every record's <see cref="LevelModel.IsComplete"/> (its current value when a record comes,
+/// then each change) and every removal. This list grows by a record at every level played, so each record is
+/// observed once, from when it comes to when it goes, instead of observing them all again at every change.
+/// </summary>
+public class LevelsUserDataProvider : DataContainer<LevelModel>
 {
+    private readonly List<IDisposable> _dataDisposables = new();
+    private readonly Subject<Unit> _onDataElementsChanged = new();
     private readonly Subject<string?> _onLevelComplete = new();
+    private readonly Action<bool> _signal;
     private DisposableBag _subscriptions;
 
-    public LevelsUserDataProvider() { }
+    public LevelsUserDataProvider() => _signal = _ => _onDataElementsChanged.OnNext(Unit.Default);
 
-    public LevelsUserDataProvider(IEnumerable<string> levelIds)
+    public LevelsUserDataProvider(IEnumerable<string> levelIds) : this()
     {
         foreach (var id in levelIds) Data.Add(new LevelModel(id));
     }
@@ -123,24 +164,71 @@ public class LevelsUserDataProvider : RecordValuesContainer<LevelModel>
     /// <summary>A sample set the game never uses.</summary>
     public static LevelsUserDataProvider Default => new(["LevelData_1", "LevelData_2", "LevelData_3"]);
 
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
     /// <summary>The id of the last completed record on every signal; nothing listens.</summary>
     [JsonIgnore] public Observable<string?> OnLevelComplete => _onLevelComplete;
 
-    protected override Observable<Unit> ObserveRecordValues() =>
-        Data.Select(r => r.IsComplete.AsObservable()).Merge().AsUnitObservable();
+    private protected override void CopyRecord(LevelModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Text(record.ID);
+        snapshot.Flag(record.IsComplete.Value);
+        snapshot.Text(record.GUID);
+    }
+
+    // One record a line: this list grows by one at every level played, and laid out a member a line it would be
+    // mostly indentation.
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        var formatting = writer.Formatting;
+        writer.Formatting = Formatting.None;
+        snapshot.WriteText(writer, "ID");
+        snapshot.WriteReactive(writer, "IsComplete", PlayerDataSnapshot.FlagValue);
+        snapshot.WriteText(writer, "GUID");
+        writer.WriteEndObject();
+        writer.Formatting = formatting;
+    }
 
     // The relay listens before the records are observed, so their first reports are relayed as well.
     protected override void OnInitialize()
     {
         OnDataChanged.Subscribe(_ =>
             _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
-        base.OnInitialize();
+        for (var i = 0; i < Data.Count; i++) _dataDisposables.Add(Observe(Data[i]));
+        Data.ObserveAdd().Subscribe(e => _dataDisposables.Insert(e.Index, Observe(e.Value))).AddTo(ref _subscriptions);
+        Data.ObserveReplace().Subscribe(e =>
+        {
+            _dataDisposables[e.Index].Dispose();
+            _dataDisposables[e.Index] = Observe(e.NewValue);
+        }).AddTo(ref _subscriptions);
+        Data.ObserveRemove().Subscribe(e =>
+        {
+            _dataDisposables[e.Index].Dispose();
+            _dataDisposables.RemoveAt(e.Index);
+            _signal(false);
+        }).AddTo(ref _subscriptions);
+        Data.ObserveReset().Subscribe(_ =>
+        {
+            DisposeRecords();
+            _signal(false);
+        }).AddTo(ref _subscriptions);
+    }
+
+    private IDisposable Observe(LevelModel record) => record.IsComplete.Subscribe(_signal);
+
+    private void DisposeRecords()
+    {
+        foreach (var d in _dataDisposables) d.Dispose();
+        _dataDisposables.Clear();
     }
 
     public override void Dispose()
     {
         _subscriptions.Dispose();
+        DisposeRecords();
         base.Dispose();
+        _onDataElementsChanged.Dispose();
         _onLevelComplete.Dispose();
     }
 }
@@ -161,6 +249,22 @@ public class RoomsUserDataProvider : RecordValuesContainer<RoomModel>
         return ready.Concat(state).Merge();
     }
 
+    private protected override void CopyRecord(RoomModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Text(record.ID);
+        snapshot.Integer((int)record.State.Value);
+        snapshot.Flag(record.IsReady.Value);
+    }
+
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        snapshot.WriteText(writer, "ID");
+        snapshot.WriteReactive(writer, "State", PlayerDataSnapshot.IntegerValue);
+        snapshot.WriteReactive(writer, "IsReady", PlayerDataSnapshot.FlagValue);
+        writer.WriteEndObject();
+    }
+
     protected override string? Unusable(RoomModel record) =>
         record.State is not { } state ? "no state"
         : !Enum.IsDefined(state.Value) ? $"unknown state {(int)state.Value} of room \"{record.ID}\""
@@ -172,6 +276,20 @@ public class TutorialUserDataProvider : RecordValuesContainer<TutorialModel>
 {
     protected override Observable<Unit> ObserveRecordValues() =>
         Data.Select(r => r.IsShown.AsObservable()).Merge().AsUnitObservable();
+
+    private protected override void CopyRecord(TutorialModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Text(record.ID);
+        snapshot.Flag(record.IsShown.Value);
+    }
+
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        snapshot.WriteText(writer, "ID");
+        snapshot.WriteReactive(writer, "IsShown", PlayerDataSnapshot.FlagValue);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>Zero or one stored level in progress.</summary>
@@ -196,6 +314,65 @@ public class UnfinishedUserDataProvider : DataContainer<FindableItemsModel>
         : null;
 
     private static bool Complete(IList<SquiggitModel>? items) => items != null && !items.Contains(null!);
+
+    private protected override void CopyRecord(FindableItemsModel record, PlayerDataSnapshot snapshot)
+    {
+        CopyItems(record.ActiveFindableItems, snapshot);
+        CopyItems(record.AmountFindableItems, snapshot);
+        CopyItems(record.FoundItems, snapshot);
+        snapshot.Integer(record.FindableItemsAmount);
+        snapshot.Text(record.LevelID);
+    }
+
+    private static void CopyItems(ReactiveCollection<SquiggitModel>? items, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Integer(items?.Count ?? -1);
+        if (items == null) return;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            snapshot.Flag(item != null);
+            if (item == null) continue;
+            snapshot.Text(item.ID);
+            snapshot.Text(item.spriteID);
+        }
+    }
+
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        WriteItems(writer, "ActiveFindableItems", snapshot);
+        WriteItems(writer, "AmountFindableItems", snapshot);
+        WriteItems(writer, "FoundItems", snapshot);
+        snapshot.WriteInteger(writer, "FindableItemsAmount");
+        snapshot.WriteText(writer, "LevelID");
+        writer.WriteEndObject();
+    }
+
+    private static void WriteItems(JsonWriter writer, string name, PlayerDataSnapshot snapshot)
+    {
+        writer.WritePropertyName(name);
+        var count = snapshot.NextInteger();
+        if (count < 0)
+        {
+            writer.WriteNull();
+            return;
+        }
+        writer.WriteStartArray();
+        for (var i = 0; i < count; i++)
+        {
+            if (!snapshot.NextFlag())
+            {
+                writer.WriteNull();
+                continue;
+            }
+            writer.WriteStartObject();
+            snapshot.WriteText(writer, "ID");
+            snapshot.WriteText(writer, "spriteID");
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+    }
 
     public override void Dispose()
     {

@@ -24,14 +24,15 @@ public interface IUserDataProvider<T> : IDataContainer
 internal interface IRepairable
 {
     /// <summary>
-    /// Fills the records from their stored list, leaving out those a damaged file left unusable; returns how many went
-    /// and why the first did. A record that cannot be read at all fails the read unless <paramref name="salvage"/>.
+    /// Fills the records from their stored list (the reader stands on its start and is left on its end), leaving out
+    /// those a damaged file left unusable; returns how many went and why the first did. A record that cannot be read
+    /// at all fails the read unless <paramref name="salvage"/>.
     /// </summary>
-    (int Count, string? FirstReason) ReadRecords(JArray? records, JsonSerializer serializer, bool salvage);
+    (int Count, string? FirstReason) ReadRecords(JsonReader reader, JsonSerializer serializer, bool salvage);
 }
 
 /// <summary>Base of the six player-data containers. Only "Type" and "Data" reach the file.</summary>
-public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable, IRepairable
+public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, IDisposable, IRepairable, IStoredContainer
 {
     private ReactiveCollection<T> _data = new();
     private readonly Subject<Unit> _onDataLengthChanged = new();
@@ -48,18 +49,19 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
         protected set => _data = value ?? new ReactiveCollection<T>();
     }
 
-    (int Count, string? FirstReason) IRepairable.ReadRecords(JArray? records, JsonSerializer serializer, bool salvage)
+    (int Count, string? FirstReason) IRepairable.ReadRecords(JsonReader reader, JsonSerializer serializer, bool salvage)
     {
-        if (records == null) return (0, null);
         var dropped = 0;
         string? first = null;
-        for (var i = 0; i < records.Count; i++)
+        for (var i = 0; reader.Read() && reader.TokenType != JsonToken.EndArray; i++)
         {
             T? record;
             string? reason;
+            // A salvage takes each record whole first, so one that cannot be read leaves the reader at the next.
+            var token = salvage ? JToken.ReadFrom(reader) : null;
             try
             {
-                record = records[i].ToObject<T>(serializer);
+                record = token != null ? token.ToObject<T>(serializer) : serializer.Deserialize<T>(reader);
                 reason = record is null ? "an empty record" : Unusable(record);
             }
             catch (Exception e) when (salvage)
@@ -75,13 +77,46 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
             dropped++;
             first ??= $"record {i + 1}: {reason}";
         }
+        if (reader.TokenType != JsonToken.EndArray) throw new JsonSerializationException("Unterminated record list.");
         return (dropped, first);
     }
 
     /// <summary>Why a stored record cannot be used (half-filled, values outside their domain), or none.</summary>
     protected virtual string? Unusable(T record) => null;
 
-    [JsonIgnore] public virtual string SerializedData => PlayerDataJson.Serialize(this, indented: false);
+    [JsonIgnore] public virtual string SerializedData
+    {
+        get
+        {
+            var snapshot = new PlayerDataSnapshot();
+            snapshot.Capture([this]);
+            return snapshot.ContainerText();
+        }
+    }
+
+    int IStoredContainer.CopyRecords(PlayerDataSnapshot snapshot)
+    {
+        var data = Data;
+        for (var i = 0; i < data.Count; i++)
+        {
+            var record = data[i];
+            snapshot.Flag(record != null);
+            if (record != null) CopyRecord(record, snapshot);
+        }
+        return data.Count;
+    }
+
+    void IStoredContainer.WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        if (snapshot.NextFlag()) WriteRecord(writer, snapshot);
+        else writer.WriteNull();
+    }
+
+    /// <summary>Copies the record's stored members in file order (see <see cref="PlayerDataSnapshot"/>).</summary>
+    private protected abstract void CopyRecord(T record, PlayerDataSnapshot snapshot);
+
+    /// <summary>Writes one copied record, its members in file order; reads nothing but the snapshot.</summary>
+    private protected abstract void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot);
 
     public void Initialize()
     {

@@ -19,6 +19,9 @@ public static class DataJson
 {
     public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>The UTF-8 byte-order mark, which the game's files never start with but may be handed.</summary>
+    public static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Settings for writing and reading; a fresh object per call so callers may tweak their copy.</summary>
     public static JsonSerializerSettings CreateSettings() => new()
     {

@@ -12,6 +12,11 @@ public interface IDataSerializationService
     /// I/O or access error when the file cannot be written, for the caller to retry.
     /// </summary>
     void Serialize<T>(T data, string path = "");
+    /// <summary>
+    /// Writes a snapshot of the registry as the player file's JSON, the same as <see cref="Serialize{T}"/> writes the
+    /// registry; safe on a worker thread while the game runs on. Throws as <see cref="Serialize{T}"/> does.
+    /// </summary>
+    void Write(PlayerDataSnapshot snapshot, string path = "");
     /// <summary>The registry from the file, or the first-start set when there is none.</summary>
     DataContainersProvider Deserialize(string path = "");
 }
@@ -32,6 +37,8 @@ public sealed class PlayerDataFile(string path)
 
     public void Write(string text) => DataJson.WriteBytesAtomic(Path, DataJson.Utf8.GetBytes(text), BackupPath, BeforeReplace);
 
+    public void Write(PlayerDataSnapshot snapshot) => AtomicFile.Write(Path, snapshot.WriteTo, BackupPath, BeforeReplace);
+
     // A folder in the file's place counts as a file that cannot be read, not as a first start.
     public bool Exists => File.Exists(Path) || Directory.Exists(Path);
     public bool BackupExists => File.Exists(BackupPath) || Directory.Exists(BackupPath);
@@ -39,12 +46,18 @@ public sealed class PlayerDataFile(string path)
     public string ReadText() => Read(Path);
     public string ReadBackupText() => Read(BackupPath);
 
-    private static string Read(string path) => GameFiles.ReadText(path, out var text, DataJson.Utf8) == FileRead.Read
-        ? text
-        : throw new IOException($"{path} cannot be read");
+    // Editors that save UTF-8 with a byte-order mark leave the text as it was; it is read past, never written.
+    private static string Read(string path)
+    {
+        if (GameFiles.ReadBytes(path, out var bytes) != FileRead.Read) throw new IOException($"{path} cannot be read");
+        var bom = bytes.AsSpan().StartsWith(DataJson.Utf8Bom) ? DataJson.Utf8Bom.Length : 0;
+        return DataJson.Utf8.GetString(bytes, bom, bytes.Length - bom);
+    }
 
     /// <summary>Moves an unreadable file out of the way so the next save does not bury it; returns where it went.</summary>
-    public string MoveAside() => GameFiles.MoveAside(Path, ".bad-");
+    public string MoveAside() => Directory.Exists(Path)
+        ? throw new IOException("it is a folder, not a file")
+        : GameFiles.MoveAside(Path, ".bad-");
 
     /// <summary>Keeps the backup of a file the player removed, out of the way of the new progress.</summary>
     public string MoveBackupAside() => GameFiles.MoveAside(BackupPath, "-");
@@ -66,9 +79,23 @@ public sealed class DataSerializationService : IDataSerializationService
 
     public void Serialize<T>(T data, string path = "")
     {
+        if (data is DataContainersProvider registry)
+        {
+            var snapshot = new PlayerDataSnapshot();
+            snapshot.Capture(registry.Containers);
+            Write(snapshot, path);
+            return;
+        }
         var file = FileFor(path);
         ConfigureFile?.Invoke(file);
         file.Write(PlayerDataJson.Serialize(data));
+    }
+
+    public void Write(PlayerDataSnapshot snapshot, string path = "")
+    {
+        var file = FileFor(path);
+        ConfigureFile?.Invoke(file);
+        file.Write(snapshot);
     }
 
     /// <summary>

@@ -9,7 +9,10 @@ using Skerrow.Data.Containers;
 
 namespace Skerrow.Data.Services;
 
-/// <summary>The player file's form: the shared JSON form plus reactive values as {"Value", "HasValue"}.</summary>
+/// <summary>
+/// The player file's form: the shared JSON form plus reactive values as {"Value", "HasValue"}. The file is read
+/// here; the registry itself is written from a <see cref="PlayerDataSnapshot"/>, in the same form.
+/// </summary>
 public static class PlayerDataJson
 {
     private static readonly JsonSerializerSettings Settings = CreateSettings();
@@ -113,6 +116,7 @@ public sealed class DataContainersConverter : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException();
 
+    // Read as a stream, record by record: a long history must not become a tree of tokens first.
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         var tally = LoadTally.Current;
@@ -122,25 +126,65 @@ public sealed class DataContainersConverter : JsonConverter
             reader.Skip();
             return null;
         }
-        var element = JObject.Load(reader);
-        var type = element["Type"]?.Type == JTokenType.String ? (string)element["Type"]! : null;
-        var container = type == null ? null : ContainerTypes.Create(type);
+        string? type = null;
+        IDataContainer? container = null;
+        // Records met before "Type", or under a name that matches "Data" only ignoring case, wait here.
+        JToken? waiting = null;
+        var read = false;
+        var unusable = false;
+        (int Count, string? FirstReason) dropped = default;
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            var name = (string)reader.Value!;
+            if (!reader.Read()) break;
+            // A "Type" repeated after the records were read into their container does not undo them.
+            if (name == "Type" && !read)
+            {
+                type = reader.TokenType == JsonToken.String ? (string)reader.Value! : null;
+                container = type == null ? null : ContainerTypes.Create(type);
+                reader.Skip();
+            }
+            // The exact name wins over one matching only ignoring case, and the first of those over the others.
+            else if (!string.Equals(name, "Data", StringComparison.OrdinalIgnoreCase) || read || (waiting != null && name != "Data"))
+                reader.Skip();
+            else if (name == "Data" && container != null && waiting == null)
+            {
+                // The rest of the element is still read, so the reader ends on its close either way.
+                unusable = !Records(reader, container, tally, serializer, type!, ref dropped);
+                read = true;
+            }
+            else
+                waiting = JToken.ReadFrom(reader);
+        }
+        if (reader.TokenType != JsonToken.EndObject) throw new JsonSerializationException("Unterminated container.");
+        if (unusable) return null;
         if (container == null)
         {
             tally.Skipped(type == null ? "without a type" : $"of unknown type \"{Shorten(type)}\"");
             return null;
         }
-        // Member names match as the reader matches them elsewhere: exactly, else ignoring case.
-        var records = element.GetValue("Data", StringComparison.OrdinalIgnoreCase);
-        if (records is not (null or JArray) && records.Type != JTokenType.Null)
+        if (!read && waiting != null)
+        {
+            using var records = waiting.CreateReader();
+            records.Read();
+            if (!Records(records, container, tally, serializer, type!, ref dropped)) return null;
+        }
+        if (dropped.Count > 0) tally.Dropped(type!, dropped.Count, dropped.FirstReason);
+        return container;
+    }
+
+    private static bool Records(JsonReader reader, IDataContainer container, LoadTally tally, JsonSerializer serializer, string type,
+        ref (int Count, string? FirstReason) dropped)
+    {
+        if (reader.TokenType is not (JsonToken.StartArray or JsonToken.Null))
         {
             if (!tally.Salvage) throw new JsonSerializationException($"The records of {type} are not a list.");
             tally.Skipped($"\"{type}\" whose records are not a list");
-            return null;
+            reader.Skip();
+            return false;
         }
-        if (((IRepairable)container).ReadRecords(records as JArray, serializer, tally.Salvage) is { Count: > 0 } dropped)
-            tally.Dropped(type!, dropped.Count, dropped.FirstReason);
-        return container;
+        if (reader.TokenType == JsonToken.StartArray) dropped = ((IRepairable)container).ReadRecords(reader, serializer, tally.Salvage);
+        return true;
     }
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";

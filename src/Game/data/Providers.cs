@@ -78,11 +78,15 @@ public sealed class ContainerChangeObserver : IDisposable
 /// The registry of the player's containers. It saves itself: 100 ms of game time after the last change signal
 /// the whole registry is written; a failed write is retried after 1 s, the wait doubling up to 30 s, with one
 /// warning per kind of failure; a pending save is written at once when the game quits.
+/// A save copies the records on the main thread (<see cref="PlayerDataSnapshot"/>) and writes the file on a worker,
+/// one write at a time: a save asked for while one is being written starts, from the state of that moment, once it
+/// is done, so saves land in order and the last state wins. The result is taken up on the main thread.
 /// </summary>
 public sealed class DataContainersProvider : IDataContainersProvider, IInitializable, IDisposable
 {
     public static readonly TimeSpan SaveDelay = TimeSpan.FromMilliseconds(100);
     public const double FirstRetrySeconds = 1, MaxRetrySeconds = 30;
+    private static readonly TimeSpan WriteTimeout = TimeSpan.FromSeconds(30);
 
     private readonly IDataSerializationService _dataSerializationService;
     private ContainerChangeObserver? _observer;
@@ -94,6 +98,10 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     private double _retryDelay = FirstRetrySeconds;
     private double _retryAt;
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
+    private readonly PlayerDataSnapshot _snapshot = new();
+    private Task? _writing;
+    private double _writeStartedAt;
+    private bool _saveWaiting;
 
     public DataContainersProvider(IDataSerializationService dataSerializationService, GameHost host)
     {
@@ -142,8 +150,9 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
     public void Initialize()
     {
         this.ObserveEveryValueChanged(p => p.Containers.Count, _host.Reactive.Frames).Subscribe(_ => ObserveDataChanges()).AddTo(ref _lifetime);
-        // Retry a failed write later; quitting writes what is still waiting.
-        _host.AddFrameHook(FramePhase.LateUpdate, RetryFailedWrite, FrameHookOrder.SaveRetry).AddTo(ref _lifetime);
+        // Take up finished writes, start the one waiting behind them, retry a failed one later; quitting writes what
+        // is still waiting.
+        _host.AddFrameHook(FramePhase.LateUpdate, TendWrites, FrameHookOrder.SaveRetry).AddTo(ref _lifetime);
         _host.Quitting += FlushPending;
         Disposable.Create(() => _host.Quitting -= FlushPending).AddTo(ref _lifetime);
     }
@@ -159,35 +168,85 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
 
     private void OnDataChange()
     {
-        try
+        if (_writing != null) _saveWaiting = true;
+        else StartWrite();
+    }
+
+    private void StartWrite()
+    {
+        _saveWaiting = false;
+        _dirty = false;
+        _snapshot.Capture(Containers);
+        _writeStartedAt = _host.Time.UnscaledTime;
+        var snapshot = _snapshot;
+        var service = _dataSerializationService;
+        _writing = Task.Run(() =>
         {
-            _dataSerializationService.Serialize(this, "");
-            _dirty = false;
+            try { service.Write(snapshot, ""); }
+            finally { snapshot.Clear(); }
+        });
+    }
+
+    private void Finish(Task write)
+    {
+        _writing = null;
+        var error = write.Exception?.InnerException;
+        if (error == null)
+        {
             _lastWriteFailed = false;
             _retryDelay = FirstRetrySeconds;
             Log.Info("[Save] Data changed");
+            return;
         }
-        catch (Exception e) when (GameFiles.IsFileError(e))
-        {
-            _dirty = true;
-            if (_lastWriteFailed) _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
-            _retryAt = _host.Time.UnscaledTime + _retryDelay;
-            _lastWriteFailed = true;
-            // A read-only data folder was reported once at start.
-            if (_host.App.DataWritable && _reportedFailures.Add(GameFiles.Kind(e)))
-                Log.Warning("[Save] Could not write the player data; retrying: " + e.Message);
-        }
+        // What was copied did not reach the file.
+        _dirty = true;
+        if (_lastWriteFailed) _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
+        _retryAt = _writeStartedAt + _retryDelay;
+        _lastWriteFailed = true;
+        // Once per kind of failure; a read-only data folder was reported once at start.
+        var file = GameFiles.IsFileError(error);
+        if ((file && !_host.App.DataWritable) || !_reportedFailures.Add(GameFiles.Kind(error))) return;
+        if (file) Log.Warning("[Save] Could not write the player data; retrying: " + error.Message);
+        else Log.Exception(error, "[Save] Writing the player data");
     }
 
-    private void RetryFailedWrite()
+    private void TendWrites()
     {
-        if (_lastWriteFailed && _dirty && _host.Time.UnscaledTime >= _retryAt) OnDataChange();
+        if (_writing is { IsCompleted: true } done) Finish(done);
+        if (_writing != null) return;
+        if (_saveWaiting || (_lastWriteFailed && _dirty && _host.Time.UnscaledTime >= _retryAt)) StartWrite();
     }
 
-    /// <summary>Writes a waiting change now (the game is closing).</summary>
+    /// <summary>
+    /// Blocks until the write under way (if any) is on disk and its result taken up, as the next frame would; then
+    /// starts the save waiting behind it, if any, and waits for that too. Main thread; for quitting and tests.
+    /// </summary>
+    public void WaitForSaves()
+    {
+        while (_writing != null)
+        {
+            var write = _writing;
+            if (!WaitQuietly(write)) throw new TimeoutException("The player data was not written in time.");
+            Finish(write);
+            if (_saveWaiting) StartWrite();
+        }
+    }
+
+    /// <summary>Writes a waiting change now and waits for it (the game is closing).</summary>
     public void FlushPending()
     {
-        if (_dirty) OnDataChange();
+        try
+        {
+            WaitForSaves();
+            if (!_dirty) return;
+            StartWrite();
+            WaitForSaves();
+        }
+        catch (TimeoutException e)
+        {
+            // A disk that does not answer must not keep the game from closing; the previous file stands.
+            Log.Warning("[Save] " + e.Message);
+        }
     }
 
     public void Dispose()
@@ -197,5 +256,15 @@ public sealed class DataContainersProvider : IDataContainersProvider, IInitializ
         _compositeDisposable = null;
         _observer?.Dispose();
         _observer = null;
+        // A write still running finishes before the containers and their folder go.
+        if (_writing != null) WaitQuietly(_writing);
+        _writing = null;
+    }
+
+    // A failed write is taken up by its result, not thrown here.
+    private static bool WaitQuietly(Task write)
+    {
+        try { return write.Wait(WriteTimeout); }
+        catch (AggregateException) { return true; }
     }
 }

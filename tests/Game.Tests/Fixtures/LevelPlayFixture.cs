@@ -112,7 +112,7 @@ internal sealed class LevelPlayFixture : IDisposable
         throw new Xunit.Sdk.XunitException("no active item became tappable");
     }
 
-    public string StoredFile => File.ReadAllText(Path.Combine(Host.App.PersistentDataPath, PlayerDataFile.FileName));
+    public string StoredFile => Skerrow.Tests.Data.StoredPlayerData.Read(Host);
 
     public void Dispose() => F.Dispose();
 }

@@ -47,8 +47,18 @@ internal sealed class PlayerDataFixture : IDisposable
     public int Saves => Logs.Messages.Count(m => m == "[Save] Data changed");
     public string FileText => File.ReadAllText(FilePath, DataJson.Utf8);
 
-    /// <summary>Steps frames of 10 ms of game time.</summary>
-    public void Step(int frames = 1) => Host.Step(frames, Frame);
+    /// <summary>
+    /// Steps frames of 10 ms of game time; a save started in a frame is waited for after it, so what the frame saved
+    /// is on disk and logged when the step returns (the game itself goes on while it is written).
+    /// </summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step(Frame);
+            Registry.WaitForSaves();
+        }
+    }
 
     public void Dispose()
     {

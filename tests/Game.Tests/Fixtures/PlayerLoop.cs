@@ -94,7 +94,7 @@ internal static class PlayerLoop
     internal static void AssertStored(StartupFixture f, string earned, IEnumerable<string> played)
     {
         var app = f.App!;
-        var file = JObject.Parse(File.ReadAllText(Path.Combine(f.Host.App.PersistentDataPath, PlayerDataFile.FileName)));
+        var file = JObject.Parse(Data.StoredPlayerData.Read(f.Host));
         var containers = (JArray)file["Containers"]!;
         JToken Records(string type) => containers.Single(c => (string?)c["Type"] == type)["Data"]!;
         var record = Records("CollectableUserDataProvider").Single(s => (string?)s["ID"] == earned);

@@ -194,9 +194,30 @@ public class ContainerSignalTests
         Assert.Equal(2, frames.Count);
         Assert.Equal(["a", "a"], completed); // every signal is relayed, the first reports too
         levels.CompleteCurrentLevel("c");
-        // the append rebuilds (3 reports), then IsComplete turns true (1)
+        // the new record reports its value (1), then IsComplete turns true (1); the others are not observed again
+        Assert.Equal(4, frames.Count);
+        Assert.Equal(["a", "a", "a", "c"], completed);
+        // a removal signals, and the removed record is no longer observed
+        var removed = levels.Data[2];
+        levels.Data.RemoveAt(2);
+        Assert.Equal(5, frames.Count);
+        Assert.Equal("a", completed[^1]);
+        removed.IsComplete.Value = false;
+        Assert.Equal(5, frames.Count);
+        // a replaced record is observed in place of the old one, and a clear drops them all
+        var old = levels.Data[1];
+        levels.Data[1] = new Skerrow.Data.LevelModel("d");
         Assert.Equal(6, frames.Count);
-        Assert.Equal(["a", "a", "a", "a", "a", "c"], completed);
+        old.IsComplete.Value = true;
+        levels.Data[1].IsComplete.Value = true;
+        Assert.Equal(7, frames.Count);
+        Assert.Equal("d", completed[^1]);
+        var kept = levels.Data[0];
+        levels.Data.Clear();
+        Assert.Equal(8, frames.Count);
+        kept.IsComplete.Value = false;
+        Assert.Equal(8, frames.Count);
+        levels.Dispose();
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public class PlayerDataStoreTests
         { "an empty container list", "{\"Containers\": []}", CoinsSeven,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "holds no readable container", "The player data could not be read" },
         { "a folder in place of the file", null, null,
-            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "it is a folder, not a file", "The player data could not be read" },
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "could not move it: it is a folder, not a file", "The player data could not be read" },
         { "a bare value", "[1, 2]", null,
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "[Load] The player data could not be read", "The player data could not be read" },
         // A player who deleted the file starts again; the old backup is kept aside, not restored.
@@ -193,6 +193,10 @@ public class PlayerDataStoreTests
         { "records that are not a list", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
                 "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": \"oops\""), null,
             "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "1 \"TutorialUserDataProvider\" whose records are not a list",
+            "The player data could not be read" },
+        { "records that are not a list, members after them", Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": []",
+                "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": {\"a\": 1},\n      \"Note\": [1, {\"b\": 2}]"), null,
+            "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "[Load] Skipped 1 stored container(s): 1 \"TutorialUserDataProvider\" whose records are not a list",
             "The player data could not be read" },
         { "both damaged", "{", "{\"Containers\": 3}",
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either", "The player data could not be read|The backup of the player data could not be read" },
@@ -220,6 +224,7 @@ public class PlayerDataStoreTests
             // Kept as it is, and the game runs on without saving.
             Assert.True(Directory.Exists(Path.Combine(dir, ".data.json", "inside")));
             Assert.True(f.Logs.Contains("[Save] Could not write the player data"));
+            Assert.False(f.Logs.Contains("Could not find file"));
             return;
         }
         Assert.Equal(order.Split(' ').Select(n => n + "UserDataProvider"), StoredTypes(f.FileText));
@@ -232,6 +237,47 @@ public class PlayerDataStoreTests
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
         else Assert.Empty(backupsAside);
+    }
+
+    // Editors save UTF-8 with a byte-order mark; the progress behind it is the player's. in the backup: the main file
+    // is damaged and the backup carries the mark.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_the_text_after_it(bool inBackup)
+    {
+        using var expected = inBackup ? TestLog.ExpectError("The player data could not be read") : null;
+        var played = PlayedFile().ToString();
+        using var dir = new TempDir("skerrow-data-");
+        File.WriteAllText(Path.Combine(dir, inBackup ? ".data.json.bak" : ".data.json"), "\uFEFF" + played, DataJson.Utf8);
+        Assert.Equal(0xEF, File.ReadAllBytes(Path.Combine(dir, inBackup ? ".data.json.bak" : ".data.json"))[0]);
+        using var f = new PlayerDataFixture(inBackup ? "{" : null, dir);
+        Assert.Equal(["L1", "L2"], f.Provider<Skerrow.Data.LevelModel>().Data.Select(l => l.ID));
+        Assert.False(f.Logs.Contains("[Load] Dropped"));
+        Assert.Equal(inBackup, f.Logs.Contains("[Load] The player data was restored from its backup"));
+        if (!inBackup) Assert.Empty(Directory.GetFiles(dir, ".data.json.bad-*"));
+
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(12);
+        Assert.NotEqual(0xEF, File.ReadAllBytes(f.FilePath)[0]);
+        Assert.Equal(2, StoredRecords(Newtonsoft.Json.Linq.JObject.Parse(f.FileText), "Levels").Count);
+    }
+
+    // A hand-edited file may hold a container's members in any order and "Data" in another case; each stored
+    // container as written, then the sticker ids read.
+    [Theory]
+    [InlineData("{\"Data\": [{\"ID\": \"7\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"data\": [{\"ID\": \"7\"}]}", "7")]
+    [InlineData("{\"data\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}]}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"data\": [{\"ID\": \"8\"}], \"Other\": {\"a\": [1]}}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": null}", "")]
+    [InlineData("{\"data\": [{\"ID\": \"7\"}], \"DATA\": [{\"ID\": \"8\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
+    [InlineData("{\"Type\": \"CollectableUserDataProvider\", \"Data\": [{\"ID\": \"7\"}], \"Type\": \"CollectableUserDataProvider\"}", "7")]
+    public void A_container_is_read_whatever_the_order_and_case_of_its_members(string stored, string ids)
+    {
+        using var f = new PlayerDataFixture("{\"Containers\": [" + stored + "]}");
+        Assert.Equal(ids.Split(' ', StringSplitOptions.RemoveEmptyEntries), f.Provider<CollectableModel>().Data.Select(c => c.ID));
+        Assert.False(f.Logs.Contains("[Load] Skipped"));
     }
 
     // Two stickers, two completed levels and two rooms, so the damaged record can be told from the rest.
@@ -479,6 +525,142 @@ public class PlayerDataStoreTests
         Assert.Contains("\"Value\": 105.0", f.FileText);
         Assert.Equal(FirstStartFile, File.ReadAllText(f.FilePath + ".bak"));
         Assert.Single(f.Logs.Messages, m => m.StartsWith("[Save] Could not write"));
+    }
+
+    // The file is written beside the frames: a write that takes long holds no frame, changes made meanwhile are saved
+    // after it from the state of that moment, and the writes land in order.
+    [Fact]
+    public void A_slow_write_holds_no_frame_and_the_changes_made_meanwhile_are_saved_after_it()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        var writes = 0;
+        using var f = new PlayerDataFixture(FirstStartFile, configureFile: file => file.BeforeReplace = () =>
+        {
+            Interlocked.Increment(ref writes);
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(20)));
+        });
+        f.Step(12);
+        var saves = f.Saves;
+        var coins = f.Provider<CurrencyModel>();
+        gate.Reset();
+        try
+        {
+            coins.AddCurrency(Currency.Coins, 1);
+            f.Host.Step(12, PlayerDataFixture.Frame);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref writes) == 2, TimeSpan.FromSeconds(20)));
+            // Held at the rename: the frames go on, the old file stands and nothing is logged as saved.
+            for (var i = 2; i <= 5; i++)
+            {
+                coins.AddCurrency(Currency.Coins, i);
+                f.Host.Step(12, PlayerDataFixture.Frame);
+            }
+            Assert.Contains("\"Value\": 100.0", f.FileText);
+            Assert.Equal(saves, f.Saves);
+            Assert.Equal(2, Volatile.Read(ref writes));
+        }
+        finally { gate.Set(); }
+        f.Registry.WaitForSaves();
+        // The held write, then one with the last state; the changes in between need no write of their own.
+        Assert.Equal(saves + 2, f.Saves);
+        Assert.Equal(3, Volatile.Read(ref writes));
+        Assert.Contains("\"Value\": 115.0", f.FileText);
+        Assert.Contains("\"Value\": 101.0", File.ReadAllText(f.FilePath + ".bak"));
+        f.Step(50);
+        Assert.Equal(saves + 2, f.Saves);
+    }
+
+    [Fact]
+    public void Quitting_while_a_write_is_held_waits_for_it_and_then_writes_the_last_change()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        using var f = new PlayerDataFixture(FirstStartFile,
+            configureFile: file => file.BeforeReplace = () => Assert.True(gate.Wait(TimeSpan.FromSeconds(20))));
+        f.Step(12);
+        gate.Reset();
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Host.Step(12, PlayerDataFixture.Frame);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Host.Step(3, PlayerDataFixture.Frame);
+        f.Host.Null().Window.CloseRequested = true;
+        using var release = Task.Delay(100).ContinueWith(_ => gate.Set());
+        try { f.Host.Run(); }
+        finally { gate.Set(); }
+        Assert.Contains("\"Value\": 102.0", f.FileText);
+        Assert.Contains("\"Value\": 101.0", File.ReadAllText(f.FilePath + ".bak"));
+    }
+
+    // Every container, records of every shape and texts that need escaping: what a save writes is what the records
+    // hold, member for member as the reader takes them, and byte for byte the form written before saves were
+    // copied and written beside the frames, level records apart (one a line).
+    [Fact]
+    public void A_save_writes_every_record_as_the_file_form_holds_it()
+    {
+        using var f = new PlayerDataFixture(FirstStartFile);
+        f.Provider<CollectableModel>().AddCollectable(new CollectableModel("caf\u00e9 \"q\" \\ \n\t<&>", false, true, false));
+        f.Provider<CollectableModel>().Data.Add(new CollectableModel(null!, true, false, true));
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Diamonds, 0.1);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Hints, -12345.25);
+        f.Provider<RoomModel>().GetModel("7").State.Value = RoomState.Impassable;
+        f.Provider<TutorialModel>().Data.Add(new TutorialModel("TSOnFieldItemTap", true));
+        f.Provider<TutorialModel>().AddModel("TSHint");
+        var model = new FindableItemsModel([new SquiggitModel("0", "sofa-c"), new SquiggitModel("1", "lamp-c"), new SquiggitModel("2", "")], 2)
+            { LevelID = "LevelData_4" };
+        model.FoundItems.Add(model.ActiveFindableItems[0]);
+        model.ActiveFindableItems.RemoveAt(0);
+        f.Provider<FindableItemsModel>().SetModel(model);
+        f.Provider<Skerrow.Data.LevelModel>().CompleteCurrentLevel("LevelData_1");
+        f.Provider<Skerrow.Data.LevelModel>().AddLevelModel("LevelData_\u00e9");
+        f.Step(12);
+
+        var written = f.FileText;
+        var before = PlayerDataJson.Serialize(f.Registry);
+        Assert.True(Newtonsoft.Json.Linq.JToken.DeepEquals(Newtonsoft.Json.Linq.JToken.Parse(before), Newtonsoft.Json.Linq.JToken.Parse(written)));
+        static string WithoutLevels(string text) => WithoutContainer(text, "LevelsUserDataProvider");
+        Assert.Equal(WithoutLevels(before), WithoutLevels(written));
+        foreach (var container in f.Registry.Containers)
+            Assert.Equal(PlayerDataJson.Serialize(container, indented: false), container.SerializedData);
+
+        using var again = new PlayerDataFixture(written);
+        again.Step(12);
+        Assert.Equal(written, again.FileText);
+    }
+
+    // Characters outside the basic plane take two UTF-16 units; texts long enough that the writer's buffers end
+    // inside one (the first or the third, whichever the offsets give) still reach the file whole.
+    [Fact]
+    public void Texts_of_paired_characters_survive_a_save_across_the_writer_buffers()
+    {
+        var emoji = string.Concat(Enumerable.Repeat("\U0001F9F8", 3000));
+        string[] ids = [emoji, "a" + emoji, emoji + "b"];
+        using var f = new PlayerDataFixture(FirstStartFile);
+        foreach (var id in ids) f.Provider<CollectableModel>().Data.Add(new CollectableModel(id, true, false, false));
+        f.Step(12);
+        using var again = new PlayerDataFixture(f.FileText);
+        Assert.Equal(["24", .. ids], again.Provider<CollectableModel>().Data.Select(c => c.ID));
+    }
+
+    // A long history grows by a level record at every level played; each is one line, so a file written compact
+    // by hand does not double on its first save and the game's own file stays as it is.
+    [Fact]
+    public void Level_records_are_one_a_line_and_a_compact_file_does_not_grow_on_save()
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(FirstStartFile);
+        for (var i = 0; i < 1000; i++)
+        {
+            var level = new Skerrow.Data.LevelModel("LevelData_" + (i % 60 + 1));
+            level.IsComplete.Value = true;
+            StoredRecords(root, "Levels").Add(Newtonsoft.Json.Linq.JToken.Parse(PlayerDataJson.Serialize(level)));
+        }
+        var compact = root.ToString(Newtonsoft.Json.Formatting.None);
+        using var f = new PlayerDataFixture(compact);
+        f.Provider<CurrencyModel>().AddCurrency(Currency.Coins, 1);
+        f.Step(12);
+        var saved = f.FileText;
+        Assert.InRange(saved.Length, compact.Length, compact.Length * 1.15);
+        var lines = saved.Split('\n');
+        Assert.Equal(1000, lines.Count(l => l.StartsWith("        {\"ID\":\"LevelData_", StringComparison.Ordinal)));
+        Assert.Contains("        {\"ID\":\"LevelData_1\",\"IsComplete\":{\"Value\":true,\"HasValue\":true},\"GUID\":\"", saved);
+        Assert.Equal(1000, f.Provider<Skerrow.Data.LevelModel>().Data.Count);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class UserDataContextTests
         });
         host.Scenes.LoadInitial("Boot");
         host.Step(12, 0.01f);
-        Assert.Equal(PlayerDataStoreTests.FirstStartFile, File.ReadAllText(path));
+        Assert.Equal(PlayerDataStoreTests.FirstStartFile, StoredPlayerData.Read(host));
 
         manual!.IncreaseCoins();
         manual.ClaimCollectableID2();
@@ -45,7 +45,7 @@ public class UserDataContextTests
         manual.LogDataContainers();
         host.Step(12, 0.01f);
 
-        var text = File.ReadAllText(path);
+        var text = StoredPlayerData.Read(host);
         Assert.Contains("\"Value\": 152.0", text);
         Assert.Contains(logs.Messages, m => m.StartsWith("CurrencyUserDataProvider {\"Type\":\"CurrencyUserDataProvider\",\"Data\":[{\"Amount\":{\"Value\":152.0"));
         var stickers = Newtonsoft.Json.Linq.JObject.Parse(text)["Containers"]![0]!["Data"]!;

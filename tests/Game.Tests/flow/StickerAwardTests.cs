@@ -81,7 +81,7 @@ public sealed class StickerAwardTests
         Assert.True(f.Logs.Contains("1 sticker(s) were earned but missing from the records; they are given now: \"2\""));
 
         f.Host.Step(30, StartupFixture.Dt);
-        var stored = JObject.Parse(File.ReadAllText(Path.Combine(f.Host.App.PersistentDataPath, PlayerDataFile.FileName)))["Containers"]!
+        var stored = JObject.Parse(Data.StoredPlayerData.Read(f.Host))["Containers"]!
             .Single(c => (string?)c["Type"] == nameof(CollectableUserDataProvider))["Data"]!;
         Assert.Equal(["24", "1", "2"], stored.Select(s => (string?)s["ID"]));
     }
