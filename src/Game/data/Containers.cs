@@ -181,13 +181,10 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
     private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
     {
         writer.WriteStartObject();
-        var formatting = writer.Formatting;
-        writer.Formatting = Formatting.None;
         snapshot.WriteText(writer, "ID");
         snapshot.WriteReactive(writer, "IsComplete", PlayerDataSnapshot.FlagValue);
         snapshot.WriteText(writer, "GUID");
         writer.WriteEndObject();
-        writer.Formatting = formatting;
     }
 
     // The relay listens before the records are observed, so their first reports are relayed as well.
