@@ -49,7 +49,7 @@ public sealed class GameplayWindowTests
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         Skip.IfNot(XdotoolAvailable(), "no xdotool");
         using var data = new TempDir("skerrow-play-");
-        var lines = new List<string>();
+        var console = new List<string>();
         var start = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Skerrow.dll")}\"")
         {
             WorkingDirectory = data, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
@@ -57,8 +57,8 @@ public sealed class GameplayWindowTests
         start.Environment["SKERROW_DATA_DIR"] = data;
         start.Environment["XDG_DATA_HOME"] = data;
         using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (console) console.Add("out: " + e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (console) console.Add("err: " + e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var file = Path.Combine(data, PlayerDataFile.FileName);
@@ -67,13 +67,20 @@ public sealed class GameplayWindowTests
             try { return JObject.Parse(File.ReadAllText(file))["Containers"]!.First(c => (string?)c["Type"] == type)["Data"]; }
             catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or InvalidOperationException) { return null; }
         }
-        // The zoom factor the game last applied, from its log.
+        // The zoom factor the game last applied, from its log file: the debug lines are kept there.
+        var logFile = Path.Combine(data, "skerrow.log");
         float? LastScale()
         {
-            lock (lines)
-                for (var i = lines.Count - 1; i >= 0; i--)
-                    if (Regex.Match(lines[i], @"scale: ([0-9]+(?:[.,][0-9]+)?)") is { Success: true } m)
-                        return float.Parse(m.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture);
+            string[] lines;
+            try
+            {
+                using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                lines = new StreamReader(stream).ReadToEnd().Split('\n');
+            }
+            catch (IOException) { return null; }
+            for (var i = lines.Length - 1; i >= 0; i--)
+                if (Regex.Match(lines[i], @"\[Info\] center: .* scale: ([0-9]+(?:[.,][0-9]+)?)") is { Success: true } m)
+                    return float.Parse(m.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture);
             return null;
         }
         try
@@ -132,6 +139,11 @@ public sealed class GameplayWindowTests
             Assert.True(recorded, "the level was never recorded");
             Assert.Equal(levelID, (string?)Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider))![0]!["ID"]);
             Assert.False(game.HasExited, "the game quit");
+            // Zooming, panning and finding said nothing on the console below a warning.
+            lock (console)
+                Assert.True(console.All(l => l.StartsWith("err: [Warning] ", StringComparison.Ordinal) ||
+                                             l.StartsWith("err: [Error] ", StringComparison.Ordinal)),
+                    "console lines below a warning:\n" + string.Join("\n", console.Where(l => !l.StartsWith("err: [", StringComparison.Ordinal)).Take(20)));
         }
         finally
         {
