@@ -62,4 +62,21 @@ public sealed class GestureTests
         p.Tap(view);
         Assert.Single(p.Model.FoundItems);
     }
+
+    // The wheel's pinch stays down for some idle frames after a notch; a click in them is a tap all the same.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_click_right_after_a_wheel_notch_finds_the_item_under_it(int framesAfterNotch)
+    {
+        using var p = new LevelPlayFixture();
+        var view = p.NextTappable();
+        p.Host.Wheel(p.ScreenOf(view), 1f);
+        p.Host.Step(framesAfterNotch, StartupFixture.Dt);
+        Assert.Equal(2, p.Host.Input.TouchCount);
+        p.Tap(view);
+        Assert.Equal([view.ID], p.Model.FoundItems.Select(f => f.ID));
+    }
 }
