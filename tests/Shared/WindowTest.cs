@@ -72,13 +72,28 @@ public static class WindowTest
         XDo(host, down ? "mousedown 1" : "mouseup 1");
     }
 
-    /// <summary>Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap.</summary>
-    public static void XClick(this GameHost host, Vector2 screen)
+    /// <summary>
+    /// Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap. Without
+    /// <paramref name="move"/> the pointer is taken to be there already, so the click goes at once.
+    /// </summary>
+    public static void XClick(this GameHost host, Vector2 screen, bool move = true)
+    {
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        var at = host.Screen.ScreenToWindow(screen) + window;
+        if (move) XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+        XDo(host, "click 1");
+    }
+
+    /// <summary>
+    /// Turns the wheel of a shown window at a screen point by <paramref name="notches"/> (up zooms in), sent in one
+    /// go, then runs a few frames so the game sees it.
+    /// </summary>
+    public static void XWheel(this GameHost host, Vector2 screen, int notches)
     {
         var window = Raylib_cs.Raylib.GetWindowPosition();
         var at = host.Screen.ScreenToWindow(screen) + window;
         XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
-        XDo(host, "click 1");
+        XDo(host, $"click --repeat {Math.Abs(notches)} --delay 1 {(notches > 0 ? 4 : 5)}");
     }
 
     /// <summary>Taps a key (an X key name) of a shown window: press and release sent back to back, as a quick tap.</summary>

@@ -134,9 +134,11 @@ internal sealed class LobbyFixture : IDisposable
 /// <summary>Marks every tutorial step with a record as seen, so tests of other behaviour keep their taps.</summary>
 internal static class TutorialSeen
 {
-    public static void Mark(StartupFixture f)
+    public static void Mark(StartupFixture f) => Mark(f.App!);
+
+    public static void Mark(DiContainer app)
     {
-        var records = f.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
+        var records = app.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.TutorialModel>>();
         foreach (var id in (string[])[nameof(TSCollectableReceived), nameof(TSCollectableSelect), nameof(TSCollectablePlacing),
                      nameof(TSOnFieldItemHighlight), nameof(TSOnFieldItemTap), nameof(TSHintInactionUsageOffer)])
             if (records.GetModel(id) is { } started) started.IsShown.Value = true;
