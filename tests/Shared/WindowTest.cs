@@ -84,6 +84,14 @@ public static class WindowTest
         XDo(host, "click 1");
     }
 
+    /// <summary>Moves the X pointer to a screen point of a shown window, then runs a few frames.</summary>
+    public static void XMove(this GameHost host, Vector2 screen)
+    {
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        var at = host.Screen.ScreenToWindow(screen) + window;
+        XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+    }
+
     /// <summary>
     /// Turns the wheel of a shown window at a screen point by <paramref name="notches"/> (up zooms in), sent in one
     /// go, then runs a few frames so the game sees it.
