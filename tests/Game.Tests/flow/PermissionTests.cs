@@ -49,7 +49,8 @@ public sealed class PermissionTests : IDisposable
     /// <summary>Runs the game until <paramref name="marker"/> has been written (or 40 s), then a second more.</summary>
     private string RunUntil(string data, string marker)
     {
-        var psi = AsNobody("dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"));
+        // The folder may take no log file: the markers are read from the console, which shows them when verbose.
+        var psi = AsNobody("dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"), Program.VerboseSwitch);
         psi.Environment["HOME"] = _home;
         psi.Environment["SKERROW_DATA_DIR"] = data;
         psi.Environment["DISPLAY"] = StartDisplay();
