@@ -9,8 +9,13 @@ public static class Program
     /// <summary>Exit codes for a start that cannot go on.</summary>
     public const int ExitDataFolder = 2, ExitNoDisplay = 3;
 
+    /// <summary>Shows the debug lines on the console too.</summary>
+    public const string VerboseSwitch = "--verbose";
+
     public static int Main(string[] args)
     {
+        // Debug lines always reach the log file; the console shows them only when asked.
+        if (args.Contains(VerboseSwitch)) Log.ConsoleLevel = LogLevel.Info;
         var options = new HostOptions { ProductName = "Skerrow", Version = GameInfo.Version, Identifier = GameInfo.Identifier };
         string dataPath;
         try { dataPath = AppInfo.PrepareDataFolder(AppInfo.DefaultDataPath(options.ProductName)); }

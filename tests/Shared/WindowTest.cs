@@ -72,10 +72,13 @@ public static class WindowTest
         XDo(host, down ? "mousedown 1" : "mouseup 1");
     }
 
-    /// <summary>Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap.</summary>
-    public static void XClick(this GameHost host, Vector2 screen)
+    /// <summary>
+    /// Clicks at a screen point of a shown window: press and release sent back to back, as a fast tap. Without
+    /// <paramref name="move"/> the pointer is taken to be there already, so the click goes at once.
+    /// </summary>
+    public static void XClick(this GameHost host, Vector2 screen, bool move = true)
     {
-        host.XMove(screen);
+        if (move) host.XMove(screen);
         XDo(host, "click 1");
     }
 
@@ -87,11 +90,14 @@ public static class WindowTest
         XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
     }
 
-    /// <summary>Turns the X wheel one notch at a screen point of a shown window: away from the player (in) or toward.</summary>
-    public static void XWheel(this GameHost host, Vector2 screen, bool away)
+    /// <summary>
+    /// Turns the wheel of a shown window at a screen point by <paramref name="notches"/> (positive, away from the
+    /// player, zooms in), sent in one go, then runs a few frames so the game sees it.
+    /// </summary>
+    public static void XWheel(this GameHost host, Vector2 screen, int notches)
     {
         host.XMove(screen);
-        XDo(host, away ? "click 4" : "click 5");
+        XDo(host, $"click --repeat {Math.Abs(notches)} --delay 1 {(notches > 0 ? 4 : 5)}");
     }
 
     /// <summary>Taps a key (an X key name) of a shown window: press and release sent back to back, as a quick tap.</summary>

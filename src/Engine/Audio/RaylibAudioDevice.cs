@@ -24,14 +24,21 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     private RaylibAudioDevice() { }
 
-    /// <summary>Opens the sound card, or returns null when there is none.</summary>
+    /// <summary>Opens the sound card, or returns null when there is none, saying so in one warning.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        RL.CloseAudioDevice();
+        // The libraries' own complaints about a missing device go to the log file as debug lines.
+        using (Desktop.NativeLog.Lowered())
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            RL.CloseAudioDevice();
+        }
+        Log.Warning(NoDeviceMessage);
         return null;
     }
+
+    public const string NoDeviceMessage = "No sound device could be opened: sound is off.";
 
     public bool IsAvailable => true;
 

@@ -31,9 +31,15 @@ public static class Log
 
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// The lowest level the console shows. A player's console holds warnings and errors; the debug lines go to the
+    /// file (and to the console only when asked for, as by the game's verbose switch).
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     private static void ConsoleSink(LogLevel level, string message)
     {
-        if (!ConsoleEnabled) return;
+        if (!ConsoleEnabled || level < ConsoleLevel) return;
         var w = level == LogLevel.Info ? Console.Out : Console.Error;
         w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }

@@ -9,7 +9,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// <summary>
 /// Per-frame input snapshot. Screen positions have their origin at the bottom left, y up.
 /// The held left mouse button is one touch (a released touch still counts in its release frame);
-/// the mouse wheel makes a two-finger pinch centred on the cursor.
+/// the mouse wheel makes a two-finger pinch centred on the cursor, which a press of the button lifts at once.
 /// </summary>
 public sealed class Input
 {
@@ -149,6 +149,9 @@ public sealed class Input
     private bool UpdatePinch()
     {
         var wheel = WheelMove;
+        // A press is a tap on what lies under the pointer: the wheel's fingers lift at once, without an end frame of
+        // their own, so the press is never read as part of a zoom.
+        if (_pinching && _down[0] && !_prevDown[0] && !_pressWithheld) _pinching = false;
         if (!_pinching)
         {
             if (wheel == 0 || _mouseTouchActive) return false;

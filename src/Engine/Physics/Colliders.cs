@@ -19,6 +19,13 @@ public abstract class Collider2D : Component
     private bool _isTrigger;
 
     public Vector2 Offset { get; set; }
+
+    /// <summary>
+    /// How many screen pixels past its outline a pointer still finds this collider, when nothing lies under the
+    /// pointer itself and no other such collider is nearer: for small targets a mouse has to hit. 0 for none.
+    /// </summary>
+    public float PointerMargin { get; set; }
+
     public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; ShapeChanged(); } }
 
     /// <summary>The body this collider belongs to (on its object or a parent), if any.</summary>
@@ -263,12 +270,29 @@ public static class Physics2D
         if (results.Count > 1) results.Sort(static (a, b) => CompareTop(b, a));
     }
 
-    /// <summary>The collider under a screen point through the main camera, topmost first.</summary>
+    /// <summary>
+    /// The collider under a screen point through the main camera, topmost first; when there is none, the nearest
+    /// collider whose <see cref="Collider2D.PointerMargin"/> reaches the point.
+    /// </summary>
     public static Collider2D? TopmostAtScreenPoint(GameHost host, Vector2 screen)
     {
         if (host.MainCamera is not { } cam) return null;
         var w = cam.ScreenToWorldPoint(screen);
-        return OverlapPoint(host, new Vector2(w.X, w.Y));
+        return OverlapPoint(host, new Vector2(w.X, w.Y)) ?? NearestWithinMargin(host, cam, screen, new Vector2(w.X, w.Y));
+    }
+
+    private static Collider2D? NearestWithinMargin(GameHost host, Camera cam, Vector2 screen, Vector2 world)
+    {
+        Collider2D? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var c in PhysicsSystem.For(host).Colliders)
+        {
+            if (c.PointerMargin <= 0 || !c.IsActiveAndEnabled) continue;
+            var closest = cam.WorldToScreenPoint(new Vector3(c.ClosestPoint(world), 0));
+            var distance = Vector2.Distance(new Vector2(closest.X, closest.Y), screen);
+            if (distance <= c.PointerMargin && distance < bestDistance) (best, bestDistance) = (c, distance);
+        }
+        return best;
     }
 
     /// <summary>First collider along the ray; a zero distance is a point query.</summary>

@@ -17,6 +17,10 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
     private readonly IScalingModel _scalingModel;
     private float _startSize;
     private float _previousScale = 1f;
+    private bool _anchored;
+    private Vector3 _anchor;
+    private Vector2 _anchorCenter;
+    private Vector3 _placed;
 
     public DirectedPinchScaleObserver(IInputValuesProvider inputValuesProvider, IScalingModel scalingModel, GameHost host)
     {
@@ -49,15 +53,25 @@ public sealed class DirectedPinchScaleObserver : IScaleObserver, IEnablable, IIn
         if (!Enabled) return;
         var world = _camera.ScreenToWorldPoint(scaling.Center);
         if (_centerObject) _centerObject.Transform.Position = new Vector3(world.X, world.Y, 0);
-        _camera.OrthographicSize = _startSize / scaling.Scale;
-        // Covering 1 - 1/rate of the way to the centre's world point keeps that point under the centre at any step
-        // size; rate - 1 agrees only for tiny steps and overshoots a fast wheel turn far past the point.
-        var toward = 1f - 1f / rate;
         var t = _camera.Transform;
+        // The zoom holds on to the world point that was under its centre when it began (a new centre, or the camera
+        // moved by something else since the last event): where a pan limit held the camera back at a lower zoom,
+        // the point comes back under the centre as soon as the limits let it.
+        if (!_anchored || scaling.Center != _anchorCenter || t.Position != _placed)
+        {
+            _anchor = world;
+            _anchorCenter = scaling.Center;
+            _anchored = true;
+        }
+        _camera.OrthographicSize = _startSize / scaling.Scale;
+        // Placed so that the anchor lies under the centre at the new size: at any step size, zooming moves the
+        // camera toward the point (in) or away from it (out).
+        var drift = _anchor - _camera.ScreenToWorldPoint(scaling.Center);
         var p = t.Position;
-        t.Position = new Vector3(p.X + (world.X - p.X) * toward, p.Y + (world.Y - p.Y) * toward, p.Z);
+        t.Position = new Vector3(p.X + drift.X, p.Y + drift.Y, p.Z);
         // Zooming in is left unclamped; the next event with rate <= 1 (a still pinch frame included) clamps.
         if (rate <= 1) t.Position = InputMovementObserver.Clamp(t.Position, _moveClamping.ReactiveRect.Value);
+        _placed = t.Position;
     }
 
     public void Dispose() => _subscribers.Dispose();

@@ -16,7 +16,7 @@ public sealed class InputContextInstaller : MonoInstaller
         Container.BindInterfacesAndSelfTo<InputMovementObserver>().AsSingle();
         Container.BindInterfacesAndSelfTo<DirectedPinchScaleObserver>().AsSingle();
         InputBindings.BindScaleService(Container);
-        Container.BindInterfacesTo<ManualScaleService>().AsSingle();
+        InputBindings.BindManualScale(Container);
         Container.BindInterfacesTo<InputSharedModel>().AsSingle();
     }
 
@@ -39,7 +39,7 @@ public sealed class InputGameplayContextInstaller : MonoInstaller
         Container.BindInterfacesAndSelfTo<DirectedPinchScaleObserver>().AsSingle();
         Container.BindInterfacesTo<InputSharedModel>().AsSingle();
         InputBindings.BindScaleService(Container);
-        Container.BindInterfacesTo<ManualScaleService>().AsSingle();
+        InputBindings.BindManualScale(Container);
     }
 
     private void DefaultClampingContext() => InputBindings.BindValues(Container, extra: 0f, maxScale: 2.5f, panField);
@@ -63,6 +63,10 @@ internal static class InputBindings
                 .SetScaleClamping(new ScaleClamping(1, maxScale))
                 .Build();
         }).AsSingle();
+
+    // Made when the scene starts rather than on first request: its dispose hook stops a zoom still stepping when
+    // the scene goes, and the container runs the dispose hooks only of what it made at start.
+    public static void BindManualScale(DiContainer container) => container.BindInterfacesTo<ManualScaleService>().AsSingle();
 
     // The pan observer hears each zoom first, so the pinch observer clamps to the updated rectangle.
     public static void BindScaleService(DiContainer container) =>

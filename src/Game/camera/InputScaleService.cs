@@ -74,11 +74,12 @@ public sealed class InputScaleService : IUserInputService, IManualScaleEventProv
         Dispatch(new Scaling(_center, _scale));
     }
 
-    // The next pinch continues from a scripted zoom's factor, so it does not jump back to the last pinch.
+    // The next pinch continues from a scripted zoom's factor, so it does not jump back to the last pinch. The
+    // observers get the clamped factor too: the camera and the pan rectangle never leave the scene's zoom range.
     public void CallScaleEvent(Vector2 center, float scale)
     {
         _scale = _scaleClamping.ClampScale(scale);
-        Dispatch(new Scaling(center, scale));
+        Dispatch(new Scaling(center, _scale));
     }
 
     private void Dispatch(Scaling scaling)

@@ -10,8 +10,8 @@ public interface IManualScaleProvider
     /// <summary>
     /// Zooms from <paramref name="minValue"/> to <paramref name="scaleRation"/> toward a world point over
     /// <paramref name="duration"/> seconds of game time (the other way round when <paramref name="invert"/>).
-    /// True once the zoom has reached its end; false when another scripted zoom was running, after that one ends;
-    /// cancelled when the scene goes first.
+    /// True once the zoom has reached its end; false at once when another scripted zoom is running (the call is
+    /// ignored); cancelled when the scene goes first.
     /// </summary>
     Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue);
 
@@ -31,31 +31,34 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
     private readonly Camera _camera;
     private readonly CompositeDisposable _disposable = new();
     private readonly IManualScaleEventProvider _manualScaleEventProvider;
+    private readonly Providers.IAdaptiveCameraProvider _adaptiveCameraProvider;
     private readonly GameHost _host;
-    private Task _running = Task.CompletedTask;
     private TaskCompletionSource? _pending;
     private bool _isScaling;
     private bool _disposed;
 
-    public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider, GameHost host)
+    public ManualScaleService(IManualScaleEventProvider manualScaleEventProvider,
+        Providers.IAdaptiveCameraProvider adaptiveCameraProvider, GameHost host)
     {
         _host = host;
         _camera = Providers.AdaptiveCameraProvider.MainCamera(_host);
         _manualScaleEventProvider = manualScaleEventProvider;
+        _adaptiveCameraProvider = adaptiveCameraProvider;
     }
 
     public bool IsScaling => _isScaling;
 
-    public async Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue)
+    public Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue)
     {
-        if (_disposed) throw new OperationCanceledException("The scene of this zoom is gone.");
-        if (_isScaling)
-        {
-            await _running;
-            return false;
-        }
+        if (_disposed) return Task.FromCanceled<bool>(new CancellationToken(canceled: true));
+        // No queue: a zoom asked for while another runs is dropped.
+        if (_isScaling) return Task.FromResult(false);
+        return Run(position, scaleRation, duration, invert, minValue);
+    }
+
+    private async Task<bool> Run(Vector3 position, float scaleRation, float duration, bool invert, float minValue)
+    {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _running = done.Task;
         _pending = done;
         _isScaling = true;
         // The camera goes home at its current size; the target is read in that placement.

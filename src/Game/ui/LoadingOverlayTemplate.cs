@@ -6,7 +6,7 @@ using Utils.UI.Components;
 
 namespace Utils.UI;
 
-/// <summary>The loading overlay's template: a canvas, two draped curtains meeting in the middle, the dots text.</summary>
+/// <summary>The loading overlay's template: a canvas, two draped curtains meeting in the middle, the dots text on them.</summary>
 public static class LoadingOverlayTemplate
 {
     public static readonly Color CurtainColor = Color.FromHex("#F2C6A0");
@@ -25,16 +25,40 @@ public static class LoadingOverlayTemplate
         view.sLeft = Curtain(root.Transform, "Left", pivotX: 1f);
         view.sRight = Curtain(root.Transform, "Right", pivotX: 0f);
 
-        // Left-aligned from where the bare word would start centred, so only the dots grow and the word stays put.
-        var dots = UiBuild.AddText(root.Transform, "LoadingText", "Loading", 40, LoadingDotsText.TextColor);
-        dots.Alignment = TextAnchor.MiddleLeft;
-        dots.Place(new Vector2(0.5f), new Vector2(300, LabelHeight), new Vector2(0, LabelY), new Vector2(0f, 0.5f));
-        dots.RectTransform.AnchoredPosition = new Vector2(-dots.PreferredSize.X / 2, LabelY);
+        // The label is printed on the cloth: its left part on the left curtain, a twin's right part on the right one.
+        var dots = Label(view.sLeft, "LoadingText", 1f);
         var dotsText = dots.GameObject.AddComponent<LoadingDotsText>();
         dotsText._text = dots;
         view.loadingDotsText = dotsText;
         dots.GameObject.SetActive(false);
+        var twin = Label(view.sRight, "LoadingTextTwin", 0f);
+        twin.Color = twin.Color.WithAlpha(0f);
+        var onCloth = root.AddComponent<CurtainLabel>();
+        onCloth.label = dots;
+        onCloth.twin = twin;
+        onCloth.leftClip = Clip(view.sLeft);
+        onCloth.rightClip = Clip(view.sRight);
         return root;
+    }
+
+    // Left-aligned from where the bare word would start centred on the seam, so only the dots grow and the word
+    // stays put.
+    private static Text Label(RectTransform curtain, string name, float seamX)
+    {
+        var text = UiBuild.AddText(curtain, name, "Loading", 40, LoadingDotsText.TextColor);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.RaycastTarget = false;
+        text.Place(new Vector2(seamX, 0.5f), new Vector2(300, LabelHeight), new Vector2(0, LabelY), new Vector2(0f, 0.5f));
+        text.RectTransform.AnchoredPosition = new Vector2(-text.PreferredSize.X / 2, LabelY);
+        return text;
+    }
+
+    // Clips what lies on the curtain to its cloth; off until a label shows, so parked curtains cost no clipping.
+    private static Mask Clip(RectTransform curtain)
+    {
+        var mask = curtain.GameObject.AddComponent<Mask>();
+        mask.Enabled = false;
+        return mask;
     }
 
     // Wide enough for any window: off screen at +-(w + 100) / 2 and meeting at the centre when closed.

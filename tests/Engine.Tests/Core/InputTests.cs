@@ -110,6 +110,36 @@ public class InputTests : IDisposable
         Assert.Equal(0, _host.Input.TouchCount);
     }
 
+    // A click right after a zoom is a tap: the press lifts the wheel's fingers in its own frame, whether it is held
+    // or pressed and released inside one frame, and no end frame of the fingers follows.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    [InlineData(Input.PinchIdleFrames - 2, true)]
+    public void A_press_during_the_wheels_pinch_lifts_its_fingers_at_once(int idleFrames, bool clickInOneFrame)
+    {
+        Mouse.MousePosition = new Vector2(300, 500);
+        Mouse.Scroll(1);
+        _host.Step(1);
+        for (var i = 0; i < idleFrames; i++) _host.Step(1);
+        Assert.Equal(2, _host.Input.TouchCount);
+
+        if (clickInOneFrame) Mouse.Click(MouseButton.Left);
+        else Mouse.SetButton(MouseButton.Left, true);
+        _host.Step(1);
+        Assert.Equal([new Touch(0, new Vector2(300, 460), Vector2.Zero, TouchPhase.Began)], _host.Input.Touches.ToArray());
+
+        Mouse.SetButton(MouseButton.Left, false);
+        var seen = new System.Text.StringBuilder();
+        for (var i = 0; i < Input.PinchIdleFrames + 2; i++)
+        {
+            _host.Step(1);
+            seen.Append(_host.Input.TouchCount).Append(_host.Input.TouchCount == 0 ? '-' : _host.Input.GetTouch(0).Phase.ToString()[0]);
+        }
+        Assert.Equal("1E" + string.Concat(Enumerable.Repeat("0-", Input.PinchIdleFrames + 1)), seen.ToString());
+    }
+
     private float Distance() => Vector2.Distance(_host.Input.GetTouch(0).Position, _host.Input.GetTouch(1).Position);
 
     // Per frame: 'h' held, '.' up, 'n' a wheel notch; 'w' under a frame withholds touches in it. Expected: touch 0's

@@ -626,4 +626,21 @@ public class RaylibFrameAllocationTests
         host.Step(20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_audio_libraries_speak_to_the_log_and_one_warning_says_sound_is_off()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(64, 64);
+        using var log = new LogCapture();
+        var device = ((Audio.IAudioBackend)host.Backend).Audio;
+        Skip.If(device.IsAvailable, "this machine has a sound device");
+        var loud = log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToArray();
+        Assert.Equal([Audio.RaylibAudioDevice.NoDeviceMessage], loud);
+        // Raylib's own lines about the device, formatted, as debug lines of the game's log.
+        Assert.Contains(log.Lines, l => l is { Level: LogLevel.Info, Message: "raylib: AUDIO: Failed to initialize playback device" });
+        // The sound library's probing of each device comes through the log too, not straight to the console.
+        if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("ALSA lib ", StringComparison.Ordinal));
+    }
 }

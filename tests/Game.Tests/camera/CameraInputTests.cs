@@ -70,10 +70,17 @@ public sealed class CameraInputTests
 
 public sealed class InputInstallerTests
 {
+    // The installers as the two scenes set them up, with the pan field each scene gives them (on a 1080 x 1920
+    // screen, the shape of the 540 x 960 window): at the lowest zoom the camera cannot pan; at the largest its centre
+    // may go exactly as far as keeps the view between the bars on the field (the building and a thin band round it
+    // in the lobby, what the lowest zoom shows between the bars in a level).
     [Theory]
-    [InlineData("Lobby", 4f, 5f, new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputScaleService", "InputSharedModel" })]
-    [InlineData("Gameplay", 2.5f, 4f, new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputSharedModel", "InputScaleService" })]
-    public void Each_scene_gets_its_limits_and_start_order(string sceneName, float maxScale, float extent, string[] order)
+    [InlineData("Lobby", 4f, -3.375f, 3.375f, -3.1106f, 4.0481f, 0.46875f,
+        new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputScaleService", "InputSharedModel" })]
+    [InlineData("Gameplay", 2.5f, -2.7f, 2.7f, -3.5f, 4.05f, 0.275f,
+        new[] { "InputMovementObserver", "DirectedPinchScaleObserver", "InputSharedModel", "InputScaleService" })]
+    public void Each_scene_gets_its_limits_and_start_order(string sceneName, float maxScale, float xMin, float xMax,
+        float yMin, float yMax, float middleAtMax, string[] order)
     {
         using var host = HeadlessHost.Create(1080, 1920);
         Skerrow.Engine.DI.SceneContext? context = null;
@@ -82,9 +89,18 @@ public sealed class InputInstallerTests
             new GameObject(host, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             var go = new GameObject(host, "SceneContext");
             context = go.AddComponent<Skerrow.Engine.DI.SceneContext>();
-            context.AddInstaller(sceneName == "Lobby"
-                ? go.AddComponent<Installers.InputContextInstaller>()
-                : go.AddComponent<Installers.InputGameplayContextInstaller>());
+            if (sceneName == "Lobby")
+            {
+                var lobby = go.AddComponent<Installers.InputContextInstaller>();
+                lobby.panField = Lobby.LobbyScene.PanFieldFor(host, Lobby.LobbyScene.GridFor(host));
+                context.AddInstaller(lobby);
+            }
+            else
+            {
+                var level = go.AddComponent<Installers.InputGameplayContextInstaller>();
+                level.panField = global::Gameplay.GameplayScene.PanFieldFor(host);
+                context.AddInstaller(level);
+            }
         });
         host.Scenes.LoadInitial(sceneName);
         host.Step(1);
@@ -95,14 +111,32 @@ public sealed class InputInstallerTests
         var values = container.Resolve<IInputValuesProvider>();
         Assert.Equal(new ScaleClamp(1, maxScale), values.ScaleClamping.Clamp);
         Assert.Equal(new RectF(0, 0, 0, 0), values.MoveClamping.ReactiveRect.Value);
-        // Opened fully at the largest zoom; sideways already at 1/1.75 of the way.
         var movement = container.Resolve<InputMovementObserver>();
-        movement.OnScale(new Scaling(Vector2.Zero, 1 + (maxScale - 1) / 1.75f));
-        var half = values.MoveClamping.ReactiveRect.Value;
-        Assert.Equal(-extent, half.X, 3);
-        Assert.Equal(2 * extent, half.Width, 3);
-        Assert.True(half.Height < 2 * extent);
+        movement.OnScale(new Scaling(Vector2.Zero, 1f));
+        Assert.Equal(new RectF(0, 0, 0, 0), values.MoveClamping.ReactiveRect.Value);
         movement.OnScale(new Scaling(Vector2.Zero, maxScale));
-        Assert.Equal(new RectF(-extent, -extent, 2 * extent, 2 * extent), values.MoveClamping.ReactiveRect.Value);
+        var open = values.MoveClamping.ReactiveRect.Value;
+        Assert.Equal((xMin, xMax, yMin, yMax), (MathF.Round(open.X, 4), MathF.Round(open.XMax, 4), MathF.Round(open.Y, 4), MathF.Round(open.YMax, 4)));
+        // The middle between the bars drifts toward the camera's as the bars keep their screen size.
+        Assert.Equal(middleAtMax, open.Center.Y, 4);
+    }
+
+    // A scene that gives no field gets the plain rectangle of extent C: opened sideways at 1/1.75 of the zoom range,
+    // upwards only at its end.
+    [Theory]
+    [InlineData(4f, 5f)]
+    [InlineData(2.5f, 4f)]
+    public void Without_a_field_the_rectangle_opens_to_half_its_extent(float maxScale, float extent)
+    {
+        var values = new InputValuesProvider().SetMoveClamping(new MoveClamping(0, 0, 0, 0, 2 * extent))
+            .SetScaleClamping(new ScaleClamping(1, maxScale)).Build();
+        var movement = new RectF[] { values.MoveClamping.RectAt(1, values.ScaleClamping.Clamp),
+            values.MoveClamping.RectAt(1 + (maxScale - 1) / 1.75f, values.ScaleClamping.Clamp),
+            values.MoveClamping.RectAt(maxScale, values.ScaleClamping.Clamp) };
+        Assert.Equal(new RectF(0, 0, 0, 0), movement[0]);
+        Assert.Equal(-extent, movement[1].X, 3);
+        Assert.Equal(2 * extent, movement[1].Width, 3);
+        Assert.True(movement[1].Height < 2 * extent);
+        Assert.Equal(new RectF(-extent, -extent, 2 * extent, 2 * extent), movement[2]);
     }
 }

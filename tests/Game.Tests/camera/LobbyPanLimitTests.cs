@@ -44,4 +44,33 @@ public sealed class LobbyPanLimitTests
         // The lowest zoom shows the whole building and does not pan.
         PanLimitChecks.Check(f.Host, camera, Seen, [topLeft, bottomRight], building, Margin, still: zoom == 1f, report);
     }
+
+    // The sticker tutorial's zoom leaves the lobby at twice its rest zoom, the outer columns cut off; the player can
+    // still drag every room fully between the header and the footer from there.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(388, 691)]
+    public void After_the_tutorials_zoom_every_room_drags_fully_between_the_bars(int width, int height)
+    {
+        using var f = new LobbyFixture(width: width, height: height);
+        var camera = f.Host.MainCamera!;
+        var views = f.Resolve<IRoomViewsProvider>().Views;
+        var side = views.MaxBy(v => v.Transform.Position.X + v.Transform.Position.Y)!;
+        var zoom = f.Resolve<IManualScaleProvider>().ScaleOn(side.Transform.Position, 2f, 1f, false, 1f);
+        f.Seconds(1.5f);
+        Assert.True(zoom.IsCompletedSuccessfully);
+
+        var ui = GameObject.FindObjectOfType<Lobby.LobbyUIView>()!;
+        RectF Seen() => PanLimitChecks.VisibleArea(f.Host, camera, (RectTransform)ui.headerView!.Transform,
+            (RectTransform)ui.footerView!.Transform);
+        var cutOff = views.Count(v => !PanLimitChecks.Contains(Seen(), v.spriteRenderer!.Bounds));
+        Assert.True(cutOff > 0, "the zoom shows the whole building");
+        foreach (var room in views)
+        {
+            var bounds = room.spriteRenderer!.Bounds;
+            PanLimitChecks.BringToMiddle(f.Host, camera, Seen, bounds);
+            Assert.True(PanLimitChecks.Contains(Seen(), bounds),
+                $"{width}x{height}: {room.GameObject.Name} {bounds} not between the bars, seen {Seen()}, camera {camera.Transform.Position}");
+        }
+    }
 }

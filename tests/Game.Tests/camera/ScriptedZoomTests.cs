@@ -17,29 +17,37 @@ public sealed class ScriptedZoomTests
         var zoom = p.Scene.Resolve<IManualScaleProvider>();
         var cam = p.Camera;
         var start = cam.OrthographicSize;
-        cam.Transform.Position = new Vector3(0.4f, 0.3f, -10);
+        // The player has zoomed in first: only a first step can bring the camera back to the start factor's size.
+        p.Wheel(new Vector2(p.Host.ScreenWidth * 0.6f, p.Host.ScreenHeight * 0.6f), 2);
+        Assert.True(cam.OrthographicSize < start * 0.9f);
 
         var target = new Vector3(1f, 1f, 0);
+        // Where the target shows with the camera home at the player's zoom: the zoom keeps it there.
+        var zoomedPixels = p.Host.ScreenHeight / (2 * cam.OrthographicSize);
+        var fromHome = new Vector2(p.Host.ScreenWidth / 2f + target.X * zoomedPixels, p.Host.ScreenHeight / 2f + target.Y * zoomedPixels);
         var run = zoom.ScaleOn(target, 2f, 1f, false, 1f);
-        // The camera goes home at its size before the first step; the first step is the start factor.
+        // The camera goes home before the first step, which is sent at once with the start factor.
         Assert.Equal(start, cam.OrthographicSize, 4);
         Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
-        var fromHome = cam.WorldToScreenPoint(target);
         Assert.True(p.Flags.IsScaling.Value);
 
-        // A second call while one runs does not report success: it waits and says it did not run.
+        // A second call while one runs is ignored: it reports at once that it did not run, and changes nothing.
         var second = zoom.ScaleOn(Vector3.Zero, 2.5f, 1f, false, 1f);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.False(await second);
+        Assert.Equal(start, cam.OrthographicSize, 4);
+        Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
         p.Host.Step((int)MathF.Round(0.5f / dt), dt);
         Assert.False(run.IsCompleted);
         Assert.InRange(cam.OrthographicSize, start / 2 + 0.01f, start - 0.01f);
         p.Host.Step((int)MathF.Round(0.5f / dt) + 2, dt);
-        Assert.True(run.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.True(run.IsCompletedSuccessfully);
         Assert.True(await run);
-        Assert.False(await second);
         Assert.Equal(start / 2, cam.OrthographicSize, 4);
         // Zoomed toward the target: the camera moved up and right, and the target still shows where it did from home.
         Assert.True(cam.Transform.Position.X > 0 && cam.Transform.Position.Y > 0);
-        Assert.True(Vector3.Distance(fromHome, cam.WorldToScreenPoint(target)) < 0.5f);
+        var end = cam.WorldToScreenPoint(target);
+        Assert.True(Vector2.Distance(fromHome, new Vector2(end.X, end.Y)) < 0.5f, $"the target shows at {end}, not {fromHome}");
 
         // The next wheel notch continues from the scripted factor instead of from the last pinch.
         p.Host.Step(10, dt);
@@ -72,9 +80,10 @@ public sealed class ScriptedZoomTests
         Assert.True(Vector3.Distance(still.At, resized.At) < 1e-3f, $"ended at {resized.At}, not {still.At}");
     }
 
+    // A bounce's dip below the lowest zoom is held at it: the pinch dispatch sends every factor clamped to the range.
     [Theory]
     [InlineData(false, 1f)]
-    [InlineData(true, 0.95f)]
+    [InlineData(true, 1f)]
     public void A_punch_zooms_in_and_back_out(bool bounce, float lowest)
     {
         using var p = new LevelPlayFixture();

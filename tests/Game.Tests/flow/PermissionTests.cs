@@ -49,10 +49,11 @@ public sealed class PermissionTests : IDisposable
     // The first level's curtains open after the game has stored the level it starts: it went on past saving.
     private const string InTheLevel = "[LoadingOverlay] open";
 
-    /// <summary>Runs the game until <paramref name="marker"/> and then <see cref="InTheLevel"/> have been written (or 40 s).</summary>
+    /// <summary>Runs the game until <paramref name="marker"/> and <see cref="InTheLevel"/> have both been written (or 40 s).</summary>
     private string RunUntil(string data, string marker)
     {
-        var psi = AsNobody("dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"));
+        // The folder may take no log file: the markers are read from the console, which shows them when verbose.
+        var psi = AsNobody("dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"), Program.VerboseSwitch);
         psi.Environment["HOME"] = _home;
         psi.Environment["SKERROW_DATA_DIR"] = data;
         psi.Environment["DISPLAY"] = StartDisplay();
@@ -66,8 +67,9 @@ public sealed class PermissionTests : IDisposable
         game.BeginErrorReadLine();
         string Text() { lock (output) return output.ToString(); }
         var deadline = DateTime.UtcNow.AddSeconds(40);
-        bool Reached() => Text() is var t && t.IndexOf(marker, StringComparison.Ordinal) is >= 0 and var at &&
-            t.IndexOf(InTheLevel, at, StringComparison.Ordinal) >= 0;
+        // Saves are written on a worker and said once on disk, so a save's line may come before or after the level's.
+        bool Reached() => Text() is var t && t.Contains(marker, StringComparison.Ordinal) &&
+            t.Contains(InTheLevel, StringComparison.Ordinal);
         // The game runs in its own process: its output is all there is to wait on.
         while (DateTime.UtcNow < deadline && !game.HasExited && !Reached()) Thread.Sleep(100);
         var running = !game.HasExited;
@@ -75,7 +77,7 @@ public sealed class PermissionTests : IDisposable
         game.WaitForExit();
         var text = Text();
         Assert.True(running, "the game stopped:\n" + text);
-        Assert.True(Reached(), $"\"{marker}\" and then \"{InTheLevel}\" never written:\n" + text);
+        Assert.True(Reached(), $"\"{marker}\" and \"{InTheLevel}\" never both written:\n" + text);
         Assert.DoesNotContain("Unhandled exception", text);
         return text;
     }

@@ -66,14 +66,14 @@ public sealed class GameplayWindowTests
         Vector2 At(float x, float y) => host.Screen.WindowToScreen(new Vector2(x, y));
 
         // The wheel zooms in at the pointer; the wheel's pinch then lifts.
-        for (var i = 0; i < 4; i++) host.XWheel(At(330, 400), away: true);
+        for (var i = 0; i < 4; i++) host.XWheel(At(330, 400), 1);
         Assert.True(StepUntil(() => Scale() > 1.3f && host.Input.TouchCount == 0, 120), $"the wheel did not zoom: {Scale()}");
 
         // A drag pans the zoomed field, then the wheel zooms back out to the whole field.
         host.XPointer(At(Width / 2f, Height / 2f), down: true);
         for (var i = 1; i <= 10; i++) host.XMove(At(Width / 2f - 12 * i, Height / 2f - 16 * i));
         host.XPointer(At(Width / 2f - 120, Height / 2f - 160), down: false);
-        for (var i = 0; i < 14; i++) host.XWheel(At(Width / 2f - 120, Height / 2f - 160), away: false);
+        for (var i = 0; i < 14; i++) host.XWheel(At(Width / 2f - 120, Height / 2f - 160), -1);
         Assert.True(StepUntil(() => Scale() == 1f && host.Input.TouchCount == 0, 120), $"the wheel did not zoom back out: {Scale()}");
 
         // Taps on every item of the level, again while replacements come in, until the level is recorded.
@@ -95,5 +95,51 @@ public sealed class GameplayWindowTests
         }
         Assert.True(Recorded(), "the level was never recorded");
         Assert.Equal(levelID, (string?)Container(nameof(Skerrow.Data.Containers.LevelsUserDataProvider))![0]!["ID"]);
+    }
+
+    /// <summary>
+    /// The game in a shown window of this process, past its tutorials, in a level entered with X clicks on the
+    /// lobby's Play, its items shown.
+    /// </summary>
+    internal static Skerrow.Engine.GameHost BootLevel(string data)
+    {
+        var host = Skerrow.Tests.Flow.GameWindowTests.StartGame(data, shown: true, initialLoadDone: 1);
+        Skerrow.Engine.DI.DiContainer? app = null;
+        for (var i = 0; i < 900 && app?.TryResolve<IUserDataProvider<TutorialModel>>() == null; i++)
+        {
+            host.Step(1f / 60f);
+            app = Skerrow.Engine.DI.ApplicationContext.Find(host)?.Container;
+        }
+        Skerrow.Tests.Rooms.TutorialSeen.Mark(app!);
+        host.Preferences.SetInt(Tutorial.TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
+        host.Preferences.SetInt(new Tutorial.TSScaleOneShotPreview().PREFERENCES_KEY, 1000);
+        Skerrow.Tests.Flow.GameWindowTests.StepInto(host, SceneManagement.Scenes.Lobby, settleFrames: 90);
+        var play = Skerrow.Engine.GameObject.FindObjectOfType<Lobby.LobbyUIView>()!.footerView!.playButton!;
+        host.XClick(host.ScreenPointOf(play.GameObject));
+        Skerrow.Tests.Flow.GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 90);
+        return host;
+    }
+
+    // The wheel's stand-in pinch stays down for some frames after a notch; a click in them is a tap all the same.
+    [SkippableFact]
+    public void A_click_three_frames_after_a_wheel_notch_finds_the_item_under_it()
+    {
+        Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
+        using var data = new TempDir("skerrow-wheel-click-");
+        using var sdk = new Skerrow.Tests.Services.SdkSuiteScope();
+        using var host = BootLevel(data);
+        var scene = Skerrow.Engine.GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container;
+        var model = scene.Resolve<global::Gameplay.IFindableItemsModelProvider>().FindableItemsModel;
+        var field = scene.Resolve<global::Gameplay.IGameFieldView>();
+        var view = model.ActiveFindableItems.Select(m => field.GetView(m.ID)).First(v => v is { HasInputCollider: true })!;
+        var at = host.ScreenPointOf(view.spriteRenderer.GameObject);
+
+        host.XWheel(at, 1);
+        // The X server may deliver late on a busy machine: wait for the pinch's fingers.
+        for (var i = 0; i < 120 && host.Input.TouchCount != 2; i++) host.Step(1f / 60f);
+        Assert.Equal(2, host.Input.TouchCount);
+        host.XClick(host.ScreenPointOf(view.spriteRenderer.GameObject), move: false);
+        for (var i = 0; i < 120 && model.FoundItems.Count == 0; i++) host.Step(1f / 60f);
+        Assert.Equal([view.ID], model.FoundItems.Select(f => f.ID));
     }
 }

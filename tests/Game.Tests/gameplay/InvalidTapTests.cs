@@ -13,7 +13,7 @@ namespace Skerrow.Tests.Gameplay;
 /// <summary>The cross that answers a release on nothing to find.</summary>
 public sealed class InvalidTapTests
 {
-    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, FooterWhileInputLocked, EndOfPan, DuringZoom }
+    public enum Where { EmptyField, FoundItem, ItemWithoutTapArea, ItemAskedFor, Footer, FooterWhileInputLocked, EndOfPan, RightAfterZoom }
 
     private static InvalidGamefieldInputService Crosses(LevelPlayFixture p) =>
         (InvalidGamefieldInputService)p.Scene.Resolve<IInvalidGamefieldInputViewProvider>();
@@ -39,7 +39,7 @@ public sealed class InvalidTapTests
     [InlineData(Where.Footer, false)]
     [InlineData(Where.FooterWhileInputLocked, false)]
     [InlineData(Where.EndOfPan, false)]
-    [InlineData(Where.DuringZoom, false)]
+    [InlineData(Where.RightAfterZoom, true)]
     public void A_release_shows_a_cross_only_where_nothing_is_to_find(Where where, bool cross)
     {
         using var p = new LevelPlayFixture();
@@ -83,10 +83,12 @@ public sealed class InvalidTapTests
                 var from = EmptyField(p);
                 p.Host.Drag(from, from + new Vector2(0, 120));
                 break;
-            case Where.DuringZoom:
+            case Where.RightAfterZoom:
+                // The wheel's pinch is still down when the click comes; the press lifts it, so the click counts.
                 var point = EmptyField(p);
                 p.Host.Wheel(point, 1f);
                 Assert.True(p.Host.StepUntil(() => p.Flags.IsScaling.Value, 10));
+                point = EmptyField(p);
                 p.Host.Tap(point);
                 break;
         }

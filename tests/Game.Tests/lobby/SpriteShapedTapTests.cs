@@ -25,17 +25,29 @@ public sealed class SpriteShapedTapTests : IDisposable
         for (var y = 0; y < 64; y++)
         for (var x = 0; x < 64; x++)
             if (x < 32 || y >= 32) image.Pixels[(y * 64 + x) * 4 + 3] = 255;
-        var texture = new Texture2D(_host.Graphics, image, "L", keepPixels: true);
-        // As in the sticker-view pool: the slot wakes without a picture and gets it before it starts.
-        _slot = new GameObject(_host, "Slot");
-        var renderer = _slot.AddComponent<SpriteRenderer>();
-        _slot.AddComponent<PolygonCollider2D>();
-        _slot.AddComponent<ReactivePolygonCollider2DPointerHandler>().OnPointerClickAsObservable.Subscribe(_ => _clicks++);
-        renderer.Sprite = new Sprite(texture, new RectF(0, 0, 64, 64), new Vector2(0.5f), 32, "L");
+        _texture = new Texture2D(_host.Graphics, image, "L", keepPixels: true);
         using var log = new LogCapture();
-        _host.Step(2, 1f / 60f);
+        _slot = AddSlot("Slot", Vector3.Zero, () => _clicks++);
         Assert.True(log.Contains("Recreated collider for Slot"));
     }
+
+    private readonly Texture2D _texture;
+
+    // As in the sticker-view pool: the slot wakes without a picture and gets it before it starts.
+    private GameObject AddSlot(string name, Vector3 at, Action onClick)
+    {
+        var slot = new GameObject(_host, name);
+        slot.Transform.Position = at;
+        var renderer = slot.AddComponent<SpriteRenderer>();
+        slot.AddComponent<PolygonCollider2D>();
+        slot.AddComponent<ReactivePolygonCollider2DPointerHandler>().OnPointerClickAsObservable.Subscribe(_ => onClick());
+        renderer.Sprite = new Sprite(_texture, new RectF(0, 0, 64, 64), new Vector2(0.5f), 32, "L");
+        _host.Step(2, 1f / 60f);
+        return slot;
+    }
+
+    // 40 screen pixels to the unit.
+    private const float Pixel = 1f / 40f;
 
     private void TapWorld(float x, float y) =>
         _host.Tap(_host.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0)) is var s ? new Vector2(s.X, s.Y) : default);
@@ -45,10 +57,30 @@ public sealed class SpriteShapedTapTests : IDisposable
     [InlineData(0.5f, -0.5f, 1)] // the foot
     [InlineData(0.5f, 0.5f, 0)] // inside the box, outside the outline
     [InlineData(1.5f, 0f, 0)] // outside the box
-    public void Only_taps_on_the_outline_click(float x, float y, int clicks)
+    [InlineData(1f + 4 * Pixel, -0.5f, 1)] // 4 px right of the foot
+    [InlineData(1f + 6 * Pixel - 0.001f, -0.5f, 1)] // just inside the margin
+    [InlineData(1f + 8 * Pixel, -0.5f, 0)] // 8 px off
+    [InlineData(0.5f, 3 * Pixel, 1)] // 3 px above the foot, in the empty quarter
+    [InlineData(-1f - 4 * Pixel, 1f + 4 * Pixel, 1)] // 4 px off the upright's corner on both axes: about 5.7 px
+    [InlineData(-1f - 5 * Pixel, 1f + 5 * Pixel, 0)] // about 7.1 px
+    public void Only_taps_on_the_outline_or_a_few_pixels_off_it_click(float x, float y, int clicks)
     {
         TapWorld(x, y);
         Assert.Equal(clicks, _clicks);
+    }
+
+    // Two slots 10 px apart: a click in the gap goes to the nearer one only; a click on one goes to it even with
+    // the other's outline within the margin.
+    [Theory]
+    [InlineData(1f + 3 * Pixel, 1, 0)]
+    [InlineData(1f + 7 * Pixel, 0, 1)]
+    [InlineData(1f - 1 * Pixel, 1, 0)]
+    public void A_click_off_every_outline_goes_to_the_nearest_slot_within_reach(float x, int first, int second)
+    {
+        var other = 0;
+        AddSlot("Other", new Vector3(2f + 10 * Pixel, 0, 0), () => other++);
+        TapWorld(x, -0.5f);
+        Assert.Equal((first, second), (_clicks, other));
     }
 
     [Fact]

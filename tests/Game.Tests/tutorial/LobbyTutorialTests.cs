@@ -339,11 +339,13 @@ public sealed class LobbyTutorialTests
         {
             for (var i = 0; i < 5 * 60 && camera.OrthographicSize > start * 0.9f; i++) f.Step();
             Assert.True(camera.OrthographicSize < start * 0.9f, "the punch never started");
-            // A zoom asked for now waits for the punch; it must not wait for ever once the lobby is gone.
+            // A zoom asked for now is dropped at once, so nothing can be left waiting on the punch.
             waiting = f.Resolve<IManualScaleProvider>().ScaleOn(Vector3.Zero, 2f, 1f, false, 1f);
+            Assert.True(waiting.IsCompletedSuccessfully);
         }
         else f.Seconds(1f);
 
+        var lobbyZoom = f.Resolve<IManualScaleProvider>();
         f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         using var logs = new LogCapture();
@@ -354,6 +356,7 @@ public sealed class LobbyTutorialTests
         Assert.DoesNotContain(logs.Messages, m => m.StartsWith("Center ", StringComparison.Ordinal));
         Assert.Equal(size, gameplayCamera.OrthographicSize);
         Assert.Equal(2, f.Host.Preferences.GetInt(key));
-        if (waiting != null) Assert.True(waiting.IsCanceled);
+        // Asked for once the lobby is gone, its zoom reports cancelled instead of stepping a camera.
+        Assert.True(lobbyZoom.ScaleOn(Vector3.Zero, 2f, 1f, false, 1f).IsCanceled);
     }
 }

@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IPlatformBackend, Audio.IAudioBackend
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");

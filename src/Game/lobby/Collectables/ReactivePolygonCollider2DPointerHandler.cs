@@ -14,8 +14,8 @@ namespace Skerrow.Reactive
     }
 
     /// <summary>
-    /// Clicks on the sprite's own outline: the polygon collider on this object takes the shape of the sprite shown
-    /// when the object starts. A press that travelled far enough to be a drag, even one that came back, is a pan of
+    /// Clicks on the sprite's own outline, or a few pixels off it: the polygon collider on this object takes the
+    /// shape of the sprite shown when the object starts. A press that travelled far enough to be a drag, even one that came back, is a pan of
     /// the camera, not a tap.
     /// </summary>
     public sealed class ReactivePolygonCollider2DPointerHandler : Component, IReactivePointerHandler
@@ -27,7 +27,18 @@ namespace Skerrow.Reactive
 
         public Observable<Unit> OnPointerClickAsObservable => _onPointerClickSubject;
 
-        protected override void Start() => GetComponent<PolygonCollider2D>().TryUpdateShapeToAttachedSprite();
+        /// <summary>
+        /// Screen pixels past the outline that still count as on it, where no other slot is nearer: at the lobby's
+        /// rest zoom a slot is a blob of a few pixels, and a mouse click a little off it should not miss.
+        /// </summary>
+        public const float ClickMargin = 6f;
+
+        protected override void Start()
+        {
+            var collider = GetComponent<PolygonCollider2D>();
+            collider.TryUpdateShapeToAttachedSprite();
+            if (collider != null) collider.PointerMargin = ClickMargin;
+        }
 
         // The pointer is followed only while this slot holds the press.
         protected override void Update()
