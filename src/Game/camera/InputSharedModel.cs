@@ -4,16 +4,6 @@ using Skerrow.Engine.DI;
 
 namespace Skerrow.Providers
 {
-    public interface IMovingModel
-    {
-        ReactiveProperty<bool> IsMoving { get; }
-    }
-
-    public interface IScalingModel
-    {
-        ReactiveProperty<bool> IsScaling { get; }
-    }
-
     public interface IInputSharedModel : IScalingModel, IMovingModel;
 
     /// <summary>
@@ -52,18 +42,5 @@ namespace Skerrow.Providers
             IsScaling.Dispose();
             IsMoving.Dispose();
         }
-    }
-}
-
-namespace Skerrow.Input
-{
-    /// <summary>Shows the shared flags for inspection; nothing reads it.</summary>
-    public sealed class ManualInputSharedModel : Component
-    {
-        private Skerrow.Providers.IInputSharedModel? _inputSharedModel;
-
-        public Skerrow.Providers.IInputSharedModel? Model => _inputSharedModel;
-
-        public void Construct(Skerrow.Providers.IInputSharedModel sharedModel) => _inputSharedModel = sharedModel;
     }
 }

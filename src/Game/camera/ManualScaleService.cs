@@ -1,23 +1,8 @@
 using System.Numerics;
 using R3;
 using Skerrow.Engine;
-using Skerrow.Engine.Async;
 
 namespace Skerrow.Input;
-
-public interface IManualScaleProvider
-{
-    /// <summary>
-    /// Zooms from <paramref name="minValue"/> to <paramref name="scaleRation"/> toward a world point over
-    /// <paramref name="duration"/> seconds of game time (the other way round when <paramref name="invert"/>).
-    /// True once the zoom has reached its end; false at once when another scripted zoom is running (the call is
-    /// ignored); cancelled when the scene goes first.
-    /// </summary>
-    Task<bool> ScaleOn(Vector3 position, float scaleRation, float duration, bool invert, float minValue);
-
-    /// <summary>Zooms in, then back out to 1 (or dips to <paramref name="outValue"/> and returns when <paramref name="bounce"/>).</summary>
-    Task DoScalePunch(Vector3 position, float scaleRation, float duration, bool bounce, float outValue);
-}
 
 /// <summary>
 /// Zooms the camera by script. Every step is sent through the pinch dispatch, so the pan rectangle, the camera and
@@ -136,17 +121,4 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
         _pending?.TrySetCanceled();
         _pending = null;
     }
-}
-
-/// <summary>Debug aid: starts a zoom toward <see cref="aim"/> or a punch at the origin; nothing in the game calls it.</summary>
-public sealed class ManualScaleServiceDebug : Component
-{
-    public Transform? aim;
-    private IManualScaleProvider? _manualScaleProvider;
-
-    public void Construct(IManualScaleProvider manualScaleProvider) => _manualScaleProvider = manualScaleProvider;
-
-    public void Call() => _manualScaleProvider?.ScaleOn(aim?.Position ?? Vector3.Zero, 2f, 1f, false, 1f).Forget("Debug zoom");
-
-    public void ScalePunch() => _manualScaleProvider?.DoScalePunch(Vector3.Zero, 2f, 1f, false, 0.95f).Forget("Debug punch");
 }

@@ -10,22 +10,3 @@ public readonly struct Scaling(Vector2 center, float scale)
 
     public override string ToString() => "Center: " + Center + ", Scale: " + Scale;
 }
-
-public interface IScaleObserver
-{
-    void OnScale(Scaling scaling);
-}
-
-public interface IEnablable
-{
-    bool Enabled { get; }
-}
-
-/// <summary>Marker of the service that turns touches into zoom events.</summary>
-public interface IUserInputService;
-
-public interface IManualScaleEventProvider
-{
-    /// <summary>Dispatches a zoom event exactly as a pinch would; the next pinch continues from its factor.</summary>
-    void CallScaleEvent(Vector2 center, float scale);
-}

@@ -1,10 +1,7 @@
 using Skerrow.Engine;
-using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Newtonsoft.Json.Serialization;
 
 namespace Skerrow.Data;
 
@@ -77,95 +74,6 @@ public static class DataJson
     /// <summary>Atomic write (see <see cref="AtomicFile.WriteBytes"/>).</summary>
     public static void WriteBytesAtomic(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null) =>
         AtomicFile.WriteBytes(path, bytes, backupPath, beforeReplace);
-}
-
-/// <summary>
-/// Orders members as declared, base types first: fields and auto-properties by the metadata order of their fields
-/// (an auto-property's backing field sits where the property is declared); computed properties follow, in their own
-/// declared order. Lets the reader use private setters and never writes into a member that has no setter.
-/// </summary>
-public sealed class DeclaredOrderContractResolver : DefaultContractResolver
-{
-    public static readonly DeclaredOrderContractResolver Instance = new();
-
-    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
-    {
-        var property = base.CreateProperty(member, memberSerialization);
-        switch (member)
-        {
-            case PropertyInfo p:
-                property.Writable = p.SetMethod != null;
-                break;
-            case FieldInfo f:
-                property.Writable = !f.IsInitOnly && !f.IsLiteral;
-                break;
-        }
-        if (!property.Writable) property.ShouldDeserialize = _ => false;
-        return property;
-    }
-
-    protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
-    {
-        var properties = base.CreateProperties(type, memberSerialization);
-        return properties
-            .Select(p => (p, key: OrderKey(type, p)))
-            .OrderBy(t => t.key.depth).ThenBy(t => t.key.token)
-            .Select(t => t.p)
-            .ToList();
-    }
-
-    private static (int depth, long token) OrderKey(Type type, JsonProperty property)
-    {
-        var declaring = property.DeclaringType ?? type;
-        var depth = 0;
-        for (var t = declaring.BaseType; t != null; t = t.BaseType) depth++;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var name = property.UnderlyingName ?? "";
-        var member = declaring.GetMember(name, flags).FirstOrDefault();
-        if (member is PropertyInfo)
-        {
-            var backing = declaring.GetField($"<{name}>k__BackingField", flags);
-            if (backing != null) return (depth, backing.MetadataToken & 0xFFFFFF);
-            return (depth, (1L << 32) + (member.MetadataToken & 0xFFFFFF));
-        }
-        return (depth, member == null ? long.MaxValue : member.MetadataToken & 0xFFFFFF);
-    }
-}
-
-/// <summary>Vectors as {"x", "y", "z"}; other members of the object are ignored.</summary>
-public sealed class Vector3JsonConverter : JsonConverter<Vector3>
-{
-    public override void WriteJson(JsonWriter writer, Vector3 value, JsonSerializer serializer)
-    {
-        writer.WriteStartObject();
-        writer.WritePropertyName("x"); writer.WriteValue(value.X);
-        writer.WritePropertyName("y"); writer.WriteValue(value.Y);
-        writer.WritePropertyName("z"); writer.WriteValue(value.Z);
-        writer.WriteEndObject();
-    }
-
-    public override Vector3 ReadJson(JsonReader reader, Type objectType, Vector3 existingValue, bool hasExistingValue, JsonSerializer serializer)
-    {
-        var v = VectorReading.Read(reader, 3);
-        return new Vector3(v[0], v[1], v[2]);
-    }
-}
-
-public sealed class Vector2JsonConverter : JsonConverter<Vector2>
-{
-    public override void WriteJson(JsonWriter writer, Vector2 value, JsonSerializer serializer)
-    {
-        writer.WriteStartObject();
-        writer.WritePropertyName("x"); writer.WriteValue(value.X);
-        writer.WritePropertyName("y"); writer.WriteValue(value.Y);
-        writer.WriteEndObject();
-    }
-
-    public override Vector2 ReadJson(JsonReader reader, Type objectType, Vector2 existingValue, bool hasExistingValue, JsonSerializer serializer)
-    {
-        var v = VectorReading.Read(reader, 2);
-        return new Vector2(v[0], v[1]);
-    }
 }
 
 internal static class VectorReading

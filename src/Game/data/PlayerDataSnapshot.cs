@@ -4,16 +4,6 @@ using Newtonsoft.Json;
 
 namespace Skerrow.Data.Services;
 
-/// <summary>A container that can copy its records into a snapshot and write them back out as the player file holds them.</summary>
-internal interface IStoredContainer
-{
-    /// <summary>Copies every record, in list order, and returns how many; main thread.</summary>
-    int CopyRecords(PlayerDataSnapshot snapshot);
-
-    /// <summary>Writes the next record of the snapshot; touches nothing of the container, so it may run on any thread.</summary>
-    void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot);
-}
-
 /// <summary>
 /// The registry's records as they stood when a save began. Taking it on the main thread copies references to texts
 /// and values by value, nothing more, so the file can be formatted and written on a worker while the game goes on

@@ -3,7 +3,6 @@ using Quorvex.Audio.Service;
 using Quorvex.Audio.Toggle.View;
 using Quorvex.UiManager.UIWindows;
 using Quorvex.UiManager.UIWindows.Windows;
-using Quorvex.Utils.EventBus;
 using R3;
 using SceneManagement;
 using Skerrow.Engine;
@@ -63,92 +62,6 @@ namespace Audio
         {
             _host.Scenes.SceneLoaded -= OnSceneLoaded;
             _windowOpens?.Dispose();
-        }
-    }
-
-    /// <summary>Makes the toggle buttons below <see cref="transform"/> publish taps when they wake.</summary>
-    public sealed class VolumeButtonSoundSetup : Component, IOnButtonTapEvent
-    {
-        public Transform? transform;
-        private readonly List<ToggleButton> _toggles = new();
-
-        protected override void Awake()
-        {
-            var root = transform ?? Transform;
-            foreach (var toggle in SoundButtonSetupProfile.FindObjectsOfTypeOnTransform<ToggleButton>(root))
-            {
-                _toggles.Add(toggle);
-                SoundButtonSetupProfile.AddToggleSound(toggle, this, delaySoundsToggle: false);
-            }
-        }
-    }
-}
-
-namespace Audio.ButtonSetupProfiles
-{
-    /// <summary>A way of finding the buttons to hook; the profile is what each hooked click publishes.</summary>
-    public abstract class SoundButtonSetupProfile : IOnButtonTapEvent
-    {
-        public const string IgnoreTag = "Ignore";
-
-        public virtual void SetupButtons() { }
-
-        /// <summary>Every <typeparamref name="T"/> at or below <paramref name="transform"/>, inactive too, but not on objects tagged "Ignore".</summary>
-        public static List<T> FindObjectsOfTypeOnTransform<T>(Transform transform) where T : Component =>
-            transform.GameObject.GetComponentsInChildren<T>(includeInactive: true).Where(c => c.GameObject.Tag != IgnoreTag).ToList();
-
-        public void AddSound(Button button) => button.OnClick.Subscribe(this, static (_, p) => p.SendEvent<IOnButtonTapEvent>());
-
-        /// <summary>
-        /// The Sounds toggle taps only when switched on (a frame later if <paramref name="delaySoundsToggle"/>, so the
-        /// sound is judged with Sounds already on); every other toggle taps on every switch.
-        /// </summary>
-        public static void AddToggleSound(ToggleButton toggle, IOnButtonTapEvent source, bool delaySoundsToggle)
-        {
-            var taps = toggle.OnSwitch;
-            if (toggle.Type == VolumeEnum.Sounds)
-            {
-                taps = taps.Where(static on => on);
-                if (delaySoundsToggle) taps = taps.ThrottleLastFrame(1);
-            }
-            taps.Subscribe(source, static (_, s) => s.SendEvent<IOnButtonTapEvent>());
-        }
-
-        protected void HookNew(List<Button> hooked, Transform root)
-        {
-            foreach (var button in FindObjectsOfTypeOnTransform<Button>(root))
-            {
-                if (hooked.Contains(button)) continue;
-                hooked.Add(button);
-                AddSound(button);
-            }
-        }
-    }
-
-    public sealed class SceneProfile(Transform canvas) : SoundButtonSetupProfile
-    {
-        public override void SetupButtons()
-        {
-            foreach (var button in FindObjectsOfTypeOnTransform<Button>(canvas)) AddSound(button);
-        }
-    }
-
-    public sealed class DefaultWindowProfile(List<Button> hooked, Transform window) : SoundButtonSetupProfile
-    {
-        public override void SetupButtons() => HookNew(hooked, window);
-    }
-
-    public sealed class WindowSettingProfile(List<Button> hooked, List<ToggleButton> hookedToggles, Transform window) : SoundButtonSetupProfile
-    {
-        public override void SetupButtons()
-        {
-            HookNew(hooked, window);
-            foreach (var toggle in FindObjectsOfTypeOnTransform<ToggleButton>(window))
-            {
-                if (hookedToggles.Contains(toggle)) continue;
-                hookedToggles.Add(toggle);
-                AddToggleSound(toggle, this, delaySoundsToggle: true);
-            }
         }
     }
 }

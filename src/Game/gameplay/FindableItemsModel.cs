@@ -4,21 +4,6 @@ using Skerrow.Engine.Reactive;
 
 namespace Gameplay.Core;
 
-/// <summary>One findable item: the placement id and the coloured sprite name.</summary>
-public sealed class SquiggitModel
-{
-    public string ID = "";
-    public string spriteID = "";
-
-    public SquiggitModel() { }
-
-    public SquiggitModel(string id, string spriteID)
-    {
-        ID = id;
-        this.spriteID = spriteID;
-    }
-}
-
 /// <summary>The search state of one level: asked for, waiting and found. Stored as the level in progress.</summary>
 public sealed class FindableItemsModel
 {

@@ -14,13 +14,6 @@ using Skerrow.Engine.Reactive;
 
 namespace Gameplay;
 
-/// <summary>Told to the gameplay tutorial when a hint has found an item.</summary>
-public sealed class FindableItemMessage(string id)
-{
-    /// <summary>The found item's sprite name.</summary>
-    public string ID { get; } = id;
-}
-
 /// <summary>
 /// Links the level's search model to the footer: stores it as the level in progress, gives active items their tap
 /// areas, refills the list after each find and paces the icon changes and the progress text. Its hint button finds a
@@ -262,14 +255,4 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         _compositeDisposable.Dispose();
         _lifetime.Dispose();
     }
-}
-
-/// <summary>Debug aid: finds a random asked-for item without payment or analytics. No game scene holds it.</summary>
-public sealed class FindableItemsPresenterMediator : Component
-{
-    private FindableItemsPresenter? _presenter;
-
-    public void Construct(FindableItemsPresenter presenter) => _presenter = presenter;
-
-    public void FindItem() => _presenter?.FindRandomActiveItem();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using AssetFactories;
 using Gameplay.View;
 using Gameplay.View.Footer;
 using Gameplay.View.Header;
@@ -15,21 +14,6 @@ using Utils.Effects;
 using Utils.UI.Components;
 
 namespace Gameplay;
-
-/// <summary>Moves the field down by half the level's bottom offset when it wakes.</summary>
-public sealed class GameFieldSetuper : Component
-{
-    public Transform fieldTransform = null!;
-    private ILevelDataFactory? _levels;
-
-    public void Construct(ILevelDataFactory levels) => _levels = levels;
-
-    protected override void Awake()
-    {
-        if (_levels?.Create().fieldOffset is { } offset)
-            fieldTransform.Position += new Vector3(0, offset.bottomOffset * -0.5f, 0);
-    }
-}
 
 /// <summary>The gameplay scene's contents: context with its installers, the field, the header and footer screen.</summary>
 public static class GameplayScene

@@ -1,27 +1,10 @@
 using R3;
 using Skerrow.Data;
 using Skerrow.Data.Containers;
-using Skerrow.Engine;
-using Skerrow.Engine.UI;
 using Utils;
-
-namespace Gameplay.View.Footer
-{
-    /// <summary>The footer's hint button.</summary>
-    public sealed class HintButton : Component
-    {
-        public Button button = null!;
-    }
-}
 
 namespace Lobby.UI.Components
 {
-    /// <summary>A text that shows a currency.</summary>
-    public abstract class CurrencyView : Component
-    {
-        public Text text = null!;
-    }
-
     /// <summary>The hint price: "FREE" while hints are in the balance, with the advert mark once they are spent.</summary>
     public sealed class HintCurrencyView : CurrencyView
     {

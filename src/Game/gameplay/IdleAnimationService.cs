@@ -5,11 +5,6 @@ using Skerrow.Engine.DI;
 
 namespace Animations.IdleAnimation
 {
-    public enum IdleAnimationEnum { Rotate, Bounce }
-
-    /// <summary>The idle moves' place in a scene; nothing places it.</summary>
-    public sealed class IdleAnimationView : Component;
-
     /// <summary>Every few seconds one random drawing bounces or sways. Kept for later; no container binds it.</summary>
     public sealed class IdleAnimationService : IInitializable, IDisposable
     {

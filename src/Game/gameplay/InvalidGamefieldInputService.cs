@@ -2,16 +2,9 @@ using System.Numerics;
 using Gameplay.View;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
-using Skerrow.Engine.DI;
 using Skerrow.Engine.Reactive;
 
 namespace Gameplay;
-
-public interface IInvalidGamefieldInputViewProvider
-{
-    /// <summary>Shows one cross at a world position.</summary>
-    void ShowInvalidGamefieldInputView(Vector3 position);
-}
 
 /// <summary>Shows the crosses from a pool that grows to the most shown at once.</summary>
 public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewProvider, IDisposable
@@ -62,16 +55,4 @@ public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewPro
 
         protected override InvalidGamefieldInputView CreateInstance() => _factory.Create(_parent).EntityView;
     }
-}
-
-/// <summary>Makes one cross from its template under a parent, with the scene's injections.</summary>
-public sealed class InvalidGamefieldInputViewFactory
-{
-    public InvalidGamefieldInputViewFactory(Transform parent, DiContainer container) =>
-        EntityView = container.InstantiatePrefab(InvalidGamefieldInputView.TemplatePath, parent).GetComponent<InvalidGamefieldInputView>()
-                     ?? throw new InvalidOperationException($"'{InvalidGamefieldInputView.TemplatePath}' has no cross view.");
-
-    public InvalidGamefieldInputView EntityView { get; }
-
-    public sealed class Factory : PlaceholderFactory<Transform, InvalidGamefieldInputViewFactory>;
 }

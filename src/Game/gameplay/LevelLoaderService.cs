@@ -7,26 +7,6 @@ using Utils;
 
 namespace Gameplay;
 
-public interface ILevelLoader
-{
-    /// <summary>The loaded level asset's name (the level id); "" when none is loaded.</summary>
-    string LevelName { get; }
-    void CreateView(Transform parent);
-}
-
-public interface IGameFieldView
-{
-    IReadOnlyList<SquiggitView> SquiggitViews { get; }
-    ReadOnlyReactiveProperty<bool> IsViewSetup { get; }
-    /// <summary>The view of an item by its placement id, or null.</summary>
-    SquiggitView? GetView(string uniqID);
-}
-
-public interface ICurrentLevelData
-{
-    LevelData CurrentLevelData { get; }
-}
-
 /// <summary>Builds one item view per placed drawing of the current level and serves them by placement id.</summary>
 public sealed class LevelLoaderService : ILevelLoader, IGameFieldView, ICurrentLevelData, IInitializable, IDisposable
 {

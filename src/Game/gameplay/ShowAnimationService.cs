@@ -1,36 +1,12 @@
-using System.Numerics;
 using Gameplay;
-using Quorvex.Utils;
-using Skerrow.Engine;
-using Skerrow.Engine.Async;
 using Skerrow.Engine.DI;
 
 namespace Animations.ShowAnimation
 {
-    public enum ShowAnimationEnum
-    {
-        Tetris = 0,
-        Bounce = 1,
-        Wave = 2,
-    }
-
-    public interface IShowAnimation
-    {
-        Task Animation(IReadOnlyList<SquiggitView> views, float durationSeconds, CancellationToken cancellationToken = default);
-    }
-
     public interface IShowAnimationService
     {
         /// <summary>Reveals the views built so far; the caller need not wait for it.</summary>
         Task StartAnim();
-    }
-
-    /// <summary>Scene points of the falling show-up: where the drawings start and the line they fall to.</summary>
-    public sealed class AnimationView : Component
-    {
-        public Transform startSpawn = null!;
-        public Transform moveTo = null!;
-        public Transform? dropdown;
     }
 
     /// <summary>Reveals the freshly built item views when a level starts: each pops in, in random order.</summary>
@@ -73,51 +49,6 @@ namespace Animations.ShowAnimation
         {
             _lifetime.Cancel();
             _lifetime.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// Pops every view in, shuffled: after one view in every hundredth of the duration's seconds (chosen at random)
-    /// it waits a hundredth of a second, at least a frame; after the others the next starts at once.
-    /// </summary>
-    public sealed class BounceAnim : IShowAnimation
-    {
-        public const float Step = 0.01f;
-        public const float PopSeconds = 0.3f;
-
-        public async Task Animation(IReadOnlyList<SquiggitView> views, float durationSeconds, CancellationToken cancellationToken = default)
-        {
-            var order = views.ToList();
-            order.Shuffle();
-            var waits = (int)MathF.Floor(durationSeconds / Step + 1e-3f);
-            var delays = new List<float>(order.Count);
-            for (var i = 0; i < order.Count; i++) delays.Add(i < waits ? Step : 0f);
-            delays.Shuffle();
-            for (var i = 0; i < order.Count; i++)
-            {
-                if (order[i]) order[i].animations.BounceShow(PopSeconds);
-                if (delays[i] > 0f) await GameTask.Delay(delays[i], cancellationToken);
-            }
-        }
-    }
-
-    /// <summary>Drops the views from the spawn line to their places, lowest first.</summary>
-    public sealed class TetrisAnim(AnimationView animationView) : IShowAnimation
-    {
-        public const float Step = 0.01f;
-
-        public async Task Animation(IReadOnlyList<SquiggitView> views, float durationSeconds, CancellationToken cancellationToken = default)
-        {
-            var line = animationView.moveTo.Position.Y;
-            var spawn = animationView.startSpawn.Position.Y;
-            foreach (var view in views.OrderBy(v => v.EntityData.position.Y - line).ToList())
-            {
-                if (!view) continue;
-                var target = view.Transform.Parent is { } parent ? parent.TransformPoint(view.MoveTo()) : view.MoveTo();
-                view.Transform.Position = new Vector3(view.Transform.Position.X, spawn, 0f);
-                view.animations.TetrisShow(target);
-                await GameTask.Delay(Step, cancellationToken);
-            }
         }
     }
 }

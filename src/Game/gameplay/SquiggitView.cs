@@ -18,11 +18,6 @@ using Utils.Materials;
 
 namespace Gameplay;
 
-public interface ISquiggitController
-{
-    void Find(string id);
-}
-
 /// <summary>
 /// One placed drawing of the level. It takes a tap only while the camera is still, reports the find and dissolves
 /// from its black-and-white drawing into colour.

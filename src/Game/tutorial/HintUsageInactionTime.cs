@@ -5,12 +5,6 @@ using Skerrow.Engine.Reactive;
 
 namespace Tutorial
 {
-    public interface IHintUsageInactionTimeProvider
-    {
-        /// <summary>Whole seconds since the last hint use, counted 0..13 and round again.</summary>
-        ReactiveProperty<float> InactionSeconds { get; }
-    }
-
     /// <summary>Counts game seconds since a hint last found an item, wrapping past 12.</summary>
     public sealed class HintUsageInactionTime : IHintUsageInactionTimeProvider, IDisposable
     {

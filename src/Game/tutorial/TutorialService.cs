@@ -1,6 +1,5 @@
 using Quorvex.UiManager.UIWindows;
 using Skerrow.Engine;
-using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
 using Utils.Common;
 using Utils.Highlightables;
@@ -91,34 +90,5 @@ namespace Tutorial
             _pointerProvider.DisablePointer();
             _highlightService.ResetHighlightAll();
         }
-    }
-
-    /// <summary>Binds the scene's tutorial service.</summary>
-    public sealed class TutorialServiceInstaller : MonoInstaller
-    {
-        public override void InstallBindings() => Container.BindInterfacesTo<TutorialService>().AsSingle();
-    }
-
-    /// <summary>Editor aid with three buttons; nothing in the game calls them.</summary>
-    public sealed class TutorialServiceManual : Component
-    {
-        public Transform? worldTransform;
-        public RectTransform? rectTransform;
-        private ITutorialService? _tutorialService;
-
-        public void Construct(ITutorialService tutorialService) => _tutorialService = tutorialService;
-
-        public void FocusWorld()
-        {
-            if (worldTransform != null)
-                _tutorialService?.FocusOn(worldTransform, "This is a world object", WindowAlignment.VerticalTop, false, true, 0.75f);
-        }
-
-        public void FocusUI()
-        {
-            if (rectTransform != null) _tutorialService?.FocusOn(rectTransform, false, true, 0.75f);
-        }
-
-        public void Reset() => _tutorialService?.Reset();
     }
 }

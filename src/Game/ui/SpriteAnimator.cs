@@ -4,12 +4,6 @@ using System.Numerics;
 using Quorvex.Utils;
 using Skerrow.Engine;
 
-/// <summary>Receives the frame triggers a <see cref="SpriteAnimator"/> sends up its object's hierarchy.</summary>
-public interface IAnimationTriggerReceiver
-{
-    void OnAnimationTrigger(string name);
-}
-
 /// <summary>
 /// Plays frame-by-frame animations on a sprite renderer: named animations with a frame rate, frame triggers,
 /// a cue that chains another animation, and a sequence code of frame ranges with durations and probabilities

@@ -1,32 +1,11 @@
 using System.Numerics;
 using Skerrow;
 using Skerrow.Engine;
-using Skerrow.Engine.DI;
 using Skerrow.Engine.Particles;
 using Skerrow.Ui;
 
 namespace Utils.Effects
 {
-    /// <summary>Marker of a particle effect view.</summary>
-    public interface IParticlesSystemEffect;
-
-    public interface IParticlesSystemEffectProvider<out T>
-    {
-        T GetEntity();
-    }
-
-    /// <summary>Makes a new instance of the effect template at <see cref="ASSET_PATH"/> on every call.</summary>
-    public abstract class ParticlesEffectsFactory<T> : IFactory<T> where T : class
-    {
-        protected abstract string ASSET_PATH { get; }
-
-        public virtual T Create()
-        {
-            var go = GameHost.Current.Templates.Instantiate(ASSET_PATH);
-            return go.GetComponent<T>() ?? throw new InvalidOperationException($"'{ASSET_PATH}' has no {typeof(T).Name}.");
-        }
-    }
-
     /// <summary>The confetti placed when a level is completed; nothing caches or reuses them.</summary>
     public sealed class VictoryParticlesEffectProvider : IParticlesSystemEffectProvider<Views.VictoryEffectView>
     {
@@ -70,10 +49,4 @@ namespace Utils.Effects
             return root;
         }
     }
-}
-
-namespace Utils.Effects.Views
-{
-    /// <summary>The root of the victory particles template.</summary>
-    public sealed class VictoryEffectView : Skerrow.Engine.Component, IParticlesSystemEffect;
 }

@@ -4,12 +4,6 @@ using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
 namespace DataManagement.Config;
 
-/// <summary>The configuration database could not be read; the message says where and why.</summary>
-public sealed class ConfigDatabaseException : Exception
-{
-    public ConfigDatabaseException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Reads the configuration database from its binary object graph against a fixed schema: every class name, member
 /// name and member type is checked and every list is capped, so hostile bytes give an error and build nothing.

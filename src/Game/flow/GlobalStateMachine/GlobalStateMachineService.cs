@@ -6,21 +6,6 @@ using Skerrow.Engine.DI;
 
 namespace GlobalStateMachine
 {
-    /// <summary>Switching and observing the game-flow state.</summary>
-    public interface IGlobalStateMachine
-    {
-        void SetState<T>() where T : IState;
-        Observable<IState> OnStateChange { get; }
-        IState? CurrentState { get; }
-    }
-
-    /// <summary>Registering and removing game-flow states.</summary>
-    public interface IGlobalStateMachineModifier
-    {
-        IGlobalStateMachineModifier AddState<T>(T state) where T : IState;
-        IGlobalStateMachineModifier RemoveState<T>() where T : IState;
-    }
-
     /// <summary>The one application-wide game-flow machine; the lobby and gameplay states live for the whole run.</summary>
     public sealed class GlobalStateMachineService(IGlobalStateFactory globalStateFactory)
         : IGlobalStateMachine, IGlobalStateMachineModifier, IInitializable
@@ -51,21 +36,5 @@ namespace GlobalStateMachine
             _stateMachine.RemoveState<T>();
             return this;
         }
-    }
-}
-
-namespace GlobalStateMachine.Factory
-{
-    public interface IGlobalStateFactory
-    {
-        T Create<T>() where T : IState;
-    }
-
-    /// <summary>Makes states through the container that made the factory (the application-wide one).</summary>
-    public sealed class GlobalStateFactory(DiContainer diContainer) : IGlobalStateFactory
-    {
-        private readonly DiContainer _diContainer = diContainer;
-
-        public T Create<T>() where T : IState => _diContainer.Instantiate<T>();
     }
 }

@@ -9,11 +9,6 @@ using Skerrow.Engine.Tweens;
 
 namespace Quorvex.Audio.Service
 {
-    public interface IButtonClickSound
-    {
-        void ButtonClick();
-    }
-
     public interface IAudioService : IButtonClickSound
     {
         void Initialize();

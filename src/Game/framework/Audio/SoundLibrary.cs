@@ -2,31 +2,6 @@ using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Audio;
 
-namespace Quorvex.Audio
-{
-    /// <summary>One row of the sound library.</summary>
-    public sealed class Sound
-    {
-        public string name = "";
-        public AudioClip? clip;
-        public float volume = 1f;
-        public float pitch = 1f;
-    }
-
-    public static class SoundsName
-    {
-        public const string Tap = "tap";
-        public const string Collect = "collect";
-        public const string Gameplay = "gameplay";
-        public const string LevelCompleted = "levelCompleted";
-        public const string LevelMap = "levelMap";
-        public const string Openup = "openup";
-        public const string Pop = "pop";
-        public const string Progress = "progress";
-        public const string Woosh = "woosh";
-    }
-}
-
 namespace Quorvex.Audio.Data
 {
     /// <summary>The game's named sounds. <see cref="Setup"/> builds the lookup; a name may appear once.</summary>

@@ -2,26 +2,8 @@ using Quorvex.Audio.Service;
 using R3;
 using Skerrow.Engine;
 
-namespace Quorvex.Audio.Service
-{
-    /// <summary>The persisted switches; a value's name is its stored-preference key.</summary>
-    public enum VolumeEnum
-    {
-        None = 0,
-        Ambient = 1,
-        Sounds = 2,
-        Vibration = 3,
-    }
-}
-
 namespace Quorvex.Audio.Toggle.Model
 {
-    public sealed class ToggleModel(VolumeEnum type, ReactiveProperty<bool> state)
-    {
-        public VolumeEnum Type { get; } = type;
-        public ReactiveProperty<bool> State { get; } = state;
-    }
-
     public interface IToggleModelFactory
     {
         ToggleModel Create(VolumeEnum type);

@@ -4,12 +4,6 @@ using Skerrow.Engine.Entities;
 
 namespace Quorvex.ECS.Core
 {
-    /// <summary>A scene component that writes something of its object into an entity.</summary>
-    public abstract class SceneLinkBase : Component
-    {
-        public abstract void Make(ref EcsEntity entity);
-    }
-
     /// <summary>
     /// Owns one entity that mirrors its object. Two seconds after the object starts it creates the entity in
     /// <see cref="World"/>, links itself and every other link on the object, and marks the entity initialised.
@@ -60,46 +54,4 @@ namespace Quorvex.ECS.Core
             Entity = null;
         }
     }
-
-    /// <summary>Writes <see cref="Value"/> into the entity's component of type <typeparamref name="T"/>.</summary>
-    public abstract class SceneLink<T> : SceneLinkBase where T : struct
-    {
-        public T Value;
-
-        protected EcsEntity? Entity { get; private set; }
-
-        public override void Make(ref EcsEntity entity)
-        {
-            Entity = entity;
-            entity.Set(Value);
-        }
-
-        /// <summary>Sets the component on the linked entity; nothing before the link is made.</summary>
-        protected void SetOnEntity<TC>(in TC value) where TC : struct
-        {
-            if (Entity is { IsAlive: true } e) e.Set(value);
-        }
-
-        protected void DelOnEntity<TC>() where TC : struct
-        {
-            if (Entity is { IsAlive: true } e) e.Del<TC>();
-        }
-    }
-}
-
-namespace Quorvex.ECS
-{
-    using Quorvex.ECS.Core;
-
-    /// <summary>Marks an entity whose scene links have all been made.</summary>
-    public struct OnInitialize;
-
-    /// <summary>The scene object an entity mirrors.</summary>
-    public struct SceneObjectComponent
-    {
-        public GameObject? SceneObject;
-    }
-
-    /// <summary>Links an object to its entity as <see cref="SceneObjectComponent"/>.</summary>
-    public sealed class SceneObjectLink : SceneLink<SceneObjectComponent>;
 }

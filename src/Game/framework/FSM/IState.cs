@@ -5,9 +5,3 @@ public interface IState
     void OnEnter();
     void OnExit();
 }
-
-/// <summary>A state that also does work once per tick of its machine.</summary>
-public interface IRunnableState : IState
-{
-    void Run();
-}

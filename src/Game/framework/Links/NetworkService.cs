@@ -1,21 +1,8 @@
 using System.Web;
-using Quorvex.UiManager.UIWindows;
-using Quorvex.UiManager.Windows;
 using Skerrow.Engine;
-using Skerrow.Engine.DI;
 
 namespace Quorvex.Networking
 {
-    public interface IFeedbackSender
-    {
-        void Feedback();
-    }
-
-    public interface IRateUsSender
-    {
-        void RateUs();
-    }
-
     public interface INetworkService : IFeedbackSender, IRateUsSender
     {
         void PrivacyPolicy();
@@ -24,29 +11,6 @@ namespace Quorvex.Networking
         /// <summary>Reads from the probe address, blocking the caller until the request ends.</summary>
         bool HasConnection();
         void DoIfHasConnections(Action action);
-    }
-
-    public interface INetworkWindows
-    {
-        void OpenNoInternetWindow();
-    }
-
-    public interface INetworkAnalytics
-    {
-        void LogRateUs();
-    }
-
-    public sealed class NetworkAnalytics : INetworkAnalytics
-    {
-        public void LogRateUs() => Log.Info("LogRateUs");
-    }
-
-    public sealed class NetworkWindows(IWindowsService windowsService) : INetworkWindows
-    {
-        private readonly IWindowsService _windowsService = windowsService;
-
-        public void OpenNoInternetWindow() =>
-            _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
     }
 
     /// <summary>Opens outside links through the platform, but only while the network is reachable.</summary>
@@ -118,17 +82,6 @@ namespace Quorvex.Networking
         {
             if (SimpleHasConnection()) action();
             else _networkWindows.OpenNoInternetWindow();
-        }
-    }
-
-    public static class NetworkServiceExtension
-    {
-        public static DiContainer BindNetworkService(this DiContainer container)
-        {
-            container.BindInterfacesAndSelfTo<NetworkAnalytics>().AsSingle();
-            container.BindInterfacesAndSelfTo<NetworkWindows>().AsSingle();
-            container.BindInterfacesAndSelfTo<NetworkService>().AsSingle();
-            return container;
         }
     }
 }

@@ -21,12 +21,6 @@ public interface ITimer
     ITimer RemoveOnStart(Action action);
 }
 
-public interface ISavableTimer : ITimer
-{
-    void SetSaveKey(string key);
-    void OnFinishSaveTime(Action onFinishSaveTime);
-}
-
 /// <summary>
 /// Countdown ticked once per frame by its owner (normally <see cref="TimerUpdater"/>). It finishes on the
 /// tick after the one in which the remaining time reached zero.
@@ -122,35 +116,4 @@ public class Timer : ITimer, IDisposable
     public ITimer RemoveOnTick(Action<double> action) { _onTick -= action; return this; }
     public ITimer RemoveOnFinish(Action action) { _onFinish -= action; return this; }
     public ITimer RemoveOnStart(Action action) { _onStart -= action; return this; }
-}
-
-/// <summary>Repeating countdown: when it runs out it starts again from its period. Its owner ticks it.</summary>
-public class InfinityTimer
-{
-    private readonly IGameTime _time;
-    private double _timeRemaining;
-    private double _period;
-
-    public InfinityTimer(IGameTime time) => _time = time;
-
-    public event Action<double>? OnTick;
-    public event Action? OnFinish;
-
-    public void Setup(double period)
-    {
-        _timeRemaining = period;
-        _period = period;
-    }
-
-    public void Tick()
-    {
-        if (_timeRemaining > 0)
-        {
-            _timeRemaining -= _time.DeltaTime;
-            OnTick?.Invoke(_timeRemaining);
-            return;
-        }
-        _timeRemaining = _period;
-        OnFinish?.Invoke();
-    }
 }

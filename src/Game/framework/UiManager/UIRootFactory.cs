@@ -3,16 +3,6 @@ using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.UiManager
-{
-    public interface IUIRootFactory : Demos.Scripts.IService
-    {
-        void CreateUIRoot();
-        Transform UIRoot();
-        EventSystem EventSystem { get; }
-    }
-}
-
 namespace UIManagement
 {
     public sealed class UIRootFactory : IUIRootFactory

@@ -27,9 +27,3 @@ public static class UiManagerExtensions
         return container;
     }
 }
-
-/// <summary>Scene installer of the window manager, placed in the start-up scene's application context.</summary>
-public sealed class WindowsServiceInstaller : MonoInstaller
-{
-    public override void InstallBindings() => Container.BindUiServices();
-}

@@ -10,10 +10,6 @@ using UIManagement.WaitingScreen;
 
 namespace Quorvex.UiManager;
 
-/// <summary>The parts of a standard dialog made by <see cref="UiTemplates.Dialog{TWindow}"/>.</summary>
-public sealed record DialogParts<TWindow>(GameObject Root, TWindow Window, Text Title, RectTransform Body, Button CloseButton)
-    where TWindow : BaseWindow;
-
 /// <summary>
 /// The window manager's templates: the UI root, the waiting screen and the error window, and the standard dialog
 /// frame (shadowed rounded panel, title band, round close button) that every game window is built on.

@@ -7,12 +7,6 @@ using UIManagement.UIWindows.Extensions;
 using UIManagement.UIWindows.Factory;
 using UIManagement.UIWindows.Windows;
 
-namespace Demos.Scripts
-{
-    /// <summary>Marks the UI services.</summary>
-    public interface IService;
-}
-
 namespace Quorvex.UiManager.UIWindows
 {
     public interface IWindowsService : Demos.Scripts.IService
@@ -160,14 +154,5 @@ namespace Quorvex.UiManager.UIWindows
             window.Transform.SetAsLastSibling();
             _onWindowOpen.OnNext(window);
         }
-    }
-}
-
-namespace UIManagement.UIWindows.Extensions
-{
-    public static class WindowExtensions
-    {
-        public static float OpenDuration(this BaseWindow window) => window.Animation?.OpenDuration ?? 0f;
-        public static float CloseDuration(this BaseWindow window) => window.Animation?.CloseDuration ?? 0f;
     }
 }

@@ -3,9 +3,6 @@ using System.Numerics;
 
 namespace Skerrow.CompositeBackground;
 
-/// <summary>Where one tile of the grid goes.</summary>
-public readonly record struct CompositeBackgroundPlacement(int Column, int Row, int SpriteIndex, string Name, Vector3 Position);
-
 /// <summary>Lays the tiles out edge to edge, the grid centred on half the tool object's position.</summary>
 public static class CompositeBackgroundPresenter
 {

@@ -7,17 +7,6 @@ using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.DI;
 
-namespace Particles.ParticlesTypes
-{
-    /// <summary>Carried by every particle made from a template.</summary>
-    public abstract class Particle : Component;
-
-    /// <summary>The star that flies from a found item to the footer.</summary>
-    public sealed class ScribbleStarParticle : Particle;
-
-    public sealed class TestParticle : Particle;
-}
-
 namespace Particles
 {
     public interface IParticleService

@@ -1,4 +1,3 @@
-using System.Numerics;
 using AssetFactories;
 using Skerrow;
 using Skerrow.Engine;
@@ -11,35 +10,6 @@ namespace Lobby.CharacterAgent
     public interface ICharacterAgentFactory
     {
         Task<CharacterAgentView> Create(string characterID);
-    }
-
-    public interface ICharacterAgentProvider
-    {
-        void ReleaseCharacters();
-    }
-
-    /// <summary>A character's clips as shipped: the sprite addresses of each clip and its speed.</summary>
-    public sealed class CharacterClips
-    {
-        public CharacterClip Walk = new();
-        public CharacterClip Idle = new();
-    }
-
-    public sealed class CharacterClip
-    {
-        public float fps;
-        public bool loop;
-        public List<string> frames = new();
-    }
-
-    /// <summary>The root of a character: its animator and the sprite that faces left unrotated.</summary>
-    public sealed class CharacterAgentView : Component
-    {
-        public Animator animator = null!;
-        public SpriteRenderer spriteRenderer = null!;
-
-        public Animator Animator => animator;
-        public SpriteRenderer SpriteRenderer => spriteRenderer;
     }
 
     /// <summary>

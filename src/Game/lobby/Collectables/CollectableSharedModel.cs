@@ -2,18 +2,6 @@ using R3;
 
 namespace Lobby.Data
 {
-    /// <summary>The sticker picked in the selector strip.</summary>
-    public interface ISelectableCollectable
-    {
-        ReactiveProperty<string?> SelectedID { get; }
-    }
-
-    /// <summary>The sticker slot last tapped in a room.</summary>
-    public interface IClickableCollectable
-    {
-        ReactiveProperty<string?> ClickedID { get; }
-    }
-
     /// <summary>
     /// The lobby's sticker selection: a pick in the strip and a tap on a slot that name the same sticker make the
     /// placed event, synchronously inside the assignment that made them equal.
@@ -53,19 +41,5 @@ namespace Lobby.Data
             SelectedID.Dispose();
             ClickedID.Dispose();
         }
-    }
-}
-
-namespace Lobby.Providers
-{
-    /// <summary>Gates taps on the rooms' sticker slots.</summary>
-    public interface ICollectablesInputProvider
-    {
-        ReactiveProperty<bool> InputAccessGranted { get; }
-    }
-
-    public sealed class CollectablesInputProvider : ICollectablesInputProvider
-    {
-        public ReactiveProperty<bool> InputAccessGranted { get; } = new(true);
     }
 }

@@ -7,12 +7,6 @@ using Utils;
 
 namespace Skerrow.Reactive
 {
-    /// <summary>Clicks on a collider, as a stream.</summary>
-    public interface IReactivePointerHandler : IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
-    {
-        Observable<Unit> OnPointerClickAsObservable { get; }
-    }
-
     /// <summary>
     /// Clicks on the sprite's own outline, or a few pixels off it: the polygon collider on this object takes the
     /// shape of the sprite shown when the object starts. A press that travelled far enough to be a drag, even one that came back, is a pan of

@@ -1,23 +1,5 @@
 using Skerrow.Engine;
 
-namespace Lobby.Data
-{
-    /// <summary>A room view's id, "1" to "23": the stored room record's and the rooms sheet's id.</summary>
-    [Serializable]
-    public sealed class RoomID
-    {
-        public string id = "";
-
-        public RoomID() { }
-        public RoomID(string id) => this.id = id;
-
-        public string Value => id;
-
-        /// <summary>The ids offered where rooms are set up.</summary>
-        public static List<string> PossibleIDs => Enumerable.Range(1, 23).Select(i => i.ToString()).ToList();
-    }
-}
-
 namespace Skerrow.Collectables
 {
     public interface IRoomView
@@ -71,21 +53,5 @@ namespace Skerrow.Collectables
             var camera = Host.MainCamera;
             if (camera != null) Log.Info(string.Format("{0}", camera.WorldToScreenPoint(Transform.Position)));
         }
-    }
-}
-
-namespace Lobby.Providers
-{
-    public interface IRoomViewsProvider
-    {
-        IReadOnlyList<Skerrow.Collectables.RoomView> Views { get; }
-    }
-
-    /// <summary>The lobby's room views in the order everything about rooms is built.</summary>
-    public sealed class RoomViewsProvider : Component, IRoomViewsProvider
-    {
-        public List<Skerrow.Collectables.RoomView> views = new();
-
-        public IReadOnlyList<Skerrow.Collectables.RoomView> Views => views;
     }
 }

@@ -4,22 +4,6 @@ using Skerrow.Engine;
 
 namespace Skerrow.Collectables;
 
-/// <summary>One sticker slot of a room: the sticker, its two pictures (coloured, desaturated) and its flags.</summary>
-public sealed class CollectableViewModel
-{
-    public CollectableViewModel(string id, Sprite[] sprites, bool isPlaced)
-    {
-        ID = id;
-        Sprites = sprites;
-        IsPlaced = new ReactiveProperty<bool>(isPlaced);
-    }
-
-    public string ID { get; }
-    public Sprite[] Sprites { get; }
-    public ReactiveProperty<bool> IsPlaced { get; }
-    public ReactiveProperty<bool> IsVisible { get; } = new(true);
-}
-
 /// <summary>
 /// The loaded state of one room. The i-th sticker and the i-th layout entry describe the same slot.
 /// <see cref="IsReady"/> stands for the stored record's flag: setting it true stores it.

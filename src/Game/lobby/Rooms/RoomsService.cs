@@ -10,27 +10,10 @@ using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
-using Skerrow.Engine.DI;
 using Skerrow.Services;
-
-namespace Utils
-{
-    /// <summary>A flag stream that hands its current value to every new subscriber.</summary>
-    public interface IInitializeCallback<T>
-    {
-        Observable<bool> OnInitialized { get; }
-    }
-}
 
 namespace Lobby
 {
-    public interface IRoomService : IInitializable, IDisposable, Utils.IInitializeCallback<IRoomService>
-    {
-        /// <summary>One per loaded room, in room-view order; null until loading has finished.</summary>
-        List<RoomViewData>? Models { get; }
-        List<RoomPresenter>? Rooms { get; }
-    }
-
     /// <summary>
     /// Loads every room of the lobby (pictures, layout file, sticker pictures, stored state) at once, builds a
     /// presenter per room and then reports the rooms ready. A room that fails to load is logged and left out. Every
@@ -236,23 +219,5 @@ namespace Lobby
             // 16 MiB (four texture pages), while loading them again keeps the curtains closed about 60 ms longer.
             ReleaseAll();
         }
-    }
-
-    /// <summary>Once the rooms are built: the start-up preloader goes and the loading overlay may open.</summary>
-    public sealed class RoomsServiceLoadingController : IDisposable
-    {
-        private readonly CompositeDisposable _disposable = new();
-
-        public RoomsServiceLoadingController(IRoomService roomService, Preloader.IPreloaderOverlayViewProvider preloaderOverlay,
-            Utils.UI.ILoadingOverlayHandlerBehaviourProvider? loadingOverlayHandlerBehaviourProvider = null)
-        {
-            roomService.OnInitialized.Where(static v => v).Take(1).Subscribe(_ =>
-            {
-                if (!preloaderOverlay.Destroyed.Value) preloaderOverlay.DestroyAllowed();
-                loadingOverlayHandlerBehaviourProvider?.Allow(true);
-            }).AddTo(_disposable);
-        }
-
-        public void Dispose() => _disposable.Dispose();
     }
 }

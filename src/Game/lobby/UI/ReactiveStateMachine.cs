@@ -4,15 +4,6 @@ using Skerrow.Engine.Reactive;
 
 namespace Skerrow.Reactive;
 
-/// <summary>A state whose entry and exit are pieces of work that complete later.</summary>
-public abstract class ReactiveState<T>
-{
-    public abstract T State { get; set; }
-    /// <summary>Completes when the entry's work is done; its values are ignored.</summary>
-    public abstract Observable<Unit> OnEnter();
-    public abstract Observable<Unit> OnExit();
-}
-
 /// <summary>
 /// A state machine whose entries and exits run one at a time, each waiting for every handler's work. A change asked
 /// for while one runs is not started then; the latest such request runs when the transition ends. A handler that

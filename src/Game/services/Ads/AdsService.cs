@@ -7,66 +7,6 @@ using Quorvex.Utils;
 
 namespace Ads
 {
-    /// <summary>The game's one door to adverts.</summary>
-    public interface IGlobalAdService
-    {
-        void ShowInterstitial(Action? onAdClose);
-        void ShowRewarded(Action? giveReward);
-        void ShowRewardedInterstitial(Action? giveReward);
-    }
-
-    public interface IAdService
-    {
-        void Initialize();
-    }
-
-    public interface IRewardedAdService : IAdService
-    {
-        bool RewardedVideoReady();
-        void Show(Action? rewardPlayer);
-    }
-
-    public interface IInterstitialAdService : IAdService
-    {
-        bool InterstitialAdReady();
-        void Show(Action? onAdOpen, Action? onAdClose);
-    }
-
-    public interface IRewardedAdEventsProvider
-    {
-        event Action RewardedAdLoaded;
-        event Action RewardedAdShown;
-        event Action RewardedAdWatchedCompletely;
-    }
-
-    public interface IInterstitialAdEventsProvider
-    {
-        event Action InterstitialAdOpen;
-    }
-
-    public interface IAdsUIShowing
-    {
-        void ShowNoInternet();
-        void ShowWaiting(float timeUserCanSkip, float waitMaxTime, Action? onStopWaiting);
-        void OnAdShown();
-        /// <summary>The "No video available!" window.</summary>
-        void ShowNoVideo();
-    }
-
-    public interface IAdsAnalyticsSender
-    {
-        void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents);
-        void Initialize();
-        void Cleanup();
-    }
-
-    public interface IAdsShowCondition
-    {
-        bool IsShowInterstitial();
-        void SetInterstitialShown();
-        void SetRewardedShown();
-    }
-
     /// <summary>
     /// Builds the advert services once the mediation has initialised and routes the game's requests to them: the
     /// interstitial behind its gate, the rewarded advert behind the waiting and error screens.

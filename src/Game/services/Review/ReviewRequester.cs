@@ -5,63 +5,6 @@ using Skerrow.Engine.Async;
 
 namespace Varnix.Review
 {
-    public enum ReviewErrorCode
-    {
-        NoError = 0,
-        PlayStoreNotFound = 1,
-        NoSuchAccount = 2,
-        InvalidRequest = 3,
-        ErrorValue = 4,
-    }
-
-    /// <summary>What a review request hands to the launch step.</summary>
-    public sealed class ReviewInfo;
-
-    /// <summary>A step of the review flow, done at some later frame.</summary>
-    public sealed class ReviewOperation<T>
-    {
-        public bool IsDone { get; private set; }
-        public ReviewErrorCode Error { get; private set; }
-        public T? Result { get; private set; }
-
-        public void Finish(ReviewErrorCode error, T? result = default)
-        {
-            Error = error;
-            Result = result;
-            IsDone = true;
-        }
-    }
-
-    /// <summary>The store's in-app review: request a flow, then launch it.</summary>
-    public interface IReviewManager
-    {
-        ReviewOperation<ReviewInfo> RequestReviewFlow();
-        ReviewOperation<Unit> LaunchReviewFlow(ReviewInfo info);
-    }
-
-    /// <summary>A desktop has no store app to review in, so every request fails and the store page opens instead.</summary>
-    public sealed class DesktopReviewManager : IReviewManager
-    {
-        public ReviewOperation<ReviewInfo> RequestReviewFlow()
-        {
-            var op = new ReviewOperation<ReviewInfo>();
-            op.Finish(ReviewErrorCode.PlayStoreNotFound);
-            return op;
-        }
-
-        public ReviewOperation<Unit> LaunchReviewFlow(ReviewInfo info)
-        {
-            var op = new ReviewOperation<Unit>();
-            op.Finish(ReviewErrorCode.PlayStoreNotFound);
-            return op;
-        }
-    }
-
-    public sealed class ReviewException(ReviewErrorCode code) : Exception(code.ToString())
-    {
-        public ReviewErrorCode Code { get; } = code;
-    }
-
     /// <summary>The in-app review request with the store page as its fallback.</summary>
     public static class ReviewRequester
     {

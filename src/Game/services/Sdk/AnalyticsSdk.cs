@@ -3,28 +3,6 @@ using Skerrow.Engine;
 
 namespace Skerrow.Services.Sdk;
 
-/// <summary>Result of the analytics dependency check; zero means everything is in place.</summary>
-public enum DependencyStatus
-{
-    Available = 0,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdating,
-    UnavailableUpdaterequired,
-    UnavailableOther,
-}
-
-/// <summary>One event parameter: a text or a number.</summary>
-public sealed record AnalyticsParameter(string Name, string? Text, double? Number)
-{
-    public static AnalyticsParameter OfText(string name, string text) => new(name, text, null);
-    public static AnalyticsParameter OfNumber(string name, double number) => new(name, null, number);
-}
-
-public sealed record AnalyticsRecord(string Kind, string Name, IReadOnlyList<AnalyticsParameter> Parameters, string? Value);
-
 /// <summary>
 /// Local analytics: the dependency check completes on a worker thread with the configured status; events and user
 /// properties are appended as JSON lines to "analytics.jsonl" in the data folder, and the latest of them are kept in

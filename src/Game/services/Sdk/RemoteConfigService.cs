@@ -5,19 +5,6 @@ using Skerrow.Engine;
 
 namespace Skerrow.Services.Sdk;
 
-public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
-
-/// <summary>One configuration value as text, read in the typed forms.</summary>
-public readonly record struct ConfigValue(string StringValue, ValueSource Source)
-{
-    /// <summary>"true"/"1"/"yes"/"on" and their opposites (any case); other text reads as false.</summary>
-    public bool BooleanValue => StringValue.Trim().ToLowerInvariant() is "true" or "1" or "yes" or "on" or "y" or "t";
-    public bool IsBoolean => StringValue.Trim().ToLowerInvariant() is "true" or "1" or "yes" or "on" or "y" or "t"
-        or "false" or "0" or "no" or "off" or "n" or "f" or "";
-    public double DoubleValue => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
-    public long LongValue => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 0;
-}
-
 /// <summary>
 /// Local remote configuration. A JSON object of key to value in the data folder stands in for the server (absent
 /// means offline); activated values are stored in "remote_config_active.json" and used again on the next run.

@@ -5,44 +5,6 @@ using Utils.Common;
 
 namespace Utils.Highlightables
 {
-    /// <summary>The two dim panels of a scene, made from their templates through the scene's container.</summary>
-    public sealed class HighlightBackground
-    {
-        public const string UICanvasTag = "UICanvas";
-
-        public HighlightBackground(DiContainer diContainer)
-        {
-            var world = diContainer.InstantiatePrefab(HighlightBackgroundPanel.TemplatePath);
-            world.SetActive(false);
-            var uiParent = GameObject.FindWithTag(UICanvasTag)
-                           ?? throw new InvalidOperationException($"No object is tagged {UICanvasTag}.");
-            var ui = diContainer.InstantiatePrefab(HighlightBackgroundPanelUI.TemplatePath, uiParent.Transform);
-            ui.SetActive(false);
-            PanelProvider = new Provider([world.GetComponent<HighlightBackgroundPanel>()!, ui.GetComponent<HighlightBackgroundPanelUI>()!]);
-        }
-
-        public Provider PanelProvider { get; }
-
-        public sealed class Factory : PlaceholderFactory<HighlightBackground>;
-
-        public sealed class Provider(List<IHighlightBackgroundPanel> panels)
-        {
-            private readonly List<IHighlightBackgroundPanel> _panels = panels;
-
-            public IHighlightBackgroundPanel? Resolve(bool ui)
-            {
-                foreach (var p in _panels)
-                    if (ui ? p is HighlightBackgroundPanelUI : p is HighlightBackgroundPanel) return p;
-                return null;
-            }
-        }
-    }
-
-    public interface IBackgroundPanelProvider
-    {
-        HighlightBackground.Provider BackgroundPanelProvider { get; }
-    }
-
     public interface IHighlightService
     {
         void HighlightWorldObjects(IEnumerable<IReorderable> highlightables, float fadeValue, int order);
@@ -126,51 +88,6 @@ namespace Utils.Highlightables
             }
             _uiHighlightCache.Clear();
             _backgroundPanelProvider.Resolve(true)!.SetActive(false);
-        }
-    }
-
-    /// <summary>Binds the highlight service and, unless switched off, the pointers into a scene's container.</summary>
-    public sealed class HighlightServiceInstaller : MonoInstaller
-    {
-        public bool WITH_POINTERS = true;
-
-        public override void InstallBindings()
-        {
-            Container.BindFactory<HighlightBackground, HighlightBackground.Factory>().AsSingle();
-            Container.BindInterfacesAndSelfTo<HighlightService>().AsSingle();
-            if (WITH_POINTERS) BinsPointers();
-        }
-
-        private void BinsPointers() => Container.BindInterfacesTo<Utils.Pointer.PointerProvider>().AsSingle();
-    }
-
-    /// <summary>Editor aid: highlights its lists by hand; removes itself in play.</summary>
-    public sealed class HighlightManual : Component
-    {
-        public List<IReorderable> worldObjects = new();
-        public List<RectTransform> uiObjects = new();
-        private IHighlightService? _highlightService;
-
-        public void Construct(IHighlightService highlightService) => _highlightService = highlightService;
-
-        protected override void Start() => GameObject.Destroy(GameObject);
-
-        public void HighlightWorld()
-        {
-            _highlightService?.ResetHighlight(false);
-            _highlightService?.HighlightWorldObjects(worldObjects, 0.75f, 15);
-        }
-
-        public void HighlightUI()
-        {
-            _highlightService?.ResetHighlight(true);
-            _highlightService?.HighlightUIObjects(uiObjects, 0.75f);
-        }
-
-        public void Reset()
-        {
-            _highlightService?.ResetHighlight(true);
-            _highlightService?.ResetHighlight(false);
         }
     }
 }

@@ -6,14 +6,6 @@ using SnapControl = Skerrow.Engine.UI.ScrollSnap;
 
 namespace Utils.UI.Components.ScrollSnap;
 
-public interface IScrollSnap
-{
-    Transform? Content { get; }
-    void AddPageContent(object contentElement);
-    bool RemovePageContent<T>(T contentElement) where T : class;
-    CustomScrollSnapPage? ResolvePage(int index);
-}
-
 /// <summary>
 /// Content elements placed into pages of a fixed number of slots: a page is added when every page is full and
 /// dropped as soon as it is empty. The pages are the panels of the snapping strip; an optional counter marks them.

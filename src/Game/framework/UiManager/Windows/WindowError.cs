@@ -3,12 +3,6 @@ using UIManagement.UIWindows.Windows;
 
 namespace Quorvex.UiManager.Windows;
 
-public enum ErrorType
-{
-    NoInternet = 0,
-    NoVideo = 1,
-}
-
 /// <summary>The framework's error window: a fixed title and message per error.</summary>
 public sealed class WindowError : PayloadWindow<ErrorType>
 {

@@ -1,0 +1,6 @@
+namespace Skerrow.Input;
+
+public interface IEnablable
+{
+    bool Enabled { get; }
+}

@@ -1,0 +1,6 @@
+namespace Skerrow.Input;
+
+public interface IScaleObserver
+{
+    void OnScale(Scaling scaling);
+}

@@ -1,0 +1,8 @@
+namespace Skerrow.Data;
+
+public enum Currency
+{
+    Coins = 0,
+    Diamonds = 1,
+    Hints = 2,
+}

@@ -1,0 +1,94 @@
+using Newtonsoft.Json;
+using R3;
+using Skerrow.Data.Services;
+
+namespace Skerrow.Data.Containers;
+
+/// <summary>
+/// Signals every report of every record's <see cref="LevelModel.IsComplete"/> (its current value when a record comes,
+/// then each change) and every removal. This list grows by a record at every level played, so each record is
+/// observed once, from when it comes to when it goes, instead of observing them all again at every change.
+/// </summary>
+public class LevelsUserDataProvider : DataContainer<LevelModel>
+{
+    private readonly List<IDisposable> _dataDisposables = new();
+    private readonly Subject<Unit> _onDataElementsChanged = new();
+    private readonly Subject<string?> _onLevelComplete = new();
+    private readonly Action<bool> _signal;
+    private DisposableBag _subscriptions;
+
+    public LevelsUserDataProvider() => _signal = _ => _onDataElementsChanged.OnNext(Unit.Default);
+
+    public LevelsUserDataProvider(IEnumerable<string> levelIds) : this()
+    {
+        foreach (var id in levelIds) Data.Add(new LevelModel(id));
+    }
+
+    /// <summary>A sample set the game never uses.</summary>
+    public static LevelsUserDataProvider Default => new(["LevelData_1", "LevelData_2", "LevelData_3"]);
+
+    public override Observable<Unit> OnDataChanged => _onDataElementsChanged;
+
+    /// <summary>The id of the last completed record on every signal; nothing listens.</summary>
+    [JsonIgnore] public Observable<string?> OnLevelComplete => _onLevelComplete;
+
+    private protected override void CopyRecord(LevelModel record, PlayerDataSnapshot snapshot)
+    {
+        snapshot.Text(record.ID);
+        snapshot.Flag(record.IsComplete.Value);
+        snapshot.Text(record.GUID);
+    }
+
+    // One record a line: this list grows by one at every level played, and laid out a member a line it would be
+    // mostly indentation.
+    private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
+    {
+        writer.WriteStartObject();
+        snapshot.WriteText(writer, "ID");
+        snapshot.WriteReactive(writer, "IsComplete", PlayerDataSnapshot.FlagValue);
+        snapshot.WriteText(writer, "GUID");
+        writer.WriteEndObject();
+    }
+
+    // The relay listens before the records are observed, so their first reports are relayed as well.
+    protected override void OnInitialize()
+    {
+        OnDataChanged.Subscribe(_ =>
+            _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
+        for (var i = 0; i < Data.Count; i++) _dataDisposables.Add(Observe(Data[i]));
+        Data.ObserveAdd().Subscribe(e => _dataDisposables.Insert(e.Index, Observe(e.Value))).AddTo(ref _subscriptions);
+        Data.ObserveReplace().Subscribe(e =>
+        {
+            _dataDisposables[e.Index].Dispose();
+            _dataDisposables[e.Index] = Observe(e.NewValue);
+        }).AddTo(ref _subscriptions);
+        Data.ObserveRemove().Subscribe(e =>
+        {
+            _dataDisposables[e.Index].Dispose();
+            _dataDisposables.RemoveAt(e.Index);
+            _signal(false);
+        }).AddTo(ref _subscriptions);
+        Data.ObserveReset().Subscribe(_ =>
+        {
+            DisposeRecords();
+            _signal(false);
+        }).AddTo(ref _subscriptions);
+    }
+
+    private IDisposable Observe(LevelModel record) => record.IsComplete.Subscribe(_signal);
+
+    private void DisposeRecords()
+    {
+        foreach (var d in _dataDisposables) d.Dispose();
+        _dataDisposables.Clear();
+    }
+
+    public override void Dispose()
+    {
+        _subscriptions.Dispose();
+        DisposeRecords();
+        base.Dispose();
+        _onDataElementsChanged.Dispose();
+        _onLevelComplete.Dispose();
+    }
+}

@@ -1,0 +1,7 @@
+namespace AssetFactories;
+
+public interface ISquiggitSpritesProvider
+{
+    Task LoadSprites(IEnumerable<string> sprites);
+    void ReleaseSprites();
+}

@@ -1,0 +1,10 @@
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+
+namespace DataManagement.Config;
+
+[Serializable, SpreadSheet("characters", "A1", "Z1000")]
+public sealed class CharactersConfigData : ISheetData
+{
+    public string characterID = "";
+    public string roomID = "";
+}

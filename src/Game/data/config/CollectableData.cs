@@ -1,0 +1,11 @@
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+
+namespace DataManagement.Config;
+
+[Serializable, SpreadSheet("collectables", "A1", "C1000")]
+public sealed class CollectableData : ISheetData
+{
+    public string id = "";
+    public string collectableID = "";
+    public int itemsToOpen;
+}

@@ -1,0 +1,11 @@
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+
+namespace DataManagement.Config;
+
+[Serializable, SpreadSheet("itemsShow", "A1", "Z1000")]
+public sealed class ItemsShowData : ISheetData
+{
+    public string id = "";
+    public float time;
+    public int itemsToShow;
+}

@@ -1,0 +1,5 @@
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+
+namespace DataManagement.Config;
+
+[Serializable] public sealed class ItemsShowDataContainer : SheetDataContainer<ItemsShowData> { }

@@ -1,0 +1,8 @@
+namespace LevelModel
+{
+    public interface ICurrentLevel
+    {
+        string CurrentLevelID { get; }
+        void SetCurrentLevel();
+    }
+}

@@ -1,0 +1,20 @@
+using Quorvex.Utils.EventBus;
+using Quorvex.Utils.FSM;
+using Quorvex.Utils.SceneManagement;
+using SceneManagement;
+
+namespace GlobalStateMachine.States
+{
+    public sealed class OnLobbyState(ISceneService sceneService) : IState, IOnLobbyStateSetEvent
+    {
+        private readonly ISceneService _sceneService = sceneService;
+
+        public void OnEnter()
+        {
+            _sceneService.LoadScene(Scenes.Lobby);
+            this.SendEvent<IOnLobbyStateSetEvent>();
+        }
+
+        public void OnExit() { }
+    }
+}

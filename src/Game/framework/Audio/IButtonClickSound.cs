@@ -1,0 +1,7 @@
+namespace Quorvex.Audio.Service
+{
+    public interface IButtonClickSound
+    {
+        void ButtonClick();
+    }
+}

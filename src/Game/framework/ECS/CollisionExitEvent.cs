@@ -1,0 +1,6 @@
+using Skerrow.Engine;
+
+namespace Quorvex.ECS
+{
+    public struct CollisionExitEvent { public Collision Collision; public GameObject? Sender; }
+}

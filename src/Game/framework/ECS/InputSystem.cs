@@ -1,0 +1,6 @@
+using Skerrow.Engine.Entities;
+
+namespace Quorvex.ECS.InputSystems
+{
+    public sealed class InputSystem : IEcsSystem;
+}

@@ -1,0 +1,5 @@
+namespace Quorvex.ECS
+{
+    /// <summary>Groups the physics event components.</summary>
+    public struct PhysicsEvents;
+}

@@ -1,0 +1,5 @@
+namespace Quorvex.ECS
+{
+    /// <summary>Groups the pointer event components.</summary>
+    public struct PointerEvents;
+}

@@ -1,0 +1,6 @@
+using Skerrow.Engine.Physics;
+
+namespace Quorvex.ECS
+{
+    public struct TriggerEnterEvent { public Collider2D? Other; }
+}

@@ -1,0 +1,6 @@
+using Skerrow.Engine.Physics;
+
+namespace Quorvex.ECS
+{
+    public struct TriggerExitEvent { public Collider2D? Other; }
+}

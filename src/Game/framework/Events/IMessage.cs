@@ -1,0 +1,7 @@
+namespace Quorvex.Rx
+{
+        public interface IMessage
+    {
+        void Publish();
+    }
+}

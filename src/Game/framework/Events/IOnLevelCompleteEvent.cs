@@ -1,0 +1,6 @@
+using Quorvex.Utils.EventBus;
+
+namespace GlobalStateMachine.States.Gameplay
+{
+    public interface IOnLevelCompleteEvent : IMessageBrokerEvent;
+}

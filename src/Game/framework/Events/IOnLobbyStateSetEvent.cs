@@ -1,0 +1,6 @@
+using Quorvex.Utils.EventBus;
+
+namespace GlobalStateMachine.States
+{
+    public interface IOnLobbyStateSetEvent : IMessageBrokerEvent;
+}

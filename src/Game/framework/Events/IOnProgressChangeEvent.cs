@@ -1,0 +1,6 @@
+using Quorvex.Utils.EventBus;
+
+namespace Windows
+{
+    public interface IOnProgressChangeEvent : IMessageBrokerEvent;
+}

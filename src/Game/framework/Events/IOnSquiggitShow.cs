@@ -1,0 +1,6 @@
+using Quorvex.Utils.EventBus;
+
+namespace Gameplay
+{
+    public interface IOnSquiggitShow : IMessageBrokerEvent;
+}

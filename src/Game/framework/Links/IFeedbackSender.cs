@@ -1,0 +1,7 @@
+namespace Quorvex.Networking
+{
+    public interface IFeedbackSender
+    {
+        void Feedback();
+    }
+}

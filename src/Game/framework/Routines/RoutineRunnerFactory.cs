@@ -1,0 +1,14 @@
+using Skerrow.Engine;
+
+namespace Quorvex.Utils;
+
+/// <summary>Makes a runner on its own object that survives scene loads.</summary>
+public class RoutineRunnerFactory
+{
+    public IRoutineRunner Create()
+    {
+        var go = new GameObject(nameof(RoutineRunner));
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<RoutineRunner>();
+    }
+}

@@ -1,0 +1,5 @@
+namespace Demos.Scripts
+{
+    /// <summary>Marks the UI services.</summary>
+    public interface IService;
+}

@@ -1,0 +1,7 @@
+namespace Quorvex.UiManager.Windows;
+
+public enum ErrorType
+{
+    NoInternet = 0,
+    NoVideo = 1,
+}

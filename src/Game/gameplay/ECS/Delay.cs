@@ -1,0 +1,8 @@
+namespace Gameplay.ECS
+{
+    public struct Delay
+    {
+        public float TimeLeft;
+        public float Duration;
+    }
+}

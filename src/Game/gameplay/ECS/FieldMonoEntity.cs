@@ -1,0 +1,9 @@
+using Quorvex.ECS.Core;
+using Skerrow.Engine.Entities;
+
+namespace Gameplay.ECS;
+
+public sealed class FieldMonoEntity : SceneEntity
+{
+    protected override void LinkSceneToEntity(EcsEntity entity) => entity.Set(new FieldTag());
+}

@@ -1,0 +1,9 @@
+using Skerrow.Engine.Entities;
+
+namespace Gameplay.ECS.Systems
+{
+    public sealed class FieldScrollSystem : IEcsRunSystem
+    {
+        public void Run(EcsSystems systems) { }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Gameplay.ECS
+{
+    public struct SquiggitViewLink
+    {
+        public SquiggitView? SquiggitView;
+    }
+}

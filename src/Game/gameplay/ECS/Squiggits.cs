@@ -1,0 +1,7 @@
+namespace Gameplay.ECS
+{
+    public struct Squiggits
+    {
+        public List<int> SquiggitsList;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Gameplay.ECS
+{
+    public struct Updating;
+}

@@ -1,0 +1,8 @@
+using GameFieldGenerator.DataManagement;
+
+namespace Gameplay;
+
+public interface ICurrentLevelData
+{
+    LevelData CurrentLevelData { get; }
+}

@@ -1,0 +1,9 @@
+using Gameplay.Core;
+
+namespace Gameplay
+{
+    public interface IFindableItemsModelProvider
+    {
+        FindableItemsModel FindableItemsModel { get; }
+    }
+}

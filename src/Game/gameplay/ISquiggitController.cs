@@ -1,0 +1,6 @@
+namespace Gameplay;
+
+public interface ISquiggitController
+{
+    void Find(string id);
+}

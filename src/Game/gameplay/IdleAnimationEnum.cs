@@ -1,0 +1,4 @@
+namespace Animations.IdleAnimation
+{
+    public enum IdleAnimationEnum { Rotate, Bounce }
+}

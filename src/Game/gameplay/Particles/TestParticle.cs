@@ -1,0 +1,4 @@
+namespace Particles.ParticlesTypes
+{
+    public sealed class TestParticle : Particle;
+}

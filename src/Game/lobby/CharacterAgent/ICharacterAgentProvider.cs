@@ -1,0 +1,7 @@
+namespace Lobby.CharacterAgent
+{
+    public interface ICharacterAgentProvider
+    {
+        void ReleaseCharacters();
+    }
+}

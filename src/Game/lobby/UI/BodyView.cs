@@ -1,0 +1,6 @@
+using Skerrow.Engine;
+
+namespace Lobby.Views
+{
+    public sealed class BodyView : Component, IUIElement;
+}

@@ -1,0 +1,4 @@
+namespace Lobby.UI.Models
+{
+    public sealed class HeaderViewModel : IViewModel;
+}

@@ -1,0 +1,5 @@
+namespace Lobby.Views
+{
+    /// <summary>A view of the lobby's HUD.</summary>
+    public interface IUIElement;
+}

@@ -1,0 +1,7 @@
+namespace Ads
+{
+    public interface IAdService
+    {
+        void Initialize();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Ads
+{
+    public interface IAdsAnalyticsSender
+    {
+        void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents);
+        void Initialize();
+        void Cleanup();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Ads
+{
+    public interface IAdsShowCondition
+    {
+        bool IsShowInterstitial();
+        void SetInterstitialShown();
+        void SetRewardedShown();
+    }
+}

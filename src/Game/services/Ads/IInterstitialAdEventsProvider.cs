@@ -1,0 +1,7 @@
+namespace Ads
+{
+    public interface IInterstitialAdEventsProvider
+    {
+        event Action InterstitialAdOpen;
+    }
+}

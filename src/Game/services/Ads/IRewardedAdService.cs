@@ -1,0 +1,8 @@
+namespace Ads
+{
+    public interface IRewardedAdService : IAdService
+    {
+        bool RewardedVideoReady();
+        void Show(Action? rewardPlayer);
+    }
+}

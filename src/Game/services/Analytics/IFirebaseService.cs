@@ -1,0 +1,7 @@
+namespace Analytics
+{
+    public interface IFirebaseService
+    {
+        void OnResolveDependency();
+    }
+}

@@ -1,0 +1,6 @@
+namespace RemoteConfig;
+
+public class AdUnitRemoteConfig
+{
+    public bool Enabled;
+}

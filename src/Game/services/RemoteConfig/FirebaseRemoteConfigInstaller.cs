@@ -1,0 +1,15 @@
+using Analytics;
+using Skerrow.Engine.DI;
+
+namespace RemoteConfig;
+
+public sealed class FirebaseRemoteConfigInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.BindInterfacesAndSelfTo<FirebaseAnalyticsService>().AsSingle();
+        // Read at the first request, after the remote-configuration task has finished.
+        Container.Bind<IValuesRemoteConfigProvider>().FromMethod(_ => new ValuesRemoteConfigProvider(
+            FirebaseRemoteConfigResolver.Model ?? new ValuesRemoteConfigModel { GameplayInitialForceLoad = true })).AsSingle();
+    }
+}

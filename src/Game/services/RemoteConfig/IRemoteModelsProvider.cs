@@ -1,0 +1,7 @@
+namespace RemoteConfig;
+
+public interface IRemoteModelsProvider
+{
+    RemoteConfigModel MainConfig { get; }
+    AdsRemoteConfigModel AdsConfig { get; }
+}

@@ -1,0 +1,59 @@
+using Preloader;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Services.Sdk;
+
+namespace RemoteConfig;
+
+/// <summary>Starts the ad mediation; done when it reports that it has initialised.</summary>
+public sealed class MaxSdkIndependentInitialization : IFetchRequired
+{
+    private readonly SdkSuite _sdk;
+
+    /// <summary>Read by the advert services; replaced by every new task.</summary>
+    public static ReactiveProperty<bool> IsSdkInitialized { get; private set; } = new(false);
+
+    public MaxSdkIndependentInitialization(SdkSuite? sdk = null)
+    {
+        _sdk = sdk ?? SdkSuite.Current;
+        IsSdkInitialized = new ReactiveProperty<bool>(false);
+    }
+
+    public ReactiveProperty<bool> FetchDone { get; } = new(false);
+
+    // Completes every subscriber, present or late, once the mediation has reported.
+    private readonly Subject<Unit> _initialized = new();
+    private bool _listening;
+
+    public Observable<Unit> Fetch()
+    {
+        var ads = _sdk.Ads;
+        ads.SetSdkKey(_sdk.Settings.AdSdkKey);
+        // A random id made once per install stands where a device id would go.
+        ads.SetUserId(GameHost.Current.App.InstallId);
+        ads.SetVerboseLogging(_sdk.Settings.AdVerboseLogging);
+        // Listened for once per task and not per subscription, so a report after the start-up's time-out still
+        // switches adverts on for the run.
+        if (!_listening)
+        {
+            _listening = true;
+            ads.OnSdkInitializedEvent += OnInitialized;
+        }
+        return Observable.Create<Unit>(observer =>
+        {
+            var subscription = _initialized.Subscribe(observer);
+            // Listen before starting: with no start-up delay the mediation reports at once.
+            if (!FetchDone.Value) ads.InitializeSdk();
+            return subscription;
+        });
+    }
+
+    private void OnInitialized(SdkConfiguration _)
+    {
+        _sdk.Ads.OnSdkInitializedEvent -= OnInitialized;
+        FetchDone.Value = true;
+        IsSdkInitialized.Value = true;
+        _initialized.OnCompleted();
+        Log.Info("[FETCH] Applovin max fetch completed");
+    }
+}

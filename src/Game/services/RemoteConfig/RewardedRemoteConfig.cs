@@ -1,0 +1,3 @@
+namespace RemoteConfig;
+
+public sealed class RewardedRemoteConfig : AdUnitRemoteConfig;

@@ -1,0 +1,3 @@
+namespace Skerrow.Services.Sdk;
+
+public sealed record AdReward(string Label, int Amount);

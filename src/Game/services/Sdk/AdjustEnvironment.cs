@@ -1,0 +1,3 @@
+namespace Skerrow.Services.Sdk;
+
+public enum AdjustEnvironment { Sandbox, Production }

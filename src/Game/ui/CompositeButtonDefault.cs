@@ -1,0 +1,4 @@
+namespace Utils.UI
+{
+    public class CompositeButtonDefault : CompositeButton;
+}

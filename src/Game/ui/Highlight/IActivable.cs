@@ -1,0 +1,6 @@
+namespace Utils.Common;
+
+public interface IActivable
+{
+    void SetActive(bool active);
+}

@@ -1,0 +1,7 @@
+namespace Utils.Highlightables
+{
+    public interface IBackgroundPanelProvider
+    {
+        HighlightBackground.Provider BackgroundPanelProvider { get; }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Utils.Pointer
+{
+    public interface IPointer
+    {
+        void Appear();
+        void Hide();
+    }
+}

@@ -1,0 +1,8 @@
+using Skerrow.Engine;
+
+namespace Utils.Common;
+
+public interface ITransformable
+{
+    Transform Transform { get; }
+}

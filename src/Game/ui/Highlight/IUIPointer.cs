@@ -1,0 +1,9 @@
+using Skerrow.Engine.UI;
+
+namespace Utils.Pointer
+{
+    public interface IUIPointer : IPointer
+    {
+        void SetPosition(RectTransform target);
+    }
+}

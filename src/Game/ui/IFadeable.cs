@@ -1,0 +1,9 @@
+using Skerrow.Engine.UI;
+
+namespace Utils.UI.Components
+{
+    public interface IFadeable : ITransformable
+    {
+        CanvasGroup CanvasGroup { get; }
+    }
+}

@@ -1,0 +1,5 @@
+namespace Utils.Effects
+{
+    /// <summary>Marker of a particle effect view.</summary>
+    public interface IParticlesSystemEffect;
+}

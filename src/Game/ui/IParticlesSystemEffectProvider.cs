@@ -1,0 +1,7 @@
+namespace Utils.Effects
+{
+    public interface IParticlesSystemEffectProvider<out T>
+    {
+        T GetEntity();
+    }
+}

@@ -1,0 +1,9 @@
+using Skerrow.Engine;
+
+namespace Utils.UI.Components
+{
+    public interface ITransformable
+    {
+        Transform Transform { get; }
+    }
+}

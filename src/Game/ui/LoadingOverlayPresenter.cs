@@ -1,0 +1,124 @@
+using System.Runtime.CompilerServices;
+using Quorvex.Utils.SceneManagement;
+using R3;
+using Skerrow.Engine;
+using Skerrow.Engine.Async;
+using Skerrow.Engine.DI;
+
+namespace Utils.UI
+{
+    /// <summary>Runs an action behind closed curtains. One at a time: a call while another runs is ignored.</summary>
+    public sealed class LoadingOverlayPresenter : ILoadingOverlayProvider, IInitializable
+    {
+        private LoadingOverlayView _loadingOverlayView = null!;
+        private readonly LoadingOverlayFactory _loadingOverlayFactory;
+        private readonly ISceneService? _sceneService;
+        private bool _inFlight;
+
+        /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
+        public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null)
+        {
+            _loadingOverlayFactory = new LoadingOverlayFactory(host);
+            _sceneService = sceneService;
+        }
+
+        public LoadingOverlayView View => _loadingOverlayView;
+        public bool IsInFlight => _inFlight;
+
+        public void Initialize() => _loadingOverlayView = _loadingOverlayFactory.Create();
+
+        public Task DoWithLoadingAsync(Action? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                action?.Invoke();
+                Open(cancellationToken);
+            }, caller, callerFile);
+
+        public Task DoWithLoadingAsync(Func<Task>? action, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                if (action != null) await action();
+                Open(cancellationToken);
+            }, caller, callerFile);
+
+        public Task DoWithLoadingAsync(Action? action, Func<bool> allowed, CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            Guarded(async () =>
+            {
+                await _loadingOverlayView.CloseAsync(cancellationToken);
+                await GameTask.WaitUntil(allowed, cancellationToken);
+                action?.Invoke();
+                Open(cancellationToken);
+            }, caller, callerFile);
+
+        public Task DoWithLoadingAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            WithHandler(action, handlerProvider, () => _loadingOverlayView.CloseAsync(cancellationToken), cancellationToken, caller, callerFile);
+
+        public Task DoWithLoadingClosedAtOnceAsync(Action? action, ILoadingOverlayHandlerProvider handlerProvider,
+            CancellationToken cancellationToken = default,
+            [CallerMemberName] string caller = "", [CallerFilePath] string callerFile = "") =>
+            WithHandler(action, handlerProvider, () =>
+            {
+                _loadingOverlayView.CloseInstant();
+                return _loadingOverlayView.loadingDotsText.SetActiveAsync(true);
+            }, cancellationToken, caller, callerFile);
+
+        private Task WithHandler(Action? action, ILoadingOverlayHandlerProvider handlerProvider, Func<Task> close,
+            CancellationToken cancellationToken, string caller, string callerFile) => Guarded(async () =>
+            {
+                var disposables = new CompositeDisposable();
+                await close();
+                // The new screen's load may never come (dropped or failed): free the guard then, or every later
+                // change of screen would be ignored. The curtains still open on a later Allow.
+                _sceneService?.OnLoadDropped.Take(1).Subscribe(scene =>
+                {
+                    _inFlight = false;
+                    Log.Warning($"[LoadingOverlay] the load of \"{scene}\" for the change of screen from {Caller(caller, callerFile)} " +
+                                "was dropped; the curtains wait for the next Allow");
+                }).AddTo(disposables);
+                action?.Invoke();
+                handlerProvider.IsAllowed.Where(allowed => allowed).Take(1).Subscribe(_ =>
+                {
+                    Open(cancellationToken);
+                    disposables.Dispose();
+                }).AddTo(disposables);
+            }, caller, callerFile, releasesItself: true);
+
+        private static string Caller(string member, string file) => $"{Path.GetFileName(file)} {member}";
+
+        // A double tap must not run two changes of screen.
+        private Task Guarded(Func<Task> run, string caller, string callerFile, bool releasesItself = false)
+        {
+            if (_inFlight)
+            {
+                Log.Warning($"[LoadingOverlay] a change of screen is already running; the call from {Caller(caller, callerFile)} is ignored");
+                return Task.CompletedTask;
+            }
+            _inFlight = true;
+            var task = run();
+            if (!releasesItself) return ReleaseWhenDone(task);
+            // Form 4 releases when the curtains start to open or its load is dropped; an error releases at once.
+            task.ContinueWith(t => { if (t.IsFaulted || t.IsCanceled) _inFlight = false; },
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return task;
+        }
+
+        private async Task ReleaseWhenDone(Task task)
+        {
+            try { await task; }
+            finally { _inFlight = false; }
+        }
+
+        private void Open(CancellationToken token)
+        {
+            _inFlight = false;
+            _loadingOverlayView.OpenAsync(token).Forget("Loading overlay open");
+        }
+    }
+}
