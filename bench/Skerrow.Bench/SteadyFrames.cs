@@ -31,13 +31,12 @@ public static class SteadyFrames
         var atlas = Atlas(host);
         for (var i = 0; i < 20; i++)
         {
-            var image = UiBuild.AddImage(root.Transform, "Image" + i, Color.White, Cell(atlas, i));
-            image.Place(new Vector2(0.5f), new Vector2(80, 80), new Vector2(-400 + i % 10 * 90, i < 10 ? 600 : 500));
+            var cell = UiBuild.Rect(root.Transform, "Image" + i, new Vector2(80, 80), new Vector2(-400 + i % 10 * 90, i < 10 ? 600 : 500));
+            UiBuild.Image(cell, Cell(atlas, i), raycastTarget: false);
         }
         for (var i = 0; i < 10; i++)
         {
-            var text = UiBuild.AddText(root.Transform, "Text" + i, "Label " + i, 32, Color.Black);
-            text.Place(new Vector2(0.5f), new Vector2(300, 50), new Vector2(0, 300 - i * 60));
+            UiBuild.Text(UiBuild.Rect(root.Transform, "Text" + i, new Vector2(300, 50), new Vector2(0, 300 - i * 60)), "Label " + i, 32, Color.Black);
         }
         var rt = UiBuild.Rect(root.Transform, "Button", new Vector2(400, 120), new Vector2(0, -500));
         UiBuild.Image(rt, Cell(atlas, 0));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Preloader;
-using Quorvex.UiManager;
 using Skerrow.Engine;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
@@ -22,37 +21,28 @@ public static class PreloaderArt
     public static GameObject Build(GameHost host)
     {
         var root = new GameObject(host, "PreloaderOverlay") { Tag = PreloaderOverlayView.Tag };
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayer.Popup;
-        canvas.SortingOrder = 900;
         // Laid out at the reference size like every other screen, so it fits the screen at any window size.
-        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        UiBuild.Canvas(root, SortingLayer.Popup, 900);
         root.AddComponent<PreloaderOverlayView>();
-        var bg = UiBuild.AddImage(root.Transform, "Background", GameScenes.Cream);
-        bg.RaycastTarget = true;
-        bg.RectTransform.Stretch();
-        var shade = UiBuild.AddImage(root.Transform, "Glow", Color.FromHex("#F7C9A9").WithAlpha(0.55f), UiArt.VerticalFade(host));
-        shade.RectTransform.Stretch();
+        UiBuild.Image(UiBuild.Stretched(root.Transform, "Background"), null, GameScenes.Cream);
+        UiBuild.Image(UiBuild.Stretched(root.Transform, "Glow"), UiArt.VerticalFade(host), Color.FromHex("#F7C9A9").WithAlpha(0.55f),
+            raycastTarget: false);
         var circle = UiArt.Circle(host, 256, Color.White);
         Blob(root.Transform, circle, "#F4A3A8", 0.55f, new Vector2(0f, 1f), 840, new Vector2(80, -120));
         Blob(root.Transform, circle, "#A8D8C8", 0.6f, new Vector2(1f, 1f), 600, new Vector2(-60, -460));
         Blob(root.Transform, circle, "#C9B6E4", 0.5f, new Vector2(1f, 0f), 920, new Vector2(-120, 180));
         Blob(root.Transform, circle, "#FFD98E", 0.6f, new Vector2(0f, 0f), 520, new Vector2(140, 340));
 
-        var badge = UiBuild.AddImage(root.Transform, "Badge", Color.White.WithAlpha(0.85f), circle);
-        badge.Place(new Vector2(0.5f), new Vector2(440, 440), new Vector2(0, 340));
-        var mark = UiBuild.AddText(badge.Transform, "Mark", "S", 300, Color.FromHex("#E58A5A"));
-        mark.Place(new Vector2(0.5f), new Vector2(440, 440), new Vector2(0, 12));
-        var title = UiBuild.AddText(root.Transform, "Title", "Skerrow", 168, GameScenes.Plum);
-        title.Place(new Vector2(0.5f), new Vector2(1040, 220), new Vector2(0, -20));
-        var sub = UiBuild.AddText(root.Transform, "Subtitle", "seek and find", 60, GameScenes.Plum.WithAlpha(0.7f));
-        sub.Place(new Vector2(0.5f), new Vector2(1040, 100), new Vector2(0, -150));
+        var badge = UiBuild.Rect(root.Transform, "Badge", new Vector2(440, 440), new Vector2(0, 340));
+        UiBuild.Image(badge, circle, Color.White.WithAlpha(0.85f), raycastTarget: false);
+        UiBuild.Text(UiBuild.Rect(badge, "Mark", new Vector2(440, 440), new Vector2(0, 12)), "S", 300, Color.FromHex("#E58A5A"));
+        UiBuild.Text(UiBuild.Rect(root.Transform, "Title", new Vector2(1040, 220), new Vector2(0, -20)), "Skerrow", 168, GameScenes.Plum);
+        UiBuild.Text(UiBuild.Rect(root.Transform, "Subtitle", new Vector2(1040, 100), new Vector2(0, -150)), "seek and find", 60,
+            GameScenes.Plum.WithAlpha(0.7f));
 
-        var track = UiBuild.AddImage(root.Transform, "BarTrack", Color.White.WithAlpha(0.8f));
-        track.Place(new Vector2(0.5f, 0f), new Vector2(640, 36), new Vector2(0, 300));
-        var fill = UiBuild.AddImage(track.Transform, "BarFill", Color.FromHex("#E58A5A"));
-        fill.RectTransform.Stretch(6);
+        var track = UiBuild.Rect(root.Transform, "BarTrack", new Vector2(640, 36), new Vector2(0, 300), new Vector2(0.5f, 0f));
+        UiBuild.Image(track, null, Color.White.WithAlpha(0.8f), raycastTarget: false);
+        var fill = UiBuild.Image(UiBuild.Stretched(track, "BarFill", 6), null, Color.FromHex("#E58A5A"), raycastTarget: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -62,7 +52,7 @@ public static class PreloaderArt
 
     private static void Blob(Transform parent, Sprite circle, string hex, float alpha, Vector2 anchor, float size, Vector2 offset)
     {
-        var b = UiBuild.AddImage(parent, "Blob", Color.FromHex(hex).WithAlpha(alpha), circle);
-        b.Place(anchor, new Vector2(size, size), offset);
+        UiBuild.Image(UiBuild.Rect(parent, "Blob", new Vector2(size, size), offset, anchor), circle, Color.FromHex(hex).WithAlpha(alpha),
+            raycastTarget: false);
     }
 }

@@ -36,17 +36,11 @@ public static class StartupFailure
     {
         var root = new GameObject(host, ScreenName);
         GameObject.DontDestroyOnLoad(root);
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayer.Popup;
-        canvas.SortingOrder = short.MaxValue;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        UiBuild.Canvas(root, SortingLayer.Popup, short.MaxValue);
         EventSystem.FindOrCreate(host);
 
         // Covers the preloader and takes every tap but the button's.
-        var cover = UiBuild.AddImage(root.Transform, "Cover", GameScenes.Cream);
-        cover.RaycastTarget = true;
-        cover.RectTransform.Stretch();
+        UiBuild.Image(UiBuild.Stretched(root.Transform, "Cover"), null, GameScenes.Cream);
         var size = new Vector2(940, 1100);
         var panel = UiBuild.Rect(root.Transform, "Panel", size);
         UiBuild.Image(panel, UiArt.RoundedRect(host, size, 48, UiArt.PanelFill, UiArt.PanelBorder, 8), raycastTarget: false);

@@ -4,7 +4,6 @@ using Gameplay.View.Footer;
 using Gameplay.View.Header;
 using GlobalStateMachine.States.Gameplay;
 using Installers;
-using Quorvex.UiManager;
 using Skerrow;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
@@ -86,11 +85,7 @@ public static class GameplayScene
 
     private static GameplayUIView BuildScreen(GameHost host, Transform field)
     {
-        var root = new GameObject(host, "GameplayCanvas") { Tag = Utils.Highlightables.HighlightBackground.UICanvasTag };
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayer.UI;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        var root = HudBars.Canvas(host, "GameplayCanvas", Utils.Highlightables.HighlightBackground.UICanvasTag);
         var view = root.AddComponent<GameplayUIView>();
         view.parent = field;
         view.headerView = BuildHeader(root.Transform);

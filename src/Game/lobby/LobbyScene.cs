@@ -4,7 +4,6 @@ using Lobby.Installers;
 using Lobby.Providers;
 using Lobby.UI.Components;
 using Lobby.Views;
-using Quorvex.UiManager;
 using Skerrow;
 using Skerrow.Collectables;
 using Skerrow.Engine;
@@ -166,11 +165,7 @@ public static class LobbyScene
     private static LobbyUIView BuildHud(GameHost host)
     {
         // Tagged so the scene's buttons make their tap sound.
-        var root = new GameObject(host, "LobbyCanvas") { Tag = Audio.ButtonSoundSetupService.CanvasTag };
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayer.UI;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = UiTemplates.ReferenceResolution;
+        var root = HudBars.Canvas(host, "LobbyCanvas", Audio.ButtonSoundSetupService.CanvasTag);
         var view = root.AddComponent<LobbyUIView>();
         view.headerView = BuildHeader(root.Transform);
         view.footerView = BuildFooter(root.Transform);
@@ -201,11 +196,9 @@ public static class LobbyScene
         playButton.TargetGraphic = playImage;
         // Pressed like every other button; its fade in and out end at full size, as the spring-back does.
         play.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = playButton;
-        var label = UiBuild.AddText(play, "Label", "Play", 84, Color.White);
-        label.Place(new Vector2(0.5f), new Vector2(300, 120), new Vector2(30, 8));
-        var icon = UiBuild.AddImage(play, "Icon", Color.White);
-        icon.Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(100, 8));
-        AddressableImage.On(icon, "icon-play");
+        UiBuild.Text(UiBuild.Rect(play, "Label", new Vector2(300, 120), new Vector2(30, 8)), "Play", 84, Color.White);
+        var icon = UiBuild.Rect(play, "Icon", new Vector2(84, 84), new Vector2(100, 8), new Vector2(0f, 0.5f));
+        AddressableImage.On(UiBuild.Image(icon, null, raycastTarget: false), "icon-play");
         var fadeable = play.GameObject.AddComponent<CompositeButtonFadeable>();
         fadeable.container = play.GameObject;
         fadeable.button = playButton;
@@ -220,8 +213,7 @@ public static class LobbyScene
         AddressableImage.On(UiBuild.Image(badge, null, raycastTarget: false), "badge");
         var counter = badge.GameObject.AddComponent<CollectablesCounterView>();
         counter.container = badge;
-        counter.counterText = UiBuild.AddText(badge, "Count", "0", 48, Color.White);
-        counter.counterText.RectTransform.Stretch();
+        counter.counterText = UiBuild.Text(UiBuild.Stretched(badge, "Count"), "0", 48, Color.White);
         footer.collectablesCounterView = counter;
         return footer;
     }
@@ -273,8 +265,7 @@ public static class LobbyScene
 
     private static CollectableSelectorIconView.SelectorStateIcon StateIcon(RectTransform button, FooterState state, string address)
     {
-        var image = UiBuild.AddImage(button, "Icon " + state, Color.White);
-        image.Place(new Vector2(0.5f), new Vector2(92, 92), new Vector2(0, 4));
+        var image = UiBuild.Image(UiBuild.Rect(button, "Icon " + state, new Vector2(92, 92), new Vector2(0, 4)), null, raycastTarget: false);
         AddressableImage.On(image, address);
         image.GameObject.SetActive(false);
         return new CollectableSelectorIconView.SelectorStateIcon { state = state, image = image };
@@ -292,12 +283,10 @@ public static class LobbyScene
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         rt.GameObject.AddComponent<Utils.Animations.ButtonClickAnim>().button = button;
-        var picture = UiBuild.AddImage(rt, "Sticker", Color.White);
-        picture.Place(new Vector2(0.5f), new Vector2(PanelSize * 0.8f), Vector2.Zero);
+        var picture = UiBuild.Image(UiBuild.Rect(rt, "Sticker", new Vector2(PanelSize * 0.8f)), null, raycastTarget: false);
         picture.PreserveAspect = true;
-        var mark = UiBuild.AddImage(rt, "Selected", Color.White, UiArt.RoundedRect(host, new Vector2(PanelSize), 26,
-            Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9));
-        mark.RectTransform.Stretch(-6);
+        var mark = UiBuild.Image(UiBuild.Stretched(rt, "Selected", -6), UiArt.RoundedRect(host, new Vector2(PanelSize), 26,
+            Color.White.WithAlpha(0f), Color.FromHex("#F38A3C"), 9), raycastTarget: false);
         mark.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<CollectablePanelView>();
         view.button = button;
@@ -320,8 +309,7 @@ public static class LobbyScene
         var rt = UiBuild.Rect(parent, "PageCounterMarkerView", new Vector2(22, 22));
         var host = rt.GameObject.Host;
         UiBuild.Image(rt, UiArt.Circle(host, 22, Color.FromHex("#D9C7B0")));
-        var on = UiBuild.AddImage(rt, "On", Color.White, UiArt.Circle(host, 22, Color.FromHex("#F38A3C")));
-        on.RectTransform.Stretch();
+        var on = UiBuild.Image(UiBuild.Stretched(rt, "On"), UiArt.Circle(host, 22, Color.FromHex("#F38A3C")), raycastTarget: false);
         on.GameObject.SetActive(false);
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.Graphic = on;

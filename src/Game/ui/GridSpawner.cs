@@ -24,9 +24,8 @@ public sealed class GridSpawner : Component
     protected override void Awake()
     {
         _labels = new GameObject(Host, "GridSpawnerLabels");
-        var root = _labels.AddComponent<RectTransform>();
-        var canvas = _labels.AddComponent<Canvas>();
-        canvas.SortingLayerName = Skerrow.SortingLayer.Popup;
+        UiBuild.Canvas(_labels, Skerrow.SortingLayer.Popup, scaled: false);
+        var root = (RectTransform)_labels.Transform;
         _minSpacingLabel = Label(root, nameof(minSpacing), 10);
         _spacingLabel = Label(root, nameof(spacing), 30);
         _numColumnsLabel = Label(root, nameof(numColumns), 50);
@@ -35,10 +34,9 @@ public sealed class GridSpawner : Component
 
     private static Text Label(RectTransform root, string name, float top)
     {
-        var rt = UiBuild.Rect(root, name, new Vector2(100, 20));
+        var rt = UiBuild.Rect(root, name, new Vector2(100, 20), new Vector2(10, -top), new Vector2(0, 1), new Vector2(0, 1));
         var text = UiBuild.Text(rt, "", 16, Color.White, TextAnchor.UpperLeft);
         text.WordWrap = false;
-        text.Place(new Vector2(0, 1), new Vector2(100, 20), new Vector2(10, -top), pivot: new Vector2(0, 1));
         return text;
     }
 

@@ -28,6 +28,14 @@ public static class HudBars
         return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, footerHeight * scale * unitsPerPixel);
     }
 
+    /// <summary>The canvas a screen's bars and buttons sit on, over the field; <paramref name="tag"/> lets the scene find it.</summary>
+    public static GameObject Canvas(GameHost host, string name, string tag)
+    {
+        var root = new GameObject(host, name) { Tag = tag };
+        UiBuild.Canvas(root, SortingLayer.UI);
+        return root;
+    }
+
     /// <summary>The bar across the top, its picture under everything on it.</summary>
     public static RectTransform Header(Transform parent, float height, bool blocksTaps) =>
         Bar(parent, "Header", 1f, height, HeaderPicture, blocksTaps);
@@ -38,12 +46,7 @@ public static class HudBars
 
     private static RectTransform Bar(Transform parent, string name, float edge, float height, string picture, bool blocksTaps)
     {
-        var bar = UiBuild.Rect(parent, name, new Vector2(0, height));
-        bar.AnchorMin = new Vector2(0, edge);
-        bar.AnchorMax = new Vector2(1, edge);
-        bar.Pivot = new Vector2(0.5f, edge);
-        bar.SizeDelta = new Vector2(0, height);
-        bar.AnchoredPosition = Vector2.Zero;
+        var bar = UiBuild.Spanning(parent, name, new Vector2(0, edge), new Vector2(1, edge), new Vector2(0.5f, edge), new Vector2(0, height));
         AddressableImage.On(UiBuild.Image(bar, null, Color.White, raycastTarget: blocksTaps), picture);
         return bar;
     }

@@ -19,8 +19,7 @@ public static class LoadingOverlayTemplate
     private static GameObject Build(GameHost host, Transform? parent)
     {
         var root = new GameObject(host, "LoadingOverlay(Canvas)", parent);
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
+        UiBuild.Canvas(root, scaled: false);
         var view = root.AddComponent<LoadingOverlayView>();
         view.sLeft = Curtain(root.Transform, "Left", pivotX: 1f);
         view.sRight = Curtain(root.Transform, "Right", pivotX: 0f);
@@ -45,10 +44,8 @@ public static class LoadingOverlayTemplate
     // stays put.
     private static Text Label(RectTransform curtain, string name, float seamX)
     {
-        var text = UiBuild.AddText(curtain, name, "Loading", 40, LoadingDotsText.TextColor);
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.RaycastTarget = false;
-        text.Place(new Vector2(seamX, 0.5f), new Vector2(300, LabelHeight), new Vector2(0, LabelY), new Vector2(0f, 0.5f));
+        var rt = UiBuild.Rect(curtain, name, new Vector2(300, LabelHeight), new Vector2(0, LabelY), new Vector2(seamX, 0.5f), new Vector2(0f, 0.5f));
+        var text = UiBuild.Text(rt, "Loading", 40, LoadingDotsText.TextColor, TextAnchor.MiddleLeft);
         text.RectTransform.AnchoredPosition = new Vector2(-text.PreferredSize.X / 2, LabelY);
         return text;
     }
@@ -64,21 +61,10 @@ public static class LoadingOverlayTemplate
     // Wide enough for any window: off screen at +-(w + 100) / 2 and meeting at the centre when closed.
     private static RectTransform Curtain(Transform parent, string name, float pivotX)
     {
-        var curtain = UiBuild.AddImage(parent, name, CurtainColor, UiArt.Drape(parent.GameObject.Host));
-        curtain.RaycastTarget = true;
-        var rt = curtain.RectTransform;
-        rt.AnchorMin = new Vector2(0.5f, 0f);
-        rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = new Vector2(pivotX, 0.5f);
-        rt.SizeDelta = new Vector2(4000, 0);
-        rt.AnchoredPosition = Vector2.Zero;
+        var rt = UiBuild.Spanning(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(pivotX, 0.5f), new Vector2(4000, 0));
+        UiBuild.Image(rt, UiArt.Drape(parent.GameObject.Host), CurtainColor);
         // A darker hem along the inner edge where the two curtains meet, broken where the label shows.
-        var hem = UiBuild.Rect(rt, "Hem", Vector2.Zero);
-        hem.AnchorMin = new Vector2(pivotX, 0f);
-        hem.AnchorMax = new Vector2(pivotX, 1f);
-        hem.Pivot = new Vector2(pivotX, 0.5f);
-        hem.SizeDelta = new Vector2(14, 0);
-        hem.AnchoredPosition = Vector2.Zero;
+        var hem = UiBuild.Spanning(rt, "Hem", new Vector2(pivotX, 0f), new Vector2(pivotX, 1f), new Vector2(pivotX, 0.5f), new Vector2(14, 0));
         HemPiece(hem, "Upper", 0.5f, 1f, LabelY + HemGap / 2, 0);
         HemPiece(hem, "Lower", 0f, 0.5f, 0, LabelY - HemGap / 2);
         return rt;
@@ -87,9 +73,8 @@ public static class LoadingOverlayTemplate
     // The stretch of the hem between two heights of its own (fractions), its bottom and top moved by the offsets.
     private static void HemPiece(RectTransform hem, string name, float from, float to, float bottom, float top)
     {
-        var rt = UiBuild.AddImage(hem, name, TrimColor).RectTransform;
-        rt.AnchorMin = new Vector2(0f, from);
-        rt.AnchorMax = new Vector2(1f, to);
+        var rt = UiBuild.Spanning(hem, name, new Vector2(0f, from), new Vector2(1f, to), new Vector2(0.5f), Vector2.Zero);
+        UiBuild.Image(rt, null, TrimColor, raycastTarget: false);
         rt.OffsetMin = new Vector2(0, bottom);
         rt.OffsetMax = new Vector2(0, top);
     }

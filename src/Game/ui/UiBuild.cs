@@ -4,27 +4,59 @@ using Skerrow.Engine.UI;
 
 namespace Skerrow.Ui;
 
-/// <summary>Small helpers for building UI templates in code.</summary>
+/// <summary>
+/// The one way UI is built in code: a canvas on a root object, then rectangles under it (placed at a point, spanning
+/// anchors, or stretched), each given its image or text.
+/// </summary>
 public static class UiBuild
 {
-    /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
-    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null)
+    /// <summary>
+    /// Makes <paramref name="root"/> a canvas on <paramref name="sortingLayer"/>; a scaled one lays its children out
+    /// at the reference size, so it fits the screen at any window size.
+    /// </summary>
+    public static Canvas Canvas(GameObject root, string? sortingLayer = null, int sortingOrder = 0, bool scaled = true)
     {
-        var go = parent == null ? new GameObject(name) : new GameObject(parent.GameObject.Host, name, parent);
-        var rt = go.AddComponent<RectTransform>();
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        if (sortingLayer != null) canvas.SortingLayerName = sortingLayer;
+        if (sortingOrder != 0) canvas.SortingOrder = sortingOrder;
+        if (scaled) root.AddComponent<CanvasScaler>().ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution;
+        return canvas;
+    }
+
+    /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
+    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null,
+        Vector2? pivot = null)
+    {
+        var rt = NewRect(parent, name);
         var a = anchor ?? new Vector2(0.5f);
         rt.AnchorMin = a;
         rt.AnchorMax = a;
+        if (pivot is { } p) rt.Pivot = p;
         rt.SizeDelta = size;
         rt.AnchoredPosition = anchoredPosition;
         return rt;
     }
 
-    /// <summary>A new child stretched over its parent, each edge moved in by <paramref name="inset"/>.</summary>
-    public static RectTransform Stretched(Transform parent, string name, float inset = 0f)
+    /// <summary>A new child between two anchors (a bar along an edge, a strip), sized by <paramref name="sizeDelta"/> beyond them.</summary>
+    public static RectTransform Spanning(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta)
     {
-        var go = new GameObject(parent.GameObject.Host, name, parent);
-        return go.AddComponent<RectTransform>().Stretch(inset);
+        var rt = NewRect(parent, name);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A new child stretched over its parent, each edge moved in by <paramref name="inset"/> (out when negative).</summary>
+    public static RectTransform Stretched(Transform? parent, string name, float inset = 0f) => NewRect(parent, name).Stretch(inset);
+
+    private static RectTransform NewRect(Transform? parent, string name)
+    {
+        var go = parent == null ? new GameObject(name) : new GameObject(parent.GameObject.Host, name, parent);
+        return go.AddComponent<RectTransform>();
     }
 
     public static UIImage Image(RectTransform rt, Sprite? sprite, Color? color = null, bool raycastTarget = true)
@@ -45,31 +77,5 @@ public static class UiBuild
         text.Alignment = alignment;
         text.Value = value;
         return text;
-    }
-
-    /// <summary>A child rectangle with an image that ignores the pointer.</summary>
-    public static UIImage AddImage(Transform parent, string name, Color color, Sprite? sprite = null)
-    {
-        var go = new GameObject(parent.GameObject.Host, name, parent);
-        return Image(go.AddComponent<RectTransform>(), sprite, color, raycastTarget: false);
-    }
-
-    /// <summary>A child rectangle with centred text.</summary>
-    public static Text AddText(Transform parent, string name, string value, float size, Color color)
-    {
-        var go = new GameObject(parent.GameObject.Host, name, parent);
-        return Text(go.AddComponent<RectTransform>(), value, size, color);
-    }
-
-    /// <summary>Anchors a UI element at one point with a fixed size.</summary>
-    public static RectTransform Place(this Component c, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var rt = (RectTransform)c.Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
     }
 }

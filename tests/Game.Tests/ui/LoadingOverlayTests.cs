@@ -53,17 +53,16 @@ public sealed class LoadingOverlayTests : IDisposable
     {
         new GameObject(_host, "EventSystem").AddComponent<EventSystem>();
         var root = new GameObject(_host, "Screen(Canvas)");
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
+        UiBuild.Canvas(root, scaled: false);
         _leftButton = EdgeButton(root, "Left", 0f, () => _leftClicks++);
         _rightButton = EdgeButton(root, "Right", 1f, () => _rightClicks++);
     }
 
     private static Button EdgeButton(GameObject root, string name, float side, Action clicked)
     {
-        var image = UiBuild.AddImage(root.Transform, name, Color.White);
-        image.RaycastTarget = true;
-        image.Place(new Vector2(side, 0.5f), new Vector2(20, 200), new Vector2(side == 0f ? 2f : -2f, 0), new Vector2(side, 0.5f));
+        var rt = UiBuild.Rect(root.Transform, name, new Vector2(20, 200), new Vector2(side == 0f ? 2f : -2f, 0), new Vector2(side, 0.5f),
+            new Vector2(side, 0.5f));
+        var image = UiBuild.Image(rt, null, Color.White);
         var button = image.GameObject.AddComponent<Button>();
         button.OnClick.Subscribe(_ => clicked());
         return button;

@@ -30,9 +30,7 @@ public static class UiTemplates
     private static GameObject BuildUIRoot(Transform? parent)
     {
         var go = new GameObject("UIRoot", parent);
-        go.AddComponent<RectTransform>();
-        var canvas = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        var canvas = UiBuild.Canvas(go);
         go.AddComponent<SceneCameraSetuper>().canvas = canvas;
         return go;
     }
@@ -135,8 +133,8 @@ public static class UiTemplates
 
     private static GameObject BuildWaitingScreen(Transform? parent)
     {
-        var root = new GameObject("WaitingScreen", parent);
-        var rt = root.AddComponent<RectTransform>().Stretch();
+        var rt = UiBuild.Stretched(parent, "WaitingScreen");
+        var root = rt.GameObject;
         var host = root.Host;
         // Blocks the UI below while it waits.
         UiBuild.Image(rt, null, new Color(0f, 0f, 0f, 0.55f));

@@ -4,6 +4,7 @@ using Quorvex.UiManager.UIWindows.Windows;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
+using Skerrow.Ui;
 using UIManagement.UIWindows.Animations;
 using UIManagement.UIWindows.Data;
 
@@ -46,11 +47,7 @@ namespace UIManagement.UIWindows.Factory
         public void CreateWindowsRoot()
         {
             WindowsService.Cleanup();
-            var go = new GameObject(_diContainer.Host, "WindowsFactory");
-            go.AddComponent<RectTransform>();
-            _windowsRoot = go.Transform;
-            _windowsRoot.SetParent(_uiRootFactory.UIRoot(), false);
-            go.ToFullScreenRect();
+            _windowsRoot = UiBuild.Stretched(_uiRootFactory.UIRoot(), "WindowsFactory");
         }
 
         public TWindow CreateWindow<TWindow>() where TWindow : BaseWindow
@@ -75,14 +72,11 @@ namespace UIManagement.UIWindows.Factory
         public Darken CreateDarken()
         {
             var root = WindowsRoot;
-            var go = new GameObject(_diContainer.Host, "Darken");
-            go.AddComponent<RectTransform>();
-            go.AddComponent<UIImage>();
-            var darken = go.AddComponent<Darken>();
-            go.Transform.SetParent(root, false);
+            var rt = UiBuild.Stretched(root, "Darken", DarkenOverscan);
+            rt.GameObject.AddComponent<UIImage>();
+            var darken = rt.GameObject.AddComponent<Darken>();
             var count = root.ChildCount;
-            go.Transform.SetSiblingIndex(Math.Clamp(count - 2, 0, count - 1));
-            go.SetScreenRect(DarkenOverscan);
+            rt.SetSiblingIndex(Math.Clamp(count - 2, 0, count - 1));
             return darken;
         }
     }

@@ -93,11 +93,8 @@ public sealed class AdPanel : Component
     {
         var go = new GameObject(host, "AdPanel");
         GameObject.DontDestroyOnLoad(go);
-        var root = go.AddComponent<RectTransform>();
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayer.Popup;
-        canvas.SortingOrder = SortingOrder;
-        go.AddComponent<CanvasScaler>().ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution;
+        UiBuild.Canvas(go, SortingLayer.Popup, SortingOrder);
+        var root = go.Transform;
         // The backdrop takes every tap: nothing of the game below can be touched while an advert runs.
         UiBuild.Image(UiBuild.Stretched(root, "Backdrop"), null, Backdrop);
 

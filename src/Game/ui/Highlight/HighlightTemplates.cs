@@ -24,9 +24,7 @@ public static class HighlightTemplates
     private static GameObject BuildWorldPanel(Transform? parent)
     {
         var root = new GameObject("HighlightBackgroundPanel", parent);
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>().ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution;
+        UiBuild.Canvas(root);
         var panel = root.AddComponent<HighlightBackgroundPanel>();
         // The field below stays tappable: the lifted drawings are what the player is asked to tap.
         panel.fadeImage = UiBuild.Image(UiBuild.Stretched(root.Transform, "Fade"), null, Dim, raycastTarget: false);
@@ -35,8 +33,7 @@ public static class HighlightTemplates
 
     private static GameObject BuildUIPanel(Transform? parent)
     {
-        var rt = parent == null ? UiBuild.Rect(null, "HighlightBackgroundPanelUI", Vector2.Zero) : UiBuild.Stretched(parent, "HighlightBackgroundPanelUI");
-        rt.Stretch();
+        var rt = UiBuild.Stretched(parent, "HighlightBackgroundPanelUI");
         var panel = rt.GameObject.AddComponent<HighlightBackgroundPanelUI>();
         panel.fadeImage = UiBuild.Image(rt, null, Dim);
         return rt.GameObject;
@@ -75,8 +72,7 @@ public static class HighlightTemplates
         else pointer = rt.GameObject.AddComponent<T>();
 
         // The hand is a child drawn after the glow, so the glow never washes over it.
-        var hand = UiBuild.Rect(rt, "Hand", HandSize, TipFromTarget);
-        hand.Pivot = new Vector2(HandTip.X, 1f - HandTip.Y);
+        var hand = UiBuild.Rect(rt, "Hand", HandSize, TipFromTarget, pivot: new Vector2(HandTip.X, 1f - HandTip.Y));
         var image = UiBuild.Image(hand, null, Color.White, raycastTarget: false);
         image.Sprite = Blank(host);
         image.Enabled = false;
