@@ -10,6 +10,7 @@ using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
+using Skerrow.Services.Sdk;
 using Utils.UI;
 using Windows.Models;
 
@@ -20,6 +21,8 @@ public sealed class BootstrapInstaller : Installer
 {
     public override void InstallBindings()
     {
+        // Read on first use, as the links always were: the suite is in place by then.
+        Container.Bind<ILinkSettings>().FromMethod(_ => SdkSuite.Current.Settings).AsSingle();
         Container.BindNetworkService();
         Container.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         Container.BindInterfacesTo<SceneService>().AsSingle();

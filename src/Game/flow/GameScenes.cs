@@ -43,7 +43,7 @@ public static class GameScenes
     public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject) =>
     [
         new FetchRequiredServiceInstaller(),
-        new DataManagement.Config.ConfigDataInstaller(),
+        new DataManagement.Config.ConfigDataInstaller(StartupFailure.Show),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
         contextObject.AddComponent<AudioInstaller>(),
