@@ -166,23 +166,23 @@ public sealed class GameplayTutorialTests
         var footer = (RectTransform)p.Footer.Transform;
 
         // A UI focus ignores glow; a world focus without pointer shows neither pointer nor glow.
-        tutorial.FocusOn(footer, true, true, 0.75f);
+        tutorial.FocusOn(footer, glow: true, pointer: true, fadeValue: 0.75f);
         Assert.IsType<PointerUI>(pointers.Pointer);
         Assert.False(Assert.IsType<PointerWorld>(pointers.PointerOn(item.Transform)).glow!.ActiveSelf);
         tutorial.Reset();
-        tutorial.FocusOn(item.Transform, true, false, 0.75f);
+        tutorial.FocusOn(item.Transform, glow: true, pointer: false, fadeValue: 0.75f);
         Assert.Null(pointers.Pointer);
         tutorial.Reset();
 
         // The player's settings window survives a step's reset, with or without a message of its own.
         windows.OpenInCurrentLayer<WindowSettings>(false);
         p.Seconds(1f);
-        tutorial.FocusOn(item.Transform, false, true, 0.75f);
+        tutorial.FocusOn(item.Transform, glow: false, pointer: true, fadeValue: 0.75f);
         tutorial.Reset();
         Assert.IsType<WindowSettings>(windows.TopmostWindow());
         // A message asked for while a window animates is dropped, and its reset leaves the settings window alone.
         windows.CloseTopmostWindow(null);
-        tutorial.FocusOn(item.Transform, "dropped", WindowAlignment.VerticalTop, false, true, 0.75f);
+        tutorial.FocusOn(item.Transform, "dropped", WindowAlignment.VerticalTop, glow: false, pointer: true, fadeValue: 0.75f);
         p.Seconds(1f);
         Assert.Null(windows.TopmostWindow());
         windows.OpenInCurrentLayer<WindowSettings>(false);
