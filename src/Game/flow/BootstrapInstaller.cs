@@ -17,7 +17,8 @@ using Windows.Models;
 namespace Installers;
 
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
-public sealed class BootstrapInstaller : Installer
+/// <param name="preloaderOverlay">The start-up scene's preloader, handed over where the scene is built.</param>
+public sealed class BootstrapInstaller(PreloaderOverlayView preloaderOverlay) : Installer
 {
     public override void InstallBindings()
     {
@@ -52,10 +53,7 @@ public sealed class BootstrapInstaller : Installer
         Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>
         {
             Log.Info("bind preloader overlay view");
-            var go = GameObject.FindWithTag(PreloaderOverlayView.Tag)
-                ?? throw new InvalidOperationException($"No object tagged {PreloaderOverlayView.Tag}.");
-            return new PreloaderOverlayViewProvider(go.GetComponent<PreloaderOverlayView>()
-                ?? throw new InvalidOperationException("The preloader has no PreloaderOverlayView."));
+            return new PreloaderOverlayViewProvider(preloaderOverlay);
         }).AsSingle().NonLazy();
 
     private void BindLoaderOverlayView()
