@@ -333,7 +333,7 @@ public sealed class RenderContext
             P3 = new Vector2(deviceRect.X, deviceRect.YMax),
         };
         if (!Visible(q)) return;
-        if (sprite != null) SetUv(ref q, sprite, false, false);
+        if (sprite != null) SetUv(ref q, sprite, flipX: false, flipY: false);
         UseMaterial(material);
         Device.DrawQuad(sprite?.Texture.Handle ?? 0, q, color);
     }

@@ -9,14 +9,14 @@ namespace Skerrow.Data.Containers
         }
 
         public static void AddCollectable(this IUserDataProvider<CollectableModel> provider, string collectableID) =>
-            provider.AddCollectable(new CollectableModel(collectableID, true, false, false));
+            provider.AddCollectable(new CollectableModel(collectableID, collected: true, placed: false, isDefault: false));
 
         /// <summary>The record with that ID; a new collected, unplaced one is appended when there is none.</summary>
         public static CollectableModel GetCollectable(this IUserDataProvider<CollectableModel> provider, string id)
         {
             var found = Find(provider, id);
             if (found != null) return found;
-            var created = new CollectableModel(id, true, false, false);
+            var created = new CollectableModel(id, collected: true, placed: false, isDefault: false);
             provider.Data.Add(created);
             return created;
         }

@@ -15,7 +15,7 @@ public sealed class CollectableUserDataProvider : RecordValuesContainer<Collecta
     }
 
     /// <summary>What a first start holds: sticker "24", collected, placed and default.</summary>
-    public static CollectableUserDataProvider Default => new([new CollectableModel("24", true, true, true)]);
+    public static CollectableUserDataProvider Default => new([new CollectableModel("24", collected: true, placed: true, isDefault: true)]);
 
     protected override Observable<Unit> ObserveRecordValues()
     {

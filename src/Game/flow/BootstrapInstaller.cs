@@ -10,16 +10,20 @@ using Quorvex.Utils.SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
+using Skerrow.Services.Sdk;
 using Utils.UI;
 using Windows.Models;
 
 namespace Installers;
 
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
-public sealed class BootstrapInstaller : Installer
+/// <param name="preloaderOverlay">The start-up scene's preloader, handed over where the scene is built.</param>
+public sealed class BootstrapInstaller(PreloaderOverlayView preloaderOverlay) : Installer
 {
     public override void InstallBindings()
     {
+        // Read on first use, as the links always were: the suite is in place by then.
+        Container.Bind<ILinkSettings>().FromMethod(_ => SdkSuite.Current.Settings).AsSingle();
         Container.BindNetworkService();
         Container.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         Container.BindInterfacesTo<SceneService>().AsSingle();
@@ -49,10 +53,7 @@ public sealed class BootstrapInstaller : Installer
         Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>
         {
             Log.Info("bind preloader overlay view");
-            var go = GameObject.FindWithTag(PreloaderOverlayView.Tag)
-                ?? throw new InvalidOperationException($"No object tagged {PreloaderOverlayView.Tag}.");
-            return new PreloaderOverlayViewProvider(go.GetComponent<PreloaderOverlayView>()
-                ?? throw new InvalidOperationException("The preloader has no PreloaderOverlayView."));
+            return new PreloaderOverlayViewProvider(preloaderOverlay);
         }).AsSingle().NonLazy();
 
     private void BindLoaderOverlayView()

@@ -1,16 +1,14 @@
 using AssetFactories;
-using Skerrow.Engine;
 using Skerrow.Engine.DI;
 
 namespace Preloader;
 
 /// <summary>Binds the level data factory made by the start-up task, the one factory of the run.</summary>
-public sealed class FetchRequiredServiceInstaller : Installer
+/// <param name="fetch">The start-up scene's task runner, handed over where the scene is built.</param>
+public sealed class FetchRequiredServiceInstaller(RemoteFetchService fetch) : Installer
 {
     public override void InstallBindings()
     {
-        var fetch = GameObject.FindObjectOfType<RemoteFetchService>()
-            ?? throw new InvalidOperationException("The start-up scene has no RemoteFetchService.");
         Container.BindInterfacesTo<LevelDataFactory>().FromInstance(fetch.LevelsInitialization.Factory).AsSingle();
         Container.BindInstance(fetch.LevelsInitialization.Assets);
     }

@@ -39,11 +39,13 @@ public static class GameScenes
         host.Scenes.Register(Scenes.Gameplay, _ => BuildGameplay(host));
     }
 
-    /// <summary>The application context's installers, in the order the container needs them.</summary>
-    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject) =>
+    /// <summary>The application context's installers, in the order the container needs them, handed the start-up
+    /// scene's objects they bind.</summary>
+    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject, RemoteFetchService fetch,
+        PreloaderOverlayView preloader) =>
     [
-        new FetchRequiredServiceInstaller(),
-        new DataManagement.Config.ConfigDataInstaller(),
+        new FetchRequiredServiceInstaller(fetch),
+        new DataManagement.Config.ConfigDataInstaller(StartupFailure.Show),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
         contextObject.AddComponent<AudioInstaller>(),
@@ -52,7 +54,7 @@ public static class GameScenes
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
         new Ads.AdsServiceInstaller(),
-        new BootstrapInstaller(),
+        new BootstrapInstaller(preloader),
     ];
 
     private static GameObject Camera(GameHost host, Color background)
@@ -75,10 +77,10 @@ public static class GameScenes
         var context = new GameObject(host, "ProjectContext");
         context.SetActive(false);
         var app = context.AddComponent<ApplicationContext>();
-        foreach (var installer in ApplicationInstallers(context)) app.AddInstaller(installer);
         var fetch = new GameObject(host, "RemoteFetchService").AddComponent<RemoteFetchService>();
         fetch.initSceneContext = context;
-        PreloaderArt.Build(host);
+        var preloader = PreloaderArt.Build(host).GetComponent<PreloaderOverlayView>()!;
+        foreach (var installer in ApplicationInstallers(context, fetch, preloader)) app.AddInstaller(installer);
     }
 
     internal static void BuildLobby(GameHost host)

@@ -66,7 +66,7 @@ namespace Tutorial
             var zoom = _manualScaleProvider.ScaleOn(ZoomPoint(slot.Transform.Position, room), ZoomRatio, 1f, false, 1f);
             await zoom;
             if (!IsAlive || !slot) return;
-            tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, false, true, 0.75f);
+            tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, glow: false, pointer: true, fadeValue: 0.75f);
             slot.OnClickAsObservable.Take(1).Subscribe(_ => Complete()).AddTo(LifetimeSubscriptions);
         }
 

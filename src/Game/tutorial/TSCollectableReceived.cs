@@ -56,7 +56,7 @@ namespace Tutorial
                 return;
             }
             button.OnClick.Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
-            tutorialService.FocusOn(button.Transform, Text, WindowAlignment.VerticalBottom, false, true, 0.75f);
+            tutorialService.FocusOn(button.Transform, Text, WindowAlignment.VerticalBottom, glow: false, pointer: true, fadeValue: 0.75f);
         }
     }
 }

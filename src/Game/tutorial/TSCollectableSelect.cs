@@ -59,7 +59,7 @@ namespace Tutorial
                 return;
             }
             var panel = page.Transform.GetChild(0);
-            tutorialService.FocusOn(panel, Text, WindowAlignment.VerticalBottom, false, true, 0.75f);
+            tutorialService.FocusOn(panel, Text, WindowAlignment.VerticalBottom, glow: false, pointer: true, fadeValue: 0.75f);
             // Any change counts, a change back to none included.
             _selectable.SelectedID.Skip(1).Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
         }

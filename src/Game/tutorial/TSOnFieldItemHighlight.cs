@@ -45,7 +45,7 @@ namespace Tutorial
             var view = _target!;
             // Back to its own layer afterwards: a lower one would draw it under the other items and the stars.
             var ownLayer = view.spriteRenderer.SortingLayerName;
-            tutorialService.FocusOn(view.Transform, SortingLayer.GameplayView, true, true, 0.75f);
+            tutorialService.FocusOn(view.Transform, SortingLayer.GameplayView, glow: true, pointer: true, fadeValue: 0.75f);
             view.OnViewPointerClick.Take(1).Subscribe(_ =>
             {
                 view.SetSortingLayerName(ownLayer);

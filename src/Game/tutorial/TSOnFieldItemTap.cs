@@ -25,7 +25,7 @@ namespace Tutorial
 
         public override void Execute()
         {
-            tutorialService.FocusOn(uiTarget, Text, WindowAlignment.VerticalBottom, false, false, 0.75f);
+            tutorialService.FocusOn(uiTarget, Text, WindowAlignment.VerticalBottom, glow: false, pointer: false, fadeValue: 0.75f);
             PrimaryButtonDown().Take(1).Subscribe(_ =>
             {
                 FieldTapThroughMessage.PassOn(Host, _inputSharedModel, LifetimeSubscriptions);

@@ -51,7 +51,7 @@ namespace Tutorial
 
         public override void Execute()
         {
-            tutorialService.FocusOn(playButtonRectTransform, false, true, 0f);
+            tutorialService.FocusOn(playButtonRectTransform, glow: false, pointer: true, fadeValue: 0f);
             PrimaryButtonDown().Take(1).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
         }
 

@@ -69,7 +69,7 @@ namespace Tutorial
         public void FocusOn(Transform target, string message, WindowAlignment windowAlignment, bool glow, bool pointer, float fadeValue)
         {
             _windowOpened = true;
-            _windowsService.OpenInCurrentLayer<WindowTutorial, WindowTutorialModel>(new WindowTutorialModel(message, windowAlignment), false, false);
+            _windowsService.OpenInCurrentLayer<WindowTutorial, WindowTutorialModel>(new WindowTutorialModel(message, windowAlignment), isOnce: false, showDarken: false);
             FocusOn(target, glow, pointer, fadeValue);
         }
 

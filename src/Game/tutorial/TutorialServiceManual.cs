@@ -16,12 +16,12 @@ namespace Tutorial
         public void FocusWorld()
         {
             if (worldTransform != null)
-                _tutorialService?.FocusOn(worldTransform, "This is a world object", WindowAlignment.VerticalTop, false, true, 0.75f);
+                _tutorialService?.FocusOn(worldTransform, "This is a world object", WindowAlignment.VerticalTop, glow: false, pointer: true, fadeValue: 0.75f);
         }
 
         public void FocusUI()
         {
-            if (rectTransform != null) _tutorialService?.FocusOn(rectTransform, false, true, 0.75f);
+            if (rectTransform != null) _tutorialService?.FocusOn(rectTransform, glow: false, pointer: true, fadeValue: 0.75f);
         }
 
         public void Reset() => _tutorialService?.Reset();

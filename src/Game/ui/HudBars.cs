@@ -18,13 +18,13 @@ public static class HudBars
 
     /// <summary>
     /// The screen, the header's and a footer's heights, in world units at the lowest zoom, where the camera shows
-    /// the field's nine units across.
+    /// the field's whole width (twice <paramref name="fieldHalfWidth"/>) across.
     /// </summary>
-    public static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host, float footerHeight)
+    public static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host, float fieldHalfWidth, float footerHeight)
     {
         var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
         var scale = new CanvasScaler { ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
-        var unitsPerPixel = Skerrow.Flow.GameScenes.FieldHalfWidth * 2 / screen.X;
+        var unitsPerPixel = fieldHalfWidth * 2 / screen.X;
         return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, footerHeight * scale * unitsPerPixel);
     }
 

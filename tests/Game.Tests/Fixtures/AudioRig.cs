@@ -49,6 +49,7 @@ public sealed class AudioRig : IDisposable
         c.BindInstance(GameAssets.Create(Host));
         if (vibrator != null) c.BindInstance<IVibrator>(vibrator);
         ((IInstaller)new GameObject(Host, "Installers").AddComponent<AudioInstaller>()).InstallBindings(c);
+        c.BindInstance<ILinkSettings>(Sdk.Settings);
         c.BindNetworkService();
         c.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         c.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();

@@ -104,7 +104,7 @@ internal sealed class FinishWindowFixture : IDisposable
 
     public WindowFinish Open(WindowFinishModel model)
     {
-        Ui.Service.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, false, true);
+        Ui.Service.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, isOnce: false, showDarken: true);
         return Window ?? throw new InvalidOperationException("The finish window did not open.");
     }
 

@@ -55,7 +55,7 @@ internal sealed class LevelPlayFixture : IDisposable
     }
 
     public GameHost Host => F.Host;
-    public DiContainer Scene => GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+    public DiContainer Scene => SceneContainer.Of(Host);
     public IGameFieldView Field => Scene.Resolve<IGameFieldView>();
     public FindableItemsModel Model => Scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
     public FindableItemsView Footer => Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.findableItemsView;
@@ -68,7 +68,7 @@ internal sealed class LevelPlayFixture : IDisposable
         var assets = F.App!.Resolve<AssetSystem>();
         for (var i = 0; i < 600; i++)
         {
-            if (Host.Scenes.ActiveScene.Name == Scenes.Gameplay && GameObject.Find("SceneContext") != null
+            if (Host.Scenes.ActiveScene.Name == Scenes.Gameplay && SceneContainer.Find(Host) != null
                 && Field.IsViewSetup.CurrentValue) break;
             assets.WaitForWorkers();
             Host.Step(StartupFixture.Dt);

@@ -125,11 +125,11 @@ internal static class PlayerLoop
 
     internal static FooterPresenter Footer() => ((UILobbyProvider)Scene().Resolve<IUILobbyProvider>()).FooterPresenterForTests!;
 
-    internal static DiContainer Scene() => GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+    internal static DiContainer Scene() => SceneContainer.Of(GameHost.Current);
 
     internal static IGameFieldView WaitForLevel(StartupFixture f, IGameFieldView? previous)
     {
-        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay || GameObject.Find("SceneContext") == null
+        f.StepWhile(() => f.Host.Scenes.ActiveScene.Name != Scenes.Gameplay || SceneContainer.Find(f.Host) == null
                           || Scene().Resolve<IGameFieldView>() is var field && (field == previous || !field.IsViewSetup.CurrentValue));
         Seconds(f, 0.8f);
         return Scene().Resolve<IGameFieldView>();

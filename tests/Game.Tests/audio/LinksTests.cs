@@ -53,9 +53,9 @@ public class LinksTests
     public void The_store_page_is_built_from_the_host_setting_and_an_escaped_package_id()
     {
         using var rig = new AudioRig();
-        Assert.Equal(StorePage, LinksLibrary.APP_LINK);
+        Assert.Equal(StorePage, rig.Sdk.Settings.APP_LINK);
         rig.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
-        Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", LinksLibrary.APP_LINK);
+        Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", rig.Sdk.Settings.APP_LINK);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public class LinksTests
         {
             ["Other Game"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=com.example.other",
             ["Odd"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=a%20b%26id%3Dc",
-        }, LinksLibrary.OTHER_APPS);
-        Assert.Equal(StorePage, LinksLibrary.GetAppLink(AudioRig.Package));
+        }, rig.Sdk.Settings.OTHER_APPS);
+        Assert.Equal(StorePage, rig.Sdk.Settings.GetAppLink(AudioRig.Package));
     }
 
     /// <summary>Answers one request on the loopback with <paramref name="status"/>; 0 listens nowhere.</summary>

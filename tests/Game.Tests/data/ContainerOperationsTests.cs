@@ -13,7 +13,7 @@ public class ContainerOperationsTests
     public void Stickers_add_once_and_get_appends_a_collected_unplaced_record()
     {
         var stickers = CollectableUserDataProvider.Default;
-        stickers.AddCollectable(new CollectableModel("24", false, false, false));
+        stickers.AddCollectable(new CollectableModel("24", collected: false, placed: false, isDefault: false));
         var existing = Assert.Single(stickers.Data);
         Assert.True(existing.IsCollected.Value && existing.IsPlaced.Value && existing.IsDefault);
 

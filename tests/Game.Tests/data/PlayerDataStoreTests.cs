@@ -287,7 +287,7 @@ public class PlayerDataStoreTests
         var level1 = new Skerrow.Data.LevelModel("L1");
         var level2 = new Skerrow.Data.LevelModel("L2");
         level1.IsComplete.Value = level2.IsComplete.Value = true;
-        object[][] added = [[new CollectableModel("1", true, false, false)], [level1, level2], [new RoomModel("2", RoomState.Opened, true)]];
+        object[][] added = [[new CollectableModel("1", collected: true, placed: false, isDefault: false)], [level1, level2], [new RoomModel("2", RoomState.Opened, true)]];
         string[] types = ["Collectable", "Levels", "Rooms"];
         for (var i = 0; i < types.Length; i++)
             foreach (var record in added[i])
@@ -596,8 +596,8 @@ public class PlayerDataStoreTests
     public void A_save_writes_every_record_as_the_file_form_holds_it()
     {
         using var f = new PlayerDataFixture(FirstStartFile);
-        f.Provider<CollectableModel>().AddCollectable(new CollectableModel("caf\u00e9 \"q\" \\ \n\t<&>", false, true, false));
-        f.Provider<CollectableModel>().Data.Add(new CollectableModel(null!, true, false, true));
+        f.Provider<CollectableModel>().AddCollectable(new CollectableModel("caf\u00e9 \"q\" \\ \n\t<&>", collected: false, placed: true, isDefault: false));
+        f.Provider<CollectableModel>().Data.Add(new CollectableModel(null!, collected: true, placed: false, isDefault: true));
         f.Provider<CurrencyModel>().AddCurrency(Currency.Diamonds, 0.1);
         f.Provider<CurrencyModel>().AddCurrency(Currency.Hints, -12345.25);
         f.Provider<RoomModel>().GetModel("7").State.Value = RoomState.Impassable;
@@ -633,7 +633,7 @@ public class PlayerDataStoreTests
         var emoji = string.Concat(Enumerable.Repeat("\U0001F9F8", 3000));
         string[] ids = [emoji, "a" + emoji, emoji + "b"];
         using var f = new PlayerDataFixture(FirstStartFile);
-        foreach (var id in ids) f.Provider<CollectableModel>().Data.Add(new CollectableModel(id, true, false, false));
+        foreach (var id in ids) f.Provider<CollectableModel>().Data.Add(new CollectableModel(id, collected: true, placed: false, isDefault: false));
         f.Step(12);
         using var again = new PlayerDataFixture(f.FileText);
         Assert.Equal(["24", .. ids], again.Provider<CollectableModel>().Data.Select(c => c.ID));

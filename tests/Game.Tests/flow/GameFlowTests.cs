@@ -124,9 +124,9 @@ public sealed class GameFlowTests
         var file = Path.Combine(GameResources.AssetsRoot, "levels", firstRow + ".json");
         var record = (AssetLevelData)GameAssets.ReadJson(File.ReadAllText(file), typeof(AssetLevelData), firstRow)!;
         Assert.NotEmpty(record.EntityDatas);
-        StepLoading(f, () => !GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+        StepLoading(f, () => !SceneContainer.Of(f.Host)
             .Resolve<global::Gameplay.IGameFieldView>().IsViewSetup.CurrentValue);
-        var views = GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container
+        var views = SceneContainer.Of(f.Host)
             .Resolve<global::Gameplay.IGameFieldView>().SquiggitViews;
         Assert.Equal(record.EntityDatas.Count, views.Count);
         var factory = app.Resolve<AssetFactories.ISquiggitSpritesFactory>();
@@ -232,8 +232,8 @@ public sealed class GameFlowTests
             {
                 if (field == null && host.Scenes.ActiveScene.Name == Scenes.Gameplay)
                 {
-                    field = GameObject.Find("SceneContext")?.GetComponent<Skerrow.Engine.DI.SceneContext>()?.Container
-                        .TryResolve<global::Gameplay.IGameFieldView>();
+                    field = SceneContainer.Find(host)
+                        ?.TryResolve<global::Gameplay.IGameFieldView>();
                     field?.IsViewSetup.Where(v => v).Take(1).Subscribe(_ => Note("views"));
                 }
                 return field is not { IsViewSetup.CurrentValue: true };

@@ -83,7 +83,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     internal static void StepUntilShown(GameHost host)
     {
         var curtains = ((LoadingOverlayPresenter)ApplicationContext.Find(host)!.Container.Resolve<ILoadingOverlayProvider>()).View;
-        var field = GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<global::Gameplay.IGameFieldView>();
+        var field = SceneContainer.Find(host)?.TryResolve<global::Gameplay.IGameFieldView>();
         var shown = host.StepUntil(() =>
         {
             ApplicationContext.Find(host)?.Container.TryResolve<AssetSystem>()?.WaitForWorkers();

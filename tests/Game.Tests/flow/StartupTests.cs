@@ -96,14 +96,14 @@ public sealed class StartupTests
         var curtains = presenter.View;
         var assets = f.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
         var covered = 0;
-        for (var frame = 0; GameObject.Find("GameplayCanvas") == null || curtains.sLeft.AnchoredPosition.X != curtains.OpenLeftX; frame++)
+        for (var frame = 0; SceneContainer.Find<global::Gameplay.View.GameplayUIView>(f.Host) == null || curtains.sLeft.AnchoredPosition.X != curtains.OpenLeftX; frame++)
         {
             Assert.True(frame < 30 * 60, "the level never showed");
             assets.WaitForWorkers();
             f.Host.Step(StartupFixture.Dt);
             if (GameObject.FindWithTag(PreloaderOverlayView.Tag) != null) continue;
             if (curtains.sLeft.AnchoredPosition.X == 0f) { covered++; continue; }
-            var canvas = GameObject.Find("GameplayCanvas");
+            var canvas = SceneContainer.Find<global::Gameplay.View.GameplayUIView>(f.Host)?.GameObject;
             Assert.True(canvas != null, $"frame {frame}: neither preloader, curtains nor the level");
             var waiting = canvas!.GetComponentsInChildren<Skerrow.Ui.AddressableImage>()
                 .Where(a => a.image != null && (a.image.Sprite == null || a.image.Color.A == 0f)).Select(a => a.GameObject.Name).ToList();

@@ -99,7 +99,7 @@ public sealed class WindowFinishModelTests
         using var logs = new Skerrow.Engine.LogCapture();
         var (levelSheet, stickerSheet) = Sheets("s0:0,s1:10,s2:20");
         var heldIDs = held.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        var stickers = new CollectableUserDataProvider(heldIDs.Select(id => new Skerrow.Data.CollectableModel(id, true, true, false)).ToArray());
+        var stickers = new CollectableUserDataProvider(heldIDs.Select(id => new Skerrow.Data.CollectableModel(id, collected: true, placed: true, isDefault: false)).ToArray());
         new EarnedStickersCheck(Records(records), stickers, levelSheet, stickerSheet).Initialize();
 
         Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries), stickers.Data.Select(s => s.ID));
@@ -120,7 +120,7 @@ public sealed class WindowFinishModelTests
     {
         using var logs = new Skerrow.Engine.LogCapture();
         var (levelSheet, stickerSheet) = Sheets("s0:0,s1:10,s2:20");
-        var stickers = new CollectableUserDataProvider(new[] { "0", "gone", "1", "old" }.Select(id => new Skerrow.Data.CollectableModel(id, true, false, false)).ToArray());
+        var stickers = new CollectableUserDataProvider(new[] { "0", "gone", "1", "old" }.Select(id => new Skerrow.Data.CollectableModel(id, collected: true, placed: false, isDefault: false)).ToArray());
         new EarnedStickersCheck(Records("E"), stickers, levelSheet, stickerSheet).Initialize();
 
         Assert.Equal(["0", "gone", "1", "old"], stickers.Data.Select(s => s.ID));

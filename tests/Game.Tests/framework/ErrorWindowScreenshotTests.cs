@@ -20,7 +20,7 @@ public class ErrorWindowScreenshotTests(ITestOutputHelper output)
         var background = Color.FromHex("#6FB7E8");
         f.Camera.BackgroundColor = background;
 
-        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
         f.Seconds(1f);
         var shot = f.Host.StepAndCapture(UiFixture.Dt);
         shot.SaveCapture("window-error.png", output);
@@ -57,7 +57,7 @@ public class ErrorWindowScreenshotTests(ITestOutputHelper output)
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var f = new UiFixture(host: WindowTest.CreateHost(540, 960));
         f.Camera.BackgroundColor = Color.FromHex("#6FB7E8");
-        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, false, true);
+        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, isOnce: false, showDarken: true);
         f.Seconds(1f);
         f.WaitingScreens.Open(new UIManagement.WaitingScreen.WaitingScreenConfiguration.Builder().SetWithCloseButton(0.5f).Build());
         f.Seconds(1f);

@@ -49,7 +49,7 @@ public class WindowBaseTests
     public void The_close_buttons_close_the_topmost_window_only_when_the_user_may_close_it()
     {
         using var f = new UiFixture();
-        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+        f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
         f.Seconds(0.5f);
         var error = (WindowError)f.Service.TopmostWindow()!;
         error.ExtraCloseButton!.Click();

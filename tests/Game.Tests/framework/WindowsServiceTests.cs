@@ -30,7 +30,7 @@ public class WindowsServiceTests
         f.Step();
         Assert.False(f.Locker.IsLocked);
 
-        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
         var error = (WindowError)service.TopmostWindow()!;
         f.Seconds(0.5f);
         Assert.Equal(2, service.Windows.Count);
@@ -55,7 +55,7 @@ public class WindowsServiceTests
         f.Seconds(0.5f);
         var a = service.TopmostWindow()!;
 
-        service.OpenInCurrentLayer<TestPayloadWindow, TestModel>(new TestModel("one"), false, false);
+        service.OpenInCurrentLayer<TestPayloadWindow, TestModel>(new TestModel("one"), isOnce: false, showDarken: false);
         Assert.Empty(service.Windows);
         f.Seconds(0.25f - UiFixture.Dt);
         Assert.True(a.GameObject.ActiveSelf);
@@ -96,7 +96,7 @@ public class WindowsServiceTests
         var service = f.Service;
         service.OpenInHigherLayer<TestWindowA>(false);
         f.Seconds(0.25f);
-        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, false, true);
+        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, isOnce: false, showDarken: true);
         f.Seconds(1f);
         Assert.IsType<TestWindowA>(Assert.Single(service.Windows));
         Assert.Equal(1, service.DarkenCount);
@@ -139,7 +139,7 @@ public class WindowsServiceTests
         var opened = new List<BaseWindow>();
         using var sub = service.OnWindowOpen.Subscribe(opened.Add);
 
-        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, false, true);
+        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, isOnce: false, showDarken: true);
         f.Seconds(0.5f);
         var first = (WindowError)service.TopmostWindow()!;
         Assert.Equal("Reward video", first.titleText!.Value);
@@ -151,7 +151,7 @@ public class WindowsServiceTests
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Empty(Darkens(f));
 
-        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+        service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
         f.Seconds(0.5f);
         Assert.Same(first, service.TopmostWindow());
         Assert.Equal("Error", first.titleText.Value);
@@ -167,7 +167,7 @@ public class WindowsServiceTests
         var service = f.Service;
         service.OpenInHigherLayer<TestWindowA>(false);
         f.Seconds(0.5f);
-        service.OpenInHigherLayer<TestPayloadWindow, TestModel>(new TestModel("x"), false, false);
+        service.OpenInHigherLayer<TestPayloadWindow, TestModel>(new TestModel("x"), isOnce: false, showDarken: false);
         f.Seconds(0.5f);
         Assert.Equal(1, service.DarkenCount);
 

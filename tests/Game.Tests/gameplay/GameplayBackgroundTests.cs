@@ -13,7 +13,9 @@ public sealed class GameplayBackgroundTests
     {
         using var p = new LevelPlayFixture();
         var assets = p.F.App!.Resolve<AssetSystem>();
-        var background = GameObject.Find("Background")!;
+        // The field is the gameplay screen's parent for the level's drawings; its background is built under it.
+        var field = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().parent;
+        var background = Assert.Single(field.GameObject.GetComponentsInChildren<GameplayBackground>()).GameObject;
         var tiles = background.GetComponentsInChildren<SpriteRenderer>();
         Assert.Equal(GameplayBackground.Columns * GameplayBackground.Rows, tiles.Count);
         Assert.All(tiles, t => Assert.Equal(CompositeBackgroundPresenter.SortingOrder, t.SortingOrder));

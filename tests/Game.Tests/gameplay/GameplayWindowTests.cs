@@ -47,7 +47,7 @@ public sealed class GameplayWindowTests
         GameWindowTests.StepInto(host, Scenes.Gameplay, settleFrames: 0);
         Assert.True(StepUntil(() => Container(nameof(Skerrow.Data.Containers.UnfinishedUserDataProvider)) is JArray { Count: 1 }, 600),
             "the level never started");
-        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var scene = SceneContainer.Of(host);
         var field = scene.Resolve<IGameFieldView>();
         var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
         // The curtains have opened on the field, its drawings have popped in and the items asked for can be tapped.
@@ -128,7 +128,7 @@ public sealed class GameplayWindowTests
         using var data = new TempDir("skerrow-wheel-click-");
         using var sdk = new Skerrow.Tests.Services.SdkSuiteScope();
         using var host = BootLevel(data);
-        var scene = Skerrow.Engine.GameObject.Find("SceneContext")!.GetComponent<Skerrow.Engine.DI.SceneContext>()!.Container;
+        var scene = SceneContainer.Of(host);
         var model = scene.Resolve<global::Gameplay.IFindableItemsModelProvider>().FindableItemsModel;
         var field = scene.Resolve<global::Gameplay.IGameFieldView>();
         var view = model.ActiveFindableItems.Select(m => field.GetView(m.ID)).First(v => v is { HasInputCollider: true })!;

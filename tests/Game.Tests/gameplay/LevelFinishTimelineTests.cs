@@ -21,7 +21,7 @@ public sealed class LevelFinishTimelineTests
         using var stopped = new StoppedDefaultClock();
         var first = p.Scene;
         p.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
-        p.F.StepWhile(() => Skerrow.Engine.GameObject.Find("SceneContext")?.GetComponent<Skerrow.Engine.DI.SceneContext>()?.Container is not { } c
+        p.F.StepWhile(() => SceneContainer.Find(p.Host) is not { } c
             || ReferenceEquals(c, first), 5);
         p.WaitForLevel();
         var app = p.F.App!;

@@ -38,7 +38,7 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
         using var sdk = new SdkSuiteScope();
         using var host = GameWindowTests.StartGame(data, shown: true);
         GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 0);
-        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var scene = SceneContainer.Of(host);
         var field = scene.Resolve<IGameFieldView>();
         // Midway: some drawings shown, some still to come.
         Image? midway = null;

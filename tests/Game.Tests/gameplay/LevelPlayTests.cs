@@ -31,7 +31,7 @@ public sealed class LevelPlayTests
     public void The_start_is_reported_with_the_loaded_level_and_the_field_sits_half_its_bottom_offset_lower()
     {
         using var p = WithLevel(l => l.fieldOffset = new GameFieldGenerator.FieldOffset(0.2f, 0.2f, 3f));
-        Assert.Equal(-1.5f, GameObject.Find("Field")!.Transform.Position.Y, 4);
+        Assert.Equal(-1.5f, p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().parent.Position.Y, 4);
         var start = Assert.Single(p.F.Sdk.Analytics.Events, e => e.Name == nameof(DataManagement.Config.FirebaseEvent.SKERROW_START));
         Assert.Equal("LevelData_1", start.Parameters.Single(x => x.Name == nameof(DataManagement.Config.FirebaseParam.SKERROW_LEVEL)).Text);
         Assert.Single(p.F.Entered, e => e.State is LevelStartState);
@@ -116,14 +116,14 @@ public sealed class LevelPlayTests
         p.F.Machine.SetState<OnGameplayState>();
         // The level's pages decode on workers in real time; a loaded machine needs more frames, not fewer checks.
         var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (GameObject.Find("GameplayCanvas") == null && deadline.Elapsed < TimeSpan.FromSeconds(30))
+        while (SceneContainer.Find<global::Gameplay.View.GameplayUIView>(p.Host) == null && deadline.Elapsed < TimeSpan.FromSeconds(30))
         {
             p.Host.Step(StartupFixture.Dt);
-            if (GameObject.Find("GameplayCanvas") == null) continue;
+            if (SceneContainer.Find<global::Gameplay.View.GameplayUIView>(p.Host) == null) continue;
             var blank = p.Host.Null().Graphics.Draws.Where(d => d.Texture == 0 && d.Color is { R: 1, G: 1, B: 1, A: > 0 }).ToList();
             Assert.True(blank.Count == 0, $"untextured white quads: {string.Join(", ", blank.Select(d => $"{d.Quad.P0}-{d.Quad.P2}"))}");
         }
-        Assert.NotNull(GameObject.Find("GameplayCanvas"));
+        Assert.NotNull(SceneContainer.Find<global::Gameplay.View.GameplayUIView>(p.Host));
     }
 
     // A level started afresh and one restored with finds: the pill shows the level's count from the scene's first
@@ -141,8 +141,8 @@ public sealed class LevelPlayTests
         p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 2);
 
         p.F.Machine.SetState<OnGameplayState>();
-        p.F.StepWhile(() => GameObject.Find("GameplayCanvas") == null, 2);
-        var text = GameObject.Find("GameplayCanvas")!.GetComponent<global::Gameplay.View.GameplayUIView>()!.footerView.findableItemsView.progressText;
+        p.F.StepWhile(() => SceneContainer.Find<global::Gameplay.View.GameplayUIView>(p.Host) == null, 2);
+        var text = SceneContainer.Of(p.Host).Resolve<global::Gameplay.View.GameplayUIView>().footerView.findableItemsView.progressText;
         var assets = p.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
         for (var frame = 0; frame < 90; frame++)
         {

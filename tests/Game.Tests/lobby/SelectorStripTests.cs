@@ -43,7 +43,7 @@ public sealed class SelectorStripTests
         Assert.Equal(3, views);
 
         // A sticker awarded meanwhile is appended; the strip still answers taps on every panel.
-        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("5", true, false, false));
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("5", collected: true, placed: false, isDefault: false));
         var third = strip.UpdateView();
         var fourth = strip.UpdateView();
         f.StepLoading(() => !fourth.IsCompleted);
@@ -93,7 +93,7 @@ public sealed class SelectorStripTests
         Assert.Empty(empty);
         Assert.Equal(0, Snap(f).PageList.Sum(p => p.Transform.ChildCount));
 
-        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", true, false, false));
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", collected: true, placed: false, isDefault: false));
         var second = strip.UpdateView();
         f.StepLoading(() => !second.IsCompleted);
         Assert.Equal(["2"], Ids(f));

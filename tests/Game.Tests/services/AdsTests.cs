@@ -237,7 +237,8 @@ public sealed class AdsTests
         if (at == BackAt.FrameAfter) Back();
         f.Seconds(0.5f);
 
-        f.Host.Tap(GameObject.Find("SettingsButton")!);
+        f.Host.Tap(SceneContainer.Of(f.Host).Resolve<Lobby.UI.IUILobbyProvider>().ResolveView<Lobby.Views.HeaderView>()!
+            .settingsAnimatedBtn!.button!.GameObject);
         f.Seconds(1f);
         Assert.IsType<Windows.WindowSettings>(windows.TopmostWindow());
         input.PressKey(Skerrow.Engine.Key.Escape);

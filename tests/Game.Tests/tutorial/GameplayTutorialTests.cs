@@ -166,23 +166,23 @@ public sealed class GameplayTutorialTests
         var footer = (RectTransform)p.Footer.Transform;
 
         // A UI focus ignores glow; a world focus without pointer shows neither pointer nor glow.
-        tutorial.FocusOn(footer, true, true, 0.75f);
+        tutorial.FocusOn(footer, glow: true, pointer: true, fadeValue: 0.75f);
         Assert.IsType<PointerUI>(pointers.Pointer);
         Assert.False(Assert.IsType<PointerWorld>(pointers.PointerOn(item.Transform)).glow!.ActiveSelf);
         tutorial.Reset();
-        tutorial.FocusOn(item.Transform, true, false, 0.75f);
+        tutorial.FocusOn(item.Transform, glow: true, pointer: false, fadeValue: 0.75f);
         Assert.Null(pointers.Pointer);
         tutorial.Reset();
 
         // The player's settings window survives a step's reset, with or without a message of its own.
         windows.OpenInCurrentLayer<WindowSettings>(false);
         p.Seconds(1f);
-        tutorial.FocusOn(item.Transform, false, true, 0.75f);
+        tutorial.FocusOn(item.Transform, glow: false, pointer: true, fadeValue: 0.75f);
         tutorial.Reset();
         Assert.IsType<WindowSettings>(windows.TopmostWindow());
         // A message asked for while a window animates is dropped, and its reset leaves the settings window alone.
         windows.CloseTopmostWindow(null);
-        tutorial.FocusOn(item.Transform, "dropped", WindowAlignment.VerticalTop, false, true, 0.75f);
+        tutorial.FocusOn(item.Transform, "dropped", WindowAlignment.VerticalTop, glow: false, pointer: true, fadeValue: 0.75f);
         p.Seconds(1f);
         Assert.Null(windows.TopmostWindow());
         windows.OpenInCurrentLayer<WindowSettings>(false);
@@ -289,10 +289,9 @@ public sealed class GameplayTutorialTests
         var records = p.F.App!.Resolve<IUserDataProvider<TutorialModel>>();
         records.Data.Add(new TutorialModel(nameof(TSOnFieldItemHighlight), true));
         records.Data.Add(new TutorialModel(nameof(TSOnFieldItemTap), true));
-        AddOffer(p);
+        var offer = AddOffer(p);
         var hint = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!;
-        GameObject.Find(nameof(TSHintInactionUsageOffer))!.GetComponent<TSHintInactionUsageOffer>()!.targetRectTransform =
-            (RectTransform)hint.Transform;
+        offer.targetRectTransform = (RectTransform)hint.Transform;
         p.Seconds(2f);
         var counter = p.Scene.Resolve<IHintUsageInactionTimeProvider>().InactionSeconds;
         for (var i = 0; i < 900 && Windows(p).TopmostWindow() is null; i++) p.Host.Step(StartupFixture.Dt);
@@ -340,12 +339,14 @@ public sealed class GameplayTutorialTests
     }
 
     // The gameplay screen gets its hint button from the hints; until then the offer points at the progress pill.
-    private static void AddOffer(LevelPlayFixture p)
+    private static TSHintInactionUsageOffer AddOffer(LevelPlayFixture p)
     {
-        if (GameObject.Find(nameof(TSHintInactionUsageOffer)) != null) return;
+        if (GameObject.FindObjectOfType<TSHintInactionUsageOffer>() is { } built) return built;
         var go = new GameObject(p.Host, nameof(TSHintInactionUsageOffer));
-        go.AddComponent<TSHintInactionUsageOffer>().targetRectTransform = (RectTransform)p.Footer.progressText.Transform;
+        var offer = go.AddComponent<TSHintInactionUsageOffer>();
+        offer.targetRectTransform = (RectTransform)p.Footer.progressText.Transform;
         p.Scene.InjectGameObject(go);
+        return offer;
     }
 
     private static IWindowsService Windows(LevelPlayFixture p) => p.F.App!.Resolve<IWindowsService>();

@@ -194,7 +194,7 @@ public sealed class LobbyTutorialTests
         Assert.Null(Message(f));
 
         // A sticker is won meanwhile (as a level's award reaches the store).
-        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", true, false, false));
+        f.F.App!.Resolve<IUserDataProvider<CollectableModel>>().Data.Add(new CollectableModel("2", collected: true, placed: false, isDefault: false));
         f.Seconds(0.6f);
         Assert.Equal(TSCollectableReceived.Message, Message(f));
         Assert.True(f.Resolve<ITutorialService>().AnyRunning);

@@ -127,10 +127,10 @@ public sealed class LayoutAgreementTests
 
         f.Host.Tap(((Utils.UI.CompositeButton)Footer(f).PlayButton).GameObject);
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay
-                            || GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container.TryResolve<IGameFieldView>() is not { IsViewSetup.CurrentValue: true });
+                            || SceneContainer.Find(f.Host)?.TryResolve<IGameFieldView>() is not { IsViewSetup.CurrentValue: true });
         f.Seconds(1.5f);
 
-        var scene = GameObject.Find("SceneContext")!.GetComponent<SceneContext>()!.Container;
+        var scene = SceneContainer.Of(f.Host);
         var field = scene.Resolve<IGameFieldView>();
         var model = scene.Resolve<IFindableItemsModelProvider>().FindableItemsModel;
         for (var found = 0; found < 3; found++)

@@ -1,9 +1,11 @@
+using Skerrow.Engine;
 using Skerrow.Engine.DI;
 
 namespace DataManagement.Config;
 
 /// <summary>Loads the configuration database once and binds its sheets in the application context.</summary>
-public sealed class ConfigDataInstaller : Installer
+/// <param name="showStartupFailure">Shows a start-up that cannot go on (host, problem, detail); the flow supplies it.</param>
+public sealed class ConfigDataInstaller(Action<GameHost, string, string> showStartupFailure) : Installer
 {
     public override void InstallBindings()
     {
@@ -11,7 +13,7 @@ public sealed class ConfigDataInstaller : Installer
         try { provider = new ConfigDataProvider(); }
         catch (ConfigDatabaseException e)
         {
-            Skerrow.Flow.StartupFailure.Show(Container.Host, "The game's configuration cannot be read", e.Message);
+            showStartupFailure(Container.Host, "The game's configuration cannot be read", e.Message);
             throw;
         }
         provider.BindConfigContainers(Container);

@@ -17,7 +17,7 @@ public sealed class WindowMediator : Component
         _windowFinishModelFactory = windowFinishModelFactory;
     }
 
-    public void OpenErrorInHigher() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+    public void OpenErrorInHigher() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
 
     /// <summary>The settings window, as the gameplay screen's options button opens it.</summary>
     public void WindowSettings() => _windowsService.OpenInCurrentLayer<Windows.WindowSettings>(false);
@@ -33,5 +33,5 @@ public sealed class WindowMediator : Component
     private void OpenFor(string levelID) => Open(_windowFinishModelFactory.Create(levelID).Model);
 
     private void Open(WindowFinishModel model) =>
-        _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, false, true);
+        _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, isOnce: false, showDarken: true);
 }

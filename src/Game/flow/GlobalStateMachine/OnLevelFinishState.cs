@@ -72,7 +72,7 @@ namespace GlobalStateMachine.States.Gameplay
             _firebaseAnalyticsService.SendEvent_LEVEL_COMPLETED(levelID);
             await GameTask.Delay(CelebrationSeconds);
             _touchLocker.Unlock();
-            _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, false, true);
+            _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, isOnce: false, showDarken: true);
         }
 
         public void CreateVictoryEffectGroup()

@@ -13,6 +13,6 @@ namespace Quorvex.Networking
         private readonly IWindowsService _windowsService = windowsService;
 
         public void OpenNoInternetWindow() =>
-            _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+            _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
     }
 }

@@ -16,9 +16,9 @@ public sealed class AdsUIShowing : IAdsUIShowing
         _windowsService = windowsService;
     }
 
-    public void ShowNoInternet() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, false, true);
+    public void ShowNoInternet() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
 
-    public void ShowNoVideo() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, false, true);
+    public void ShowNoVideo() => _windowsService.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoVideo, isOnce: false, showDarken: true);
 
     public void ShowWaiting(float timeUserCanSkip, float waitMaxTime, Action? onStopWaiting) =>
         _waitingScreenService.Open(new WaitingScreenConfiguration.Builder()

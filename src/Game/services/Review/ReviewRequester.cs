@@ -2,6 +2,7 @@ using Quorvex.Networking;
 using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Async;
+using Skerrow.Services.Sdk;
 
 namespace Varnix.Review
 {
@@ -60,7 +61,7 @@ namespace Varnix.Review
             observer.OnCompleted(Result.Failure(new ReviewException(code)));
         }
 
-        public static void Android_RequestStoreReview() => GameHost.Current.App.OpenUrl(LinksLibrary.APP_LINK);
+        public static void Android_RequestStoreReview() => GameHost.Current.App.OpenUrl(SdkSuite.Current.Settings.APP_LINK);
 
         public static void IOS_RequestStoreReview() { }
     }

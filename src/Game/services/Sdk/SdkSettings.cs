@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Quorvex.Networking;
 using Skerrow.Data;
 using Skerrow.Engine;
 
@@ -9,7 +10,7 @@ namespace Skerrow.Services.Sdk;
 /// Keys, unit ids, addresses and switches of the outside services. The shipped file holds harmless placeholders; a
 /// "settings.json" in the data folder overrides any of its members. Secrets are never written to the log.
 /// </summary>
-public sealed class SdkSettings
+public sealed class SdkSettings : ILinkSettings
 {
     public const string FileName = "settings.json";
 

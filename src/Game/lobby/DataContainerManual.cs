@@ -33,9 +33,9 @@ public sealed class DataContainerManual : Component
 
     public void IncreaseDiamonds() => Currencies.AddCurrency(Currency.Diamonds, 2);
 
-    public void ClaimCollectableID1() => Stickers.AddCollectable(new CollectableModel("1", true, false, false));
+    public void ClaimCollectableID1() => Stickers.AddCollectable(new CollectableModel("1", collected: true, placed: false, isDefault: false));
 
-    public void ClaimCollectableID2() => Stickers.AddCollectable(new CollectableModel("2", true, false, false));
+    public void ClaimCollectableID2() => Stickers.AddCollectable(new CollectableModel("2", collected: true, placed: false, isDefault: false));
 
     // Places sticker "2", as the button always has.
     public void PlaceCollectableID1() => Stickers.GetCollectable("2").IsPlaced.Value = true;
