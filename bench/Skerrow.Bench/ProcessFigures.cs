@@ -230,8 +230,14 @@ public static class ProcessFigures
         using var count = host.AddFrameHook(FramePhase.PostRender, () => frame++);
         // The phase of the frame the sampler saw the peak in (the last frame hook passed).
         var phase = FramePhase.EndOfFrame;
-        var hooks = Enum.GetValues<FramePhase>().Select(p => host.AddFrameHook(p, () => phase = p)).ToList();
         var within = (rss: 0L, at: 0.0, frame: 0, phase: FramePhase.EndOfFrame);
+        var enteredAt = 0;
+        var byPhase = new List<string>();
+        var hooks = Enum.GetValues<FramePhase>().Select(p => host.AddFrameHook(p, () =>
+        {
+            phase = p;
+            if (trace && enteredAt > 0 && frame - enteredAt < 12) byPhase.Add($"{frame}/{p}: {Resident() >> 20} (max so far {within.rss >> 20})");
+        })).ToList();
         var sampling = true;
         var sampler = new Thread(() =>
         {
@@ -243,10 +249,12 @@ public static class ProcessFigures
             }
         }) { IsBackground = true };
         sampler.Start();
-        var enteredAt = 0;
-        var entered = DensestLevel.Enter(host, () => { enteredAt = frame; if (trace) Maps("before the level"); });
+        using var types = trace ? new AllocationSampler() : null;
+        var entered = DensestLevel.Enter(host, () => { enteredAt = frame; if (trace) Maps("before the level"); if (types != null) types.On = true; });
+        if (types != null) { types.On = false; Console.WriteLine("allocation samples (one about every 100 KB) of the level load:"); types.Print(); }
         if (entered is null) return;
         while (since() < PeakAt) host.Step(1f / 60f);
+        if (trace) Console.WriteLine("resident by frame phase: " + string.Join(", ", byPhase));
         if (trace) Maps("at the end");
         Volatile.Write(ref sampling, false);
         sampler.Join();
