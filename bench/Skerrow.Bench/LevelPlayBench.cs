@@ -85,6 +85,8 @@ public static class LevelPlayBench
 public readonly record struct FindCost(long Bytes, long SaveBytes, long Held)
 {
     private const float Dt = 1f / 60f;
+    // SKERROW_BENCH_FRAMES=1: each frame of a find that allocated half a KB or more.
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("SKERROW_BENCH_FRAMES") == "1";
 
     public static FindCost Measure(GameHost host, IGameFieldView field)
     {
@@ -96,12 +98,15 @@ public readonly record struct FindCost(long Bytes, long SaveBytes, long Held)
         GC.Collect();
         var heap = GC.GetTotalMemory(true);
         long bytes = 0, saveBytes = 0;
+        var frames = 0;
         void Frame(Action step)
         {
             saved = false;
             var before = GC.GetAllocatedBytesForCurrentThread();
             step();
             var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Trace && frame >= 512) Console.WriteLine($"  frame {frames}: {frame} B{(saved ? " (saves)" : "")}");
+            frames++;
             bytes += frame;
             if (saved) saveBytes += frame;
         }

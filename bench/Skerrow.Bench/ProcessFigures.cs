@@ -211,34 +211,56 @@ public static class ProcessFigures
         using var host = WindowTest.CreateHost(540, 960, data, shown: true);
         // Where the peak is reached: resident memory after every frame, with the scene it was in.
         var peak = (rss: 0L, at: 0.0, scene: "");
+        // A line for every frame that moved resident memory by a MiB or more, with the managed heap's share.
+        var trace = Environment.GetEnvironmentVariable("SKERROW_BENCH_RSS") == "1";
+        var lastRss = 0L;
+        var frame = 0;
         using var watch = host.AddFrameHook(FramePhase.PostRender, () =>
         {
             var rss = Resident();
             if (rss > peak.rss) peak = (rss, since(), host.Scenes.ActiveScene.Name);
+            if (trace && Math.Abs(rss - lastRss) >= 1 << 20)
+            {
+                var gc = GC.GetGCMemoryInfo();
+                Console.WriteLine($"rss frame {frame} {since():0.00}s {host.Scenes.ActiveScene.Name}: {rss >> 20} MiB, gc committed {gc.TotalCommittedBytes >> 20} heap {gc.HeapSizeBytes >> 20} MiB, allocated {GC.GetTotalAllocatedBytes() >> 10} KiB, gen0 {GC.CollectionCount(0)}");
+                lastRss = rss;
+            }
         });
         // And between frames, where a load's transient copies live: a thread reading it every millisecond.
-        var frame = 0;
         using var count = host.AddFrameHook(FramePhase.PostRender, () => frame++);
-        var within = (rss: 0L, at: 0.0, frame: 0);
+        // The phase of the frame the sampler saw the peak in (the last frame hook passed).
+        var phase = FramePhase.EndOfFrame;
+        var within = (rss: 0L, at: 0.0, frame: 0, phase: FramePhase.EndOfFrame);
+        var enteredAt = 0;
+        var byPhase = new List<string>();
+        var hooks = Enum.GetValues<FramePhase>().Select(p => host.AddFrameHook(p, () =>
+        {
+            phase = p;
+            if (trace && enteredAt > 0 && frame - enteredAt < 12) byPhase.Add($"{frame}/{p}: {Resident() >> 20} (max so far {within.rss >> 20})");
+        })).ToList();
         var sampling = true;
         var sampler = new Thread(() =>
         {
             while (Volatile.Read(ref sampling))
             {
                 var rss = Resident();
-                if (rss > within.rss) within = (rss, since(), Volatile.Read(ref frame));
+                if (rss > within.rss) within = (rss, since(), Volatile.Read(ref frame), phase);
                 Thread.Sleep(1);
             }
         }) { IsBackground = true };
         sampler.Start();
-        var enteredAt = 0;
-        var entered = DensestLevel.Enter(host, () => enteredAt = frame);
+        using var types = trace ? new AllocationSampler() : null;
+        var entered = DensestLevel.Enter(host, () => { enteredAt = frame; if (trace) Maps("before the level"); if (types != null) types.On = true; });
+        if (types != null) { types.On = false; Console.WriteLine("allocation samples (one about every 100 KB) of the level load:"); types.Print(); }
         if (entered is null) return;
         while (since() < PeakAt) host.Step(1f / 60f);
+        if (trace) Console.WriteLine("resident by frame phase: " + string.Join(", ", byPhase));
+        if (trace) Maps("at the end");
         Volatile.Write(ref sampling, false);
         sampler.Join();
+        foreach (var hook in hooks) hook.Dispose();
         Console.WriteLine($"peak=largest resident after a frame {peak.rss >> 20} MiB at {peak.at:0.00} s, in {peak.scene}; " +
-                          $"largest seen between frames {within.rss >> 20} MiB at {within.at:0.00} s, in frame {within.frame} (the level entered after frame {enteredAt})");
+                          $"largest seen between frames {within.rss >> 20} MiB at {within.at:0.00} s, in frame {within.frame} after its {within.phase} hooks (the level entered after frame {enteredAt})");
         if (Environment.GetEnvironmentVariable("SKERROW_BENCH_TIMELINE") == "1") entered.Print("the level");
         var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
         Console.WriteLine($"pages={string.Join(';', HeldPages(assets))}");
@@ -269,14 +291,42 @@ public static class ProcessFigures
         RL.CloseWindow();
     }
 
+    // Resident memory by mapping, the largest first: what the process holds, native heap against code and files.
+    private static void Maps(string when)
+    {
+        var sizes = new Dictionary<string, long>();
+        var name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':'))
+                name = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") sizes[name] = sizes.GetValueOrDefault(name) + long.Parse(parts[1]);
+        }
+        Console.WriteLine($"maps {when}: " + string.Join(", ", sizes.OrderByDescending(kv => kv.Value).Take(10).Select(kv => $"{kv.Key} {kv.Value >> 10} MiB")));
+    }
+
     private static Func<double> ProcessStart()
     {
         var start = Process.GetCurrentProcess().StartTime;
         return () => (DateTime.Now - start).TotalSeconds;
     }
 
-    // Resident pages from statm, cheap enough to read every frame.
-    private static long Resident() => long.Parse(File.ReadAllText("/proc/self/statm").Split(' ')[1]) * Environment.SystemPageSize;
+    // Resident pages from statm, cheap enough to read every frame. Read without allocating: the sampler reads it
+    // every millisecond, and garbage made that often would itself be resident until the next collection.
+    [ThreadStatic] private static byte[]? _statm;
+
+    private static long Resident()
+    {
+        var buffer = _statm ??= new byte[128];
+        using var handle = File.OpenHandle("/proc/self/statm");
+        var n = RandomAccess.Read(handle, buffer, 0);
+        // The second field, in pages.
+        var i = Array.IndexOf(buffer, (byte)' ', 0, n) + 1;
+        long pages = 0;
+        for (; i < n && buffer[i] is >= (byte)'0' and <= (byte)'9'; i++) pages = pages * 10 + buffer[i] - '0';
+        return pages * Environment.SystemPageSize;
+    }
 
     private static long Status(string key) =>
         File.ReadLines("/proc/self/status").Where(l => l.StartsWith(key + ":"))

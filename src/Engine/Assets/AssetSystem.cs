@@ -28,6 +28,8 @@ public sealed class AssetSystem : IDisposable
     // collection; steady play never collects it.
     private bool _readablePageReleased;
     private int _quietFrames;
+    // Native blocks decoded and not yet uploaded: freed by Dispose if their upload never comes.
+    private readonly HashSet<MipChain> _pendingChains = new(ReferenceEqualityComparer.Instance);
     private readonly IDisposable _hook;
     private bool _disposed;
 
@@ -196,6 +198,11 @@ public sealed class AssetSystem : IDisposable
         if (_disposed) return;
         _disposed = true;
         _hook.Dispose();
+        lock (_pendingChains)
+        {
+            foreach (var chain in _pendingChains) chain.Dispose();
+            _pendingChains.Clear();
+        }
         foreach (var t in _textures.Values) t.Texture?.Dispose();
         _textures.Clear();
         _entries.Clear();
@@ -389,21 +396,34 @@ public sealed class AssetSystem : IDisposable
             var readable = Catalog.IsReadable(fullPath);
             var device = _host.Graphics;
             var decode = DdsFile.IsDds(fullPath)
-                ? DecodeChain(fullPath, device.SupportsBc3, readable)
+                ? DecodeChain(fullPath, device.SupportsBc3, readable, Pending)
                 : DecodeImage(fullPath, device.FiltersTextures);
             RunWorker(decode, decoded =>
             {
                 _decodesRunning--;
                 _decodedSinceReturn += decoded.Bytes;
                 // Upload only if someone still wants it.
-                if (tex.Refs > 0)
+                try
                 {
-                    RequireMainThread();
-                    tex.Texture = decoded.Image is { } image
-                        ? new Texture2D(device, image, name, readable)
-                        : new Texture2D(device, decoded.Chain!, name, decoded.Alpha);
+                    if (tex.Refs > 0)
+                    {
+                        RequireMainThread();
+                        tex.Texture = decoded.Image is { } image
+                            ? new Texture2D(device, image, name, readable)
+                            : new Texture2D(device, decoded.Chain!, name, decoded.Alpha);
+                    }
+                    else if (readable) _readablePageReleased = true;
                 }
-                else if (readable) _readablePageReleased = true;
+                finally
+                {
+                    // The device has its copy: the blocks go now, not with a later collection.
+                    if (decoded.Chain is { } chain)
+                        lock (_pendingChains)
+                        {
+                            _pendingChains.Remove(chain);
+                            chain.Dispose();
+                        }
+                }
                 TextureDone(tex);
             }, e =>
             {
@@ -429,18 +449,38 @@ public sealed class AssetSystem : IDisposable
 
     // Block-compressed pages carry their levels, made from edge-bled pixels; a device without the format gets
     // them decoded here, off the main thread.
-    private static Func<Decoded> DecodeChain(string fullPath, bool deviceHasBc3, bool readable) => () =>
+    private static Func<Decoded> DecodeChain(string fullPath, bool deviceHasBc3, bool readable, Action<MipChain> pending) => () =>
     {
-        var upload = DdsFile.LoadFor(fullPath, deviceHasBc3);
-        TextureAlpha? alpha = null;
-        if (readable) alpha = upload.Format == TextureFormat.Bc3 ? Bc3.DecodeFirstLevelAlpha(upload) : FirstLevelAlpha(upload);
-        return new Decoded(null, upload, alpha, upload.Data.Length);
+        var upload = DdsFile.LoadFor(fullPath, deviceHasBc3, native: true);
+        try
+        {
+            pending(upload);
+            TextureAlpha? alpha = null;
+            if (readable) alpha = upload.Format == TextureFormat.Bc3 ? Bc3.DecodeFirstLevelAlpha(upload) : FirstLevelAlpha(upload);
+            return new Decoded(null, upload, alpha, upload.Texels.Length);
+        }
+        catch
+        {
+            upload.Dispose();
+            throw;
+        }
     };
+
+    // On a worker: a chain decoded after Dispose is freed at once (reading it then fails the decode).
+    private void Pending(MipChain chain)
+    {
+        lock (_pendingChains)
+        {
+            if (_disposed) chain.Dispose();
+            else _pendingChains.Add(chain);
+        }
+    }
 
     private static TextureAlpha FirstLevelAlpha(MipChain rgba)
     {
         var alpha = new byte[rgba.Width * rgba.Height];
-        for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba.Data[i * 4 + 3];
+        var texels = rgba.Texels;
+        for (var i = 0; i < alpha.Length; i++) alpha[i] = texels[i * 4 + 3];
         return new TextureAlpha(rgba.Width, rgba.Height, alpha);
     }
 

@@ -12,7 +12,8 @@ public static class AtomicFile
     public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Action? beforeReplace = null)
     {
         var temp = CreateTemp(path, out var full);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Written in one call, so a stream buffer (4 KB allocated per file) would only copy it once more.
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

@@ -71,5 +71,17 @@ public sealed class Preferences
         }
     }
 
-    private void Save() => GameFiles.Write(_path, Encoding.UTF8.GetBytes(_values.ToString(Formatting.Indented)));
+    // The file's text is formed in buffers kept for the next set: a window that opens sets a key, and the text,
+    // its bytes and the writers' buffers would otherwise be garbage each time.
+    private readonly MemoryStream _text = new();
+    private StreamWriter? _textWriter;
+
+    private void Save()
+    {
+        _text.SetLength(0);
+        var writer = _textWriter ??= new StreamWriter(_text, new UTF8Encoding(false), 1024, leaveOpen: true);
+        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.Indented, CloseOutput = false }) _values.WriteTo(json);
+        writer.Flush();
+        GameFiles.Write(_path, _text.GetBuffer().AsSpan(0, (int)_text.Length));
+    }
 }

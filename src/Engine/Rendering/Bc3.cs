@@ -17,7 +17,7 @@ public static class Bc3
             int w = MipChain.LevelSide(chain.Width, level), h = MipChain.LevelSide(chain.Height, level);
             var srcBytes = MipChain.LevelBytes(TextureFormat.Bc3, w, h);
             var dstBytes = 4L * w * h;
-            DecodeLevel(chain.Data.AsSpan((int)src, (int)srcBytes), w, h, rgba.AsSpan((int)dst, (int)dstBytes));
+            DecodeLevel(chain.Texels.Slice((int)src, (int)srcBytes), w, h, rgba.AsSpan((int)dst, (int)dstBytes));
             src += srcBytes;
             dst += dstBytes;
         }
@@ -29,7 +29,7 @@ public static class Bc3
     {
         if (chain.Format != TextureFormat.Bc3) throw new ArgumentException("The chain is not BC3.", nameof(chain));
         var image = new Image(chain.Width, chain.Height);
-        DecodeLevel(chain.Data.AsSpan(0, (int)MipChain.LevelBytes(TextureFormat.Bc3, chain.Width, chain.Height)), chain.Width, chain.Height, image.Pixels);
+        DecodeLevel(chain.Texels[..(int)MipChain.LevelBytes(TextureFormat.Bc3, chain.Width, chain.Height)], chain.Width, chain.Height, image.Pixels);
         return image;
     }
 
@@ -41,7 +41,7 @@ public static class Bc3
     {
         if (chain.Format != TextureFormat.Bc3) throw new ArgumentException("The chain is not BC3.", nameof(chain));
         int width = chain.Width, height = chain.Height, bw = (width + 3) / 4, bh = (height + 3) / 4;
-        var blocks = chain.Data.AsSpan(0, (int)MipChain.LevelBytes(TextureFormat.Bc3, width, height));
+        var blocks = chain.Texels[..(int)MipChain.LevelBytes(TextureFormat.Bc3, width, height)];
         var alphas = new byte[width * height];
         Span<byte> palette = stackalloc byte[8];
         for (var by = 0; by < bh; by++)

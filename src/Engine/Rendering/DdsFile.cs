@@ -21,23 +21,26 @@ public static class DdsFile
     public static bool IsDds(string path) =>
         path.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) || path.EndsWith(PackedExtension, StringComparison.OrdinalIgnoreCase);
 
-    public static MipChain Load(string path)
+    /// <param name="native">read into native memory, which the caller frees by disposing the chain</param>
+    public static MipChain Load(string path, bool native = false)
     {
         using var file = File.OpenRead(path);
-        if (!path.EndsWith(PackedExtension, StringComparison.OrdinalIgnoreCase)) return Read(file);
+        if (!path.EndsWith(PackedExtension, StringComparison.OrdinalIgnoreCase)) return Read(file, native);
         using var gzip = new GZipStream(file, CompressionMode.Decompress);
-        return Read(gzip);
+        return Read(gzip, native);
+    }
+
+    /// <summary>A page as the device can take it: its blocks, or their pixels where the device lacks the format.</summary>
+    /// <param name="native">blocks the device takes are read into native memory (see <see cref="Load"/>)</param>
+    public static MipChain LoadFor(string path, bool deviceHasBc3, bool native = false)
+    {
+        if (deviceHasBc3) return Load(path, native);
+        using var blocks = Load(path, native: true);
+        return Bc3.Decode(blocks);
     }
 
     /// <summary>Reads one texture; fails on anything but a DXT5 header and exactly the texels it names.</summary>
-    /// <summary>A page as the device can take it: its blocks, or their pixels where the device lacks the format.</summary>
-    public static MipChain LoadFor(string path, bool deviceHasBc3)
-    {
-        var chain = Load(path);
-        return deviceHasBc3 ? chain : Bc3.Decode(chain);
-    }
-
-    public static MipChain Read(Stream stream)
+    public static MipChain Read(Stream stream, bool native = false)
     {
         var header = new byte[HeaderBytes];
         if (!Fill(stream, header)) throw new InvalidDataException("The DDS file is shorter than its header.");
@@ -47,16 +50,27 @@ public static class DdsFile
         uint height = U(12), width = U(16), levels = Math.Max(1, U(28));
         if (width is 0 or > MipChain.MaxSide || height is 0 or > MipChain.MaxSide) throw new InvalidDataException($"The DDS size {width}x{height} is out of range.");
         if (levels > MipChain.FullChainLevels((int)width, (int)height)) throw new InvalidDataException($"A {width}x{height} DDS cannot have {levels} levels.");
-        var data = new byte[MipChain.ChainBytes(TextureFormat.Bc3, (int)width, (int)height, (int)levels)];
-        if (!Fill(stream, data)) throw new InvalidDataException("The DDS file ends before its texels do.");
-        if (stream.ReadByte() != -1) throw new InvalidDataException("The DDS file holds more than its header names.");
-        return new MipChain((int)width, (int)height, TextureFormat.Bc3, (int)levels, data);
+        var chain = native
+            ? MipChain.AllocateNative((int)width, (int)height, TextureFormat.Bc3, (int)levels)
+            : new MipChain((int)width, (int)height, TextureFormat.Bc3, (int)levels,
+                new byte[MipChain.ChainBytes(TextureFormat.Bc3, (int)width, (int)height, (int)levels)]);
+        try
+        {
+            if (!Fill(stream, chain.Texels)) throw new InvalidDataException("The DDS file ends before its texels do.");
+            if (stream.ReadByte() != -1) throw new InvalidDataException("The DDS file holds more than its header names.");
+            return chain;
+        }
+        catch
+        {
+            chain.Dispose();
+            throw;
+        }
     }
 
     public static byte[] Write(MipChain chain)
     {
         if (chain.Format != TextureFormat.Bc3) throw new ArgumentException("Only BC3 chains are written as DDS.", nameof(chain));
-        var bytes = new byte[HeaderBytes + chain.Data.Length];
+        var bytes = new byte[HeaderBytes + chain.Texels.Length];
         void U(int offset, uint value) => BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(offset), value);
         U(0, Magic);
         U(4, 124);
@@ -69,7 +83,7 @@ public static class DdsFile
         U(80, PixelFormatFourCc);
         U(84, FourCcDxt5);
         U(108, CapsTexture | (chain.Levels > 1 ? CapsComplex | CapsMipmap : 0));
-        chain.Data.CopyTo(bytes, HeaderBytes);
+        chain.Texels.CopyTo(bytes.AsSpan(HeaderBytes));
         return bytes;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Skerrow.Engine;
 
 /// <summary>How a texture's texels are stored: four bytes each, or BC3 blocks (16 bytes per 4 x 4 texels).</summary>
@@ -6,32 +8,76 @@ public enum TextureFormat { Rgba8, Bc3 }
 /// <summary>
 /// A texture's texels with their mip levels, level 0 first, packed back to back as the device takes them. Files that
 /// carry their own levels upload them as they are (block-compressed textures cannot have levels generated).
+/// A chain read for upload alone lives outside the managed heap and is freed by <see cref="Dispose"/> the moment the
+/// device has its copy: held as an array it would stay resident beside that copy until the next full collection.
 /// </summary>
-public sealed class MipChain
+public sealed unsafe class MipChain : IDisposable
 {
     /// <summary>Largest side a file may claim: what the catalogue allows for sprite rectangles.</summary>
     public const int MaxSide = 16384;
 
+    private readonly byte[]? _data;
+    private byte* _native;
+    private int _length;
+
     public MipChain(int width, int height, TextureFormat format, int levels, byte[] data)
+        : this(width, height, format, levels)
+    {
+        if (data.LongLength != ChainBytes(format, width, height, levels))
+            throw new ArgumentException("The texel buffer does not match the size, format and levels.", nameof(data));
+        _data = data;
+        _length = data.Length;
+    }
+
+    private MipChain(int width, int height, TextureFormat format, int levels)
     {
         if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} is out of range.");
         if (levels < 1 || levels > FullChainLevels(width, height))
             throw new ArgumentOutOfRangeException(nameof(levels), $"A {width}x{height} texture cannot have {levels} levels.");
-        if (data.LongLength != ChainBytes(format, width, height, levels))
-            throw new ArgumentException("The texel buffer does not match the size, format and levels.", nameof(data));
         Width = width;
         Height = height;
         Format = format;
         Levels = levels;
-        Data = data;
+    }
+
+    /// <summary>A chain of uninitialised texels in native memory, to be filled through <see cref="Texels"/> and disposed.</summary>
+    public static MipChain AllocateNative(int width, int height, TextureFormat format, int levels)
+    {
+        var chain = new MipChain(width, height, format, levels);
+        var bytes = ChainBytes(format, width, height, levels);
+        if (bytes > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(width), $"A {width}x{height} chain is too large.");
+        chain._native = (byte*)NativeMemory.Alloc((nuint)bytes);
+        chain._length = (int)bytes;
+        return chain;
     }
 
     public int Width { get; }
     public int Height { get; }
     public TextureFormat Format { get; }
     public int Levels { get; }
-    public byte[] Data { get; }
+
+    /// <summary>The texels of a chain made from an array.</summary>
+    public byte[] Data => _data ?? throw new InvalidOperationException("This chain's texels are in native memory: read them through Texels.");
+
+    /// <summary>The texels, wherever they live.</summary>
+    public Span<byte> Texels
+    {
+        get
+        {
+            if (_data != null) return _data;
+            ObjectDisposedException.ThrowIf(_native == null, this);
+            return new Span<byte>(_native, _length);
+        }
+    }
+
+    /// <summary>Frees native texels; a chain made from an array has nothing to free.</summary>
+    public void Dispose()
+    {
+        if (_native == null) return;
+        NativeMemory.Free(_native);
+        _native = null;
+    }
 
     /// <summary>Levels down to one texel on the longer side.</summary>
     public static int FullChainLevels(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
@@ -68,6 +114,6 @@ public sealed class MipChain
         return levels;
     }
 
-    /// <summary>Where a level starts in <see cref="Data"/>.</summary>
+    /// <summary>Where a level starts in <see cref="Texels"/>.</summary>
     public long LevelOffset(int level) => ChainBytes(Format, Width, Height, level);
 }

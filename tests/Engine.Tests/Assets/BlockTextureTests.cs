@@ -139,6 +139,23 @@ public class BlockTextureTests
         Assert.Equal(DdsFile.WritePacked(chain), DdsFile.WritePacked(chain));
     }
 
+    [Fact]
+    public void A_chain_read_into_native_memory_has_the_same_texels_and_is_gone_once_disposed()
+    {
+        var chain = Chain();
+        var native = DdsFile.Read(new MemoryStream(DdsFile.Write(chain)), native: true);
+        Assert.Equal((8, 8, 4, TextureFormat.Bc3), (native.Width, native.Height, native.Levels, native.Format));
+        Assert.Equal(chain.Data, native.Texels.ToArray());
+        Assert.Throws<InvalidOperationException>(() => native.Data);
+        Assert.Equal(DdsFile.Write(chain), DdsFile.Write(native));
+        native.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => native.Texels.Length);
+        native.Dispose();
+        // A file that ends early frees what it had read.
+        var cut = DdsFile.Write(chain)[..^1];
+        Assert.Throws<InvalidDataException>(() => DdsFile.Read(new MemoryStream(cut), native: true));
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "truncated header", "shorter than its header" },

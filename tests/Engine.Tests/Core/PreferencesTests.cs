@@ -68,6 +68,8 @@ public sealed class PreferencesTests : IDisposable
                 Lines("{", "  \"Sounds\": 0,", "  \"AppInstalled\": \"18.12.2026 10:00:00\"", "}")),
             (() => prefs.SetInt("Sounds", -12), Lines("{", "  \"Sounds\": -12,", "  \"AppInstalled\": \"18.12.2026 10:00:00\"", "}")),
             (() => prefs.DeleteKey("Sounds"), Lines("{", "  \"AppInstalled\": \"18.12.2026 10:00:00\"", "}")),
+            (() => prefs.SetString("Name", "café"), Lines("{", "  \"AppInstalled\": \"18.12.2026 10:00:00\",", "  \"Name\": \"café\"", "}")),
+            (() => prefs.DeleteKey("Name"), Lines("{", "  \"AppInstalled\": \"18.12.2026 10:00:00\"", "}")),
             (() => prefs.SetString("Quote", "say \"hi\"\n"),
                 Lines("{", "  \"AppInstalled\": \"18.12.2026 10:00:00\",", "  \"Quote\": \"say \\\"hi\\\"\\n\"", "}")),
             (() => prefs.DeleteAll(), "{}"),
@@ -75,7 +77,8 @@ public sealed class PreferencesTests : IDisposable
         foreach (var (change, file) in steps)
         {
             change();
-            Assert.Equal(file, File.ReadAllText(PrefsPath));
+            // Byte for byte: UTF-8 without a byte-order mark, nothing left of a longer earlier text.
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(file), File.ReadAllBytes(PrefsPath));
         }
         Assert.False(new Preferences(PrefsPath).HasKey("AppInstalled"));
     }

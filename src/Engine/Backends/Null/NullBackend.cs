@@ -132,7 +132,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     {
         if (chain.Format == TextureFormat.Bc3 && !SupportsBc3) throw new InvalidOperationException("This device has no BC3 textures.");
         var h = ++_next;
-        _textures[h] = chain.Data.LongLength;
+        _textures[h] = chain.Texels.Length;
         _chainFormats[h] = chain.Format;
         return h;
     }

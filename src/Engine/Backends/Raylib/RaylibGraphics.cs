@@ -56,7 +56,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public uint CreateTexture(MipChain chain)
     {
-        fixed (byte* p = chain.Data)
+        fixed (byte* p = chain.Texels)
         {
             var img = new Raylib_cs.Image
             {
