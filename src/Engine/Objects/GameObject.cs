@@ -20,7 +20,9 @@ public sealed class GameObject
     // The list itself, so per-frame loops get its struct enumerator instead of a boxed one.
     internal List<Component> ComponentList => _components;
 
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(GameHost.Current, name, parent) { }
+    /// <summary>A child runs on its parent's host; a root without one on the host made last.</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(parent?.GameObject.Host ?? GameHost.Current, name, parent) { }
 
     public GameObject(GameHost host, string name = "GameObject", Transform? parent = null)
     {

@@ -170,9 +170,9 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     protected override void OnDestroy() => _onViewPointerClick.Dispose();
 
     /// <summary>The item template: a root with the view and a sprite child on the field's drawing layer.</summary>
-    public static GameObject Build(Transform? parent)
+    public static GameObject Build(GameHost host, Transform? parent)
     {
-        var root = new GameObject("SquiggitView", parent);
+        var root = new GameObject(host, "SquiggitView", parent);
         var view = root.AddComponent<SquiggitView>();
         var sprite = new GameObject(root.Host, "Sprite", root.Transform);
         view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();

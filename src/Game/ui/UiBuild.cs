@@ -8,9 +8,13 @@ namespace Skerrow.Ui;
 public static class UiBuild
 {
     /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
-    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null)
+    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null) =>
+        Rect(parent?.GameObject.Host ?? GameHost.Current, parent, name, size, anchoredPosition, anchor);
+
+    /// <summary>As <see cref="Rect(Transform?, string, Vector2, Vector2, Vector2?)"/>; at the host's scene root when there is no parent.</summary>
+    public static RectTransform Rect(GameHost host, Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null)
     {
-        var go = parent == null ? new GameObject(name) : new GameObject(parent.GameObject.Host, name, parent);
+        var go = new GameObject(host, name, parent);
         var rt = go.AddComponent<RectTransform>();
         var a = anchor ?? new Vector2(0.5f);
         rt.AnchorMin = a;

@@ -114,7 +114,7 @@ public sealed class HintTests
             s.AdRemoteVariables = new() { ["rewardedAdsDisabled"] = "false", ["interstitialTimer"] = "45" };
         });
         // The level is playing while the mediation has not reported: the start-up went on without it.
-        static bool Reported() => RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value;
+        bool Reported() => p.F.App!.Resolve<RemoteConfig.MaxSdkIndependentInitialization>().IsSdkInitialized.Value;
         Assert.False(Reported());
         Assert.False(p.F.Sdk.Ads.IsInitialized);
         var remote = p.F.App!.Resolve<RemoteConfig.IRemoteModelsProvider>();

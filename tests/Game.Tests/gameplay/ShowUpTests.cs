@@ -18,7 +18,7 @@ public sealed class ShowUpTests
         var views = new List<SquiggitView>();
         for (var i = 0; i < count; i++)
         {
-            var view = SquiggitView.Build(null).GetComponent<SquiggitView>()!;
+            var view = SquiggitView.Build(host, null).GetComponent<SquiggitView>()!;
             view.spriteRenderer.Color = view.spriteRenderer.Color.WithAlpha(0f);
             views.Add(view);
         }

@@ -22,10 +22,12 @@ namespace Quorvex.Networking
 #pragma warning restore CS0169
         private readonly string _appName;
         private readonly AppInfo _app;
+        private readonly LinksLibrary _links;
 
-        public NetworkService(INetworkWindows networkWindows, GameHost host)
+        public NetworkService(INetworkWindows networkWindows, GameHost host, LinksLibrary links)
         {
             _networkWindows = networkWindows;
+            _links = links;
             _app = host.App;
             _appName = _app.ProductName;
         }
@@ -33,7 +35,7 @@ namespace Quorvex.Networking
         public void Feedback()
         {
             var subject = "[FEEDBACK][" + _app.Version + "][" + _appName + "]";
-            OpenLink(FeedbackLink(LinksLibrary.SupportMail, subject, ""));
+            OpenLink(FeedbackLink(_links.SupportMail, subject, ""));
         }
 
         public static string FeedbackLink(string mail, string subject, string body) =>
@@ -42,9 +44,9 @@ namespace Quorvex.Networking
         /// <summary>URL escaping as mail programs read it: a space is %20, not "+".</summary>
         public static string MyEscapeURL(string text) => HttpUtility.UrlEncode(text).Replace("+", "%20");
 
-        public void RateUs() => OpenLink(LinksLibrary.APP_LINK);
-        public void MoreGames() => OpenLink(LinksLibrary.LIBRARY_LINK);
-        public void PrivacyPolicy() => OpenLink(LinksLibrary.PRIVACY_POLICY);
+        public void RateUs() => OpenLink(_links.APP_LINK);
+        public void MoreGames() => OpenLink(_links.LIBRARY_LINK);
+        public void PrivacyPolicy() => OpenLink(_links.PRIVACY_POLICY);
 
         public void OpenLink(string url)
         {
@@ -61,7 +63,7 @@ namespace Quorvex.Networking
             try
             {
                 using var client = new HttpClient();
-                using var response = client.Send(new HttpRequestMessage(HttpMethod.Get, LinksLibrary.CONNECTION_PROBE),
+                using var response = client.Send(new HttpRequestMessage(HttpMethod.Get, _links.CONNECTION_PROBE),
                     HttpCompletionOption.ResponseHeadersRead);
                 response.EnsureSuccessStatusCode();
                 using var stream = response.Content.ReadAsStream();

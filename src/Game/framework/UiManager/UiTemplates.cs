@@ -27,9 +27,9 @@ public static class UiTemplates
         WindowsStaticData.Of(host).Add<WindowError>(BuildWindowError);
     }
 
-    private static GameObject BuildUIRoot(Transform? parent)
+    private static GameObject BuildUIRoot(GameHost host, Transform? parent)
     {
-        var go = new GameObject("UIRoot", parent);
+        var go = new GameObject(host, "UIRoot", parent);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
@@ -133,11 +133,10 @@ public static class UiTemplates
         return parts.Root;
     }
 
-    private static GameObject BuildWaitingScreen(Transform? parent)
+    private static GameObject BuildWaitingScreen(GameHost host, Transform? parent)
     {
-        var root = new GameObject("WaitingScreen", parent);
+        var root = new GameObject(host, "WaitingScreen", parent);
         var rt = root.AddComponent<RectTransform>().Stretch();
-        var host = root.Host;
         // Blocks the UI below while it waits.
         UiBuild.Image(rt, null, new Color(0f, 0f, 0f, 0.55f));
         var size = new Vector2(560, 300);
