@@ -49,7 +49,7 @@ public sealed class BootstrapInstaller : Installer
         Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>
         {
             Log.Info("bind preloader overlay view");
-            var go = GameObject.FindWithTag(PreloaderOverlayView.Tag)
+            var go = GameObject.FindWithTag(Container.Host, PreloaderOverlayView.Tag)
                 ?? throw new InvalidOperationException($"No object tagged {PreloaderOverlayView.Tag}.");
             return new PreloaderOverlayViewProvider(go.GetComponent<PreloaderOverlayView>()
                 ?? throw new InvalidOperationException("The preloader has no PreloaderOverlayView."));

@@ -9,7 +9,7 @@ public sealed class FetchRequiredServiceInstaller : Installer
 {
     public override void InstallBindings()
     {
-        var fetch = GameObject.FindObjectOfType<RemoteFetchService>()
+        var fetch = GameObject.FindObjectOfType<RemoteFetchService>(Container.Host)
             ?? throw new InvalidOperationException("The start-up scene has no RemoteFetchService.");
         Container.BindInterfacesTo<LevelDataFactory>().FromInstance(fetch.LevelsInitialization.Factory).AsSingle();
         Container.BindInstance(fetch.LevelsInitialization.Assets);

@@ -72,7 +72,7 @@ public sealed class RemoteFetchService : Component
         initSceneContext?.SetActive(true);
         // A database that cannot be read stops the start here, on its error screen.
         if (StartupFailure.HasFailed(Host)) return;
-        await GameTask.NextFrame();
+        await GameTask.NextFrame(Host);
         _initialLoadActionProvider?.InitialLoadAction?.Invoke();
     }
 

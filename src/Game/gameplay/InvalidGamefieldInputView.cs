@@ -21,7 +21,7 @@ public sealed class InvalidGamefieldInputView : Component
     {
         _sequence?.Kill();
         Transform.LocalScale = new Vector3(StartScale);
-        var sequence = Tweening.Sequence();
+        var sequence = Tweening.Sequence(Host);
         sequence.SetTarget(this);
         sequence.Append(Transform.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutBack)).Append(Transform.ScaleTo(0f, ShrinkSeconds));
         if (callback != null) sequence.OnComplete(callback);

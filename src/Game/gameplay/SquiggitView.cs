@@ -114,7 +114,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         }
         DelayColoringAsync().Forget("Item found mark");
         _isColored = true;
-        this.SendEvent<IOnCollectEvent>();
+        this.SendEvent<IOnCollectEvent>(Host.Messages);
         _squiggitController?.Find(Model.ID);
         Coloring();
         SpriteTransform.PunchScale(new Vector3(0.1f), 0.25f, 10, 1f).SetEase(Ease.InOutBack);
@@ -134,7 +134,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 
     private async Task DelayColoringAsync()
     {
-        await GameTask.NextFrame();
+        await GameTask.NextFrame(Host);
         _delayedColored = true;
     }
 

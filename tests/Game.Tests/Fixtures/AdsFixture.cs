@@ -45,7 +45,7 @@ internal sealed class AdsFixture : IDisposable
         Sdk = new SdkSuite(Settings, Ui.Host, Ui.Host.App.PersistentDataPath);
         AdMediation = new MaxSdkIndependentInitialization(Sdk, Ui.Host);
         if (sdkInitialized) AdMediation.IsSdkInitialized.Value = true;
-        var runner = new RoutineRunnerFactory().Create();
+        var runner = new RoutineRunnerFactory().Create(Ui.Host);
         Ads = new AdsService(runner, new MockAdsAnalyticsSender(Ui.Host), new AdsUIShowing(Ui.WaitingScreens, Ui.Service), Gate, Sdk,
             AdMediation);
         Ads.Initialize();

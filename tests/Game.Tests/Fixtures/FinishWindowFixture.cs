@@ -94,7 +94,7 @@ internal sealed class FinishWindowFixture : IDisposable
         c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour());
         c.BindInstance(analytics);
         Ui.Start();
-        _progress = MessageBroker.Default.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));
+        _progress = Ui.Host.Messages.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));
     }
 
     public float Time => (float)Ui.Host.Time.Time;

@@ -58,9 +58,9 @@ public sealed class HintTests
         var active = model.ActiveFindableItems.Select(m => m.ID).ToList();
         var pool = model.AmountFindableItems.Select(m => m.ID).ToList();
         var messages = new List<string>();
-        using var sub = MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(m => messages.Add(m.ID));
+        using var sub = p.F.Host.Messages.Receive<FindableItemMessage>().Subscribe(m => messages.Add(m.ID));
         var collected = 0;
-        using var sub2 = MessageBroker.Default.Receive<IOnCollectEvent>().Subscribe(_ => collected++);
+        using var sub2 = p.F.Host.Messages.Receive<IOnCollectEvent>().Subscribe(_ => collected++);
         var foundBefore = model.FoundItems.Count;
 
         var button = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!;

@@ -32,7 +32,7 @@ public sealed class ShowUpTests
         using var host = HeadlessHost.Create();
         var views = Views(host, 80);
         var started = new Dictionary<SquiggitViewAnimations, int>();
-        using var sub = MessageBroker.Default.Receive<IOnSquiggitShow>()
+        using var sub = host.Messages.Receive<IOnSquiggitShow>()
             .Subscribe(e => started.Add((SquiggitViewAnimations)e, (int)host.Time.FrameCount));
 
         var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);

@@ -89,7 +89,7 @@ public sealed class AdUnitFormat
 
     private async Task LoadAsync(string adUnitId)
     {
-        await GameTask.Delay(_settings.AdLoadSeconds);
+        await GameTask.Delay(_host, _settings.AdLoadSeconds);
         var error = LoadError(adUnitId);
         if (error != null)
         {
