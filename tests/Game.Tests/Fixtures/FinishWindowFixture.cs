@@ -91,7 +91,7 @@ internal sealed class FinishWindowFixture : IDisposable
         c.BindInstance<IUserDataProvider<CollectableModel>>(Collectables);
         c.BindInstance<IGlobalAdService>(Ads);
         c.BindInstance<ILoadingOverlayProvider>(Loading);
-        c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour());
+        c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour(Ui.Host));
         c.BindInstance(analytics);
         Ui.Start();
         _progress = Ui.Host.Messages.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));

@@ -25,12 +25,13 @@ public sealed class GameStateTests : IDisposable
     private readonly FakeLevels _levels = new();
     private readonly FakeSprites _sprites;
     private readonly FakePictures _pictures;
-    private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly LoadingOverlayHandlerBehaviour _handler;
     private readonly Skerrow.Data.Containers.UnfinishedUserDataProvider _unfinished = new();
     private readonly GlobalStateMachineService _machine;
 
     public GameStateTests()
     {
+        _handler = new LoadingOverlayHandlerBehaviour(_host);
         _scenes = new FakeScenes(_trace);
         _sprites = new FakeSprites(_trace);
         _pictures = new FakePictures(_trace);
@@ -188,7 +189,7 @@ public sealed class SupersededLevelLoadTests
         sprites.Initialize();
         var scenes = new GameStateTests.FakeScenes(trace);
         var pictures = new GameStateTests.FakePictures(trace);
-        using var handler = new LoadingOverlayHandlerBehaviour();
+        using var handler = new LoadingOverlayHandlerBehaviour(f.Host);
         var machine = new GlobalStateMachineService(new NoStates());
         machine.AddState(new OnLobbyState(scenes, f.Host.Messages));
         var state = new OnGameplayState(levels, sprites, new GameStateTests.FixedLevel("LevelData_1"), scenes, handler, pictures,

@@ -35,7 +35,7 @@ public sealed class ShowUpTests
         using var sub = host.Messages.Receive<IOnSquiggitShow>()
             .Subscribe(e => started.Add((SquiggitViewAnimations)e, (int)host.Time.FrameCount));
 
-        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        var run = new BounceAnim(host).Animation(views, ShowAnimationService.DurationSeconds);
         var frame0 = host.Time.FrameCount;
         for (var f = 0; f < 90; f++)
         {
@@ -73,7 +73,7 @@ public sealed class ShowUpTests
         var views = Views(host, 3);
         GameObject.Destroy(views[1].GameObject);
         host.Step(Dt);
-        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        var run = new BounceAnim(host).Animation(views, ShowAnimationService.DurationSeconds);
         host.Step(30, Dt);
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Equal(Vector3.One, views[0].Transform.LocalScale);

@@ -26,6 +26,8 @@ public sealed class AdUnitFormat
     }
 
     public AdFormat Format { get; }
+    /// <summary>The host the format's adverts load and show on.</summary>
+    internal GameHost Host => _host;
     /// <summary>The panel of the advert on screen, if any.</summary>
     public AdPanel? ShownPanel { get; private set; }
 
