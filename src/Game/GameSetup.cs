@@ -12,9 +12,9 @@ public static class GameSetup
     public static void Configure(GameHost host)
     {
         DefineLayers(host);
-        SdkSuite.Current = SdkSuite.CreateFor(host);
-        Log.Info("Services: " + SdkSuite.Current.Settings);
-        GameScenes.Register(host);
+        var suite = SdkSuite.CreateFor(host);
+        Log.Info("Services: " + suite.Settings);
+        GameScenes.Register(host, suite);
         host.Scenes.LoadInitial(BootScene);
     }
 

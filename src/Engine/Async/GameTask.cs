@@ -31,6 +31,26 @@ public static class GameTask
     public static Task WaitWhile(Func<bool> condition, CancellationToken cancellationToken = default) =>
         Waits.Start(new ConditionWait(condition, expected: false), cancellationToken);
 
+    // The same waits on a given host's frame loop.
+
+    public static Task Delay(GameHost host, float seconds, CancellationToken cancellationToken = default) =>
+        host.Waits.Add(new DelayWait(seconds, unscaled: false), cancellationToken);
+
+    public static Task DelayUnscaled(GameHost host, float seconds, CancellationToken cancellationToken = default) =>
+        host.Waits.Add(new DelayWait(seconds, unscaled: true), cancellationToken);
+
+    public static Task NextFrame(GameHost host, CancellationToken cancellationToken = default) =>
+        DelayFrames(host, 1, cancellationToken);
+
+    public static Task DelayFrames(GameHost host, int frames, CancellationToken cancellationToken = default) =>
+        host.Waits.Add(new FrameWait(frames), cancellationToken);
+
+    public static Task WaitUntil(GameHost host, Func<bool> condition, CancellationToken cancellationToken = default) =>
+        host.Waits.Add(new ConditionWait(condition, expected: true), cancellationToken);
+
+    public static Task WaitWhile(GameHost host, Func<bool> condition, CancellationToken cancellationToken = default) =>
+        host.Waits.Add(new ConditionWait(condition, expected: false), cancellationToken);
+
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
     public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
     public static Task<T[]> WhenAll<T>(params Task<T>[] tasks) => Task.WhenAll(tasks);
@@ -121,11 +141,14 @@ public sealed class Waits : IDisposable
 
     public int PendingCount => _active.Count + _added.Count;
 
-    internal static Task Start(Wait wait, CancellationToken cancellationToken)
+    internal static Task Start(Wait wait, CancellationToken cancellationToken) =>
+        GameHost.Current.Waits.Add(wait, cancellationToken);
+
+    internal Task Add(Wait wait, CancellationToken cancellationToken)
     {
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
         if (wait.IsDoneAtStart) return Task.CompletedTask;
-        var waits = GameHost.Current.Waits;
+        var waits = this;
         wait.StartFrame = waits._host.Time.FrameCount;
         if (cancellationToken.CanBeCanceled)
             wait.Registration = cancellationToken.Register(static s =>

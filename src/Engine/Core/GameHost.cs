@@ -108,6 +108,7 @@ public sealed class GameHost : IDisposable
         MainThread = new Async.MainThreadContext(this);
         Waits = new Async.Waits(this);
         Tweens = new Tweens.TweenRunner(this);
+        Messages = new Reactive.MessageBroker();
     }
 
     /// <summary>The host most recently created; objects made without a host belong to it.</summary>
@@ -135,6 +136,8 @@ public sealed class GameHost : IDisposable
     public Async.Waits Waits { get; }
     /// <summary>Running tweens, advanced after the Update pass.</summary>
     public Tweens.TweenRunner Tweens { get; }
+    /// <summary>The game's events of this run; containers hand it to services as their message broker.</summary>
+    public Reactive.MessageBroker Messages { get; }
     public Camera? MainCamera => Rendering.MainCamera;
     /// <summary>The game's screen in the window; fitted again at the start of every frame.</summary>
     public FittedScreen Screen { get; }
@@ -272,6 +275,7 @@ public sealed class GameHost : IDisposable
         foreach (var root in Scenes.PersistentScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
         Backend.Dispose();
         MainThread.Dispose();
+        Messages.Dispose();
         if (_current == this) _current = null;
         if (Options.DeleteDataOnDispose) DeleteDataFolder();
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Skerrow.Engine.Reactive;
 
 namespace Skerrow.Engine.DI;
 
@@ -115,6 +116,9 @@ public sealed class DiContainer : IDisposable
         if (contract == typeof(DiContainer)) { value = this; return true; }
         // Services get the host their container runs on, never whichever host was made last.
         if (contract == typeof(GameHost) && !_byContract.ContainsKey(contract)) { value = Host; return true; }
+        // Likewise the host's message broker: one per run, never shared between runs in one process.
+        if ((contract == typeof(IMessageBroker) || contract == typeof(IMessagePublisher) || contract == typeof(IMessageReceiver))
+            && !_byContract.ContainsKey(contract)) { value = Host.Messages; return true; }
         if (_byContract.TryGetValue(contract, out var list))
         {
             if (list.Count > 1)

@@ -20,7 +20,9 @@ public sealed class GameObject
     // The list itself, so per-frame loops get its struct enumerator instead of a boxed one.
     internal List<Component> ComponentList => _components;
 
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(GameHost.Current, name, parent) { }
+    /// <summary>A child runs on its parent's host; a root without one on the host made last.</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(parent?.GameObject.Host ?? GameHost.Current, name, parent) { }
 
     public GameObject(GameHost host, string name = "GameObject", Transform? parent = null)
     {
@@ -202,22 +204,34 @@ public sealed class GameObject
     public static void DestroyImmediate(GameObject obj) => obj.Host.Lifecycle.DestroyNow(obj);
 
     /// <summary>First active object with this name in the loaded scenes.</summary>
-    public static GameObject? Find(string name) => FindFirst(GameHost.Current, go => go.Name == name);
+    public static GameObject? Find(string name) => Find(GameHost.Current, name);
+
+    /// <summary>First active object with this name in <paramref name="host"/>'s loaded scenes.</summary>
+    public static GameObject? Find(GameHost host, string name) => FindFirst(host, go => go.Name == name);
 
     /// <summary>First active object with this tag in the loaded scenes.</summary>
-    public static GameObject? FindWithTag(string tag) => FindFirst(GameHost.Current, go => go.Tag == tag);
+    public static GameObject? FindWithTag(string tag) => FindWithTag(GameHost.Current, tag);
+
+    /// <summary>First active object with this tag in <paramref name="host"/>'s loaded scenes.</summary>
+    public static GameObject? FindWithTag(GameHost host, string tag) => FindFirst(host, go => go.Tag == tag);
 
     /// <summary>Every live component of a type in the loaded scenes (active objects only unless asked).</summary>
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectsOfType<T>(GameHost.Current, includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(GameHost host, bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in GameHost.Current.Scenes.AllRootObjects()) root.CollectInChildren(list, includeInactive);
+        foreach (var root in host.Scenes.AllRootObjects()) root.CollectInChildren(list, includeInactive);
         return list;
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectOfType<T>(GameHost.Current, includeInactive);
+
+    public static T? FindObjectOfType<T>(GameHost host, bool includeInactive = false) where T : class
     {
-        foreach (var root in GameHost.Current.Scenes.AllRootObjects())
+        foreach (var root in host.Scenes.AllRootObjects())
         {
             var c = root.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;

@@ -3,17 +3,21 @@ namespace Skerrow.Engine;
 /// <summary>A template: code that builds an object tree. Instantiating runs the builder.</summary>
 public sealed class Prefab
 {
-    private readonly Func<Transform?, GameObject> _build;
+    private readonly Func<GameHost, Transform?, GameObject> _build;
 
-    public Prefab(string path, Func<Transform?, GameObject> build)
+    /// <summary>A builder given the host it builds on, so a root made without a parent lands there too.</summary>
+    public Prefab(string path, Func<GameHost, Transform?, GameObject> build)
     {
         Path = path;
         _build = build;
     }
 
+    /// <summary>A builder that hangs everything under the parent it is given.</summary>
+    public Prefab(string path, Func<Transform?, GameObject> build) : this(path, (_, parent) => build(parent)) { }
+
     public string Path { get; }
 
-    internal GameObject Build(Transform? parent) => _build(parent);
+    internal GameObject Build(GameHost host, Transform? parent) => _build(host, parent);
 }
 
 /// <summary>Maps resource paths (such as "Prefabs/SquiggitView") to template builders.</summary>
@@ -24,6 +28,7 @@ public sealed class Templates
 
     internal Templates(GameHost host) => _host = host;
 
+    public void Register(string path, Func<GameHost, Transform?, GameObject> build) => _prefabs[path] = new Prefab(path, build);
     public void Register(string path, Func<Transform?, GameObject> build) => _prefabs[path] = new Prefab(path, build);
     public void Register(Prefab prefab) => _prefabs[prefab.Path] = prefab;
 
@@ -44,7 +49,7 @@ public sealed class Templates
         GameObject root;
         using (_host.Lifecycle.DeferActivation())
         {
-            root = prefab.Build(parent);
+            root = prefab.Build(parent?.GameObject.Host ?? _host, parent);
             if (parent != null && root.Transform.Parent != parent) root.Transform.SetParent(parent, false);
             beforeAwake?.Invoke(root);
         }

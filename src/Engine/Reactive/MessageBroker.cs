@@ -21,9 +21,6 @@ public interface IMessageBroker : IMessagePublisher, IMessageReceiver;
 /// </summary>
 public sealed class MessageBroker : IMessageBroker, IDisposable
 {
-    /// <summary>The process-wide broker.</summary>
-    public static readonly IMessageBroker Default = new MessageBroker();
-
     private readonly Dictionary<Type, object> _subjects = new();
     private bool _disposed;
 
@@ -82,7 +79,6 @@ public interface IAsyncMessageBroker : IAsyncMessagePublisher, IAsyncMessageRece
 
 public sealed class AsyncMessageBroker : IAsyncMessageBroker
 {
-    public static readonly IAsyncMessageBroker Default = new AsyncMessageBroker();
 
     private readonly Dictionary<Type, object> _handlers = new();
 

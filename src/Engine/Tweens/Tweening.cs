@@ -37,11 +37,16 @@ public static class Tweening
         int vibrato = 10, float elasticity = 1f, object? target = null) =>
         RunnerFor(target).Add(new PunchTween(target, getter, setter, strength, duration, vibrato, elasticity));
 
-    public static Sequence Sequence() => GameHost.Current.Tweens.Add(new Sequence());
+    public static Sequence Sequence() => Sequence(GameHost.Current);
+
+    /// <summary>An empty sequence run by <paramref name="host"/>'s tweens.</summary>
+    public static Sequence Sequence(GameHost host) => host.Tweens.Add(new Sequence());
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of tween time.</summary>
-    public static Tween DelayedCall(float seconds, Action callback) =>
-        RunnerFor(null).Add(new Sequence()).AppendInterval(seconds).AppendCallback(callback);
+    public static Tween DelayedCall(float seconds, Action callback) => DelayedCall(GameHost.Current, seconds, callback);
+
+    public static Tween DelayedCall(GameHost host, float seconds, Action callback) =>
+        host.Tweens.Add(new Sequence()).AppendInterval(seconds).AppendCallback(callback);
 
     /// <summary>Kills every tween on <paramref name="target"/>.</summary>
     public static int Kill(object target, bool complete = false) => RunnerFor(target).Kill(target, complete);

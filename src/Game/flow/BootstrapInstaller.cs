@@ -22,8 +22,6 @@ public sealed class BootstrapInstaller(PreloaderOverlayView preloaderOverlay) : 
 {
     public override void InstallBindings()
     {
-        // Read on first use, as the links always were: the suite is in place by then.
-        Container.Bind<ILinkSettings>().FromMethod(_ => SdkSuite.Current.Settings).AsSingle();
         Container.BindNetworkService();
         Container.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         Container.BindInterfacesTo<SceneService>().AsSingle();

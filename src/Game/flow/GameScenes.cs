@@ -10,6 +10,7 @@ using SceneManagement;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 using Skerrow.Engine.UI;
+using Skerrow.Services.Sdk;
 using Utils.UI;
 using Windows;
 
@@ -24,7 +25,8 @@ public static class GameScenes
     /// <summary>The playing field is 9 units wide; the camera shows exactly that across whatever the window's shape.</summary>
     public const float FieldHalfWidth = 4.5f;
 
-    public static void Register(GameHost host)
+    /// <summary>Registers the templates and scenes; the start-up scene hands <paramref name="suite"/> to the run's services.</summary>
+    public static void Register(GameHost host, SdkSuite suite)
     {
         LoadingOverlayTemplate.Register(host);
         UiTemplates.Register(host);
@@ -34,16 +36,17 @@ public static class GameScenes
         WindowTutorialTemplate.Register(host);
         Gameplay.GameplayScene.RegisterTemplates(host);
         Utils.Highlightables.HighlightTemplates.Register(host);
-        host.Scenes.Register(Startup, _ => BuildStartup(host));
+        host.Scenes.Register(Startup, _ => BuildStartup(host, suite));
         host.Scenes.Register(Scenes.Lobby, _ => BuildLobby(host));
         host.Scenes.Register(Scenes.Gameplay, _ => BuildGameplay(host));
     }
 
     /// <summary>The application context's installers, in the order the container needs them, handed the start-up
     /// scene's objects they bind.</summary>
-    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject, RemoteFetchService fetch,
-        PreloaderOverlayView preloader) =>
+    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject, SdkSuiteInstaller sdk,
+        RemoteFetchService fetch, PreloaderOverlayView preloader) =>
     [
+        sdk,
         new FetchRequiredServiceInstaller(fetch),
         new DataManagement.Config.ConfigDataInstaller(StartupFailure.Show),
         contextObject.AddComponent<UserDataInstaller>(),
@@ -70,17 +73,23 @@ public static class GameScenes
     // Each scene with UI brings its own event system: the one of the scene before goes with it.
     private static void SceneEventSystem(GameHost host) => new GameObject(host, "EventSystem").AddComponent<EventSystem>();
 
-    private static void BuildStartup(GameHost host)
+    private static void BuildStartup(GameHost host, SdkSuite suite)
     {
         Camera(host, Cream);
         SceneEventSystem(host);
         var context = new GameObject(host, "ProjectContext");
         context.SetActive(false);
         var app = context.AddComponent<ApplicationContext>();
+        // The start-up tasks run before the application container exists; it binds them for the services that
+        // read their results.
+        var adMediation = new MaxSdkIndependentInitialization(suite, host);
+        var remoteConfig = new FirebaseRemoteConfigResolver(suite, host);
         var fetch = new GameObject(host, "RemoteFetchService").AddComponent<RemoteFetchService>();
         fetch.initSceneContext = context;
+        fetch.Prepare(suite, adMediation, remoteConfig);
         var preloader = PreloaderArt.Build(host).GetComponent<PreloaderOverlayView>()!;
-        foreach (var installer in ApplicationInstallers(context, fetch, preloader)) app.AddInstaller(installer);
+        foreach (var installer in ApplicationInstallers(context, new SdkSuiteInstaller(suite, adMediation, remoteConfig), fetch, preloader))
+            app.AddInstaller(installer);
     }
 
     internal static void BuildLobby(GameHost host)

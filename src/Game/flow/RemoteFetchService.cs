@@ -5,6 +5,7 @@ using RemoteConfig;
 using Skerrow.Engine;
 using Skerrow.Flow;
 using Skerrow.Engine.Async;
+using Skerrow.Services.Sdk;
 
 /// <summary>
 /// Runs the start-up: the four tasks together (at least 3 s), the remote configuration alone, then switches the
@@ -16,6 +17,9 @@ public sealed class RemoteFetchService : Component
     public const float TaskTimeoutSeconds = 15f;
 
     public GameObject? initSceneContext;
+    private SdkSuite? _sdk;
+    private MaxSdkIndependentInitialization? _adMediation;
+    private FirebaseRemoteConfigResolver? _remoteConfig;
     private List<IFetchRequired> _fetchRequests = new();
     private IInitialLoadActionProvider? _initialLoadActionProvider;
     private IDisposable? _subscription;
@@ -25,6 +29,14 @@ public sealed class RemoteFetchService : Component
     public IReadOnlyList<IFetchRequired> FetchRequests => _fetchRequests;
 
     public void Construct(IInitialLoadActionProvider initialLoadProvider) => _initialLoadActionProvider = initialLoadProvider;
+
+    /// <summary>The run's services and the two tasks whose results the application container binds; set by the scene's builder.</summary>
+    public void Prepare(SdkSuite sdk, MaxSdkIndependentInitialization adMediation, FirebaseRemoteConfigResolver remoteConfig)
+    {
+        _sdk = sdk;
+        _adMediation = adMediation;
+        _remoteConfig = remoteConfig;
+    }
 
     protected override void Awake()
     {
@@ -38,8 +50,8 @@ public sealed class RemoteFetchService : Component
         _fetchRequests =
         [
             new ExampleFetchRequired(Host.Reactive.GameTime),
-            new MaxSdkIndependentInitialization(),
-            new FirebaseIndependentInitialization(),
+            _adMediation ?? throw new InvalidOperationException("The start-up service was not prepared."),
+            new FirebaseIndependentInitialization(_sdk!),
             LevelsInitialization,
         ];
     }
@@ -60,14 +72,14 @@ public sealed class RemoteFetchService : Component
         initSceneContext?.SetActive(true);
         // A database that cannot be read stops the start here, on its error screen.
         if (StartupFailure.HasFailed(Host)) return;
-        await GameTask.NextFrame();
+        await GameTask.NextFrame(Host);
         _initialLoadActionProvider?.InitialLoadAction?.Invoke();
     }
 
     public Task LateFetch()
     {
         var done = new TaskCompletionSource();
-        var resolver = new FirebaseRemoteConfigResolver();
+        var resolver = _remoteConfig ?? throw new InvalidOperationException("The start-up service was not prepared.");
         _lateSubscription = resolver.Fetch().WithTimeout(TaskTimeoutSeconds, nameof(FirebaseRemoteConfigResolver), Host.Reactive.GameTime)
             .CompleteOnMainThread(Host).Subscribe(_ => { }, _ => done.TrySetResult());
         return done.Task;

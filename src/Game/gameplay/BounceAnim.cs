@@ -1,5 +1,6 @@
 using Gameplay;
 using Quorvex.Utils;
+using Skerrow.Engine;
 using Skerrow.Engine.Async;
 
 namespace Animations.ShowAnimation
@@ -8,7 +9,7 @@ namespace Animations.ShowAnimation
     /// Pops every view in, shuffled: after one view in every hundredth of the duration's seconds (chosen at random)
     /// it waits a hundredth of a second, at least a frame; after the others the next starts at once.
     /// </summary>
-    public sealed class BounceAnim : IShowAnimation
+    public sealed class BounceAnim(GameHost host) : IShowAnimation
     {
         public const float Step = 0.01f;
         public const float PopSeconds = 0.3f;
@@ -24,7 +25,7 @@ namespace Animations.ShowAnimation
             for (var i = 0; i < order.Count; i++)
             {
                 if (order[i]) order[i].animations.BounceShow(PopSeconds);
-                if (delays[i] > 0f) await GameTask.Delay(delays[i], cancellationToken);
+                if (delays[i] > 0f) await GameTask.Delay(host, delays[i], cancellationToken);
             }
         }
     }

@@ -41,7 +41,7 @@ namespace Audio
         private void OnSceneLoaded(Scene scene)
         {
             if (scene.Name != Scenes.Lobby && scene.Name != Scenes.Gameplay) return;
-            var canvas = GameObject.FindWithTag(CanvasTag);
+            var canvas = GameObject.FindWithTag(_host, CanvasTag);
             if (canvas == null)
             {
                 Log.Warning($"Scene {scene.Name} has no object tagged {CanvasTag}: its buttons make no tap sound");

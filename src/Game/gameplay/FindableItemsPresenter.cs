@@ -101,7 +101,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         active.ObserveRemove().Subscribe(e => OnRemove(e.Value)).AddTo(_compositeDisposable);
         // The stored level in progress is cleared by the finish state with the level's completion record, so a
         // finished level is never lost to a quit in the second before it.
-        slots.Select(s => s.ObserveEveryValueChanged(x => x.State.Value)).Merge().Where(shown => !shown).Subscribe(_ => ShowItemAnimation()).AddTo(_compositeDisposable);
+        slots.Select(s => s.ObserveEveryValueChanged(x => x.State.Value, _gameplayUIView.Host.Reactive.Frames)).Merge().Where(shown => !shown).Subscribe(_ => ShowItemAnimation()).AddTo(_compositeDisposable);
     }
 
     private void OnRemove(SquiggitModel item)
@@ -150,7 +150,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         foreach (var s in _view.findableItemViews)
             if (s.State.Value && string.Equals(s.ID, item.spriteID, StringComparison.Ordinal)) { slot = s; break; }
         if (slot == null) return;
-        await GameTask.Delay(IconWait, _lifetime.Token);
+        await GameTask.Delay(_gameplayUIView.Host, IconWait, _lifetime.Token);
         if (slot) await slot.SetShown(false, null, IconDuration);
     }
 
@@ -175,7 +175,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
 
     private async Task UpdateProgress(int found)
     {
-        await GameTask.Delay(ProgressWait, _lifetime.Token);
+        await GameTask.Delay(_gameplayUIView.Host, ProgressWait, _lifetime.Token);
         _view.progressText.AnimScale(ProgressText(found), 0.1f);
     }
 
@@ -245,7 +245,7 @@ public sealed class FindableItemsPresenter : IInitializable, IDisposable
         return found;
     }
 
-    public void SendFindableItemMessageToSubscribers(string itemID) => MessageBroker.Default.Publish(new FindableItemMessage(itemID));
+    public void SendFindableItemMessageToSubscribers(string itemID) => _gameplayUIView.Host.Messages.Publish(new FindableItemMessage(itemID));
 
     public void DecreaseHintAmount(double value) => _currency.GetCurrencyItem(Currency.Hints)?.SafeAdd(value);
 

@@ -23,15 +23,18 @@ public sealed class GameEventsReceiver : IInitializable, IDisposable
     private readonly IVibrationService _vibrationService;
     private readonly CompositeDisposable _compositeDisposable = new();
 
-    public GameEventsReceiver(IAudioService audioService, IVibrationService vibrationService)
+    private readonly IMessageReceiver _messages;
+
+    public GameEventsReceiver(IAudioService audioService, IVibrationService vibrationService, IMessageReceiver messages)
     {
+        _messages = messages;
         _audioService = audioService;
         _vibrationService = vibrationService;
     }
 
     public void Initialize()
     {
-        var broker = MessageBroker.Default;
+        var broker = _messages;
         broker.Receive<IOnButtonTapEvent>().Subscribe(this, static (_, r) =>
         {
             Log.Info("IButtonMessage");

@@ -13,9 +13,14 @@ public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewPro
 
     private readonly InvalidGamefieldInputViewFactory.Factory _factory;
     private readonly List<InvalidGamefieldInputView> _shown = new();
+    private readonly GameHost _host;
     private InvalidGamefieldInputViewPool? _pool;
 
-    public InvalidGamefieldInputService(InvalidGamefieldInputViewFactory.Factory factory) => _factory = factory;
+    public InvalidGamefieldInputService(InvalidGamefieldInputViewFactory.Factory factory, GameHost host)
+    {
+        _factory = factory;
+        _host = host;
+    }
 
     /// <summary>Crosses on screen now.</summary>
     public IReadOnlyList<InvalidGamefieldInputView> Shown => _shown;
@@ -23,7 +28,7 @@ public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewPro
 
     public void ShowInvalidGamefieldInputView(Vector3 position)
     {
-        _pool ??= new InvalidGamefieldInputViewPool(_factory);
+        _pool ??= new InvalidGamefieldInputViewPool(_factory, _host);
         var pool = _pool;
         var cross = pool.Rent();
         cross.Transform.Position = position;
@@ -47,10 +52,10 @@ public sealed class InvalidGamefieldInputService : IInvalidGamefieldInputViewPro
         private readonly InvalidGamefieldInputViewFactory.Factory _factory;
         private readonly Transform _parent;
 
-        public InvalidGamefieldInputViewPool(InvalidGamefieldInputViewFactory.Factory factory)
+        public InvalidGamefieldInputViewPool(InvalidGamefieldInputViewFactory.Factory factory, GameHost host)
         {
             _factory = factory;
-            _parent = new GameObject(PoolName).Transform;
+            _parent = new GameObject(host, PoolName).Transform;
         }
 
         protected override InvalidGamefieldInputView CreateInstance() => _factory.Create(_parent).EntityView;

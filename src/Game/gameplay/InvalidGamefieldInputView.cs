@@ -21,7 +21,7 @@ public sealed class InvalidGamefieldInputView : Component
     {
         _sequence?.Kill();
         Transform.LocalScale = new Vector3(StartScale);
-        var sequence = Tweening.Sequence();
+        var sequence = Tweening.Sequence(Host);
         sequence.SetTarget(this);
         sequence.Append(Transform.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutBack)).Append(Transform.ScaleTo(0f, ShrinkSeconds));
         if (callback != null) sequence.OnComplete(callback);
@@ -34,9 +34,9 @@ public sealed class InvalidGamefieldInputView : Component
     protected override void OnDestroy() => _sequence?.Kill();
 
     /// <summary>The template: the cross drawing above the items.</summary>
-    public static GameObject Build(Transform? parent)
+    public static GameObject Build(GameHost host, Transform? parent)
     {
-        var root = new GameObject("InvalidGamefieldInputView", parent);
+        var root = new GameObject(host, "InvalidGamefieldInputView", parent);
         root.AddComponent<InvalidGamefieldInputView>();
         var sprite = new GameObject(root.Host, "Sprite", root.Transform);
         sprite.Transform.LocalScale = new Vector3(0.65f);

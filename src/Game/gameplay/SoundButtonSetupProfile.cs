@@ -18,7 +18,7 @@ namespace Audio.ButtonSetupProfiles
         public static List<T> FindObjectsOfTypeOnTransform<T>(Transform transform) where T : Component =>
             transform.GameObject.GetComponentsInChildren<T>(includeInactive: true).Where(c => c.GameObject.Tag != IgnoreTag).ToList();
 
-        public void AddSound(Button button) => button.OnClick.Subscribe(this, static (_, p) => p.SendEvent<IOnButtonTapEvent>());
+        public void AddSound(Button button) => button.OnClick.Subscribe((Profile: this, button.Host.Messages), static (_, s) => s.Profile.SendEvent<IOnButtonTapEvent>(s.Messages));
 
         /// <summary>
         /// The Sounds toggle taps only when switched on (a frame later if <paramref name="delaySoundsToggle"/>, so the
@@ -30,9 +30,9 @@ namespace Audio.ButtonSetupProfiles
             if (toggle.Type == VolumeEnum.Sounds)
             {
                 taps = taps.Where(static on => on);
-                if (delaySoundsToggle) taps = taps.ThrottleLastFrame(1);
+                if (delaySoundsToggle) taps = taps.ThrottleLastFrame(1, toggle.Host.Reactive.Frames);
             }
-            taps.Subscribe(source, static (_, s) => s.SendEvent<IOnButtonTapEvent>());
+            taps.Subscribe((Source: source, toggle.Host.Messages), static (_, s) => s.Source.SendEvent<IOnButtonTapEvent>(s.Messages));
         }
 
         protected void HookNew(List<Button> hooked, Transform root)

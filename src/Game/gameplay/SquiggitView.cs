@@ -114,7 +114,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         }
         DelayColoringAsync().Forget("Item found mark");
         _isColored = true;
-        this.SendEvent<IOnCollectEvent>();
+        this.SendEvent<IOnCollectEvent>(Host.Messages);
         _squiggitController?.Find(Model.ID);
         Coloring();
         SpriteTransform.PunchScale(new Vector3(0.1f), 0.25f, 10, 1f).SetEase(Ease.InOutBack);
@@ -134,7 +134,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 
     private async Task DelayColoringAsync()
     {
-        await GameTask.NextFrame();
+        await GameTask.NextFrame(Host);
         _delayedColored = true;
     }
 
@@ -170,9 +170,9 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     protected override void OnDestroy() => _onViewPointerClick.Dispose();
 
     /// <summary>The item template: a root with the view and a sprite child on the field's drawing layer.</summary>
-    public static GameObject Build(Transform? parent)
+    public static GameObject Build(GameHost host, Transform? parent)
     {
-        var root = new GameObject("SquiggitView", parent);
+        var root = new GameObject(host, "SquiggitView", parent);
         var view = root.AddComponent<SquiggitView>();
         var sprite = new GameObject(root.Host, "Sprite", root.Transform);
         view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();

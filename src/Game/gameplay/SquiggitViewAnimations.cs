@@ -28,7 +28,7 @@ namespace Gameplay
         private Sequence Restart()
         {
             _sequence?.Kill();
-            _sequence = Tweening.Sequence();
+            _sequence = Tweening.Sequence(Host);
             _sequence.SetTarget(this);
             return _sequence;
         }
@@ -41,7 +41,7 @@ namespace Gameplay
             root.LocalScale = Vector3.Zero;
             sequence.AppendCallback(() =>
             {
-                this.SendEvent<IOnSquiggitShow>();
+                this.SendEvent<IOnSquiggitShow>(Host.Messages);
                 if (Sprite is { } sprite) sprite.Color = sprite.Color.WithAlpha(1f);
             });
             sequence.Append(root.ScaleTo(Vector3.One, durationSeconds).SetEase(Ease.OutBack));

@@ -19,7 +19,7 @@ namespace Animations.ShowAnimation
                 var target = view.Transform.Parent is { } parent ? parent.TransformPoint(view.MoveTo()) : view.MoveTo();
                 view.Transform.Position = new Vector3(view.Transform.Position.X, spawn, 0f);
                 view.animations.TetrisShow(target);
-                await GameTask.Delay(Step, cancellationToken);
+                await GameTask.Delay(animationView.Host, Step, cancellationToken);
             }
         }
     }

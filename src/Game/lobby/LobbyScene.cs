@@ -147,9 +147,9 @@ public static class LobbyScene
         return view;
     }
 
-    private static GameObject BuildCollectableView(Transform? parent)
+    private static GameObject BuildCollectableView(GameHost host, Transform? parent)
     {
-        var go = new GameObject("CollectableView", parent);
+        var go = new GameObject(host, "CollectableView", parent);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = SortingLayer.GameplayView;
         go.AddComponent<PolygonCollider2D>();
@@ -274,10 +274,9 @@ public static class LobbyScene
     private static Button RoundButton(Transform parent, string name, string? iconAddress, Vector2 anchor, Vector2 position, float size) =>
         HudBars.RoundButton(parent, name, iconAddress, anchor, position, size, iconShare: 0.62f, iconLift: 3);
 
-    private static GameObject BuildPanel(Transform? parent)
+    private static GameObject BuildPanel(GameHost host, Transform? parent)
     {
-        var rt = UiBuild.Rect(parent, "CollectablePanelView", new Vector2(PanelSize));
-        var host = rt.GameObject.Host;
+        var rt = UiBuild.Rect(host, parent, "CollectablePanelView", new Vector2(PanelSize));
         var back = UiBuild.Image(rt, UiArt.RoundedRect(host, new Vector2(PanelSize), 26, Color.FromHex("#FFF3DF"),
             Color.FromHex("#3A2A1E"), 4));
         var button = rt.GameObject.AddComponent<Button>();
@@ -295,19 +294,18 @@ public static class LobbyScene
         return rt.GameObject;
     }
 
-    private static GameObject BuildPage(Transform? parent)
+    private static GameObject BuildPage(GameHost host, Transform? parent)
     {
-        var rt = UiBuild.Rect(parent, "CustomScrollSnapPage", StripViewport);
+        var rt = UiBuild.Rect(host, parent, "CustomScrollSnapPage", StripViewport);
         var layout = rt.GameObject.AddComponent<LayoutGroup>();
         layout.Spacing = PanelSpacing;
         rt.GameObject.AddComponent<CustomScrollSnapPage>().handleAmount = PanelsPerPage;
         return rt.GameObject;
     }
 
-    private static GameObject BuildMarker(Transform? parent)
+    private static GameObject BuildMarker(GameHost host, Transform? parent)
     {
-        var rt = UiBuild.Rect(parent, "PageCounterMarkerView", new Vector2(22, 22));
-        var host = rt.GameObject.Host;
+        var rt = UiBuild.Rect(host, parent, "PageCounterMarkerView", new Vector2(22, 22));
         UiBuild.Image(rt, UiArt.Circle(host, 22, Color.FromHex("#D9C7B0")));
         var on = UiBuild.Image(UiBuild.Stretched(rt, "On"), UiArt.Circle(host, 22, Color.FromHex("#F38A3C")), raycastTarget: false);
         on.GameObject.SetActive(false);

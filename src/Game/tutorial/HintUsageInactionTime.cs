@@ -14,7 +14,7 @@ namespace Tutorial
 
         public HintUsageInactionTime(GameHost host)
         {
-            MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
+            host.Messages.Receive<FindableItemMessage>().Subscribe(_ => InactionSeconds.Value = 0f).AddTo(_disposable);
             Observable.Interval(TimeSpan.FromSeconds(1), host.Reactive.GameTime).Subscribe(_ => Tick()).AddTo(_disposable);
         }
 

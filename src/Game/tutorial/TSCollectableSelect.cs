@@ -47,11 +47,11 @@ namespace Tutorial
                 CompleteChain();
                 return;
             }
-            if (await GameTask.Delay(Delay, DestroyToken).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Host, Delay, DestroyToken).SuppressCancellationThrow()) return;
             var snap = _uiLobbyProvider.ResolveView<FooterView>()!.CollectablesSelectorView.scrollSnap!;
             // The strip's panels load when it opens; with none to point at, the step ends rather than hold the lobby.
             bool HasPanel() => snap.ResolvePage(0) is { Transform.ChildCount: > 0 };
-            await Task.WhenAny(GameTask.WaitUntil(HasPanel, DestroyToken), GameTask.Delay(PanelWait, DestroyToken));
+            await Task.WhenAny(GameTask.WaitUntil(Host, HasPanel, DestroyToken), GameTask.Delay(Host, PanelWait, DestroyToken));
             if (DestroyToken.IsCancellationRequested) return;
             if (snap.ResolvePage(0) is not { Transform.ChildCount: > 0 } page)
             {

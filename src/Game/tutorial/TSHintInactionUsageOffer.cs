@@ -37,7 +37,7 @@ namespace Tutorial
             _inputSharedModel = inputSharedModel;
             if (IsOwnShown) return;
             _globalStateMachine.OnStateChange.Where(s => s is not LevelStartState).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
-            MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+            Host.Messages.Receive<FindableItemMessage>().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
             _hintUsageInactionTimeProvider.InactionSeconds.Where(v => MathF.Abs(v - OfferAt) < 0.001f)
                 .Subscribe(_ => Validate()).AddTo(LifetimeSubscriptions);
         }
@@ -81,13 +81,13 @@ namespace Tutorial
 
         private async Task ResetLate()
         {
-            if (await GameTask.Delay(ResetDelay, DestroyToken).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Host, ResetDelay, DestroyToken).SuppressCancellationThrow()) return;
             // Closing the window locks the UI, which would cancel a press still held on the hint button: that press
             // is the player's hint, so the offer closes once it has been released and clicked.
             if (Host.Input.GetMouseButton(MouseButton.Left))
             {
-                if (await GameTask.WaitWhile(() => Host.Input.GetMouseButton(MouseButton.Left), DestroyToken).SuppressCancellationThrow()) return;
-                if (await GameTask.NextFrame(DestroyToken).SuppressCancellationThrow()) return;
+                if (await GameTask.WaitWhile(Host, () => Host.Input.GetMouseButton(MouseButton.Left), DestroyToken).SuppressCancellationThrow()) return;
+                if (await GameTask.NextFrame(Host, DestroyToken).SuppressCancellationThrow()) return;
             }
             CompleteCondition.Value = true;
         }

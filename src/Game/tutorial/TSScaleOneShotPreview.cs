@@ -24,7 +24,7 @@ namespace Tutorial
 
         private async Task ExecuteAsync()
         {
-            if (await GameTask.Delay(activationDelaySeconds, DestroyToken).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Host, activationDelaySeconds, DestroyToken).SuppressCancellationThrow()) return;
             var punch = _manualScaleProvider.DoScalePunch(Vector3.Zero, 2f, 1f, false, 0.95f);
             await Task.WhenAny(punch, Task.Delay(Timeout.Infinite, DestroyToken));
         }

@@ -65,7 +65,7 @@ namespace Tutorial
 
         private async Task RunChecksLate(Func<bool> prerequisite, bool requireActive, float delaySeconds)
         {
-            if (await GameTask.Delay(delaySeconds, DestroyToken).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Host, delaySeconds, DestroyToken).SuppressCancellationThrow()) return;
             RunChecks(prerequisite, requireActive);
         }
 

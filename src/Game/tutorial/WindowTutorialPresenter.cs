@@ -16,7 +16,7 @@ namespace Windows
             var rect = _view.RectTransform;
             rect.AnchorMin = anchor;
             rect.AnchorMax = anchor;
-            await GameTask.NextFrame();
+            await GameTask.NextFrame(_view.Host);
             if (rect) rect.AnchoredPosition = position;
         }
     }

@@ -43,7 +43,7 @@ public sealed class CustomCursor : Component
     private void Pulse()
     {
         var t = cursor!.Transform;
-        Tweening.Sequence()
+        Tweening.Sequence(Host)
             .Append(t.ScaleTo(scaleMin, decreaseDuration).SetEase(decreaseEase))
             .Append(t.ScaleTo(scaleMax, increaseDuration).SetEase(increaseEase));
     }

@@ -53,7 +53,7 @@ namespace Utils.UI.Components
             while (!token.IsCancellationRequested)
             {
                 _text.Value = Dotted(n);
-                if (await GameTask.Delay(timeBetweenDots, token).SuppressCancellationThrow()) return;
+                if (await GameTask.Delay(Host, timeBetweenDots, token).SuppressCancellationThrow()) return;
                 n++;
                 if (n <= maxDots) continue;
                 if (!GameObject.ActiveInHierarchy) return;

@@ -1,9 +1,10 @@
 using R3;
+using Skerrow.Engine;
 using Skerrow.Engine.Async;
 
 namespace Utils.UI;
 
-public sealed class LoadingOverlayHandlerBehaviour : ILoadingOverlayHandlerBehaviourProvider, IDisposable
+public sealed class LoadingOverlayHandlerBehaviour(GameHost host) : ILoadingOverlayHandlerBehaviourProvider, IDisposable
 {
     private readonly ReactiveProperty<bool> _allowed = new(false);
 
@@ -17,7 +18,7 @@ public sealed class LoadingOverlayHandlerBehaviour : ILoadingOverlayHandlerBehav
 
     private async Task ResetNextFrame()
     {
-        await GameTask.NextFrame();
+        await GameTask.NextFrame(host);
         Reset();
     }
 

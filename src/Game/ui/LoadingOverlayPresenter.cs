@@ -14,10 +14,12 @@ namespace Utils.UI
         private readonly LoadingOverlayFactory _loadingOverlayFactory;
         private readonly ISceneService? _sceneService;
         private bool _inFlight;
+        private readonly GameHost _host;
 
         /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
         public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null)
         {
+            _host = host;
             _loadingOverlayFactory = new LoadingOverlayFactory(host);
             _sceneService = sceneService;
         }
@@ -50,7 +52,7 @@ namespace Utils.UI
             Guarded(async () =>
             {
                 await _loadingOverlayView.CloseAsync(cancellationToken);
-                await GameTask.WaitUntil(allowed, cancellationToken);
+                await GameTask.WaitUntil(_host, allowed, cancellationToken);
                 action?.Invoke();
                 Open(cancellationToken);
             }, caller, callerFile);

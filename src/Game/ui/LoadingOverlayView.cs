@@ -71,7 +71,7 @@ namespace Utils.UI
 
         // Both curtains move together from where they are, so a move that replaces another starts where it stopped.
         private Sequence MoveCurtains(float openness, float duration) =>
-            Tweening.Sequence().Append(Tweening.To(() => _openness, Place, openness, duration, this));
+            Tweening.Sequence(Host).Append(Tweening.To(() => _openness, Place, openness, duration, this));
 
         private void Place(float openness)
         {

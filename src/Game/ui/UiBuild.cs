@@ -26,9 +26,14 @@ public static class UiBuild
 
     /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
     public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null,
-        Vector2? pivot = null)
+        Vector2? pivot = null) =>
+        Rect(parent?.GameObject.Host ?? GameHost.Current, parent, name, size, anchoredPosition, anchor, pivot);
+
+    /// <summary>As <see cref="Rect(Transform?, string, Vector2, Vector2, Vector2?, Vector2?)"/>; at the host's scene root when there is no parent.</summary>
+    public static RectTransform Rect(GameHost host, Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default,
+        Vector2? anchor = null, Vector2? pivot = null)
     {
-        var rt = NewRect(parent, name);
+        var rt = new GameObject(host, name, parent).AddComponent<RectTransform>();
         var a = anchor ?? new Vector2(0.5f);
         rt.AnchorMin = a;
         rt.AnchorMax = a;

@@ -7,24 +7,24 @@ using Skerrow.Ui;
 namespace Utils.Effects
 {
     /// <summary>The confetti placed when a level is completed; nothing caches or reuses them.</summary>
-    public sealed class VictoryParticlesEffectProvider : IParticlesSystemEffectProvider<Views.VictoryEffectView>
+    public sealed class VictoryParticlesEffectProvider(GameHost host) : IParticlesSystemEffectProvider<Views.VictoryEffectView>
     {
         public const string AssetPath = "Prefabs/Effects/VictoryParticles";
         private static readonly string[] Palette = ["#F4A3A8", "#FFD98E", "#A8D8C8", "#C9B6E4", "#F38A3C"];
 
-        private readonly Factory _factory = new();
+        private readonly Factory _factory = new(host);
 
         public Views.VictoryEffectView GetEntity() => _factory.Create();
 
-        public sealed class Factory : ParticlesEffectsFactory<Views.VictoryEffectView>
+        public sealed class Factory(GameHost host) : ParticlesEffectsFactory<Views.VictoryEffectView>(host)
         {
             protected override string ASSET_PATH => AssetPath;
         }
 
         /// <summary>The template: bursts of coloured dots that fall and fade, then the object removes itself.</summary>
-        public static GameObject Build(Transform? parent)
+        public static GameObject Build(GameHost host, Transform? parent)
         {
-            var root = new GameObject("VictoryParticles", parent);
+            var root = new GameObject(host, "VictoryParticles", parent);
             root.AddComponent<Views.VictoryEffectView>();
             var dot = UiArt.Circle(root.Host, 24, Color.White);
             for (var i = 0; i < Palette.Length; i++)

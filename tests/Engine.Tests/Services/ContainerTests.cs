@@ -184,6 +184,25 @@ public class ContainerTests
     public sealed class HostUser(GameHost? host = null) { public GameHost? Host => host; }
 
     [Fact]
+    public void Children_and_template_roots_land_on_their_own_host_even_when_another_host_was_made_later()
+    {
+        using var own = HeadlessHost.Create();
+        var parent = new GameObject(own, "Parent");
+        own.Templates.Register("Prefabs/Root", (host, p) => new GameObject(host, "Root", p));
+        using var later = HeadlessHost.Create();
+        Assert.Same(later, GameHost.Current);
+
+        var child = new GameObject("Child", parent.Transform);
+        Assert.Same(own, child.Host);
+        Assert.Same(parent.Scene, child.Scene);
+        var root = own.Templates.Instantiate("Prefabs/Root");
+        Assert.Same(own, root.Host);
+        Assert.Contains(root, own.Scenes.ActiveScene.GetRootGameObjects());
+        Assert.DoesNotContain(root, later.Scenes.ActiveScene.GetRootGameObjects());
+        Assert.Same(own, own.Templates.Instantiate("Prefabs/Root", parent.Transform).Host);
+    }
+
+    [Fact]
     public void Services_get_their_containers_host_even_when_another_host_was_made_later()
     {
         using var own = HeadlessHost.Create();

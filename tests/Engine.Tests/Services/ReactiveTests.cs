@@ -67,10 +67,16 @@ public class ReactiveTests
         broker.Publish<IMarkerEvent>(new BothEvents());
         Assert.Equal((1, 0), (marker, other));
 
-        using var c = MessageBroker.Default.Receive<IOtherEvent>().Subscribe(_ => other++);
-        MessageBroker.Default.Publish<IOtherEvent>(new BothEvents());
-        MessageBroker.Default.Publish(new BothEvents()); // published as the class: no receiver
+        // Each host has its own broker, and its containers hand that one out.
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        using var otherRun = Skerrow.Engine.Headless.HeadlessHost.Create();
+        using var c = host.Messages.Receive<IOtherEvent>().Subscribe(_ => other++);
+        otherRun.Messages.Publish<IOtherEvent>(new BothEvents()); // another run's event: not heard
+        host.Messages.Publish<IOtherEvent>(new BothEvents());
+        host.Messages.Publish(new BothEvents()); // published as the class: no receiver
         Assert.Equal((1, 1), (marker, other));
+        Assert.Same(host.Messages, new Skerrow.Engine.DI.DiContainer(host: host).Resolve<IMessageBroker>());
+        Assert.Same(otherRun.Messages, new Skerrow.Engine.DI.DiContainer(host: otherRun).Resolve<IMessagePublisher>());
     }
 
     [Fact]

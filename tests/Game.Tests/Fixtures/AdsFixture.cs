@@ -30,6 +30,8 @@ internal sealed class AdsFixture : IDisposable
     public readonly SdkSuite Sdk;
     public readonly ScriptedGate Gate = new();
     public readonly AdsService Ads;
+    /// <summary>The start-up task whose flag the advert services wait on.</summary>
+    public readonly MaxSdkIndependentInitialization AdMediation;
 
     private readonly bool _ownsUi;
 
@@ -40,12 +42,12 @@ internal sealed class AdsFixture : IDisposable
         Ui = ui ?? new UiFixture();
         Settings = new SdkSettings { RewardedUnitId = "1a2b3c4d5e6f7a8b", InterstitialUnitId = "8b7a6f5e4d3c2b1a", AdLoadSeconds = 1f, AdSeconds = 5f };
         configure?.Invoke(Settings);
-        Sdk = new SdkSuite(Settings, Ui.Host.App.PersistentDataPath);
-        // A new start-up task resets the process-wide flag to false.
-        _ = new MaxSdkIndependentInitialization(Sdk);
-        if (sdkInitialized) MaxSdkIndependentInitialization.IsSdkInitialized.Value = true;
-        var runner = new RoutineRunnerFactory().Create();
-        Ads = new AdsService(runner, new MockAdsAnalyticsSender(), new AdsUIShowing(Ui.WaitingScreens, Ui.Service), Gate, Sdk);
+        Sdk = new SdkSuite(Settings, Ui.Host, Ui.Host.App.PersistentDataPath);
+        AdMediation = new MaxSdkIndependentInitialization(Sdk, Ui.Host);
+        if (sdkInitialized) AdMediation.IsSdkInitialized.Value = true;
+        var runner = new RoutineRunnerFactory().Create(Ui.Host);
+        Ads = new AdsService(runner, new MockAdsAnalyticsSender(Ui.Host), new AdsUIShowing(Ui.WaitingScreens, Ui.Service), Gate, Sdk,
+            AdMediation);
         Ads.Initialize();
     }
 

@@ -30,7 +30,6 @@ public sealed class AudioRig : IDisposable
     public readonly List<string> Opened = new();
     public readonly LogCapture Logs = new();
     public readonly SdkSuite Sdk;
-    private readonly SdkSuiteScope _sdk;
 
     public AudioRig(Action<Preferences>? stored = null, FakeVibrator? vibrator = null, Action<GameHost>? before = null, GameHost? host = null)
     {
@@ -42,15 +41,16 @@ public sealed class AudioRig : IDisposable
             before?.Invoke(host);
         }, host: host);
         Sdk = new SdkSuite(new SdkSettings { StoreHost = StoreHost, PackageIdentifier = Package, SupportMail = Mail },
-            Host.App.PersistentDataPath);
-        _sdk = new SdkSuiteScope(Sdk);
+            Host, Host.App.PersistentDataPath);
         Host.App.UrlOpener = Opened.Add;
         var c = F.Container;
+        c.BindInstance(Sdk.Settings);
         c.BindInstance(GameAssets.Create(Host));
         if (vibrator != null) c.BindInstance<IVibrator>(vibrator);
         ((IInstaller)new GameObject(Host, "Installers").AddComponent<AudioInstaller>()).InstallBindings(c);
         c.BindInstance<ILinkSettings>(Sdk.Settings);
         c.BindNetworkService();
+        c.Bind<Varnix.Review.ReviewRequester>().AsSingle();
         c.BindInterfacesTo<GameEventsReceiver>().AsSingle();
         c.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         F.Start();
@@ -58,6 +58,8 @@ public sealed class AudioRig : IDisposable
 
     public GameHost Host => F.Host;
     public DiContainer Container => F.Container;
+    public LinksLibrary Links => Container.Resolve<LinksLibrary>();
+    public Varnix.Review.ReviewRequester Review => Container.Resolve<Varnix.Review.ReviewRequester>();
     public AudioService Audio => (AudioService)Container.Resolve<IAudioService>();
     public IVibrationService Vibration => Container.Resolve<IVibrationService>();
     public NullAudioDevice Device => Host.Null().Audio;
@@ -93,7 +95,6 @@ public sealed class AudioRig : IDisposable
         // The event receiver listens on the process-wide broker: it must not outlive its host.
         Container.Dispose();
         F.Dispose();
-        _sdk.Dispose();
     }
 }
 

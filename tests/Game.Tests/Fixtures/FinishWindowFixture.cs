@@ -79,10 +79,10 @@ internal sealed class FinishWindowFixture : IDisposable
     {
         Ui = new UiFixture(start: false, before: WindowFinishTemplate.Register, host: host);
         Sprites = new Stickers(Ui.Host);
-        Sdk = new SdkSuite(new SdkSettings(), Ui.Host.App.PersistentDataPath);
+        Sdk = new SdkSuite(new SdkSettings(), Ui.Host, Ui.Host.App.PersistentDataPath);
         var sheet = new SheetDataContainer<AnalyticsData>();
         sheet.Add(new AnalyticsData { firebaseEvent = FirebaseEvent.SKERROW_STICKER_COLLECT, firebaseParams = [FirebaseParam.SKERROW_STICKER_ID] });
-        var analytics = new FirebaseAnalyticsService(sheet, Sdk);
+        var analytics = new FirebaseAnalyticsService(sheet, Sdk, Ui.Host);
         analytics.Initialize();
         var c = Ui.Container;
         c.BindInstance<IGlobalStateMachine>(States);
@@ -91,10 +91,10 @@ internal sealed class FinishWindowFixture : IDisposable
         c.BindInstance<IUserDataProvider<CollectableModel>>(Collectables);
         c.BindInstance<IGlobalAdService>(Ads);
         c.BindInstance<ILoadingOverlayProvider>(Loading);
-        c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour());
+        c.BindInstance<ILoadingOverlayHandlerProvider>(new LoadingOverlayHandlerBehaviour(Ui.Host));
         c.BindInstance(analytics);
         Ui.Start();
-        _progress = MessageBroker.Default.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));
+        _progress = Ui.Host.Messages.Receive<IOnProgressChangeEvent>().Subscribe(_ => ProgressEvents.Add(Time));
     }
 
     public float Time => (float)Ui.Host.Time.Time;

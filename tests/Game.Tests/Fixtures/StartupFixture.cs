@@ -18,7 +18,6 @@ internal sealed class StartupFixture : IDisposable
     public readonly LogCapture Logs = new();
     public readonly List<(IState State, int Thread, float Time)> Entered = new();
     private IDisposable? _watch;
-    private readonly SdkSuiteScope _sdk;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
         int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
@@ -27,11 +26,10 @@ internal sealed class StartupFixture : IDisposable
         prepare?.Invoke(settings, Data);
         Host = HeadlessHost.Create(width, height, Data);
         if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
-        Sdk = new SdkSuite(settings, Data);
+        Sdk = new SdkSuite(settings, Host, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));
-        _sdk = new SdkSuiteScope(Sdk);
         GameSetup.DefineLayers(Host);
-        GameScenes.Register(Host);
+        GameScenes.Register(Host, Sdk);
         scenes?.Invoke(Host);
         Host.Scenes.LoadInitial(GameScenes.Startup);
     }
@@ -67,7 +65,6 @@ internal sealed class StartupFixture : IDisposable
         _watch?.Dispose();
         Logs.Dispose();
         Host.Dispose();
-        _sdk.Dispose();
         _data.Dispose();
     }
 }

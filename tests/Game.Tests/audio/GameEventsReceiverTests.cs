@@ -1,3 +1,4 @@
+using Skerrow.Engine.Reactive;
 using System.Numerics;
 using Audio;
 using Gameplay;
@@ -27,17 +28,17 @@ public class GameEventsReceiverTests
         public Skerrow.Engine.Transform Transform => null!;
     }
 
-    private static void Publish(GameEvent e)
+    private static void Publish(GameEvent e, IMessagePublisher messages)
     {
         var p = new Publisher();
         switch (e)
         {
-            case GameEvent.ButtonTap: p.SendEvent<IOnButtonTapEvent>(); break;
-            case GameEvent.LobbyStateSet: p.SendEvent<IOnLobbyStateSetEvent>(); break;
-            case GameEvent.GameplayStateSet: p.SendEvent<IOnGameplayStateSetEvent>(); break;
-            case GameEvent.ProgressChange: p.SendEvent<IOnProgressChangeEvent>(); break;
-            case GameEvent.LevelComplete: p.SendEvent<IOnLevelCompleteEvent>(); break;
-            case GameEvent.Collect: p.SendEvent<IOnCollectEvent>(); break;
+            case GameEvent.ButtonTap: p.SendEvent<IOnButtonTapEvent>(messages); break;
+            case GameEvent.LobbyStateSet: p.SendEvent<IOnLobbyStateSetEvent>(messages); break;
+            case GameEvent.GameplayStateSet: p.SendEvent<IOnGameplayStateSetEvent>(messages); break;
+            case GameEvent.ProgressChange: p.SendEvent<IOnProgressChangeEvent>(messages); break;
+            case GameEvent.LevelComplete: p.SendEvent<IOnLevelCompleteEvent>(messages); break;
+            case GameEvent.Collect: p.SendEvent<IOnCollectEvent>(messages); break;
         }
     }
 
@@ -55,7 +56,7 @@ public class GameEventsReceiverTests
         var soundsAtVibration = -1;
         vibrator.OnVibrate = () => soundsAtVibration = rig.Sounds.Count;
 
-        Publish(e);
+        Publish(e, rig.Host.Messages);
 
         Assert.Equal(sound == null ? [] : [sound], rig.Sounds);
         if (sound != null) Assert.Equal(rig.RowVolume(sound), rig.Device.Plays.Single(p => !p.Loop).Volume);
@@ -70,12 +71,12 @@ public class GameEventsReceiverTests
     public void An_event_published_under_another_interface_or_after_dispose_is_not_answered()
     {
         using var rig = new AudioRig();
-        new Publisher().SendEvent<IOnSquiggitShow>();
-        new Publisher().SendEvent<IMessageBrokerEvent>();
+        new Publisher().SendEvent<IOnSquiggitShow>(rig.Host.Messages);
+        new Publisher().SendEvent<IMessageBrokerEvent>(rig.Host.Messages);
         Assert.Empty(rig.Sounds);
 
         rig.Container.Dispose();
-        Publish(GameEvent.ButtonTap);
+        Publish(GameEvent.ButtonTap, rig.Host.Messages);
         Assert.Empty(rig.Sounds);
     }
 

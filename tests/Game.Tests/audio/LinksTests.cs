@@ -53,9 +53,9 @@ public class LinksTests
     public void The_store_page_is_built_from_the_host_setting_and_an_escaped_package_id()
     {
         using var rig = new AudioRig();
-        Assert.Equal(StorePage, rig.Sdk.Settings.APP_LINK);
+        Assert.Equal(StorePage, rig.Links.APP_LINK);
         rig.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
-        Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", rig.Sdk.Settings.APP_LINK);
+        Assert.Equal("https://" + AudioRig.StoreHost + "/store/apps/details?id=com.x%26evil%3D1", rig.Links.APP_LINK);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public class LinksTests
         {
             ["Other Game"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=com.example.other",
             ["Odd"] = "https://" + AudioRig.StoreHost + "/store/apps/details?id=a%20b%26id%3Dc",
-        }, rig.Sdk.Settings.OTHER_APPS);
-        Assert.Equal(StorePage, rig.Sdk.Settings.GetAppLink(AudioRig.Package));
+        }, rig.Links.OTHER_APPS);
+        Assert.Equal(StorePage, rig.Links.GetAppLink(AudioRig.Package));
     }
 
     /// <summary>Answers one request on the loopback with <paramref name="status"/>; 0 listens nowhere.</summary>
@@ -127,11 +127,13 @@ public class LinksTests
     }
 
     [Fact]
-    public void A_rig_puts_back_the_suite_it_found_so_a_changed_package_id_stays_with_its_test()
+    public void Each_rig_has_its_own_suite_so_a_changed_package_id_stays_with_its_test()
     {
-        var before = SdkSuite.Installed;
-        using (var rig = new AudioRig()) rig.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
-        Assert.Same(before, SdkSuite.Installed);
+        using var changed = new AudioRig();
+        changed.Sdk.Settings.PackageIdentifier = "com.x&evil=1";
+        using var other = new AudioRig();
+        Assert.Equal(StorePage, other.Links.APP_LINK);
+        Assert.NotEqual(StorePage, changed.Links.APP_LINK);
     }
 
     /// <summary>A review manager whose steps finish when the test says so.</summary>
@@ -153,41 +155,34 @@ public class LinksTests
     {
         using var rig = new AudioRig();
         var manager = new ScriptedReview(request, launch);
-        ReviewRequester.CreateManager = () => manager;
-        try
+        rig.Review.CreateManager = () => manager;
+        var values = 0;
+        Result? end = null;
+        rig.Review.Android_RequestInAppReview().Subscribe(_ => values++, r => end = r);
+        rig.F.Step(3);
+        Assert.Single(manager.Requests);
+        Assert.Empty(manager.Launches);
+        manager.FinishRequest();
+        rig.F.Step(2);
+        if (request == ReviewErrorCode.NoError)
         {
-            var values = 0;
-            Result? end = null;
-            ReviewRequester.Android_RequestInAppReview().Subscribe(_ => values++, r => end = r);
-            rig.F.Step(3);
-            Assert.Single(manager.Requests);
-            Assert.Empty(manager.Launches);
-            manager.FinishRequest();
+            Assert.Single(manager.Launches);
+            Assert.Null(end);
+            manager.FinishLaunch();
             rig.F.Step(2);
-            if (request == ReviewErrorCode.NoError)
-            {
-                Assert.Single(manager.Launches);
-                Assert.Null(end);
-                manager.FinishLaunch();
-                rig.F.Step(2);
-            }
-            Assert.NotNull(end);
-            if (failure == null)
-            {
-                Assert.Equal(1, values);
-                Assert.True(end.Value.IsSuccess);
-                Assert.Empty(rig.Opened);
-                return;
-            }
-            Assert.Equal(0, values);
-            Assert.Equal(failure, end.Value.Exception!.Message);
-            Assert.Contains(rig.Logs.Lines, l => l is { Level: LogLevel.Warning } && l.Message == failure);
-            Assert.Equal([StorePage], rig.Opened);
         }
-        finally
+        Assert.NotNull(end);
+        if (failure == null)
         {
-            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
+            Assert.Equal(1, values);
+            Assert.True(end.Value.IsSuccess);
+            Assert.Empty(rig.Opened);
+            return;
         }
+        Assert.Equal(0, values);
+        Assert.Equal(failure, end.Value.Exception!.Message);
+        Assert.Contains(rig.Logs.Lines, l => l is { Level: LogLevel.Warning } && l.Message == failure);
+        Assert.Equal([StorePage], rig.Opened);
     }
 
     [Fact]
@@ -195,22 +190,15 @@ public class LinksTests
     {
         using var rig = new AudioRig();
         var manager = new ScriptedReview(ReviewErrorCode.ErrorValue, ReviewErrorCode.NoError);
-        ReviewRequester.CreateManager = () => manager;
-        try
-        {
-            Result? end = null;
-            var sub = ReviewRequester.Android_RequestInAppReview().Subscribe(_ => { }, r => end = r);
-            rig.F.Step(2);
-            sub.Dispose();
-            manager.FinishRequest();
-            rig.F.Step(3);
-            Assert.Null(end);
-            Assert.Empty(rig.Opened);
-            Assert.DoesNotContain(rig.Logs.Lines, l => l.Level >= LogLevel.Warning);
-        }
-        finally
-        {
-            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
-        }
+        rig.Review.CreateManager = () => manager;
+        Result? end = null;
+        var sub = rig.Review.Android_RequestInAppReview().Subscribe(_ => { }, r => end = r);
+        rig.F.Step(2);
+        sub.Dispose();
+        manager.FinishRequest();
+        rig.F.Step(3);
+        Assert.Null(end);
+        Assert.Empty(rig.Opened);
+        Assert.DoesNotContain(rig.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

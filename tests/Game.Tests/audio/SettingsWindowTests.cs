@@ -153,27 +153,20 @@ public class SettingsWindowTests
     {
         using var rig = new AudioRig();
         var managers = new List<ReviewOperation<ReviewInfo>>();
-        ReviewRequester.CreateManager = () => new PendingReview(managers);
-        try
-        {
-            var window = rig.OpenSettings();
-            rig.TapAndSettle(RectOf(window.rateUs));
-            rig.TapAndSettle(RectOf(window.rateUs));
-            Assert.Equal(2, managers.Count);
+        rig.Review.CreateManager = () => new PendingReview(managers);
+        var window = rig.OpenSettings();
+        rig.TapAndSettle(RectOf(window.rateUs));
+        rig.TapAndSettle(RectOf(window.rateUs));
+        Assert.Equal(2, managers.Count);
 
-            rig.F.Service.CloseTopmostWindow(null);
-            rig.F.Seconds(0.5f);
-            foreach (var request in managers) request.Finish(ReviewErrorCode.PlayStoreNotFound);
-            rig.F.Step(2);
-            Assert.Equal(2, rig.Opened.Count);
-            Assert.All(rig.Opened, link => Assert.StartsWith("https://" + AudioRig.StoreHost + "/store/apps/details?id=", link));
-            // The window ignores the failure: a warning, nothing worse.
-            Assert.DoesNotContain(rig.Logs.Lines, l => l.Level == LogLevel.Error);
-        }
-        finally
-        {
-            ReviewRequester.CreateManager = static () => new DesktopReviewManager();
-        }
+        rig.F.Service.CloseTopmostWindow(null);
+        rig.F.Seconds(0.5f);
+        foreach (var request in managers) request.Finish(ReviewErrorCode.PlayStoreNotFound);
+        rig.F.Step(2);
+        Assert.Equal(2, rig.Opened.Count);
+        Assert.All(rig.Opened, link => Assert.StartsWith("https://" + AudioRig.StoreHost + "/store/apps/details?id=", link));
+        // The window ignores the failure: a warning, nothing worse.
+        Assert.DoesNotContain(rig.Logs.Lines, l => l.Level == LogLevel.Error);
     }
 
     private sealed class PendingReview(List<ReviewOperation<ReviewInfo>> requests) : IReviewManager

@@ -221,7 +221,7 @@ public sealed class GameFlowTests
             }
             inFrame = false;
         }, int.MaxValue);
-        using var heard = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>()
+        using var heard = host.Messages.Receive<IOnGameplayStateSetEvent>()
             .Subscribe(_ => Note($"gameplay event, {sprites.LoadedCount > 0} sprites, in {host.Scenes.ActiveScene.Name}"));
         void Built(Scene s) => Note("built " + s.Name);
         host.Scenes.SceneLoaded += Built;

@@ -25,12 +25,13 @@ public sealed class GameStateTests : IDisposable
     private readonly FakeLevels _levels = new();
     private readonly FakeSprites _sprites;
     private readonly FakePictures _pictures;
-    private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly LoadingOverlayHandlerBehaviour _handler;
     private readonly Skerrow.Data.Containers.UnfinishedUserDataProvider _unfinished = new();
     private readonly GlobalStateMachineService _machine;
 
     public GameStateTests()
     {
+        _handler = new LoadingOverlayHandlerBehaviour(_host);
         _scenes = new FakeScenes(_trace);
         _sprites = new FakeSprites(_trace);
         _pictures = new FakePictures(_trace);
@@ -50,8 +51,8 @@ public sealed class GameStateTests : IDisposable
         public T Create<T>() where T : IState
         {
             IState state = typeof(T) == typeof(OnLobbyState)
-                ? new OnLobbyState(t._scenes)
-                : new OnGameplayState(t._levels, t._sprites, new FixedLevel("L1"), t._scenes, t._handler, t._pictures, t._unfinished);
+                ? new OnLobbyState(t._scenes, t._host.Messages)
+                : new OnGameplayState(t._levels, t._sprites, new FixedLevel("L1"), t._scenes, t._handler, t._pictures, t._unfinished, t._host.Messages);
             (state as GameState)?.Construct(t._machine);
             return (T)state;
         }
@@ -130,7 +131,7 @@ public sealed class GameStateTests : IDisposable
     [Fact]
     public void The_lobby_state_is_announced_before_its_scene_loads_and_again_without_a_reload()
     {
-        using var heard = MessageBroker.Default.Receive<IOnLobbyStateSetEvent>().Subscribe(_ => _trace.Add("lobby event"));
+        using var heard = _host.Messages.Receive<IOnLobbyStateSetEvent>().Subscribe(_ => _trace.Add("lobby event"));
         _machine.SetState<OnLobbyState>();
         _machine.SetState<OnLobbyState>();
         Assert.Equal(["state OnLobbyState", "load Lobby", "lobby event", "state OnLobbyState", "lobby event"], _trace);
@@ -139,7 +140,7 @@ public sealed class GameStateTests : IDisposable
     [Fact]
     public void The_gameplay_state_loads_sprites_once_each_then_starts_a_fresh_scene_load_and_announces_it_before_it_ends()
     {
-        using var heard = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>()
+        using var heard = _host.Messages.Receive<IOnGameplayStateSetEvent>()
             .Subscribe(_ => _trace.Add($"gameplay event, load ended={_handler.IsAllowed.CurrentValue}"));
         _machine.SetState<OnGameplayState>();
         Assert.Equal([
@@ -188,11 +189,11 @@ public sealed class SupersededLevelLoadTests
         sprites.Initialize();
         var scenes = new GameStateTests.FakeScenes(trace);
         var pictures = new GameStateTests.FakePictures(trace);
-        using var handler = new LoadingOverlayHandlerBehaviour();
+        using var handler = new LoadingOverlayHandlerBehaviour(f.Host);
         var machine = new GlobalStateMachineService(new NoStates());
-        machine.AddState(new OnLobbyState(scenes));
+        machine.AddState(new OnLobbyState(scenes, f.Host.Messages));
         var state = new OnGameplayState(levels, sprites, new GameStateTests.FixedLevel("LevelData_1"), scenes, handler, pictures,
-            new Skerrow.Data.Containers.UnfinishedUserDataProvider());
+            new Skerrow.Data.Containers.UnfinishedUserDataProvider(), f.Host.Messages);
         state.Construct(machine);
 
         state.OnEnter();

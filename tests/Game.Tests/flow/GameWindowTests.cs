@@ -19,7 +19,6 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var data = new TempDir("skerrow-e2e-");
-        using var sdk = new SdkSuiteScope();
         using var host = StartGame(data);
 
         Assert.True(host.StepUntil(() => GameObject.FindWithTag(Preloader.PreloaderOverlayView.Tag) != null, 300), "no preloader");
@@ -54,8 +53,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Opens the game's window and starts it. Start-up puts the game's own suite in place, so callers hold an
-    /// <see cref="SdkSuiteScope"/> around the host.
+    /// Opens the game's window and starts it on the game's own suite.
     /// </summary>
     internal static GameHost StartGame(string data, bool shown = false, int? initialLoadDone = null)
     {
@@ -186,7 +184,6 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-e2e-");
-        using var sdk = new SdkSuiteScope();
         using var host = Boot(data, Scenes.Lobby, shown: true, initialLoadDone: 1);
         var canvas = GameObject.Find("LobbyCanvas")!;
         var rt = Skerrow.Ui.UiBuild.Rect(canvas.Transform, "TestButton", new System.Numerics.Vector2(240, 100),

@@ -153,7 +153,7 @@ public sealed class StartupTests
     {
         using var f = new StartupFixture((s, d) => { if (server != null) ServerFlag(s, d, server); });
         f.StepUntilContext();
-        Assert.Equal(value, FirebaseRemoteConfigResolver.Model!.GameplayInitialForceLoad);
+        Assert.Equal(value, f.App!.Resolve<FirebaseRemoteConfigResolver>().Model!.GameplayInitialForceLoad);
         Assert.True(f.Logs.Contains("RemoteConfigModel: GameplayInitialForceLoad: " + (value ? "True" : "False")));
         Assert.Equal(property, f.Sdk.Analytics.GetUserProperty("ForceGameplayLoad"));
         Assert.Equal(value, f.App!.Resolve<IValuesRemoteConfigProvider>().Model.GameplayInitialForceLoad);
@@ -228,12 +228,12 @@ public sealed class StartupTests
         using var host = HeadlessHost.Create();
         var settings = new SdkSettings { AdRemoteVariables = Pairs(remote), SuiteRemoteDefaults = Pairs(defaults) };
         using var logs = new LogCapture();
-        var sdk = new SdkSuite(settings, host.App.PersistentDataPath);
+        var sdk = new SdkSuite(settings, host, host.App.PersistentDataPath);
         if (initialised) sdk.Ads.InitializeSdk();
         host.Step(60, StartupFixture.Dt);
         Assert.Equal(initialised, sdk.Ads.IsInitialized);
 
-        var provider = new RemoteModelsProvider(sdk.Suite);
+        var provider = new RemoteModelsProvider(sdk, new MaxSdkIndependentInitialization(sdk, host));
         Assert.Equal((mainRewarded, message), (provider.MainConfig.RewardedEnabled, provider.MainConfig.message));
         Assert.False(provider.MainConfig.InterstitialEnabled, name);
         var ads = provider.AdsConfig;
@@ -399,7 +399,7 @@ public sealed class StartupTaskTests : IDisposable
 
     public StartupTaskTests()
     {
-        _sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = 0.5f }, _host.App.PersistentDataPath);
+        _sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = 0.5f }, _host, _host.App.PersistentDataPath);
         _sdk.Analytics.DependencyCheck = () => _check.Task;
     }
 
@@ -410,9 +410,9 @@ public sealed class StartupTaskTests : IDisposable
     private IFetchRequired Make(Kind kind) => kind switch
     {
         Kind.Example => new ExampleFetchRequired(_host.Reactive.GameTime),
-        Kind.AdMediation => new MaxSdkIndependentInitialization(_sdk),
+        Kind.AdMediation => new MaxSdkIndependentInitialization(_sdk, _host),
         Kind.DependencyCheck => new FirebaseIndependentInitialization(_sdk),
-        _ => new FirebaseRemoteConfigResolver(_sdk),
+        _ => new FirebaseRemoteConfigResolver(_sdk, _host),
     };
 
     private void Run(float seconds)
@@ -438,7 +438,7 @@ public sealed class StartupTaskTests : IDisposable
         using var sub = task.Fetch().Subscribe(_ => { }, _ => doneAtCompletion = task.FetchDone.Value);
         Run(3.5f);
         Assert.True(doneAtCompletion);
-        if (kind == Kind.AdMediation) Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+        if (kind == Kind.AdMediation) Assert.True(((MaxSdkIndependentInitialization)task).IsSdkInitialized.Value);
     }
 
     [Fact]
@@ -465,8 +465,8 @@ public sealed class StartupTaskTests : IDisposable
         if (userSettings != null) File.WriteAllText(user, userSettings);
         var shipped = Path.Combine(AppContext.BaseDirectory, "assets", SdkSettings.FileName);
         Assert.True(File.Exists(shipped));
-        var sdk = new SdkSuite(SdkSettings.Load(shipped, user), _host.App.PersistentDataPath);
-        using var sub = new MaxSdkIndependentInitialization(sdk).Fetch().Subscribe();
+        var sdk = new SdkSuite(SdkSettings.Load(shipped, user), _host, _host.App.PersistentDataPath);
+        using var sub = new MaxSdkIndependentInitialization(sdk, _host).Fetch().Subscribe();
         Assert.Equal(verbose, sdk.Ads.VerboseLogging);
     }
 
@@ -499,7 +499,7 @@ public sealed class StartupTaskTests : IDisposable
             case Kind.AdMediation:
                 // The SDK still starts, and its report still marks adverts as available for the run.
                 Assert.True(_sdk.Ads.IsInitialized);
-                Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+                Assert.True(((MaxSdkIndependentInitialization)task).IsSdkInitialized.Value);
                 Assert.True(logs.Contains("[FETCH] Applovin max fetch completed"));
                 break;
             case Kind.RemoteConfig:

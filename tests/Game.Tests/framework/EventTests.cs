@@ -9,9 +9,9 @@ namespace Skerrow.Tests.Framework;
 
 public class EventTests
 {
-    private sealed class LobbyLike : IOnLobbyStateSetEvent, IOnGameplayStateSetEvent, IState
+    private sealed class LobbyLike(IMessagePublisher messages) : IOnLobbyStateSetEvent, IOnGameplayStateSetEvent, IState
     {
-        public void OnEnter() => this.SendEvent<IOnLobbyStateSetEvent>();
+        public void OnEnter() => this.SendEvent<IOnLobbyStateSetEvent>(messages);
         public void OnExit() { }
     }
 
@@ -22,15 +22,16 @@ public class EventTests
     public void Events_reach_only_receivers_of_the_static_type_and_arrive_before_send_returns()
     {
         var heard = new List<string>();
-        using var lobby = MessageBroker.Default.Receive<IOnLobbyStateSetEvent>().Subscribe(_ => heard.Add("lobby"));
-        using var gameplay = MessageBroker.Default.Receive<IOnGameplayStateSetEvent>().Subscribe(_ => heard.Add("gameplay"));
-        using var state = MessageBroker.Default.Receive<IState>().Subscribe(_ => heard.Add("state"));
-        using var marker = MessageBroker.Default.Receive<IMessageBrokerEvent>().Subscribe(_ => heard.Add("marker"));
+        var broker = new MessageBroker();
+        using var lobby = broker.Receive<IOnLobbyStateSetEvent>().Subscribe(_ => heard.Add("lobby"));
+        using var gameplay = broker.Receive<IOnGameplayStateSetEvent>().Subscribe(_ => heard.Add("gameplay"));
+        using var state = broker.Receive<IState>().Subscribe(_ => heard.Add("state"));
+        using var marker = broker.Receive<IMessageBrokerEvent>().Subscribe(_ => heard.Add("marker"));
 
-        var source = new LobbyLike();
+        var source = new LobbyLike(broker);
         source.OnEnter();
         Assert.Equal(["lobby"], heard);
-        source.SendEvent<IOnGameplayStateSetEvent>();
+        source.SendEvent<IOnGameplayStateSetEvent>(broker);
         Assert.Equal(["lobby", "gameplay"], heard);
     }
 

@@ -32,7 +32,7 @@ public class RoutineRunnerTests
     {
         using var host = HeadlessHost.Create();
         host.Scenes.Register("Other", _ => { });
-        var runner = new RoutineRunnerFactory().Create();
+        var runner = new RoutineRunnerFactory().Create(host);
         var log = new List<string>();
         host.Time.TimeScale = 0.5f;
         var routine = runner.StartRoutine(Steps(log, 0.125f));

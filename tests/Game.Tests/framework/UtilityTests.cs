@@ -60,7 +60,7 @@ public class UtilityTests
     {
         using var host = HeadlessHost.Create();
         host.Time.TimeScale = 0.5f;
-        var wait = TaskEx.Wait(0.1f);
+        var wait = TaskEx.Wait(host, 0.1f);
         host.Step(3, 0.0625f); // 0.1875 s real
         Assert.False(wait.IsCompleted);
         host.Step(1, 0.0625f); // 0.25 s real: the 0.2 s point has passed
@@ -73,8 +73,8 @@ public class UtilityTests
         using var host = HeadlessHost.Create();
         using var source = new CancellationTokenSource();
         using var untouched = new CancellationTokenSource();
-        var cancelled = TaskEx.Wait(1f, source);
-        var full = TaskEx.Wait(0.5f, untouched);
+        var cancelled = TaskEx.Wait(host, 1f, source);
+        var full = TaskEx.Wait(host, 0.5f, untouched);
         host.Step(2, 0.1f);
         source.Cancel();
         host.Step(1, 0.1f);

@@ -106,7 +106,7 @@ public sealed class EntityPrototypeTests : IDisposable
         field.Set(new Squiggits { SquiggitsList = items });
         field.Set(new TetrisShowAnimation { Position = new Vector3(1, -3, 0), Duration = 0.5f });
 
-        var systems = Systems(new TetrisShowAnimationSystem());
+        var systems = Systems(new TetrisShowAnimationSystem(_host));
         systems.Run();
         Assert.False(field.Has<TetrisShowAnimation>());
         Frames(systems, 9);

@@ -28,7 +28,6 @@ public sealed class GameplayWindowTests
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-play-");
-        using var sdk = new SdkSuiteScope();
         using var host = GameWindowTests.StartGame(data, shown: true);
         var file = Path.Combine(data, PlayerDataFile.FileName);
         JToken? Container(string type)
@@ -126,7 +125,6 @@ public sealed class GameplayWindowTests
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-wheel-click-");
-        using var sdk = new Skerrow.Tests.Services.SdkSuiteScope();
         using var host = BootLevel(data);
         var scene = SceneContainer.Of(host);
         var model = scene.Resolve<global::Gameplay.IFindableItemsModelProvider>().FindableItemsModel;

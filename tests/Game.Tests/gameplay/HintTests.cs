@@ -58,9 +58,9 @@ public sealed class HintTests
         var active = model.ActiveFindableItems.Select(m => m.ID).ToList();
         var pool = model.AmountFindableItems.Select(m => m.ID).ToList();
         var messages = new List<string>();
-        using var sub = MessageBroker.Default.Receive<FindableItemMessage>().Subscribe(m => messages.Add(m.ID));
+        using var sub = p.F.Host.Messages.Receive<FindableItemMessage>().Subscribe(m => messages.Add(m.ID));
         var collected = 0;
-        using var sub2 = MessageBroker.Default.Receive<IOnCollectEvent>().Subscribe(_ => collected++);
+        using var sub2 = p.F.Host.Messages.Receive<IOnCollectEvent>().Subscribe(_ => collected++);
         var foundBefore = model.FoundItems.Count;
 
         var button = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!;
@@ -114,7 +114,7 @@ public sealed class HintTests
             s.AdRemoteVariables = new() { ["rewardedAdsDisabled"] = "false", ["interstitialTimer"] = "45" };
         });
         // The level is playing while the mediation has not reported: the start-up went on without it.
-        static bool Reported() => RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value;
+        bool Reported() => p.F.App!.Resolve<RemoteConfig.MaxSdkIndependentInitialization>().IsSdkInitialized.Value;
         Assert.False(Reported());
         Assert.False(p.F.Sdk.Ads.IsInitialized);
         var remote = p.F.App!.Resolve<RemoteConfig.IRemoteModelsProvider>();

@@ -35,7 +35,6 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-e2e-");
-        using var sdk = new SdkSuiteScope();
         using var host = GameWindowTests.StartGame(data, shown: true);
         GameWindowTests.StepInto(host, SceneManagement.Scenes.Gameplay, settleFrames: 0);
         var scene = SceneContainer.Of(host);

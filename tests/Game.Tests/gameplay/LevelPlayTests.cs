@@ -24,7 +24,7 @@ public sealed class LevelPlayTests
 
     /// <summary>Level 1 entered from the lobby, its record changed once loaded and before its scene starts.</summary>
     private static LevelPlayFixture WithLevel(Action<GameFieldGenerator.DataManagement.LevelData> change) =>
-        new("LevelData_1", beforeLevel: app => MessageBroker.Default.Receive<IOnGameplayStateSetEvent>().Take(1)
+        new("LevelData_1", beforeLevel: app => app.Host.Messages.Receive<IOnGameplayStateSetEvent>().Take(1)
             .Subscribe(_ => change(app.Resolve<AssetFactories.ILevelDataProvider>().GetCurrentLevel())));
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class LevelPlayTests
         Assert.All(p.Field.SquiggitViews.Where(v => level.findableItems.All(f => f.uniqID != v.ID)), v => Assert.False(v.HasInputCollider));
 
         var collected = new List<Transform>();
-        using var sub = MessageBroker.Default.Receive<IOnCollectEvent>().Subscribe(e => collected.Add(e.Transform));
+        using var sub = p.F.Host.Messages.Receive<IOnCollectEvent>().Subscribe(e => collected.Add(e.Transform));
         var entered = p.F.Entered.Count;
         float lastFind = 0;
         for (var k = 1; k <= n; k++)

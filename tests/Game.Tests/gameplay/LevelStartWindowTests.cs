@@ -25,7 +25,6 @@ public sealed class LevelStartWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-start-");
-        using var sdk = new SdkSuiteScope();
         using var host = GameWindowTests.StartGame(data, shown: true, initialLoadDone: fromLobby ? 1 : null);
         LoadingOverlayView? overlay = null;
         AssetSystem? assets = null;

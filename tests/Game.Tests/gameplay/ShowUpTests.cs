@@ -18,7 +18,7 @@ public sealed class ShowUpTests
         var views = new List<SquiggitView>();
         for (var i = 0; i < count; i++)
         {
-            var view = SquiggitView.Build(null).GetComponent<SquiggitView>()!;
+            var view = SquiggitView.Build(host, null).GetComponent<SquiggitView>()!;
             view.spriteRenderer.Color = view.spriteRenderer.Color.WithAlpha(0f);
             views.Add(view);
         }
@@ -32,10 +32,10 @@ public sealed class ShowUpTests
         using var host = HeadlessHost.Create();
         var views = Views(host, 80);
         var started = new Dictionary<SquiggitViewAnimations, int>();
-        using var sub = MessageBroker.Default.Receive<IOnSquiggitShow>()
+        using var sub = host.Messages.Receive<IOnSquiggitShow>()
             .Subscribe(e => started.Add((SquiggitViewAnimations)e, (int)host.Time.FrameCount));
 
-        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        var run = new BounceAnim(host).Animation(views, ShowAnimationService.DurationSeconds);
         var frame0 = host.Time.FrameCount;
         for (var f = 0; f < 90; f++)
         {
@@ -73,7 +73,7 @@ public sealed class ShowUpTests
         var views = Views(host, 3);
         GameObject.Destroy(views[1].GameObject);
         host.Step(Dt);
-        var run = new BounceAnim().Animation(views, ShowAnimationService.DurationSeconds);
+        var run = new BounceAnim(host).Animation(views, ShowAnimationService.DurationSeconds);
         host.Step(30, Dt);
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Equal(Vector3.One, views[0].Transform.LocalScale);

@@ -32,7 +32,6 @@ public sealed class LobbyWindowTests(ITestOutputHelper output)
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var data = new TempDir("skerrow-lobby-");
         File.WriteAllText(Path.Combine(data, ".data.json"), Player);
-        using var sdk = new SdkSuiteScope();
         using var host = GameWindowTests.StartGame(data, initialLoadDone: 1);
         IRoomService? rooms = null;
         for (var i = 0; i < 900 && rooms?.Rooms == null; i++)
@@ -113,7 +112,6 @@ public sealed class LobbyWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-lobby-slot-");
-        using var sdk = new SdkSuiteScope();
         var (host, rooms) = BootLobby(data);
         using var _ = host;
         var scene = GameObject.FindObjectOfType<SceneContext>()!.Container;
@@ -161,7 +159,6 @@ public sealed class LobbyWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-lobby-wheel-");
-        using var sdk = new SdkSuiteScope();
         var (host, rooms) = BootLobby(data);
         using var _ = host;
         var scene = GameObject.FindObjectOfType<SceneContext>()!.Container;

@@ -136,7 +136,7 @@ public sealed class AdsTests
         Assert.False(f.Ads.ServicesBuilt);
 
         // The services are built the first time the mediation reports that it has started.
-        RemoteConfig.MaxSdkIndependentInitialization.IsSdkInitialized.Value = true;
+        f.AdMediation.IsSdkInitialized.Value = true;
         Assert.True(f.Ads.ServicesBuilt);
     }
 

@@ -14,7 +14,7 @@ public sealed class AnalyticsTests : IDisposable
     private readonly SdkSuite _sdk;
     private DateTime _now = new(2024, 3, 10, 12, 0, 0);
 
-    public AnalyticsTests() => _sdk = new SdkSuite(new SdkSettings(), _host.App.PersistentDataPath);
+    public AnalyticsTests() => _sdk = new SdkSuite(new SdkSettings(), _host, _host.App.PersistentDataPath);
 
     public void Dispose()
     {
@@ -28,7 +28,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         var sheet = new SheetDataContainer<AnalyticsData>();
         foreach (var (e, p) in rows) sheet.Add(new AnalyticsData { firebaseEvent = e, firebaseParams = p.ToList() });
-        var service = new FirebaseAnalyticsService(sheet, _sdk, Prefs());
+        var service = new FirebaseAnalyticsService(sheet, _sdk, _host, Prefs());
         service.Initialize();
         return service;
     }

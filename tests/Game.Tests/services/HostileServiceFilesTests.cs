@@ -106,12 +106,13 @@ public sealed class HostileServiceFilesTests : IDisposable
     public void With_no_ad_start_up_delay_the_mediation_task_still_hears_the_sdk(float delay)
     {
         using var host = HeadlessHost.Create(dataPath: _data);
-        var sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = delay }, _data);
+        var sdk = new SdkSuite(new SdkSettings { AdInitDelaySeconds = delay }, host, _data);
         var done = false;
-        using var sub = new MaxSdkIndependentInitialization(sdk).Fetch().Subscribe(_ => { }, _ => done = true);
+        var task = new MaxSdkIndependentInitialization(sdk, host);
+        using var sub = task.Fetch().Subscribe(_ => { }, _ => done = true);
         host.Step(2, 1f / 60);
         Assert.True(done);
-        Assert.True(MaxSdkIndependentInitialization.IsSdkInitialized.Value);
+        Assert.True(task.IsSdkInitialized.Value);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class GameplayTutorialTests
         host.Step(14 * 60 + 5, 1f / 60);
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 0, 1], seen);
         host.Step(60 * 3, 1f / 60);
-        MessageBroker.Default.Publish(new FindableItemMessage("a-c"));
+        host.Messages.Publish(new FindableItemMessage("a-c"));
         Assert.Equal(0f, counter.InactionSeconds.Value);
         host.Step(61, 1f / 60);
         Assert.Equal(1f, counter.InactionSeconds.Value);
@@ -107,7 +107,7 @@ public sealed class GameplayTutorialTests
         p.Seconds(1.2f);
         Assert.True(tutorial.AnyRunning);
 
-        MessageBroker.Default.Publish(new FindableItemMessage("a-c"));
+        p.F.Host.Messages.Publish(new FindableItemMessage("a-c"));
         p.Seconds(0.5f);
         Assert.True(records.IsShown(nameof(TSHintInactionUsageOffer)));
         // The spotlight's step is still running and still lit.

@@ -18,7 +18,7 @@ public sealed class LoadingOverlayTests : IDisposable
     private readonly GameHost _host;
     private readonly SceneService _scenes;
     private readonly LoadingOverlayPresenter _presenter;
-    private readonly LoadingOverlayHandlerBehaviour _handler = new();
+    private readonly LoadingOverlayHandlerBehaviour _handler;
     private readonly LogCapture _logs = new();
     private int _leftClicks, _rightClicks;
     private Button _leftButton = null!, _rightButton = null!;
@@ -26,6 +26,7 @@ public sealed class LoadingOverlayTests : IDisposable
     public LoadingOverlayTests()
     {
         _host = HeadlessHost.Create(540, 960);
+        _handler = new LoadingOverlayHandlerBehaviour(_host);
         foreach (var name in new[] { "Test", "Other" })
             _host.Scenes.Register(name, _ =>
             {

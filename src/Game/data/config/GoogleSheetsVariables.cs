@@ -8,8 +8,7 @@ public static class GoogleSheetsVariables
 
     public static class SavePaths
     {
-        private static string Persistent => Skerrow.Engine.GameHost.Current?.App.PersistentDataPath ?? Path.GetTempPath();
-        public static string DATABASE_SAVEPATH => Persistent + "/.database";
-        public static string TAMPLATE_SAVEPATH => Persistent + "/Resources";
+        public static string DATABASE_SAVEPATH(string persistentDataPath) => persistentDataPath + "/.database";
+        public static string TAMPLATE_SAVEPATH(string persistentDataPath) => persistentDataPath + "/Resources";
     }
 }

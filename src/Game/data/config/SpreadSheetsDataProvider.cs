@@ -25,7 +25,7 @@ public abstract class SpreadSheetsDataProvider<TDatabase> where TDatabase : Spre
     public virtual string FileName => "ConfigDatabaseTemplate";
 
     /// <summary>Where the edit-time tools keep the database; the running game never writes it.</summary>
-    public virtual string SavingDatabasePath => GoogleSheetsVariables.SavePaths.DATABASE_SAVEPATH;
+    public virtual string SavingDatabasePath(string persistentDataPath) => GoogleSheetsVariables.SavePaths.DATABASE_SAVEPATH(persistentDataPath);
 
     protected abstract void Load();
 

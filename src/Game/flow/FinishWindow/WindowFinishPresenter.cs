@@ -54,7 +54,7 @@ namespace Windows
             _view.OnNextButtonClicked.Subscribe(_ => OnNextButtonHandler(model)).AddTo(_compositeDisposable);
             _view.onOpened.Subscribe(_ =>
             {
-                this.SendEvent<IOnProgressChangeEvent>();
+                this.SendEvent<IOnProgressChangeEvent>(_view.Host.Messages);
                 AnimateAsync(model, token).Forget("Finish window progress");
             }).AddTo(_compositeDisposable);
         }

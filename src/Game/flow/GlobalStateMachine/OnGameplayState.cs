@@ -1,3 +1,4 @@
+using Skerrow.Engine.Reactive;
 using AssetFactories;
 using LevelModel;
 using Quorvex.Utils.EventBus;
@@ -27,7 +28,8 @@ namespace GlobalStateMachine.States
         ISceneService sceneService,
         ILoadingOverlayHandlerBehaviourProvider loadingOverlayHandlerBehaviourProvider,
         IAssetSpriteProvider scenePictures,
-        IUserDataProvider<FindableItemsModel> unfinished) : GameState, IOnGameplayStateSetEvent
+        IUserDataProvider<FindableItemsModel> unfinished,
+        IMessagePublisher messages) : GameState, IOnGameplayStateSetEvent
     {
         private readonly IAssetSpriteProvider _scenePictures = scenePictures;
         private readonly IUserDataProvider<FindableItemsModel> _unfinished = unfinished;
@@ -82,7 +84,7 @@ namespace GlobalStateMachine.States
             }
             LoadScene().Forget("Gameplay scene load");
             _onLoad.OnNext(Unit.Default);
-            this.SendEvent<IOnGameplayStateSetEvent>();
+            this.SendEvent<IOnGameplayStateSetEvent>(messages);
         }
 
         // A stored replay of a level that cannot load would be chosen again at every Play.

@@ -32,12 +32,14 @@ namespace GlobalStateMachine.States.Gameplay
         private readonly ITouchLocker _touchLocker;
         private readonly FirebaseAnalyticsService _firebaseAnalyticsService;
         private readonly IParticlesSystemEffectProvider<VictoryEffectView> _victoryEffectProvider;
+        private readonly GameHost _host;
 
         public OnLevelFinishState(ILevelDataProvider levelDataProvider, ISquiggitSpritesProvider squiggitSpritesProvider,
             IWindowsService windowsService, IUserDataProvider<Skerrow.Data.LevelModel> levelsDataProvider, IUserDataProvider<FindableItemsModel> unfinished,
             IUserDataProvider<CollectableModel> stickers, WindowFinishModelFactory.PlaceholderFactory finishModelWindowFactory, ITouchLocker touchLocker, FirebaseAnalyticsService firebaseAnalyticsService,
-            IParticlesSystemEffectProvider<VictoryEffectView> victoryEffectProvider)
+            IParticlesSystemEffectProvider<VictoryEffectView> victoryEffectProvider, GameHost host)
         {
+            _host = host;
             _levelDataProvider = levelDataProvider;
             _squiggitSpritesProvider = squiggitSpritesProvider;
             _windowsService = windowsService;
@@ -68,9 +70,9 @@ namespace GlobalStateMachine.States.Gameplay
             // Saved together with the completion: a quit during the celebration must not lose the sticker.
             if (model.HasCollectable && model.IsCollectableComplete) _stickers.AddCollectable(model.CollectableID);
             Log.Info("Current completed level is " + levelID);
-            this.SendEvent<IOnLevelCompleteEvent>();
+            this.SendEvent<IOnLevelCompleteEvent>(_host.Messages);
             _firebaseAnalyticsService.SendEvent_LEVEL_COMPLETED(levelID);
-            await GameTask.Delay(CelebrationSeconds);
+            await GameTask.Delay(_host, CelebrationSeconds);
             _touchLocker.Unlock();
             _windowsService.OpenInCurrentLayer<WindowFinish, WindowFinishModel>(model, isOnce: false, showDarken: true);
         }

@@ -18,7 +18,7 @@ namespace Quorvex.Audio.Service
             button ??= GetComponent<Button>();
             if (button == null) return;
             OnClick = button.OnClick;
-            _clicks = button.OnClick.Subscribe(this, static (_, tap) => tap.SendEvent<IOnButtonTapEvent>());
+            _clicks = button.OnClick.Subscribe(this, static (_, tap) => tap.SendEvent<IOnButtonTapEvent>(tap.Host.Messages));
         }
 
         protected override void OnDestroy() => _clicks?.Dispose();

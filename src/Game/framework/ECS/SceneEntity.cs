@@ -26,7 +26,7 @@ namespace Quorvex.ECS.Core
 
         private async Task LinkLater(CancellationToken token)
         {
-            if (await GameTask.Delay(LinkDelaySeconds, token).SuppressCancellationThrow()) return;
+            if (await GameTask.Delay(Host, LinkDelaySeconds, token).SuppressCancellationThrow()) return;
             if (World is not { IsAlive: true } world) return;
             var entity = new EcsEntity(world, world.NewEntity());
             Make(ref entity);

@@ -22,12 +22,12 @@ namespace Quorvex.Networking
 #pragma warning restore CS0169
         private readonly string _appName;
         private readonly AppInfo _app;
-        private readonly ILinkSettings _links;
+        private readonly LinksLibrary _links;
 
-        public NetworkService(INetworkWindows networkWindows, GameHost host, ILinkSettings links)
+        public NetworkService(INetworkWindows networkWindows, GameHost host, LinksLibrary links)
         {
-            _links = links;
             _networkWindows = networkWindows;
+            _links = links;
             _app = host.App;
             _appName = _app.ProductName;
         }

@@ -6,6 +6,7 @@ namespace Quorvex.Networking
     {
         public static DiContainer BindNetworkService(this DiContainer container)
         {
+            container.Bind<LinksLibrary>().AsSingle();
             container.BindInterfacesAndSelfTo<NetworkAnalytics>().AsSingle();
             container.BindInterfacesAndSelfTo<NetworkWindows>().AsSingle();
             container.BindInterfacesAndSelfTo<NetworkService>().AsSingle();

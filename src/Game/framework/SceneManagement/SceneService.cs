@@ -29,12 +29,17 @@ public interface ISceneService
 
 public class SceneService : ISceneService, IInitializable, IDisposable
 {
+    private readonly GameHost _host;
     private readonly SceneManager _scenes;
     private Subject<string>? _onSceneLoaded;
     private readonly Subject<string> _onLoadDropped = new();
     private bool _isLoadActive;
 
-    public SceneService(GameHost host) => _scenes = host.Scenes;
+    public SceneService(GameHost host)
+    {
+        _host = host;
+        _scenes = host.Scenes;
+    }
 
     public string CurrentScene { get; private set; } = string.Empty;
 
@@ -85,7 +90,7 @@ public class SceneService : ISceneService, IInitializable, IDisposable
             {
                 if (!operation.AllowSceneActivation && operation.Progress >= SceneLoadOperation.ActivationPoint && (activator == null || activator()))
                     operation.AllowSceneActivation = true;
-                await GameTask.NextFrame();
+                await GameTask.NextFrame(_host);
             }
         }
         catch (Exception e)

@@ -8,10 +8,12 @@ public class TimerFactory
     private readonly TimerUpdater _timerUpdater;
     private readonly IGameTime _time;
 
-    public TimerFactory(TimerUpdater timerUpdater, IGameTime? time = null)
+    public TimerFactory(TimerUpdater timerUpdater, GameHost host) : this(timerUpdater, host.Time) { }
+
+    public TimerFactory(TimerUpdater timerUpdater, IGameTime time)
     {
         _timerUpdater = timerUpdater;
-        _time = time ?? GameHost.Current.Time;
+        _time = time;
     }
 
     public ITimer Create()

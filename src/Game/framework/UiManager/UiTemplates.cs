@@ -27,9 +27,9 @@ public static class UiTemplates
         WindowsStaticData.Of(host).Add<WindowError>(BuildWindowError);
     }
 
-    private static GameObject BuildUIRoot(Transform? parent)
+    private static GameObject BuildUIRoot(GameHost host, Transform? parent)
     {
-        var go = new GameObject("UIRoot", parent);
+        var go = new GameObject(host, "UIRoot", parent);
         var canvas = UiBuild.Canvas(go);
         go.AddComponent<SceneCameraSetuper>().canvas = canvas;
         return go;
@@ -131,11 +131,10 @@ public static class UiTemplates
         return parts.Root;
     }
 
-    private static GameObject BuildWaitingScreen(Transform? parent)
+    private static GameObject BuildWaitingScreen(GameHost host, Transform? parent)
     {
-        var rt = UiBuild.Stretched(parent, "WaitingScreen");
-        var root = rt.GameObject;
-        var host = root.Host;
+        var root = new GameObject(host, "WaitingScreen", parent);
+        var rt = root.AddComponent<RectTransform>().Stretch();
         // Blocks the UI below while it waits.
         UiBuild.Image(rt, null, new Color(0f, 0f, 0f, 0.55f));
         var size = new Vector2(560, 300);

@@ -8,7 +8,7 @@ public static class DiExtensions
     public static DiContainer BindUtils(this DiContainer diContainer)
     {
         diContainer.BindTimer();
-        diContainer.Bind<IRoutineRunner>().FromMethod(_ => new RoutineRunnerFactory().Create()).AsSingle();
+        diContainer.Bind<IRoutineRunner>().FromMethod(c => new RoutineRunnerFactory().Create(c.Host)).AsSingle();
         return diContainer;
     }
 }

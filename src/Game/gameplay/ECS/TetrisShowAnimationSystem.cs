@@ -1,11 +1,12 @@
 using Quorvex.ECS;
+using Skerrow.Engine;
 using Skerrow.Engine.Entities;
 using Skerrow.Engine.Tweens;
 
 namespace Gameplay.ECS.Systems
 {
     /// <summary>Drops the field's items into place: each moves to the target while its image fades in.</summary>
-    public sealed class TetrisShowAnimationSystem : IEcsInitSystem, IEcsRunSystem
+    public sealed class TetrisShowAnimationSystem(GameHost host) : IEcsInitSystem, IEcsRunSystem
     {
         private EcsWorld? _world;
         private EcsFilter? _filter;
@@ -29,7 +30,7 @@ namespace Gameplay.ECS.Systems
                 foreach (var item in world.GetPool<Squiggits>().Get(field).SquiggitsList ?? [])
                 {
                     if (!world.IsEntityAlive(item)) continue;
-                    var sequence = Tweening.Sequence();
+                    var sequence = Tweening.Sequence(host);
                     if (objects.Has(item) && objects.Get(item).SceneObject is { } go)
                         sequence.Append(go.Transform.MoveTo(show.Position, show.Duration));
                     if (views.Has(item) && views.Get(item).SquiggitView?.Image is { } image)

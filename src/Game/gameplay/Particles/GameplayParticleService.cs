@@ -29,12 +29,12 @@ public sealed class GameplayParticleService : IInitializable, IDisposable
 
     public void Initialize()
     {
-        MessageBroker.Default.Receive<IOnCollectEvent>().Subscribe(e =>
+        _gameplayUIView.Host.Messages.Receive<IOnCollectEvent>().Subscribe(e =>
         {
             var p = e.Transform.Position;
             Move(p.X, p.Y);
         }).AddTo(_compositeDisposable);
-        _parent = (GameObject.Find(ParentName) ?? new GameObject(ParentName)).Transform;
+        _parent = (GameObject.Find(_gameplayUIView.Host, ParentName) ?? new GameObject(_gameplayUIView.Host, ParentName)).Transform;
     }
 
     public void Move(float x, float y)

@@ -55,7 +55,7 @@ namespace Lobby.CharacterAgent
                 var walk = await Clip(WalkState, clips.Walk, frames);
                 var idle = await Clip(IdleState, clips.Idle, frames);
                 _frameHandles[characterID] = frames;
-                return new ResourceContainer<Prefab>(new Prefab(characterID, parent => Build(characterID, parent, walk, idle)), handle);
+                return new ResourceContainer<Prefab>(new Prefab(characterID, (host, parent) => Build(host, characterID, parent, walk, idle)), handle);
             }
             catch
             {
@@ -73,9 +73,9 @@ namespace Lobby.CharacterAgent
             return new AnimationClip(name, sprites.ToArray(), clip.fps, clip.loop);
         }
 
-        private static GameObject Build(string characterID, Transform? parent, AnimationClip walk, AnimationClip idle)
+        private static GameObject Build(GameHost host, string characterID, Transform? parent, AnimationClip walk, AnimationClip idle)
         {
-            var root = new GameObject(characterID, parent);
+            var root = new GameObject(host, characterID, parent);
             var view = root.AddComponent<CharacterAgentView>();
             var sprite = new GameObject(root.Host, "Sprite", root.Transform);
             view.spriteRenderer = sprite.AddComponent<SpriteRenderer>();

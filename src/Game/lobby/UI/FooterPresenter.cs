@@ -98,7 +98,7 @@ public sealed class FooterPresenter : IInitializable, IDisposable
             _selectorPresenter.UpdateView().Forget("CollectablesSelectorPresenter.UpdateView");
         }).AddTo(_disposable);
 
-        _sharedModel.OnMatchSubject.DebounceFrame(1).Subscribe(_ =>
+        _sharedModel.OnMatchSubject.DebounceFrame(1, _view.Host.Reactive.Frames).Subscribe(_ =>
         {
             _selectorPresenter.UpdateView().Forget("CollectablesSelectorPresenter.UpdateView");
             if (!AnyWaiting()) Model.FooterViewState.Value = FooterState.PlayView;
@@ -106,7 +106,7 @@ public sealed class FooterPresenter : IInitializable, IDisposable
 
         UpdateInteractable();
         UpdateVisibility();
-        _collectableDataProvider.OnDataChanged.DebounceFrame(1).Subscribe(_ =>
+        _collectableDataProvider.OnDataChanged.DebounceFrame(1, _view.Host.Reactive.Frames).Subscribe(_ =>
         {
             UpdateVisibility();
             UpdateInteractable();
@@ -205,13 +205,13 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         {
             view.CollectablesSelectorView.SelectorSetActive(true);
             view.CollectablesSelectorView.IconView?.SetState(FooterState.CollectablesView).Forget("CollectableSelectorIconView.SetState");
-            return Observable.NextFrame();
+            return Observable.NextFrame(view.Host.Reactive.Frames);
         }
 
         public override Observable<Unit> OnExit()
         {
             view.CollectablesSelectorView.SelectorSetActive(false);
-            return Observable.NextFrame();
+            return Observable.NextFrame(view.Host.Reactive.Frames);
         }
     }
 }

@@ -63,7 +63,7 @@ public abstract class AdCoreService : IAdService
 
     private async Task RetryAsync(float delay)
     {
-        await GameTask.Delay(delay);
+        await GameTask.Delay(Format.Host, delay);
         Load();
     }
 

@@ -18,18 +18,21 @@ namespace Ads
         private readonly IAdsUIShowing _adsUIShowing;
         private readonly IAdsShowCondition _adsShowCondition;
         private readonly SdkSuite _sdk;
+        private readonly MaxSdkIndependentInitialization _adMediation;
         private IRewardedAdService? _rewardedAdService;
         private IInterstitialAdService? _interstitialAdService;
         private IDisposable? _sdkWatch;
 
         public AdsService(IRoutineRunner routineRunner, IAdsAnalyticsSender adsAnalyticsSender, IAdsUIShowing adsUIShowing,
-            IAdsShowCondition adsShowCondition, SdkSuite? sdk = null)
+            IAdsShowCondition adsShowCondition, SdkSuite sdk,
+            MaxSdkIndependentInitialization adMediation)
         {
             _routineRunner = routineRunner;
             _adsAnalyticsSender = adsAnalyticsSender;
             _adsUIShowing = adsUIShowing;
             _adsShowCondition = adsShowCondition;
-            _sdk = sdk ?? SdkSuite.Current;
+            _sdk = sdk;
+            _adMediation = adMediation;
         }
 
         public bool ServicesBuilt => _rewardedAdService != null;
@@ -38,7 +41,7 @@ namespace Ads
 
         public void Initialize()
         {
-            var initialized = MaxSdkIndependentInitialization.IsSdkInitialized;
+            var initialized = _adMediation.IsSdkInitialized;
             if (initialized.Value)
             {
                 CreateServices();
@@ -51,7 +54,7 @@ namespace Ads
         {
             var rewardedCore = new RewardedAdCoreService(_sdk.Ads.Rewarded, _sdk.Settings.RewardedUnitId);
             var interstitialCore = new InterstitialAdCoreService(_sdk.Ads.Interstitials, _sdk.Settings.InterstitialUnitId);
-            var decorator = new RewardedAdServiceUIDecorator(_routineRunner, rewardedCore, _adsUIShowing);
+            var decorator = new RewardedAdServiceUIDecorator(_routineRunner, rewardedCore, _adsUIShowing, _adMediation.App);
             RewardedCore = rewardedCore;
             InterstitialCore = interstitialCore;
             _rewardedAdService = decorator;

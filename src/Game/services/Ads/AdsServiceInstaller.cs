@@ -11,7 +11,7 @@ public sealed class AdsServiceInstaller : Installer
 
     public override void InstallBindings()
     {
-        if (CreateRoutineRunner) Container.Bind<IRoutineRunner>().FromInstance(new RoutineRunnerFactory().Create()).AsSingle();
+        if (CreateRoutineRunner) Container.Bind<IRoutineRunner>().FromInstance(new RoutineRunnerFactory().Create(Container.Host)).AsSingle();
         Container.BindInterfacesAndSelfTo<AdsShowCondition>().AsSingle();
         Container.BindInterfacesAndSelfTo<MockAdsAnalyticsSender>().AsSingle();
         Container.BindInterfacesAndSelfTo<AdsUIShowing>().AsSingle();

@@ -8,7 +8,7 @@ public sealed class AdvertOnScreen : IBackKeyOwner
 {
     private readonly AdMediationSdk _ads;
 
-    public AdvertOnScreen(SdkSuite? sdk = null) => _ads = (sdk ?? SdkSuite.Current).Ads;
+    public AdvertOnScreen(SdkSuite sdk) => _ads = sdk.Ads;
 
     public bool OwnsBackKey => _ads.Interstitials.ShownPanel != null || _ads.Rewarded.ShownPanel != null;
 }

@@ -8,7 +8,10 @@ public sealed class MockAdsAnalyticsSender : IAdsAnalyticsSender
 {
     private IRewardedAdEventsProvider? _rewardedAdsEvents;
     private IInterstitialAdEventsProvider? _interstitialAdEvents;
+    private readonly IGameTime _time;
     private float _lastInterstitialTime;
+
+    public MockAdsAnalyticsSender(GameHost host) => _time = host.Time;
 
     public void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents)
     {
@@ -34,7 +37,7 @@ public sealed class MockAdsAnalyticsSender : IAdsAnalyticsSender
 
     private void SendInterstitialShownEvent()
     {
-        var now = (float)GameHost.Current.Time.Time;
+        var now = (float)_time.Time;
         var passed = _lastInterstitialTime == 0f ? 0 : (int)(now - _lastInterstitialTime);
         _lastInterstitialTime = now;
         Log.Info("SendInterstitialShownEvent, timePassedFromLastShown " + passed.ToString(CultureInfo.InvariantCulture));

@@ -18,8 +18,12 @@ public sealed class RewardedAdServiceUIDecorator : IRewardedAdService
     private readonly IAdsUIShowing _adsUIShowing;
     private Routine? _waitRoutine;
 
-    public RewardedAdServiceUIDecorator(IRoutineRunner routineRunner, IRewardedAdService rewardedAdService, IAdsUIShowing adsUIShowing)
+    private readonly AppInfo _app;
+
+    public RewardedAdServiceUIDecorator(IRoutineRunner routineRunner, IRewardedAdService rewardedAdService, IAdsUIShowing adsUIShowing,
+        AppInfo app)
     {
+        _app = app;
         _routineRunner = routineRunner;
         _rewardedAdService = rewardedAdService;
         _adsUIShowing = adsUIShowing;
@@ -33,7 +37,7 @@ public sealed class RewardedAdServiceUIDecorator : IRewardedAdService
 
     public void Show(Action? rewardPlayer)
     {
-        if (!GameHost.Current.App.NetworkReachable)
+        if (!_app.NetworkReachable)
         {
             _adsUIShowing.ShowNoInternet();
             return;

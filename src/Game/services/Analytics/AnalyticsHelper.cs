@@ -13,10 +13,10 @@ namespace Analytics
         protected readonly bool DEBUG_MODE;
         private readonly AnalyticsSdk _sdk;
 
-        protected AnalyticsHelper(AnalyticsSdk sdk, FirebasePrefs? prefs = null)
+        protected AnalyticsHelper(AnalyticsSdk sdk, FirebasePrefs prefs)
         {
             _sdk = sdk;
-            FirebasePrefs = prefs ?? new FirebasePrefs();
+            FirebasePrefs = prefs;
             DEBUG_MODE = true;
         }
 

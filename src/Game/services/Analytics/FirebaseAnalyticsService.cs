@@ -13,11 +13,12 @@ namespace Analytics
         private readonly ISheetDataProvider<AnalyticsData> _analyticsParamsData;
         private readonly SdkSuite _suite;
 
-        public FirebaseAnalyticsService(ISheetDataProvider<AnalyticsData> analyticsParamsData, SdkSuite? suite = null, FirebasePrefs? prefs = null)
-            : base((suite ?? SdkSuite.Current).Analytics, prefs)
+        public FirebaseAnalyticsService(ISheetDataProvider<AnalyticsData> analyticsParamsData, SdkSuite suite, GameHost host,
+            FirebasePrefs? prefs = null)
+            : base(suite.Analytics, prefs ?? new FirebasePrefs(host.Preferences))
         {
             _analyticsParamsData = analyticsParamsData;
-            _suite = suite ?? SdkSuite.Current;
+            _suite = suite;
         }
 
         public Dictionary<FirebaseParam, string> AnalyticsDataDict { get; private set; } = new();

@@ -8,10 +8,10 @@ namespace Analytics;
 /// Tells every analytics service when the analytics back end is ready. The check's answer is handled on a worker
 /// thread of the task system, so the services only set plain flags there.
 /// </summary>
-public sealed class FirebaseInitializer(List<IFirebaseService> firebaseServices, SdkSuite? sdk = null) : IInitializable
+public sealed class FirebaseInitializer(List<IFirebaseService> firebaseServices, SdkSuite sdk) : IInitializable
 {
     private readonly List<IFirebaseService> _firebaseServices = firebaseServices;
-    private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
+    private readonly SdkSuite _sdk = sdk;
 
     /// <summary>Done once the services have been told (or the failure logged).</summary>
     public Task Resolved { get; private set; } = Task.CompletedTask;

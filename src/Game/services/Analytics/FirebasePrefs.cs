@@ -13,9 +13,9 @@ public sealed class FirebasePrefs
     private readonly Func<DateTime> _now;
     private DateTime _levelStart;
 
-    public FirebasePrefs(Preferences? prefs = null, Func<DateTime>? now = null)
+    public FirebasePrefs(Preferences prefs, Func<DateTime>? now = null)
     {
-        _prefs = prefs ?? GameHost.Current.Preferences;
+        _prefs = prefs;
         _now = now ?? (() => DateTime.Now);
         _levelStart = _now();
         SetInstallPref();

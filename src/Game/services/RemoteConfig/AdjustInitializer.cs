@@ -4,9 +4,9 @@ using Skerrow.Services.Sdk;
 namespace RemoteConfig;
 
 /// <summary>Starts the attribution service when the application container starts.</summary>
-public sealed class AdjustInitializer(SdkSuite? sdk = null) : Skerrow.Engine.DI.IInitializable
+public sealed class AdjustInitializer(SdkSuite sdk, GameHost host) : Skerrow.Engine.DI.IInitializable
 {
-    private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
+    private readonly SdkSuite _sdk = sdk;
 
     public void Initialize() => InitAdjust(_sdk.Settings.AttributionAppToken);
 
@@ -17,7 +17,7 @@ public sealed class AdjustInitializer(SdkSuite? sdk = null) : Skerrow.Engine.DI.
             LogLevel = AdjustLogLevel.Info,
             SendInBackground = true,
         };
-        var go = new GameObject("Adjust");
+        var go = new GameObject(host, "Adjust");
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<Adjust>();
         Adjust.InitSdk(config);

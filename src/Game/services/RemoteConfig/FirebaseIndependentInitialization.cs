@@ -6,9 +6,9 @@ using Skerrow.Services.Sdk;
 namespace RemoteConfig;
 
 /// <summary>The analytics dependency check; it reports on a worker thread.</summary>
-public sealed class FirebaseIndependentInitialization(SdkSuite? sdk = null) : IFetchRequired
+public sealed class FirebaseIndependentInitialization(SdkSuite sdk) : IFetchRequired
 {
-    private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
+    private readonly SdkSuite _sdk = sdk;
 
     public ReactiveProperty<bool> FetchDone { get; } = new(false);
 

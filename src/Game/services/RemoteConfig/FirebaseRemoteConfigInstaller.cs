@@ -9,7 +9,7 @@ public sealed class FirebaseRemoteConfigInstaller : Installer
     {
         Container.BindInterfacesAndSelfTo<FirebaseAnalyticsService>().AsSingle();
         // Read at the first request, after the remote-configuration task has finished.
-        Container.Bind<IValuesRemoteConfigProvider>().FromMethod(_ => new ValuesRemoteConfigProvider(
-            FirebaseRemoteConfigResolver.Model ?? new ValuesRemoteConfigModel { GameplayInitialForceLoad = true })).AsSingle();
+        Container.Bind<IValuesRemoteConfigProvider>().FromMethod(c => new ValuesRemoteConfigProvider(
+            c.Resolve<FirebaseRemoteConfigResolver>().Model ?? new ValuesRemoteConfigModel { GameplayInitialForceLoad = true })).AsSingle();
     }
 }

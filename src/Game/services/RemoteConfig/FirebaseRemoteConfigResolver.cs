@@ -7,19 +7,18 @@ using Skerrow.Services.Sdk;
 namespace RemoteConfig;
 
 /// <summary>Sets the defaults, fetches, activates and reads the remote flag; completes whatever the fetch did.</summary>
-public sealed class FirebaseRemoteConfigResolver(SdkSuite? sdk = null) : IFetchRequired
+public sealed class FirebaseRemoteConfigResolver(SdkSuite sdk, GameHost host) : IFetchRequired
 {
     public const string ForceGameplayLoadProperty = "ForceGameplayLoad";
-    private readonly SdkSuite _sdk = sdk ?? SdkSuite.Current;
+    private readonly SdkSuite _sdk = sdk;
 
-    /// <summary>Null until a resolver has read the flag.</summary>
-    public static ValuesRemoteConfigModel? Model { get; internal set; }
+    /// <summary>Null until this resolver has read the flag.</summary>
+    public ValuesRemoteConfigModel? Model { get; private set; }
 
     public ReactiveProperty<bool> FetchDone { get; } = new(false);
 
     public Observable<Unit> Fetch() => Observable.Create<Unit>(observer =>
     {
-        var host = GameHost.Current;
         if (host.MainThread.IsMainThread) ResolveAsync(observer).Forget("Remote configuration");
         else host.MainThread.Post(_ => ResolveAsync(observer).Forget("Remote configuration"), null);
         return Disposable.Empty;

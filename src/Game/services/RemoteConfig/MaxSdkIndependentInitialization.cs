@@ -9,17 +9,21 @@ namespace RemoteConfig;
 public sealed class MaxSdkIndependentInitialization : IFetchRequired
 {
     private readonly SdkSuite _sdk;
+    private readonly GameHost _host;
 
-    /// <summary>Read by the advert services; replaced by every new task.</summary>
-    public static ReactiveProperty<bool> IsSdkInitialized { get; private set; } = new(false);
+    /// <summary>The flag on which the advert services wait; each task has its own.</summary>
+    public ReactiveProperty<bool> IsSdkInitialized { get; } = new(false);
 
-    public MaxSdkIndependentInitialization(SdkSuite? sdk = null)
+    public MaxSdkIndependentInitialization(SdkSuite sdk, GameHost host)
     {
-        _sdk = sdk ?? SdkSuite.Current;
-        IsSdkInitialized = new ReactiveProperty<bool>(false);
+        _sdk = sdk;
+        _host = host;
     }
 
     public ReactiveProperty<bool> FetchDone { get; } = new(false);
+
+    /// <summary>The application the mediation runs for.</summary>
+    public AppInfo App => _host.App;
 
     // Completes every subscriber, present or late, once the mediation has reported.
     private readonly Subject<Unit> _initialized = new();
@@ -30,7 +34,7 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
         var ads = _sdk.Ads;
         ads.SetSdkKey(_sdk.Settings.AdSdkKey);
         // A random id made once per install stands where a device id would go.
-        ads.SetUserId(GameHost.Current.App.InstallId);
+        ads.SetUserId(_host.App.InstallId);
         ads.SetVerboseLogging(_sdk.Settings.AdVerboseLogging);
         // Listened for once per task and not per subscription, so a report after the start-up's time-out still
         // switches adverts on for the run.

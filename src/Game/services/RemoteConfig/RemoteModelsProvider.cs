@@ -18,11 +18,11 @@ public sealed class RemoteModelsProvider : IRemoteModelsProvider, IDisposable
     private readonly PublisherSuite _suite;
     private readonly IDisposable? _lateRead;
 
-    public RemoteModelsProvider(PublisherSuite? suite = null)
+    public RemoteModelsProvider(SdkSuite sdk, MaxSdkIndependentInitialization adMediation)
     {
-        _suite = suite ?? SdkSuite.Current.Suite;
+        _suite = sdk.Suite;
         Read();
-        var initialized = MaxSdkIndependentInitialization.IsSdkInitialized;
+        var initialized = adMediation.IsSdkInitialized;
         if (!initialized.Value) _lateRead = initialized.Where(v => v).Take(1).Subscribe(_ => Read());
     }
 

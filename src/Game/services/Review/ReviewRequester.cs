@@ -7,16 +7,16 @@ using Skerrow.Services.Sdk;
 namespace Varnix.Review
 {
     /// <summary>The in-app review request with the store page as its fallback.</summary>
-    public static class ReviewRequester
+    public sealed class ReviewRequester(GameHost host, LinksLibrary links)
     {
         /// <summary>Makes the review manager of each request (tests put a double here).</summary>
-        public static Func<IReviewManager> CreateManager { get; set; } = static () => new DesktopReviewManager();
+        public Func<IReviewManager> CreateManager { get; set; } = static () => new DesktopReviewManager();
 
         /// <summary>
         /// Each subscription runs the two-step flow in the frame loop and emits once when it was launched; a failed
         /// step opens the store page and fails the stream with the step's error code as message.
         /// </summary>
-        public static Observable<Unit> Android_RequestInAppReview()
+        public Observable<Unit> Android_RequestInAppReview()
         {
             var manager = CreateManager();
             return Observable.Create<Unit>(observer =>
@@ -27,19 +27,19 @@ namespace Varnix.Review
             });
         }
 
-        private static async Task Run(IReviewManager manager, Observer<Unit> observer, CancellationToken ct)
+        private async Task Run(IReviewManager manager, Observer<Unit> observer, CancellationToken ct)
         {
             try
             {
                 var request = manager.RequestReviewFlow();
-                while (!request.IsDone) await GameTask.NextFrame(ct);
+                while (!request.IsDone) await GameTask.NextFrame(host, ct);
                 if (request.Error != ReviewErrorCode.NoError)
                 {
                     Fail(observer, request.Error);
                     return;
                 }
                 var launch = manager.LaunchReviewFlow(request.Result ?? new ReviewInfo());
-                while (!launch.IsDone) await GameTask.NextFrame(ct);
+                while (!launch.IsDone) await GameTask.NextFrame(host, ct);
                 if (launch.Error != ReviewErrorCode.NoError)
                 {
                     Fail(observer, launch.Error);
@@ -54,15 +54,15 @@ namespace Varnix.Review
             }
         }
 
-        private static void Fail(Observer<Unit> observer, ReviewErrorCode code)
+        private void Fail(Observer<Unit> observer, ReviewErrorCode code)
         {
             Log.Warning(code.ToString());
             Android_RequestStoreReview();
             observer.OnCompleted(Result.Failure(new ReviewException(code)));
         }
 
-        public static void Android_RequestStoreReview() => GameHost.Current.App.OpenUrl(SdkSuite.Current.Settings.APP_LINK);
+        public void Android_RequestStoreReview() => host.App.OpenUrl(links.APP_LINK);
 
-        public static void IOS_RequestStoreReview() { }
+        public void IOS_RequestStoreReview() { }
     }
 }

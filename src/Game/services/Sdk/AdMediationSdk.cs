@@ -8,7 +8,7 @@ namespace Skerrow.Services.Sdk;
 /// delay of game time; remote variables come from the settings' server values once initialised. The two advert
 /// formats load and show house adverts whose fill and failures the settings decide.
 /// </summary>
-public sealed class AdMediationSdk(SdkSettings settings)
+public sealed class AdMediationSdk(SdkSettings settings, GameHost host)
 {
     private string _sdkKey = "";
     private bool _initializing;
@@ -17,8 +17,8 @@ public sealed class AdMediationSdk(SdkSettings settings)
 
     public event Action<SdkConfiguration>? OnSdkInitializedEvent;
 
-    public AdUnitFormat Interstitials => _interstitials ??= new AdUnitFormat(AdFormat.Interstitial, settings, () => VerboseLogging);
-    public AdUnitFormat Rewarded => _rewarded ??= new AdUnitFormat(AdFormat.Rewarded, settings, () => VerboseLogging);
+    public AdUnitFormat Interstitials => _interstitials ??= new AdUnitFormat(AdFormat.Interstitial, settings, host, () => VerboseLogging);
+    public AdUnitFormat Rewarded => _rewarded ??= new AdUnitFormat(AdFormat.Rewarded, settings, host, () => VerboseLogging);
 
     public bool IsInitialized { get; private set; }
     public bool VerboseLogging { get; private set; }
@@ -40,7 +40,7 @@ public sealed class AdMediationSdk(SdkSettings settings)
 
     private async Task ReportAsync()
     {
-        await GameTask.Delay(settings.AdInitDelaySeconds);
+        await GameTask.Delay(host, settings.AdInitDelaySeconds);
         _initializing = false;
         IsInitialized = true;
         OnSdkInitializedEvent?.Invoke(new SdkConfiguration(true));

@@ -13,17 +13,21 @@ public sealed class AdUnitFormat
     private enum UnitState { Idle, Loading, Ready, Showing }
 
     private readonly SdkSettings _settings;
+    private readonly GameHost _host;
     private readonly Func<bool> _verbose;
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
 
-    internal AdUnitFormat(AdFormat format, SdkSettings settings, Func<bool> verbose)
+    internal AdUnitFormat(AdFormat format, SdkSettings settings, GameHost host, Func<bool> verbose)
     {
         Format = format;
         _settings = settings;
+        _host = host;
         _verbose = verbose;
     }
 
     public AdFormat Format { get; }
+    /// <summary>The host the format's adverts load and show on.</summary>
+    internal GameHost Host => _host;
     /// <summary>The panel of the advert on screen, if any.</summary>
     public AdPanel? ShownPanel { get; private set; }
 
@@ -69,7 +73,7 @@ public sealed class AdUnitFormat
         _units[adUnitId] = UnitState.Showing;
         Trace(adUnitId, "shown");
         var earlyClose = _settings.AdEarlyCloseSeconds > 0 ? _settings.AdEarlyCloseSeconds : float.PositiveInfinity;
-        ShownPanel = AdPanel.Open(GameHost.Current, Format, _settings.AdSeconds, earlyClose,
+        ShownPanel = AdPanel.Open(_host, Format, _settings.AdSeconds, earlyClose,
             onClicked: () => Clicked?.Invoke(adUnitId, info),
             onFinished: completed => Finish(adUnitId, info, completed));
         Displayed?.Invoke(adUnitId, info);
@@ -87,7 +91,7 @@ public sealed class AdUnitFormat
 
     private async Task LoadAsync(string adUnitId)
     {
-        await GameTask.Delay(_settings.AdLoadSeconds);
+        await GameTask.Delay(_host, _settings.AdLoadSeconds);
         var error = LoadError(adUnitId);
         if (error != null)
         {
@@ -104,7 +108,7 @@ public sealed class AdUnitFormat
     private AdErrorInfo? LoadError(string adUnitId)
     {
         if (adUnitId.Length == 0) return new AdErrorInfo(AdErrorInfo.InvalidUnit, "No ad unit id");
-        if (_settings.AdLoadFailure || !GameHost.Current.App.NetworkReachable)
+        if (_settings.AdLoadFailure || !_host.App.NetworkReachable)
             return new AdErrorInfo(AdErrorInfo.NetworkError, "The ad network could not be reached");
         return GameRandom.Value < _settings.AdFillRate ? null : new AdErrorInfo(AdErrorInfo.NoFill, "No fill");
     }

@@ -12,11 +12,13 @@ public sealed class WindowSettings : Window
     public AnimatedButton? feedback;
     public AnimatedButton? rateUs;
     private INetworkService? _networkService;
+    private ReviewRequester? _review;
     private readonly CompositeDisposable _subscriptions = new();
 
-    public void Construct(INetworkService networkService)
+    public void Construct(INetworkService networkService, ReviewRequester review)
     {
         _networkService = networkService;
+        _review = review;
         feedback?.Initialize();
         rateUs?.Initialize();
     }
@@ -25,7 +27,7 @@ public sealed class WindowSettings : Window
     {
         feedback?.onClickObservable.Subscribe(_ => _networkService?.Feedback()).AddTo(_subscriptions);
         // The flow belongs to its own stream: closing the window does not stop it, and its failure is not ours.
-        rateUs?.onClickObservable.Subscribe(_ => ReviewRequester.Android_RequestInAppReview().Subscribe(static _ => { }, static _ => { }))
+        rateUs?.onClickObservable.Subscribe(_ => _review?.Android_RequestInAppReview().Subscribe(static _ => { }, static _ => { }))
             .AddTo(_subscriptions);
     }
 

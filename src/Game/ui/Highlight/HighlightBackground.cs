@@ -12,7 +12,7 @@ namespace Utils.Highlightables
         {
             var world = diContainer.InstantiatePrefab(HighlightBackgroundPanel.TemplatePath);
             world.SetActive(false);
-            var uiParent = GameObject.FindWithTag(UICanvasTag)
+            var uiParent = GameObject.FindWithTag(diContainer.Host, UICanvasTag)
                            ?? throw new InvalidOperationException($"No object is tagged {UICanvasTag}.");
             var ui = diContainer.InstantiatePrefab(HighlightBackgroundPanelUI.TemplatePath, uiParent.Transform);
             ui.SetActive(false);

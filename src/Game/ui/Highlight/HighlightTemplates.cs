@@ -17,13 +17,13 @@ public static class HighlightTemplates
     {
         host.Templates.Register(HighlightBackgroundPanel.TemplatePath, BuildWorldPanel);
         host.Templates.Register(HighlightBackgroundPanelUI.TemplatePath, BuildUIPanel);
-        host.Templates.Register(PointerProvider.UIPointerPath, p => BuildPointer<PointerUI>(p, "Pointer_UI"));
-        host.Templates.Register(PointerProvider.WorldPointerPath, p => BuildPointer<PointerWorld>(p, "Pointer_World"));
+        host.Templates.Register(PointerProvider.UIPointerPath, (host, p) => BuildPointer<PointerUI>(host, p, "Pointer_UI"));
+        host.Templates.Register(PointerProvider.WorldPointerPath, (host, p) => BuildPointer<PointerWorld>(host, p, "Pointer_World"));
     }
 
-    private static GameObject BuildWorldPanel(Transform? parent)
+    private static GameObject BuildWorldPanel(GameHost host, Transform? parent)
     {
-        var root = new GameObject("HighlightBackgroundPanel", parent);
+        var root = new GameObject(host, "HighlightBackgroundPanel", parent);
         UiBuild.Canvas(root);
         var panel = root.AddComponent<HighlightBackgroundPanel>();
         // The field below stays tappable: the lifted drawings are what the player is asked to tap.
@@ -31,9 +31,10 @@ public static class HighlightTemplates
         return root;
     }
 
-    private static GameObject BuildUIPanel(Transform? parent)
+    private static GameObject BuildUIPanel(GameHost host, Transform? parent)
     {
-        var rt = UiBuild.Stretched(parent, "HighlightBackgroundPanelUI");
+        var rt = parent == null ? new GameObject(host, "HighlightBackgroundPanelUI").AddComponent<RectTransform>().Stretch()
+            : UiBuild.Stretched(parent, "HighlightBackgroundPanelUI");
         var panel = rt.GameObject.AddComponent<HighlightBackgroundPanelUI>();
         panel.fadeImage = UiBuild.Image(rt, null, Dim);
         return rt.GameObject;
@@ -55,10 +56,9 @@ public static class HighlightTemplates
     private static readonly int[] TapOrder = [0, 1, 2, 1];
     private const float TapFramesPerSecond = 6f;
 
-    private static GameObject BuildPointer<T>(Transform? parent, string name) where T : Utils.Pointer.Entities.Pointer, new()
+    private static GameObject BuildPointer<T>(GameHost host, Transform? parent, string name) where T : Utils.Pointer.Entities.Pointer, new()
     {
-        var rt = UiBuild.Rect(parent, name, new Vector2(150));
-        var host = rt.GameObject.Host;
+        var rt = UiBuild.Rect(host, parent, name, new Vector2(150));
         Utils.Pointer.Entities.Pointer pointer;
         if (typeof(T) == typeof(PointerWorld))
         {

@@ -42,7 +42,7 @@ public sealed class CustomScrollSnap : Component, IScrollSnap
         _pageCounterPresenter = new PageCounterPresenter(pageCounterView, _pageCounterModel);
         Scroll.PanelCentered += OnPanelCentered;
         _listening = true;
-        _amountObservation = Pages.ObserveEveryValueChanged(static p => p.Count).Subscribe(_pageCounterModel.ChangeAmount);
+        _amountObservation = Pages.ObserveEveryValueChanged(static p => p.Count, Host.Reactive.Frames).Subscribe(_pageCounterModel.ChangeAmount);
     }
 
     private void OnPanelCentered(int centered, int selected) => _pageCounterModel?.ChangeSelected(centered);

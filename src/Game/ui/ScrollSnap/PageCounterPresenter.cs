@@ -25,10 +25,11 @@ public sealed class PageCounterPresenter : IDisposable
     {
         _pageCounterMarkerViewPool = new PageCounterMarkerView.Pool(_view.Host, _view.toggleGroup,
             _view.pageMarkerContainer ?? _view.Transform);
-        _model.IsCounterVisible.ObserveEveryValueChanged(static p => p.Value)
+        var frames = _view.Host.Reactive.Frames;
+        _model.IsCounterVisible.ObserveEveryValueChanged(static p => p.Value, frames)
             .Subscribe(v => _view.GameObject.SetActive(v)).AddTo(_compositeDisposable);
-        _model.Amount.ObserveEveryValueChanged(static p => p.Value).Subscribe(OnPageAmountChange).AddTo(_compositeDisposable);
-        _model.Current.ObserveEveryValueChanged(static p => p.Value).Subscribe(OnCurrentPageChange).AddTo(_compositeDisposable);
+        _model.Amount.ObserveEveryValueChanged(static p => p.Value, frames).Subscribe(OnPageAmountChange).AddTo(_compositeDisposable);
+        _model.Current.ObserveEveryValueChanged(static p => p.Value, frames).Subscribe(OnCurrentPageChange).AddTo(_compositeDisposable);
     }
 
     private void OnPageAmountChange(int amount)

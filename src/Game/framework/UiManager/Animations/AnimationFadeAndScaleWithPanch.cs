@@ -23,7 +23,7 @@ public sealed class AnimationFadeAndScaleWithPanch : TweenedWindowAnimation
         _transform.LocalPosition = Vector3.Zero;
         SetHidden(_canvasGroup);
         Track(_canvasGroup.FadeTo(1f, 0.5f).SetEase(Ease.OutExpo));
-        mySq = Tweening.Sequence()
+        mySq = Tweening.Sequence(_transform.Host)
             .Append(_transform.ScaleTo(1f, 0.5f))
             .Append(_transform.PunchScale(new Vector3(0.1f), 0.25f, vibrato: 1, elasticity: 0f).SetEase(Ease.InExpo));
         mySq.SetTarget(_transform);
