@@ -228,13 +228,20 @@ public sealed class DiContainer : IDisposable
 
     private static MethodInfo[] FindConstructMethods(Type type)
     {
-        var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Add(t);
-        chain.Reverse();
-        return chain.SelectMany(t => t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            // An override is called through its base declaration (reflection dispatches virtually).
-            .Where(m => m.Name == "Construct" && !m.IsGenericMethodDefinition && m.GetBaseDefinition() == m)
-            .ToArray();
+        // Looked up by name: listing every method of each class would fill the runtime's reflection cache with
+        // all of them (tens of KB per window class) to keep one or two.
+        var found = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var declared = t.GetMember("Construct", MemberTypes.Method,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            // Base class first: this class's methods go before those of the classes it derives from.
+            var at = 0;
+            foreach (var member in declared)
+                // An override is called through its base declaration (reflection dispatches virtually).
+                if (member is MethodInfo m && !m.IsGenericMethodDefinition && m.GetBaseDefinition() == m) found.Insert(at++, m);
+        }
+        return found.ToArray();
     }
 
     private object?[] ResolveParameters(ParameterInfo[] parameters, TypedArg[] args, bool[] used, Type owner)
