@@ -14,7 +14,9 @@ namespace Skerrow.Engine.DI;
 /// </summary>
 public sealed class DiContainer : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, MethodInfo[]> ConstructMethods = new();
+    // Looked up once per class: GetParameters copies its array on every call.
+    private static readonly ConcurrentDictionary<Type, Injection[]> ConstructMethods = new();
+    private static readonly ConcurrentDictionary<Type, Injection> Constructors = new();
     private readonly List<Binding> _bindings = new();
     private readonly Dictionary<Type, List<Binding>> _byContract = new();
     private readonly Dictionary<Type, object> _singlesByType = new();
@@ -194,13 +196,11 @@ public sealed class DiContainer : IDisposable
     {
         if (typeof(Component).IsAssignableFrom(type))
             throw new InvalidOperationException($"{type.Name} is a component: use InstantiateComponent.");
-        var ctors = type.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
-        if (ctors.Length == 0) throw new InvalidOperationException($"{type.Name} has no public constructor.");
-        var ctor = ctors.OrderByDescending(c => c.GetParameters().Length).First();
-        var used = new bool[args.Length];
-        var values = ResolveParameters(ctor.GetParameters(), args, used, type);
+        var ctor = Constructors.GetOrAdd(type, FindConstructor);
+        var used = args.Length == 0 ? [] : new bool[args.Length];
+        var values = ResolveParameters(ctor.Parameters, args, used, type);
         object instance;
-        try { instance = ctor.Invoke(values); }
+        try { instance = ((ConstructorInfo)ctor.Method).Invoke(values); }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
@@ -213,7 +213,13 @@ public sealed class DiContainer : IDisposable
     /// <summary>Calls every Construct method of <paramref name="target"/> with services (base class first).</summary>
     public void Inject(object target, params object[] args)
     {
-        var typed = args.Select(a => new TypedArg(a.GetType(), a)).ToArray();
+        if (args.Length == 0)
+        {
+            InjectTyped(target, [], []);
+            return;
+        }
+        var typed = new TypedArg[args.Length];
+        for (var i = 0; i < args.Length; i++) typed[i] = new TypedArg(args[i].GetType(), args[i]);
         InjectTyped(target, typed, new bool[typed.Length]);
     }
 
@@ -221,8 +227,8 @@ public sealed class DiContainer : IDisposable
     {
         foreach (var m in ConstructMethods.GetOrAdd(target.GetType(), FindConstructMethods))
         {
-            var values = ResolveParameters(m.GetParameters(), args, used, target.GetType());
-            try { m.Invoke(target, values); }
+            var values = ResolveParameters(m.Parameters, args, used, target.GetType());
+            try { m.Method.Invoke(target, values); }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
@@ -230,20 +236,41 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private static MethodInfo[] FindConstructMethods(Type type)
+    private sealed record Injection(MethodBase Method, ParameterInfo[] Parameters);
+
+    // The public constructor with the most parameters (the first of them when several have as many).
+    private static Injection FindConstructor(Type type)
     {
-        var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Add(t);
-        chain.Reverse();
-        return chain.SelectMany(t => t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            // An override is called through its base declaration (reflection dispatches virtually).
-            .Where(m => m.Name == "Construct" && !m.IsGenericMethodDefinition && m.GetBaseDefinition() == m)
-            .ToArray();
+        Injection? best = null;
+        foreach (var c in type.GetConstructors(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var parameters = c.GetParameters();
+            if (best == null || parameters.Length > best.Parameters.Length) best = new Injection(c, parameters);
+        }
+        return best ?? throw new InvalidOperationException($"{type.Name} has no public constructor.");
+    }
+
+    private static Injection[] FindConstructMethods(Type type)
+    {
+        // Looked up by name: listing every method of each class would fill the runtime's reflection cache with
+        // all of them (tens of KB per window class) to keep one or two.
+        var found = new List<Injection>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var declared = t.GetMember("Construct", MemberTypes.Method,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            // Base class first: this class's methods go before those of the classes it derives from.
+            var at = 0;
+            foreach (var member in declared)
+                // An override is called through its base declaration (reflection dispatches virtually).
+                if (member is MethodInfo m && !m.IsGenericMethodDefinition && m.GetBaseDefinition() == m) found.Insert(at++, new Injection(m, m.GetParameters()));
+        }
+        return found.ToArray();
     }
 
     private object?[] ResolveParameters(ParameterInfo[] parameters, TypedArg[] args, bool[] used, Type owner)
     {
-        var values = new object?[parameters.Length];
+        var values = parameters.Length == 0 ? [] : new object?[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
         {
             var p = parameters[i];

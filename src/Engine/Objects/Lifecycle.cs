@@ -36,15 +36,31 @@ public sealed class Lifecycle
         }
     }
 
+    // One kept batch per nesting level: a component woken here may instantiate a template, which wakes its own.
+    private readonly List<List<Component>> _flushBatches = new();
+    private int _flushDepth;
+
     private void FlushPending()
     {
-        while (_pendingActivation.Count > 0)
+        if (_pendingActivation.Count == 0) return;
+        if (_flushBatches.Count == _flushDepth) _flushBatches.Add(new List<Component>());
+        var batch = _flushBatches[_flushDepth++];
+        try
         {
-            var batch = _pendingActivation.ToArray();
-            _pendingActivation.Clear();
-            var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.ExecutionOrder).ThenBy(p => p.i);
-            foreach (var (c, _) in ordered)
-                if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+            while (_pendingActivation.Count > 0)
+            {
+                // In execution order, then in the order they were added.
+                batch.Clear();
+                foreach (var c in _pendingActivation) InsertOrdered(batch, c);
+                _pendingActivation.Clear();
+                foreach (var c in batch)
+                    if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _flushDepth--;
         }
     }
 

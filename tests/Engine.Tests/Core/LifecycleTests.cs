@@ -192,6 +192,44 @@ public class LifecycleTests : IDisposable
         Assert.Empty(Recorder.Events); // inactive: no Start, no Update
     }
 
+    private sealed class Early : Component
+    {
+        public override int ExecutionOrder => -1;
+        protected internal override void Awake() => Recorder.Events.Add("early.Awake");
+    }
+
+    private sealed class Nester : Component
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Events.Add("nester.Awake in");
+            GameObject.Host.Templates.Instantiate("Prefabs/Inner", Transform);
+            Recorder.Events.Add("nester.Awake out");
+        }
+    }
+
+    [Fact]
+    public void A_template_wakes_in_execution_order_and_one_instantiated_while_waking_wakes_at_once()
+    {
+        _host.Scenes.Register("A", _ => { });
+        _host.Scenes.LoadInitial("A");
+        _host.Templates.Register("Prefabs/Inner", parent => Make("inner", parent));
+        _host.Templates.Register("Prefabs/Outer", parent =>
+        {
+            var root = Make("first", parent);
+            root.AddComponent<Nester>();
+            Make("last", root.Transform).AddComponent<Early>();
+            return root;
+        });
+        _host.Templates.Instantiate("Prefabs/Outer");
+        Assert.Equal(["early.Awake", "first.Awake", "first.OnEnable", "nester.Awake in", "inner.Awake", "inner.OnEnable",
+            "nester.Awake out", "last.Awake", "last.OnEnable"], Recorder.Events);
+        // The same again: the kept batches are reused.
+        Recorder.Events.Clear();
+        _host.Templates.Instantiate("Prefabs/Outer");
+        Assert.Equal(9, Recorder.Events.Count);
+    }
+
     [Fact]
     public void Deferred_activation_lets_setup_run_before_awake()
     {

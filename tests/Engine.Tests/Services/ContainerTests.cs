@@ -295,4 +295,36 @@ public class ContainerTests
         Assert.True(view.InjectedBeforeAwake);
         Assert.Same(c.Resolve<IAppService>(), view.App);
     }
+
+    public class InjectedBase
+    {
+        public Journal J = null!;
+        private void Construct(Journal j) { J = j; j.Add("base private"); }
+        public virtual void Construct(Journal j, string how) => j.Add("base virtual " + how);
+    }
+
+    public class InjectedMiddle : InjectedBase;
+
+    public sealed class InjectedLeaf : InjectedMiddle
+    {
+        public override void Construct(Journal j, string how) => j.Add("leaf override " + how);
+        public void Construct<T>(T unused) => throw new InvalidOperationException("generic methods are not injected");
+        internal void Construct(IAppService app) => J.Add("leaf " + app.GetType().Name);
+        public void Constructed() => throw new InvalidOperationException("only methods named Construct are injected");
+    }
+
+    [Fact]
+    public void Construct_methods_run_base_class_first_and_an_override_once()
+    {
+        var j = new Journal();
+        var c = new DiContainer();
+        c.BindInstance(j);
+        c.BindInterfacesTo<AppService>().AsSingle();
+        var leaf = new InjectedLeaf();
+        c.Inject(leaf, "given");
+        // The base class's two (in either order), then the leaf's own; the override runs once, in the base's place.
+        Assert.Equal(3, j.Count);
+        Assert.Equal(["base private", "leaf override given"], j.Take(2).Order());
+        Assert.Equal("leaf AppService", j[2]);
+    }
 }
