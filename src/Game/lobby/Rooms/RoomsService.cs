@@ -101,7 +101,7 @@ namespace Lobby
 
             // The lobby is left for a level only once the curtains have closed over it, and the level's pages are read
             // before the lobby is unloaded: giving its pictures back as the level is entered keeps both sets from
-            // being resident at once (about 12 MiB off the peak). The lobby is not seen again: a level that cannot be
+            // being resident at once (about 14 MiB off the peak). The lobby is not seen again: a level that cannot be
             // had builds it afresh.
             _globalStateMachine.OnStateChange.Where(static s => s is GlobalStateMachine.States.OnGameplayState)
                 .Subscribe(_ => ReleaseAll()).AddTo(_disposable);
@@ -217,8 +217,9 @@ namespace Lobby
             _disposed = true;
             _disposable.Dispose();
             _pool.Dispose();
-            // The pictures go with the lobby rather than wait for the next visit: held through a level they cost about
-            // 16 MiB (four texture pages), while loading them again keeps the curtains closed about 60 ms longer.
+            // What the lobby still holds goes with it rather than wait for the next visit: held through a level the
+            // pictures cost about 16 MiB (four texture pages), while loading them again keeps the curtains closed about
+            // 60 ms longer.
             ReleaseAll();
         }
     }
