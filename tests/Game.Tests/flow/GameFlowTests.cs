@@ -315,8 +315,15 @@ public sealed class GameFlowTests
 
         using var expected = TestLog.ExpectError(System.Text.RegularExpressions.Regex.Escape(error) +
                                                  (levelId != null ? "|Cant find resource location " + levelId : ""));
+        var assets = app.Resolve<AssetSystem>();
+        var lobbyBefore = f.Host.Scenes.ActiveScene;
         var run = overlay.DoWithLoadingAsync(() => f.Machine.SetState<OnGameplayState>(), handler);
         f.StepWhile(() => !run.IsCompleted, 5);
+        // The lobby gave its pictures back when the level was entered: it is built afresh with them, and the curtains
+        // open only once its rooms show.
+        f.StepWhile(() => overlay.View.sLeft.AnchoredPosition.X != overlay.View.OpenLeftX, 5);
+        Assert.NotSame(lobbyBefore, f.Host.Scenes.ActiveScene);
+        Assert.True(assets.IsLoaded("r6-c"));
         f.Host.Step(40, StartupFixture.Dt);
 
         Assert.True(run.IsCompletedSuccessfully);

@@ -201,6 +201,53 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         Assert.Equal(1, clicks);
     }
 
+    // The lobby gives its pictures back as a level is entered: every frame drawn without them, until the level's
+    // scene replaces it, shows the closed curtains and nothing of the lobby.
+    [SkippableFact]
+    public void The_lobby_left_for_a_level_is_hidden_by_the_curtains_once_its_pictures_are_gone()
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var data = new TempDir("skerrow-e2e-");
+        using var host = Boot(data, Scenes.Lobby, initialLoadDone: 1);
+        var app = ApplicationContext.Find(host)!.Container;
+        var assets = app.Resolve<AssetSystem>();
+        var overlay = (LoadingOverlayPresenter)app.Resolve<ILoadingOverlayProvider>();
+        var rooms = (Lobby.RoomsService)SceneContainer.Find(host)!.Resolve<Lobby.IRoomService>();
+        Assert.True(host.StepUntil(() => { assets.WaitForWorkers(); return rooms.Rooms != null; }, 600), "the rooms never loaded");
+        var picture = rooms.RoomsSpriteAddresses[0];
+        Assert.True(assets.IsLoaded(picture));
+
+        _ = overlay.DoWithLoadingAsync(() => app.Resolve<GlobalStateMachine.IGlobalStateMachine>().SetState<GlobalStateMachine.States.OnGameplayState>(),
+            app.Resolve<ILoadingOverlayHandlerBehaviourProvider>());
+        // The frames drawn over the lobby after it let its pictures go, then one of the same curtains over the level.
+        var released = new List<Image>();
+        Image? overLevel = null;
+        for (var i = 0; i < 600 && overLevel == null; i++)
+        {
+            var shot = host.StepAndCapture();
+            var shut = overlay.View.sLeft.AnchoredPosition.X == 0f && overlay.View.sRight.AnchoredPosition.X == 0f;
+            if (host.Scenes.ActiveScene.Name == Scenes.Lobby)
+            {
+                if (assets.IsLoaded(picture)) continue;
+                Assert.True(shut, $"frame {released.Count} after the release: the curtains are not shut");
+                if (released.Count < 8) released.Add(shot);
+            }
+            else if (shut) overLevel = shot;
+            else break;
+        }
+        Assert.NotEmpty(released);
+        Assert.True(overLevel != null, "the curtains opened before a frame over the level was drawn");
+        released[0].SaveCapture("lobby-pictures-released.png", output);
+        overLevel.SaveCapture("curtains-over-level.png", output);
+        var reference = Cells(overLevel, host.Screen);
+        for (var f = 0; f < released.Count; f++)
+        {
+            var cells = Cells(released[f], host.Screen);
+            var worst = Enumerable.Range(0, cells.Length).Max(c => Difference(cells[c], reference[c]));
+            Assert.True(worst < 0.05f, $"frame {f} after the release: a cell differs by {worst:0.000} from the curtains over the level");
+        }
+    }
+
     private static void AssertNear(Color actual, Color expected, float tolerance)
     {
         Assert.True(MathF.Abs(actual.R - expected.R) <= tolerance && MathF.Abs(actual.G - expected.G) <= tolerance &&

@@ -160,8 +160,8 @@ public sealed class LobbyRoomsTests
         Assert.True(Record(f, "1")!.IsReady.Value);
     }
 
-    /// <summary>A state that only shares the level start's name.</summary>
-    public sealed class LevelStartState : GlobalStateMachine.States.GameState
+    /// <summary>A state that only shares the gameplay state's name.</summary>
+    public sealed class OnGameplayState : GlobalStateMachine.States.GameState
     {
         public override void OnEnter() { }
         public override void OnExit() { }
@@ -175,10 +175,10 @@ public sealed class LobbyRoomsTests
         public IState? CurrentState => null;
     }
 
-    // A lobby still standing when a level starts gives its pictures back then, once per request; a state that only
-    // shares the level start's name does not count.
+    // The lobby gives its pictures back as a level is entered, once per request; a state that only shares the gameplay
+    // state's name, or a level's own first state, does not count.
     [Fact]
-    public void Entering_the_level_start_releases_every_requested_picture_once_per_request()
+    public void Entering_a_level_releases_every_requested_picture_once_per_request()
     {
         using var f = new LobbyFixture();
         var machine = new StateChanges();
@@ -195,27 +195,48 @@ public sealed class LobbyRoomsTests
         // The scene's own rooms and this second service each hold the picture.
         Assert.Equal(2, sprites.UsersForTests("r6-c"));
 
-        machine.Changes.OnNext(new LevelStartState());
+        machine.Changes.OnNext(new OnGameplayState());
+        machine.Changes.OnNext((IState)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(
+            typeof(GlobalStateMachine.States.Gameplay.LevelStartState)));
         Assert.Equal(2 * LobbyScene.RoomOrder.Length, service.RoomsSpriteAddresses.Count);
 
         machine.Changes.OnNext((IState)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(
-            typeof(GlobalStateMachine.States.Gameplay.LevelStartState)));
+            typeof(GlobalStateMachine.States.OnGameplayState)));
         Assert.Empty(service.RoomsSpriteAddresses);
         Assert.Empty(service.CollectablesSpriteAddresses);
         Assert.Equal(1, sprites.UsersForTests("r6-c"));
     }
 
-    // Each visit gives back what it asked for when the lobby goes, and the next visit loads it again.
+    // Each visit gives back what it asked for once the curtains have closed over the lobby, before the level's pages
+    // are read beside it, and the next visit loads it again.
     [Fact]
     public void Leaving_the_lobby_releases_its_pictures_and_the_next_visit_loads_them_again()
     {
         using var f = new LobbyFixture();
-        var assets = f.F.App!.Resolve<Skerrow.Engine.Assets.AssetSystem>();
-        var sprites = (AssetSpriteProvider)f.F.App!.Resolve<IAssetSpriteProvider>();
+        var app = f.F.App!;
+        var assets = app.Resolve<Skerrow.Engine.Assets.AssetSystem>();
+        var sprites = (AssetSpriteProvider)app.Resolve<IAssetSpriteProvider>();
         Assert.True(assets.IsLoaded("r6-c"));
         Assert.Equal(1, sprites.UsersForTests("r6-c"));
 
-        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        // Left as the Play button leaves it: the pictures stay while any curtain still moves, and the first frame
+        // drawn without them has both curtains shut over the lobby.
+        var overlay = (Utils.UI.LoadingOverlayPresenter)app.Resolve<Utils.UI.ILoadingOverlayProvider>();
+        float[]? curtainsAtRelease = null;
+        var heldFrames = 0;
+        using var frames = f.Host.AddFrameHook(Skerrow.Engine.FramePhase.PostRender, () =>
+        {
+            if (assets.IsLoaded("r6-c")) heldFrames++;
+            else curtainsAtRelease ??= [overlay.View.sLeft.AnchoredPosition.X, overlay.View.sRight.AnchoredPosition.X];
+        });
+        _ = overlay.DoWithLoadingAsync(() => f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>(),
+            app.Resolve<Utils.UI.ILoadingOverlayHandlerBehaviourProvider>());
+        f.StepLoading(() => curtainsAtRelease == null);
+        Assert.Equal([0f, 0f], curtainsAtRelease!);
+        Assert.True(heldFrames >= 10, $"pictures held {heldFrames} frames while the curtains closed");
+        Assert.False(assets.IsLoaded("r6-c"));
+        Assert.Equal(SceneManagement.Scenes.Lobby, f.Host.Scenes.ActiveScene.Name);
+
         f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Gameplay);
         Assert.False(assets.IsLoaded("r6-c"));
         Assert.False(assets.IsLoaded("d-id-24"));

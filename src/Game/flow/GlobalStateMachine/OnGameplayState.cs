@@ -94,12 +94,21 @@ namespace GlobalStateMachine.States
                 _unfinished.ClearModel();
         }
 
-        // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open.
+        // Without its level the gameplay scene cannot be built: back to the lobby, curtains allowed open. A lobby
+        // still standing gave its pictures back when the level was entered: it is built afresh, and its rooms let the
+        // curtains open once they show.
         private void ReturnToLobby(string error)
         {
             Log.Error(error);
+            var lobbyStands = string.Equals(_sceneService.CurrentScene, Scenes.Lobby, StringComparison.Ordinal);
             GlobalStateMachine.SetState<OnLobbyState>();
-            _loadingOverlayHandlerBehaviourProvider.Allow(true);
+            if (lobbyStands) ReloadLobby().Forget("Lobby reload");
+            else _loadingOverlayHandlerBehaviourProvider.Allow(true);
+        }
+
+        private async Task ReloadLobby()
+        {
+            if (!await _sceneService.LoadSceneAsync(Scenes.Lobby, isReload: true)) _loadingOverlayHandlerBehaviourProvider.Allow(true);
         }
 
         private void OnLoadEnd() => _loadingOverlayHandlerBehaviourProvider.Allow(true);

@@ -99,9 +99,11 @@ namespace Lobby
             for (var i = 0; i < models.Count; i++)
                 Rooms.Add(new RoomPresenter(views[i], models[i], _pool, _sharedModel).Initialize());
 
-            // Entering the level's first state lets the lobby's pictures go. The lobby is normally unloaded before that
-            // (see Dispose); this covers a lobby still standing when a level starts.
-            _globalStateMachine.OnStateChange.Where(static s => s is GlobalStateMachine.States.Gameplay.LevelStartState)
+            // The lobby is left for a level only once the curtains have closed over it, and the level's pages are read
+            // before the lobby is unloaded: giving its pictures back as the level is entered keeps both sets from
+            // being resident at once (about 14 MiB off the peak). The lobby is not seen again: a level that cannot be
+            // had builds it afresh.
+            _globalStateMachine.OnStateChange.Where(static s => s is GlobalStateMachine.States.OnGameplayState)
                 .Subscribe(_ => ReleaseAll()).AddTo(_disposable);
             _sharedModel.OnMatchSubject.Subscribe(OnCollectablePlaced).AddTo(_disposable);
             _onInitialized.Value = true;
@@ -215,8 +217,9 @@ namespace Lobby
             _disposed = true;
             _disposable.Dispose();
             _pool.Dispose();
-            // The pictures go with the lobby rather than wait for the next visit: held through a level they cost about
-            // 16 MiB (four texture pages), while loading them again keeps the curtains closed about 60 ms longer.
+            // What the lobby still holds goes with it rather than wait for the next visit: held through a level the
+            // pictures cost about 16 MiB (four texture pages), while loading them again keeps the curtains closed about
+            // 60 ms longer.
             ReleaseAll();
         }
     }
