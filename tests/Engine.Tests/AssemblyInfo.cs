@@ -7,7 +7,8 @@ using Xunit;
 [assembly: Skerrow.Testing.FailOnLoggedErrors]
 
 /// <summary>
-/// Tests run one at a time, after the rest: real windows (one raylib window per process, one X pointer) and the console redirected.
+/// Tests run one at a time, after the rest: real windows (one raylib window per process, one X pointer), the console
+/// redirected, the process's native heap measured.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialTests

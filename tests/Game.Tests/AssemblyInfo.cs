@@ -8,7 +8,8 @@ using Xunit;
 
 /// <summary>
 /// Tests run one at a time, after the rest: real windows (one raylib window per process, one X pointer), the console
-/// redirected, the game started as a process, the shipped assets' folder moved.
+/// redirected, the game started as a process, the shipped
+/// assets' folder moved, the managed heap's size read.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialTests
