@@ -1,5 +1,16 @@
-// Run tests one at a time: the log's sinks (which fail a test on its errors) are process-wide, every new host
-// becomes the current one and R3's default frame and time providers, and tests still build roots and finds on it.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Xunit;
+
+// Test classes run side by side: each test's host is current for its own flow only, R3's default clock follows
+// that host, and a test's log watch sees only its own flow's lines. What shares the process for real stays serial.
+[assembly: CollectionBehavior(MaxParallelThreads = 8)]
 // Every test in the assembly fails on an error it logs without declaring it.
 [assembly: Skerrow.Testing.FailOnLoggedErrors]
+
+/// <summary>
+/// Tests run one at a time, after the rest: the one shared random generator seeded, and the authoring tool's root folder.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SerialTests
+{
+    public const string Name = "Serial";
+}

@@ -1,6 +1,7 @@
 namespace Skerrow.Authoring.Tests;
 
 /// <summary>The authoring tool's subcommands run as a maintainer would run them.</summary>
+[Collection(SerialTests.Name)]
 public sealed class CliTests : IDisposable
 {
     private readonly TempDir _dir = new("skerrow-cli-");

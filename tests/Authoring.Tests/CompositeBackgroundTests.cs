@@ -6,6 +6,7 @@ using Skerrow.Engine.Headless;
 
 namespace Skerrow.Authoring.Tests;
 
+[Collection(SerialTests.Name)]
 public class CompositeBackgroundTests
 {
     public static TheoryData<float, float, float, int, int, float, float, float> Positions => new()

@@ -6,6 +6,7 @@ using Skerrow.Engine;
 
 namespace Skerrow.Authoring.Tests;
 
+[Collection(SerialTests.Name)]
 public class FieldCreatorTests
 {
     private static GeneratorSprite S(string name) => new(name, 0.3f);
@@ -176,6 +177,7 @@ public class FieldCreatorTests
     }
 }
 
+[Collection(SerialTests.Name)]
 public class FieldCreatorLoadTests
 {
     private static GeneratorSprite S(string n) => new(n, 0.3f);
@@ -235,6 +237,7 @@ public class FieldCreatorLoadTests
     }
 }
 
+[Collection(SerialTests.Name)]
 public class ProgressionTests
 {
     private static List<DataManagement.Config.LevelData> Levels(params int[] points) =>

@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Skerrow.Authoring.Tests;
 
+[Collection(SerialTests.Name)]
 public class LevelFactoryTests
 {
     // Forty round drawings of one size: enough to crowd the field.

@@ -5,6 +5,7 @@ using Vantrel;
 
 namespace Skerrow.Authoring.Tests;
 
+[Collection(SerialTests.Name)]
 public class SamplingTests
 {
     [Fact]

@@ -14,7 +14,8 @@ public sealed class LogWatch : IDisposable
     private readonly List<string> _unexpected = new();
     private readonly IDisposable _sink;
 
-    public LogWatch() => _sink = Log.AddSink(OnLine);
+    // Only the lines of the watching flow: the test's, not those of tests running beside it.
+    public LogWatch() => _sink = Log.AddFlowSink(OnLine);
 
     /// <summary>
     /// Declares that errors matching <paramref name="pattern"/> (a regular expression) are what the caller checks.

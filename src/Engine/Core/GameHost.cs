@@ -79,7 +79,11 @@ public static class FrameHookOrder
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    // The host of this flow of work (a test, the tasks and threads it starts); the game's entry point has one flow, so
+    // it also stands for the whole process, as the fallback for flows that never made or entered a host.
+    private static readonly AsyncLocal<GameHost?> _ambient = new();
     private static GameHost? _current;
+    private readonly GameHost? _previous;
     private readonly List<(int order, Action action)>[] _hooks =
         Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<(int, Action)>()).ToArray();
     private Action[][] _hookArrays;
@@ -91,7 +95,11 @@ public sealed class GameHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Backend = backend;
+        _previous = _ambient.Value;
+        _ambient.Value = this;
         _current = this;
+        // Made before anything of the host can start a task, so every line of this flow reaches its log sinks.
+        Log.EnsureFlowScope();
         _hookArrays = new Action[_hooks.Length][];
         for (var i = 0; i < _hooks.Length; i++) _hookArrays[i] = [];
         App = new AppInfo(Options);
@@ -111,9 +119,21 @@ public sealed class GameHost : IDisposable
         Messages = new Reactive.MessageBroker();
     }
 
-    /// <summary>The host most recently created; objects made without a host belong to it.</summary>
-    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host has been created.");
-    public static bool HasCurrent => _current != null;
+    /// <summary>
+    /// The host this flow of work made or entered last (else the one made last in the process); objects made without
+    /// a host belong to it. Made in a method, it stays current for that method's caller; made in an async method, it
+    /// is current only until that method returns.
+    /// </summary>
+    public static GameHost Current =>
+        _ambient.Value ?? _current ?? throw new InvalidOperationException("No game host has been created.");
+    public static bool HasCurrent => _ambient.Value != null || _current != null;
+
+    /// <summary>Makes this host the current one for the calling flow (and, as the fallback, for the process).</summary>
+    public void MakeCurrent()
+    {
+        _ambient.Value = this;
+        _current = this;
+    }
 
     public HostOptions Options { get; }
     public IPlatformBackend Backend { get; }
@@ -277,6 +297,8 @@ public sealed class GameHost : IDisposable
         MainThread.Dispose();
         Messages.Dispose();
         if (_current == this) _current = null;
+        // A host made inside another one's life hands the flow back to it.
+        if (_ambient.Value == this) _ambient.Value = _previous is { _disposed: false } ? _previous : null;
         if (Options.DeleteDataOnDispose) DeleteDataFolder();
     }
 

@@ -3,7 +3,8 @@ namespace Skerrow.Engine;
 /// <summary>The one shared random generator. Integer ranges exclude the upper bound.</summary>
 public static class GameRandom
 {
-    private static Random _random = new();
+    // Thread-safe until seeded (tools and tests seed it): parallel tests share it.
+    private static Random _random = Random.Shared;
 
     public static void Seed(int seed) => _random = new Random(seed);
 

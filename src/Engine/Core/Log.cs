@@ -7,6 +7,8 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static Action<LogLevel, string>[] _sinks = [ConsoleSink];
+    // The sinks of one flow of work (a test and the tasks and threads it starts), beside the process's own.
+    private static readonly AsyncLocal<FlowScope?> _flow = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -20,6 +22,39 @@ public static class Log
     {
         var sinks = Volatile.Read(ref _sinks);
         foreach (var s in sinks) s(level, message);
+        if (_flow.Value is { } flow)
+            foreach (var s in flow.Sinks) s(level, message);
+    }
+
+    /// <summary>
+    /// Gives the calling flow a scope of its own unless it has one: the tasks and threads it starts from now on share
+    /// it, so a sink added to it later (<see cref="AddFlowSink"/>) sees their lines too.
+    /// </summary>
+    public static void EnsureFlowScope() => _flow.Value ??= new FlowScope();
+
+    /// <summary>
+    /// Adds a sink that sees only the lines of the calling flow's scope (made if missing); dispose the result to
+    /// remove it. A test watches its own lines this way while others run beside it.
+    /// </summary>
+    public static IDisposable AddFlowSink(Action<LogLevel, string> sink)
+    {
+        EnsureFlowScope();
+        var flow = _flow.Value!;
+        lock (Gate) flow.Sinks = [.. flow.Sinks, sink];
+        return new FlowRemover(flow, sink);
+    }
+
+    private sealed class FlowScope
+    {
+        public volatile Action<LogLevel, string>[] Sinks = [];
+    }
+
+    private sealed class FlowRemover(FlowScope flow, Action<LogLevel, string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) flow.Sinks = flow.Sinks.Where(s => s != sink).ToArray();
+        }
     }
 
     /// <summary>Adds a sink; dispose the result to remove it.</summary>
@@ -128,13 +163,13 @@ public static class Log
     }
 }
 
-/// <summary>Collects log lines in memory; handy for tests.</summary>
+/// <summary>Collects log lines in memory (those of the calling flow, see Log.AddFlowSink); handy for tests.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly IDisposable _registration;
     private readonly List<(LogLevel Level, string Message)> _lines = new();
 
-    public LogCapture() => _registration = Log.AddSink((l, m) => { lock (_lines) _lines.Add((l, m)); });
+    public LogCapture() => _registration = Log.AddFlowSink((l, m) => { lock (_lines) _lines.Add((l, m)); });
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (_lines) return _lines.ToArray(); } }
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);

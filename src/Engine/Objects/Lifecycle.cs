@@ -148,10 +148,14 @@ public sealed class Lifecycle
 
     private static (bool update, bool late) OverridesOf(Type type)
     {
-        if (OverrideCache.TryGetValue(type, out var o)) return o;
-        o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
-        OverrideCache[type] = o;
-        return o;
+        // Shared by every host of the process (parallel tests step several).
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(type, out var o)) return o;
+            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+            OverrideCache[type] = o;
+            return o;
+        }
 
         static bool Overrides(Type type, string name)
         {

@@ -21,7 +21,7 @@ public sealed class ReactiveClock : IDisposable
         _hook = host.AddFrameHook(FramePhase.Update, Tick, FrameHookOrder.ReactiveClock);
         if (Interlocked.Exchange(ref _handlerInstalled, 1) == 0)
             ObservableSystem.RegisterUnhandledExceptionHandler(e => Log.Exception(e, "Unhandled error in a subscription"));
-        MakeDefault();
+        AmbientClock.Install(this);
     }
 
     public EngineFrameProvider Frames { get; }
@@ -29,11 +29,14 @@ public sealed class ReactiveClock : IDisposable
     public FrameTimeProvider GameTime { get; }
     public FrameTimeProvider UnscaledTime { get; }
 
-    /// <summary>Makes this host's providers R3's defaults (done when the host is created).</summary>
+    /// <summary>
+    /// Makes this host's providers R3's defaults for the calling flow (done when the host is created): R3's defaults
+    /// are set once to providers that follow the current host, so hosts of parallel flows each keep their own.
+    /// </summary>
     public void MakeDefault()
     {
-        ObservableSystem.DefaultFrameProvider = Frames;
-        ObservableSystem.DefaultTimeProvider = GameTime;
+        _host.MakeCurrent();
+        AmbientClock.Install(this);
     }
 
     private void Tick()

@@ -15,7 +15,9 @@ namespace Gameplay;
 /// </summary>
 public sealed class InvalidInputObserver : IInitializable, IDisposable
 {
-    private static readonly List<Collider2D> Hits = new();
+    // Per thread: hosts of parallel tests step side by side.
+    [ThreadStatic] private static List<Collider2D>? _hits;
+    private static List<Collider2D> Hits => _hits ??= new();
 
     private readonly IInputSharedModel _inputSharedModel;
     private readonly IInvalidGamefieldInputViewProvider _viewProvider;

@@ -26,7 +26,9 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 {
     public const string TemplatePath = "Prefabs/SquiggitView";
 
-    private static readonly List<Collider2D> Hits = new();
+    // Per thread: hosts of parallel tests step side by side.
+    [ThreadStatic] private static List<Collider2D>? _hits;
+    private static List<Collider2D> Hits => _hits ??= new();
     // One dissolve material per black-and-white atlas page: every unfound drawing on it draws with one program and one
     // set of values, so the field stays one batch, and a found one's copy differs only in its fade. It goes with the page.
     private static readonly ConditionalWeakTable<Texture2D, Material> FieldMaterials = new();

@@ -8,7 +8,9 @@ namespace Utils;
 public static class Collider2DExtensions
 {
     // One list for every path of every rebuild: all on the main thread.
-    private static readonly List<Vector2> Points = new();
+    // Per thread: hosts of parallel tests step side by side.
+    [ThreadStatic] private static List<Vector2>? _points;
+    private static List<Vector2> Points => _points ??= new();
 
     public static void TryUpdateShapeToAttachedSprite(this PolygonCollider2D? collider)
     {

@@ -2,6 +2,8 @@ using Skerrow.Engine.Entities;
 
 namespace Skerrow.Engine.Tests.Core;
 
+// One at a time with the other users of the recorder's shared event list.
+[Collection("Recorder")]
 public class EntityWorldTests
 {
     private struct Position { public int X; }

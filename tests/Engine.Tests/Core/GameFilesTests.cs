@@ -3,6 +3,7 @@ using Skerrow.Engine.Headless;
 
 namespace Skerrow.Engine.Tests.Core;
 
+[Collection(SerialTests.Name)]
 public sealed class GameFilesTests : IDisposable
 {
     private readonly TempDir _dir = new("skerrow-files-");

@@ -28,6 +28,8 @@ public sealed class TokenWatcher : Component
     protected internal override void OnDestroy() => CancelledInOnDestroy = DestroyToken.IsCancellationRequested;
 }
 
+// One at a time with the other users of the recorder's shared event list.
+[Collection("Recorder")]
 public class LifecycleTests : IDisposable
 {
     private readonly GameHost _host = HeadlessHost.Create();
@@ -333,6 +335,8 @@ public class LifecycleTests : IDisposable
     }
 }
 
+// One at a time with the other users of the recorder's shared event list.
+[Collection("Recorder")]
 public class FindTests
 {
     [Fact]

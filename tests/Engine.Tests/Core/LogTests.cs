@@ -4,6 +4,7 @@ using Skerrow.Engine.Headless;
 namespace Skerrow.Engine.Tests.Core;
 
 /// <summary>The console of a normal run holds warnings and errors only; the log file keeps every line.</summary>
+[Collection(SerialTests.Name)]
 public sealed class LogTests
 {
     [Theory]

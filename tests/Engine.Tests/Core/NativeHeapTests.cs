@@ -3,6 +3,7 @@ using Skerrow.Engine;
 
 namespace Skerrow.Engine.Tests.Core;
 
+[Collection(SerialTests.Name)]
 public class NativeHeapTests
 {
     private static long ResidentAnonymous() =>

@@ -107,7 +107,8 @@ public class ReactiveTests
     public void R3_time_and_frames_follow_the_host_loop()
     {
         using var host = HeadlessHost.Create();
-        Assert.Same(host.Reactive.Frames, ObservableSystem.DefaultFrameProvider);
+        host.Step(3, 0.1f);
+        Assert.Equal(host.Reactive.Frames.GetFrameCount(), ObservableSystem.DefaultFrameProvider.GetFrameCount());
         host.Time.TimeScale = 0.5f;
         var fired = new List<string>();
         Observable.Timer(TimeSpan.FromSeconds(0.1)).Subscribe(_ => fired.Add("scaled"));

@@ -5,6 +5,7 @@ using Skerrow.Engine.UI;
 namespace Skerrow.Engine.Tests.UI;
 
 /// <summary>A test that needs a display; skipped when there is none.</summary>
+[Collection(SerialTests.Name)]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -14,6 +15,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+[Collection(SerialTests.Name)]
 public class UiWindowTests
 {
     internal static string? FindFont()

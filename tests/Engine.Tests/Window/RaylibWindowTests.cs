@@ -4,6 +4,7 @@ using Skerrow.Engine.Headless;
 
 namespace Skerrow.Engine.Tests.Window;
 
+[Collection(SerialTests.Name)]
 public class RaylibWindowTests
 {
     private const string BlueShader = """
@@ -581,6 +582,7 @@ public class RaylibWindowTests
     }
 }
 
+[Collection(SerialTests.Name)]
 public class RaylibFrameAllocationTests
 {
     private const string TintShader = """

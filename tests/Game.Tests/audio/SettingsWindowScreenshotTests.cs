@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Audio;
 
+[Collection(SerialTests.Name)]
 public class SettingsWindowScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>

@@ -9,6 +9,7 @@ namespace Skerrow.Tests.Flow;
 /// The game in its own process and window, zoomed, panned and clicked with X pointer events: its console keeps to
 /// warnings and errors while its log file keeps the debug lines.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class ConsoleWindowTests
 {
     private static string Xdotool(string args)

@@ -4,6 +4,7 @@ using Skerrow.Engine.Headless;
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The game started as a process in environments it cannot run in: it must say why and exit non-zero.</summary>
+[Collection(SerialTests.Name)]
 public sealed class EnvironmentTests : IDisposable
 {
     private readonly TempDir _home = new("skerrow-env-");

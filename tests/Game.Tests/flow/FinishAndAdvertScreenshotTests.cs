@@ -13,6 +13,7 @@ using Xunit.Abstractions;
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The finish window and the house advert after it, as a player sees them, in one real window.</summary>
+[Collection(SerialTests.Name)]
 public sealed class FinishAndAdvertScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.06f) =>

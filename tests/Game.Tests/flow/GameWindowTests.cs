@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The real game in a real (hidden) window: preloader first, then the first level, checked by pixels.</summary>
+[Collection(SerialTests.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -17,6 +17,7 @@ using static PlayerLoop;
 /// The player's loop over and over from a first launch: level, finish window, lobby, a sticker placed, Play. What a
 /// level or a lobby visit loaded is given back when it ends, and nothing the game holds grows from loop to loop.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class ManyLoopsTests(ITestOutputHelper output)
 {
     private const int Loops = 22;

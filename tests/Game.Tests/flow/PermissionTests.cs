@@ -7,6 +7,7 @@ namespace Skerrow.Tests.Flow;
 /// where the tests cannot switch users.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(SerialTests.Name)]
 public sealed class PermissionTests : IDisposable
 {
     private const string SwitchUser = "/usr/bin/setpriv";

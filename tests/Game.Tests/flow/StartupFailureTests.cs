@@ -8,6 +8,7 @@ using Skerrow.Flow;
 namespace Skerrow.Tests.Flow;
 
 /// <summary>The start-up over a copy of the shipped assets with one file broken.</summary>
+[Collection(SerialTests.Name)]
 public sealed class StartupFailureTests : IDisposable
 {
     private readonly string _shipped = GameResources.AssetsRoot;

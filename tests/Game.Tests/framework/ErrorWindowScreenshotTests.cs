@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Skerrow.Tests.Framework;
 
+[Collection(SerialTests.Name)]
 public class ErrorWindowScreenshotTests(ITestOutputHelper output)
 {
     private static bool Near(Color a, Color b, float tolerance = 0.04f) =>

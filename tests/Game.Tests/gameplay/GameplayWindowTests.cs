@@ -17,6 +17,7 @@ namespace Skerrow.Tests.Gameplay;
 /// The game in a shown window under the display, played to the end of its first level with X pointer events: wheel
 /// zoom, a drag pan, taps on the items where the level file places them.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class GameplayWindowTests
 {
     // The desktop window's shape: 540 x 960 px showing 9 field units across, 60 px to the unit.

@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Skerrow.Tests.Gameplay;
 
 /// <summary>The show-up, a cross and a star in a real window, clicked with the X pointer and checked by pixels.</summary>
+[Collection(SerialTests.Name)]
 public sealed class LevelLifeWindowTests(ITestOutputHelper output)
 {
     // Pixels around a screen point (origin bottom left) that differ clearly between two captures.

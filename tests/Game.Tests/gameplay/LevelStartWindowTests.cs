@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Skerrow.Tests.Gameplay;
 
 /// <summary>A level's start in a real window, captured every frame from the click on Play.</summary>
+[Collection(SerialTests.Name)]
 public sealed class LevelStartWindowTests(ITestOutputHelper output)
 {
     // Frames between a frame and the later one it is compared with: past the label's fade.

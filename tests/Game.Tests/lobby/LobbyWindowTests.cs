@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Skerrow.Tests.Rooms;
 
 /// <summary>The lobby in a real (hidden) window: grey locked rooms, a coloured finished room, a sticker colouring in.</summary>
+[Collection(SerialTests.Name)]
 public sealed class LobbyWindowTests(ITestOutputHelper output)
 {
     private const string Player = """

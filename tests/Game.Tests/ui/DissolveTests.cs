@@ -5,6 +5,7 @@ using Utils.Materials;
 
 namespace Skerrow.Tests.Ui;
 
+[Collection(SerialTests.Name)]
 public sealed class DissolveTests
 {
     private static readonly Shader Plain = new("Plain", "", ("_MainTex", ShaderPropertyType.Texture));

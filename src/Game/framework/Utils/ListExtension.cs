@@ -5,7 +5,8 @@ namespace Quorvex.Utils
     public static class ListExtension
     {
         // One generator for every shuffle, seeded from the clock on first use.
-        private static readonly Random rng = new();
+        // Thread-safe: parallel tests shuffle side by side.
+        private static readonly Random rng = Random.Shared;
 
         /// <summary>An element drawn with the engine's shared generator; the list must not be empty.</summary>
         public static T GetRandom<T>(this IList<T> list) => list[GameRandom.Range(0, list.Count)];
