@@ -33,6 +33,37 @@ public static class DensestLevel
     /// comes. Frames run back to back as in the game's own loop, so workers decode while frames go on.
     /// <paramref name="beforeLoad"/> runs just before the state is entered.
     /// </summary>
+    /// <summary>
+    /// Runs <paramref name="body"/> on the densest level, entered from a fresh data folder, headless or in a shown
+    /// window (skipped without a display). The game's log stays off the console unless SKERROW_BENCH_LOG=1.
+    /// </summary>
+    public static void Play(string name, bool window, Action<GameHost, Entered> body, Func<GameHost, Action>? beforeLoad = null)
+    {
+        if (window && !Skerrow.Engine.Headless.WindowTest.DisplayAvailable)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        using var data = new Skerrow.Testing.TempDir("skerrow-bench-" + name + "-");
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
+        try
+        {
+            using var host = window
+                ? Skerrow.Engine.Headless.WindowTest.CreateHost(540, 960, data, shown: true)
+                : Skerrow.Engine.Headless.HeadlessHost.Create(540, 960, data);
+            if (Enter(host, beforeLoad?.Invoke(host)) is not { } level)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            body(host, level);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+        }
+    }
+
     public static Entered? Enter(GameHost host, Action? beforeLoad = null, string? levelID = null)
     {
         StartInLobby(host);

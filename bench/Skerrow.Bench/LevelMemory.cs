@@ -14,49 +14,29 @@ namespace Skerrow.Bench;
 /// </summary>
 public static partial class LevelMemory
 {
-    public static void Run()
+    public static void Run() => DensestLevel.Play("memory", window: true, (host, level) =>
     {
-        if (!WindowTest.DisplayAvailable)
-        {
-            Console.WriteLine("no display: skipped");
-            return;
-        }
-        using var data = new TempDir("skerrow-bench-memory-");
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        try
-        {
-            using var host = WindowTest.CreateHost(540, 960, data, shown: true);
-            if (DensestLevel.Enter(host) is not { } level)
-            {
-                Console.WriteLine("the level did not start within 30 s");
-                return;
-            }
-            // Curtains, show-up and tweens settle; the slowest of these frames shows a hitch a player would see.
-            var (slowest, at) = SlowestFrame(host, 300);
-            var status = ProcStatus();
-            var gc = GC.GetGCMemoryInfo();
-            var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
-            Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960:");
-            Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
-            Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
-            Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
-                              $"{assets.DecodeMemoryReturns} decode returns");
-            var (brk, mapped) = AnonymousBySource();
-            Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
-            if (MallocTotals() is { } c)
-                Console.WriteLine($"  C allocator: {Mib(c.inUse)} MiB in use, {Mib(c.free)} MiB free in its heaps, {Mib(c.ownMaps)} MiB in blocks of their own, {c.arenas} heaps");
-            Console.WriteLine("  largest mapped files: " + string.Join(", ", FilesByResident().Take(8).Select(f => $"{f.name} {f.rss / 1048576.0:0.0}")) + " MiB");
-            Console.WriteLine($"  threads {status["Threads"] / 1024}");
-            Console.WriteLine($"  steady frame uncapped: {UncappedFrameMs(host, 300):0.00} ms");
-            level.Print("first entry");
-            Console.WriteLine($"  then the show-up: slowest of the next 300 frames {slowest:0.0} ms (frame {at})");
-            DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
-        }
-        finally
-        {
-            Log.ConsoleEnabled = true;
-        }
-    }
+        // Curtains, show-up and tweens settle; the slowest of these frames shows a hitch a player would see.
+        var (slowest, at) = SlowestFrame(host, 300);
+        var status = ProcStatus();
+        var gc = GC.GetGCMemoryInfo();
+        var assets = ApplicationContext.Find(host)!.Container.Resolve<AssetSystem>();
+        Console.WriteLine($"{level.LevelID}, {level.Field.SquiggitViews.Count} item views, window 540x960:");
+        Console.WriteLine($"  resident {Mib(status["VmRSS"])} MiB = anonymous {Mib(status["RssAnon"])} + files {Mib(status["RssFile"])} + shared {Mib(status["RssShmem"])}");
+        Console.WriteLine($"  textures on the device (levels, targets, fonts) {Mib(host.Backend.Graphics.TextureBytes)} MiB in {assets.TextureCount} asset pages");
+        Console.WriteLine($"  managed heap {Mib(gc.HeapSizeBytes)} MiB ({Mib(gc.FragmentedBytes)} free in it), committed {Mib(gc.TotalCommittedBytes)} MiB, " +
+                          $"{assets.DecodeMemoryReturns} decode returns");
+        var (brk, mapped) = AnonymousBySource();
+        Console.WriteLine($"  anonymous memory: malloc heap {Mib(brk)} MiB, other anonymous maps {Mib(mapped)} MiB (GC regions, large native blocks, stacks)");
+        if (MallocTotals() is { } c)
+            Console.WriteLine($"  C allocator: {Mib(c.inUse)} MiB in use, {Mib(c.free)} MiB free in its heaps, {Mib(c.ownMaps)} MiB in blocks of their own, {c.arenas} heaps");
+        Console.WriteLine("  largest mapped files: " + string.Join(", ", FilesByResident().Take(8).Select(f => $"{f.name} {f.rss / 1048576.0:0.0}")) + " MiB");
+        Console.WriteLine($"  threads {status["Threads"] / 1024}");
+        Console.WriteLine($"  steady frame uncapped: {UncappedFrameMs(host, 300):0.00} ms");
+        level.Print("first entry");
+        Console.WriteLine($"  then the show-up: slowest of the next 300 frames {slowest:0.0} ms (frame {at})");
+        DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
+    });
 
     // Memory settings must not cost frame time: the mean of frames drawn back to back, no frame-rate wait.
     private static double UncappedFrameMs(GameHost host, int frames)

@@ -15,67 +15,37 @@ public static class LevelPlayBench
 {
     private const float Dt = 1f / 60f;
 
-    public static void Run()
+    public static void Run() => DensestLevel.Play("level", window: false, (host, level) =>
     {
-        using var data = new TempDir("skerrow-bench-level-");
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        try
-        {
-            using var host = HeadlessHost.Create(540, 960, data);
-            if (DensestLevel.Enter(host) is not { } level)
-            {
-                Console.WriteLine("the level did not start within 30 s");
-                return;
-            }
-            var field = level.Field;
-            Console.WriteLine($"{level.LevelID}: {field.SquiggitViews.Count} item views");
-            level.Print("first entry");
+        var field = level.Field;
+        Console.WriteLine($"{level.LevelID}: {field.SquiggitViews.Count} item views");
+        level.Print("first entry");
 
-            host.Step(180, Dt);
-            const int steady = 600;
-            // The stopwatch is made first: its own allocation is not a frame's.
-            var time = Stopwatch.StartNew();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(steady, Dt);
-            time.Stop();
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steady;
-            Console.WriteLine($"steady frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / steady:0} us, " +
-                              $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
+        host.Step(180, Dt);
+        const int steady = 600;
+        // The stopwatch is made first: its own allocation is not a frame's.
+        var time = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(steady, Dt);
+        time.Stop();
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steady;
+        Console.WriteLine($"steady frame (update + draw list): {time.Elapsed.TotalMilliseconds * 1000 / steady:0} us, " +
+                          $"{bytes:F1} bytes/frame, {host.Null().Graphics.Draws.Count} quads");
 
-            // One find through the tap, then the icon, text and dissolve settle.
-            var cost = FindCost.Measure(host, field);
-            cost.Print("one find and its 3 s of animations, a new player's first (its tutorial window opens)");
-            FindCost.Measure(host, field).Print("the next find");
-            DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
-        }
-        finally
-        {
-            Log.ConsoleEnabled = true;
-        }
-    }
+        // One find through the tap, then the icon, text and dissolve settle.
+        var cost = FindCost.Measure(host, field);
+        cost.Print("one find and its 3 s of animations, a new player's first (its tutorial window opens)");
+        FindCost.Measure(host, field).Print("the next find");
+        DensestLevel.EnterAgain(host, level)?.Print("back to the lobby and in again");
+    });
 
     /// <summary>A returning player, the tutorial done, in a host of their own: the first find of the run.</summary>
-    public static void RunReturning()
+    public static void RunReturning() => DensestLevel.Play("level", window: false, (host, level) =>
     {
-        using var data = new TempDir("skerrow-bench-level-");
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        try
-        {
-            using var host = HeadlessHost.Create(540, 960, data);
-            if (DensestLevel.Enter(host, () => LoopMemory.SkipTutorial(host)) is not { } level)
-            {
-                Console.WriteLine("the level did not start within 30 s");
-                return;
-            }
-            host.Step(180, Dt);
-            FindCost.Measure(host, level.Field).Print("one find and its 3 s of animations, a returning player's first of the run");
-            FindCost.Measure(host, level.Field).Print("the next find");
-        }
-        finally
-        {
-            Log.ConsoleEnabled = true;
-        }
-    }
+        host.Step(180, Dt);
+        FindCost.Measure(host, level.Field).Print("one find and its 3 s of animations, a returning player's first of the run");
+        FindCost.Measure(host, level.Field).Print("the next find");
+    }, beforeLoad: static host => () => LoopMemory.SkipTutorial(host));
 }
 
 /// <summary>

@@ -19,50 +19,30 @@ public static class LobbyReturn
 {
     private const float Dt = 1f / 60f;
 
-    public static void Run()
+    public static void Run() => DensestLevel.Play("lobby-return", window: true, (host, level) =>
     {
-        if (!WindowTest.DisplayAvailable)
+        var app = ApplicationContext.Find(host)!.Container;
+        var assets = app.Resolve<AssetSystem>();
+        for (var round = 1; round <= 3; round++)
         {
-            Console.WriteLine("no display: skipped");
-            return;
-        }
-        using var data = new TempDir("skerrow-bench-lobby-return-");
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SKERROW_BENCH_LOG") == "1";
-        try
-        {
-            using var host = WindowTest.CreateHost(540, 960, data, shown: true);
-            if (DensestLevel.Enter(host) is not { } level)
+            host.Step(120, Dt);
+            Console.WriteLine($"  in the level ({round}): resident {Mib(Resident())} MiB, {assets.TextureCount} asset pages, " +
+                              $"textures on the device {Mib(host.Backend.Graphics.TextureBytes)} MiB");
+            var clock = Stopwatch.StartNew();
+            app.Resolve<IGlobalStateMachine>().SetState<LevelAbortState>();
+            var built = DensestLevel.StepUntil(host, () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby
+                && GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<IRoomService>() is { Rooms: not null });
+            Console.WriteLine($"  back to the lobby ({round}): rooms built {clock.Elapsed.TotalMilliseconds:0} ms after leaving the level" +
+                              (built ? "" : " (timed out)"));
+            host.Step(60, Dt);
+            Console.WriteLine($"  in the lobby ({round}): resident {Mib(Resident())} MiB, {assets.TextureCount} asset pages");
+            if (DensestLevel.EnterAgain(host, level, leave: false) is null)
             {
-                Console.WriteLine("the level did not start within 30 s");
+                Console.WriteLine("the level did not start again");
                 return;
             }
-            var app = ApplicationContext.Find(host)!.Container;
-            var assets = app.Resolve<AssetSystem>();
-            for (var round = 1; round <= 3; round++)
-            {
-                host.Step(120, Dt);
-                Console.WriteLine($"  in the level ({round}): resident {Mib(Resident())} MiB, {assets.TextureCount} asset pages, " +
-                                  $"textures on the device {Mib(host.Backend.Graphics.TextureBytes)} MiB");
-                var clock = Stopwatch.StartNew();
-                app.Resolve<IGlobalStateMachine>().SetState<LevelAbortState>();
-                var built = DensestLevel.StepUntil(host, () => host.Scenes.ActiveScene.Name == SceneManagement.Scenes.Lobby
-                    && GameObject.FindObjectOfType<SceneContext>()?.Container.TryResolve<IRoomService>() is { Rooms: not null });
-                Console.WriteLine($"  back to the lobby ({round}): rooms built {clock.Elapsed.TotalMilliseconds:0} ms after leaving the level" +
-                                  (built ? "" : " (timed out)"));
-                host.Step(60, Dt);
-                Console.WriteLine($"  in the lobby ({round}): resident {Mib(Resident())} MiB, {assets.TextureCount} asset pages");
-                if (DensestLevel.EnterAgain(host, level, leave: false) is null)
-                {
-                    Console.WriteLine("the level did not start again");
-                    return;
-                }
-            }
         }
-        finally
-        {
-            Log.ConsoleEnabled = true;
-        }
-    }
+    });
 
     private static long Resident() =>
         File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS:"))
