@@ -25,7 +25,10 @@ fi
 results=$(mktemp -d)
 dotnet build Skerrow.slnx -c Release -nologo -v q || { echo "Tests: 0 passed, 1 failed"; exit 1; }
 
-# Each test project gets its own results folder so their reports never collide.
+# Each test project gets its own results folder so their reports never collide. A test that stops making progress
+# ends its host after the guard's time (well above the slowest test), with a small dump beside the report, so a hang
+# fails the run and names itself instead of running out CI's clock.
+hang_guard=(--blame-hang-timeout "${SKERROW_TEST_HANG_TIMEOUT:-4m}" --blame-hang-dump-type mini)
 run_tests() {
   local pids=() code=0 slot=0
   for proj in tests/*.Tests/*.csproj; do
@@ -34,9 +37,9 @@ run_tests() {
     # move the pointer over another's windows. -noreset keeps the server up between windows.
     if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
       xvfb-run -a -n $((100 + 200 * slot + RANDOM % 150)) -s "-screen 0 1280x1024x24 -noreset" \
-        dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
+        dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" "${hang_guard[@]}" &
     else
-      dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" &
+      dotnet test "$proj" -c Release --no-build --logger "trx" --results-directory "$results/$name" "${hang_guard[@]}" &
     fi
     pids+=($!); slot=$((slot + 1))
   done
@@ -58,8 +61,15 @@ for f in "$results"/*/*.trx; do
 done
 # A test host that crashed counts no failure in its report; the run still failed, so say so.
 if [ $code -ne 0 ] && [ $failed -eq 0 ]; then failed=1; fi
-rm -rf "$results"
+# The tests a host was still running when it hung or crashed, from the blame collector's sequence files.
+unfinished=$(find "$results" -name 'Sequence_*.xml' -exec grep -h 'Completed="False"' {} + 2>/dev/null \
+  | sed -n 's/.* DisplayName="\([^"]*\)".*/\1/p' | sort -u)
+[ $code -eq 0 ] && rm -rf "$results"
 [ -n "$window_note" ] && echo "$window_note"
+if [ -n "$unfinished" ]; then
+  echo "reports and dumps kept in $results"
+  while IFS= read -r t; do echo "hung or crashed: $t"; done <<<"$unfinished"
+fi
 echo "$skipped skipped"
 echo "Tests: $passed passed, $failed failed"
 [ $code -eq 0 ] && [ $failed -eq 0 ] && [ $passed -gt 0 ]
