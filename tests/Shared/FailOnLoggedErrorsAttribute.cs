@@ -8,7 +8,15 @@ namespace Skerrow.Testing;
 /// <summary>Fails a test on an error it logs without declaring it; each test assembly applies it to itself.</summary>
 public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
 {
-    public override void Before(MethodInfo methodUnderTest) => TestLog.Begin();
+    public override void Before(MethodInfo methodUnderTest)
+    {
+        // An async test's await hands its continuation to the current host's main-thread queue, which only frames pump:
+        // when the awaited work finishes on another thread, nothing ever resumes the test and the whole run hangs.
+        if (methodUnderTest.GetCustomAttribute<System.Runtime.CompilerServices.AsyncStateMachineAttribute>() != null)
+            throw new XunitException($"{methodUnderTest.DeclaringType?.Name}.{methodUnderTest.Name} is async: a test waits " +
+                                     "by stepping its host (StepUntil) or with host.Wait(task), never with await.");
+        TestLog.Begin();
+    }
 
     public override void After(MethodInfo methodUnderTest)
     {

@@ -187,5 +187,20 @@ public sealed class Waits : IDisposable
         _active.RemoveRange(write, _active.Count - write);
     }
 
-    public void Dispose() => _hook.Dispose();
+    /// <summary>
+    /// Ends every pending wait as cancelled: flows the host started and nobody awaits any more (an advert's load, a
+    /// forgotten delay) unwind instead of waiting for frames that never come.
+    /// </summary>
+    public void Dispose()
+    {
+        _hook.Dispose();
+        _active.AddRange(_added);
+        _added.Clear();
+        foreach (var w in _active)
+        {
+            w.Registration.Dispose();
+            w.Completion.TrySetCanceled();
+        }
+        _active.Clear();
+    }
 }

@@ -26,7 +26,12 @@ public sealed class MainThreadContext : SynchronizationContext, IDisposable
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_gate) _queue.Add((d, state));
+        lock (_gate)
+        {
+            // Nothing pumps a disposed context: work posted to it would only be held.
+            if (_disposed) return;
+            _queue.Add((d, state));
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -75,10 +80,25 @@ public sealed class MainThreadContext : SynchronizationContext, IDisposable
         }
     }
 
+    /// <summary>Pumps until nothing is posted any more (at most <paramref name="rounds"/> times): the host is closing.</summary>
+    public void Drain(int rounds = 16)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            lock (_gate) if (_queue.Count == 0) return;
+            Pump();
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
-        _disposed = true;
+        Drain();
+        lock (_gate)
+        {
+            _disposed = true;
+            _queue.Clear();
+        }
         _hook.Dispose();
         if (Current == this && IsMainThread) SetSynchronizationContext(_previous);
     }

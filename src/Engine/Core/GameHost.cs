@@ -293,8 +293,11 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         foreach (var root in Scenes.ActiveScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
         foreach (var root in Scenes.PersistentScene.GetRootGameObjects()) Lifecycle.DestroyNow(root);
-        Backend.Dispose();
+        // What still waits for this host's frames ends now, and its continuations run here, so no flow of this host
+        // outlives it.
+        Waits.Dispose();
         MainThread.Dispose();
+        Backend.Dispose();
         Messages.Dispose();
         if (_current == this) _current = null;
         // A host made inside another one's life hands the flow back to it.

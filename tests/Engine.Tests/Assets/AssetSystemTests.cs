@@ -107,12 +107,12 @@ public class AssetSystemTests
     }
 
     [Fact]
-    public async Task Missing_address_faults_the_handle_and_a_batch_with_it()
+    public void Missing_address_faults_the_handle_and_a_batch_with_it()
     {
         using var f = new AssetFixture();
         var h = f.Assets.LoadAssetAsync<Sprite>("nope");
         Assert.Equal(AssetStatus.Failed, h.Status);
-        var e = await Assert.ThrowsAsync<AssetNotFoundException>(() => h.TypedTask);
+        var e = Assert.Throws<AssetNotFoundException>(() => f.Host.Wait(h.TypedTask));
         Assert.Equal("nope", e.Address);
 
         var batch = f.Assets.LoadAssetsAsync<Sprite>(["apple-c", "nope"]);

@@ -10,7 +10,7 @@ public sealed class AmbientHostTests
     // Two flows side by side, each with a host of its own (as parallel tests have): the current host, R3's default
     // clock and the lines a flow's log sink sees are each flow's own, a worker the flow starts included.
     [Fact]
-    public async Task Hosts_of_flows_side_by_side_keep_their_own_current_host_default_clock_and_log_lines()
+    public void Hosts_of_flows_side_by_side_keep_their_own_current_host_default_clock_and_log_lines()
     {
         using var together = new Barrier(2);
         // Each flow starts bare, as each test does (a flow's tasks share its log scope).
@@ -38,7 +38,7 @@ public sealed class AmbientHostTests
 
         var a = Flow("a", 2);
         var b = Flow("b", 6);
-        var (ra, rb) = (await a, await b);
+        var (ra, rb) = (a.GetAwaiter().GetResult(), b.GetAwaiter().GetResult());
 
         Assert.Equal((true, true, false), (ra.Current, ra.Frames, ra.Fired));
         Assert.Equal(["a", "a worker"], ra.Lines);

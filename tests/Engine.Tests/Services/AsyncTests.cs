@@ -101,4 +101,29 @@ public class AsyncTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.True(log.Contains("flow broke"));
     }
+    // A flow started on a host and forgotten (an advert's load waiting out its delay) must not outlive the host: it
+    // would hold the host's objects and, in a test run, the next test's.
+    [Fact]
+    public void Disposing_the_host_ends_the_flows_still_waiting_on_its_frames()
+    {
+        var host = HeadlessHost.Create();
+        var unwound = new List<string>();
+        async Task Flow(string name, Func<Task> wait)
+        {
+            try { await wait(); }
+            finally { unwound.Add(name); }
+        }
+        var flows = new[]
+        {
+            Flow("delay", () => GameTask.Delay(host, 60f)),
+            Flow("condition", () => GameTask.WaitUntil(host, () => false)),
+            Flow("after a frame", async () => { await GameTask.NextFrame(host); await GameTask.Delay(host, 60f); }),
+        };
+        host.Step(2);
+        host.Dispose();
+
+        Assert.Equal(["after a frame", "condition", "delay"], unwound.Order(StringComparer.Ordinal));
+        Assert.All(flows, f => Assert.True(f.IsCanceled));
+        Assert.Equal(0, host.Waits.PendingCount);
+    }
 }

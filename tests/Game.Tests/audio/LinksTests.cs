@@ -106,7 +106,7 @@ public class LinksTests
     [InlineData(404, false)]
     [InlineData(0, false)]
     [InlineData(-1, false)]
-    public async Task The_blocking_check_opens_the_probe_address_and_says_so_when_it_cannot(int status, bool reachable)
+    public void The_blocking_check_opens_the_probe_address_and_says_so_when_it_cannot(int status, bool reachable)
     {
         using var rig = new AudioRig();
         var (address, served) = Probe(Math.Max(status, 0));
@@ -115,7 +115,7 @@ public class LinksTests
         var network = rig.Container.Resolve<NetworkService>();
 
         Assert.Equal(reachable, network.HasConnection());
-        await served.WaitAsync(TimeSpan.FromSeconds(10));
+        rig.Host.Wait(served);
         Assert.Equal(!reachable, rig.Logs.Contains("HAS NO INTERNET!"));
         // The platform's report is a separate, request-free answer.
         Assert.True(network.SimpleHasConnection());

@@ -11,7 +11,7 @@ public sealed class ScriptedZoomTests
     [Theory]
     [InlineData(1f / 60)]
     [InlineData(1f / 30)]
-    public async Task A_zoom_ends_on_its_factor_on_time_at_any_frame_rate(float dt)
+    public void A_zoom_ends_on_its_factor_on_time_at_any_frame_rate(float dt)
     {
         using var p = new LevelPlayFixture();
         var zoom = p.Scene.Resolve<IManualScaleProvider>();
@@ -34,7 +34,7 @@ public sealed class ScriptedZoomTests
         // A second call while one runs is ignored: it reports at once that it did not run, and changes nothing.
         var second = zoom.ScaleOn(Vector3.Zero, 2.5f, 1f, false, 1f);
         Assert.True(second.IsCompletedSuccessfully);
-        Assert.False(await second);
+        Assert.False(second.Result);
         Assert.Equal(start, cam.OrthographicSize, 4);
         Assert.Equal(new Vector3(0, 0, -10), cam.Transform.Position);
         p.Host.Step((int)MathF.Round(0.5f / dt), dt);
@@ -42,7 +42,7 @@ public sealed class ScriptedZoomTests
         Assert.InRange(cam.OrthographicSize, start / 2 + 0.01f, start - 0.01f);
         p.Host.Step((int)MathF.Round(0.5f / dt) + 2, dt);
         Assert.True(run.IsCompletedSuccessfully);
-        Assert.True(await run);
+        Assert.True(run.Result);
         Assert.Equal(start / 2, cam.OrthographicSize, 4);
         // Zoomed toward the target: the camera moved up and right, and the target still shows where it did from home.
         Assert.True(cam.Transform.Position.X > 0 && cam.Transform.Position.Y > 0);

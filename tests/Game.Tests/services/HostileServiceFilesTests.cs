@@ -116,7 +116,7 @@ public sealed class HostileServiceFilesTests : IDisposable
     }
 
     [Fact]
-    public async Task Remote_values_files_that_cannot_be_read_or_written_leave_the_service_working()
+    public void Remote_values_files_that_cannot_be_read_or_written_leave_the_service_working()
     {
         var active = Path.Combine(_data, RemoteConfigService.ActiveFileName);
         Directory.CreateDirectory(active);
@@ -124,7 +124,7 @@ public sealed class HostileServiceFilesTests : IDisposable
         using var log = new LogCapture();
         var service = new RemoteConfigService(_data, "server.json");
         Assert.True(service.FetchAsync(TimeSpan.Zero).IsCompletedSuccessfully);
-        Assert.True(await service.ActivateAsync());
+        Assert.True(service.ActivateAsync().GetAwaiter().GetResult());
         Assert.False(service.GetValue("k").BooleanValue);
         Assert.Equal(ValueSource.RemoteValue, service.GetValue("k").Source);
         Assert.Equal([$"Could not read {active}: it is a folder, not a file", $"Could not write {active}: it is a folder, not a file"],
@@ -132,7 +132,7 @@ public sealed class HostileServiceFilesTests : IDisposable
 
         File.Delete(Path.Combine(_data, "server.json"));
         Directory.CreateDirectory(Path.Combine(_data, "server.json"));
-        var error = await Assert.ThrowsAsync<IOException>(() => service.FetchAsync(TimeSpan.Zero));
+        var error = Assert.Throws<IOException>(() => service.FetchAsync(TimeSpan.Zero).GetAwaiter().GetResult());
         Assert.Contains("server.json cannot be read", error.Message);
     }
 

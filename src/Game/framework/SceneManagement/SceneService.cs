@@ -93,6 +93,12 @@ public class SceneService : ISceneService, IInitializable, IDisposable
                 await GameTask.NextFrame(_host);
             }
         }
+        catch (OperationCanceledException)
+        {
+            // The host is closing: the load ends with it, quietly.
+            _isLoadActive = false;
+            return false;
+        }
         catch (Exception e)
         {
             // A failed load must not leave the service busy for good.
