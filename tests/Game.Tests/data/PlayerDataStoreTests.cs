@@ -615,8 +615,7 @@ public class PlayerDataStoreTests
         var written = f.FileText;
         var before = PlayerDataJson.Serialize(f.Registry);
         Assert.True(Newtonsoft.Json.Linq.JToken.DeepEquals(Newtonsoft.Json.Linq.JToken.Parse(before), Newtonsoft.Json.Linq.JToken.Parse(written)));
-        static string WithoutLevels(string text) => WithoutContainer(text, "LevelsUserDataProvider");
-        Assert.Equal(WithoutLevels(before), WithoutLevels(written));
+        Assert.Equal(before, written);
         foreach (var container in f.Registry.Containers)
             Assert.Equal(PlayerDataJson.Serialize(container, indented: false), container.SerializedData);
 
