@@ -591,7 +591,7 @@ public class PlayerDataStoreTests
 
     // Every container, records of every shape and texts that need escaping: what a save writes is what the records
     // hold, member for member as the reader takes them, and byte for byte the form written before saves were
-    // copied and written beside the frames, level records apart (one a line).
+    // copied and written beside the frames.
     [Fact]
     public void A_save_writes_every_record_as_the_file_form_holds_it()
     {
