@@ -13,7 +13,7 @@ public static class Cli
                 case "build-config":
                     {
                         var sheets = new Sheets.ConfigurationDatabaseProvider(options.Get("sheets", Paths.SheetSources)).Database;
-                        var target = sheets.SaveToFile(options.Get("out", Path.GetDirectoryName(Paths.ConfigDatabase)!));
+                        var target = sheets.SaveToFile(options.Get("out", Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(Paths.Assets)));
                         output.WriteLine($"wrote {target}");
                         return 0;
                     }

@@ -2,6 +2,7 @@ using Lobby.CharacterAgent;
 using System.Diagnostics;
 using System.Numerics;
 using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 using Skerrow.Authoring.Sheets;
 using Skerrow.Collectables;
 using Skerrow.Data;
@@ -99,7 +100,7 @@ public sealed class ContentBuilder
         BuildCharacter();
         BuildSounds();
         BuildFont();
-        sheets.SaveToFile(Path.Combine(_assets, "Resources"));
+        sheets.SaveToFile(GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(_assets));
         _catalog.Save(_assets);
         CreditsWriter.Write(Path.Combine(_assets, "CREDITS.md"));
         _log.WriteLine($"done: {_catalog.entries.Count} catalogue entries ({watch.Elapsed.TotalSeconds:F0} s)");
