@@ -1,3 +1,4 @@
+using Skerrow.Authoring.Sheets;
 using System.Text;
 using DataManagement.Config;
 using Newtonsoft.Json;
@@ -39,7 +40,7 @@ public class ConfigDatabaseTests
     [MemberData(nameof(RowTables))]
     public void Sheet_sources_survive_the_binary_round_trip(Type rowType, string expectedRows)
     {
-        var read = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(FromSources()));
+        var read = ConfigDatabaseReader.Read(FileSerializer.ToBinary(FromSources()));
         var index = Array.IndexOf(SheetSources.RowTypes, rowType);
         var container = read.Containers[index];
         var data = container.GetType().GetField("Data")!.GetValue(container);
@@ -49,7 +50,7 @@ public class ConfigDatabaseTests
     [Fact]
     public void Database_keeps_the_six_containers_in_order()
     {
-        var read = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(new ConfigDatabase()));
+        var read = ConfigDatabaseReader.Read(FileSerializer.ToBinary(new ConfigDatabase()));
         Assert.Equal(
             new[] { typeof(AnalyticsDataContainer), typeof(CharactersConfigDataContainer), typeof(CollectableDataContainer), typeof(ItemsShowDataContainer), typeof(LevelDataContainer), typeof(RoomsConfigDataContainer) },
             read.Containers.Select(c => c.GetType()));
@@ -81,7 +82,7 @@ public class ConfigDatabaseTests
     [MemberData(nameof(Hostile))]
     public void Hostile_bytes_give_a_clear_error(string kind, string message)
     {
-        var good = ConfigDatabaseWriter.Write(FromSources());
+        var good = FileSerializer.ToBinary(FromSources());
         var ascii = Encoding.ASCII;
         var bytes = kind switch
         {
@@ -90,11 +91,11 @@ public class ConfigDatabaseTests
             "unknown type" => Patch(good, ascii.GetBytes("#DataManagement.Config.ItemsShowData\u0003"), ascii.GetBytes("#DataManagement.Config.ItemsShowDbta\u0003")),
             // "time" stored as a 32-bit integer instead of a float: same width, so only the schema catches it.
             "wrong member type" => Patch(good, ascii.GetBytes("itemsToShow\u0001\u0000\u0000\u000B\u0008"), ascii.GetBytes("itemsToShow\u0001\u0000\u0000\u0008\u0008")),
-            "oversized list" => ConfigDatabaseWriter.Write(FromSources(new Dictionary<string, string>
+            "oversized list" => FileSerializer.ToBinary(FromSources(new Dictionary<string, string>
             {
                 ["levels"] = "id,collectablesAmount\n" + string.Concat(Enumerable.Range(1, 1001).Select(i => $"L{i},10\n")),
             })),
-            "unknown enum value" => ConfigDatabaseWriter.Write(WithEvent((FirebaseEvent)42)),
+            "unknown enum value" => FileSerializer.ToBinary(WithEvent((FirebaseEvent)42)),
             "bytes after the graph" => [.. good, 1, 2, 3, 4, 5],
             _ => throw new ArgumentException(kind),
         };
@@ -106,7 +107,7 @@ public class ConfigDatabaseTests
     [Fact]
     public void Every_single_byte_change_reads_or_gives_one_database_error_naming_the_file()
     {
-        var good = ConfigDatabaseWriter.Write(FromSources());
+        var good = FileSerializer.ToBinary(FromSources());
         var read = 0;
         foreach (var value in new byte[] { 0x00, 0x01, 0x7F, 0xFF })
             for (var i = 0; i < good.Length; i++)
@@ -151,7 +152,7 @@ public class ConfigDatabaseTests
     [Fact]
     public void A_database_written_under_another_assembly_name_reads_the_same()
     {
-        ConfigDatabaseWriter.Write(new ConfigDatabase()); // switches the writer on
+        FileSerializer.ToBinary(new ConfigDatabase()); // switches the writer on
         using var stream = new MemoryStream();
 #pragma warning disable SYSLIB0011 // writing a test fixture
         new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter { Binder = new OtherAssembly("Assembly-CSharp") }.Serialize(stream, FromSources());
@@ -163,7 +164,7 @@ public class ConfigDatabaseTests
             [(byte)renamed.Length, .. Encoding.ASCII.GetBytes(renamed)]);
         Assert.True(bytes.AsSpan().IndexOf("Skerrow,"u8) < 0);
         var read = ConfigDatabaseReader.Read(bytes);
-        var expected = ConfigDatabaseReader.Read(ConfigDatabaseWriter.Write(FromSources()));
+        var expected = ConfigDatabaseReader.Read(FileSerializer.ToBinary(FromSources()));
         Assert.Equal(JsonConvert.SerializeObject(expected.Containers.Select(c => c.GetType().GetField("Data")!.GetValue(c))),
             JsonConvert.SerializeObject(read.Containers.Select(c => c.GetType().GetField("Data")!.GetValue(c))));
     }
@@ -176,10 +177,11 @@ public class ConfigDatabaseTests
     }
 
     [Fact]
-    public void Missing_database_is_a_start_up_error_naming_the_file()
+    public void Missing_database_stops_the_start_with_an_error_naming_the_file()
     {
         var path = Path.Combine(Path.GetTempPath(), "skerrow-no-such-dir", "ConfigDatabaseTemplate.bytes");
-        var error = Assert.Throws<ConfigDatabaseException>(() => new ConfigDataProvider(path));
+        var provider = new ConfigDataProvider(path);
+        var error = Assert.Throws<ConfigDatabaseException>(provider.RequireLevels);
         Assert.Contains(path, error.Message);
     }
 
@@ -188,7 +190,7 @@ public class ConfigDatabaseTests
     {
         using var dir = new TempDir("skerrow-db-");
         var path = Path.Combine(dir.Path, "ConfigDatabaseTemplate.bytes");
-        File.WriteAllBytes(path, ConfigDatabaseWriter.Write(FromSources()));
+        File.WriteAllBytes(path, FileSerializer.ToBinary(FromSources()));
         using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
         var container = new Skerrow.Engine.DI.DiContainer(null, host);
         new ConfigDataProvider(path).BindConfigContainers(container);

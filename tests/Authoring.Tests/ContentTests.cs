@@ -1,3 +1,4 @@
+using Skerrow.Authoring.Sheets;
 using Skerrow.Authoring.Content;
 
 namespace Skerrow.Authoring.Tests;
@@ -15,7 +16,7 @@ public class ContentTests
     [Fact]
     public void Committed_database_matches_the_sheet_sources()
     {
-        var fromSources = ConfigDatabaseWriter.Write(SheetSources.Load(Paths.SheetSources));
+        var fromSources = FileSerializer.ToBinary(SheetSources.Load(Paths.SheetSources));
         Assert.Equal(fromSources, File.ReadAllBytes(Paths.ConfigDatabase));
     }
 

@@ -12,9 +12,8 @@ public static class Cli
             {
                 case "build-config":
                     {
-                        var db = SheetSources.Load(options.Get("sheets", Paths.SheetSources));
-                        var target = options.Get("out", Paths.ConfigDatabase);
-                        Skerrow.Data.DataJson.WriteBytesAtomic(target, ConfigDatabaseWriter.Write(db));
+                        var sheets = new Sheets.ConfigurationDatabaseProvider(options.Get("sheets", Paths.SheetSources)).Database;
+                        var target = sheets.SaveToFile(options.Get("out", Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(Paths.Assets)));
                         output.WriteLine($"wrote {target}");
                         return 0;
                     }
@@ -66,7 +65,7 @@ public static class Cli
         usage: Skerrow.Authoring <command> [--option value ...]
           build-all       regenerate every asset under assets/ from content-src/ and OpenMoji, then validate
           plan-sheets     rewrite the sheet sources in content-src/sheets from the default content plan
-          build-config    [--sheets DIR] [--out FILE]  the configuration database from the sheet sources
+          build-config    [--sheets DIR] [--out DIR]   the configuration database (DIR/ConfigDatabaseTemplate.bytes) from the sheet sources
           generate-level  --index N [--entities N] [--findables N] [--seed N] [--out FILE]  one level with the generator
           reexport-level  --in FILE [--out FILE]  load a level for editing and export it again
           dump-rooms      [--out DIR]  compose every room from the sheets and write its layout file

@@ -66,7 +66,7 @@ public static class Tools
 
     public static int DumpRooms(CliOptions options, TextWriter output)
     {
-        var db = SheetSources.Load(options.Get("sheets", Paths.SheetSources));
+        var db = new Sheets.ConfigurationDatabaseProvider(options.Get("sheets", Paths.SheetSources)).Database.ToConfigDatabase();
         var folder = options.Get("out", Path.Combine(Paths.Assets, "rooms"));
         foreach (var path in RoomComposer.DumpAll(ContentPlan.RoomStickers(db.GetSpreadSheetData<RoomsConfigData>(), db.GetSpreadSheetData<CollectableData>()), folder))
             output.WriteLine("wrote " + path);

@@ -2,6 +2,8 @@ using Lobby.CharacterAgent;
 using System.Diagnostics;
 using System.Numerics;
 using DataManagement.Config;
+using Quorvex.GoogleSheets.Scripts.Runtime.Core;
+using Skerrow.Authoring.Sheets;
 using Skerrow.Collectables;
 using Skerrow.Data;
 using Skerrow.Engine;
@@ -49,7 +51,8 @@ public sealed class ContentBuilder
     {
         var watch = Stopwatch.StartNew();
         var source = OpenMojiSource.Fetch(Paths.Cache, _log);
-        var db = SheetSources.Load(_sheets);
+        var sheets = new ConfigurationDatabaseProvider(_sheets).Database;
+        var db = sheets.ToConfigDatabase();
         var collectables = db.GetSpreadSheetData<CollectableData>();
         var rooms = db.GetSpreadSheetData<RoomsConfigData>();
         foreach (var dir in new[] { "atlases", "levels", "rooms", "sounds", "textures", "fonts", "Resources" })
@@ -97,8 +100,7 @@ public sealed class ContentBuilder
         BuildCharacter();
         BuildSounds();
         BuildFont();
-        var dbPath = Path.Combine(_assets, "Resources", "ConfigDatabaseTemplate.bytes");
-        DataJson.WriteBytesAtomic(dbPath, ConfigDatabaseWriter.Write(db));
+        sheets.SaveToFile(GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(_assets));
         _catalog.Save(_assets);
         CreditsWriter.Write(Path.Combine(_assets, "CREDITS.md"));
         _log.WriteLine($"done: {_catalog.entries.Count} catalogue entries ({watch.Elapsed.TotalSeconds:F0} s)");

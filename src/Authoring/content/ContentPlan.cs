@@ -1,4 +1,5 @@
 using DataManagement.Config;
+using Skerrow.Authoring.Sheets;
 
 namespace Skerrow.Authoring.Content;
 

@@ -39,8 +39,7 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         snapshot.Text(record.GUID);
     }
 
-    // One record a line: this list grows by one at every level played, and laid out a member a line it would be
-    // mostly indentation.
+    // Laid out like every other record, a member a line: the file form is one, whatever the container.
     private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
     {
         writer.WriteStartObject();

@@ -4,7 +4,10 @@ using Skerrow.Data.Services;
 
 namespace Skerrow.Data.Containers;
 
-/// <summary>Signals when records are added and when a step is marked shown, so a finished step is saved at once.</summary>
+/// <summary>
+/// Signals when records are added and when a step is marked shown, so a finished step is saved at once: left for
+/// the next save, a quit in between would lose it, and the step that waits on it would never start.
+/// </summary>
 public class TutorialUserDataProvider : RecordValuesContainer<TutorialModel>
 {
     protected override Observable<Unit> ObserveRecordValues() =>

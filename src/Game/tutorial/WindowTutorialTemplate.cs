@@ -18,8 +18,8 @@ namespace Windows
             var root = UiBuild.Rect(parent, nameof(WindowTutorial), Size);
             var host = root.GameObject.Host;
             var window = root.GameObject.AddComponent<WindowTutorial>();
-            window.AnimationId = AnimationId.Fade;
-            window.UserClosable = false;
+            window._animationId = AnimationId.Fade;
+            window._closableFromUser = false;
             var shadow = UiBuild.Stretched(root, "Shadow");
             shadow.AnchoredPosition = new Vector2(0, -12);
             UiBuild.Image(shadow, UiArt.RoundedRect(host, Size, 48, UiArt.Shadow), raycastTarget: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Quorvex.UiManager;
 using Skerrow.Engine.UI;
 
 namespace Skerrow.Ui;
@@ -56,7 +57,11 @@ public static class UiBuild
     }
 
     /// <summary>A new child stretched over its parent, each edge moved in by <paramref name="inset"/> (out when negative).</summary>
-    public static RectTransform Stretched(Transform? parent, string name, float inset = 0f) => NewRect(parent, name).Stretch(inset);
+    public static RectTransform Stretched(Transform? parent, string name, float inset = 0f)
+    {
+        var go = NewRect(parent, name).GameObject;
+        return inset == 0f ? go.ToFullScreenRect() : go.SetScreenRect(inset);
+    }
 
     private static RectTransform NewRect(Transform? parent, string name)
     {

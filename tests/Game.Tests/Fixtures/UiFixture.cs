@@ -85,8 +85,8 @@ public sealed class UiFixture : IDisposable
     public static GameObject Dialog<T>(Transform? parent, AnimationId animation, bool closable = true) where T : BaseWindow, new()
     {
         var parts = UiTemplates.Dialog<T>(parent, typeof(T).Name, new Vector2(700, 500));
-        parts.Window.AnimationId = animation;
-        parts.Window.UserClosable = closable;
+        parts.Window._animationId = animation;
+        parts.Window._closableFromUser = closable;
         return parts.Root;
     }
 

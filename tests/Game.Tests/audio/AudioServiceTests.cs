@@ -190,7 +190,63 @@ public class AudioServiceTests
     }
 
     [Fact]
-    public void The_volume_service_watches_only_the_views_bound_when_it_started_so_switching_a_toggle_reports_nothing()
+    public void ReplayAmbient_restarts_the_track_with_its_rows_pitch_and_a_fresh_fade_and_warns_for_a_clip_without_a_row()
+    {
+        using var rig = new AudioRig();
+        var source = rig.Audio.AmbientSource;
+        rig.Audio.SetAmbient(SoundsName.Gameplay);
+        rig.F.Seconds(2f);
+        rig.Audio.GetAudio(SoundsName.Gameplay)!.pitch = 1.25f;
+        rig.Audio.SetAmbientSpeed(0.5f);
+
+        rig.Audio.ReplayAmbient();
+        Assert.Equal(1.25f, source.Pitch);
+        Assert.Equal(0f, source.Volume);
+        Assert.True(source.IsPlaying);
+        rig.F.Seconds(2f);
+        Assert.Equal(rig.RowVolume(SoundsName.Gameplay), source.Volume, 3);
+
+        source.Clip = AudioPlayer.For(rig.Host).LoadClip("/sounds/elsewhere.wav");
+        rig.Audio.SetAmbientSpeed(0.5f);
+        rig.Audio.ReplayAmbient();
+        Assert.True(rig.Logs.Contains("Cant find elsewhere!"));
+        Assert.Equal(0.5f, source.Pitch);
+        Assert.Equal(rig.RowVolume(SoundsName.Gameplay), source.Volume, 3);
+    }
+
+    private sealed class StubToggleView(VolumeEnum type) : Quorvex.Audio.Toggle.View.IToggleView
+    {
+        public VolumeEnum Type => type;
+        public Observable<bool> OnSwitch => Observable.Never<bool>();
+        public void SetState(bool state) { }
+        public void Setup(bool state) { }
+    }
+
+    [Fact]
+    public void The_volume_service_watches_the_models_of_the_views_bound_when_it_started_and_no_later_ones()
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var factory = new ToggleModelFactory(host);
+        using var volume = new VolumeService(factory, host);
+        volume.AddView(new StubToggleView(VolumeEnum.Sounds));
+        volume.Initialize();
+        volume.AddView(new StubToggleView(VolumeEnum.Ambient));
+        var changes = 0;
+        using var watch = volume.OnVolumeModelsChange.Subscribe(_ => changes++);
+        host.Step(1f / 60);
+        changes = 0;
+
+        factory.Create(VolumeEnum.Ambient).State.Value = false;
+        host.Step(1f / 60);
+        Assert.Equal(0, changes);
+        factory.Create(VolumeEnum.Sounds).State.Value = false;
+        host.Step(1f / 60);
+        Assert.Equal(1, changes);
+        factory.Dispose();
+    }
+
+    [Fact]
+    public void In_the_game_no_view_is_bound_when_the_volume_service_starts_so_switching_a_toggle_reports_nothing()
     {
         using var rig = new AudioRig();
         var volume = Assert.IsType<VolumeService>(rig.Container.Resolve<IVolumeService>());

@@ -24,8 +24,6 @@ public class GameEventsReceiverTests
     private sealed class Publisher : IOnButtonTapEvent, IOnLobbyStateSetEvent, IOnGameplayStateSetEvent, IOnProgressChangeEvent,
         IOnLevelCompleteEvent, IOnCollectEvent, IOnSquiggitShow
     {
-        // A found item's view publishes its root transform; the responses do not read it.
-        public Skerrow.Engine.Transform Transform => null!;
     }
 
     private static void Publish(GameEvent e, IMessagePublisher messages)

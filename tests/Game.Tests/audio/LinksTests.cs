@@ -1,5 +1,8 @@
 using Quorvex.Networking;
 using Quorvex.UiManager.Windows;
+using Quorvex.UiManager.UIWindows.Windows;
+using Skerrow.Engine.UI;
+using UIManagement.UIWindows;
 using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.Headless;
@@ -121,9 +124,42 @@ public class LinksTests
         Assert.True(network.SimpleHasConnection());
         rig.Host.App.NetworkReachable = false;
         Assert.False(network.SimpleHasConnection());
-        // Declared for the rate-us report; nothing sets it.
-        Assert.Equal(typeof(INetworkAnalytics), typeof(NetworkService).GetField("_networkAnalytics",
-            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.FieldType);
+    }
+
+    [Fact]
+    public void Rating_opens_the_store_page_and_reports_nothing_the_bound_analytics_logs_only_when_asked()
+    {
+        using var rig = new AudioRig();
+        rig.Container.Resolve<INetworkService>().RateUs();
+        Assert.Equal([StorePage], rig.Opened);
+        Assert.False(rig.Logs.Contains("LogRateUs"));
+
+        rig.Container.Resolve<INetworkAnalytics>().LogRateUs();
+        Assert.True(rig.Logs.Contains("LogRateUs"));
+    }
+
+    [Fact]
+    public void Offline_the_settings_feedback_button_opens_the_error_window_above_the_settings_with_its_own_darken()
+    {
+        using var rig = new AudioRig();
+        var settings = rig.OpenSettings();
+        rig.Host.App.NetworkReachable = false;
+        rig.Tap((RectTransform)settings.feedback!.Transform);
+        rig.F.Seconds(0.5f);
+
+        var service = rig.F.Service;
+        var error = Assert.IsType<WindowError>(service.TopmostWindow());
+        Assert.Equal([error, settings], service.Windows.Cast<BaseWindow>());
+        Assert.Equal(2, service.DarkenCount);
+        static int Index(Component c) => c.Transform.GetSiblingIndex();
+        var darkens = settings.Transform.Parent!.GameObject.GetComponentsInChildren<Darken>().OrderBy(Index).ToList();
+        // Drawn bottom to top: darken, settings, darken, error.
+        Assert.Equal(2, darkens.Count);
+        Assert.True(Index(darkens[0]) < Index(settings));
+        Assert.True(Index(settings) < Index(darkens[1]));
+        Assert.True(Index(darkens[1]) < Index(error));
+        Assert.Equal("No internet connection", error.infoText!.Value);
+        Assert.Empty(rig.Opened);
     }
 
     [Fact]

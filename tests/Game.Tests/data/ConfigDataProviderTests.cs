@@ -45,6 +45,28 @@ public class ConfigDataProviderTests
     }
 
     [Fact]
+    public void Without_the_resource_every_sheet_is_bound_and_empty()
+    {
+        using var dir = new TempDir("skerrow-no-db-");
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        using var log = new Skerrow.Engine.LogCapture();
+        var container = new Skerrow.Engine.DI.DiContainer(null, host);
+        var provider = new ConfigDataProvider(Path.Combine(dir, "ConfigDatabaseTemplate.bytes"));
+        provider.BindConfigContainers(container);
+
+        Assert.Contains(log.Lines, l => l.Level == Skerrow.Engine.LogLevel.Warning && l.Message == "File template dont find!");
+        Assert.Equal(new[] { typeof(AnalyticsDataContainer), typeof(CharactersConfigDataContainer), typeof(CollectableDataContainer),
+            typeof(ItemsShowDataContainer), typeof(LevelDataContainer), typeof(RoomsConfigDataContainer) },
+            container.ResolveAll<ISheetDataContainer>().Select(c => c.GetType()));
+        Assert.Empty(container.Resolve<ISheetDataProvider<AnalyticsData>>().Data);
+        Assert.Empty(container.Resolve<ISheetDataProvider<CharactersConfigData>>().Data);
+        Assert.Empty(container.Resolve<ISheetDataProvider<CollectableData>>().Data);
+        Assert.Empty(container.Resolve<ISheetDataProvider<ItemsShowData>>().Data);
+        Assert.Empty(container.Resolve<ISheetDataProvider<LevelData>>().Data);
+        Assert.Empty(container.Resolve<ISheetDataProvider<RoomsConfigData>>().Data);
+    }
+
+    [Fact]
     public void Bytes_that_are_not_a_database_stop_the_load()
     {
         using var dir = new TempDir("skerrow-bad-");

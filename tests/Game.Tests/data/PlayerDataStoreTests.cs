@@ -591,7 +591,7 @@ public class PlayerDataStoreTests
 
     // Every container, records of every shape and texts that need escaping: what a save writes is what the records
     // hold, member for member as the reader takes them, and byte for byte the form written before saves were
-    // copied and written beside the frames, level records apart (one a line).
+    // copied and written beside the frames.
     [Fact]
     public void A_save_writes_every_record_as_the_file_form_holds_it()
     {
@@ -615,8 +615,7 @@ public class PlayerDataStoreTests
         var written = f.FileText;
         var before = PlayerDataJson.Serialize(f.Registry);
         Assert.True(Newtonsoft.Json.Linq.JToken.DeepEquals(Newtonsoft.Json.Linq.JToken.Parse(before), Newtonsoft.Json.Linq.JToken.Parse(written)));
-        static string WithoutLevels(string text) => WithoutContainer(text, "LevelsUserDataProvider");
-        Assert.Equal(WithoutLevels(before), WithoutLevels(written));
+        Assert.Equal(before, written);
         foreach (var container in f.Registry.Containers)
             Assert.Equal(PlayerDataJson.Serialize(container, indented: false), container.SerializedData);
 

@@ -60,6 +60,22 @@ public class FurtherStateMachineTests
     }
 
     [Fact]
+    public void A_list_made_for_the_current_state_after_it_was_set_counts_from_its_next_entry()
+    {
+        var log = new List<string>();
+        var m = new StateMachineWithTransition();
+        var idle = new Idle(log);
+        var walk = new Walk(log);
+        m.SetState(idle);
+        m.AddTransition(idle, walk, () => true);
+        m.Tick();
+        m.SetState(walk);
+        m.SetState(idle);
+        m.Tick();
+        Assert.Equal(["enter Idle", "run Idle", "exit Idle", "enter Walk", "exit Walk", "enter Idle", "exit Idle", "enter Walk", "run Walk"], log);
+    }
+
+    [Fact]
     public void Transition_stack_falls_back_to_the_source_of_the_first_failing_condition()
     {
         var log = new List<string>();

@@ -52,7 +52,7 @@ public class WindowBaseTests
         f.Service.OpenInHigherLayer<WindowError, ErrorType>(ErrorType.NoInternet, isOnce: false, showDarken: true);
         f.Seconds(0.5f);
         var error = (WindowError)f.Service.TopmostWindow()!;
-        error.ExtraCloseButton!.Click();
+        error._extraCloseButton!.Click();
         Assert.Null(f.Service.TopmostWindow());
         f.Seconds(0.25f);
 

@@ -66,7 +66,7 @@ public sealed class LevelPlayTests
         Assert.All(p.Field.SquiggitViews.Where(v => level.findableItems.All(f => f.uniqID != v.ID)), v => Assert.False(v.HasInputCollider));
 
         var collected = new List<Transform>();
-        using var sub = p.F.Host.Messages.Receive<IOnCollectEvent>().Subscribe(e => collected.Add(e.Transform));
+        using var sub = p.F.Host.Messages.Receive<IOnCollectEvent>().Subscribe(e => collected.Add(((Component)e).Transform));
         var entered = p.F.Entered.Count;
         float lastFind = 0;
         for (var k = 1; k <= n; k++)

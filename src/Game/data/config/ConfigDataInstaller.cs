@@ -10,7 +10,11 @@ public sealed class ConfigDataInstaller(Action<GameHost, string, string> showSta
     public override void InstallBindings()
     {
         ConfigDataProvider provider;
-        try { provider = new ConfigDataProvider(); }
+        try
+        {
+            provider = new ConfigDataProvider();
+            provider.RequireLevels();
+        }
         catch (ConfigDatabaseException e)
         {
             showStartupFailure(Container.Host, "The game's configuration cannot be read", e.Message);

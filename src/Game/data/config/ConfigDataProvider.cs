@@ -6,13 +6,13 @@ using Skerrow.Engine.DI;
 namespace DataManagement.Config;
 
 /// <summary>
-/// Loads the configuration database from the resource "ConfigDatabaseTemplate" once, when constructed. A missing or
-/// unreadable database, or one without levels, stops the start with a <see cref="ConfigDatabaseException"/>: a game
-/// without its level sequence, stickers and rooms cannot run.
+/// Loads the configuration database from the resource "ConfigDatabaseTemplate" once, when constructed. Without the
+/// resource every sheet is empty; an unreadable one stops the load with a <see cref="ConfigDatabaseException"/>.
 /// </summary>
 public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase>
 {
     private readonly string _resourcePath;
+    private bool _templateFound;
 
     public ConfigDataProvider() : this(GameResources.ResourcePath("ConfigDatabaseTemplate")) { }
 
@@ -24,21 +24,35 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
 
     protected override void Load()
     {
+        _database = new ConfigDatabase();
         switch (GameFiles.ReadBytes(_resourcePath, out var bytes))
         {
             case FileRead.Absent:
-                throw new ConfigDatabaseException($"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
+                Log.Warning("File template dont find!");
+                _templateFound = false;
+                break;
             case FileRead.Failed:
                 throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: access denied, or not a file.");
+            default:
+                _database = ConfigDatabaseReader.Read(bytes, _resourcePath);
+                _templateFound = true;
+                Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
+                break;
         }
-        var database = ConfigDatabaseReader.Read(bytes, _resourcePath);
-        // Every Play chooses from the level sheet: without a row the game has nothing to play.
-        if (database.GetSpreadSheetData<LevelData>().Count == 0)
-            throw new ConfigDatabaseException($"The configuration database {_resourcePath} holds no levels.");
-        _database = database;
-        Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
         AdditionalLoad();
         InitAfterLoad();
+    }
+
+    /// <summary>
+    /// Every Play chooses from the level sheet, so a game without a level row (the resource missing included)
+    /// cannot run: this stops the start instead.
+    /// </summary>
+    public void RequireLevels()
+    {
+        if (Database.GetSpreadSheetData<LevelData>().Count > 0) return;
+        throw new ConfigDatabaseException(_templateFound
+            ? $"The configuration database {_resourcePath} holds no levels."
+            : $"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ public static class WindowFinishTemplate
         var window = parts.Window;
         parts.Title.Value = "Level complete!";
         // Only the Next button leads on: the back key and a close button would strand the player on a finished level.
-        window.UserClosable = false;
+        window._closableFromUser = false;
         parts.CloseButton.GameObject.SetActive(false);
 
         var card = UiBuild.Rect(parts.Body, "CollectableView", new Vector2(CardSize.X, 700), new Vector2(0, 90));

@@ -126,7 +126,7 @@ namespace Quorvex.Audio.Service
         {
             var source = AmbientSource;
             if (source.Clip == null) return;
-            var sound = Library.GetSound(source.Clip.Name);
+            var sound = Prepare(source.Clip.Name, source);
             if (sound == null) return;
             source.KillTweens();
             source.Volume = 0f;

@@ -1,6 +1,6 @@
 namespace Quorvex.Rx
 {
-        public interface IMessage
+    public interface IMessage
     {
         void Publish();
     }

@@ -2,9 +2,8 @@ using Quorvex.Utils.EventBus;
 
 namespace Gameplay
 {
-    /// <summary>A find was accepted; <see cref="Transform"/> is the found view's root.</summary>
+    /// <summary>A find was accepted; the found item's view publishes itself.</summary>
     public interface IOnCollectEvent : IMessageBrokerEvent
     {
-        Skerrow.Engine.Transform Transform { get; }
     }
 }

@@ -20,9 +20,8 @@ public class StateMachineWithTransition
             list = new List<Transition>();
             _transitions[key] = list;
         }
+        // A list made here for the current state is taken up when that state is next set.
         list.Add(new Transition(from, to, predicate));
-        // The current state's list may have just been created.
-        if (_currentRunnableState != null && _currentRunnableState.GetType() == key) _currentTransitions = list;
     }
 
     public void AddAnyTransition(IRunnableState runnableState, Func<bool> predicate) =>

@@ -1,3 +1,4 @@
+using Quorvex.UiManager;
 using Skerrow.Engine;
 using Skerrow.Engine.Tweens;
 using Skerrow.Engine.UI;
@@ -17,14 +18,14 @@ namespace UIManagement.UIWindows
 
         public void AnimateShow(float duration)
         {
-            Image.Color = _baseColor.WithAlpha(0f);
-            Image.ColorTo(_baseColor.WithAlpha(_alpha), duration);
+            Image.Color = ColorExtensions.WithAlpha(_baseColor, 0f);
+            Image.ColorTo(ColorExtensions.WithAlpha(_baseColor, _alpha), duration);
         }
 
         public void AnimateHide(float duration)
         {
             Image.KillTweens();
-            Image.ColorTo(Image.Color.WithAlpha(0f), duration).OnComplete(() => GameObject.Destroy(GameObject));
+            Image.ColorTo(ColorExtensions.WithAlpha(Image.Color, 0f), duration).OnComplete(() => GameObject.Destroy(GameObject));
         }
     }
 }

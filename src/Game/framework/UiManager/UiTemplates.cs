@@ -71,7 +71,7 @@ public static class UiTemplates
         var closeButton = close.GameObject.AddComponent<Button>();
         UiBuild.Text(UiBuild.Stretched(close, "Cross"), "X", 60, UiArt.Outline);
 
-        window.CloseButton = closeButton;
+        window._closeButton = closeButton;
         return new DialogParts<TWindow>(root.GameObject, window, title, body, closeButton);
     }
 
@@ -126,8 +126,8 @@ public static class UiTemplates
         window.titleText = parts.Title;
         window.infoText = UiBuild.Text(UiBuild.Stretched(parts.Body, "Info"), "", 50, UiArt.BodyText);
         window.infoText.RectTransform.OffsetMin = new Vector2(0, 150);
-        window.ExtraButton = true;
-        window.ExtraCloseButton = LabelButton(parts.Body, "OkButton", "OK", new Vector2(340, 120), new Vector2(0, 70), UiArt.ConfirmFill);
+        window._extraButton = true;
+        window._extraCloseButton = LabelButton(parts.Body, "OkButton", "OK", new Vector2(340, 120), new Vector2(0, 70), UiArt.ConfirmFill);
         return parts.Root;
     }
 

@@ -31,7 +31,9 @@ public sealed class GameplayParticleService : IInitializable, IDisposable
     {
         _gameplayUIView.Host.Messages.Receive<IOnCollectEvent>().Subscribe(e =>
         {
-            var p = e.Transform.Position;
+            // The event is the found view itself; its root is where the star starts.
+            if (e is not Component view) return;
+            var p = view.Transform.Position;
             Move(p.X, p.Y);
         }).AddTo(_compositeDisposable);
         _parent = (GameObject.Find(_gameplayUIView.Host, ParentName) ?? new GameObject(_gameplayUIView.Host, ParentName)).Transform;

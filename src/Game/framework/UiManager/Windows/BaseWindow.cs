@@ -10,7 +10,7 @@ namespace Quorvex.UiManager.UIWindows.Windows;
 
 /// <summary>
 /// A modal window. The windows service makes one instance per concrete type, constructs it once and then opens and
-/// closes the same object; closing only deactivates it. Template settings are the public properties.
+/// closes the same object; closing only deactivates it. Template settings are the public fields.
 /// </summary>
 public abstract class BaseWindow : Component
 {
@@ -22,20 +22,23 @@ public abstract class BaseWindow : Component
     // Bumped by every open and close: an opening completion that arrives after a close began is stale.
     private int _phase;
 
+    // Template settings.
     /// <summary>Which open and close animation the window gets.</summary>
-    public AnimationId AnimationId { get; set; } = AnimationId.FadeAndScale;
-    /// <summary>The window's own animation, used only with <see cref="AnimationTypes.AnimationId.CustomAnimation"/>.</summary>
-    public OpenCloseAnimation? CustomAnimation { get; set; }
+    public AnimationId _animationId = AnimationId.FadeAndScale;
+    /// <summary>The window's own animation, used only with <see cref="AnimationId.CustomAnimation"/>.</summary>
+    public OpenCloseAnimation? custonAnimation;
     /// <summary>Whether the user may close the window with its close buttons and the back key.</summary>
-    public bool UserClosable { get; set; } = true;
-    public Button? CloseButton { get; set; }
-    public bool ExtraButton { get; set; }
-    public Button? ExtraCloseButton { get; set; }
+    public bool _closableFromUser = true;
+    public Button? _closeButton;
+    /// <summary>Whether <see cref="_extraCloseButton"/> closes the window too.</summary>
+    public bool _extraButton;
+    public Button? _extraCloseButton;
 
     public IOpenCloseAnimation? Animation => _animation;
+    public Button? CloseButton => _closeButton;
     protected IWindowsService WindowsService => _windowsService ?? throw new InvalidOperationException($"{GetType().Name} is not constructed.");
 
-    public virtual bool ClosableFromUser => UserClosable;
+    public virtual bool ClosableFromUser => _closableFromUser;
 
     /// <summary>Close buttons close the service's topmost window.</summary>
     public virtual void OnBackClick() => WindowsService.CloseTopmostWindow(null);
@@ -47,17 +50,17 @@ public abstract class BaseWindow : Component
     {
         _windowsService = windowsService;
         _animationsFactory = animationsFactory;
-        _animation = AnimationId == AnimationId.CustomAnimation
-            ? CustomAnimation
-            : _animationsFactory.Create(Transform, AnimationId);
+        _animation = _animationId == AnimationId.CustomAnimation
+            ? custonAnimation
+            : _animationsFactory.Create(Transform, _animationId);
         OnConstruct();
     }
 
     protected override void Awake()
     {
-        if (!UserClosable) return;
-        _closeClicks = CloseButton?.OnClick.Subscribe(_ => OnBackClick());
-        if (ExtraButton) _extraCloseClicks = ExtraCloseButton?.OnClick.Subscribe(_ => OnBackClick());
+        if (!_closableFromUser) return;
+        _closeClicks = _closeButton?.OnClick.Subscribe(_ => OnBackClick());
+        if (_extraButton) _extraCloseClicks = _extraCloseButton?.OnClick.Subscribe(_ => OnBackClick());
     }
 
     protected override void OnDestroy()

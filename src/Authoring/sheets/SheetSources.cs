@@ -5,7 +5,7 @@ using System.Text;
 using DataManagement.Config;
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
-namespace Skerrow.Authoring;
+namespace Skerrow.Authoring.Sheets;
 
 /// <summary>
 /// Reads the six configuration sheets from readable sources: one CSV file per tab ("levels.csv", ...), a header
@@ -16,36 +16,51 @@ public static class SheetSources
     public static readonly Type[] RowTypes =
         { typeof(AnalyticsData), typeof(CharactersConfigData), typeof(CollectableData), typeof(ItemsShowData), typeof(LevelData), typeof(RoomsConfigData) };
 
+    /// <summary>The six empty sheets, in database order.</summary>
+    public static ISpreadSheets[] NewSheets() =>
+        [new AnalyticsDataSO(), new CharactersConfigDataSO(), new CollectableDataSO(), new ItemsShowDataSO(), new LevelDataSO(), new RoomsConfigDataSO()];
+
     public static string TabOf(Type rowType) =>
         rowType.GetAttributeValue<SpreadSheetAttribute, string>(a => a.Name) ?? throw new ArgumentException($"{rowType.Name} names no sheet.");
 
-    public static ConfigDatabase Load(string folder)
+    /// <summary>The database the sources in <paramref name="folder"/> make.</summary>
+    public static ConfigDatabase Load(string folder) => LoadSheets(folder).ToConfigDatabase();
+
+    /// <summary>Every sheet read from its tab's file in <paramref name="folder"/>.</summary>
+    public static ConfigDatabaseSO LoadSheets(string folder)
     {
-        var database = new ConfigDatabase();
-        foreach (var type in RowTypes)
+        var sheets = NewSheets();
+        foreach (var sheet in sheets)
         {
-            var path = Path.Combine(folder, TabOf(type) + ".csv");
+            var tab = sheet.GetType().GetAttributeValue<SheetRangeAttribute, string>(a => a.Tab)
+                ?? throw new ArgumentException($"{sheet.GetType().Name} names no range.");
+            var path = Path.Combine(folder, tab + ".csv");
             if (!File.Exists(path)) throw new FileNotFoundException($"Sheet source {path} is missing.", path);
-            var rows = ReadRows(type, File.ReadAllText(path, Encoding.UTF8), path);
-            var setData = typeof(SpreadSheetsDatabase).GetMethod(nameof(SpreadSheetsDatabase.SetData))!.MakeGenericMethod(type);
-            setData.Invoke(database, new object[] { rows });
+            ReadRows(sheet, File.ReadAllText(path, Encoding.UTF8), path);
         }
+        var database = new ConfigDatabaseSO();
+        database.AddContainers(sheets);
         return database;
     }
 
-    public static IList ReadRows(Type rowType, string csv, string source)
+    /// <summary>Fills <paramref name="sheet"/> with the rows of <paramref name="csv"/>, blank lines left out.</summary>
+    public static void ReadRows(ISpreadSheets sheet, string csv, string source)
     {
+        var rowType = sheet.RowType;
         var table = Csv.Parse(csv);
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(rowType))!;
-        if (table.Count == 0) return list;
+        if (table.Count == 0) return;
         var header = table[0];
         var fields = header.Select(name => rowType.GetField(name.Trim(), BindingFlags.Public | BindingFlags.Instance)
             ?? throw new FormatException($"{source}: column \"{name}\" is not a field of {rowType.Name}.")).ToArray();
-        for (var r = 1; r < table.Count; r++)
+        var lines = Enumerable.Range(1, table.Count - 1).Where(r => !table[r].All(string.IsNullOrWhiteSpace)).ToList();
+        var first = sheet.GetData().Count;
+        sheet.SetListCount(first + lines.Count);
+        var rows = sheet.GetData();
+        for (var i = 0; i < lines.Count; i++)
         {
+            var r = lines[i];
             var cells = table[r];
-            if (cells.All(string.IsNullOrWhiteSpace)) continue;
-            var row = Activator.CreateInstance(rowType)!;
+            var row = rows[first + i]!;
             for (var c = 0; c < fields.Length; c++)
             {
                 var text = c < cells.Count ? cells[c].Trim() : "";
@@ -55,9 +70,7 @@ public static class SheetSources
                     throw new FormatException($"{source} line {r + 1}, column {header[c]}: \"{text}\" is not a {fields[c].FieldType.Name}.", e);
                 }
             }
-            list.Add(row);
         }
-        return list;
     }
 
     /// <summary>Writes rows back as CSV in the same form <see cref="ReadRows"/> reads.</summary>
