@@ -161,7 +161,18 @@ public sealed class StickerPlacingTests
         Assert.False(view.CollectablesCounterView.container!.GameObject.ActiveSelf);
         Assert.Equal(0.75f, view.CollectablesSelectorView.GetComponent<Skerrow.Engine.UI.CanvasGroup>()!.Alpha);
         Assert.Empty(footer.SelectorPresenter!.Panels);
-        // Every placed sticker shows its colouring again on the next visit: the slot is coloured by now.
         Assert.Equal("c-id-2", Slot(f, "2").View.MainSpriteRenderer.Sprite!.Name);
+
+        // Every placed sticker shows its colouring again on the next visit: the outline first, coloured 0.5 s later.
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Gameplay");
+        f.Seconds(2f);
+        f.F.Machine.SetState<GlobalStateMachine.States.OnLobbyState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Lobby" || f.Rooms.Rooms == null);
+        var again = Slot(f, "2");
+        Assert.True(again.ViewModel.IsPlaced.Value);
+        Assert.Equal("d-id-2", again.View.MainSpriteRenderer.Sprite!.Name);
+        f.Seconds(0.6f);
+        Assert.Equal("c-id-2", again.View.MainSpriteRenderer.Sprite!.Name);
     }
 }
