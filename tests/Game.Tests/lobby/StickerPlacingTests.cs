@@ -129,6 +129,24 @@ public sealed class StickerPlacingTests
         Assert.Equal(["2", "3"], Footer(f).SelectorPresenter!.Panels.Select(p => p.Model.ID!).ToArray());
     }
 
+    // The tapped id keeps its value: a second tap on the same slot raises no second placed event, yet logs again.
+    [Fact]
+    public void Tapping_the_same_slot_twice_places_once_and_logs_twice()
+    {
+        using var f = Lobby();
+        f.Seconds(0.5f);
+        var fired = 0;
+        using var placed = f.Resolve<CollectableSharedModel>().OnMatchSubject.Subscribe(_ => fired++);
+        Pick(f, "3");
+        var three = Slot(f, "3");
+        f.Tap(three.View);
+        f.Tap(three.View);
+        f.Step(2);
+        Assert.Equal(1, fired);
+        Assert.Equal(1, PlaceEvents(f));
+        Assert.Equal(2, f.F.Logs.Messages.Count(m => m == "Clicked on collectable with ID: 3"));
+    }
+
     [Fact]
     public void A_press_that_pans_away_and_back_over_the_picked_slot_does_not_place_it()
     {
