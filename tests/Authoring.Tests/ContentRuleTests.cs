@@ -143,13 +143,13 @@ public class ContentRuleTests
             {
                 var props = RoomArt.Arrangement(1).Props.ToList();
                 var at = fault == "slot over a prop" ? props[0].Center : RoomComposer.FreeSlots(1, 1, new Random(1)).positions[0];
-                var layout = new RoomViewModel { collectables = { new CollectableViewModelEditor { ID = "7", Position = new Vector3(at, 0) } } };
+                var layout = new RoomViewModel { collectables = [new CollectableViewModelEditor { ID = "7", Position = new Vector3(at, 0) }] };
                 return ContentValidator.SlotsOverProps("1", layout, props);
             }
             case "slots on top of each other":
             {
                 var at = RoomComposer.FreeSlots(1, 1, new Random(1)).positions[0];
-                var layout = new RoomViewModel { collectables = { new() { ID = "7", Position = new Vector3(at, 0) }, new() { ID = "8", Position = new Vector3(at + new Vector2(0.3f, 0), 0) } } };
+                var layout = new RoomViewModel { collectables = [new() { ID = "7", Position = new Vector3(at, 0) }, new() { ID = "8", Position = new Vector3(at + new Vector2(0.3f, 0), 0) }] };
                 return ContentValidator.SlotsOverProps("1", layout, []);
             }
             case "findable that turns red when found" or "findable that turns light grey when found" or "findable with a small red spot":

@@ -38,7 +38,7 @@ public class RoomDumpTests
         var text = File.ReadAllText(path);
         Assert.Equal(Golden, text);
         var back = Skerrow.Data.DataJson.Deserialize<RoomViewModel>(text)!;
-        Assert.Equal(new[] { "12", "12", "12" }, back.collectables.Select(c => c.ID));
+        Assert.Equal(new[] { "12", "12", "12" }, back.collectables!.Select(c => c.ID));
     }
 
     private const string Entry = """

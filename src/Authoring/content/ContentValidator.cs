@@ -208,11 +208,12 @@ public static class ContentValidator
     /// <summary>A sticker slot whose square (sticker size, room units) overlaps a prop of the room's picture or another slot.</summary>
     public static IEnumerable<string> SlotsOverProps(string roomId, RoomViewModel layout, IEnumerable<Skerrow.Engine.RectF> props)
     {
-        foreach (var slot in layout.collectables)
+        var slots = layout.collectables ?? [];
+        foreach (var slot in slots)
         {
             var box = RoomArt.SlotBox(new Vector2(slot.Position.X, slot.Position.Y), MathF.Max(slot.Scale.X, slot.Scale.Y));
             if (props.Any(prop => RoomArt.Overlaps(box, prop))) yield return $"room {roomId}: sticker {slot.ID} sits over a prop";
-            foreach (var other in layout.collectables.TakeWhile(o => !ReferenceEquals(o, slot)))
+            foreach (var other in slots.TakeWhile(o => !ReferenceEquals(o, slot)))
                 if (RoomArt.Overlaps(box, RoomArt.SlotBox(new Vector2(other.Position.X, other.Position.Y), MathF.Max(other.Scale.X, other.Scale.Y))))
                     yield return $"room {roomId}: stickers {other.ID} and {slot.ID} overlap";
         }

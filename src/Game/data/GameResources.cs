@@ -7,4 +7,7 @@ public static class GameResources
 
     /// <summary>The file of an application resource: assets/Resources/{name}.bytes.</summary>
     public static string ResourcePath(string name) => Path.Combine(AssetsRoot, "Resources", name + ".bytes");
+
+    /// <summary>A folder of application resources: assets/Resources/{name}.</summary>
+    public static string ResourceFolder(string name) => Path.Combine(AssetsRoot, "Resources", name);
 }

@@ -101,7 +101,7 @@ public static class GameScenes
 
     private static void BuildGameplay(GameHost host)
     {
-        Camera(host, Color.FromHex("#FFF8EE"));
+        Camera(host, Color.FromHex("#FFF8EE")).AddComponent<Gameplay.ViewportController>();
         SceneEventSystem(host);
         Gameplay.GameplayScene.Build(host);
     }

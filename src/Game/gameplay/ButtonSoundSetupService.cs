@@ -26,7 +26,8 @@ namespace Audio
         private readonly GameHost _host;
         private IDisposable? _windowOpens;
 
-        public ButtonSoundSetupService(IWindowsService windowsService, GameHost host)
+        // The game-flow machine is taken and not used: scenes are hooked by their load, not by the state that loads them.
+        public ButtonSoundSetupService(GlobalStateMachine.IGlobalStateMachine globalStateMachine, IWindowsService windowsService, GameHost host)
         {
             _windowsService = windowsService;
             _host = host;

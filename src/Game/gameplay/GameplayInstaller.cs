@@ -19,6 +19,7 @@ public sealed class GameplayInstaller : MonoInstaller
         Container.BindInstance(gameplayUIView).AsSingle();
         Container.BindInterfacesAndSelfTo<ShowAnimationService>().AsSingle();
         Container.BindInterfacesAndSelfTo<LevelCompleteConditionService>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SpritesLibrary>().AsSingle();
         Container.BindInterfacesAndSelfTo<LevelLoaderService>().AsSingle();
         Container.BindInterfacesAndSelfTo<LevelCompleteService>().AsSingle();
         Container.Bind<GameplayUIPresenter>().AsSingle();

@@ -45,11 +45,18 @@ public sealed class GameplayUIPresenter
     {
         var header = View.headerView;
         header.levelText.Value = string.Format(LevelFormat, _levels.GetCompletedLevelAmount() + 1);
-        header.backButton.onClickObservable.Subscribe(_ =>
-                _loadingOverlay.DoWithLoadingAsync(() => _globalStateMachine.SetState<LevelAbortState>(), _loadingOverlayHandler)
-                    .Forget("Back to the lobby"));
+        header.backButton.onClickObservable.Subscribe(_ => Back());
         // Both streams end with the header's buttons.
         header.optionsButton.onClickObservable.Subscribe(_ => OpenSettings());
+    }
+
+    private void Back()
+    {
+        // A press whose spring-back ends after the level has begun to finish: the finish locks input, and leaving
+        // now would open the finish window over the lobby.
+        if (_globalStateMachine.CurrentState is OnLevelFinishState) return;
+        _loadingOverlay.DoWithLoadingAsync(() => _globalStateMachine.SetState<LevelAbortState>(), _loadingOverlayHandler)
+            .Forget("Back to the lobby");
     }
 
     private void OpenSettings() => _windowsService.OpenInCurrentLayer<WindowSettings>(false);

@@ -9,6 +9,8 @@ namespace Gameplay.View
     {
         public HeaderView headerView = null!;
         public FooterView footerView = null!;
+        /// <summary>Left empty: the container makes the presenter and hands it this view.</summary>
+        public GameplayUIPresenter? _gameplayUIPresenter;
         public Transform parent = null!;
     }
 }

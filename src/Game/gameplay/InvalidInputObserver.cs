@@ -48,25 +48,48 @@ public sealed class InvalidInputObserver : IInitializable, IDisposable
         if (_inputSharedModel.IsMoving.CurrentValue || _inputSharedModel.IsScaling.CurrentValue) return false;
         // UI first: a tap that began or ends on a window, the footer or the header never marks the field under it,
         // even when its click has closed the window by the time the release is read here.
-        if (EventSystem.CurrentOf(_host) is { } events && (events.PressBeganOverUI || events.IsPointerOverUI(screen))) return false;
+        if (IsOverUI() || IsPointerOverUIObject(screen)) return false;
         if (_host.MainCamera is not { } camera) return false;
         var world = camera.ScreenToWorldPoint(screen) with { Z = 0f };
-        if (!IsOverFoundOrNothing(world)) return false;
-        _viewProvider.ShowInvalidGamefieldInputView(world);
+        if (!IsOverColored(world) && IsOverValidFindable(world)) return false;
+        CreateCross(world);
         return true;
     }
 
-    // An item still to find under the point takes the release (its found mark comes a frame later); other tap
-    // areas belong to items found already, which the views ignore.
-    private bool IsOverFoundOrNothing(Vector3 world)
+    // Only found items' tap areas under the point: the views ignore the tap.
+    private bool IsOverColored(Vector3 world)
     {
         Physics2D.OverlapPointAll(_host, new Vector2(world.X, world.Y), Hits);
-        var result = true;
+        var result = Hits.Count > 0;
         foreach (var hit in Hits)
             if (hit.GameObject.GetComponentInParent<SquiggitView>() is not { IsFound: true }) { result = false; break; }
         Hits.Clear();
         return result;
     }
+
+    // Any tap area under the point: an item still to find takes the release (its found mark comes a frame later).
+    private bool IsOverValidFindable(Vector3 world)
+    {
+        Physics2D.OverlapPointAll(_host, new Vector2(world.X, world.Y), Hits);
+        var result = Hits.Count > 0;
+        Hits.Clear();
+        return result;
+    }
+
+    // A touch over UI now, or a press that began there.
+    private bool IsOverUI()
+    {
+        if (EventSystem.CurrentOf(_host) is not { } events) return false;
+        if (events.PressBeganOverUI) return true;
+        var input = _host.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+            if (events.IsPointerOverUI(input.GetTouch(i).Position)) return true;
+        return false;
+    }
+
+    private bool IsPointerOverUIObject(Vector2 screen) => EventSystem.CurrentOf(_host) is { } events && events.IsPointerOverUI(screen);
+
+    private void CreateCross(Vector3 world) => _viewProvider.ShowInvalidGamefieldInputView(world);
 
     public void Dispose() => _compositeDisposable.Dispose();
 }

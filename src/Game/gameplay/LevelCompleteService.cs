@@ -1,38 +1,39 @@
+using Gameplay.View;
 using R3;
 using Skerrow.Engine.DI;
 
 namespace Gameplay
 {
     /// <summary>
-    /// Enters the level-finish state when the search reports completion. The finish's input lock starts with the last
-    /// find: a back tap in the second before the finish would leave the level without its finish window.
+    /// Enters the level-finish state when the search reports completion. Leaving in the second before it keeps the
+    /// level unfinished: its stored search stays until the level is recorded, so the next start finishes it.
     /// </summary>
     public sealed class LevelCompleteService : IInitializable, IDisposable
     {
         private readonly IGameFieldEvents _gameFieldEvents;
         private readonly GlobalStateMachine.IGlobalStateMachine _globalStateMachine;
-        private readonly IFindableItemsModelProvider _modelProvider;
-        private readonly Quorvex.UiManager.TouchLocker.ITouchLocker _touchLocker;
-        private IDisposable? _subscription;
+        private readonly GameplayUIView _gameplayUIView;
+        private readonly CompositeDisposable _subscriptions = new();
 
         public LevelCompleteService(IGameFieldEvents gameFieldEvents, GlobalStateMachine.IGlobalStateMachine globalStateMachine,
-            IFindableItemsModelProvider modelProvider, Quorvex.UiManager.TouchLocker.ITouchLocker touchLocker)
+            GameplayUIView gameplayUIView)
         {
             _gameFieldEvents = gameFieldEvents;
             _globalStateMachine = globalStateMachine;
-            _modelProvider = modelProvider;
-            _touchLocker = touchLocker;
+            _gameplayUIView = gameplayUIView;
         }
 
         public void Initialize()
         {
-            var allFound = _modelProvider.FindableItemsModel.IsFindAll!.Where(static all => all).Take(1)
-                .Subscribe(_touchLocker, static (_, locker) => locker.Lock());
-            var complete = _gameFieldEvents.OnLevelComplete
-                .Subscribe(_ => _globalStateMachine.SetState<GlobalStateMachine.States.Gameplay.OnLevelFinishState>());
-            _subscription = Disposable.Combine(allFound, complete);
+            _gameFieldEvents.OnLevelComplete
+                .Subscribe(_ => _globalStateMachine.SetState<GlobalStateMachine.States.Gameplay.OnLevelFinishState>())
+                .AddTo(_subscriptions);
+            // The way back closes the curtains before it leaves: a finish due meanwhile would start behind them and
+            // open its window over the lobby.
+            _gameplayUIView.headerView.backButton.onClickObservable.Subscribe(this, static (_, s) => s._subscriptions.Dispose())
+                .AddTo(_subscriptions);
         }
 
-        public void Dispose() => _subscription?.Dispose();
+        public void Dispose() => _subscriptions.Dispose();
     }
 }

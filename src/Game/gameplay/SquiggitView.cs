@@ -37,7 +37,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     public SpriteRenderer spriteRenderer = null!;
     public SquiggitViewAnimations animations = null!;
 
-    private SquiggitEntityData _squiggitEntityData = new();
+    private SquiggitEntityData squiggitEntityData = new();
     private float _radius;
     private bool _isColored;
     private bool _delayedColored;
@@ -62,7 +62,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     /// <summary>Whether a tap was accepted (or the view was restored as found): later taps are ignored.</summary>
     public bool IsColored => _isColored;
     public bool HasInputCollider => _collider != null;
-    public SquiggitEntityData EntityData => _squiggitEntityData;
+    public SquiggitEntityData EntityData => squiggitEntityData;
     public Observable<Unit> OnViewPointerClick => _onViewPointerClick;
     public Transform SpriteTransform => spriteRenderer.Transform;
 
@@ -76,7 +76,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 
     public void SetData(SquiggitEntityData entityData, float radius)
     {
-        _squiggitEntityData = entityData;
+        squiggitEntityData = entityData;
         _radius = radius;
         Transform.LocalPosition = entityData.position;
         SpriteTransform.LocalEulerAngles = entityData.rotation;
@@ -167,7 +167,7 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     }
 
     /// <summary>The entity's place raised a little: where the falling show-up ends.</summary>
-    public Vector3 MoveTo() => _squiggitEntityData.position + new Vector3(0, 0.1f, 0);
+    public Vector3 MoveTo() => squiggitEntityData.position + new Vector3(0, 0.1f, 0);
 
     protected override void OnDestroy() => _onViewPointerClick.Dispose();
 

@@ -17,6 +17,7 @@ public sealed class LobbySceneInstaller : MonoInstaller
         BindProviders();
         BindShared();
         BindRoomsContents();
+        BindCharacterService();
     }
 
     private void BindProviders()
@@ -36,10 +37,9 @@ public sealed class LobbySceneInstaller : MonoInstaller
         Container.BindInterfacesTo<RoomsService>().AsSingle().NonLazy();
         Container.Bind<RoomsServiceLoadingController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CollectablesService>().AsSingle();
-        BindCharacter();
     }
 
-    private void BindCharacter()
+    private void BindCharacterService()
     {
         Container.BindInterfacesAndSelfTo<Lobby.CharacterAgent.CharacterAgentFactory>().AsSingle();
         Container.BindInterfacesAndSelfTo<Lobby.CharacterAgent.CharacterAgentService>().AsSingle();

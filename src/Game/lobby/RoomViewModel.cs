@@ -4,5 +4,6 @@ namespace Skerrow.Collectables;
 public sealed class RoomViewModel
 {
     public string ID = "";
-    public List<CollectableViewModelEditor> collectables = new();
+    /// <summary>None when the file leaves the member out: such a file is broken, not a room without stickers.</summary>
+    public List<CollectableViewModelEditor>? collectables;
 }

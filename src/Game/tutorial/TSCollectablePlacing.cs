@@ -28,6 +28,8 @@ namespace Tutorial
 
         /// <summary>The lobby's UI taps; off while the step runs.</summary>
         public CanvasGroup uiLocker = null!;
+        /// <summary>The room zoomed onto: the one holding the outline of the sticker in hand, found as the step runs.</summary>
+        public RoomView? targetRoomView;
         private IManualScaleProvider _manualScaleProvider = null!;
         private IRoomService _roomService = null!;
         private ISelectableCollectable _selectable = null!;
@@ -58,12 +60,13 @@ namespace Tutorial
         private async Task ExecuteAsync()
         {
             uiLocker.BlocksRaycasts = false;
-            if (FindSlot() is not var (slot, room))
+            if (FindSlot() is not { } slot)
             {
                 Complete();
                 return;
             }
-            var zoom = _manualScaleProvider.ScaleOn(ZoomPoint(slot.Transform.Position, room), ZoomRatio, 1f, false, 1f);
+            var zoom = _manualScaleProvider.ScaleOn(ZoomPoint(slot.Transform.Position, targetRoomView!.SpriteRenderer.Bounds), ZoomRatio, 1f,
+                false, 1f);
             await zoom;
             if (!IsAlive || !slot) return;
             tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, glow: false, pointer: true, fadeValue: 0.75f);
@@ -90,17 +93,20 @@ namespace Tutorial
             return new Vector3(centre.X / keep, centre.Y / keep, 0f);
         }
 
-        // The selected sticker's outline and the bounds of the room that holds it. With nothing selected (the pick was
-        // dropped again) the outline of the sticker still waiting to be placed, the one the chain is about; with no
-        // outline to show the step ends at once.
-        private (CollectableView Slot, RectF Room)? FindSlot()
+        // The selected sticker's outline, its room kept as the target. With nothing selected (the pick was dropped
+        // again) the outline of the sticker still waiting to be placed, the one the chain is about; with no outline to
+        // show the step ends at once. A room fixed in the scene could hold another sticker's outline than the one in hand.
+        private CollectableView? FindSlot()
         {
             var id = _selectable.SelectedID.Value ?? CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet);
             if (id == null || _roomService.Rooms is not { } rooms) return null;
             foreach (var room in rooms)
                 foreach (var collectable in room.CollectablePresenters)
                     if (collectable.ViewModel.ID == id && collectable.View.GameObject.ActiveInHierarchy)
-                        return (collectable.View, room.View.SpriteRenderer.Bounds);
+                    {
+                        targetRoomView = room.View;
+                        return collectable.View;
+                    }
             return null;
         }
 

@@ -52,7 +52,8 @@ namespace Tutorial
         public override void Execute()
         {
             tutorialService.FocusOn(playButtonRectTransform, glow: false, pointer: true, fadeValue: 0f);
-            PrimaryButtonDown().Take(1).Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
+            // Kept for the step's life: every later press dismisses (and re-arms), one more listener per showing.
+            PrimaryButtonDown().Subscribe(_ => OnComplete()).AddTo(LifetimeSubscriptions);
         }
 
         private void OnComplete()

@@ -52,6 +52,7 @@ public sealed class AudioRig : IDisposable
         c.BindNetworkService();
         c.Bind<Varnix.Review.ReviewRequester>().AsSingle();
         c.BindInterfacesTo<GameEventsReceiver>().AsSingle();
+        c.BindInstance<GlobalStateMachine.IGlobalStateMachine>(new Skerrow.Tests.Flow.FinishWindowFixture.Machine());
         c.BindInterfacesTo<ButtonSoundSetupService>().AsSingle();
         F.Start();
     }

@@ -73,8 +73,9 @@ public sealed class InvalidTapTests
                 p.Host.Tap(p.Footer.findableItemViews[2].GameObject);
                 break;
             case Where.FooterWhileInputLocked:
-                // The level's end locks UI input; the footer is still UI, not field.
+                // The level's finish locks UI input; the footer is still UI, not field.
                 while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
+                p.F.StepWhile(() => p.F.Machine.CurrentState is not GlobalStateMachine.States.Gameplay.OnLevelFinishState, 2);
                 Assert.True(p.F.App!.Resolve<Quorvex.UiManager.TouchLocker.ITouchLocker>().IsLocked);
                 found = p.Model.FoundItems.Count;
                 p.Host.Tap(p.Footer.findableItemViews[2].GameObject);

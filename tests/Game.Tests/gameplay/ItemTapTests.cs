@@ -110,6 +110,22 @@ public sealed class ItemTapTests
 
 public sealed class GameplayScreenTests
 {
+    // The gameplay installer's bindings start in binding order, before the scene's other installers: the search model
+    // before the footer and the nudges, the level record before the level-start state.
+    [Fact]
+    public void The_level_play_services_start_in_binding_order()
+    {
+        using var p = new LevelPlayFixture();
+        string[] order =
+        [
+            "ShowAnimationService", "LevelCompleteConditionService", "SpritesLibrary", "LevelLoaderService", "LevelCompleteService",
+            "GameplayStatesSetuper", "FindableItemsPresenter", "GameplayParticleService",
+            "MoveSquiggitsService", "ItemsShowService", "InvalidInputObserver",
+        ];
+        var actual = p.Scene.Initializables.Select(i => i.GetType().Name).ToList();
+        Assert.Equal(order, actual.Take(order.Length));
+    }
+
     [Fact]
     public void The_back_button_leaves_for_the_lobby_behind_the_curtains_and_keeps_the_search()
     {

@@ -55,23 +55,45 @@ public sealed class LevelFinishTimelineTests
         Assert.Equal(["24", "1"], stickers.Data.Select(s => s.ID));
     }
 
-    // From the last find to the finish window: the second before the finish state, then the celebration.
+    // Back in the second from the last find to the finish state leaves the level unfinished: its search stays stored.
+    // At 0.7 s its click is approved at about 0.85 s and the curtains meet after the second: the finish due meanwhile
+    // is dropped.
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
-    [InlineData(0.95f)]
-    [InlineData(2f)]
-    public void The_back_button_does_nothing_from_the_last_find_until_the_finish_window_is_up(float after)
+    [InlineData(0.7f)]
+    public void Back_in_the_second_after_the_last_find_leaves_the_level_unfinished(float after)
     {
         using var p = new LevelPlayFixture();
         var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.button!;
         var windows = p.F.App!.Resolve<IWindowsService>();
         var entered = p.F.Entered.Count;
-        while (p.Model.ActiveFindableItems.Count > 1) p.Tap(p.NextTappable());
-        // Still searching: the header takes taps.
+        while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
         Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
-        p.Tap(p.NextTappable());
-        Assert.True(p.F.App.Resolve<ITouchLocker>().IsLocked);
+
+        p.Seconds(after);
+        p.Host.Tap(back.GameObject);
+        p.F.StepWhile(() => p.Host.Scenes.ActiveScene.Name != SceneManagement.Scenes.Lobby, 3);
+        p.Seconds(3f);
+        Assert.DoesNotContain(p.F.Entered.Skip(entered), e => e.State is OnLevelFinishState);
+        Assert.Empty(p.F.App.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data);
+        Assert.Single(p.F.App.Resolve<IUserDataProvider<global::Gameplay.Core.FindableItemsModel>>().Data);
+        Assert.Null(windows.TopmostWindow());
+        Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
+    }
+
+    // Once the finish state has begun, the back button does nothing until the finish window is up; a press whose
+    // spring-back ends after that (0.9 s: approved at 1.05 s) does nothing either.
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(2f)]
+    public void The_back_button_does_nothing_from_the_finish_state_until_the_finish_window_is_up(float after)
+    {
+        using var p = new LevelPlayFixture();
+        var back = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().headerView.backButton.button!;
+        var windows = p.F.App!.Resolve<IWindowsService>();
+        var entered = p.F.Entered.Count;
+        while (p.Model.ActiveFindableItems.Count > 0) p.Tap(p.NextTappable());
 
         p.Seconds(after);
         p.Host.Tap(back.GameObject);
@@ -79,8 +101,6 @@ public sealed class LevelFinishTimelineTests
         p.Seconds(1f);
         Assert.IsType<WindowFinish>(windows.TopmostWindow());
         Assert.DoesNotContain(p.F.Entered.Skip(entered), e => e.State is LevelAbortState or GlobalStateMachine.States.OnLobbyState);
-        // A back tap let through in the second before the finish state would drop the pending finish with the scene:
-        // the level never recorded, and its stored search already cleared at the last find, so all of it to play again.
         Assert.Single(p.F.App.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data);
         Assert.False(p.F.App.Resolve<ITouchLocker>().IsLocked);
     }

@@ -51,6 +51,46 @@ public sealed class LevelPlayTests
         Assert.Equal(["LevelData_1"], p.F.App!.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>().Data.Select(l => l.ID));
     }
 
+    // Seven findables A-G: A-E asked for, F and G waiting. The find of C leaves A B D E with a waiting item at the end;
+    // the second find draws the other; from then on the list loses one a find, down to none. A find that refills
+    // reports the count twice, both times after the refill.
+    [Fact]
+    public void Seven_findables_refill_at_the_end_then_shrink_one_a_find_to_none()
+    {
+        using var p = new LevelPlayFixture("LevelData_6");
+        var ids = p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems.Select(f => f.uniqID).ToList();
+        Assert.Equal(7, ids.Count);
+        var active = p.Model.ActiveFindableItems;
+        Assert.Equal(ids.Take(5), active.Select(m => m.ID));
+        Assert.Equal(ids.Skip(5), p.Model.AmountFindableItems.Select(m => m.ID));
+        var counts = new List<int>();
+        using var sub = active.ObserveCountChanged().Subscribe(counts.Add);
+
+        p.Tap(p.Field.GetView(ids[2])!);
+        Assert.Equal([ids[0], ids[1], ids[3], ids[4]], active.Take(4).Select(m => m.ID));
+        var drawn = active[4].ID;
+        Assert.Contains(drawn, ids.Skip(5));
+        Assert.Equal([5, 5], counts);
+
+        counts.Clear();
+        p.Tap(p.Field.GetView(ids[0])!);
+        Assert.Equal([ids[1], ids[3], ids[4], drawn, ids.Skip(5).Single(id => id != drawn)], active.Select(m => m.ID));
+        Assert.Empty(p.Model.AmountFindableItems);
+        Assert.Equal([5, 5], counts);
+
+        for (var left = 4; left >= 0; left--)
+        {
+            counts.Clear();
+            var view = p.NextTappable();
+            var survivors = active.Select(m => m.ID).Where(id => id != view.ID).ToList();
+            p.Tap(view);
+            Assert.Equal(survivors, active.Select(m => m.ID));
+            Assert.Equal(left, active.Count);
+            Assert.Equal([left], counts);
+        }
+        Assert.Equal(7, p.Model.FoundItems.Count);
+    }
+
     [Fact]
     public void A_level_is_played_to_its_end_by_clicks()
     {

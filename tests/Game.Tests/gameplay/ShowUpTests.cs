@@ -98,6 +98,49 @@ public sealed class ShowUpTests
         Assert.Null(anim.Running);
     }
 
+    // The falling show-up (registered, not the one in use): lowest drawing first, each dropped from the spawn line at
+    // its own x onto its place raised by 0.1, fading in over 0.2 s; the next starts 0.01 s (a frame) later.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(5f)]
+    public void The_falling_show_up_drops_the_lowest_first_onto_each_place_raised_a_tenth(float duration)
+    {
+        using var host = HeadlessHost.Create();
+        var views = Views(host, 3);
+        float[] ys = [1f, -2f, 0.5f];
+        for (var i = 0; i < views.Count; i++)
+            views[i].SetData(new GameFieldGenerator.DataManagement.SquiggitEntityData { id = "s" + i, uniqID = "u" + i, position = new Vector3(i - 1, ys[i], 0.3f) }, 0f);
+        var root = new GameObject(host, "AnimationView");
+        var animationView = root.AddComponent<AnimationView>();
+        animationView.startSpawn = new GameObject(host, "StartSpawn", root.Transform).Transform;
+        animationView.startSpawn.Position = new Vector3(0, 10, 0);
+        animationView.moveTo = new GameObject(host, "MoveTo", root.Transform).Transform;
+
+        var run = new TetrisAnim(animationView).Animation(views, duration);
+        int[] order = [1, 2, 0];
+        Assert.Equal(new Vector3(views[1].EntityData.position.X, 10, 0), views[1].Transform.Position);
+        for (var k = 0; k < order.Length; k++)
+        {
+            // Started in turn: from the spawn line straight down at its own x.
+            for (var i = 0; i < order.Length; i++)
+            {
+                var view = views[order[i]];
+                if (i > k) { Assert.Equal(0f, view.spriteRenderer.Color.A); continue; }
+                Assert.Equal(view.EntityData.position.X, view.Transform.Position.X, 4);
+                Assert.InRange(view.Transform.Position.Y, view.EntityData.position.Y + 0.1f, 10f);
+            }
+            host.Step(Dt);
+        }
+        host.Step((int)MathF.Ceiling(SquiggitViewAnimations.TetrisSeconds / Dt), Dt);
+        Assert.True(run.IsCompletedSuccessfully);
+        foreach (var view in views)
+        {
+            var place = view.EntityData.position;
+            Assert.Equal(new Vector3(place.X, place.Y + 0.1f, 0), view.Transform.Position);
+            Assert.Equal(1f, view.spriteRenderer.Color.A);
+        }
+    }
+
     [Fact]
     public void A_views_moves_know_its_root_and_its_placement_record()
     {

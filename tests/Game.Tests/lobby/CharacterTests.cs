@@ -147,28 +147,19 @@ public sealed class CharacterTests
         Assert.True(assets.IsLoaded("Girl-walk-0"));
     }
 
-    // A room left out after a failed load is hidden: the character goes to an opened room that was built, or nowhere.
-    [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 1)]
-    [InlineData(true, 2)]
-    [InlineData(true, 3)]
-    public void A_room_hidden_after_a_failed_load_never_hosts_the_character(bool anotherOpened, int seed)
+    // A room that cannot load ends the lobby's loading: the rooms never report built, so no character comes.
+    [Fact]
+    public void A_lobby_whose_rooms_cannot_load_makes_no_character()
     {
-        using var expected = TestLog.ExpectError("Room 99 could not be loaded and is left out");
-        GameRandom.Seed(seed);
-        using var lobby = new LobbyFixture(rooms: anotherOpened ? [("99", 1, false), ("6", 1, false)] : [("99", 1, false)],
+        using var expected = TestLog.ExpectError("The lobby's rooms cannot be loaded");
+        using var lobby = new LobbyFixture(rooms: [("99", 1, false), ("6", 1, false)], roomsLoaded: false,
             afterLobbyBuilt: _ =>
             {
                 var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
                 LobbyScene.AddRoom(provider, "99", new Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
             });
         var service = lobby.Resolve<CharacterAgentService>();
-        if (anotherOpened) lobby.StepLoading(() => service.Characters.Count == 0);
-        else lobby.Seconds(1f);
-        Assert.Equal(anotherOpened ? 1 : 0, service.Characters.Count);
-        if (!anotherOpened) return;
-        var room = lobby.Resolve<Lobby.Providers.IRoomViewsProvider>().Views.Single(v => v.roomID.id == "6");
-        Assert.Equal(room.SpriteRenderer.Bounds.Y + CharacterAgentService.FloorLift, service.Characters[0].View.Transform.Position.Y, 4);
+        lobby.Seconds(2f);
+        Assert.Empty(service.Characters);
     }
 }

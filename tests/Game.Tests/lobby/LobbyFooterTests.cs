@@ -80,6 +80,27 @@ public sealed class LobbyFooterTests
         Assert.Single(f.F.Entered.Skip(entered), e => e.State is GlobalStateMachine.States.OnGameplayState);
     }
 
+    // A change asked of the footer's machine mid-switch is dropped; a selector tap then is left unanswered, so the
+    // footer's model never holds a view the machine does not show and the button keeps switching afterwards.
+    [Fact]
+    public void A_selector_tap_during_a_switch_is_ignored_and_the_button_switches_after_it()
+    {
+        using var f = new LobbyFixture(OneWaiting, roomsLoaded: false);
+        var presenter = Presenter(f);
+        var selector = Footer(f).CollectablesSelectorView.selectorButton!.GameObject.GetComponent<Button>()!;
+        Assert.True(presenter.StateMachine.IsTransitioning);
+        selector.Click();
+        Assert.Equal(FooterState.PlayView, presenter.Model.FooterViewState.Value);
+        f.StepLoading(() => presenter.StateMachine.IsTransitioning);
+        f.Seconds(0.5f);
+        Assert.Equal(FooterState.PlayView, presenter.StateMachine.Current);
+
+        selector.Click();
+        f.Seconds(0.5f);
+        Assert.Equal(FooterState.CollectablesView, presenter.StateMachine.Current);
+        Assert.True(Footer(f).CollectablesSelectorView.IsSelectorVisible.Value);
+    }
+
     // The footer's first entry (its 0.3 s fade-in) runs while the rooms still load; Play taken then is not lost.
     [Fact]
     public void Play_taken_during_the_footers_first_fade_in_starts_the_level()

@@ -8,6 +8,7 @@ using Skerrow.Engine;
 using Skerrow.Engine.Headless;
 using Skerrow.Engine.DI;
 using Skerrow.Services;
+using Skerrow.Flow;
 using Quorvex.Utils.FSM;
 
 namespace Skerrow.Tests.Rooms;
@@ -306,23 +307,37 @@ public sealed class LobbyRoomsTests
 public sealed class RoomLoadingFailureTests
 {
     [Fact]
-    public void A_room_that_cannot_load_is_left_out_and_the_others_open_the_lobby()
+    public void A_room_that_cannot_load_ends_the_loading_and_says_so()
     {
-        using var expected = TestLog.ExpectError("Room 99 could not be loaded and is left out");
-        RoomView? broken = null;
+        using var expected = TestLog.ExpectError("The lobby's rooms cannot be loaded");
         using var f = new LobbyFixture(afterLobbyBuilt: _ =>
         {
             var provider = GameObject.FindObjectOfType<Lobby.Providers.RoomViewsProvider>()!;
-            broken = LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
-        });
-        Assert.Equal(LobbyScene.RoomOrder, f.Rooms.Rooms!.Select(r => r.View.RoomID.Value));
-        Assert.Equal(LobbyScene.RoomOrder.Length, f.Rooms.Models!.Count);
-        Assert.False(broken!.GameObject.ActiveSelf);
-        Assert.True(f.F.App!.Resolve<Preloader.IPreloaderOverlayViewProvider>().Destroyed.Value);
-        var initialized = false;
+            LobbyScene.AddRoom(provider, "99", new System.Numerics.Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
+        }, roomsLoaded: false);
+        f.F.StepWhile(() => !StartupFailure.HasFailed(f.F.Host), 10);
+        f.Step(5);
+        Assert.Null(f.Rooms.Rooms);
+        Assert.Null(f.Rooms.Models);
+        var initialized = true;
         using var sub = f.Rooms.OnInitialized.Subscribe(v => initialized = v);
-        Assert.True(initialized);
+        Assert.False(initialized);
+        Assert.NotNull(GameObject.Find(f.F.Host, StartupFailure.ScreenName));
     }
+
+    [Theory]
+    [InlineData("{\"ID\":\"r1\"}", "has no collectables")]
+    [InlineData("null", "data is null")]
+    [InlineData("{\"ID\":\"r1\",\"collectables\":null}", "has no collectables")]
+    public void A_layout_file_without_its_sticker_list_is_broken(string text, string message)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => RoomsService.ParseLayout("1", text));
+        Assert.Equal("RoomViewModel by id 1 " + message, e.Message);
+    }
+
+    [Fact]
+    public void A_layout_file_with_an_empty_sticker_list_is_a_room_without_stickers() =>
+        Assert.Empty(RoomsService.ParseLayout("1", "{\"ID\":\"r1\",\"collectables\":[]}"));
 }
 
 public sealed class RoomGridTests

@@ -23,6 +23,8 @@ public sealed class SelectorStripTests
 
     private static void Open(LobbyFixture f)
     {
+        // A tap while the footer still switches (its first fade-in) is not answered.
+        f.StepLoading(() => Footer(f).StateMachine.IsTransitioning);
         f.Tap(f.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!.CollectablesSelectorView.SelectorButtonTransform);
         f.StepLoading(() => Footer(f).StateMachine.Current != FooterState.CollectablesView);
     }
@@ -169,11 +171,12 @@ public sealed class SelectorStripTests
     }
 
     [Fact]
-    public void A_selector_tap_during_the_first_fade_in_is_carried_out_when_it_ends()
+    public void A_model_change_mid_fade_is_dropped_by_the_machine_and_kept_by_the_model()
     {
         using var f = Lobby("2");
-        // The lobby's footer has only just entered its Play view; re-enter it to be mid-fade.
+        // Once the footer's first fade-in has ended, switch to the strip and back to be mid-fade.
         var footer = Footer(f);
+        f.StepLoading(() => footer.StateMachine.IsTransitioning);
         footer.Model.FooterViewState.Value = FooterState.CollectablesView;
         f.StepLoading(() => footer.StateMachine.Current != FooterState.CollectablesView);
         footer.Model.FooterViewState.Value = FooterState.PlayView;
@@ -181,7 +184,8 @@ public sealed class SelectorStripTests
         Assert.True(footer.StateMachine.IsTransitioning);
         footer.Model.FooterViewState.Value = FooterState.CollectablesView;
         f.Seconds(1f);
-        Assert.Equal(FooterState.CollectablesView, footer.StateMachine.Current);
+        Assert.Equal(FooterState.PlayView, footer.StateMachine.Current);
+        Assert.Equal(FooterState.CollectablesView, footer.Model.FooterViewState.Value);
     }
 
     [Fact]

@@ -129,6 +129,24 @@ public sealed class StickerPlacingTests
         Assert.Equal(["2", "3"], Footer(f).SelectorPresenter!.Panels.Select(p => p.Model.ID!).ToArray());
     }
 
+    // The tapped id keeps its value: a second tap on the same slot raises no second placed event, yet logs again.
+    [Fact]
+    public void Tapping_the_same_slot_twice_places_once_and_logs_twice()
+    {
+        using var f = Lobby();
+        f.Seconds(0.5f);
+        var fired = 0;
+        using var placed = f.Resolve<CollectableSharedModel>().OnMatchSubject.Subscribe(_ => fired++);
+        Pick(f, "3");
+        var three = Slot(f, "3");
+        f.Tap(three.View);
+        f.Tap(three.View);
+        f.Step(2);
+        Assert.Equal(1, fired);
+        Assert.Equal(1, PlaceEvents(f));
+        Assert.Equal(2, f.F.Logs.Messages.Count(m => m == "Clicked on collectable with ID: 3"));
+    }
+
     [Fact]
     public void A_press_that_pans_away_and_back_over_the_picked_slot_does_not_place_it()
     {
@@ -161,7 +179,18 @@ public sealed class StickerPlacingTests
         Assert.False(view.CollectablesCounterView.container!.GameObject.ActiveSelf);
         Assert.Equal(0.75f, view.CollectablesSelectorView.GetComponent<Skerrow.Engine.UI.CanvasGroup>()!.Alpha);
         Assert.Empty(footer.SelectorPresenter!.Panels);
-        // Every placed sticker shows its colouring again on the next visit: the slot is coloured by now.
         Assert.Equal("c-id-2", Slot(f, "2").View.MainSpriteRenderer.Sprite!.Name);
+
+        // Every placed sticker shows its colouring again on the next visit: the outline first, coloured 0.5 s later.
+        f.F.Machine.SetState<GlobalStateMachine.States.OnGameplayState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Gameplay");
+        f.Seconds(2f);
+        f.F.Machine.SetState<GlobalStateMachine.States.OnLobbyState>();
+        f.StepLoading(() => f.Host.Scenes.ActiveScene.Name != "Lobby" || f.Rooms.Rooms == null);
+        var again = Slot(f, "2");
+        Assert.True(again.ViewModel.IsPlaced.Value);
+        Assert.Equal("d-id-2", again.View.MainSpriteRenderer.Sprite!.Name);
+        f.Seconds(0.6f);
+        Assert.Equal("c-id-2", again.View.MainSpriteRenderer.Sprite!.Name);
     }
 }

@@ -238,6 +238,26 @@ public sealed class LobbyTutorialTests
         Assert.Equal(activated + 1 < 5, pointers.Pointer is PointerUI);
     }
 
+    // Every showing keeps its press listener for the step's life: after two showings a press dismisses once and arms
+    // again, and the next showing, 20 s later, counts once.
+    [Fact]
+    public void The_play_nudge_shown_again_counts_each_showing_once_whatever_the_presses_between()
+    {
+        using var f = new LobbyFixture(preferences: p => p.SetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 0));
+        var pointers = f.Resolve<IPointerProvider>();
+        var empty = f.Host.ScreenPointOf(f.Resolve<Lobby.Providers.IRoomViewsProvider>().Views.First().GameObject) + new System.Numerics.Vector2(0, -2);
+        for (var showing = 1; showing <= 3; showing++)
+        {
+            f.Seconds(20.5f);
+            Assert.IsType<PointerUI>(pointers.Pointer);
+            Assert.Equal(showing, f.Host.Preferences.GetInt(TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT));
+            f.Host.Tap(empty);
+            Assert.Null(pointers.Pointer);
+            f.Seconds(5f);
+            f.Host.Tap(empty);
+        }
+    }
+
     [Fact]
     public void A_press_while_the_play_nudge_shows_dismisses_it_and_still_reaches_the_button_under_it()
     {

@@ -6,16 +6,16 @@ namespace Gameplay.ECS;
 /// <summary>Owns one world and its systems: runs them every frame and destroys both with the component.</summary>
 public abstract class EcsLoop : Component
 {
-    protected EcsWorld? LoopWorld { get; set; }
-    protected EcsSystems? LoopSystems { get; set; }
+    protected EcsWorld? _world;
+    protected EcsSystems? _systems;
 
-    protected override void Update() => LoopSystems?.Run();
+    protected override void Update() => _systems?.Run();
 
     protected override void OnDestroy()
     {
-        LoopSystems?.Destroy();
-        LoopSystems = null;
-        LoopWorld?.Destroy();
-        LoopWorld = null;
+        _systems?.Destroy();
+        _systems = null;
+        _world?.Destroy();
+        _world = null;
     }
 }

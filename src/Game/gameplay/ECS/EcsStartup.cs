@@ -9,17 +9,17 @@ public sealed class EcsStartup : EcsLoop
 {
     public SceneData sceneData = new();
 
-    public void Construct(EcsWorld world) => LoopWorld = world;
+    public void Construct(EcsWorld world) => _world = world;
 
-    public EcsSystems? Systems => LoopSystems;
+    public EcsSystems? Systems => _systems;
 
     protected override void Start()
     {
-        if (LoopWorld == null) return;
-        LoopSystems = new EcsSystems(LoopWorld)
+        if (_world == null) return;
+        _systems = new EcsSystems(_world)
             .Add(new ButtonsSoundsSystem())
             .DelHere<OnInitialize>()
             .Inject(sceneData);
-        LoopSystems.Init();
+        _systems.Init();
     }
 }

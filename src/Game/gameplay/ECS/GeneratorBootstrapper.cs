@@ -6,12 +6,12 @@ namespace Client;
 /// <summary>An empty entity loop: a world and a system list with nothing in it yet.</summary>
 public sealed class GeneratorBootstrapper : EcsLoop
 {
-    public EcsWorld? World => LoopWorld;
+    public EcsWorld? World => _world;
 
     protected override void Start()
     {
-        LoopWorld = new EcsWorld();
-        LoopSystems = new EcsSystems(LoopWorld);
-        LoopSystems.Init();
+        _world = new EcsWorld();
+        _systems = new EcsSystems(_world);
+        _systems.Init();
     }
 }

@@ -51,23 +51,17 @@ namespace Lobby.CharacterAgent
         private async Task Setup()
         {
             _movementAnchorsData = new OrderedDictionary<string, MovementAnchorsData>(StringComparer.Ordinal);
-            // A room that could not be loaded is hidden and has no presenter: it cannot host the character.
-            _openRooms.RemoveAll(id => BuiltView(id) == null);
             if (_openRooms.Count == 0) return;
             _openRooms.Shuffle();
-            var roomView = BuiltView(_openRooms[0])!;
+            if (ViewOf(_openRooms[0]) is not { } roomView) return;
             CreateBoundsData(roomView);
             await CreateCharacter(CharacterID);
         }
 
-        private RoomView? BuiltView(string id)
+        private RoomView? ViewOf(string id)
         {
             foreach (var view in _roomViewsProvider.Views)
-                if (view.roomID.id == id)
-                {
-                    var built = _roomService.Rooms?.Any(r => ReferenceEquals(r.View, view)) == true;
-                    return built && view.GameObject.ActiveSelf ? view : null;
-                }
+                if (view.roomID.id == id) return view;
             return null;
         }
 

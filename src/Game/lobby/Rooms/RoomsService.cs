@@ -10,13 +10,14 @@ using Skerrow.Data.Containers;
 using Skerrow.Engine;
 using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
+using Skerrow.Flow;
 using Skerrow.Services;
 
 namespace Lobby
 {
     /// <summary>
     /// Loads every room of the lobby (pictures, layout file, sticker pictures, stored state) at once, builds a
-    /// presenter per room and then reports the rooms ready. A room that fails to load is logged and left out. Every
+    /// presenter per room and then reports the rooms ready. A room that fails to load ends the loading. Every
     /// picture asked for is given back when the lobby goes, so each visit loads them again.
     /// </summary>
     public sealed class RoomsService : IRoomService
@@ -36,6 +37,7 @@ namespace Lobby
         private IUserDataProvider<RoomModel> _rooms = null!;
         private FirebaseAnalyticsService _analytics = null!;
         private AssetSystem _assets = null!;
+        private GameHost _host = null!;
         private bool _disposed;
 
         public RoomsService(IRoomViewsProvider roomViewsProvider, IGlobalStateMachine globalStateMachine)
@@ -47,8 +49,9 @@ namespace Lobby
         public void Construct(IAssetSpriteProvider spriteProvider, RoomAddress.Factory roomAddressFactory,
             CollectableAddress.Factory collectableAddressFactory, CollectableReactivePool pool, CollectableSharedModel sharedModel,
             IUserDataProvider<CollectableModel> collectables, IUserDataProvider<RoomModel> rooms,
-            FirebaseAnalyticsService analytics, AssetSystem assets)
+            FirebaseAnalyticsService analytics, AssetSystem assets, GameHost host)
         {
+            _host = host;
             _spriteProvider = spriteProvider;
             _roomAddressFactory = roomAddressFactory;
             _collectableAddressFactory = collectableAddressFactory;
@@ -72,8 +75,23 @@ namespace Lobby
 
         private async Task Load()
         {
-            var loads = _views.Select(LoadRoomSafe).ToArray();
-            var results = await Task.WhenAll(loads);
+            RoomViewData[] models;
+            try
+            {
+                models = await Task.WhenAll(_views.Select(v => LoadRoom(v.RoomID.Value)));
+            }
+            catch (Exception e) when (!_disposed)
+            {
+                // One room that cannot load ends the whole lobby: no rooms, never initialised. Without a word the
+                // curtains would stay shut for good.
+                StartupFailure.Show(_host, "The lobby's rooms cannot be loaded", e.Message);
+                return;
+            }
+            catch (Exception) when (_disposed)
+            {
+                ReleaseAll();
+                return;
+            }
             if (_disposed)
             {
                 // Left while loading: what the rooms asked for after the release at dispose goes now.
@@ -81,23 +99,10 @@ namespace Lobby
                 return;
             }
 
-            var models = new List<RoomViewData>();
-            var views = new List<RoomView>();
-            for (var i = 0; i < results.Length; i++)
-            {
-                if (results[i] is not { } data)
-                {
-                    // A room that could not be built stays out of sight rather than showing an empty frame.
-                    if (_views[i]) _views[i].GameObject.SetActive(false);
-                    continue;
-                }
-                models.Add(data);
-                views.Add(_views[i]);
-            }
-            Models = models;
+            Models = models.ToList();
             Rooms = new List<RoomPresenter>();
-            for (var i = 0; i < models.Count; i++)
-                Rooms.Add(new RoomPresenter(views[i], models[i], _pool, _sharedModel).Initialize());
+            for (var i = 0; i < Models.Count; i++)
+                Rooms.Add(new RoomPresenter(_views[i], Models[i], _pool, _sharedModel).Initialize());
 
             // The lobby is left for a level only once the curtains have closed over it, and the level's pages are read
             // before the lobby is unloaded: giving its pictures back as the level is entered keeps both sets from
@@ -107,20 +112,6 @@ namespace Lobby
                 .Subscribe(_ => ReleaseAll()).AddTo(_disposable);
             _sharedModel.OnMatchSubject.Subscribe(OnCollectablePlaced).AddTo(_disposable);
             _onInitialized.Value = true;
-        }
-
-        private async Task<RoomViewData?> LoadRoomSafe(RoomView view)
-        {
-            var id = view.RoomID.Value;
-            try
-            {
-                return await LoadRoom(id);
-            }
-            catch (Exception e)
-            {
-                Log.Error("Room " + id + " could not be loaded and is left out: " + e.Message);
-                return null;
-            }
         }
 
         private async Task<RoomViewData> LoadRoom(string id)
@@ -172,6 +163,12 @@ namespace Lobby
             // The text stays loaded for later visits, held by the first visit's load; a later visit gives its own
             // load back, or every visit would leave one more handle behind.
             if (_assets.ReferenceCount(address) > 1) _assets.Release(load);
+            return ParseLayout(id, text);
+        }
+
+        /// <summary>A room layout file's sticker slots; a file that parses to nothing or has no slot list is broken.</summary>
+        internal static CollectableViewModelEditor[] ParseLayout(string id, string text)
+        {
             var layout = DataJson.Deserialize<RoomViewModel>(text)
                 ?? throw new InvalidOperationException("RoomViewModel by id " + id + " data is null");
             if (layout.collectables == null) throw new InvalidOperationException("RoomViewModel by id " + id + " has no collectables");

@@ -10,6 +10,8 @@ namespace Lobby.UI.Components
         public Text? counterText;
         public Transform? container;
         private Tween? _sequence;
+        // The latest call's token, kept; the running animation is ended by killing it, not by the token.
+        private CancellationToken _token;
 
         private Transform Container => container ?? Transform;
 
@@ -22,6 +24,7 @@ namespace Lobby.UI.Components
         {
             Log.Info(string.Format("Call set active async with {0}", isActive ? "True" : "False"));
             _sequence?.Kill();
+            _token = token;
             var target = Container;
             var tween = target.ScaleTo(isActive ? 1f : 0f, 0.2f).SetEase(Ease.InOutBack)
                 .OnComplete(() => target.GameObject.SetActive(isActive));

@@ -89,6 +89,9 @@ public sealed class FooterPresenter : IInitializable, IDisposable
         selector.OnClick.Subscribe(_ =>
         {
             Log.Info("Clicked");
+            // The machine drops a change asked for mid-switch, and the model would keep it: the footer would then
+            // hold a view it does not show and the button would stop switching. A tap mid-switch is left unanswered.
+            if (_stateMachine.IsTransitioning) return;
             if (_stateMachine.Current == FooterState.CollectablesView)
             {
                 Model.FooterViewState.Value = FooterState.PlayView;

@@ -6,8 +6,8 @@ namespace Skerrow.Reactive;
 
 /// <summary>
 /// A state machine whose entries and exits run one at a time, each waiting for every handler's work. A change asked
-/// for while one runs is not started then; the latest such request runs when the transition ends. A handler that
-/// fails ends its step with an error log, so the machine never stays busy.
+/// for while one runs is dropped; a handler that fails is logged and its step never ends, so the machine stays busy
+/// (its owner keeps its own taps off while <see cref="IsTransitioning"/>).
 /// </summary>
 public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
 {
@@ -19,8 +19,6 @@ public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
     private T _nextState = default!;
     private readonly Subject<T> _currentState = new();
     private bool _hasSubscribers;
-    private bool _hasDropped;
-    private T _dropped = default!;
 
     /// <summary>The last state whose entry completed; the default value until then.</summary>
     public T Current { get; private set; } = default!;
@@ -46,8 +44,6 @@ public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
         if (_running)
         {
             Log.Warning(TransitioningMessage);
-            _dropped = targetState;
-            _hasDropped = true;
             return;
         }
         _nextState = targetState;
@@ -64,7 +60,6 @@ public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
         foreach (var r in _queue) r.Disposable.Dispose();
         _queue.Clear();
         _running = false;
-        _hasDropped = false;
         var closing = new State(Current);
         closing.HasEntered.Value = true;
         closing.Exit = () => Run(closing, false);
@@ -126,30 +121,12 @@ public sealed class ReactiveStateMachine<T> : Observable<T>, IDisposable
         Current = record.Estate;
         _currentState.OnNext(record.Estate);
         if (BlendMode && _queue.Count > 1 && _queue[0].HasExited.Value) _queue.RemoveAt(0);
-        if (!EqualityComparer<T>.Default.Equals(record.Estate, _nextState)) { Next(); return; }
-        RunDropped();
+        if (!EqualityComparer<T>.Default.Equals(record.Estate, _nextState)) Next();
     }
 
-    private void Failed(State record, bool isEnter, Exception e)
-    {
+    // The step never completes: the machine stays busy and drops every later request.
+    private static void Failed(State record, bool isEnter, Exception e) =>
         Log.Error($"StateMachine: {(isEnter ? "entering" : "leaving")} {record.Estate} failed: {e.Message}");
-        if (!isEnter)
-        {
-            Completed(record, false);
-            return;
-        }
-        // The state never became current.
-        _running = false;
-        _queue.Remove(record);
-        RunDropped();
-    }
-
-    private void RunDropped()
-    {
-        if (!_hasDropped || _running) return;
-        _hasDropped = false;
-        if (!EqualityComparer<T>.Default.Equals(_dropped, Current) || _queue.Count == 0) ChangeState(_dropped);
-    }
 
     protected override IDisposable SubscribeCore(Observer<T> observer) =>
         _currentState.Subscribe(observer, static (v, o) => o.OnNext(v), static (e, o) => o.OnErrorResume(e), static (r, o) => o.OnCompleted(r));
