@@ -35,6 +35,9 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
         // Every Play chooses from the level sheet: without a row the game has nothing to play.
         if (database.GetSpreadSheetData<LevelData>().Count == 0)
             throw new ConfigDatabaseException($"The configuration database {_resourcePath} holds no levels.");
+        // The analytics service cannot start on such a sheet; found here, the start stops on its error screen.
+        try { AnalyticsData.ToEventMap(database.GetSpreadSheetData<AnalyticsData>()); }
+        catch (InvalidDataException e) { throw new ConfigDatabaseException($"The configuration database {_resourcePath}: {e.Message}.", e); }
         _database = database;
         Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
         AdditionalLoad();
