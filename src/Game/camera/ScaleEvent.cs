@@ -1,6 +1,7 @@
 namespace Skerrow.Input;
 
 /// <summary>A zoom event's listeners, called in the order they were added.</summary>
+[Serializable]
 public sealed class ScaleEvent
 {
     private Action<Scaling>[] _listeners = [];
