@@ -185,6 +185,21 @@ public class ConfigDatabaseTests
         Assert.Contains(path, error.Message);
     }
 
+    // The analytics service builds one map entry per event; the start stops on the database's error screen instead.
+    [Fact]
+    public void A_database_listing_an_analytics_event_twice_is_a_start_up_error()
+    {
+        using var dir = new TempDir("skerrow-db-");
+        var path = Path.Combine(dir.Path, "ConfigDatabaseTemplate.bytes");
+        var twice = new Dictionary<string, string> { ["analytics"] = Sources["analytics"] + "SKERROW_START,SKERROW_DAYS\n" };
+        File.WriteAllBytes(path, FileSerializer.ToBinary(FromSources(twice)));
+        var error = Assert.Throws<ConfigDatabaseException>(() => new ConfigDataProvider(path));
+        Assert.Contains(path, error.Message);
+        Assert.Contains("lists SKERROW_START twice", error.Message);
+        File.WriteAllBytes(path, FileSerializer.ToBinary(FromSources()));
+        _ = new ConfigDataProvider(path);
+    }
+
     [Fact]
     public void Provider_binds_every_container_under_its_sheet_interface()
     {

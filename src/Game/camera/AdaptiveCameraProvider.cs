@@ -22,7 +22,7 @@ public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
     public AdaptiveCameraProvider(GameHost host)
     {
         _camera = MainCamera(host);
-        var scene = host.Scenes.ActiveScene.Name;
+        var scene = GetSceneName(host);
         if (!_sceneOrthographicSizes.TryGetValue(scene, out _defaultOrthographicSize))
             throw new InvalidOperationException($"Scene '{scene}' has no camera size.");
         Initialize();
@@ -38,6 +38,8 @@ public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
             if (root.Tag == Camera.MainCameraTag && root.GetComponent<Camera>() is { } camera) return camera;
         throw new InvalidOperationException("The scene has no main camera.");
     }
+
+    private static string GetSceneName(GameHost host) => host.Scenes.ActiveScene.Name;
 
     private void Initialize()
     {

@@ -12,7 +12,7 @@ namespace Skerrow.Input;
 /// </summary>
 public sealed class InputScaleService : IUserInputService, IManualScaleEventProvider, IInitializable, IDisposable
 {
-    private readonly IScaleObserver[] _scaleEvent;
+    private readonly ScaleEvent _scaleEvent = new();
     private readonly CompositeDisposable _subscribers = new();
     private readonly ScaleClamping _scaleClamping;
     private readonly GameHost _host;
@@ -26,7 +26,7 @@ public sealed class InputScaleService : IUserInputService, IManualScaleEventProv
 
     public InputScaleService(IInputValuesProvider inputValuesProvider, IScaleObserver[] scaleObservers, GameHost host)
     {
-        _scaleEvent = scaleObservers.ToArray();
+        foreach (var observer in scaleObservers) _scaleEvent.AddListener(observer.OnScale);
         _scaleClamping = inputValuesProvider.ScaleClamping;
         _host = host;
     }
@@ -82,10 +82,7 @@ public sealed class InputScaleService : IUserInputService, IManualScaleEventProv
         Dispatch(new Scaling(center, _scale));
     }
 
-    private void Dispatch(Scaling scaling)
-    {
-        foreach (var observer in _scaleEvent) observer.OnScale(scaling);
-    }
+    private void Dispatch(Scaling scaling) => _scaleEvent.Invoke(scaling);
 
     public static Vector2 GetCenter(ReadOnlySpan<Touch> touches)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using R3;
 using Skerrow.Engine;
@@ -11,6 +12,13 @@ namespace Skerrow.Input;
 /// </summary>
 public sealed class ManualScaleService : IManualScaleProvider, IDisposable
 {
+    /// <summary>
+    /// The project's physics step: a scripted zoom takes one step a frame for each of these in its duration. A
+    /// frame's length, so the tutorial's zooms (1 s, and a punch's 2/3 s and 1/6 s) hold whole steps and end on
+    /// their factors.
+    /// </summary>
+    public const float FixedStepSeconds = 1f / 60;
+
     private static readonly Vector3 CameraHome = new(0, 0, -10);
 
     private readonly Camera _camera;
@@ -53,15 +61,18 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
         var targetOn = _camera.PixelRect;
         var from = invert ? scaleRation : minValue;
         var to = invert ? minValue : scaleRation;
+        // One step a frame, as many as the duration holds physics steps, whatever the frame rate.
+        var ticks = duration / FixedStepSeconds;
+        // A float division a hair off a whole number of steps would lose the last one, the step onto the factor.
+        if (MathF.Abs(ticks - MathF.Round(ticks)) < 1e-3f) ticks = MathF.Round(ticks);
+        var doneTicks = 0;
         var elapsed = 0f;
 
-        // Steps follow game time, not frames, so the curve ends on time at any frame rate.
-        bool Step()
+        void Step()
         {
-            // Summed frame times fall a hair short of the duration; that last hair counts as the end.
-            var c = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
-            if (c > 0.9999f) c = 1f;
-            var h = c * c * (3f - 2f * c);
+            var ratio = ticks > 0f ? doneTicks / ticks : 1f;
+            var c = Math.Clamp(ratio, 0f, 1f);
+            var h = 3f * c * c - 2f * c * c * c;
             var factor = to * h + from * (1f - h);
             var now = _camera.PixelRect;
             if (now != targetOn && now.Width > 0 && now.Height > 0 && targetOn.Width > 0 && targetOn.Height > 0)
@@ -73,32 +84,31 @@ public sealed class ManualScaleService : IManualScaleProvider, IDisposable
                 targetOn = now;
             }
             var own = _camera.WorldToScreenPoint(_camera.Transform.Position);
-            Log.Info($"Center {target.X} {target.Y} {own.X} {own.Y} TicsRation {c} Scale {factor}");
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Center {0} {1} TicsRation {2} Scale {3}", target, own, ratio, factor));
             _manualScaleEventProvider.CallScaleEvent(target, factor);
-            return c >= 1f;
+            doneTicks += 1;
         }
 
-        if (!Step())
-        {
-            IDisposable? steps = null;
-            steps = Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
-            {
-                elapsed += _host.Time.DeltaTime;
-                if (!Step()) return;
-                steps!.Dispose();
-                _disposable.Remove(steps);
-                Finish();
-            });
-            _disposable.Add(steps);
-        }
-        else Finish();
+        bool Stepping() => doneTicks <= ticks;
+        // The duration's wait, in game time; summed frame times fall a hair short of it, and that hair counts as over.
+        bool Waiting() => elapsed < duration - 1e-4f;
 
-        void Finish()
+        Step();
+        IDisposable? steps = null;
+        steps = Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
         {
+            elapsed += _host.Time.DeltaTime;
+            if (Stepping()) Step();
+            // A frame rate too low for the steps to end within the wait holds the zoom until its last step, so the
+            // next zoom (a punch's way back) never runs beside this one's remaining steps.
+            if (Stepping() || Waiting()) return;
+            steps!.Dispose();
+            _disposable.Remove(steps);
             _isScaling = false;
             _pending = null;
             done.TrySetResult();
-        }
+        });
+        _disposable.Add(steps);
 
         await done.Task;
         return true;

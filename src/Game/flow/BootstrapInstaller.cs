@@ -17,8 +17,7 @@ using Windows.Models;
 namespace Installers;
 
 /// <summary>The application-wide bindings of the game flow and the shared game services.</summary>
-/// <param name="preloaderOverlay">The start-up scene's preloader, handed over where the scene is built.</param>
-public sealed class BootstrapInstaller(PreloaderOverlayView preloaderOverlay) : Installer
+public sealed class BootstrapInstaller : Installer
 {
     public override void InstallBindings()
     {
@@ -51,7 +50,10 @@ public sealed class BootstrapInstaller(PreloaderOverlayView preloaderOverlay) : 
         Container.Bind<IPreloaderOverlayViewProvider>().FromMethod(_ =>
         {
             Log.Info("bind preloader overlay view");
-            return new PreloaderOverlayViewProvider(preloaderOverlay);
+            var overlay = GameObject.FindWithTag(Container.Host, PreloaderOverlayView.Tag)
+                ?? throw new InvalidOperationException($"No object is tagged {PreloaderOverlayView.Tag}.");
+            return new PreloaderOverlayViewProvider(overlay.GetComponent<PreloaderOverlayView>()
+                ?? throw new InvalidOperationException($"The object tagged {PreloaderOverlayView.Tag} has no preloader view."));
         }).AsSingle().NonLazy();
 
     private void BindLoaderOverlayView()

@@ -1,14 +1,17 @@
 using AssetFactories;
+using Skerrow.Engine;
 using Skerrow.Engine.DI;
 
 namespace Preloader;
 
 /// <summary>Binds the level data factory made by the start-up task, the one factory of the run.</summary>
-/// <param name="fetch">The start-up scene's task runner, handed over where the scene is built.</param>
-public sealed class FetchRequiredServiceInstaller(RemoteFetchService fetch) : Installer
+public sealed class FetchRequiredServiceInstaller : Installer
 {
     public override void InstallBindings()
     {
+        // Installed while the start-up scene is loaded.
+        var fetch = GameObject.FindObjectOfType<RemoteFetchService>(Container.Host)
+            ?? throw new InvalidOperationException("The start-up scene has no RemoteFetchService.");
         Container.BindInterfacesTo<LevelDataFactory>().FromInstance(fetch.LevelsInitialization.Factory).AsSingle();
         Container.BindInstance(fetch.LevelsInitialization.Assets);
     }

@@ -41,13 +41,11 @@ public static class GameScenes
         host.Scenes.Register(Scenes.Gameplay, _ => BuildGameplay(host));
     }
 
-    /// <summary>The application context's installers, in the order the container needs them, handed the start-up
-    /// scene's objects they bind.</summary>
-    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject, SdkSuiteInstaller sdk,
-        RemoteFetchService fetch, PreloaderOverlayView preloader) =>
+    /// <summary>The application context's installers, in the order the container needs them.</summary>
+    public static IEnumerable<IInstaller> ApplicationInstallers(GameObject contextObject, SdkSuiteInstaller sdk) =>
     [
         sdk,
-        new FetchRequiredServiceInstaller(fetch),
+        new FetchRequiredServiceInstaller(),
         new DataManagement.Config.ConfigDataInstaller(StartupFailure.Show),
         contextObject.AddComponent<UserDataInstaller>(),
         contextObject.AddComponent<WindowsServiceInstaller>(),
@@ -57,7 +55,7 @@ public static class GameScenes
         new RemoteConfigInstaller(),
         new OstrelStudioServicesInstaller(),
         new Ads.AdsServiceInstaller(),
-        new BootstrapInstaller(preloader),
+        new BootstrapInstaller(),
     ];
 
     private static GameObject Camera(GameHost host, Color background)
@@ -87,8 +85,8 @@ public static class GameScenes
         var fetch = new GameObject(host, "RemoteFetchService").AddComponent<RemoteFetchService>();
         fetch.initSceneContext = context;
         fetch.Prepare(suite, adMediation, remoteConfig);
-        var preloader = PreloaderArt.Build(host).GetComponent<PreloaderOverlayView>()!;
-        foreach (var installer in ApplicationInstallers(context, new SdkSuiteInstaller(suite, adMediation, remoteConfig), fetch, preloader))
+        PreloaderArt.Build(host);
+        foreach (var installer in ApplicationInstallers(context, new SdkSuiteInstaller(suite, adMediation, remoteConfig)))
             app.AddInstaller(installer);
     }
 

@@ -15,10 +15,9 @@ public sealed class PreloaderOverlayViewProvider(PreloaderOverlayView view) : IP
 
     public ReactiveProperty<bool> Destroyed { get; } = new(false);
 
-    /// <summary>Removes the overlay; a second call does nothing.</summary>
+    /// <summary>Removes the overlay. It does not look at <see cref="Destroyed"/>: a caller that may come second does.</summary>
     public void DestroyAllowed()
     {
-        if (Destroyed.Value) return;
         if (_view.IsAlive) GameObject.Destroy(_view.GameObject);
         Destroyed.Value = true;
     }

@@ -22,6 +22,8 @@ namespace Utils.UI.Components
         private readonly Subject<Unit> _onClickApproved = new();
         private readonly Vector3 _pointerDownScale = new(0.8f);
         private readonly Vector3 _pointerUpScale = Vector3.One;
+        // Not read: the release springs back with OutBack instead of punching.
+        private readonly Vector3 _pointerUpPunchScale = new(0.2f);
         private readonly float _scaleDuration = 0.15f;
         private readonly ReactiveProperty<bool> _runningAnimation = new(false);
 

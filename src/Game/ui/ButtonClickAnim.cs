@@ -13,6 +13,8 @@ namespace Utils.Animations
         private Tween? _tween;
         private readonly Vector3 _pointerDownScale = new(0.8f);
         private readonly Vector3 _pointerUpScale = Vector3.One;
+        // Not read: the release springs back with OutBack instead of punching.
+        private readonly Vector3 _pointerUpPunchScale = new(0.2f);
         private readonly float _scaleDuration = 0.15f;
 
         protected override void Awake()

@@ -470,6 +470,20 @@ public sealed class StartupTaskTests : IDisposable
         Assert.Equal(verbose, sdk.Ads.VerboseLogging);
     }
 
+    [Fact]
+    public void The_ad_sdk_starts_when_its_task_is_asked_for_and_a_later_subscriber_hears_that_it_is_done()
+    {
+        var task = new MaxSdkIndependentInitialization(_sdk, _host);
+        var fetch = task.Fetch();
+        Assert.Equal(_host.App.InstallId, _sdk.Ads.UserId);
+        Run(1f);
+        Assert.True(_sdk.Ads.IsInitialized);
+        Assert.True(task.FetchDone.Value && task.IsSdkInitialized.Value);
+        var completed = false;
+        using var sub = fetch.Subscribe(_ => { }, _ => completed = true);
+        Assert.True(completed);
+    }
+
     [Theory]
     [InlineData(Kind.Example, false)]
     [InlineData(Kind.AdMediation, true)]

@@ -141,16 +141,30 @@ public sealed class ShowUpTests
         }
     }
 
+    // The moves sit on a child here, as a template may put them: they still move the view's root, and read the
+    // record the view holds now, not one it held when they were linked.
     [Fact]
     public void A_views_moves_know_its_root_and_its_placement_record()
     {
         using var host = HeadlessHost.Create();
         var view = Views(host, 1)[0];
-        Assert.Same(view.EntityData, view.animations.CacheTransform);
+        var child = new GameObject(host, "Moves", view.Transform);
+        var moves = child.AddComponent<SquiggitViewAnimations>();
+        Assert.Same(child.Transform, moves.Transform);
+        Assert.Null(moves.CacheTransform);
+
+        moves.SquiggitLink = view;
+        Assert.Same(view.Transform, moves.Transform);
+        Assert.Same(view.EntityData, moves.CacheTransform);
         var entity = new GameFieldGenerator.DataManagement.SquiggitEntityData { id = "s7", uniqID = "u7", position = new Vector3(1, 2, 0) };
         view.SetData(entity, 1f);
-        Assert.Same(view.Transform, view.animations.Transform);
+        Assert.Same(entity, moves.CacheTransform);
         Assert.Same(entity, view.animations.CacheTransform);
+
+        moves.BounceShow(0.3f);
+        host.Step(Dt);
+        Assert.NotEqual(Vector3.One, view.Transform.LocalScale);
+        Assert.Equal(Vector3.One, child.Transform.LocalScale);
     }
 
     private sealed class Field(List<SquiggitView> views) : IGameFieldView

@@ -6,12 +6,14 @@ namespace Skerrow.Tests.Services;
 
 public sealed class AdsShowConditionTests
 {
+    // The device's wall clock; a monotonic timestamp that never moves, so a gate reading it sees no time pass.
     private sealed class ManualClock : TimeProvider
     {
-        private long _ticks = 5_000 * TimeSpan.TicksPerSecond;
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-        public override long GetTimestamp() => _ticks;
-        public void Advance(double seconds) => _ticks += (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
+        private DateTimeOffset _now = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+        public override DateTimeOffset GetUtcNow() => _now;
+        public override long GetTimestamp() => 0;
+        public void Advance(double seconds) => _now = _now.AddTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond));
     }
 
     private sealed class Remote(InterstitialRemoteConfig interstitial) : IRemoteModelsProvider
@@ -81,5 +83,32 @@ public sealed class AdsShowConditionTests
         Assert.False(gate.IsShowInterstitial());
         clock.Advance(30);
         Assert.True(gate.IsShowInterstitial());
+    }
+
+    [Fact]
+    public void A_device_clock_set_back_holds_both_delays_until_it_has_caught_up()
+    {
+        var (gate, clock, _) = Gate(startLevel: 5, startTime: 60f, timer: 90f, completed: 1);
+        clock.Advance(100);
+        Assert.True(gate.IsShowInterstitial());
+        gate.SetInterstitialShown();
+        clock.Advance(-3600);
+        Assert.False(gate.IsShowInterstitial());
+        clock.Advance(3600 + 89);
+        Assert.False(gate.IsShowInterstitial());
+        clock.Advance(1);
+        Assert.True(gate.IsShowInterstitial());
+    }
+
+    [Theory]
+    [InlineData(float.MaxValue, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.NegativeInfinity, true)]
+    public void A_remote_interval_beyond_any_date_starts_the_gate_without_an_error(float timer, bool expected)
+    {
+        var (gate, clock, _) = Gate(startLevel: 5, timer: timer, completed: 1);
+        clock.Advance(1);
+        Assert.Equal(expected, gate.IsShowInterstitial());
     }
 }

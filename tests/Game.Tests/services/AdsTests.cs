@@ -102,12 +102,13 @@ public sealed class AdsTests
     public enum InterstitialCase { GateClosed, NotReady, Shown, DisplayFails }
 
     [Theory]
-    [InlineData(InterstitialCase.GateClosed, true, false, 0)]
-    [InlineData(InterstitialCase.NotReady, true, false, 0)]
-    [InlineData(InterstitialCase.Shown, false, true, 1)]
-    [InlineData(InterstitialCase.DisplayFails, true, false, 1)]
+    [InlineData(InterstitialCase.GateClosed, true, false, 0, 1)]
+    [InlineData(InterstitialCase.NotReady, true, false, 0, 1)]
+    [InlineData(InterstitialCase.Shown, false, true, 1, 1)]
+    // A failed display only loads the unit again: its caller hears nothing.
+    [InlineData(InterstitialCase.DisplayFails, false, false, 1, 0)]
     public void An_interstitial_closes_its_caller_at_once_unless_an_advert_runs(InterstitialCase c, bool closedAtOnce,
-        bool advertShown, int countedShows)
+        bool advertShown, int countedShows, int closedAtEnd)
     {
         using var f = new AdsFixture(s => s.AdDisplayFailure = c == InterstitialCase.DisplayFails);
         f.Gate.Open = c != InterstitialCase.GateClosed;
@@ -118,7 +119,7 @@ public sealed class AdsTests
 
         Assert.Equal((closedAtOnce ? 1 : 0, advertShown, countedShows), (closed, f.Panel != null, f.Gate.InterstitialShown));
         f.Ui.Seconds(6f);
-        Assert.Equal(1, closed);
+        Assert.Equal(closedAtEnd, closed);
         Assert.Null(f.Panel);
     }
 

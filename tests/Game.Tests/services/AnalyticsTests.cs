@@ -140,13 +140,13 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_second_sheet_row_for_an_event_is_ignored_with_a_warning()
+    public void A_second_sheet_row_for_an_event_fails_the_start_of_the_service()
     {
-        var service = Service(
+        var error = Assert.Throws<InvalidDataException>(() => Service(
             (FirebaseEvent.SKERROW_START, [FirebaseParam.SKERROW_LEVEL]),
-            (FirebaseEvent.SKERROW_START, [FirebaseParam.SKERROW_DAYS]));
-        Assert.Equal([FirebaseParam.SKERROW_LEVEL], service.AnalyticsData[FirebaseEvent.SKERROW_START]);
-        Assert.True(_logs.Contains("lists SKERROW_START twice"));
+            (FirebaseEvent.SKERROW_COMPLETED, [FirebaseParam.SKERROW_LEVEL]),
+            (FirebaseEvent.SKERROW_START, [FirebaseParam.SKERROW_DAYS])));
+        Assert.Contains("lists SKERROW_START twice", error.Message);
     }
 
     [Fact]

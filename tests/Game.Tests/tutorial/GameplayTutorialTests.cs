@@ -52,7 +52,7 @@ public sealed class GameplayTutorialTests
         Assert.Equal("GameplayView", item.spriteRenderer.SortingLayerName);
         Assert.Equal(TutorialService.WorldOrder, item.SortingOrder);
         var world = Assert.IsType<PointerWorld>(pointers.Pointer);
-        Assert.True(world.glow!.ActiveSelf);
+        Assert.True(world.glowSpriteRenderer!.GameObject.ActiveSelf);
         // The pointer stands on the item.
         Assert.True(System.Numerics.Vector2.Distance(p.Host.ScreenPointOf(world.GameObject), p.Host.ScreenPointOf(item.GameObject)) < 2f);
         var started = records.GetModel(nameof(TSOnFieldItemHighlight));
@@ -66,7 +66,7 @@ public sealed class GameplayTutorialTests
         Assert.True(records.IsShown(nameof(TSOnFieldItemHighlight)));
         Assert.Equal(other.spriteRenderer.SortingLayerName, item.spriteRenderer.SortingLayerName);
         Assert.NotEqual(TutorialService.WorldOrder, item.SortingOrder);
-        Assert.False(world.glow.ActiveSelf);
+        Assert.False(world.glowSpriteRenderer.GameObject.ActiveSelf);
 
         // The footer message starts the next frame, anchored at the bottom, then offset once laid out.
         p.Host.Step(StartupFixture.Dt);
@@ -168,7 +168,7 @@ public sealed class GameplayTutorialTests
         // A UI focus ignores glow; a world focus without pointer shows neither pointer nor glow.
         tutorial.FocusOn(footer, glow: true, pointer: true, fadeValue: 0.75f);
         Assert.IsType<PointerUI>(pointers.Pointer);
-        Assert.False(Assert.IsType<PointerWorld>(pointers.PointerOn(item.Transform)).glow!.ActiveSelf);
+        Assert.False(Assert.IsType<PointerWorld>(pointers.PointerOn(item.Transform)).glowSpriteRenderer!.GameObject.ActiveSelf);
         tutorial.Reset();
         tutorial.FocusOn(item.Transform, glow: true, pointer: false, fadeValue: 0.75f);
         Assert.Null(pointers.Pointer);
@@ -207,7 +207,7 @@ public sealed class GameplayTutorialTests
         var pointers = p.Scene.Resolve<IPointerProvider>();
         var world = Assert.IsType<PointerWorld>(pointers.Pointer);
         var item = p.Field.GetView(p.Scene.Resolve<ICurrentLevelData>().CurrentLevelData.findableItems[0].uniqID)!;
-        var glow = (RectTransform)world.glow!.Transform;
+        var glow = (RectTransform)world.glowSpriteRenderer!.Transform;
         var hand = world._animator!.Transform;
         Vector2 Screen(Vector3 at) { var s = p.Camera.WorldToScreenPoint(at); return new Vector2(s.X, s.Y); }
         float GlowInField() => Skerrow.Tests.Ui.ScreenRects.OnScreen(glow).Width * p.Camera.UnitsPerPixel;

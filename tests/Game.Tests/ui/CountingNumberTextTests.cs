@@ -126,9 +126,20 @@ public class CountingNumberTextTests
         Assert.Equal(stoppedAt, rig.Counter.Text.Value);
     }
 
+    // On the hint label with no hints left, as the player meets it: the tag draws the advert icon, not its own letters.
     [Fact]
     public void The_ad_icon_is_the_advertise_sprite_tag()
     {
-        Assert.Equal("<sprite=\"advertise\" name=\"icon\">", Utils.TextConstants.RichTextConstants.AD_ICON);
+        using var p = new Skerrow.Tests.Gameplay.LevelPlayFixture();
+        var hints = Skerrow.Data.Containers.CurrencyDataContainerExtensions.GetCurrencyItem(p.F.App!.Resolve<Skerrow.Data.IUserDataProvider<Skerrow.Data.CurrencyModel>>(), Skerrow.Data.Currency.Hints)!;
+        hints.Amount.Value = 0;
+        p.Seconds(0.2f);
+        var label = p.Scene.Resolve<global::Gameplay.View.GameplayUIView>().footerView.hintButton!.GameObject
+            .GetComponent<global::Lobby.UI.Components.HintCurrencyView>()!.text;
+        Assert.StartsWith(Utils.TextConstants.RichTextConstants.AD_ICON, label.Value);
+        var icon = SpriteAsset.Find(p.Host, "advertise")?.Find("icon");
+        Assert.NotNull(icon);
+        var runs = label.Runs.Where(r => r.Sprite != null || !string.IsNullOrWhiteSpace(r.Text)).Select(r => (r.Sprite, r.Text?.Trim())).ToArray();
+        Assert.Equal([(icon, null), (null, "FREE")], runs);
     }
 }

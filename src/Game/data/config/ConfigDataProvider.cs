@@ -34,7 +34,11 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
             case FileRead.Failed:
                 throw new ConfigDatabaseException($"Cannot read the configuration database {_resourcePath}: access denied, or not a file.");
             default:
-                _database = ConfigDatabaseReader.Read(bytes, _resourcePath);
+                var database = ConfigDatabaseReader.Read(bytes, _resourcePath);
+                // The analytics service cannot start on such a sheet; found here, the start stops on its error screen.
+                try { AnalyticsData.ToEventMap(database.GetSpreadSheetData<AnalyticsData>()); }
+                catch (InvalidDataException e) { throw new ConfigDatabaseException($"The configuration database {_resourcePath}: {e.Message}.", e); }
+                _database = database;
                 _templateFound = true;
                 Log.Info("<color=green>Load " + FileName + " from Resources/" + FileName + "</color>");
                 break;

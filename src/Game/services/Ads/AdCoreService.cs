@@ -76,7 +76,6 @@ public abstract class AdCoreService : IAdService
     {
         if (!IsMine(adUnitId)) return;
         Log.Info($"[Ads] {Format.Format} display failed ({error.Code} {error.Message})");
-        OnAdDisplayFailed();
         Load();
     }
 
@@ -88,6 +87,5 @@ public abstract class AdCoreService : IAdService
     }
 
     protected virtual void OnAdDisplayed() { }
-    protected virtual void OnAdDisplayFailed() { }
     protected virtual void OnAdHidden() { }
 }

@@ -2,7 +2,7 @@ using Skerrow.Services.Sdk;
 
 namespace Ads;
 
-/// <summary>The interstitial unit; the close callback of a show runs when the advert closes or fails to display.</summary>
+/// <summary>The interstitial unit; the close callback of a show runs when the advert closes. A failed display only loads again.</summary>
 public sealed class InterstitialAdCoreService : AdCoreService, IInterstitialAdService, IInterstitialAdEventsProvider
 {
     private Action? _interstitialAdOpen;
@@ -23,9 +23,6 @@ public sealed class InterstitialAdCoreService : AdCoreService, IInterstitialAdSe
     }
 
     protected override void OnAdDisplayed() => _onAdOpen?.Invoke();
-
-    // A caller waiting for the close must hear of a failed show too, or it would wait for ever.
-    protected override void OnAdDisplayFailed() => CallClose();
 
     protected override void OnAdHidden() => CallClose();
 

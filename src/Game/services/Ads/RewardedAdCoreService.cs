@@ -30,12 +30,9 @@ public sealed class RewardedAdCoreService : AdCoreService, IRewardedAdService, I
 
     protected override void RegisterFormatCallbacks() => Format.RewardReceived += OnRewardReceived;
 
+    // The callback stays until the next show.
     private void OnRewardReceived(string adUnitId, AdReward reward, AdInfo info)
     {
-        if (!IsMine(adUnitId)) return;
-        // One payout per show: a stray second callback must not grant it again.
-        var grant = _rewardPlayer;
-        _rewardPlayer = null;
-        grant?.Invoke();
+        if (IsMine(adUnitId)) _rewardPlayer?.Invoke();
     }
 }

@@ -25,13 +25,7 @@ namespace Analytics
 
         public void Initialize()
         {
-            var map = new Dictionary<FirebaseEvent, List<FirebaseParam>>();
-            foreach (var row in _analyticsParamsData.Data)
-            {
-                if (!map.TryAdd(row.firebaseEvent, new List<FirebaseParam>(row.firebaseParams)))
-                    Log.Warning($"The analytics sheet lists {row.firebaseEvent} twice; the first row is kept");
-            }
-            AnalyticsData = map;
+            AnalyticsData = DataManagement.Config.AnalyticsData.ToEventMap(_analyticsParamsData.Data);
             AnalyticsDataDict = new Dictionary<FirebaseParam, string>();
             _suite.Suite.HideDebugOverlay();
         }

@@ -37,19 +37,14 @@ public sealed class MaxSdkIndependentInitialization : IFetchRequired
         ads.SetUserId(_host.App.InstallId);
         ads.SetVerboseLogging(_sdk.Settings.AdVerboseLogging);
         // Listened for once per task and not per subscription, so a report after the start-up's time-out still
-        // switches adverts on for the run.
+        // switches adverts on for the run; and before starting, as the mediation may report at once.
         if (!_listening)
         {
             _listening = true;
             ads.OnSdkInitializedEvent += OnInitialized;
         }
-        return Observable.Create<Unit>(observer =>
-        {
-            var subscription = _initialized.Subscribe(observer);
-            // Listen before starting: with no start-up delay the mediation reports at once.
-            if (!FetchDone.Value) ads.InitializeSdk();
-            return subscription;
-        });
+        ads.InitializeSdk();
+        return _initialized.AsObservable();
     }
 
     private void OnInitialized(SdkConfiguration _)

@@ -63,10 +63,10 @@ public static class HighlightTemplates
         if (typeof(T) == typeof(PointerWorld))
         {
             var glow = UiBuild.Rect(rt, "Glow", new Vector2(230));
-            UiBuild.Image(glow, UiArt.Circle(host, 230, Color.White.WithAlpha(0.35f)), raycastTarget: false);
+            var glowImage = UiBuild.Image(glow, UiArt.Circle(host, 230, Color.White.WithAlpha(0.35f)), raycastTarget: false);
             glow.GameObject.SetActive(false);
             var world = rt.GameObject.AddComponent<PointerWorld>();
-            world.glow = glow.GameObject;
+            world.glowSpriteRenderer = glowImage;
             pointer = world;
         }
         else pointer = rt.GameObject.AddComponent<T>();

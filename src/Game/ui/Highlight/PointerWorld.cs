@@ -6,7 +6,7 @@ namespace Utils.Pointer.Entities
 {
     public sealed class PointerWorld : Pointer, IWorldPointer
     {
-        public GameObject? glow;
+        public UIImage? glowSpriteRenderer;
 
         private Canvas? _canvas;
         private Transform? _target;
@@ -28,7 +28,7 @@ namespace Utils.Pointer.Entities
 
         public void SetActiveGlow(bool value)
         {
-            if (glow == null) return;
+            if (glowSpriteRenderer?.GameObject is not { } glow) return;
             if (value)
             {
                 PlaceCanvas();
@@ -75,7 +75,7 @@ namespace Utils.Pointer.Entities
 
         private void FitGlow()
         {
-            if (glow is not { ActiveSelf: true } || _glowUnit <= 0f) return;
+            if (glowSpriteRenderer?.GameObject is not { ActiveSelf: true } glow || _glowUnit <= 0f) return;
             var unit = CanvasUnit();
             var scale = new Vector3(unit > 0f ? _glowUnit / unit : 1f);
             if (glow.Transform.LocalScale != scale) glow.Transform.LocalScale = scale;

@@ -51,27 +51,41 @@ public sealed class CustomScrollSnapPage : Component
     }
 
     /// <summary>Pages wait inactive under the strip and live under its content.</summary>
-    public sealed class Pool(GameHost host, string templatePath, Transform content, Transform container) : ObjectPool<CustomScrollSnapPage>
+    public sealed class Pool : ObjectPool<CustomScrollSnapPage>
     {
-        private readonly Prefab? _template = host.Templates.Load(templatePath);
+        private readonly GameHost _host;
+        private readonly string _templatePath;
+        // Templates are built in code, so the page template is there as soon as it is asked for.
+        private readonly Prefab? _template;
+        private readonly Transform _container;
+        private readonly Transform _content;
+
+        public Pool(GameHost host, string templatePath, Transform content, Transform container)
+        {
+            _host = host;
+            _templatePath = templatePath;
+            _template = host.Templates.Load(templatePath);
+            _content = content;
+            _container = container;
+        }
 
         protected override CustomScrollSnapPage CreateInstance()
         {
-            var template = _template ?? throw new InvalidOperationException($"No template at \"{templatePath}\".");
-            return host.Templates.Instantiate(template, content).GetComponent<CustomScrollSnapPage>()
-                ?? throw new InvalidOperationException($"The template \"{templatePath}\" has no page.");
+            var template = _template ?? throw new InvalidOperationException($"No template at \"{_templatePath}\".");
+            return _host.Templates.Instantiate(template, _content).GetComponent<CustomScrollSnapPage>()
+                ?? throw new InvalidOperationException($"The template \"{_templatePath}\" has no page.");
         }
 
         protected override void OnBeforeRent(CustomScrollSnapPage instance)
         {
             instance.GameObject.SetActive(true);
-            if (instance.Transform.Parent != content) instance.Transform.SetParent(content, true);
+            if (instance.Transform.Parent != _content) instance.Transform.SetParent(_content, true);
         }
 
         protected override void OnBeforeReturn(CustomScrollSnapPage instance)
         {
             instance.GameObject.SetActive(false);
-            if (instance.Transform.Parent != container) instance.Transform.SetParent(container, true);
+            if (instance.Transform.Parent != _container) instance.Transform.SetParent(_container, true);
         }
     }
 }

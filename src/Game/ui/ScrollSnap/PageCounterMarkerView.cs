@@ -13,17 +13,27 @@ public sealed class PageCounterMarkerView : Component
 
     public Toggle Toggle => toggle ?? throw new InvalidOperationException($"{Name} has no toggle.");
 
-    public sealed class Pool(GameHost host, ToggleGroup? toggleGroup, Transform parent) : ObjectPool<PageCounterMarkerView>
+    public sealed class Pool : ObjectPool<PageCounterMarkerView>
     {
+        private readonly GameHost _host;
         private Prefab? _loadedTemplate;
+        private readonly ToggleGroup? _toggleGroup;
+        private readonly Transform _parent;
+
+        public Pool(GameHost host, ToggleGroup? toggleGroup, Transform parent)
+        {
+            _host = host;
+            _toggleGroup = toggleGroup;
+            _parent = parent;
+        }
 
         protected override PageCounterMarkerView CreateInstance()
         {
-            _loadedTemplate ??= host.Templates.Load(TEMPLATE_PATH)
+            _loadedTemplate ??= _host.Templates.Load(TEMPLATE_PATH)
                 ?? throw new InvalidOperationException($"No template at \"{TEMPLATE_PATH}\".");
-            var marker = host.Templates.Instantiate(_loadedTemplate, parent).GetComponent<PageCounterMarkerView>()
+            var marker = _host.Templates.Instantiate(_loadedTemplate, _parent).GetComponent<PageCounterMarkerView>()
                 ?? throw new InvalidOperationException($"The template \"{TEMPLATE_PATH}\" has no marker.");
-            marker.Toggle.Group = toggleGroup;
+            marker.Toggle.Group = _toggleGroup;
             return marker;
         }
 
