@@ -133,7 +133,9 @@ public static class PlayerDataFileBench
     /// A file as a long-played game wrote it, a member a line (or compact): the first-start set, then the given number
     /// of completed levels.
     /// </summary>
-    private static string StoredFile(int levels, bool inProgress, bool compact)
+    /// <param name="played">The game's sheets: the level ids are theirs, every sticker is collected and placed, every
+    /// room open and coloured and the tutorial done, as the file of a player who has played that long is.</param>
+    internal static string StoredFile(int levels, bool inProgress, bool compact, ConfigDatabase? played = null)
     {
         using var host = HeadlessHost.Create();
         var container = new DiContainer(null, host);
@@ -153,11 +155,19 @@ public static class PlayerDataFileBench
             unfinished.SetModel(model);
         }
         var tutorial = new TutorialUserDataProvider();
-        foreach (var step in new[] { "TSOnFieldItemTap", "TSCollectablePlacing", "TSHint" }) tutorial.Data.Add(new TutorialModel(step, true));
-        var finished = new LevelsUserDataProvider(Enumerable.Range(1, levels).Select(i => "LevelData_" + (i % 60 + 1)));
+        foreach (var step in played != null ? LoopMemory.TutorialSteps : ["TSOnFieldItemTap", "TSCollectablePlacing", "TSHint"])
+            tutorial.Data.Add(new TutorialModel(step, true));
+        var ids = played?.GetSpreadSheetData<DataManagement.Config.LevelData>().Select(r => r.id).ToArray()
+                  ?? Enumerable.Range(1, 60).Select(i => "LevelData_" + i).ToArray();
+        var finished = new LevelsUserDataProvider(Enumerable.Range(1, levels).Select(i => ids[i % ids.Length]));
         foreach (var level in finished.Data) level.IsComplete.Value = true;
-        registry.AddContainer(CollectableUserDataProvider.Default).AddContainer(CurrencyUserDataProvider.Default)
-            .AddContainer(RoomsUserDataProvider.Default).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
+        var stickers = played == null ? CollectableUserDataProvider.Default
+            : new CollectableUserDataProvider(played.GetSpreadSheetData<CollectableData>()
+                .Select(r => new CollectableModel(r.collectableID, collected: true, placed: true, isDefault: r.collectableID == "24")).ToArray());
+        var rooms = played == null ? RoomsUserDataProvider.Default
+            : new RoomsUserDataProvider(played.GetSpreadSheetData<RoomsConfigData>().Select(r => new RoomModel(r.roomID, RoomState.Opened, true)).ToArray());
+        registry.AddContainer(stickers).AddContainer(CurrencyUserDataProvider.Default)
+            .AddContainer(rooms).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
         return PlayerDataJson.Serialize(registry, indented: !compact);
     }
 
