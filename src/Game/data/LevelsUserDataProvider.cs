@@ -59,7 +59,8 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         if (index < _unchanged) _unchanged = index;
     }
 
-    // A record's IsComplete reported: the record is nearly always the last, just completed.
+    // A record's IsComplete reported: the record is nearly always the last, just completed. Every record is an
+    // object of its own (the operations and the reader make a new one each time), so the last is the only place.
     private void Changed(LevelModel record)
     {
         if (_unchanged == 0) return;
