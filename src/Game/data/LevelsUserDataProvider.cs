@@ -77,12 +77,19 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         writer.WriteEndObject();
     }
 
-    // The relay listens before the records are observed, so their first reports are relayed as well.
+    // The relay listens before the records are observed, so their first reports are relayed as well. While the
+    // stored records give their first reports nothing changes, so the last completed one is looked for once: a
+    // history whose last records are not complete would otherwise be searched through once per record.
     protected override void OnInitialize()
     {
+        string? stored = null;
+        var reporting = false;
         OnDataChanged.Subscribe(_ =>
-            _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
+            _onLevelComplete.OnNext(reporting ? stored : LastCompleted())).AddTo(ref _subscriptions);
+        stored = LastCompleted();
+        reporting = true;
         for (var i = 0; i < Data.Count; i++) _dataDisposables.Add(Observe(Data[i]));
+        reporting = false;
         Data.ObserveAdd().Subscribe(e =>
         {
             Changed(e.Index);
@@ -109,6 +116,8 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         }).AddTo(ref _subscriptions);
         _observed = true;
     }
+
+    private string? LastCompleted() => Data.LastOrDefault(l => l.IsComplete.Value)?.ID;
 
     private IDisposable Observe(LevelModel record) => record.IsComplete.Subscribe((this, record), static (complete, s) =>
     {
