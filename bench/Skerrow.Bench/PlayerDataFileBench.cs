@@ -105,7 +105,7 @@ public static class PlayerDataFileBench
             Console.WriteLine($"  memory after 20 saves: managed heap {heapBefore / 1048576.0:F1} -> {heapAfter / 1048576.0:F1} MiB, working set {workingSetBefore / 1048576.0:F0} -> {workingSetAfter / 1048576.0:F0} MiB (aim: flat)");
             Console.WriteLine($"  file after the saves: {new FileInfo(path).Length / 1048576.0:F2} MiB ({new FileInfo(path).Length / (double)size:F2} x as read)");
 
-            // A level played to its end adds a record: every record's observation is built again.
+            // A level played to its end adds a record, observed, counted and saved on its own.
             var records = context.Container.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
             var levelFrames = new List<double>();
             var levelAllocated = 0L;

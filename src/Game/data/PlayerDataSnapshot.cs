@@ -100,7 +100,7 @@ public sealed class PlayerDataSnapshot
             // The writer puts the line break and indentation before the first record as before any value, and
             // from there on takes the records for one value: the next thing written after them is the array's end.
             writer.WriteRawValue(null);
-            file.Write(copy.Formatted);
+            copy.WriteFormatted(file);
         }
         else
             for (var r = 0; r < copy.Records; r++) copy.Container.WriteRecord(writer, this);
@@ -162,26 +162,40 @@ public sealed class PlayerDataSnapshot
         public int TextCount, ValueCount, Records, TextRead, ValueRead;
         /// <summary>The container keeps records of this copy from save to save.</summary>
         public bool Kept;
-        // The first _formattedRecords records as the file holds them, joined by Between; where each one's text ends.
-        private byte[] _formatted = [];
+        // The first _formattedRecords records as the file holds them, joined by Between, in blocks of BlockSize
+        // bytes (a long history's text, kept without the slack and the copies of one growing array); where each
+        // record's text ends.
+        private const int BlockSize = 1 << 16;
+        private readonly List<byte[]> _blocks = new();
         private int[] _formattedEnd = new int[4];
         private int _formattedRecords;
+        private byte[] _record = new byte[256];
+        private char[] _chars = new char[256];
 
-        public ReadOnlySpan<byte> Formatted => _formatted.AsSpan(0, _formattedRecords == 0 ? 0 : _formattedEnd[_formattedRecords - 1]);
+        private int FormattedLength => _formattedRecords == 0 ? 0 : _formattedEnd[_formattedRecords - 1];
 
-        /// <summary>Formats the records not formatted yet and adds them to <see cref="Formatted"/>.</summary>
+        /// <summary>The formatted records, after the characters written before them.</summary>
+        public void WriteFormatted(FileText file)
+        {
+            var left = FormattedLength;
+            for (var b = 0; left > 0; b++)
+            {
+                var n = Math.Min(left, BlockSize);
+                file.Write(_blocks[b].AsSpan(0, n));
+                left -= n;
+            }
+        }
+
+        /// <summary>Formats the records not formatted yet and adds them to the formatted text.</summary>
         public void Format(PlayerDataSnapshot snapshot)
         {
             if (_formattedRecords >= Records) return;
-            var length = _formattedRecords == 0 ? 0 : _formattedEnd[_formattedRecords - 1];
-            var ends = _formattedEnd;
-            if (ends.Length < Records) Array.Resize(ref ends, Math.Max(Records, ends.Length * 2));
-            var bytes = _formatted;
+            var length = FormattedLength;
+            if (_formattedEnd.Length < Records) Array.Resize(ref _formattedEnd, Math.Max(Records, _formattedEnd.Length * 2));
             // Written where the file writes them, so every line has the file's indentation; one record at a time,
             // so a long history's first save holds no second copy of its text.
             var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
             var chars = text.GetStringBuilder();
-            var buffer = new char[256];
             using (var writer = Writer(text, indented: true))
             {
                 writer.WriteStartObject();
@@ -201,24 +215,34 @@ public sealed class PlayerDataSnapshot
                     var from = 0;
                     while (from < chars.Length && chars[from] is ',' or '\n' or ' ') from++;
                     var count = chars.Length - from;
-                    if (count > buffer.Length) buffer = new char[Math.Max(count, buffer.Length * 2)];
-                    chars.CopyTo(from, buffer, 0, count);
-                    var need = length + Between.Length + DataJson.Utf8.GetByteCount(buffer, 0, count);
-                    if (need > bytes.Length) Array.Resize(ref bytes, Math.Max(need, bytes.Length * 2));
-                    if (r > 0)
-                    {
-                        Between.CopyTo(bytes, length);
-                        length += Between.Length;
-                    }
-                    length += DataJson.Utf8.GetBytes(buffer, 0, count, bytes, length);
-                    ends[r] = length;
+                    if (count > _chars.Length) _chars = new char[Math.Max(count, _chars.Length * 2)];
+                    chars.CopyTo(from, _chars, 0, count);
+                    var bytes = DataJson.Utf8.GetByteCount(_chars, 0, count);
+                    if (bytes > _record.Length) _record = new byte[Math.Max(bytes, _record.Length * 2)];
+                    DataJson.Utf8.GetBytes(_chars, 0, count, _record, 0);
+                    if (r > 0) length = Append(length, Between);
+                    length = Append(length, _record.AsSpan(0, bytes));
+                    _formattedEnd[r] = length;
                 }
             }
-            // Taken up only once every record is formatted: a text that cannot be written leaves the kept ones as
-            // they were.
-            _formatted = bytes;
-            _formattedEnd = ends;
+            // Counted only once every record is formatted: a text that cannot be written leaves the formatted ones
+            // as they were (what was put after them is written over next time).
             _formattedRecords = Records;
+        }
+
+        private int Append(int at, ReadOnlySpan<byte> bytes)
+        {
+            while (bytes.Length > 0)
+            {
+                var block = at / BlockSize;
+                if (block == _blocks.Count) _blocks.Add(new byte[BlockSize]);
+                var offset = at % BlockSize;
+                var n = Math.Min(bytes.Length, BlockSize - offset);
+                bytes[..n].CopyTo(_blocks[block].AsSpan(offset));
+                bytes = bytes[n..];
+                at += n;
+            }
+            return at;
         }
 
         public void BeginRecord()
@@ -237,8 +261,9 @@ public sealed class PlayerDataSnapshot
         {
             if (records >= Records) return;
             _formattedRecords = Math.Min(_formattedRecords, records);
-            // Nothing kept: the formatted text goes with the copy.
-            if (_formattedRecords == 0) _formatted = [];
+            // The blocks past the kept text go with the copy.
+            var blocks = (FormattedLength + BlockSize - 1) / BlockSize;
+            if (_blocks.Count > blocks) _blocks.RemoveRange(blocks, _blocks.Count - blocks);
             var texts = records == 0 ? 0 : _textAt[records];
             Array.Clear(Texts, texts, TextCount - texts);
             TextCount = texts;

@@ -640,7 +640,8 @@ public class PlayerDataStoreTests
     [InlineData("another copy taken meanwhile")]
     public void A_snapshot_kept_from_save_to_save_writes_what_a_fresh_one_writes(string change)
     {
-        var levels = new LevelsUserDataProvider(["L1", "L2", "L3", "caf\u00e9 \"q\" \\ \n\U0001F9F8"]);
+        // A text longer than the blocks the formatted records are kept in, and one that needs escaping.
+        var levels = new LevelsUserDataProvider(["L1", new string('x', 70_000), "L3", "caf\u00e9 \"q\" \\ \n\U0001F9F8"]);
         levels.Initialize();
         foreach (var record in levels.Data) record.IsComplete.Value = true;
         IDataContainer[] registry = [levels];
