@@ -88,12 +88,20 @@ public static class LoopMemory
     internal static void SkipTutorial(GameHost host)
     {
         var records = App(host).Resolve<IUserDataProvider<TutorialModel>>();
-        foreach (var id in (string[])[nameof(Tutorial.TSCollectableReceived), nameof(Tutorial.TSCollectableSelect),
-                     nameof(Tutorial.TSCollectablePlacing), nameof(Tutorial.TSOnFieldItemHighlight), nameof(Tutorial.TSOnFieldItemTap),
-                     nameof(Tutorial.TSHintInactionUsageOffer)])
-            records.Data.Add(new TutorialModel(id, true));
-        host.Preferences.SetInt(Tutorial.TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
+        foreach (var id in TutorialSteps) records.Data.Add(new TutorialModel(id, true));
+        SkipLobbyHint(host);
     }
+
+    /// <summary>The tutorial steps whose records, shown, keep the tutorial from starting.</summary>
+    internal static readonly string[] TutorialSteps =
+    [
+        nameof(Tutorial.TSCollectableReceived), nameof(Tutorial.TSCollectableSelect), nameof(Tutorial.TSCollectablePlacing),
+        nameof(Tutorial.TSOnFieldItemHighlight), nameof(Tutorial.TSOnFieldItemTap), nameof(Tutorial.TSHintInactionUsageOffer),
+    ];
+
+    /// <summary>The lobby's hint after a while without play has shown often enough not to show again.</summary>
+    internal static void SkipLobbyHint(GameHost host) =>
+        host.Preferences.SetInt(Tutorial.TSOnLobbyInaction.PREFERNCE_KEY_ACTIVATION_COUNT, 1000);
 
     /// <summary>Levels played by clicks until one's finish window awards a sticker; its id, or null when stuck.</summary>
     private static string? PlayUntilASticker(GameHost host)
@@ -150,9 +158,9 @@ public static class LoopMemory
 
     private static void Click(GameHost host, GameObject target) => host.XClick(host.ScreenPointOf(target));
 
-    private static FooterView Footer(GameHost host) => Scene(host)!.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
+    internal static FooterView Footer(GameHost host) => Scene(host)!.Resolve<IUILobbyProvider>().ResolveView<FooterView>()!;
 
     private static DiContainer App(GameHost host) => ApplicationContext.Find(host)!.Container;
 
-    private static DiContainer? Scene(GameHost host) => GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container;
+    internal static DiContainer? Scene(GameHost host) => GameObject.Find("SceneContext")?.GetComponent<SceneContext>()?.Container;
 }

@@ -30,17 +30,21 @@ public static class PlayerDataFileBench
         // A valid file of about 50 MB written on one line, as a tool or a hand edit leaves it.
         Measure(450_000, inProgress: false, compact: true);
         Measure(1, inProgress: true, compact: false);
+        // A hand-edited history whose records after the first are not complete: each record's first report asks for
+        // the last completed one, which must not mean a search through them all.
+        Measure(100_000, inProgress: false, compact: false, incomplete: true);
     }
 
-    private static void Measure(int levels, bool inProgress, bool compact)
+    private static void Measure(int levels, bool inProgress, bool compact, bool incomplete = false)
     {
         using var folder = new TempDir("skerrow-bench-data-");
         var path = Path.Combine(folder, PlayerDataFile.FileName);
-        File.WriteAllText(path, StoredFile(levels, inProgress, compact), DataJson.Utf8);
+        File.WriteAllText(path, StoredFile(levels, inProgress, compact, incomplete: incomplete), DataJson.Utf8);
         var size = new FileInfo(path).Length;
         Console.WriteLine(inProgress
             ? $"Player file of a normal player (one level done, one in progress): {size / 1024.0:F1} KiB"
-            : $"Player file with {levels:N0} level records{(compact ? ", written compact" : ", a member a line")}: {size / 1048576.0:F2} MiB");
+            : $"Player file with {levels:N0} level records{(compact ? ", written compact" : ", a member a line")}" +
+              $"{(incomplete ? ", all but the first not complete" : "")}: {size / 1048576.0:F2} MiB");
 
         // The first start-up pays for compiling the code; the second is what a warm process pays.
         for (var run = 0; run < 2; run++)
@@ -49,7 +53,7 @@ public static class PlayerDataFileBench
             using var context = new Context(folder);
             context.Host.Step(1, Frame);
             Console.WriteLine($"  load ({(run == 0 ? "first" : "again")}): read, parse, bind and the first frame {clock.Elapsed.TotalMilliseconds:F0} ms (aim {(compact ? "a few seconds" : "< 1000 ms")})");
-            if (run == 0) continue;
+            if (run == 0 || incomplete) continue;
 
             context.SettleSaves();
             var coins = context.Container.Resolve<IUserDataProvider<CurrencyModel>>();
@@ -101,7 +105,7 @@ public static class PlayerDataFileBench
             Console.WriteLine($"  memory after 20 saves: managed heap {heapBefore / 1048576.0:F1} -> {heapAfter / 1048576.0:F1} MiB, working set {workingSetBefore / 1048576.0:F0} -> {workingSetAfter / 1048576.0:F0} MiB (aim: flat)");
             Console.WriteLine($"  file after the saves: {new FileInfo(path).Length / 1048576.0:F2} MiB ({new FileInfo(path).Length / (double)size:F2} x as read)");
 
-            // A level played to its end adds a record: every record's observation is built again.
+            // A level played to its end adds a record, observed, counted and saved on its own.
             var records = context.Container.Resolve<IUserDataProvider<Skerrow.Data.LevelModel>>();
             var levelFrames = new List<double>();
             var levelAllocated = 0L;
@@ -133,7 +137,10 @@ public static class PlayerDataFileBench
     /// A file as a long-played game wrote it, a member a line (or compact): the first-start set, then the given number
     /// of completed levels.
     /// </summary>
-    private static string StoredFile(int levels, bool inProgress, bool compact)
+    /// <param name="played">The game's sheets: the level ids are theirs, every sticker is collected and placed, every
+    /// room open and coloured and the tutorial done, as the file of a player who has played that long is.</param>
+    /// <param name="incomplete">Every level record but the first is stored not complete.</param>
+    internal static string StoredFile(int levels, bool inProgress, bool compact, ConfigDatabase? played = null, bool incomplete = false)
     {
         using var host = HeadlessHost.Create();
         var container = new DiContainer(null, host);
@@ -153,11 +160,19 @@ public static class PlayerDataFileBench
             unfinished.SetModel(model);
         }
         var tutorial = new TutorialUserDataProvider();
-        foreach (var step in new[] { "TSOnFieldItemTap", "TSCollectablePlacing", "TSHint" }) tutorial.Data.Add(new TutorialModel(step, true));
-        var finished = new LevelsUserDataProvider(Enumerable.Range(1, levels).Select(i => "LevelData_" + (i % 60 + 1)));
-        foreach (var level in finished.Data) level.IsComplete.Value = true;
-        registry.AddContainer(CollectableUserDataProvider.Default).AddContainer(CurrencyUserDataProvider.Default)
-            .AddContainer(RoomsUserDataProvider.Default).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
+        foreach (var step in played != null ? LoopMemory.TutorialSteps : ["TSOnFieldItemTap", "TSCollectablePlacing", "TSHint"])
+            tutorial.Data.Add(new TutorialModel(step, true));
+        var ids = played?.GetSpreadSheetData<DataManagement.Config.LevelData>().Select(r => r.id).ToArray()
+                  ?? Enumerable.Range(1, 60).Select(i => "LevelData_" + i).ToArray();
+        var finished = new LevelsUserDataProvider(Enumerable.Range(1, levels).Select(i => ids[i % ids.Length]));
+        foreach (var level in finished.Data) level.IsComplete.Value = !incomplete || level == finished.Data[0];
+        var stickers = played == null ? CollectableUserDataProvider.Default
+            : new CollectableUserDataProvider(played.GetSpreadSheetData<CollectableData>()
+                .Select(r => new CollectableModel(r.collectableID, collected: true, placed: true, isDefault: r.collectableID == "24")).ToArray());
+        var rooms = played == null ? RoomsUserDataProvider.Default
+            : new RoomsUserDataProvider(played.GetSpreadSheetData<RoomsConfigData>().Select(r => new RoomModel(r.roomID, RoomState.Opened, true)).ToArray());
+        registry.AddContainer(stickers).AddContainer(CurrencyUserDataProvider.Default)
+            .AddContainer(rooms).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
         return PlayerDataJson.Serialize(registry, indented: !compact);
     }
 

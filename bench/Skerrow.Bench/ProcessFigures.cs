@@ -332,7 +332,10 @@ public static class ProcessFigures
         File.ReadLines("/proc/self/status").Where(l => l.StartsWith(key + ":"))
             .Select(l => long.Parse(l.Split(':', 2)[1].Trim().Split(' ')[0]) * 1024).First();
 
-    private static string[]? Child(string command, params string[] args)
+    private static string[]? Child(string command, params string[] args) => Child(command, TimeSpan.FromMinutes(1), args);
+
+    /// <summary>This bench run again with a child command in a fresh process; its output lines, or null when it overran.</summary>
+    internal static string[]? Child(string command, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run through the host as this process was, so the child starts the same way.
@@ -343,14 +346,14 @@ public static class ProcessFigures
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(60_000)) { process.Kill(); return null; }
+        if (!process.WaitForExit(timeout)) { process.Kill(); return null; }
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    private static string Spread(List<double> values, string format) =>
+    internal static string Spread(List<double> values, string format) =>
         $"median {Median(values).ToString(format)} (range {values.Min().ToString(format)}-{values.Max().ToString(format)}, {values.Count} runs)";
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;

@@ -28,6 +28,7 @@ public static class Program
         ["later-start"] = ProcessFigures.RunLaterStart,
         ["peak-memory"] = ProcessFigures.RunPeakMemory,
         ["level-load-window"] = ProcessFigures.RunLevelLoad,
+        ["long-history"] = LongHistoryFrames.Run,
     };
 
     /// <summary>The figures a performance pass reads off, each line with its aim: a find, a level to its end, peak
@@ -43,6 +44,7 @@ public static class Program
         ["peak-bare-child"] = ProcessFigures.PeakBareChild,
         ["load-game-child"] = args => ProcessFigures.LoadGameChild(args[0]),
         ["load-bare-child"] = ProcessFigures.LoadBareChild,
+        ["long-history-child"] = args => LongHistoryFrames.Child(args[0]),
     };
 
     public static int Main(string[] args)

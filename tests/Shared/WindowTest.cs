@@ -83,11 +83,20 @@ public static class WindowTest
     }
 
     /// <summary>Moves the X pointer to a screen point of a shown window without pressing, as a held button drags.</summary>
-    public static void XMove(this GameHost host, Vector2 screen)
+    public static void XMove(this GameHost host, Vector2 screen) => XDo(host, MoveTo(host, screen));
+
+    /// <summary>
+    /// Clicks at a screen point of a shown window and returns at once, running no frame: the game sees the click on
+    /// one of the frames its caller runs next, so a caller that paces its own frames keeps its pace. The button is
+    /// held 50 ms, as a finger's tap is, so the press and the release never fall into one frame.
+    /// </summary>
+    public static System.Diagnostics.Process XClickInBackground(this GameHost host, Vector2 screen) =>
+        StartXdo(MoveTo(host, screen) + " mousedown 1 sleep 0.05 mouseup 1");
+
+    private static string MoveTo(GameHost host, Vector2 screen)
     {
-        var window = Raylib_cs.Raylib.GetWindowPosition();
-        var at = host.Screen.ScreenToWindow(screen) + window;
-        XDo(host, $"mousemove {(int)at.X} {(int)at.Y}");
+        var at = host.Screen.ScreenToWindow(screen) + Raylib_cs.Raylib.GetWindowPosition();
+        return $"mousemove {(int)at.X} {(int)at.Y}";
     }
 
     /// <summary>
@@ -105,11 +114,13 @@ public static class WindowTest
 
     private static void XDo(GameHost host, string arguments)
     {
-        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
-            { UseShellExecute = false })!;
+        using var p = StartXdo(arguments);
         if (!p.WaitForExit(5000)) p.Kill();
         host.Step(3, 1f / 60f);
     }
+
+    private static System.Diagnostics.Process StartXdo(string arguments) =>
+        System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -81,14 +81,22 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
     int IStoredContainer.CopyRecords(PlayerDataSnapshot snapshot)
     {
         var data = Data;
-        for (var i = 0; i < data.Count; i++)
+        for (var i = snapshot.KeepRecords(RecordsAsCopied(snapshot)); i < data.Count; i++)
         {
             var record = data[i];
+            snapshot.BeginRecord();
             snapshot.Flag(record != null);
             if (record != null) CopyRecord(record, snapshot);
         }
         return data.Count;
     }
+
+    /// <summary>
+    /// How many of the first records are as <paramref name="snapshot"/> last copied them, so it keeps their copy; a
+    /// negative count when the container keeps no copy from save to save (it is copied whole every time). Called once
+    /// per copy, which then takes every record: the count after it is all of them.
+    /// </summary>
+    private protected virtual int RecordsAsCopied(PlayerDataSnapshot snapshot) => -1;
 
     void IStoredContainer.WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
     {

@@ -7,7 +7,8 @@ namespace Skerrow.Data.Containers;
 /// <summary>
 /// Signals every report of every record's <see cref="LevelModel.IsComplete"/> (its current value when a record comes,
 /// then each change) and every removal. This list grows by a record at every level played, so each record is
-/// observed once, from when it comes to when it goes, instead of observing them all again at every change.
+/// observed once, from when it comes to when it goes, instead of observing them all again at every change; and a
+/// save copies only the records that came or changed since the last one (<see cref="RecordsAsCopied"/>).
 /// </summary>
 public class LevelsUserDataProvider : DataContainer<LevelModel>
 {
@@ -16,6 +17,10 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
     private readonly Subject<string?> _onLevelComplete = new();
     private readonly Action<bool> _signal;
     private DisposableBag _subscriptions;
+    // The first _unchanged records are as _copiedBy last copied them; known only while the records are observed.
+    private PlayerDataSnapshot? _copiedBy;
+    private int _unchanged;
+    private bool _observed;
 
     public LevelsUserDataProvider() => _signal = _ => _onDataElementsChanged.OnNext(Unit.Default);
 
@@ -39,6 +44,30 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         snapshot.Text(record.GUID);
     }
 
+    private protected override int RecordsAsCopied(PlayerDataSnapshot snapshot)
+    {
+        if (!_observed) return -1;
+        var kept = ReferenceEquals(snapshot, _copiedBy) ? _unchanged : 0;
+        _copiedBy = snapshot;
+        _unchanged = Data.Count;
+        return kept;
+    }
+
+    // A record at this index or after it differs from the last copy.
+    private void Changed(int index)
+    {
+        if (index < _unchanged) _unchanged = index;
+    }
+
+    // A record's IsComplete reported: the record is nearly always the last, just completed. Every record is an
+    // object of its own (the operations and the reader make a new one each time), so the last is the only place.
+    private void Changed(LevelModel record)
+    {
+        if (_unchanged == 0) return;
+        var data = Data;
+        Changed(data.Count > 0 && ReferenceEquals(data[^1], record) ? data.Count - 1 : Math.Max(0, data.IndexOf(record)));
+    }
+
     // Laid out like every other record, a member a line: the file form is one, whatever the container.
     private protected override void WriteRecord(JsonWriter writer, PlayerDataSnapshot snapshot)
     {
@@ -49,32 +78,53 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
         writer.WriteEndObject();
     }
 
-    // The relay listens before the records are observed, so their first reports are relayed as well.
+    // The relay listens before the records are observed, so their first reports are relayed as well. While the
+    // stored records give their first reports nothing changes, so the last completed one is looked for once: a
+    // history whose last records are not complete would otherwise be searched through once per record.
     protected override void OnInitialize()
     {
+        string? stored = null;
+        var reporting = false;
         OnDataChanged.Subscribe(_ =>
-            _onLevelComplete.OnNext(Data.LastOrDefault(l => l.IsComplete.Value)?.ID)).AddTo(ref _subscriptions);
+            _onLevelComplete.OnNext(reporting ? stored : LastCompleted())).AddTo(ref _subscriptions);
+        stored = LastCompleted();
+        reporting = true;
         for (var i = 0; i < Data.Count; i++) _dataDisposables.Add(Observe(Data[i]));
-        Data.ObserveAdd().Subscribe(e => _dataDisposables.Insert(e.Index, Observe(e.Value))).AddTo(ref _subscriptions);
+        reporting = false;
+        Data.ObserveAdd().Subscribe(e =>
+        {
+            Changed(e.Index);
+            _dataDisposables.Insert(e.Index, Observe(e.Value));
+        }).AddTo(ref _subscriptions);
         Data.ObserveReplace().Subscribe(e =>
         {
+            Changed(e.Index);
             _dataDisposables[e.Index].Dispose();
             _dataDisposables[e.Index] = Observe(e.NewValue);
         }).AddTo(ref _subscriptions);
         Data.ObserveRemove().Subscribe(e =>
         {
+            Changed(e.Index);
             _dataDisposables[e.Index].Dispose();
             _dataDisposables.RemoveAt(e.Index);
             _signal(false);
         }).AddTo(ref _subscriptions);
         Data.ObserveReset().Subscribe(_ =>
         {
+            Changed(0);
             DisposeRecords();
             _signal(false);
         }).AddTo(ref _subscriptions);
+        _observed = true;
     }
 
-    private IDisposable Observe(LevelModel record) => record.IsComplete.Subscribe(_signal);
+    private string? LastCompleted() => Data.LastOrDefault(l => l.IsComplete.Value)?.ID;
+
+    private IDisposable Observe(LevelModel record) => record.IsComplete.Subscribe((this, record), static (complete, s) =>
+    {
+        s.Item1.Changed(s.record);
+        s.Item1._signal(complete);
+    });
 
     private void DisposeRecords()
     {
@@ -84,6 +134,7 @@ public class LevelsUserDataProvider : DataContainer<LevelModel>
 
     public override void Dispose()
     {
+        _observed = false;
         _subscriptions.Dispose();
         DisposeRecords();
         base.Dispose();

@@ -624,6 +624,63 @@ public class PlayerDataStoreTests
         Assert.Equal(written, again.FileText);
     }
 
+    // A save copies and formats only the level records that came or changed since the last one; whatever happened in
+    // between, the copy kept from save to save writes what a fresh copy writes, twice over.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a level completed")]
+    [InlineData("the last record's flag turned")]
+    [InlineData("the first record's flag turned")]
+    [InlineData("the first record removed")]
+    [InlineData("the last record removed")]
+    [InlineData("a middle record replaced")]
+    [InlineData("a record inserted first")]
+    [InlineData("the records cleared")]
+    [InlineData("another copy taken meanwhile")]
+    public void A_snapshot_kept_from_save_to_save_writes_what_a_fresh_one_writes(string change)
+    {
+        // A text longer than the blocks the formatted records are kept in, and one that needs escaping.
+        var levels = new LevelsUserDataProvider(["L1", new string('x', 70_000), "L3", "caf\u00e9 \"q\" \\ \n\U0001F9F8"]);
+        levels.Initialize();
+        foreach (var record in levels.Data) record.IsComplete.Value = true;
+        IDataContainer[] registry = [levels];
+        var kept = new PlayerDataSnapshot();
+        // As the file holds it: the kept records are written from their kept text.
+        static string Text(PlayerDataSnapshot snapshot)
+        {
+            using var file = new MemoryStream();
+            snapshot.WriteTo(file);
+            return System.Text.Encoding.UTF8.GetString(file.ToArray());
+        }
+        for (var round = 0; round < 3; round++)
+        {
+            kept.Capture(registry);
+            // The same records in a container of their own, copied whole: a copy of the records themselves would
+            // be the last copy taken, and the kept one would be taken whole again.
+            var same = new LevelsUserDataProvider();
+            foreach (var record in levels.Data) same.Data.Add(record);
+            var fresh = new PlayerDataSnapshot();
+            fresh.Capture([same]);
+            Assert.Equal(Text(fresh), Text(kept));
+            // As a save's write lets go of its copy.
+            kept.Clear();
+            var data = levels.Data;
+            switch (change)
+            {
+                case "a level completed": levels.CompleteCurrentLevel("L" + (9 + round)); break;
+                case "the last record's flag turned": data[^1].IsComplete.Value = !data[^1].IsComplete.Value; break;
+                case "the first record's flag turned": data[0].IsComplete.Value = !data[0].IsComplete.Value; break;
+                case "the first record removed": data.RemoveAt(0); break;
+                case "the last record removed": data.RemoveAt(data.Count - 1); break;
+                case "a middle record replaced": data[1] = new Skerrow.Data.LevelModel("X" + round); break;
+                case "a record inserted first": data.Insert(0, new Skerrow.Data.LevelModel("Y" + round)); break;
+                case "the records cleared": data.Clear(); levels.AddLevelModel("Z" + round); break;
+                case "another copy taken meanwhile": _ = levels.SerializedData; levels.CompleteCurrentLevel("W" + round); break;
+            }
+        }
+        levels.Dispose();
+    }
+
     // Characters outside the basic plane take two UTF-16 units; texts long enough that the writer's buffers end
     // inside one (the first or the third, whichever the offsets give) still reach the file whole.
     [Fact]

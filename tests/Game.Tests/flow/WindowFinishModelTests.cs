@@ -73,6 +73,38 @@ public sealed class WindowFinishModelTests
         Assert.True(logs.Contains("Level \"gone\" has no row in the levels sheet"));
     }
 
+    // The points of a container's records are summed once and then moved by each record that comes or goes; after
+    // any of these the sum is what adding them all up again gives.
+    [Theory]
+    [InlineData("a record added")]
+    [InlineData("the first record removed")]
+    [InlineData("a record replaced")]
+    [InlineData("a record of a level not in the sheet added and removed")]
+    [InlineData("the records cleared and one added")]
+    [InlineData("another sheet")]
+    public void The_completed_points_stay_right_as_records_come_and_go(string change)
+    {
+        using var logs = new Skerrow.Engine.LogCapture();
+        var (levelSheet, _) = Sheets("s0:0");
+        var records = Records("A,B,C,B");
+        var sheet = levelSheet.Data;
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Equal(StickerRule.CompletedPoints(sheet, records.Data.ToList()), StickerRule.CompletedPoints(sheet, records.Data));
+            Assert.Equal(StickerRule.CompletedPoints(sheet, records.Data.ToList(), leaveOut: 1), StickerRule.CompletedPoints(sheet, records.Data, leaveOut: 1));
+            var data = records.Data;
+            switch (change)
+            {
+                case "a record added": records.CompleteCurrentLevel("E"); break;
+                case "the first record removed": data.RemoveAt(0); break;
+                case "a record replaced": data[1] = new Skerrow.Data.LevelModel(round % 2 == 0 ? "E" : "D"); break;
+                case "a record of a level not in the sheet added and removed": records.AddLevelModel("gone"); data.RemoveAt(0); break;
+                case "the records cleared and one added": data.Clear(); records.AddLevelModel("E"); records.AddLevelModel("A"); break;
+                case "another sheet": sheet = [new LevelData { id = "A", collectablesAmount = 1 + round }, new LevelData { id = "B", collectablesAmount = 7 }]; break;
+            }
+        }
+    }
+
     [Fact]
     public void The_text_form_writes_the_pair_as_now_then_was()
     {
