@@ -28,6 +28,7 @@ public static class Program
         ["later-start"] = ProcessFigures.RunLaterStart,
         ["peak-memory"] = ProcessFigures.RunPeakMemory,
         ["level-load-window"] = ProcessFigures.RunLevelLoad,
+        ["curtain-opening"] = CurtainOpening.Run,
     };
 
     /// <summary>The figures a performance pass reads off, each line with its aim: a find, a level to its end, peak

@@ -58,6 +58,13 @@ public sealed class AssetSystem : IDisposable
     /// <summary>Full collections run to give decoded pixels back.</summary>
     public int DecodeMemoryReturns { get; private set; }
 
+    /// <summary>
+    /// True while reads run, uploads wait or the memory of a finished loading is still to be given back: the next
+    /// frames carry one-off work and may run long.
+    /// </summary>
+    public bool IsSettling => _decodesRunning > 0 || !_mainThreadWork.IsEmpty ||
+                              _decodedSinceReturn >= ReturnDecodedAfterBytes || _readablePageReleased;
+
     /// <summary>Addresses currently loaded or loading.</summary>
     public int LoadedCount => _entries.Count;
     /// <summary>Textures currently on the device (or being decoded) for loaded assets.</summary>
