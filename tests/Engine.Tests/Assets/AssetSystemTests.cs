@@ -293,6 +293,9 @@ public class AssetSystemTests
         Assert.Equal(returns > 0, assets.IsSettling);
         f.Host.Step(1);
         Assert.Equal(returns, assets.DecodeMemoryReturns);
+        // The frame that collected is a long one itself; the next is quiet.
+        Assert.Equal(returns > 0, assets.IsSettling);
+        f.Host.Step(1);
         Assert.False(assets.IsSettling);
 
         // Steady frames decode nothing and collect nothing; a second decode adds to what the first left below the line.

@@ -183,17 +183,19 @@ public sealed class LoadingOverlayTests : IDisposable
         var picture = assets.LoadAssetAsync<Sprite>(global::Gameplay.GameplayScene.Pictures[0]);
         _handler.Allow(true);
         var left = presenter.View.sLeft;
-        var moved = 0;
+        int moved = 0, collected = 0;
         for (var frame = 1; frame <= 30 && moved == 0; frame++)
         {
             // However long the read takes, it is done and uploaded by then.
             if (frame == 4) assets.WaitForWorkers();
             _host.Step(Dt);
+            if (collected == 0 && assets.DecodeMemoryReturns > 0) collected = frame;
             if (left.AnchoredPosition.X < 0) moved = frame;
         }
-        Assert.InRange(moved, 3, 30);
         Assert.True(picture.IsDone);
-        Assert.Equal(1, assets.DecodeMemoryReturns);
+        // The collecting frame is a long one: the curtains move from the frame after it.
+        Assert.InRange(collected, 1, 29);
+        Assert.Equal(collected + 1, moved);
         assets.Release(picture);
     }
 
