@@ -81,6 +81,7 @@ internal sealed class UiDrawList
     /// <summary>What follows is drawn only inside <paramref name="rect"/> (device pixels, within the camera's view); null
     /// goes back to the camera's view alone.</summary>
     public void Clip(RectF? rect) => Add(rect is { } r
+        // The rectangle rides in the quad's first two corners.
         ? new Item(Kind.Clip, new Quad { P0 = r.Min, P1 = r.Max }, default, null, null)
         : new Item(Kind.Unclip, default, default, null, null));
 
@@ -114,11 +115,9 @@ internal sealed class UiDrawList
                     device.EndRenderTarget();
                     break;
                 case Kind.Clip:
-                    ctx.UseMaterial(null);
                     device.SetClip(UiRenderer.Intersect(ctx.View, RectF.FromMinMax(item.Quad.P0, item.Quad.P1)));
                     break;
                 case Kind.Unclip:
-                    ctx.UseMaterial(null);
                     device.SetClip(ctx.ViewClip);
                     break;
             }

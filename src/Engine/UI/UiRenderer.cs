@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skerrow.Engine.UI;
 
 /// <summary>Draws a canvas tree in sibling order with group alpha and masks.</summary>
@@ -121,23 +123,23 @@ internal static class UiRenderer
     // The clip's rectangle in device pixels (origin top left), upright.
     private static RectF OnDevice(RectMask2D mask, UiDrawList drawn)
     {
-        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         mask.RectTransform.GetWorldCorners(corners);
-        var min = new System.Numerics.Vector2(float.MaxValue);
-        var max = new System.Numerics.Vector2(float.MinValue);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         foreach (var c in corners)
         {
             var p = drawn.WorldToDevice(c);
-            min = System.Numerics.Vector2.Min(min, p);
-            max = System.Numerics.Vector2.Max(max, p);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
         return RectF.FromMinMax(min, max);
     }
 
     internal static RectF Intersect(RectF a, RectF b)
     {
-        var min = System.Numerics.Vector2.Max(a.Min, b.Min);
-        var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(a.Max, b.Max));
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
         return RectF.FromMinMax(min, max);
     }
 
@@ -186,7 +188,7 @@ internal static class UiRenderer
             foreach (var m in new[] { ui.MaskedMaterial!, ui.InvertedMaskMaterial! })
             {
                 m.SetTexture("_MaskTex", ui.MaskTexture);
-                m.SetVector("_ScreenSize", new System.Numerics.Vector4(w, h, 0, 0));
+                m.SetVector("_ScreenSize", new Vector4(w, h, 0, 0));
             }
         }
         ctx.UseMaterial(null);
