@@ -37,7 +37,22 @@ public static class DensestLevel
     /// Runs <paramref name="body"/> on the densest level, entered from a fresh data folder, headless or in a shown
     /// window (skipped without a display). The game's log stays off the console unless SKERROW_BENCH_LOG=1.
     /// </summary>
-    public static void Play(string name, bool window, Action<GameHost, Entered> body, Func<GameHost, Action>? beforeLoad = null)
+    public static void Play(string name, bool window, Action<GameHost, Entered> body, Func<GameHost, Action>? beforeLoad = null) =>
+        Fresh(name, window, host =>
+        {
+            if (Enter(host, beforeLoad?.Invoke(host)) is not { } level)
+            {
+                Console.WriteLine("the level did not start within 30 s");
+                return;
+            }
+            body(host, level);
+        });
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on a host with a fresh data folder and nothing started, headless or in a shown
+    /// window (skipped without a display). The game's log stays off the console unless SKERROW_BENCH_LOG=1.
+    /// </summary>
+    public static void Fresh(string name, bool window, Action<GameHost> body)
     {
         if (window && !Skerrow.Engine.Headless.WindowTest.DisplayAvailable)
         {
@@ -51,12 +66,7 @@ public static class DensestLevel
             using var host = window
                 ? Skerrow.Engine.Headless.WindowTest.CreateHost(540, 960, data, shown: true)
                 : Skerrow.Engine.Headless.HeadlessHost.Create(540, 960, data);
-            if (Enter(host, beforeLoad?.Invoke(host)) is not { } level)
-            {
-                Console.WriteLine("the level did not start within 30 s");
-                return;
-            }
-            body(host, level);
+            body(host);
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Skerrow.Engine;
 
 namespace Skerrow.Bench;
@@ -22,19 +21,36 @@ public sealed class LoadTimeline : IDisposable
     private int _gen0, _gen2;
     private TimeSpan _jit, _drawJit, _sceneJit;
 
-    private sealed class Frame
+    /// <summary>One frame: wall times in ms since the start, the time it was given (s) and what it saw.</summary>
+    public sealed class Frame
     {
         public double Start, AfterAssets, AfterScripts, AfterRender, End, Scene, Jit, DrawJit;
+        public float Dt, Sample;
         public int Gen0, Gen2;
         public readonly List<string> Marks = new();
+
+        public double Assets => AfterAssets - Start;
+        public double Scripts => AfterScripts - AfterAssets;
+        public double Draw => AfterRender - AfterScripts - Scene;
+        public double Present => End - AfterRender;
+        public string Collections => (Gen0 > 0 ? $"{Gen0}" : "") + (Gen2 > 0 ? $"/{Gen2}F" : "");
     }
+
+    /// <summary>Read once a frame has been drawn, before it is shown; kept as the frame's sample.</summary>
+    public Func<float>? SampleAfterDraw { get; set; }
+
+    /// <summary>The frames seen since the start (or the last restart).</summary>
+    public IReadOnlyList<Frame> Frames => _frames;
+
+    /// <summary>Marks the frame running now.</summary>
+    public void Mark(string text) => _current.Marks.Add(text);
 
     public LoadTimeline(GameHost host)
     {
         _host = host;
         Add(FramePhase.EarlyUpdate, int.MinValue, () =>
         {
-            _current = new Frame { Start = Now() };
+            _current = new Frame { Start = Now(), Dt = host.Time.UnscaledDeltaTime };
             _gen0 = GC.CollectionCount(0);
             _gen2 = GC.CollectionCount(2);
             _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -49,6 +65,7 @@ public sealed class LoadTimeline : IDisposable
         {
             _current.AfterRender = Now();
             _current.DrawJit += (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _drawJit).TotalMilliseconds;
+            if (SampleAfterDraw != null) _current.Sample = SampleAfterDraw();
         });
         Add(FramePhase.EndOfFrame, int.MaxValue, () =>
         {
@@ -91,11 +108,7 @@ public sealed class LoadTimeline : IDisposable
         for (var n = 0; n < _frames.Count; n++)
         {
             var f = _frames[n];
-            var parts = new[]
-            {
-                f.AfterAssets - f.Start, f.AfterScripts - f.AfterAssets, f.Scene,
-                f.AfterRender - f.AfterScripts - f.Scene, f.End - f.AfterRender, f.Jit, f.DrawJit,
-            };
+            var parts = new[] { f.Assets, f.Scripts, f.Scene, f.Draw, f.Present, f.Jit, f.DrawJit };
             if (n <= last)
                 for (var i = 0; i < parts.Length; i++) totals[i] += parts[i];
             // Frames where nothing but the frame-rate wait happened are folded into one line.
@@ -107,10 +120,7 @@ public sealed class LoadTimeline : IDisposable
             else
             {
                 FlushQuiet(to, ref quiet, ref quietMs);
-                var gc = new StringBuilder();
-                if (f.Gen0 > 0) gc.Append($"{f.Gen0}");
-                if (f.Gen2 > 0) gc.Append($"/{f.Gen2}F");
-                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {parts[5],6:0.0} {parts[6],14:0.0} | {gc,-3} | {string.Join(", ", f.Marks)}");
+                to.WriteLine($"  {n,5} {f.End,7:0.0} | {parts[0],6:0.0} {parts[1],7:0.0} {parts[2],6:0.0} {parts[3],6:0.0} {parts[4],7:0.0} | {parts[5],6:0.0} {parts[6],14:0.0} | {f.Collections,-3} | {string.Join(", ", f.Marks)}");
             }
             if (n != last) continue;
             FlushQuiet(to, ref quiet, ref quietMs);

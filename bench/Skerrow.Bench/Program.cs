@@ -29,6 +29,7 @@ public static class Program
         ["peak-memory"] = ProcessFigures.RunPeakMemory,
         ["level-load-window"] = ProcessFigures.RunLevelLoad,
         ["long-history"] = LongHistoryFrames.Run,
+        ["curtain-opening"] = CurtainOpening.Run,
     };
 
     /// <summary>The figures a performance pass reads off, each line with its aim: a find, a level to its end, peak

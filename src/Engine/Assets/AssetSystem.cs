@@ -28,6 +28,7 @@ public sealed class AssetSystem : IDisposable
     // collection; steady play never collects it.
     private bool _readablePageReleased;
     private int _quietFrames;
+    private bool _workedThisFrame;
     // Native blocks decoded and not yet uploaded: freed by Dispose if their upload never comes.
     private readonly HashSet<MipChain> _pendingChains = new(ReferenceEqualityComparer.Instance);
     private readonly IDisposable _hook;
@@ -57,6 +58,14 @@ public sealed class AssetSystem : IDisposable
     public const int QuietFramesBeforeReturn = 2;
     /// <summary>Full collections run to give decoded pixels back.</summary>
     public int DecodeMemoryReturns { get; private set; }
+
+    /// <summary>
+    /// True while reads run, uploads wait or the memory of a finished loading is still to be given back, and in a
+    /// frame that uploaded or collected (read after its uploads): this frame or the next ones carry one-off work and
+    /// may run long.
+    /// </summary>
+    public bool IsSettling => _workedThisFrame || _decodesRunning > 0 || !_mainThreadWork.IsEmpty ||
+                              _decodedSinceReturn >= ReturnDecodedAfterBytes || _readablePageReleased;
 
     /// <summary>Addresses currently loaded or loading.</summary>
     public int LoadedCount => _entries.Count;
@@ -548,9 +557,13 @@ public sealed class AssetSystem : IDisposable
         }
         // The collection waits for frames with no uploads: the frames that upload a state's pages are the ones that
         // build and first draw it.
+        _workedThisFrame = worked;
         if (worked || _decodesRunning > 0) _quietFrames = 0;
         else if ((_decodedSinceReturn >= ReturnDecodedAfterBytes || _readablePageReleased) && ++_quietFrames >= QuietFramesBeforeReturn)
+        {
             ReturnDecodeMemory();
+            _workedThisFrame = true;
+        }
     }
 
     private void ReturnDecodeMemory()

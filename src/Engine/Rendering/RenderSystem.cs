@@ -250,6 +250,11 @@ public sealed class RenderContext
         _material = null;
     }
 
+    /// <summary>The camera's viewport in device pixels.</summary>
+    internal RectF View => _view;
+    /// <summary>The device clip the camera draws under: its viewport, or none when that is the whole window.</summary>
+    internal RectF? ViewClip => _view.Equals(new RectF(0, 0, DeviceWidth, DeviceHeight)) ? null : _view;
+
     /// <summary>World point to device pixels (origin top left).</summary>
     public Vector2 WorldToDevice(Vector3 world) => ToDevice(world.X, world.Y);
 

@@ -221,7 +221,7 @@ public sealed class EventSystem : Component
     private static Graphic? Topmost(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip)
     {
         if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return null;
-        var children = t.Children;
+        var children = OutsideRectMask(t, world) ? [] : t.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var hit = Topmost(children[i], root, world, blocks, clip);
@@ -233,7 +233,7 @@ public sealed class EventSystem : Component
     private static void Collect(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip, List<RaycastResult> results)
     {
         if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return;
-        var children = t.Children;
+        var children = OutsideRectMask(t, world) ? [] : t.Children;
         for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], root, world, blocks, clip, results);
         if (graphic != null && Hits(graphic, world)) results.Add(new RaycastResult(graphic.GameObject, graphic, null));
     }
@@ -273,6 +273,18 @@ public sealed class EventSystem : Component
         if (masks && shape != null && clip == MaskClip.None)
             clip = shape.RectTransform.Rect.Contains(Local(shape, world)) ? MaskClip.Inside : MaskClip.Outside;
         return true;
+    }
+
+    /// <summary>Whether the point lies outside a rectangle clip on the node, which hides the node's children there.</summary>
+    private static bool OutsideRectMask(Transform t, Vector3 world)
+    {
+        foreach (var c in t.GameObject.ComponentList)
+            if (c is RectMask2D { IsActiveAndEnabled: true } r)
+            {
+                var local = r.Transform.InverseTransformPoint(world);
+                return !r.RectTransform.Rect.Contains(new Vector2(local.X, local.Y));
+            }
+        return false;
     }
 
     /// <summary>Whether the masks above let the graphic show at the point (an inverted graphic shows outside them).</summary>

@@ -9,7 +9,7 @@ namespace Skerrow.Engine.UI;
 /// </summary>
 internal sealed class UiDrawList
 {
-    private enum Kind : byte { Quad, Text, BeginMask, EndMask }
+    private enum Kind : byte { Quad, Text, BeginMask, EndMask, Clip, Unclip }
 
     private readonly struct Item(Kind kind, in Quad quad, Color color, Texture2D? texture, Material? material,
         Font? font = null, byte[]? utf8 = null, float size = 0, float spacing = 0)
@@ -78,6 +78,13 @@ internal sealed class UiDrawList
     public void BeginMask() => Add(new Item(Kind.BeginMask, default, default, null, null));
     public void EndMask() => Add(new Item(Kind.EndMask, default, default, null, null));
 
+    /// <summary>What follows is drawn only inside <paramref name="rect"/> (device pixels, within the camera's view); null
+    /// goes back to the camera's view alone.</summary>
+    public void Clip(RectF? rect) => Add(rect is { } r
+        // The rectangle rides in the quad's first two corners.
+        ? new Item(Kind.Clip, new Quad { P0 = r.Min, P1 = r.Max }, default, null, null)
+        : new Item(Kind.Unclip, default, default, null, null));
+
     private void Add(in Item item)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
@@ -106,6 +113,12 @@ internal sealed class UiDrawList
                 case Kind.EndMask:
                     device.Flush();
                     device.EndRenderTarget();
+                    break;
+                case Kind.Clip:
+                    device.SetClip(UiRenderer.Intersect(ctx.View, RectF.FromMinMax(item.Quad.P0, item.Quad.P1)));
+                    break;
+                case Kind.Unclip:
+                    device.SetClip(ctx.ViewClip);
                     break;
             }
         }

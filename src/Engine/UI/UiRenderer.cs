@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skerrow.Engine.UI;
 
 /// <summary>Draws a canvas tree in sibling order with group alpha and masks.</summary>
@@ -38,7 +40,7 @@ internal static class UiRenderer
         if (canvas.TakeDrawChanged() || !drawn.Matches(ctx.Mapping, alpha, world, size))
         {
             drawn.Begin(ctx, alpha, world, size);
-            try { Build(canvas.Transform, alpha, drawn, canvas, ui, masked: false); }
+            try { Build(canvas.Transform, alpha, drawn, canvas, ui, masked: false, clip: null); }
             catch
             {
                 // A half-built list is not kept: the next frame walks the tree again.
@@ -64,11 +66,12 @@ internal static class UiRenderer
         return a;
     }
 
-    private static void Build(Transform t, float alpha, UiDrawList drawn, Canvas root, UiSystem ui, bool masked)
+    private static void Build(Transform t, float alpha, UiDrawList drawn, Canvas root, UiSystem ui, bool masked, RectF? clip)
     {
         var go = t.GameObject;
         Graphic? graphic = null;
         Mask? mask = null;
+        RectMask2D? rectMask = null;
         foreach (var c in go.ComponentList)
         {
             switch (c)
@@ -84,6 +87,9 @@ internal static class UiRenderer
                 case Mask { IsActiveAndEnabled: true } m:
                     mask = m;
                     break;
+                case RectMask2D { IsActiveAndEnabled: true } r:
+                    rectMask = r;
+                    break;
             }
         }
         if (alpha <= 0) return;
@@ -98,12 +104,43 @@ internal static class UiRenderer
             }
             else if (mask == null || mask.ShowMaskGraphic) BuildGraphic(graphic, alpha, drawn, ui, masked);
         }
+        var outer = clip;
+        if (rectMask != null)
+        {
+            var rect = OnDevice(rectMask, drawn);
+            clip = outer is { } o ? Intersect(o, rect) : rect;
+            drawn.Clip(clip);
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.GameObject.ActiveSelf) Build(child, alpha, drawn, root, ui, masked || startedMask);
+            if (child.GameObject.ActiveSelf) Build(child, alpha, drawn, root, ui, masked || startedMask, clip);
         }
+        if (rectMask != null) drawn.Clip(outer);
+    }
+
+    // The clip's rectangle in device pixels (origin top left), upright.
+    private static RectF OnDevice(RectMask2D mask, UiDrawList drawn)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        mask.RectTransform.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = drawn.WorldToDevice(c);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
+    internal static RectF Intersect(RectF a, RectF b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return RectF.FromMinMax(min, max);
     }
 
     private static void BuildGraphic(Graphic graphic, float alpha, UiDrawList drawn, UiSystem ui, bool masked)
@@ -151,7 +188,7 @@ internal static class UiRenderer
             foreach (var m in new[] { ui.MaskedMaterial!, ui.InvertedMaskMaterial! })
             {
                 m.SetTexture("_MaskTex", ui.MaskTexture);
-                m.SetVector("_ScreenSize", new System.Numerics.Vector4(w, h, 0, 0));
+                m.SetVector("_ScreenSize", new Vector4(w, h, 0, 0));
             }
         }
         ctx.UseMaterial(null);

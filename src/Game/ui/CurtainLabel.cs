@@ -13,8 +13,8 @@ namespace Utils.UI.Components
     {
         public Text label = null!;
         public Text twin = null!;
-        public Mask leftClip = null!;
-        public Mask rightClip = null!;
+        public RectMask2D leftClip = null!;
+        public RectMask2D rightClip = null!;
 
         protected override void LateUpdate()
         {

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Quorvex.Utils.SceneManagement;
 using R3;
 using Skerrow.Engine;
+using Skerrow.Engine.Assets;
 using Skerrow.Engine.Async;
 using Skerrow.Engine.DI;
 
@@ -15,11 +16,14 @@ namespace Utils.UI
         private readonly ISceneService? _sceneService;
         private bool _inFlight;
         private readonly GameHost _host;
+        private readonly AssetSystem? _assets;
 
         /// <param name="sceneService">Reports scene loads that were dropped or failed, which free the guard.</param>
-        public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null)
+        /// <param name="assets">Tells when a new screen's loading work is done, before the curtains open on it.</param>
+        public LoadingOverlayPresenter(GameHost host, ISceneService? sceneService = null, AssetSystem? assets = null)
         {
             _host = host;
+            _assets = assets;
             _loadingOverlayFactory = new LoadingOverlayFactory(host);
             _sceneService = sceneService;
         }
@@ -87,7 +91,7 @@ namespace Utils.UI
                 action?.Invoke();
                 handlerProvider.IsAllowed.Where(allowed => allowed).Take(1).Subscribe(_ =>
                 {
-                    Open(cancellationToken);
+                    OpenWhenSettled(cancellationToken).Forget("Loading overlay open");
                     disposables.Dispose();
                 }).AddTo(disposables);
             }, caller, callerFile, releasesItself: true);
@@ -116,6 +120,25 @@ namespace Utils.UI
             try { await task; }
             finally { _inFlight = false; }
         }
+
+        /// <summary>Longest the curtains wait, after the new screen allowed them open, for its first frames to pass.</summary>
+        public const float MaxSettleSeconds = 1f;
+
+        // The first frames of a new screen upload its pictures, draw them for the first time and give the loading's
+        // memory back: long frames, each of which would move the curtains a long step at once (a frame's game time is
+        // what the last one took). They open once that work is done behind them and a frame has come in normal time;
+        // on a machine that never gets there, after a second anyway.
+        private async Task OpenWhenSettled(CancellationToken token)
+        {
+            var until = _host.Time.UnscaledTime + MaxSettleSeconds;
+            // The frame that allowed the opening is itself a long one: it built the new screen.
+            await GameTask.NextFrame(_host);
+            await GameTask.WaitUntil(_host, () => Settled || token.IsCancellationRequested || _host.Time.UnscaledTime >= until);
+            Open(token);
+        }
+
+        private bool Settled => _assets is not { IsSettling: true } &&
+                                _host.Time.UnscaledDeltaTime <= 1.5f / Math.Max(1, _host.TargetFrameRate);
 
         private void Open(CancellationToken token)
         {

@@ -51,11 +51,11 @@ public static class LoadingOverlayTemplate
     }
 
     // Clips what lies on the curtain to its cloth; off until a label shows, so parked curtains cost no clipping.
-    private static Mask Clip(RectTransform curtain)
+    private static RectMask2D Clip(RectTransform curtain)
     {
-        var mask = curtain.GameObject.AddComponent<Mask>();
-        mask.Enabled = false;
-        return mask;
+        var clip = curtain.GameObject.AddComponent<RectMask2D>();
+        clip.Enabled = false;
+        return clip;
     }
 
     // Wide enough for any window: off screen at +-(w + 100) / 2 and meeting at the centre when closed.

@@ -282,14 +282,21 @@ public class AssetSystemTests
         using var f = new AssetFixture();
         using var assets = new AssetSystem(f.Host, f.Assets.Catalog) { ReturnDecodedAfterBytes = threshold };
         var batch = assets.LoadAssetsAsync<object>(addresses);
+        Assert.True(assets.IsSettling);
         Assert.True(f.Host.StepUntil(() => { assets.WaitForWorkers(); return batch.IsDone; }, 50));
         Assert.Equal(AssetStatus.Succeeded, batch.Status);
         // Not in the frames that upload: those build and first draw what was loaded.
         Assert.Equal(0, assets.DecodeMemoryReturns);
         f.Host.Step(AssetSystem.QuietFramesBeforeReturn - 1);
         Assert.Equal(0, assets.DecodeMemoryReturns);
+        // A collection still to come is work ahead, as the reads and uploads were.
+        Assert.Equal(returns > 0, assets.IsSettling);
         f.Host.Step(1);
         Assert.Equal(returns, assets.DecodeMemoryReturns);
+        // The frame that collected is a long one itself; the next is quiet.
+        Assert.Equal(returns > 0, assets.IsSettling);
+        f.Host.Step(1);
+        Assert.False(assets.IsSettling);
 
         // Steady frames decode nothing and collect nothing; a second decode adds to what the first left below the line.
         f.Host.Step(5);

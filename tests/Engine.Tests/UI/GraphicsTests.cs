@@ -240,4 +240,44 @@ public class GraphicsTests
         Assert.Equal(0f, deep.Material!.GetFloat("_Invert"));
         Assert.Equal(300f, deep.Quad.P2.X - deep.Quad.P0.X, 2);
     }
+
+    // On a 540 x 960 unscaled canvas: "Outer" spans x 170..370, y 430..530 (top-left pixels) and holds "Wide" and
+    // "Inner" (x 320..420, y 330..630), which holds "Deep"; "After" is drawn after them, outside both.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_rect_clip_scissors_what_lies_below_it_to_its_rectangle_inside_the_clips_above(bool outerOn, bool innerOn)
+    {
+        using var f = new UiFixture();
+        UIImage Image(string name, Vector2 at, Vector2 size, Transform? parent) =>
+            f.AddRect(name, at, size, parent).GameObject.AddComponent<UIImage>();
+        var outer = Image("Outer", Vector2.Zero, new Vector2(200, 100), null);
+        outer.GameObject.AddComponent<RectMask2D>().Enabled = outerOn;
+        var wide = Image("Wide", Vector2.Zero, new Vector2(400, 400), outer.Transform);
+        var inner = Image("Inner", new Vector2(100, 0), new Vector2(100, 300), outer.Transform);
+        inner.GameObject.AddComponent<RectMask2D>().Enabled = innerOn;
+        var deep = Image("Deep", Vector2.Zero, new Vector2(500, 500), inner.Transform);
+        var after = Image("After", new Vector2(0, 300), new Vector2(100, 100), null);
+        var colors = new[] { outer, wide, inner, deep, after };
+        for (var i = 0; i < colors.Length; i++) colors[i].Color = new Color(i / 10f, 0, 0);
+        f.Host.Step(1);
+
+        RectF? ClipOf(UIImage image) =>
+            Assert.Single(f.Host.Null().Graphics.Draws, d => d.Color.R == image.Color.R).Clip;
+        var outerRect = new RectF(170, 430, 200, 100);
+        var innerRect = new RectF(320, 330, 100, 300);
+        // A clip's own graphic is not clipped by it.
+        Assert.Null(ClipOf(outer));
+        Assert.Equal(outerOn ? outerRect : null, ClipOf(wide));
+        Assert.Equal(outerOn ? outerRect : null, ClipOf(inner));
+        Assert.Equal((outerOn, innerOn) switch
+        {
+            (true, true) => new RectF(320, 430, 50, 100),
+            (true, false) => outerRect,
+            _ => innerRect,
+        }, ClipOf(deep));
+        Assert.Null(ClipOf(after));
+        Assert.Null(f.Host.Null().Graphics.Clips[^1]);
+    }
 }

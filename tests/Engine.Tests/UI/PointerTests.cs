@@ -154,11 +154,11 @@ public class PointerTests
         Assert.Equal(3, changes.Count);
     }
 
-    public enum MaskVariant { Plain, OuterMaskOff, ItemDrawsOutside }
+    public enum MaskVariant { Plain, OuterMaskOff, ItemDrawsOutside, RectClips }
 
     // All at y 480. "Behind" spans x 20..520. The outer mask "Viewport" spans x 170..370 and holds "Item" (x 320..520)
     // and, drawn later, the inner mask "Inner" (x 70..270) holding "Deep" (x 20..320). Masks do not nest, so "Inner"
-    // clips nothing unless "Viewport" is off.
+    // clips nothing unless "Viewport" is off. Rect clips in their place do nest: "Deep" shows only in x 170..270.
     public static TheoryData<MaskVariant, float, string> MaskedTaps => new()
     {
         { MaskVariant.Plain, 340, "Item" },
@@ -171,6 +171,11 @@ public class PointerTests
         { MaskVariant.OuterMaskOff, 300, "Behind" },
         { MaskVariant.ItemDrawsOutside, 340, "Behind" },
         { MaskVariant.ItemDrawsOutside, 450, "Item" },
+        { MaskVariant.RectClips, 340, "Item" },
+        { MaskVariant.RectClips, 450, "Behind" },
+        { MaskVariant.RectClips, 200, "Deep" },
+        { MaskVariant.RectClips, 300, "Behind" },
+        { MaskVariant.RectClips, 100, "Behind" },
     };
 
     [Theory, MemberData(nameof(MaskedTaps))]
@@ -189,7 +194,8 @@ public class PointerTests
         {
             var rt = f.AddRect(name, at, new Vector2(200, 100), parent);
             rt.GameObject.AddComponent<UIImage>().RaycastTarget = false;
-            rt.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+            if (variant == MaskVariant.RectClips) rt.GameObject.AddComponent<RectMask2D>();
+            else rt.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
             return rt;
         }
         Target("Behind", Vector2.Zero, 500, null);

@@ -102,9 +102,10 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Mean colour of each cell of a 9 x 16 grid over the game's screen in a window capture.</summary>
+    private const int Columns = 9, Rows = 16;
+
     private static Color[] Cells(Image shot, FittedScreen screen)
     {
-        const int Columns = 9, Rows = 16;
         var cells = new Color[Columns * Rows];
         for (var row = 0; row < Rows; row++)
             for (var col = 0; col < Columns; col++)
@@ -123,6 +124,28 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             }
         return cells;
     }
+
+    /// <summary>The cells (as <see cref="Cells"/> numbers them) that a UI rectangle overlaps on screen.</summary>
+    private static HashSet<int> CellsUnder(Skerrow.Engine.UI.RectTransform rt, FittedScreen screen)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        var camera = rt.GameObject.GetComponentInParent<Skerrow.Engine.UI.Canvas>()!.RenderCamera!;
+        var a = screen.ScreenToWindow(ToVector2(camera.WorldToScreenPoint(corners[0])));
+        var b = screen.ScreenToWindow(ToVector2(camera.WorldToScreenPoint(corners[2])));
+        var (min, max) = (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        var under = new HashSet<int>();
+        for (var row = 0; row < Rows; row++)
+            for (var col = 0; col < Columns; col++)
+            {
+                int x0 = screen.Left + col * screen.Width / Columns, x1 = screen.Left + (col + 1) * screen.Width / Columns;
+                int y0 = screen.Top + row * screen.Height / Rows, y1 = screen.Top + (row + 1) * screen.Height / Rows;
+                if (x0 < max.X && min.X < x1 && y0 < max.Y && min.Y < y1) under.Add(row * Columns + col);
+            }
+        return under;
+    }
+
+    private static System.Numerics.Vector2 ToVector2(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     private static float Difference(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
 
@@ -241,10 +264,13 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         released[0].SaveCapture("lobby-pictures-released.png", output);
         overLevel.SaveCapture("curtains-over-level.png", output);
         var reference = Cells(overLevel, host.Screen);
+        // The label fades in over the first frames behind the shut curtains and is still fading on the level's first
+        // frame, as many frames after the release as the level's load takes: the cells under it are left out.
+        var label = CellsUnder(overlay.View.loadingDotsText._text.RectTransform, host.Screen);
         for (var f = 0; f < released.Count; f++)
         {
             var cells = Cells(released[f], host.Screen);
-            var worst = Enumerable.Range(0, cells.Length).Max(c => Difference(cells[c], reference[c]));
+            var worst = Enumerable.Range(0, cells.Length).Where(c => !label.Contains(c)).Max(c => Difference(cells[c], reference[c]));
             Assert.True(worst < 0.05f, $"frame {f} after the release: a cell differs by {worst:0.000} from the curtains over the level");
         }
     }

@@ -22,7 +22,7 @@ public sealed class LevelStartWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_curtains_open_on_the_first_show_up_frame_and_no_loading_label_shows_in_their_gap(bool fromLobby)
+    public void The_curtains_open_only_once_the_show_up_has_begun_and_no_loading_label_shows_in_their_gap(bool fromLobby)
     {
         Skip.IfNot(WindowTest.PointerAvailable, "no display or no xdotool");
         using var data = new TempDir("skerrow-start-");
@@ -74,9 +74,9 @@ public sealed class LevelStartWindowTests(ITestOutputHelper output)
         // frames[0] is the last closed frame; frames[1] the first with the curtains apart.
         Assert.True(frames.Count > Later + 2 && frames[1].Gap > 0, "the curtains never opened");
         for (var i = 0; i < 4; i++) frames[i].Shot.SaveCapture($"level-start-{(fromLobby ? "lobby" : "first")}-{i}.png", output);
+        // The show-up's first frames, which draw its pictures for the first time, pass behind the curtains.
         Assert.True(frames[1].SceneUp && frames[1].ShownItems > 0,
             $"the curtains parted before the show-up began: {frames[1].ShownItems} items shown");
-        Assert.Equal(0, frames[0].ShownItems);
 
         // Where the label stood, the uncovered field looks as it does a few frames later, once any fade is over;
         // items shown by then are left out.

@@ -135,6 +135,70 @@ public sealed class LoadingOverlayTests : IDisposable
         Assert.Equal(2, runs);
     }
 
+    // After the Allow, frames that took long (the new screen's first ones) pass with the curtains shut: each would move
+    // them by its whole length at once. Their first step is one normal frame's; on a machine whose frames are all long
+    // they open after a second anyway. In the game the Allow comes within the long frame that built the new screen;
+    // here it comes between frames, and the frame after it stands for that one.
+    [Theory]
+    [InlineData(0, false, 2)]
+    [InlineData(5, false, 6)]
+    [InlineData(0, true, 0)]
+    public void After_the_Allow_the_curtains_wait_for_a_frame_in_normal_time(int longFrames, bool allLong, int movedOnFrame)
+    {
+        _presenter.DoWithLoadingAsync(null, _handler);
+        Seconds(0.3f);
+        _handler.Allow(true);
+        var frames = 0;
+        var waited = 0f;
+        while (Curtains == (0f, 0f) && frames < 100)
+        {
+            var dt = allLong || frames < longFrames ? 0.1f : Dt;
+            _host.Step(dt);
+            frames++;
+            waited += dt;
+        }
+        if (allLong)
+        {
+            Assert.InRange(waited, LoadingOverlayPresenter.MaxSettleSeconds, LoadingOverlayPresenter.MaxSettleSeconds + 0.15f);
+            return;
+        }
+        Assert.Equal(movedOnFrame, frames);
+        // One sixtieth of a second into the quarter-second opening: the curtains still cover most of the screen.
+        Assert.InRange(Curtains.left, 0.2f * OpenLeft, -1f);
+        Seconds(0.3f);
+        Assert.Equal((-320f, 320f), Curtains);
+    }
+
+    // The new screen's loading leaves its decoded pixels to be collected a couple of quiet frames later: a long frame
+    // that comes before the curtains move, not during their opening.
+    [Fact]
+    public void The_curtains_open_only_after_the_loadings_memory_went_back()
+    {
+        using var shipped = AssetFactories.GameAssets.Create(_host);
+        using var assets = new Skerrow.Engine.Assets.AssetSystem(_host, shipped.Catalog) { ReturnDecodedAfterBytes = 1 };
+        var presenter = new LoadingOverlayPresenter(_host, _scenes, assets);
+        presenter.Initialize();
+        presenter.DoWithLoadingAsync(null, _handler);
+        Seconds(0.3f);
+        var picture = assets.LoadAssetAsync<Sprite>(global::Gameplay.GameplayScene.Pictures[0]);
+        _handler.Allow(true);
+        var left = presenter.View.sLeft;
+        int moved = 0, collected = 0;
+        for (var frame = 1; frame <= 30 && moved == 0; frame++)
+        {
+            // However long the read takes, it is done and uploaded by then.
+            if (frame == 4) assets.WaitForWorkers();
+            _host.Step(Dt);
+            if (collected == 0 && assets.DecodeMemoryReturns > 0) collected = frame;
+            if (left.AnchoredPosition.X < 0) moved = frame;
+        }
+        Assert.True(picture.IsDone);
+        // The collecting frame is a long one: the curtains move from the frame after it.
+        Assert.InRange(collected, 1, 29);
+        Assert.Equal(collected + 1, moved);
+        assets.Release(picture);
+    }
+
     [Fact]
     public void An_ignored_call_is_logged_with_its_caller()
     {

@@ -89,7 +89,8 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     private uint _batchTexture;
     private Material? _batchMaterial;
 
-    public readonly record struct DrawCall(uint Texture, Quad Quad, Color Color, Material? Material);
+    /// <summary>A quad drawn, with the clip it was drawn under (none: the whole window).</summary>
+    public readonly record struct DrawCall(uint Texture, Quad Quad, Color Color, Material? Material, RectF? Clip);
 
     /// <summary>Draw calls of the frame being drawn, or of the last frame once it ended.</summary>
     public IReadOnlyList<DrawCall> Draws => _frame;
@@ -185,7 +186,7 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     public void DrawQuad(uint texture, in Quad quad, Color color)
     {
         Draw(texture);
-        _frame.Add(new DrawCall(texture, quad, color, _material));
+        _frame.Add(new DrawCall(texture, quad, color, _material, _clips.Count > 0 ? _clips[^1] : null));
     }
 
     private void Draw(uint texture)
