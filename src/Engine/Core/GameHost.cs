@@ -9,6 +9,8 @@ public sealed record HostOptions
     public string? DataPath { get; init; }
     /// <summary>The data folder is a throwaway one (tests, tools): the host deletes it when disposed.</summary>
     public bool DeleteDataOnDispose { get; init; }
+    /// <summary>Overrides the folder of the shipped content; null uses the game's own (tests of damaged content).</summary>
+    public string? AssetsPath { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;

@@ -17,10 +17,13 @@ public class UnfinishedUserDataProvider : DataContainer<FindableItemsModel>
             .Subscribe(_ => ObserveLevelDataChange()).AddTo(ref _subscriptions);
 
     // Follows the active-item count of the stored record until another record is stored (a clear keeps it).
+    // The containers are read from the file before any host is at hand, so this one still runs on R3's default frames.
+#pragma warning disable RS0030
     private void ObserveLevelDataChange() =>
         _disposable.Disposable = Data[0].ActiveFindableItems.ObserveCountChanged(notifyCurrentCount: true)
             .DebounceFrame(1)
             .Subscribe(_ => OnDataChangedHandler());
+#pragma warning restore RS0030
 
     protected override string? Unusable(FindableItemsModel record) =>
         !(Complete(record.ActiveFindableItems) && Complete(record.AmountFindableItems) && Complete(record.FoundItems)) ? "item lists missing or holding gaps"

@@ -16,7 +16,7 @@ public sealed class SpritesLibrary : IInitializable, IDisposable
     private readonly string _path;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
-    public SpritesLibrary(GameHost host) : this(host, GameResources.ResourceFolder(Folder)) { }
+    public SpritesLibrary(GameHost host) : this(host, GameResources.ResourceFolder(host, Folder)) { }
 
     internal SpritesLibrary(GameHost host, string path)
     {

@@ -19,7 +19,7 @@ namespace Tutorial
     /// Lobby step 3: locks the lobby's UI, zooms onto the room of the selected sticker and points at its outline until
     /// it is tapped.
     /// </summary>
-    public sealed class TSCollectablePlacing : TutorialStep
+    public sealed class TSCollectablePlacing : StickerTutorialStep
     {
         public const string Message = "Place the sticker on the correct place";
         public const float ZoomRatio = 2f;
@@ -34,21 +34,16 @@ namespace Tutorial
         private IRoomService _roomService = null!;
         private ISelectableCollectable _selectable = null!;
         private Skerrow.Providers.IInputValuesProvider _inputValues = null!;
-        private IUserDataProvider<CollectableModel> _collectables = null!;
-        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
         public void Construct(IManualScaleProvider manualScaleProvider, IRoomService roomService, ISelectableCollectable selectable,
-            Skerrow.Providers.IInputValuesProvider inputValues, IUserDataProvider<CollectableModel> collectables,
-            ISheetDataProvider<CollectableData> stickerSheet)
+            Skerrow.Providers.IInputValuesProvider inputValues)
         {
             _manualScaleProvider = manualScaleProvider;
             _inputValues = inputValues;
             _roomService = roomService;
             _selectable = selectable;
-            _collectables = collectables;
-            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
             // Not before the rooms are built: their outlines are what it shows.
             StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableSelect)) && _roomService.Rooms != null,
@@ -69,7 +64,7 @@ namespace Tutorial
                 false, 1f);
             await zoom;
             if (!IsAlive || !slot) return;
-            tutorialService.FocusOn(slot.Transform, Text, WindowAlignment.VerticalCenter, glow: false, pointer: true, fadeValue: 0.75f);
+            PointAt(slot.Transform, WindowAlignment.VerticalCenter);
             slot.OnClickAsObservable.Take(1).Subscribe(_ => Complete()).AddTo(LifetimeSubscriptions);
         }
 
@@ -98,7 +93,7 @@ namespace Tutorial
         // show the step ends at once. A room fixed in the scene could hold another sticker's outline than the one in hand.
         private CollectableView? FindSlot()
         {
-            var id = _selectable.SelectedID.Value ?? CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet);
+            var id = _selectable.SelectedID.Value ?? WaitingSticker();
             if (id == null || _roomService.Rooms is not { } rooms) return null;
             foreach (var room in rooms)
                 foreach (var collectable in room.CollectablePresenters)
@@ -110,6 +105,7 @@ namespace Tutorial
             return null;
         }
 
+        // The chain completion with the lobby's UI given back before the record is marked.
         private void Complete()
         {
             CompleteCondition.Value = true;

@@ -15,22 +15,17 @@ namespace Tutorial
     /// Lobby step 1: with exactly one sticker won, points at the sticker selector button. A record of a sticker the
     /// sheet no longer holds is not counted: the strip leaves it out, so it cannot be what the step leads to.
     /// </summary>
-    public sealed class TSCollectableReceived : TutorialStep
+    public sealed class TSCollectableReceived : StickerTutorialStep
     {
         public const string Message = "You got the sticker. Let\u2019s use it!";
 
         private IUILobbyProvider _uiLobbyProvider = null!;
-        private IUserDataProvider<CollectableModel> _collectables = null!;
-        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
-        public void Construct(IUILobbyProvider uiLobbyProvider, IUserDataProvider<CollectableModel> collectables,
-            ISheetDataProvider<CollectableData> stickerSheet)
+        public void Construct(IUILobbyProvider uiLobbyProvider)
         {
             _uiLobbyProvider = uiLobbyProvider;
-            _collectables = collectables;
-            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
             StartChecks(OneWon);
         }
@@ -49,14 +44,14 @@ namespace Tutorial
             Log.Info("Run TSCollectableReceived");
             // With the sticker already placed (a file repaired without its tutorial records) the button would open an
             // empty strip under a spotlight nothing ends: the step is over at once.
-            if (CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet) == null
+            if (WaitingSticker() == null
                 || _uiLobbyProvider.ResolveView<FooterView>()?.CollectablesSelectorView.selectorButton is not { } button)
             {
                 CompleteChain();
                 return;
             }
             button.OnClick.Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
-            tutorialService.FocusOn(button.Transform, Text, WindowAlignment.VerticalBottom, glow: false, pointer: true, fadeValue: 0.75f);
+            PointAt(button.Transform, WindowAlignment.VerticalBottom);
         }
     }
 }

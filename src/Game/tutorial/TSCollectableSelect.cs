@@ -12,7 +12,7 @@ using Windows;
 namespace Tutorial
 {
     /// <summary>Lobby step 2: points at the first sticker of the strip until a sticker is selected.</summary>
-    public sealed class TSCollectableSelect : TutorialStep
+    public sealed class TSCollectableSelect : StickerTutorialStep
     {
         public const string Message = "Tap on sticker to select it!";
         public const float Delay = 0.5f;
@@ -20,18 +20,13 @@ namespace Tutorial
 
         private IUILobbyProvider _uiLobbyProvider = null!;
         private ISelectableCollectable _selectable = null!;
-        private IUserDataProvider<CollectableModel> _collectables = null!;
-        private ISheetDataProvider<CollectableData> _stickerSheet = null!;
 
         public override string Text => Message;
 
-        public void Construct(IUILobbyProvider uiLobbyProvider, ISelectableCollectable selectable,
-            IUserDataProvider<CollectableModel> collectables, ISheetDataProvider<CollectableData> stickerSheet)
+        public void Construct(IUILobbyProvider uiLobbyProvider, ISelectableCollectable selectable)
         {
             _uiLobbyProvider = uiLobbyProvider;
             _selectable = selectable;
-            _collectables = collectables;
-            _stickerSheet = stickerSheet;
             if (IsOwnShown) return;
             StartChecks(() => tutorialModelProvider.IsShown(nameof(TSCollectableReceived)));
         }
@@ -41,7 +36,7 @@ namespace Tutorial
         private async Task ExecuteAsync()
         {
             // No sticker left to pick: the strip will have no panel, so the step ends at once.
-            if (CollectablesCounterPresenter.FirstWaiting(_collectables, _stickerSheet) == null
+            if (WaitingSticker() == null
                 || _uiLobbyProvider.ResolveView<FooterView>()?.CollectablesSelectorView.scrollSnap == null)
             {
                 CompleteChain();
@@ -59,7 +54,7 @@ namespace Tutorial
                 return;
             }
             var panel = page.Transform.GetChild(0);
-            tutorialService.FocusOn(panel, Text, WindowAlignment.VerticalBottom, glow: false, pointer: true, fadeValue: 0.75f);
+            PointAt(panel, WindowAlignment.VerticalBottom);
             // Any change counts, a change back to none included.
             _selectable.SelectedID.Skip(1).Take(1).Subscribe(_ => CompleteChain()).AddTo(LifetimeSubscriptions);
         }

@@ -60,7 +60,7 @@ namespace Tutorial
 
         private void Show()
         {
-            tutorialService.FocusOn(targetRectTransform, Text, WindowAlignment.VerticalCenter, glow: false, pointer: true, fadeValue: 0.75f);
+            PointAt(targetRectTransform, WindowAlignment.VerticalCenter);
             PrimaryButtonDown().Subscribe(_ =>
             {
                 if (!_completing) FieldTapThroughMessage.PassOn(Host, _inputSharedModel, LifetimeSubscriptions);

@@ -105,6 +105,10 @@ namespace Tutorial
             record.IsShown.Value = true;
         }
 
+        /// <summary>The steps' message spotlight: their text beside the target, a pointer on it, no glow.</summary>
+        protected void PointAt(Transform target, Windows.WindowAlignment alignment) =>
+            tutorialService.FocusOn(target, Text, alignment, glow: false, pointer: true, fadeValue: 0.75f);
+
         /// <summary>Every frame in which the primary button goes down, for the life of the step.</summary>
         protected Observable<Unit> PrimaryButtonDown() =>
             Observable.EveryUpdate(Host.Reactive.Frames).Where(_ => Host.Input.GetMouseButtonDown(MouseButton.Left));

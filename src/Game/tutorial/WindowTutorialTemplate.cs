@@ -11,12 +11,11 @@ namespace Windows
     {
         private static readonly Vector2 Size = new(900, 260);
 
-        public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowTutorial>(Build);
+        public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowTutorial>(p => Build(host, p));
 
-        private static GameObject Build(Transform? parent)
+        private static GameObject Build(GameHost host, Transform? parent)
         {
-            var root = UiBuild.Rect(parent, nameof(WindowTutorial), Size);
-            var host = root.GameObject.Host;
+            var root = UiBuild.Rect(host, parent, nameof(WindowTutorial), Size);
             var window = root.GameObject.AddComponent<WindowTutorial>();
             window._animationId = AnimationId.Fade;
             window._closableFromUser = false;

@@ -13,11 +13,11 @@ public sealed class SafeArea : Component
 {
     public enum SimDevice { None = 0, iPhoneX = 1, iPhoneXsMax = 2, Pixel3XL_LSL = 3, Pixel3XL_LSR = 4 }
 
-    /// <summary>The phone simulated in a developer run, for every instance.</summary>
-    public static SimDevice Sim = SimDevice.None;
+    /// <summary>The phone simulated in a developer run, set by whoever makes the fitter.</summary>
+    public SimDevice Sim = SimDevice.None;
 
     /// <summary>True only in a developer run; a shipped build ignores <see cref="Sim"/>.</summary>
-    public static bool RunningInEditor;
+    public bool RunningInEditor;
 
     // Normalised (x, y, width, height): portrait first, then landscape.
     public RectF[] NSA_iPhoneX = [new(0f, 0.04187192f, 1f, 0.9039409f), new(0.05418719f, 0.056f, 0.8916256f, 0.944f)];

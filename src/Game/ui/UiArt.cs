@@ -82,7 +82,7 @@ public static class UiArt
         }
         try
         {
-            cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRoot, AssetFactories.GameAssets.CatalogFile));
+            cache.Catalog ??= AssetCatalog.Load(Path.Combine(GameResources.AssetsRootOf(host), AssetFactories.GameAssets.CatalogFile));
             if (!cache.Catalog.TryGet(address, out var location) || location.Kind != AssetKind.Sprite)
             {
                 Log.Warning($"No UI sprite '{address}' in the catalogue");

@@ -26,11 +26,11 @@ public static class UiBuild
     }
 
     /// <summary>A new child with a rect transform: anchored at <paramref name="anchor"/> (both corners) with a fixed size.</summary>
-    public static RectTransform Rect(Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null,
+    public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 anchoredPosition = default, Vector2? anchor = null,
         Vector2? pivot = null) =>
-        Rect(parent?.GameObject.Host ?? GameHost.Current, parent, name, size, anchoredPosition, anchor, pivot);
+        Rect(parent.GameObject.Host, parent, name, size, anchoredPosition, anchor, pivot);
 
-    /// <summary>As <see cref="Rect(Transform?, string, Vector2, Vector2, Vector2?, Vector2?)"/>; at the host's scene root when there is no parent.</summary>
+    /// <summary>As <see cref="Rect(Transform, string, Vector2, Vector2, Vector2?, Vector2?)"/>; at the host's scene root when there is no parent.</summary>
     public static RectTransform Rect(GameHost host, Transform? parent, string name, Vector2 size, Vector2 anchoredPosition = default,
         Vector2? anchor = null, Vector2? pivot = null)
     {
@@ -57,17 +57,14 @@ public static class UiBuild
     }
 
     /// <summary>A new child stretched over its parent, each edge moved in by <paramref name="inset"/> (out when negative).</summary>
-    public static RectTransform Stretched(Transform? parent, string name, float inset = 0f)
+    public static RectTransform Stretched(Transform parent, string name, float inset = 0f)
     {
         var go = NewRect(parent, name).GameObject;
         return inset == 0f ? go.ToFullScreenRect() : go.SetScreenRect(inset);
     }
 
-    private static RectTransform NewRect(Transform? parent, string name)
-    {
-        var go = parent == null ? new GameObject(name) : new GameObject(parent.GameObject.Host, name, parent);
-        return go.AddComponent<RectTransform>();
-    }
+    private static RectTransform NewRect(Transform parent, string name) =>
+        new GameObject(parent.GameObject.Host, name, parent).AddComponent<RectTransform>();
 
     public static UIImage Image(RectTransform rt, Sprite? sprite, Color? color = null, bool raycastTarget = true)
     {

@@ -20,11 +20,11 @@ internal sealed class StartupFixture : IDisposable
     private IDisposable? _watch;
 
     public StartupFixture(Action<SdkSettings, string>? prepare = null, Func<Task<DependencyStatus>>? check = null,
-        int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null)
+        int? initialLoadDone = null, int width = 540, int height = 960, Action<GameHost>? scenes = null, string? assets = null)
     {
         var settings = new SdkSettings { AdInitDelaySeconds = 0.5f };
         prepare?.Invoke(settings, Data);
-        Host = HeadlessHost.Create(width, height, Data);
+        Host = HeadlessHost.Create(width, height, Data, assets);
         if (initialLoadDone is { } v) Host.Preferences.SetInt("InitialLoadDone", v);
         Sdk = new SdkSuite(settings, Host, Data);
         Sdk.Analytics.DependencyCheck = check ?? (() => Task.FromResult(DependencyStatus.Available));

@@ -84,7 +84,7 @@ public sealed class UiFixture : IDisposable
 
     public static GameObject Dialog<T>(Transform? parent, AnimationId animation, bool closable = true) where T : BaseWindow, new()
     {
-        var parts = UiTemplates.Dialog<T>(parent, typeof(T).Name, new Vector2(700, 500));
+        var parts = UiTemplates.Dialog<T>(parent?.GameObject.Host ?? GameHost.Current, parent, typeof(T).Name, new Vector2(700, 500));
         parts.Window._animationId = animation;
         parts.Window._closableFromUser = closable;
         return parts.Root;

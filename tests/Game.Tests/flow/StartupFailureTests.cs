@@ -27,14 +27,9 @@ public sealed class StartupFailureTests : IDisposable
         }
         File.Copy(Path.Combine(_shipped, "catalog.json"), Path.Combine(_assets, "catalog.json"));
         File.Copy(Database(_shipped), Database(_assets));
-        GameResources.AssetsRoot = _assets;
     }
 
-    public void Dispose()
-    {
-        GameResources.AssetsRoot = _shipped;
-        _assets.Dispose();
-    }
+    public void Dispose() => _assets.Dispose();
 
     private static string Database(string root) => Path.Combine(root, "Resources", "ConfigDatabaseTemplate.bytes");
     private string Catalogue => Path.Combine(_assets, "catalog.json");
@@ -72,7 +67,7 @@ public sealed class StartupFailureTests : IDisposable
         }
         using var expected = TestLog.ExpectError(problem.Replace("'", "."));
         using var raw = name.Contains("database") ? TestLog.ExpectError("ApplicationContext.Awake") : null;
-        using var f = new StartupFixture();
+        using var f = new StartupFixture(assets: _assets);
         for (var i = 0; i < 8 * 60; i++) f.Host.Step(StartupFixture.Dt);
 
         var fatal = Assert.Single(f.Logs.Lines, l => l.Level == LogLevel.Fatal);

@@ -14,8 +14,6 @@ public sealed class SafeAreaTests : IDisposable
 
     public void Dispose()
     {
-        SafeArea.Sim = SafeArea.SimDevice.None;
-        SafeArea.RunningInEditor = false;
         _logs.Dispose();
         _host.Dispose();
     }
@@ -70,9 +68,7 @@ public sealed class SafeAreaTests : IDisposable
         SafeArea.SimDevice device, bool portrait, float x, float y, float w, float h)
     {
         if (!portrait) OpenLandscape();
-        SafeArea.RunningInEditor = true;
-        SafeArea.Sim = device;
-        var fit = Fit();
+        var fit = Fit(f => { f.RunningInEditor = true; f.Sim = device; });
         AssertAnchors(fit, x, y, x + w, y + h);
         var (sw, sh) = portrait ? (1000f, 2000f) : (2000f, 1000f);
         Assert.Equal(new RectF(sw * x, sh * y, sw * w, sh * h), fit.LastSafeArea);
@@ -81,8 +77,7 @@ public sealed class SafeAreaTests : IDisposable
     [Fact]
     public void Outside_a_developer_run_the_simulated_phone_has_no_effect()
     {
-        SafeArea.Sim = SafeArea.SimDevice.iPhoneX;
-        AssertAnchors(Fit(), 0, 0, 1, 1);
+        AssertAnchors(Fit(f => f.Sim = SafeArea.SimDevice.iPhoneX), 0, 0, 1, 1);
     }
 
     [Theory]
@@ -94,18 +89,14 @@ public sealed class SafeAreaTests : IDisposable
     {
         // The portrait rectangle has only vertical insets, the landscape one both.
         if (!conformY) OpenLandscape();
-        SafeArea.RunningInEditor = true;
-        SafeArea.Sim = SafeArea.SimDevice.iPhoneX;
-        var fit = Fit(f => { f.ConformX = conformX; f.ConformY = conformY; });
+        var fit = Fit(f => { f.RunningInEditor = true; f.Sim = SafeArea.SimDevice.iPhoneX; f.ConformX = conformX; f.ConformY = conformY; });
         AssertAnchors(fit, minX, minY, maxX, maxY);
     }
 
     [Fact]
     public void Refits_only_when_the_safe_area_the_screen_size_or_the_orientation_changes()
     {
-        SafeArea.RunningInEditor = true;
-        SafeArea.Sim = SafeArea.SimDevice.iPhoneX;
-        var fit = Fit(f => f.Logging = true);
+        var fit = Fit(f => { f.RunningInEditor = true; f.Sim = SafeArea.SimDevice.iPhoneX; f.Logging = true; });
         _host.Step(3);
         Assert.Single(_logs.Lines, l => l.Message.StartsWith("New safe area", StringComparison.Ordinal));
         Assert.Equal("New safe area applied to Panel: x=0, y=83.74384, w=1000, h=1807.8818 on full extents w=1000, h=2000",
@@ -115,7 +106,7 @@ public sealed class SafeAreaTests : IDisposable
         _host.Step(2);
         Assert.Equal((500, 1000), fit.LastScreenSize);
         AssertAnchors(fit, 0, 0.04187192f, 1, 0.9458128f);
-        SafeArea.Sim = SafeArea.SimDevice.None;
+        fit.Sim = SafeArea.SimDevice.None;
         _host.Step(1);
         AssertAnchors(fit, 0, 0, 1, 1);
         Assert.Equal(3, _logs.Lines.Count(l => l.Message.StartsWith("New safe area", StringComparison.Ordinal)));

@@ -20,13 +20,13 @@ public sealed class ScrollSnapTests : IDisposable
         _host.AddMainCamera(5f);
         _host.Templates.Register(CustomScrollSnap.PageTemplatePath, parent =>
         {
-            var rt = UiBuild.Rect(parent, "Page", new Vector2(400, 100));
+            var rt = UiBuild.Rect(_host, parent, "Page", new Vector2(400, 100));
             rt.GameObject.AddComponent<CustomScrollSnapPage>().handleAmount = 4;
             return rt.GameObject;
         });
         _host.Templates.Register(PageCounterMarkerView.TEMPLATE_PATH, parent =>
         {
-            var rt = UiBuild.Rect(parent, "Marker", new Vector2(20, 20));
+            var rt = UiBuild.Rect(_host, parent, "Marker", new Vector2(20, 20));
             var toggle = rt.GameObject.AddComponent<Toggle>();
             rt.GameObject.AddComponent<PageCounterMarkerView>().toggle = toggle;
             return rt.GameObject;

@@ -11,7 +11,7 @@ public static class GameAssets
     public const string CatalogFile = "catalog.json";
 
     public static AssetSystem Create(GameHost host, string? assetsRoot = null) =>
-        new(host, AssetCatalog.Load(Path.Combine(assetsRoot ?? GameResources.AssetsRoot, CatalogFile)), ReadJson);
+        new(host, AssetCatalog.Load(Path.Combine(assetsRoot ?? GameResources.AssetsRootOf(host), CatalogFile)), ReadJson);
 
     /// <summary>A level asset's name is its address (the level id).</summary>
     public static object? ReadJson(string text, Type type, string address)

@@ -12,7 +12,7 @@ public sealed class ConfigDataInstaller(Action<GameHost, string, string> showSta
         ConfigDataProvider provider;
         try
         {
-            provider = new ConfigDataProvider();
+            provider = new ConfigDataProvider(Container.Host);
             provider.RequireLevels();
         }
         catch (ConfigDatabaseException e)

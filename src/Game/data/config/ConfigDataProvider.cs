@@ -14,7 +14,13 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
     private readonly string _resourcePath;
     private bool _templateFound;
 
-    public ConfigDataProvider() : this(GameResources.ResourcePath("ConfigDatabaseTemplate")) { }
+    private const string Template = "ConfigDatabaseTemplate";
+
+    /// <summary>The shipped database.</summary>
+    public ConfigDataProvider() : this(Path.Combine(GameResources.AssetsRoot, "Resources", Template + ".bytes")) { }
+
+    /// <summary>The database in <paramref name="host"/>'s content folder.</summary>
+    public ConfigDataProvider(GameHost host) : this(GameResources.ResourcePath(host, Template)) { }
 
     public ConfigDataProvider(string resourcePath) : base(deferLoad: true)
     {

@@ -22,12 +22,11 @@ public static class WindowFinishTemplate
     private static readonly Vector2 CardSize = new(480, 480);
     private static readonly Vector2 BarSize = new(620, 60);
 
-    public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowFinish>(Build);
+    public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowFinish>(p => Build(host, p));
 
-    private static GameObject Build(Transform? parent)
+    private static GameObject Build(GameHost host, Transform? parent)
     {
-        var parts = UiTemplates.Dialog<WindowFinish>(parent, "WindowFinish", Size);
-        var host = parts.Root.Host;
+        var parts = UiTemplates.Dialog<WindowFinish>(host, parent, "WindowFinish", Size);
         var window = parts.Window;
         parts.Title.Value = "Level complete!";
         // Only the Next button leads on: the back key and a close button would strand the player on a finished level.

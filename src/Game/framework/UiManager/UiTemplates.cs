@@ -24,7 +24,7 @@ public static class UiTemplates
     {
         host.Templates.Register(UIRootFactory.UIRootPath, BuildUIRoot);
         host.Templates.Register(WaitingScreenFactory.TemplatePath, BuildWaitingScreen);
-        WindowsStaticData.Of(host).Add<WindowError>(BuildWindowError);
+        WindowsStaticData.Of(host).Add<WindowError>(p => BuildWindowError(host, p));
     }
 
     private static GameObject BuildUIRoot(GameHost host, Transform? parent)
@@ -41,11 +41,10 @@ public static class UiTemplates
     /// (<paramref name="fitsContent"/>, then <see cref="FitHeightToContent{TWindow}"/>) gets its frame art only once
     /// that height is known, so it is drawn once.
     /// </summary>
-    public static DialogParts<TWindow> Dialog<TWindow>(Transform? parent, string name, Vector2 size, bool fitsContent = false)
+    public static DialogParts<TWindow> Dialog<TWindow>(GameHost host, Transform? parent, string name, Vector2 size, bool fitsContent = false)
         where TWindow : BaseWindow, new()
     {
-        var root = UiBuild.Rect(parent, name, size);
-        var host = root.GameObject.Host;
+        var root = UiBuild.Rect(host, parent, name, size);
         var window = root.GameObject.AddComponent<TWindow>();
 
         var shadow = UiBuild.Stretched(root, "Shadow");
@@ -119,9 +118,9 @@ public static class UiTemplates
         return button;
     }
 
-    private static GameObject BuildWindowError(Transform? parent)
+    private static GameObject BuildWindowError(GameHost host, Transform? parent)
     {
-        var parts = Dialog<WindowError>(parent, "WindowError", new Vector2(860, 600));
+        var parts = Dialog<WindowError>(host, parent, "WindowError", new Vector2(860, 600));
         var window = parts.Window;
         window.titleText = parts.Title;
         window.infoText = UiBuild.Text(UiBuild.Stretched(parts.Body, "Info"), "", 50, UiArt.BodyText);

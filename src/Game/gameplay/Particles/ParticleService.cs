@@ -64,7 +64,8 @@ namespace Particles
         {
             if (!_templates.TryGetValue(particleName, out var template)) return null;
             var kind = Kinds.GetValueOrDefault(particleName, (go => go.AddComponent<TestParticle>(), 1f));
-            var go = new GameObject(particleName, parent);
+            // With no parent the particle stands at the root of the scene its container serves.
+            var go = new GameObject(parent?.GameObject.Host ?? _container.Host, particleName, parent);
             go.Transform.LocalScale = new Vector3(kind.Size);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.Sprite = template.Resource;

@@ -23,13 +23,12 @@ public static class WindowSettingsTemplate
     private static readonly Color SwitchOff = Color.FromHex("#D8CEC4");
     private static readonly Color SwitchOn = Color.FromHex("#5DBB4E");
 
-    public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowSettings>(Build);
+    public static void Register(GameHost host) => WindowsStaticData.Of(host).Add<WindowSettings>(p => Build(host, p));
 
-    private static GameObject Build(Transform? parent)
+    private static GameObject Build(GameHost host, Transform? parent)
     {
-        var parts = UiTemplates.Dialog<WindowSettings>(parent, nameof(WindowSettings), Size, fitsContent: true);
+        var parts = UiTemplates.Dialog<WindowSettings>(host, parent, nameof(WindowSettings), Size, fitsContent: true);
         parts.Title.Value = "Settings";
-        var host = parts.Root.Host;
 
         // One column of the toggles and the action row that the window's height follows, so a hidden row leaves no hole.
         var column = UiBuild.Stretched(parts.Body, "Content");

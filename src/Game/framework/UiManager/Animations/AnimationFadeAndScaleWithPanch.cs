@@ -1,30 +1,24 @@
 using System.Numerics;
 using Skerrow.Engine;
 using Skerrow.Engine.Tweens;
-using Skerrow.Engine.UI;
 
 namespace Quorvex.UiManager.UIWindows.Animations.AnimationTypes;
 
-public sealed class AnimationFadeAndScaleWithPanch : TweenedWindowAnimation
+public sealed class AnimationFadeAndScaleWithPanch : ScalingFadeAnimation
 {
-    private readonly CanvasGroup _canvasGroup;
     private Sequence? mySq;
 
-    public AnimationFadeAndScaleWithPanch(Transform transform) : base(transform) => _canvasGroup = GroupOn(transform);
-
-    public override float OpenDuration => 0.5f;
-    public override float CloseDuration => 0.25f;
+    public AnimationFadeAndScaleWithPanch(Transform transform) : base(transform) { }
 
     /// <summary>The open sequence, while it runs.</summary>
     public Sequence? OpenSequence => mySq is { IsActive: true } ? mySq : null;
 
     protected override void Open(Action onComplete)
     {
-        _transform.LocalPosition = Vector3.Zero;
-        SetHidden(_canvasGroup);
-        Track(_canvasGroup.FadeTo(1f, 0.5f).SetEase(Ease.OutExpo));
+        SetHidden(Vector3.Zero);
+        FadeIn();
         mySq = Tweening.Sequence(_transform.Host)
-            .Append(_transform.ScaleTo(1f, 0.5f))
+            .Append(_transform.ScaleTo(1f, OpenDuration))
             .Append(_transform.PunchScale(new Vector3(0.1f), 0.25f, vibrato: 1, elasticity: 0f).SetEase(Ease.InExpo));
         mySq.SetTarget(_transform);
         Track(mySq.OnComplete(onComplete));
@@ -34,6 +28,6 @@ public sealed class AnimationFadeAndScaleWithPanch : TweenedWindowAnimation
     {
         mySq?.Kill();
         mySq = null;
-        ShrinkAndFade(_canvasGroup, onComplete);
+        base.Close(onComplete);
     }
 }

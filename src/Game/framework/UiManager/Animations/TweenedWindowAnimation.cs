@@ -11,7 +11,6 @@ namespace Quorvex.UiManager.UIWindows.Animations.AnimationTypes;
 /// </summary>
 public abstract class TweenedWindowAnimation : IOpenCloseAnimation
 {
-    protected const float HiddenScale = 0.05f;
     private readonly List<Tween> _running = new(3);
 
     protected TweenedWindowAnimation(Transform transform) => _transform = transform;
@@ -49,20 +48,6 @@ public abstract class TweenedWindowAnimation : IOpenCloseAnimation
     }
 
     protected static CanvasGroup GroupOn(Transform t) => t.GameObject.GetComponent<CanvasGroup>() ?? t.GameObject.AddComponent<CanvasGroup>();
-
-    /// <summary>The start of the scaling opens: tiny and transparent.</summary>
-    protected void SetHidden(CanvasGroup group)
-    {
-        _transform.LocalScale = new Vector3(HiddenScale);
-        group.Alpha = 0f;
-    }
-
-    /// <summary>The close of the scaling animations: shrink and fade out together, done with the fade.</summary>
-    protected void ShrinkAndFade(CanvasGroup group, Action onComplete)
-    {
-        Track(_transform.ScaleTo(HiddenScale, 0.25f).SetEase(Ease.InExpo));
-        Track(group.FadeTo(0f, 0.25f).SetEase(Ease.InExpo).OnComplete(onComplete));
-    }
 
     protected Vector2 RectSize => (_transform as RectTransform)?.Rect is { } r ? new Vector2(r.Width, r.Height) : Vector2.Zero;
 }
