@@ -135,6 +135,11 @@ public sealed class Rigidbody2D : Component
 
     private void AddPolygon(Vertices v, Collider2D c)
     {
+        // An outline closed by repeating its first point (or with a point twice in a row) has a zero-length edge
+        // that the partition cannot take.
+        for (var i = v.Count - 1; i >= 0 && v.Count > 1; i--)
+            { var d = v[i] - v[(i + 1) % v.Count]; if (d.X * d.X + d.Y * d.Y < 1e-12f) v.RemoveAt(i); }
+        if (v.Count < 3) return;
         if (!v.IsCounterClockWise()) v.Reverse();
         List<Vertices> parts;
         try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip); }
