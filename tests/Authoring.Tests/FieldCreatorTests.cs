@@ -145,8 +145,9 @@ public class FieldCreatorTests
         var creator = field.Creator;
         Assert.NotEqual(Sprites.DefaultCircleScale, creator.collections.sprites[1].radius.Value);
         creator.CreateNew();
-        Assert.All(creator.collections.sprites, e => Assert.Equal(Sprites.DefaultCircleScale, e.radius.Value));
+        Assert.All(creator.collections.sprites, e => Assert.Equal(SquiggitObject.TemplateCircleScale, e.radius.Value));
         creator.collections.sprites[1].radius.Value = 2f;
+        creator.collections.sprites[0].radius.Value = 2.8f;
         Assert.Equal(2f, creator.squiggitObjects[1].item.CircleScale);
         Assert.Equal(new Vector3(2f), creator.squiggitObjects[1].item.circle!.Transform.LocalScale);
         Assert.Equal(new[] { 1.4f, 1f }, creator.GetLevelData().findableItems.Select(f => f.inputRadius));

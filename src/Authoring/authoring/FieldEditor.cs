@@ -71,6 +71,7 @@ public static class FieldEditor
     /// <summary>Builds the editor on a host: the shipped drawings loaded with their outlines, the level read when it exists.</summary>
     public static FieldEditorScene Open(GameHost host, string assets, string levelId, string folder)
     {
+        levelId = LevelIdOf(levelId, assets, folder);
         Skerrow.Data.GameResources.AssetsRoot = Path.GetFullPath(assets);
         var level = ReadLevel(levelId, folder, assets);
         var group = ContentPlan.GroupOf(Math.Max(1, Index(levelId)));

@@ -29,8 +29,10 @@ namespace GameFieldGenerator
         /// <summary>Inner faces of the walls before their offsets: the 9-unit field, floored at the footer's top.</summary>
         public const float WallX = 4.5f;
         public static readonly float WallBottom = Skerrow.Authoring.Content.LevelRules.FooterTop;
-        public const float WallHeight = 26f;
+        public const float WallHeight = 40f, WallThickness = 3f;
         public const float CameraSize = 9f;
+        public const int SpawnColumns = 6;
+        public const float SpawnStep = 1.15f;
         private static readonly Color WallColor = new(0.35f, 0.38f, 0.45f);
 
         public FieldCreator creator = null!;
@@ -59,9 +61,6 @@ namespace GameFieldGenerator
             EventSystem.FindOrCreate(host);
 
             var spawn = new GameObject(host, nameof(PointsSpawn)).AddComponent<PointsSpawn>();
-            spawn.Transform.Position = new Vector3(0, 1f, 0);
-            spawn.regionSize = new Vector2(7.2f, 11f);
-            spawn.count = new Vector2(8, 10);
             spawn.SetupView(spawn.GameObject.AddComponent<GeneratorView>());
 
             var creator = FieldCreator.Create(host, spawn);
@@ -72,10 +71,12 @@ namespace GameFieldGenerator
             creator.sprites = setup.Pool.ToList();
             creator.FillersSetup(setup.Fillers);
             var walls = creator.fieldColliders;
-            walls.leftCollider = Wall(host, "Left wall", new Vector2(-WallX, WallBottom), new Vector2(1, WallHeight), new Vector2(-0.5f, WallHeight * 0.5f - 1));
-            walls.rightCollider = Wall(host, "Right wall", new Vector2(WallX, WallBottom), new Vector2(1, WallHeight), new Vector2(0.5f, WallHeight * 0.5f - 1));
-            walls.bottomCollider = Wall(host, "Bottom wall", new Vector2(0, WallBottom), new Vector2(2 * WallX + 2, 1), new Vector2(0, -0.5f));
+            // Thick, so that items pushed hard while the field sorts itself out cannot pass through.
+            walls.leftCollider = Wall(host, "Left wall", new Vector2(-WallX, WallBottom), new Vector2(WallThickness, WallHeight), new Vector2(-WallThickness * 0.5f, WallHeight * 0.5f - WallThickness));
+            walls.rightCollider = Wall(host, "Right wall", new Vector2(WallX, WallBottom), new Vector2(WallThickness, WallHeight), new Vector2(WallThickness * 0.5f, WallHeight * 0.5f - WallThickness));
+            walls.bottomCollider = Wall(host, "Bottom wall", new Vector2(0, WallBottom), new Vector2(2 * (WallX + WallThickness), WallThickness), new Vector2(0, -WallThickness * 0.5f));
             walls.Wake();
+            scene.FitSpawnGrid();
             if (setup.Level != null)
             {
                 creator.levelForEditing = setup.Level;
@@ -116,6 +117,22 @@ namespace GameFieldGenerator
                 renderer.Color = WallColor;
             }
             return go.Transform;
+        }
+
+        /// <summary>
+        /// Gives the spawn grid a row of <see cref="SpawnColumns"/> points for every few items the field gets, rows
+        /// <see cref="SpawnStep"/> apart from just above the floor upward, so every item has a point.
+        /// </summary>
+        public void FitSpawnGrid()
+        {
+            if (creator.pointsSpawn is not PointsSpawn grid) return;
+            var items = Math.Max(1, Math.Max(creator.objectsAmount, creator.collections.sprites.Count));
+            var rows = (items + SpawnColumns - 1) / SpawnColumns;
+            grid.count = new Vector2(SpawnColumns, rows);
+            grid.regionSize = new Vector2(SpawnColumns * SpawnStep, rows * SpawnStep);
+            // Points run from one step right of the left edge, and from the top edge down to a step above the bottom.
+            grid.Transform.Position = new Vector3(-SpawnStep * 0.5f, WallBottom + 0.9f + grid.regionSize.Y * 0.5f, 0);
+            grid.GeneratePoints();
         }
 
         /// <summary>Writes the field as the level asset of this editor's level id into its save folder.</summary>

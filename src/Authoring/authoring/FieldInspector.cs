@@ -109,6 +109,7 @@ namespace GameFieldGenerator
         /// <summary>Shows the creator's state again: values, the conditional buttons and the findable rows.</summary>
         public void Refresh()
         {
+            _scene.FitSpawnGrid();
             Creator.OnValidate();
             var level = _scene.levelId;
             _title.Value = Creator.loadForEditing ? $"Field editor: {level} (loaded for editing)" : $"Field editor: {level}";

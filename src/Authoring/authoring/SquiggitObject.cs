@@ -15,7 +15,14 @@ namespace GameFieldGenerator
     {
         /// <summary>The tap circle's collider has a diameter of 1, so the circle's scale is the tap diameter.</summary>
         public const float CircleRadius = 0.5f;
+        /// <summary>
+        /// A new item's tap circle: as wide as most of a drawing (a tap radius of 0.5, as the shipped levels have), so
+        /// the circles of a new field settle it without flinging drawings out.
+        /// </summary>
+        public const float TemplateCircleScale = 1f;
         public const float SettleSeconds = 1f;
+        /// <summary>How closely a body follows its drawing's outline: a few pixels of a drawing.</summary>
+        public const float BodyTolerance = 0.03f;
         /// <summary>Drawn above every drawing: the tap circles.</summary>
         public const int CircleOrder = 1;
         public static readonly Color GizmoColor = new(1, 0, 0);
@@ -43,11 +50,12 @@ namespace GameFieldGenerator
             var item = root.AddComponent<SquiggitObject>();
             item.spriteRenderer = root.AddComponent<SpriteRenderer>();
             item.rigidbody2D = root.AddComponent<Rigidbody2D>();
+            item.rigidbody2D.ShapeTolerance = BodyTolerance;
             item.polygonCollider = root.AddComponent<PolygonCollider2D>();
             item.polygonCollider.Enabled = false;
             item.collider2D = item.polygonCollider;
             item.circle = new GameObject(host, "circle", root.Transform);
-            item.circle.Transform.LocalScale = new Vector3(Sprites.DefaultCircleScale);
+            item.circle.Transform.LocalScale = new Vector3(TemplateCircleScale);
             // The content pipeline places items on the null backend, where nothing is drawn.
             var ring = item.circle.AddComponent<SpriteRenderer>();
             ring.Color = CircleColor;

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Common.PolygonManipulation;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -60,6 +61,12 @@ public sealed class Rigidbody2D : Component
     }
 
     public float Density { get; set; } = 1f;
+
+    /// <summary>
+    /// How far (world units) a body's outline may stray from its polygon colliders' paths; 0 keeps every point. A traced
+    /// drawing outline has a point every few pixels, and bodies made of many pieces are slow in a pile.
+    /// </summary>
+    public float ShapeTolerance { get; set; }
 
     public Vector2 Velocity
     {
@@ -140,10 +147,18 @@ public sealed class Rigidbody2D : Component
         for (var i = v.Count - 1; i >= 0 && v.Count > 1; i--)
             { var d = v[i] - v[(i + 1) % v.Count]; if (d.X * d.X + d.Y * d.Y < 1e-12f) v.RemoveAt(i); }
         if (v.Count < 3) return;
+        if (ShapeTolerance > 0 && v.Count > 8) v = SimplifyTools.DouglasPeuckerSimplify(v, ShapeTolerance);
+        if (v.Count < 3) return;
         if (!v.IsCounterClockWise()) v.Reverse();
         List<Vertices> parts;
-        try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip); }
-        catch (Exception e) { Log.Warning($"Collider of '{c.Name}' could not be split: {e.Message}"); return; }
+        // Convex pieces as large as a body allows: a traced outline split into triangles makes a body of many small
+        // shapes, slow to simulate when drawings pile up. Triangles where that split fails.
+        try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit); }
+        catch (Exception)
+        {
+            try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip); }
+            catch (Exception e) { Log.Warning($"Collider of '{c.Name}' could not be split: {e.Message}"); return; }
+        }
         foreach (var part in parts)
             if (part.Count >= 3 && part.GetArea() > 1e-6f) Add(new PolygonShape(part, Density), c);
     }
