@@ -80,6 +80,9 @@ public sealed class Rigidbody2D : Component
         set { if (_body != null) _body.AngularVelocity = value; }
     }
 
+    /// <summary>The shapes the body is simulated with (tests).</summary>
+    internal int FixtureCount => _body?.FixtureList.Count ?? 0;
+
     /// <summary>Advances every body of the host (the frame loop does this by itself).</summary>
     public static void Simulate(GameHost host, float dt) => PhysicsWorld.For(host).Step(dt);
 
@@ -142,11 +145,6 @@ public sealed class Rigidbody2D : Component
 
     private void AddPolygon(Vertices v, Collider2D c)
     {
-        // An outline closed by repeating its first point (or with a point twice in a row) has a zero-length edge
-        // that the partition cannot take.
-        for (var i = v.Count - 1; i >= 0 && v.Count > 1; i--)
-            { var d = v[i] - v[(i + 1) % v.Count]; if (d.X * d.X + d.Y * d.Y < 1e-12f) v.RemoveAt(i); }
-        if (v.Count < 3) return;
         if (ShapeTolerance > 0 && v.Count > 8) v = SimplifyTools.DouglasPeuckerSimplify(v, ShapeTolerance);
         if (v.Count < 3) return;
         if (!v.IsCounterClockWise()) v.Reverse();
