@@ -57,7 +57,10 @@ public static class FieldEditor
                 .Select(f => Index(Path.GetFileNameWithoutExtension(f))).DefaultIfEmpty(0).Max();
             return ContentPlan.LevelId(highest + 1);
         }
-        var id = argument.All(char.IsAsciiDigit) ? ContentPlan.LevelId(int.Parse(argument, CultureInfo.InvariantCulture)) : argument;
+        var id = argument;
+        if (argument.All(char.IsAsciiDigit))
+            id = int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                ? ContentPlan.LevelId(n) : throw new ArgumentException($"There is no level number {argument}.");
         FieldCreator.LevelPath(folder, id);
         return id;
     }
