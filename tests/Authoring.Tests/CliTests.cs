@@ -32,6 +32,9 @@ public sealed class CliTests : IDisposable
     [InlineData("generate-level --entities 301", "301 items, more than 300")]
     [InlineData("generate-level --entities 0", "at least 1 item")]
     [InlineData("generate-level --entities 300 --findables 200", "of the drawings may be found")]
+    [InlineData("field-editor ../LevelData_3", "is not a plain name")]
+    [InlineData("field-editor /etc/LevelData_3", "is not a plain name")]
+    [InlineData("field-editor 99999999999", "no level number 99999999999")]
     public void Bad_input_ends_in_one_error_line_and_writes_nothing(string command, string message)
     {
         File.WriteAllText(TempFile("null.json"), "null");

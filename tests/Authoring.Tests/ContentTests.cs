@@ -27,17 +27,8 @@ public class ContentTests
     {
         var path = Path.Combine(Paths.Assets, "levels", id + ".json");
         var text = File.ReadAllText(path);
-        var items = Tools.CatalogItems(Paths.Assets);
-        var library = new GameFieldGenerator.GeneratorSpriteLibrary(
-            items.Select(i => new GameFieldGenerator.GeneratorSprite(i.name + "-c", i.radius)),
-            items.Select(i => new GameFieldGenerator.GeneratorSprite(i.name + "-bw", i.radius)));
-        var creator = new GameFieldGenerator.FieldCreator
-        {
-            levelForEditing = Skerrow.Data.DataJson.Deserialize<GameFieldGenerator.DataManagement.LevelData>(text),
-            _generatorSpriteLibrary = library,
-        };
-        creator.LoadLevel();
-        Assert.Equal(text, Skerrow.Data.DataJson.Serialize(creator.GetLevelData()));
+        var level = Skerrow.Data.DataJson.Deserialize<GameFieldGenerator.DataManagement.LevelData>(text)!;
+        Assert.Equal(text, Skerrow.Data.DataJson.Serialize(Tools.Reexport(level, Tools.NameLibrary(Paths.Assets))));
     }
 
     [Fact]

@@ -110,6 +110,76 @@ public class PhysicsTests
         host.Step(30);
         Assert.Equal(y, go.Transform.Position.Y, 4);
     }
+
+    [Theory]
+    [InlineData(20f, 3)]
+    [InlineData(8f, 2)]
+    [InlineData(3f, 0)]
+    public void A_ray_reports_every_collider_it_meets_nearest_first(float distance, int hits)
+    {
+        using var host = HeadlessHost.Create();
+        foreach (var x in new[] { 6f, 0f, 3f })
+        {
+            var go = new GameObject(host, "at " + x);
+            go.Transform.Position = new Vector3(x, 0, 0);
+            go.AddComponent<CircleCollider2D>().Radius = 1f;
+        }
+        var results = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(host, new Vector2(-5, 0), Vector2.UnitX, distance, results);
+        Assert.Equal(new[] { "at 0", "at 3", "at 6" }.Take(hits), results.Select(r => r.GameObject.Name));
+        Assert.Equal(new[] { 4f, 7f, 10f }.Take(hits), results.Select(r => MathF.Round(r.Distance, 2)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 10f, 2f)]    // straight at the other box: its face is 2 away
+    [InlineData(1f, 0f, 1.5f, -1f)]  // not far enough
+    [InlineData(-1f, 0f, 10f, -1f)]  // away from it
+    [InlineData(1f, 1f, 10f, 2.828f)] // diagonally: a corner meets its face
+    public void A_collider_cast_finds_the_first_other_collider_its_shape_meets(float dx, float dy, float distance, float expected)
+    {
+        using var host = HeadlessHost.Create();
+        var mover = new GameObject(host, "mover").AddComponent<BoxCollider2D>();
+        var wall = new GameObject(host, "wall");
+        wall.Transform.Position = new Vector3(3, 2, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 6);
+        var hit = mover.Cast(new Vector2(dx, dy), distance);
+        if (expected < 0) { Assert.Null(hit); return; }
+        Assert.Same(wall, hit!.Value.GameObject);
+        Assert.Equal(expected, hit.Value.Distance, 2);
+    }
+
+    [Fact]
+    public void An_outline_closed_by_its_first_point_again_still_makes_a_body_and_a_tolerance_makes_it_of_fewer_pieces()
+    {
+        using var host = HeadlessHost.Create();
+        var floor = new GameObject(host, "floor");
+        floor.Transform.Position = new Vector3(0, -3, 0);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(20, 1);
+        floor.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        // A star of 40 points, closed by repeating its first point.
+        var star = Enumerable.Range(0, 40).Select(i =>
+        {
+            var a = i * MathF.Tau / 40;
+            var r = i % 2 == 0 ? 1f : 0.7f + 0.01f * (i % 4);
+            return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }).ToList();
+        star.Add(star[0]);
+        Rigidbody2D Body(float tolerance)
+        {
+            var go = new GameObject(host, "star");
+            var body = go.AddComponent<Rigidbody2D>();
+            body.ShapeTolerance = tolerance;
+            go.AddComponent<PolygonCollider2D>().Points = star.ToArray();
+            return body;
+        }
+        var exact = Body(0);
+        var rough = Body(0.2f);
+        rough.Transform.Position = new Vector3(5, 0, 0);
+        Assert.True(exact.FixtureCount > 0);
+        Assert.InRange(rough.FixtureCount, 1, exact.FixtureCount - 1);
+        host.Step(120);
+        Assert.InRange(exact.Transform.Position.Y, -2.6f, -1.4f);
+    }
 }
 
 public class AudioTests

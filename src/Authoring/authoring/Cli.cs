@@ -28,6 +28,8 @@ public static class Cli
                     return Tools.GenerateLevel(options, output);
                 case "reexport-level":
                     return Tools.ReexportLevel(options, output);
+                case FieldEditor.Command:
+                    return FieldEditor.Run(options, output, errors);
                 case "dump-rooms":
                     return Tools.DumpRooms(options, output);
                 case "composite-background":
@@ -68,6 +70,8 @@ public static class Cli
           build-config    [--sheets DIR] [--out DIR]   the configuration database (DIR/ConfigDatabaseTemplate.bytes) from the sheet sources
           generate-level  --index N [--entities N] [--findables N] [--seed N] [--out FILE]  one level with the generator
           reexport-level  --in FILE [--out FILE]  load a level for editing and export it again
+          field-editor    [LEVEL] [--out DIR]  edit a level (LevelData_N or N; a new one when it has no file) in a window,
+                          saving into DIR (default assets/levels)
           dump-rooms      [--out DIR]  compose every room from the sheets and write its layout file
           validate        [--assets DIR]  check the shipped content
           composite-background  --tiles A.png,B.png,... [--columns N] [--rows N] [--ppu 100] [--origin x,y,z] [--out FILE]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skerrow.Engine;
+using Skerrow.Engine.Physics;
 using Utils;
 using Vantrel;
 
@@ -11,20 +12,36 @@ namespace GameFieldGenerator
         List<Vector2> Points { get; }
     }
 
-    public abstract class PointsGenerator : IPointsSpawn
+    /// <summary>A spawn-point generator on its object; its points are relative to the object's position.</summary>
+    public abstract class PointsGenerator : Component, IPointsSpawn
     {
-        public Vector2 Position;
-
         public abstract void GeneratePoints();
-        public virtual void SetupView(object generatorView) { }
+        public virtual void SetupView(GeneratorView generatorView) { }
         public abstract List<Vector2> Points { get; }
+
+        /// <summary>The generator's gizmo, drawn by the authoring scene while gizmos are on.</summary>
+        public virtual void OnDrawGizmos(DebugLines lines) { }
+
+        protected Vector2 Origin
+        {
+            get
+            {
+                var p = Transform.Position;
+                return new Vector2(p.X, p.Y);
+            }
+        }
     }
 
     /// <summary>The regular spawn grid: rows from the region's top edge down, each from one step right of the left edge.</summary>
     public sealed class PointsSpawn : PointsGenerator
     {
+        public static readonly Color PointColor = new(1, 0, 0);
+        public static readonly Color RegionColor = new(1, 1, 1, 0.6f);
+        public const float PointRadius = 0.1f;
+
         public Vector2 regionSize;
         public Vector2 count;
+        public Transform? movePoint;
         public List<Vector2> points = new();
 
         public override List<Vector2> Points => points;
@@ -44,21 +61,56 @@ namespace GameFieldGenerator
                 y -= stepY;
             }
         }
+
+        public override void SetupView(GeneratorView generatorView)
+        {
+            generatorView._pointsSpawn = this;
+            generatorView.regionSize = regionSize;
+            generatorView.count = count;
+            generatorView.points = points;
+        }
+
+        public override void OnDrawGizmos(DebugLines lines)
+        {
+            var origin = Origin;
+            lines.DrawWireBox(origin, regionSize, RegionColor);
+            foreach (var p in points) lines.DrawWireCircle(origin + p, PointRadius, PointColor);
+        }
+    }
+
+    /// <summary>What a spawn grid shows of itself: its region, its columns and rows, and its points.</summary>
+    public sealed class GeneratorView : Component
+    {
+        public Vector2 regionSize;
+        public Vector2 count;
+        public List<Vector2> points = new();
+        public PointsSpawn? _pointsSpawn;
     }
 
     /// <summary>Spawn points spread by Poisson-disc sampling; the region's lower-left corner is the position.</summary>
     public sealed class Test : PointsGenerator
     {
+        public static readonly Color GizmoColor = new(1, 1, 1);
+
         public int count = 20;
         public float radius = 1;
         public Vector2 regionSize = new(1, 1);
         public int rejectionSamples = 30;
         public float displayRadius = 0.5f;
         public List<Vector2> points = new();
+        /// <summary>A collider reference the sampler keeps; nothing reads it.</summary>
+        public PolygonCollider2D? polygonCollider2D;
 
         public override List<Vector2> Points => points;
 
         public override void GeneratePoints() => points = PoissonDiscSampling.GeneratePoints(radius, regionSize, rejectionSamples, count);
+
+        public override void OnDrawGizmos(DebugLines lines)
+        {
+            var origin = Origin;
+            lines.DrawWireBox(origin + regionSize / 2, regionSize, GizmoColor);
+            foreach (var p in points) lines.DrawWireCircle(origin + p, displayRadius, GizmoColor);
+        }
     }
 
     /// <summary>Bridson's sampling with the shared random generator.</summary>
@@ -153,10 +205,10 @@ namespace GameFieldGenerator
                 SpatialGrid = grid;
                 ActiveList = new List<int>(grid.CellsPerX * grid.CellsPerY);
                 Samples = new List<Vector2>();
-                AddSample(new Vector2((float)(Width * Rng.NextDouble()), (float)(Height * Rng.NextDouble())));
+                GenerateFirstPoint();
                 while (ActiveList.Count > 0)
                 {
-                    var i = Rng.Next(ActiveList.Count);
+                    var i = GetRandomActiveListIndex();
                     var p = Samples[ActiveList[i]];
                     var added = false;
                     for (var attempt = 0; attempt < RejectionLimit && !added; attempt++)
@@ -175,6 +227,12 @@ namespace GameFieldGenerator
             finally { IsGenerating = false; }
             return true;
         }
+
+        /// <summary>A first sample anywhere in the region; it is not entered in the grid.</summary>
+        private void GenerateFirstPoint() =>
+            AddSample(new Vector2((float)(Width * Rng.NextDouble()), (float)(Height * Rng.NextDouble())));
+
+        private int GetRandomActiveListIndex() => Rng.Next(ActiveList.Count);
 
         private void AddSample(Vector2 p)
         {

@@ -23,12 +23,31 @@ public static class Tools
             .ToList();
     }
 
-    /// <summary>The item drawings the catalogue holds, with the settling radius the generator gives them.</summary>
-    public static List<(string name, float radius)> CatalogItems(string assets) =>
+    /// <summary>The names (without colour mark) of the item drawings the catalogue holds.</summary>
+    public static List<string> CatalogItems(string assets) =>
         Catalog.Load(assets).entries
             .Where(e => e.labels.Contains(ItemArt.Label) && e.address.EndsWith(SquiggitIDExtensions.ColoredMark, StringComparison.Ordinal))
-            .Select(e => (e.address[..^SquiggitIDExtensions.ColoredMark.Length], ItemArt.BodyRadius))
+            .Select(e => e.address[..^SquiggitIDExtensions.ColoredMark.Length])
             .ToList();
+
+    /// <summary>The generator's library of the catalogue's drawings by name, without pictures (for headless tools).</summary>
+    public static GeneratorSpriteLibrary NameLibrary(string assets)
+    {
+        var items = CatalogItems(assets);
+        return new GeneratorSpriteLibrary(items.Select(i => new GeneratorSprite(i + SquiggitIDExtensions.BlackMark)),
+            items.Select(i => new GeneratorSprite(i + SquiggitIDExtensions.ColoredMark)));
+    }
+
+    /// <summary>Loads a level into a headless field for editing and exports it again.</summary>
+    public static LevelData Reexport(LevelData level, GeneratorSpriteLibrary library)
+    {
+        using var host = Skerrow.Engine.Headless.HeadlessHost.Create();
+        var creator = FieldCreator.Create(host);
+        creator.levelForEditing = level;
+        creator._generatorSpriteLibrary = library;
+        creator.LoadLevel();
+        return creator.GetLevelData();
+    }
 
     public static int GenerateLevel(CliOptions options, TextWriter output)
     {
@@ -53,13 +72,9 @@ public static class Tools
         if (input.Length == 0) throw new ArgumentException("reexport-level needs --in FILE.");
         var level = DataJson.ReadFile<LevelData>(input) ?? throw new InvalidDataException($"{input} holds no level.");
         level.name = Path.GetFileNameWithoutExtension(input);
-        var items = CatalogItems(options.Get("assets", Paths.Assets));
-        var colored = items.Select(i => new GeneratorSprite(i.name + SquiggitIDExtensions.ColoredMark, i.radius));
-        var black = items.Select(i => new GeneratorSprite(i.name + SquiggitIDExtensions.BlackMark, i.radius));
-        var creator = new FieldCreator { levelForEditing = level, _generatorSpriteLibrary = new GeneratorSpriteLibrary(colored, black) };
-        creator.LoadLevel();
+        var exported = Reexport(level, NameLibrary(options.Get("assets", Paths.Assets)));
         var path = options.Get("out", input);
-        DataJson.WriteFile(path, creator.GetLevelData());
+        DataJson.WriteFile(path, exported);
         output.WriteLine($"re-exported {input} to {path}");
         return 0;
     }

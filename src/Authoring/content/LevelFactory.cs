@@ -2,6 +2,7 @@ using System.Numerics;
 using GameFieldGenerator;
 using GameFieldGenerator.DataManagement;
 using Skerrow.Engine;
+using Skerrow.Engine.Headless;
 using Utils;
 
 namespace Skerrow.Authoring.Content;
@@ -49,18 +50,19 @@ public static class LevelFactory
             var pick = findable[GameRandom.Range(0, findable.Count)];
             if (!chosen.Contains(pick)) chosen.Add(pick);
         }
-        var creator = new FieldCreator
-        {
-            objectsAmount = options.Entities,
-            squiggitsCount = options.Entities,
-            pointsSpawn = new ScatterPoints(options.Entities, Field),
-            sprites = drawings.Select(d => new GeneratorSprite(d.Name + SquiggitIDExtensions.BlackMark, ItemArt.BodyRadius)).ToList(),
-        };
+        // The one field generator, on a host of its own that never draws or steps.
+        using var host = HeadlessHost.Create();
+        var points = new GameObject(host, nameof(ScatterPoints)).AddComponent<ScatterPoints>();
+        (points.count, points.region) = (options.Entities, Field);
+        var creator = FieldCreator.Create(host, points);
+        creator.objectsAmount = options.Entities;
+        creator.squiggitsCount = options.Entities;
+        creator.sprites = drawings.Select(d => new GeneratorSprite(d.Name + SquiggitIDExtensions.BlackMark)).ToList();
         foreach (var index in chosen)
-            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(drawings[index].Name + SquiggitIDExtensions.ColoredMark, ItemArt.BodyRadius)));
+            creator.collections.sprites.Add(new Sprites(new GeneratorSprite(drawings[index].Name + SquiggitIDExtensions.ColoredMark)));
         creator.CreateNew();
         // As a designer would after placing: each tap circle sized to its drawing.
-        for (var i = 0; i < chosen.Count; i++) creator.collections.sprites[i].radius = 2 * TapRadius(drawings[chosen[i]].Mask);
+        for (var i = 0; i < chosen.Count; i++) creator.collections.sprites[i].radius.Value = 2 * TapRadius(drawings[chosen[i]].Mask);
 
         var items = creator.squiggitObjects.Select(p => p.item).ToList();
         DrawingMask MaskOf(SquiggitObject item) => byName[BaseName(item.Id)].Mask;
@@ -69,11 +71,11 @@ public static class LevelFactory
         for (var rank = 0; rank < items.Count; rank++)
         {
             var item = items[depth[rank]];
-            item.localPosition = item.localPosition with { Z = 1f - 0.9f * rank / items.Count };
-            item.localEulerAngles = new Vector3(0, 0, GameRandom.Range(-30f, 30f));
+            item.Transform.LocalPosition = item.Transform.LocalPosition with { Z = 1f - 0.9f * rank / items.Count };
+            item.Transform.LocalEulerAngles = new Vector3(0, 0, GameRandom.Range(-30f, 30f));
         }
         var k = creator.collections.sprites.Count;
-        float Radius(int i) => creator.collections.sprites[i].radius * 0.5f;
+        float Radius(int i) => creator.collections.sprites[i].radius.Value * 0.5f;
         // Moving a drawing clear of a bar can cover or crowd a findable, and those fixes swap places: until all hold.
         KeepClearOfBars(items, MaskOf);
         for (var round = 0; ; round++)
@@ -96,13 +98,13 @@ public static class LevelFactory
         var moved = false;
         foreach (var item in items)
         {
-            var (below, above) = maskOf(item).VerticalReach(item.localEulerAngles.Z);
-            var y = item.localPosition.Y;
+            var (below, above) = maskOf(item).VerticalReach(item.Transform.LocalEulerAngles.Z);
+            var y = item.Transform.LocalPosition.Y;
             var lowest = LevelRules.FooterTop + Drop - below + Clearance;
             var highest = LevelRules.HeaderBottom + Drop - above - Clearance;
             var clear = Math.Clamp(y, lowest, Math.Max(lowest, highest));
             if (clear == y) continue;
-            item.localPosition = item.localPosition with { Y = clear };
+            item.Transform.LocalPosition = item.Transform.LocalPosition with { Y = clear };
             moved = true;
         }
         return moved;
@@ -128,7 +130,7 @@ public static class LevelFactory
             {
                 var other = GameRandom.Range(k, items.Count);
                 if (!Clear(f, items[other].Position)) continue;
-                (items[f].localPosition, items[other].localPosition) = (items[other].localPosition with { Z = items[f].localPosition.Z }, items[f].localPosition with { Z = items[other].localPosition.Z });
+                (items[f].Transform.LocalPosition, items[other].Transform.LocalPosition) = (items[other].Transform.LocalPosition with { Z = items[f].Transform.LocalPosition.Z }, items[f].Transform.LocalPosition with { Z = items[other].Transform.LocalPosition.Z });
                 break;
             }
             if (!Clear(f, items[f].Position)) throw new InvalidOperationException("No clear place for a findable; the field is too crowded.");
@@ -145,20 +147,20 @@ public static class LevelFactory
         var reach = ItemArt.Size * 1.42f;
         for (var pass = 0; pass < 40 * items.Count; pass++)
         {
-            var placed = items.Select(i => new FieldCoverage.Placed(i.localPosition, i.localEulerAngles.Z, maskOf(i))).ToList();
+            var placed = items.Select(i => new FieldCoverage.Placed(i.Transform.LocalPosition, i.Transform.LocalEulerAngles.Z, maskOf(i))).ToList();
             var shares = FieldCoverage.VisibleShares(placed);
             var failing = Enumerable.Range(0, k).Where(f => shares[f] < share).ToList();
             if (failing.Count == 0) return;
             foreach (var f in failing)
             {
                 var pos = items[f].Position;
-                var z = items[f].localPosition.Z;
+                var z = items[f].Transform.LocalPosition.Z;
                 var next = Enumerable.Range(0, items.Count)
-                    .Where(i => i != f && items[i].localPosition.Z <= z && Vector2.Distance(items[i].Position, pos) < reach)
-                    .OrderByDescending(i => items[i].localPosition.Z).ThenBy(i => i).FirstOrDefault(-1);
+                    .Where(i => i != f && items[i].Transform.LocalPosition.Z <= z && Vector2.Distance(items[i].Position, pos) < reach)
+                    .OrderByDescending(i => items[i].Transform.LocalPosition.Z).ThenBy(i => i).FirstOrDefault(-1);
                 if (next < 0) throw new InvalidOperationException("A findable in front of everything still does not show.");
                 if (next < k) Relocate(items, k, f, radius);
-                else items[f].localPosition = items[f].localPosition with { Z = items[next].localPosition.Z - 0.0005f };
+                else items[f].Transform.LocalPosition = items[f].Transform.LocalPosition with { Z = items[next].Transform.LocalPosition.Z - 0.0005f };
             }
         }
         throw new InvalidOperationException("Findables could not be uncovered.");
@@ -172,7 +174,7 @@ public static class LevelFactory
             var other = GameRandom.Range(k, items.Count);
             var at = items[other].Position;
             if (Enumerable.Range(0, k).Any(j => j != f && (Vector2.Distance(at, items[j].Position) <= radius(f) || Vector2.Distance(at, items[j].Position) <= radius(j) || Vector2.Distance(at, items[j].Position) < ItemArt.Size))) continue;
-            (items[f].localPosition, items[other].localPosition) = (items[other].localPosition, items[f].localPosition);
+            (items[f].Transform.LocalPosition, items[other].Transform.LocalPosition) = (items[other].Transform.LocalPosition, items[f].Transform.LocalPosition);
             return;
         }
         throw new InvalidOperationException("No clear place for a findable; the field is too crowded.");
@@ -183,8 +185,10 @@ public static class LevelFactory
         : id.EndsWith(SquiggitIDExtensions.BlackMark, StringComparison.Ordinal) ? id[..^SquiggitIDExtensions.BlackMark.Length] : id;
 
     /// <summary>Spawn points from a Poisson-disc fill of the whole field, in random order, so findables land anywhere.</summary>
-    public sealed class ScatterPoints(int count, RectF region) : PointsGenerator
+    public sealed class ScatterPoints : PointsGenerator
     {
+        public int count;
+        public RectF region;
         private List<Vector2> _points = new();
 
         public override List<Vector2> Points => _points;
@@ -198,7 +202,7 @@ public static class LevelFactory
             List<Vector2> fill;
             while ((fill = PoissonDiscSampling.GeneratePoints(radius, size, 30, int.MaxValue)).Count < count) radius *= 0.95f;
             fill.ShuffleSeeded();
-            Position = new Vector2(region.X, region.Y);
+            Transform.Position = new Vector3(region.X, region.Y, 0);
             _points = fill.Take(count).ToList();
         }
     }

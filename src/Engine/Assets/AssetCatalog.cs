@@ -96,6 +96,9 @@ public sealed class AssetCatalog
     /// <summary>Whether the texture at this full path keeps its alpha after upload.</summary>
     public bool IsReadable(string fullPath) => _readable.Contains(fullPath);
 
+    /// <summary>Keeps the alpha of a further page after upload (a tool that reads every sprite's outline).</summary>
+    public void MarkReadable(string fullPath) => _readable.Add(Path.GetFullPath(fullPath));
+
     /// <summary>Entries carrying the label, in catalogue order; a kind narrows them further.</summary>
     public List<ResourceLocation> WithLabel(string label, AssetKind? kind = null) =>
         _entries.Where(e => e.HasLabel(label) && (kind == null || e.Kind == kind)).ToList();

@@ -92,6 +92,32 @@ public abstract class Collider2D : Component
         return best;
     }
 
+    /// <summary>
+    /// The first other enabled collider this shape meets when moved along <paramref name="direction"/> for up to
+    /// <paramref name="distance"/>: the nearest contact of a corner of either outline with the other's edges.
+    /// </summary>
+    public RaycastHit2D? Cast(Vector2 direction, float distance)
+    {
+        if (direction == Vector2.Zero || distance <= 0) return null;
+        direction = Vector2.Normalize(direction);
+        var m = Transform.LocalToWorld;
+        RaycastHit2D? best = null;
+        foreach (var other in PhysicsSystem.For(Host).Colliders)
+        {
+            if (other == this || !other.IsActiveAndEnabled) continue;
+            var om = other.Transform.LocalToWorld;
+            foreach (var (a, _) in WorldEdges(m))
+                foreach (var (p, q) in other.WorldEdges(om))
+                    if (Geometry.SegmentIntersect(a, a + direction * distance, p, q, out var t) && (best == null || t * distance < best.Value.Distance))
+                        best = new RaycastHit2D(other, a + direction * t * distance, t * distance);
+            foreach (var (a, _) in other.WorldEdges(om))
+                foreach (var (p, q) in WorldEdges(m))
+                    if (Geometry.SegmentIntersect(a, a - direction * distance, p, q, out var t) && (best == null || t * distance < best.Value.Distance))
+                        best = new RaycastHit2D(other, a, t * distance);
+        }
+        return best;
+    }
+
     protected abstract bool ContainsLocal(Vector2 p);
 
     /// <summary>Outline edges in world space (circles as a 32-gon).</summary>
@@ -309,6 +335,17 @@ public static class Physics2D
             if (best == null || d < best.Value.Distance) best = new RaycastHit2D(c, origin + direction * d, d);
         }
         return best;
+    }
+
+    /// <summary>Every collider the ray meets within the distance, nearest first.</summary>
+    public static void RaycastAll(GameHost host, Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        if (direction == Vector2.Zero) return;
+        direction = Vector2.Normalize(direction);
+        foreach (var c in PhysicsSystem.For(host).Colliders)
+            if (c.IsActiveAndEnabled && c.Raycast(origin, direction, distance, out var d)) results.Add(new RaycastHit2D(c, origin + direction * d, d));
+        if (results.Count > 1) results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
     public static RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity) =>

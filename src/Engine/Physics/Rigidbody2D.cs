@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Common.PolygonManipulation;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -61,6 +62,12 @@ public sealed class Rigidbody2D : Component
 
     public float Density { get; set; } = 1f;
 
+    /// <summary>
+    /// How far (world units) a body's outline may stray from its polygon colliders' paths; 0 keeps every point. A traced
+    /// drawing outline has a point every few pixels, and bodies made of many pieces are slow in a pile.
+    /// </summary>
+    public float ShapeTolerance { get; set; }
+
     public Vector2 Velocity
     {
         get => _body == null ? Vector2.Zero : new Vector2(_body.LinearVelocity.X, _body.LinearVelocity.Y);
@@ -72,6 +79,9 @@ public sealed class Rigidbody2D : Component
         get => _body?.AngularVelocity ?? 0;
         set { if (_body != null) _body.AngularVelocity = value; }
     }
+
+    /// <summary>The shapes the body is simulated with (tests).</summary>
+    internal int FixtureCount => _body?.FixtureList.Count ?? 0;
 
     /// <summary>Advances every body of the host (the frame loop does this by itself).</summary>
     public static void Simulate(GameHost host, float dt) => PhysicsWorld.For(host).Step(dt);
@@ -135,10 +145,18 @@ public sealed class Rigidbody2D : Component
 
     private void AddPolygon(Vertices v, Collider2D c)
     {
+        if (ShapeTolerance > 0 && v.Count > 8) v = SimplifyTools.DouglasPeuckerSimplify(v, ShapeTolerance);
+        if (v.Count < 3) return;
         if (!v.IsCounterClockWise()) v.Reverse();
         List<Vertices> parts;
-        try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip); }
-        catch (Exception e) { Log.Warning($"Collider of '{c.Name}' could not be split: {e.Message}"); return; }
+        // Convex pieces as large as a body allows: a traced outline split into triangles makes a body of many small
+        // shapes, slow to simulate when drawings pile up. Triangles where that split fails.
+        try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit); }
+        catch (Exception)
+        {
+            try { parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip); }
+            catch (Exception e) { Log.Warning($"Collider of '{c.Name}' could not be split: {e.Message}"); return; }
+        }
         foreach (var part in parts)
             if (part.Count >= 3 && part.GetArea() > 1e-6f) Add(new PolygonShape(part, Density), c);
     }
