@@ -35,6 +35,7 @@ public static class FieldEditor
         {
             ProductName = "Skerrow field editor", Width = WindowWidth, Height = WindowHeight, MinWidth = 800, MinHeight = 500,
             DataPath = Path.Combine(Path.GetTempPath(), "skerrow-editor-" + Guid.NewGuid().ToString("N")), DeleteDataOnDispose = true,
+            AssetsPath = Path.GetFullPath(assets),
         };
         using var backend = new RaylibBackend(hostOptions, "Skerrow field editor: " + levelId);
         using var host = new GameHost(backend, hostOptions);
@@ -75,7 +76,6 @@ public static class FieldEditor
     public static FieldEditorScene Open(GameHost host, string assets, string levelId, string folder)
     {
         levelId = LevelIdOf(levelId, assets, folder);
-        Skerrow.Data.GameResources.AssetsRoot = Path.GetFullPath(assets);
         var level = ReadLevel(levelId, folder, assets);
         var group = ContentPlan.GroupOf(Math.Max(1, Index(levelId)));
         var drawings = LoadDrawings(host, assets);
