@@ -136,6 +136,12 @@ public static class PlayerDataFileBench
     private static string StoredFile(int levels, bool inProgress, bool compact)
     {
         using var host = HeadlessHost.Create();
+        return PlayerDataJson.Serialize(Registry(host, levels, inProgress), indented: !compact);
+    }
+
+    /// <summary>The registry such a file holds: the first-start set, then the given number of completed levels.</summary>
+    internal static DataContainersProvider Registry(GameHost host, int levels, bool inProgress)
+    {
         var container = new DiContainer(null, host);
         container.BindInterfacesTo<DataSerializationService>().AsSingle();
         var service = container.Resolve<IDataSerializationService>();
@@ -158,7 +164,7 @@ public static class PlayerDataFileBench
         foreach (var level in finished.Data) level.IsComplete.Value = true;
         registry.AddContainer(CollectableUserDataProvider.Default).AddContainer(CurrencyUserDataProvider.Default)
             .AddContainer(RoomsUserDataProvider.Default).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
-        return PlayerDataJson.Serialize(registry, indented: !compact);
+        return registry;
     }
 
     /// <summary>The application context's player data on a headless host, as the game installs it.</summary>
