@@ -143,6 +143,13 @@ public static class PlayerDataFileBench
     internal static string StoredFile(int levels, bool inProgress, bool compact, ConfigDatabase? played = null, bool incomplete = false)
     {
         using var host = HeadlessHost.Create();
+        return PlayerDataJson.Serialize(Registry(host, levels, inProgress, played, incomplete), indented: !compact);
+    }
+
+    /// <summary>The registry such a file holds: the first-start set, then the given number of completed levels.</summary>
+    internal static DataContainersProvider Registry(GameHost host, int levels, bool inProgress, ConfigDatabase? played = null,
+        bool incomplete = false)
+    {
         var container = new DiContainer(null, host);
         container.BindInterfacesTo<DataSerializationService>().AsSingle();
         var service = container.Resolve<IDataSerializationService>();
@@ -173,7 +180,7 @@ public static class PlayerDataFileBench
             : new RoomsUserDataProvider(played.GetSpreadSheetData<RoomsConfigData>().Select(r => new RoomModel(r.roomID, RoomState.Opened, true)).ToArray());
         registry.AddContainer(stickers).AddContainer(CurrencyUserDataProvider.Default)
             .AddContainer(rooms).AddContainer(finished).AddContainer(tutorial).AddContainer(unfinished);
-        return PlayerDataJson.Serialize(registry, indented: !compact);
+        return registry;
     }
 
     /// <summary>The application context's player data on a headless host, as the game installs it.</summary>

@@ -5,11 +5,8 @@ public static class Program
 {
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["frame-allocations"] = FrameAllocations.Run,
         ["player-data"] = PlayerDataFileBench.Run,
         ["startup-time"] = StartupTime.Run,
-        ["ui-frame"] = SteadyFrames.RunUi,
-        ["sprites-frame"] = SteadyFrames.RunSprites,
         ["gameplay-frame"] = SteadyFrames.RunGameplay,
         ["level-play"] = LevelPlayBench.Run,
         ["level-play-returning"] = LevelPlayBench.RunReturning,
@@ -50,6 +47,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The per-call costs: BenchmarkDotNet's classes of this assembly (MicroBenchmarks).
+        if (args.Length > 0 && args[0].Equals("micro", StringComparison.OrdinalIgnoreCase)) return MicroBenchmarks.Run(args[1..]);
         if (args.Length > 0 && Children.TryGetValue(args[0], out var child))
         {
             child(args[1..]);

@@ -159,6 +159,8 @@ public sealed class CharacterTests
                 LobbyScene.AddRoom(provider, "99", new Vector3(0, -6, 0), 0.5f, provider.views[0].dissolveMaterial!);
             });
         var service = lobby.Resolve<CharacterAgentService>();
+        // The failing room is read on a worker: wait for its failure, not for game time, before looking.
+        lobby.StepLoading(() => !Skerrow.Flow.StartupFailure.HasFailed(lobby.Host));
         lobby.Seconds(2f);
         Assert.Empty(service.Characters);
     }
