@@ -96,7 +96,7 @@ public sealed class AppInfo
     private string LoadInstallId()
     {
         var path = Path.Combine(PersistentDataPath, ".install-id");
-        if (GameFiles.ReadText(path, out var text) == FileRead.Read && Guid.TryParse(text.Trim(), out _)) return text.Trim();
+        if (GameFiles.ReadText(path, 1024, out var text) == FileRead.Read && Guid.TryParse(text.Trim(), out _)) return text.Trim();
         var id = Guid.NewGuid().ToString("N");
         GameFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(id));
         return id;

@@ -12,6 +12,8 @@ namespace DataManagement.Config;
 /// </summary>
 public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase>
 {
+    /// <summary>The shipped sheets take some kilobytes.</summary>
+    public const long MaxBytes = 16 << 20;
     private readonly string _resourcePath;
 
     public ConfigDataProvider() : this(GameResources.ResourcePath("ConfigDatabaseTemplate")) { }
@@ -24,7 +26,7 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
 
     protected override void Load()
     {
-        switch (GameFiles.ReadBytes(_resourcePath, out var bytes))
+        switch (GameFiles.ReadBytes(_resourcePath, MaxBytes, out var bytes))
         {
             case FileRead.Absent:
                 throw new ConfigDatabaseException($"File template dont find! The configuration database {FileName} is missing at {_resourcePath}.");
