@@ -122,6 +122,38 @@ public sealed class GameFilesTests : IDisposable
         Assert.Single(log.Messages, m => m.StartsWith($"Could not write {path}.bak"));
     }
 
+    // What the write finds: the file read-only (its copy once took that mode and could not be written again), an old
+    // read-only backup, a named pipe in the backup's place (a copy into it waits for a reader).
+    [Theory]
+    [InlineData("read-only file")]
+    [InlineData("read-only backup")]
+    [InlineData(Testing.NotAFile.Pipe)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_backup_is_a_new_file_of_the_folders_normal_mode_refreshed_on_every_write(string found)
+    {
+        var path = Path.Combine(_dir, "data.json");
+        var backup = path + ".bak";
+        const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.WriteAllText(path, "first");
+        switch (found)
+        {
+            case "read-only file": File.SetUnixFileMode(path, readOnly); break;
+            case "read-only backup": File.WriteAllText(backup, "old"); File.SetUnixFileMode(backup, readOnly); break;
+            default: Testing.NotAFile.Put(backup, found); break;
+        }
+        await Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () =>
+        {
+            AtomicFile.WriteBytes(path, "second"u8, backup);
+            AtomicFile.WriteBytes(path, "third"u8, backup);
+            return true;
+        }, () => [backup]);
+        Assert.Equal("second", File.ReadAllText(backup));
+        var fresh = Path.Combine(_dir, "fresh");
+        File.WriteAllText(fresh, "");
+        Assert.Equal(File.GetUnixFileMode(fresh), File.GetUnixFileMode(backup));
+        Assert.Equal([path, backup, fresh], Directory.GetFileSystemEntries(_dir).Order(StringComparer.Ordinal).ToArray());
+    }
+
     [Theory]
     [InlineData("/dev/full")]
     [InlineData("folder")]
