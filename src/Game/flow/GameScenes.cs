@@ -60,7 +60,7 @@ public static class GameScenes
         new BootstrapInstaller(preloader),
     ];
 
-    private static GameObject Camera(GameHost host, Color background)
+    internal static GameObject Camera(GameHost host, Color background)
     {
         var cam = new GameObject(host, "Main Camera") { Tag = Engine.Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
