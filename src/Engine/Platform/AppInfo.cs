@@ -73,11 +73,9 @@ public sealed class AppInfo
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (e is DataFolderException) throw;
-            throw new DataFolderException($"The data folder {Shorten(path)} cannot be used: {e.Message}", e);
+            throw new DataFolderException($"The data folder {Log.Shorten(path)} cannot be used: {e.Message}", e);
         }
     }
-
-    private static string Shorten(string path) => path.Length <= 200 ? path : path[..200] + $"... ({path.Length} characters)";
 
     private static bool ProbeWritable(string folder)
     {

@@ -45,7 +45,7 @@ namespace Windows.Models
             foreach (var row in levels)
                 if (string.Equals(row.id, id, StringComparison.Ordinal)) return row.collectablesAmount;
             // A record of a level no longer in the sheet is worth nothing rather than stopping the level's end.
-            Log.Warning($"Level \"{id}\" has no row in the levels sheet; it counts no sticker points");
+            Log.Warning($"Level {Log.Quote(id)} has no row in the levels sheet; it counts no sticker points");
             return 0;
         }
     }
