@@ -32,8 +32,11 @@ public sealed class GameProcessTests : IDisposable
 
         public Game(string data, bool display)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skerrow.dll"));
+            // A script's background job (as the test run is) ignores SIGINT, and so would the game it starts; env
+            // hands it the usual disposition, as a game started from a console has.
+            var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Skerrow.dll") })
+                start.ArgumentList.Add(a);
             start.Environment["SKERROW_DATA_DIR"] = data;
             if (!display) start.Environment.Remove("DISPLAY");
             Process = Process.Start(start)!;
