@@ -89,7 +89,8 @@ public sealed class GameHost : IDisposable
     private readonly List<(int order, Action action)>[] _hooks =
         Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<(int, Action)>()).ToArray();
     private Action[][] _hookArrays;
-    private bool _quit;
+    // Set from a signal's thread too.
+    private volatile bool _quit;
     private bool _disposed;
     private int _targetFrameRate;
 

@@ -18,6 +18,20 @@ public static class Log
     public static void Exception(Exception e, string? context = null) =>
         Write(LogLevel.Error, context is null ? e.ToString() : context + ": " + e);
 
+    /// <summary>How much of a text from outside (a stored id, a file's words) a log line repeats.</summary>
+    public const int ShownLength = 200;
+
+    /// <summary>
+    /// Text from outside for a log line: whole when short, else its first <see cref="ShownLength"/> characters and
+    /// its length, so a huge value cannot make every start write a huge line.
+    /// </summary>
+    public static string Shorten(string? text) =>
+        text is { Length: > ShownLength } ? $"{text[..ShownLength]}... ({text.Length} characters)" : text ?? "";
+
+    /// <summary>The same in double quotes, the length after the closing one.</summary>
+    public static string Quote(string? text) =>
+        text is { Length: > ShownLength } ? $"\"{text[..ShownLength]}...\" ({text.Length} characters)" : $"\"{text}\"";
+
     public static void Write(LogLevel level, string message)
     {
         var sinks = Volatile.Read(ref _sinks);

@@ -21,8 +21,9 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>
-    /// How many screen pixels past its outline a pointer still finds this collider, when nothing lies under the
-    /// pointer itself and no other such collider is nearer: for small targets a mouse has to hit. 0 for none.
+    /// How many window pixels past its outline (its pointer outline, when set) a pointer still finds this collider,
+    /// when nothing lies under the pointer itself and no other such collider is nearer: for small targets a mouse has
+    /// to hit. 0 for none.
     /// </summary>
     public float PointerMargin { get; set; }
 
@@ -79,11 +80,18 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The point of the outline closest to a world point.</summary>
-    public Vector2 ClosestPoint(Vector2 world)
+    public Vector2 ClosestPoint(Vector2 world) => Closest(world, WorldEdges(Transform.LocalToWorld));
+
+    /// <summary>The nearest point of the outline a pointer's distance is measured from (the shape's own unless set).</summary>
+    public Vector2 ClosestPointerPoint(Vector2 world) => Closest(world, PointerEdges(Transform.LocalToWorld));
+
+    internal virtual IEnumerable<(Vector2 a, Vector2 b)> PointerEdges(Matrix4x4 m) => WorldEdges(m);
+
+    private static Vector2 Closest(Vector2 world, IEnumerable<(Vector2 a, Vector2 b)> edges)
     {
         var best = world;
         var bestD = float.MaxValue;
-        foreach (var (a, b) in WorldEdges(Transform.LocalToWorld))
+        foreach (var (a, b) in edges)
         {
             var p = Geometry.ClosestOnSegment(world, a, b);
             var d = Vector2.DistanceSquared(p, world);
@@ -181,6 +189,7 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class PolygonCollider2D : Collider2D
 {
     private readonly List<Vector2[]> _paths = new();
+    private IReadOnlyList<Vector2[]>? _pointerOutline;
     private bool _pathsSet;
 
     public int PathCount
@@ -189,6 +198,7 @@ public sealed class PolygonCollider2D : Collider2D
         set
         {
             _pathsSet = true;
+            _pointerOutline = null;
             while (_paths.Count > value) _paths.RemoveAt(_paths.Count - 1);
             while (_paths.Count < value) _paths.Add([]);
             ShapeChanged();
@@ -215,6 +225,7 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPath(int index, IReadOnlyList<Vector2> points)
     {
         _pathsSet = true;
+        _pointerOutline = null;
         if (index >= _paths.Count) PathCount = index + 1;
         var arr = new Vector2[points.Count];
         for (var i = 0; i < arr.Length; i++) arr[i] = points[i];
@@ -234,6 +245,7 @@ public sealed class PolygonCollider2D : Collider2D
         var shapes = SpriteShapes.Get(sprite);
         PathCount = shapes.Count;
         for (var i = 0; i < shapes.Count; i++) SetPath(i, shapes[i]);
+        SetPointerOutline(SpriteShapes.GetExact(sprite));
     }
 
     protected override bool ContainsLocal(Vector2 p)
@@ -246,12 +258,22 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal IReadOnlyList<Vector2[]> Paths => _paths;
 
-    internal override IEnumerable<(Vector2 a, Vector2 b)> WorldEdges(Matrix4x4 m)
+    internal override IEnumerable<(Vector2 a, Vector2 b)> WorldEdges(Matrix4x4 m) => Edges(m, _paths);
+
+    internal override IEnumerable<(Vector2 a, Vector2 b)> PointerEdges(Matrix4x4 m) => Edges(m, _pointerOutline ?? _paths);
+
+    private IEnumerable<(Vector2 a, Vector2 b)> Edges(Matrix4x4 m, IReadOnlyList<Vector2[]> paths)
     {
-        foreach (var path in _paths)
+        foreach (var path in paths)
             for (var i = 0; i < path.Length; i++)
                 yield return (ToWorld(m, path[i]), ToWorld(m, path[(i + 1) % path.Length]));
     }
+
+    /// <summary>
+    /// The outline a pointer's distance off the shape is measured from, when the paths only approximate it (a
+    /// sprite's simplified outline cuts inside its rounded tips); setting the paths again drops it.
+    /// </summary>
+    public void SetPointerOutline(IReadOnlyList<Vector2[]>? outline) => _pointerOutline = outline;
 }
 
 /// <summary>An open polyline; it has no inside, so point queries never hit it, raycasts do.</summary>
@@ -314,7 +336,8 @@ public static class Physics2D
         foreach (var c in PhysicsSystem.For(host).Colliders)
         {
             if (c.PointerMargin <= 0 || !c.IsActiveAndEnabled) continue;
-            var closest = cam.WorldToScreenPoint(new Vector3(c.ClosestPoint(world), 0));
+            // Screen points are window pixels: the fitted screen only moves the origin.
+            var closest = cam.WorldToScreenPoint(new Vector3(c.ClosestPointerPoint(world), 0));
             var distance = Vector2.Distance(new Vector2(closest.X, closest.Y), screen);
             if (distance <= c.PointerMargin && distance < bestDistance) (best, bestDistance) = (c, distance);
         }

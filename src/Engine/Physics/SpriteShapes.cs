@@ -13,14 +13,23 @@ namespace Skerrow.Engine.Physics;
 /// </summary>
 public static class SpriteShapes
 {
-    private static readonly ConditionalWeakTable<Sprite, IReadOnlyList<Vector2[]>> Cache = new();
+    private static readonly ConditionalWeakTable<Sprite, Shapes> Cache = new();
+
+    /// <summary>The simplified outlines (what a collider holds) and the exact ones along the pixel edges.</summary>
+    private sealed record Shapes(IReadOnlyList<Vector2[]> Simplified, IReadOnlyList<Vector2[]> Exact);
 
     /// <summary>Alpha above this counts as solid.</summary>
     public const byte AlphaThreshold = 16;
     /// <summary>Douglas-Peucker tolerance in pixels.</summary>
     public const float TolerancePixels = 0.75f;
 
-    public static IReadOnlyList<Vector2[]> Get(Sprite sprite) => Cache.GetValue(sprite, Trace);
+    public static IReadOnlyList<Vector2[]> Get(Sprite sprite) => Cache.GetValue(sprite, Trace).Simplified;
+
+    /// <summary>
+    /// The same outlines exactly along the pixel edges, unsimplified: a simplified one cuts inside a rounded tip by
+    /// up to <see cref="TolerancePixels"/>, so distances from the drawing are measured from these.
+    /// </summary>
+    public static IReadOnlyList<Vector2[]> GetExact(Sprite sprite) => Cache.GetValue(sprite, Trace).Exact;
 
     public static int GetPhysicsShapeCount(this Sprite sprite) => Get(sprite).Count;
 
@@ -30,20 +39,20 @@ public static class SpriteShapes
         points.AddRange(Get(sprite)[index]);
     }
 
-    private static IReadOnlyList<Vector2[]> Trace(Sprite sprite)
+    private static Shapes Trace(Sprite sprite)
     {
         var img = sprite.Texture.Alpha;
         if (img == null)
         {
             Log.Warning($"Sprite '{sprite.Name}' has no readable pixels; it gets no outline.");
-            return [];
+            return new Shapes([], []);
         }
         // The outline reads only pixels of the page: a rectangle reaching past it has nothing to trace there.
         var r = sprite.Rect;
         if (!(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.X + r.Width <= img.Width && r.Y + r.Height <= img.Height))
         {
             Log.Warning($"Sprite '{sprite.Name}' has the rectangle [{r.X}, {r.Y}, {r.Width}, {r.Height}], outside its {img.Width}x{img.Height} page; it gets no outline.");
-            return [];
+            return new Shapes([], []);
         }
         int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
         bool Solid(int x, int yUp) => x >= 0 && yUp >= 0 && x < w && yUp < h && img.GetAlpha(x0 + x, y0 + h - 1 - yUp) > AlphaThreshold;
@@ -66,6 +75,15 @@ public static class SpriteShapes
             }
 
         var result = new List<Vector2[]>();
+        var exact = new List<Vector2[]>();
+        var ppu = sprite.PixelsPerUnit;
+        Vector2[] Local(Vertices points)
+        {
+            var local = new Vector2[points.Count];
+            for (var i = 0; i < local.Length; i++)
+                local[i] = new Vector2((points[i].X - sprite.Pivot.X * w) / ppu, (points[i].Y - sprite.Pivot.Y * h) / ppu);
+            return local;
+        }
         var keys = next.Keys.OrderBy(k => k.Item2).ThenBy(k => k.Item1).ToList();
         foreach (var start in keys)
         {
@@ -82,16 +100,13 @@ public static class SpriteShapes
                     cur = to;
                     if (cur == start) break;
                 }
-                var simple = SimplifyTools.CollinearSimplify(loop, 0);
-                if (simple.Count > 4) simple = SimplifyTools.DouglasPeuckerSimplify(simple, TolerancePixels);
+                var edges = SimplifyTools.CollinearSimplify(loop, 0);
+                var simple = edges.Count > 4 ? SimplifyTools.DouglasPeuckerSimplify(edges, TolerancePixels) : edges;
                 if (simple.Count < 3) continue;
-                var ppu = sprite.PixelsPerUnit;
-                var pts = new Vector2[simple.Count];
-                for (var i = 0; i < pts.Length; i++)
-                    pts[i] = new Vector2((simple[i].X - sprite.Pivot.X * w) / ppu, (simple[i].Y - sprite.Pivot.Y * h) / ppu);
-                result.Add(pts);
+                result.Add(Local(simple));
+                exact.Add(Local(edges));
             }
         }
-        return result;
+        return new Shapes(result, exact);
     }
 }

@@ -73,11 +73,9 @@ public sealed class AppInfo
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (e is DataFolderException) throw;
-            throw new DataFolderException($"The data folder {Shorten(path)} cannot be used: {e.Message}", e);
+            throw new DataFolderException($"The data folder {Log.Shorten(path)} cannot be used: {e.Message}", e);
         }
     }
-
-    private static string Shorten(string path) => path.Length <= 200 ? path : path[..200] + $"... ({path.Length} characters)";
 
     private static bool ProbeWritable(string folder)
     {
@@ -96,7 +94,7 @@ public sealed class AppInfo
     private string LoadInstallId()
     {
         var path = Path.Combine(PersistentDataPath, ".install-id");
-        if (GameFiles.ReadText(path, out var text) == FileRead.Read && Guid.TryParse(text.Trim(), out _)) return text.Trim();
+        if (GameFiles.ReadText(path, 1024, out var text) == FileRead.Read && Guid.TryParse(text.Trim(), out _)) return text.Trim();
         var id = Guid.NewGuid().ToString("N");
         GameFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(id));
         return id;

@@ -46,9 +46,29 @@ public static class AtomicFile
         beforeReplace?.Invoke();
         if (backupPath != null && File.Exists(full))
         {
-            try { File.Copy(full, backupPath, overwrite: true); }
+            try { Copy(full, backupPath); }
             catch (Exception e) when (GameFiles.IsFileError(e)) { GameFiles.Report(backupPath, "write", e); }
         }
         File.Move(temp, full, overwrite: true);
+    }
+
+    // The backup is a new file renamed into place: it takes the folder's normal mode, not the mode of the file it
+    // copies (a read-only file's copy could not be written again), and whatever stood in its place (an old read-only
+    // copy, a named pipe) is replaced instead of written into.
+    private static void Copy(string from, string to)
+    {
+        var temp = to + ".tmp";
+        try
+        {
+            using (var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+            using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+                source.CopyTo(target);
+            File.Move(temp, to, overwrite: true);
+        }
+        catch (Exception e) when (GameFiles.IsFileError(e))
+        {
+            try { File.Delete(temp); } catch (Exception again) when (GameFiles.IsFileError(again)) { }
+            throw;
+        }
     }
 }

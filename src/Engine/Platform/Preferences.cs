@@ -7,6 +7,8 @@ namespace Skerrow.Engine;
 /// <summary>Small integer and text values by key, written to a JSON file on every set.</summary>
 public sealed class Preferences
 {
+    /// <summary>A few hundred small values; anything far larger is not a preferences file.</summary>
+    public const long MaxBytes = 4 << 20;
     private readonly string _path;
     // Values of kinds nobody asks for are kept as read and written back.
     private JObject _values = new();
@@ -39,7 +41,7 @@ public sealed class Preferences
 
     private void Load()
     {
-        switch (GameFiles.ReadText(_path, out var text))
+        switch (GameFiles.ReadText(_path, MaxBytes, out var text))
         {
             case FileRead.Absent:
                 return;

@@ -51,7 +51,7 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
             catch (Exception e) when (salvage)
             {
                 record = default;
-                reason = "unreadable: " + (e.Message.Length <= 120 ? e.Message : e.Message[..120] + "...");
+                reason = "unreadable: " + Engine.Log.Shorten(e.Message);
             }
             if (reason == null)
             {

@@ -62,7 +62,7 @@ public sealed class DataContainersConverter : JsonConverter
         if (unusable) return null;
         if (container == null)
         {
-            tally.Skipped(type == null ? "without a type" : $"of unknown type \"{Shorten(type)}\"");
+            tally.Skipped(type == null ? "without a type" : $"of unknown type {Engine.Log.Quote(type)}");
             return null;
         }
         if (!read && waiting != null)
@@ -88,6 +88,4 @@ public sealed class DataContainersConverter : JsonConverter
         if (reader.TokenType == JsonToken.StartArray) dropped = ((IRepairable)container).ReadRecords(reader, serializer, tally.Salvage);
         return true;
     }
-
-    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 }

@@ -137,7 +137,7 @@ public sealed class DataSerializationService : IDataSerializationService
         catch (Exception e)
         {
             stored = null!;
-            error = e.Message;
+            error = Engine.Log.Shorten(e.Message);
             return false;
         }
     }
@@ -145,6 +145,22 @@ public sealed class DataSerializationService : IDataSerializationService
     /// <summary>The file's shape when reading: elements the converter cannot place come back as none.</summary>
     private sealed class StoredRegistry
     {
-        [JsonProperty] public List<IDataContainer?>? Containers { get; private set; } = new();
+        private List<IDataContainer?>? _containers = new();
+        private bool _read;
+
+        /// <summary>
+        /// A file naming its list more than once keeps the containers of every one, in file order: a later list, empty
+        /// or not, must not throw away the records of an earlier one.
+        /// </summary>
+        [JsonProperty]
+        public List<IDataContainer?>? Containers
+        {
+            get => _containers;
+            private set
+            {
+                _containers = !_read || _containers == null ? value : value == null ? _containers : [.. _containers, .. value];
+                _read = true;
+            }
+        }
     }
 }

@@ -9,6 +9,8 @@ namespace Skerrow.Data.Services;
 public sealed class PlayerDataFile(string path)
 {
     public const string FileName = ".data.json";
+    /// <summary>Room for over half a million completed levels (some 200 bytes each), far beyond any history played.</summary>
+    public const long MaxBytes = 128L << 20;
 
     public string Path { get; } = path;
     public string BackupPath => Path + ".bak";
@@ -30,7 +32,7 @@ public sealed class PlayerDataFile(string path)
     // Editors that save UTF-8 with a byte-order mark leave the text as it was; it is read past, never written.
     private static string Read(string path)
     {
-        if (GameFiles.ReadBytes(path, out var bytes) != FileRead.Read) throw new IOException($"{path} cannot be read");
+        if (GameFiles.ReadBytes(path, MaxBytes, out var bytes) != FileRead.Read) throw new IOException($"{path} cannot be read");
         var bom = bytes.AsSpan().StartsWith(DataJson.Utf8Bom) ? DataJson.Utf8Bom.Length : 0;
         return DataJson.Utf8.GetString(bytes, bom, bytes.Length - bom);
     }

@@ -39,6 +39,6 @@ public class RoomsUserDataProvider : RecordValuesContainer<RoomModel>
 
     protected override string? Unusable(RoomModel record) =>
         record.State is not { } state ? "no state"
-        : !Enum.IsDefined(state.Value) ? $"unknown state {(int)state.Value} of room \"{record.ID}\""
+        : !Enum.IsDefined(state.Value) ? $"unknown state {(int)state.Value} of room {Engine.Log.Quote(record.ID)}"
         : null;
 }

@@ -58,7 +58,7 @@ public static class GameScenes
         new BootstrapInstaller(),
     ];
 
-    private static GameObject Camera(GameHost host, Color background)
+    internal static GameObject Camera(GameHost host, Color background)
     {
         var cam = new GameObject(host, "Main Camera") { Tag = Engine.Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

@@ -23,9 +23,12 @@ public static class StartupFailure
     public static bool HasFailed(GameHost host) => Failures.TryGetValue(host, out _);
 
     /// <summary>Logs and shows the first failure of this host's start-up; later ones are only logged.</summary>
-    public static void Show(GameHost host, string problem, string detail)
+    public static void Show(GameHost host, string problem, string detail) =>
+        Show(host, problem, detail, Log.FilePath ?? "none (the log went to the console)");
+
+    /// <summary>The same, naming <paramref name="logPath"/> as the log to look in.</summary>
+    public static void Show(GameHost host, string problem, string detail, string logPath)
     {
-        var logPath = Log.FilePath ?? "none (the log went to the console)";
         Log.Fatal($"{problem}: {detail} (log: {logPath})");
         if (HasFailed(host)) return;
         Failures.AddOrUpdate(host, problem);

@@ -63,7 +63,7 @@ namespace Gameplay
                         ? $"The stored level in progress has no level id and does not fit \"{level.name}\"; starting the level afresh"
                         : string.Equals(stored.LevelID, level.name, StringComparison.Ordinal)
                         ? $"The stored level in progress of \"{level.name}\" no longer fits that level; starting the level afresh"
-                        : $"The stored level in progress belongs to \"{stored.LevelID}\", not \"{level.name}\"; starting the level afresh");
+                        : $"The stored level in progress belongs to {Log.Quote(stored.LevelID)}, not \"{level.name}\"; starting the level afresh");
                 _isLoaded = false;
                 FindableItemsModel = NewModel(level);
             }

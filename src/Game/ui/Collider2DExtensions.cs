@@ -29,6 +29,8 @@ public static class Collider2DExtensions
             sprite.GetPhysicsShape(i, Points);
             collider.SetPath(i, Points);
         }
+        // Taps a few pixels off are measured from the drawing itself, not from its simplified outline.
+        collider.SetPointerOutline(SpriteShapes.GetExact(sprite));
         Points.Clear();
         Log.Info("Recreated collider for " + collider.Name);
     }

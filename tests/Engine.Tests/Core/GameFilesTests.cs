@@ -18,12 +18,12 @@ public sealed class GameFilesTests : IDisposable
     public void A_folder_in_place_of_a_file_fails_reads_and_writes_and_is_reported_once()
     {
         var path = Path.Combine(_dir, "file.json");
-        Assert.Equal(FileRead.Absent, GameFiles.ReadText(path, out _));
+        Assert.Equal(FileRead.Absent, GameFiles.ReadText(path, 1024, out _));
         Directory.CreateDirectory(path);
         using var log = new LogCapture();
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(FileRead.Failed, GameFiles.ReadText(path, out var text));
+            Assert.Equal(FileRead.Failed, GameFiles.ReadText(path, 1024, out var text));
             Assert.Equal("", text);
             Assert.False(GameFiles.Write(path, "{}"u8));
             Assert.False(GameFiles.Append(path, "line\n"));
@@ -33,6 +33,48 @@ public sealed class GameFilesTests : IDisposable
             log.Lines.Select(l => l.Message).Distinct().ToArray());
         Assert.Equal(2, log.Lines.Count);
         Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+    }
+
+    // What stands in a file's place, and the reason the warning gives.
+    public static TheoryData<string, string> NotAFile => new()
+    {
+        { Testing.NotAFile.Pipe, "it is not a regular file" },
+        { Testing.NotAFile.Zero, "it is not a regular file" },
+        { Testing.NotAFile.Random, "it is not a regular file" },
+        { "file over the limit", "it is larger than 1024 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public async Task Only_a_regular_file_under_its_limit_is_read_and_anything_else_is_reported_once(string what, string reason)
+    {
+        var path = Path.Combine(_dir, "file.json");
+        if (what == "file over the limit") File.WriteAllText(path, new string(' ', 1025));
+        else Testing.NotAFile.Put(path, what);
+        using var log = new LogCapture();
+        var reads = await Testing.NotAFile.Within(TimeSpan.FromSeconds(10),
+            () => Enumerable.Range(0, 3).Select(_ => GameFiles.ReadText(path, 1024, out var text) + ":" + text).ToArray(), () => [path]);
+        Assert.All(reads, r => Assert.Equal("Failed:", r));
+        Assert.Equal($"Could not read {path}: {reason}", Assert.Single(log.Messages).Split(',')[0]);
+    }
+
+    [Fact]
+    public async Task Lines_for_a_named_pipe_are_dropped_instead_of_waiting_for_a_reader()
+    {
+        var path = Path.Combine(_dir, "lines.jsonl");
+        Testing.NotAFile.Put(path, Testing.NotAFile.Pipe);
+        using var log = new LogCapture();
+        Assert.False(await Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () => GameFiles.Append(path, "line\n"), () => [path]));
+        Assert.Equal($"Could not write {path}: it is not a regular file", Assert.Single(log.Messages));
+    }
+
+    [Fact]
+    public void A_regular_file_of_exactly_its_limit_is_read_whole()
+    {
+        var path = Path.Combine(_dir, "file.json");
+        File.WriteAllText(path, new string('x', 1024));
+        Assert.Equal(FileRead.Read, GameFiles.ReadBytes(path, 1024, out var bytes));
+        Assert.Equal(1024, bytes.Length);
     }
 
     // Each of the engine's own files with a folder in its place: the host still starts.
@@ -78,6 +120,38 @@ public sealed class GameFilesTests : IDisposable
         AtomicFile.WriteBytes(path, "new"u8, path + ".bak");
         Assert.Equal("new", File.ReadAllText(path));
         Assert.Single(log.Messages, m => m.StartsWith($"Could not write {path}.bak"));
+    }
+
+    // What the write finds: the file read-only (its copy once took that mode and could not be written again), an old
+    // read-only backup, a named pipe in the backup's place (a copy into it waits for a reader).
+    [Theory]
+    [InlineData("read-only file")]
+    [InlineData("read-only backup")]
+    [InlineData(Testing.NotAFile.Pipe)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_backup_is_a_new_file_of_the_folders_normal_mode_refreshed_on_every_write(string found)
+    {
+        var path = Path.Combine(_dir, "data.json");
+        var backup = path + ".bak";
+        const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.WriteAllText(path, "first");
+        switch (found)
+        {
+            case "read-only file": File.SetUnixFileMode(path, readOnly); break;
+            case "read-only backup": File.WriteAllText(backup, "old"); File.SetUnixFileMode(backup, readOnly); break;
+            default: Testing.NotAFile.Put(backup, found); break;
+        }
+        await Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () =>
+        {
+            AtomicFile.WriteBytes(path, "second"u8, backup);
+            AtomicFile.WriteBytes(path, "third"u8, backup);
+            return true;
+        }, () => [backup]);
+        Assert.Equal("second", File.ReadAllText(backup));
+        var fresh = Path.Combine(_dir, "fresh");
+        File.WriteAllText(fresh, "");
+        Assert.Equal(File.GetUnixFileMode(fresh), File.GetUnixFileMode(backup));
+        Assert.Equal([path, backup, fresh], Directory.GetFileSystemEntries(_dir).Order(StringComparer.Ordinal).ToArray());
     }
 
     [Theory]

@@ -142,6 +142,9 @@ public class PlayerDataStoreTests
         return root.ToString();
     }
 
+    private static string ContainerText(string text, string type) =>
+        Newtonsoft.Json.Linq.JObject.Parse(text)["Containers"]!.First(c => (string)c["Type"]! == type).ToString();
+
     private static readonly string CoinsSeven = Replace(FirstStartFile, "\"Value\": 100.0", "\"Value\": 7.0");
 
     // name, main file, backup file, container order after start, coins, expected log text, expected error
@@ -198,6 +201,14 @@ public class PlayerDataStoreTests
                 "\"Type\": \"TutorialUserDataProvider\",\n      \"Data\": {\"a\": 1},\n      \"Note\": [1, {\"b\": 2}]"), null,
             "Collectable Currency Rooms Levels Unfinished Tutorial", 100, "[Load] Skipped 1 stored container(s): 1 \"TutorialUserDataProvider\" whose records are not a list",
             "The player data could not be read" },
+        // A list named twice: the records of both are kept, whichever is empty.
+        { "a later empty duplicate of the container list", CoinsSeven.TrimEnd()[..^1] + ",\n  \"Containers\": []\n}", null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "BindConcreteProviders CurrencyUserDataProvider", null },
+        { "an earlier empty duplicate of the container list", CoinsSeven.Replace("{\n  \"Containers\": [", "{\n  \"Containers\": [],\n  \"Containers\": ["), null,
+            "Collectable Currency Rooms Levels Tutorial Unfinished", 7, "BindConcreteProviders CurrencyUserDataProvider", null },
+        { "a later duplicate holding another container", WithoutContainer(FirstStartFile, "CurrencyUserDataProvider").TrimEnd()[..^1] +
+                ",\n  \"Containers\": [" + ContainerText(CoinsSeven, "CurrencyUserDataProvider") + "]\n}", null,
+            "Collectable Rooms Levels Tutorial Unfinished Currency", 7, "BindConcreteProviders CurrencyUserDataProvider", null },
         { "both damaged", "{", "{\"Containers\": 3}",
             "Collectable Currency Rooms Levels Tutorial Unfinished", 100, "The backup of the player data could not be read either", "The player data could not be read|The backup of the player data could not be read" },
     };
@@ -237,6 +248,33 @@ public class PlayerDataStoreTests
         var backupsAside = Directory.GetFiles(dir, ".data.json.bak-*");
         if (main == null && backup != null) Assert.Equal(backup, File.ReadAllText(Assert.Single(backupsAside)));
         else Assert.Empty(backupsAside);
+    }
+
+    // where a huge stored text stands, and the start of the warning that repeats it
+    public static TheoryData<string, string> HugeTexts => new()
+    {
+        { "type", "[Load] Skipped 1 stored container(s): 1 of unknown type \"xxx" },
+        { "room id", "[Load] Dropped 1 damaged record(s) of RoomsUserDataProvider (record 1: unknown state 9 of room \"xxx" },
+        { "currency", "[Load] Dropped 1 damaged record(s) of CurrencyUserDataProvider (record 2: unreadable: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeTexts))]
+    public void A_huge_stored_text_is_cut_short_in_the_log_with_its_length(string where, string warning)
+    {
+        var huge = new string('x', 1 << 20);
+        var main = where switch
+        {
+            "type" => Replace(FirstStartFile, "\"Type\": \"TutorialUserDataProvider\"", $"\"Type\": \"{huge}\""),
+            "room id" => Replace(Replace(FirstStartFile, "\"ID\": \"6\"", $"\"ID\": \"{huge}\""), "\"Value\": 1,", "\"Value\": 9,"),
+            _ => Replace(FirstStartFile, "\"Currency\": 2", $"\"Currency\": \"{huge}\""),
+        };
+        using var expected = where == "currency" ? TestLog.ExpectError("The player data could not be read") : null;
+        using var dir = new TempDir("skerrow-data-");
+        using var f = new PlayerDataFixture(main, dir);
+        Assert.All(f.Logs.Messages, m => Assert.True(m.Length < 1000, m[..Math.Min(m.Length, 300)]));
+        var line = Assert.Single(f.Logs.Messages, m => m.StartsWith(warning, StringComparison.Ordinal));
+        Assert.Contains(where == "currency" ? " characters)" : $"...\" ({huge.Length} characters)", line);
     }
 
     // Editors save UTF-8 with a byte-order mark; the progress behind it is the player's. in the backup: the main file

@@ -150,4 +150,41 @@ public sealed class HostileServiceFilesTests : IDisposable
         Assert.True(f.Logs.Contains(Path.Combine(f.Data, file) + ": it is a folder, not a file"));
         Assert.True(Directory.Exists(Path.Combine(f.Data, file, "kept")));
     }
+
+    // Every file the game reads from its data folder, with a named pipe or a device link in its place.
+    public static TheoryData<string, string> FilesNotFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in new[] { ".data.json", ".data.json.bak", "prefs.json", ".install-id", SdkSettings.FileName,
+                     RemoteConfigService.ActiveFileName, new SdkSettings().RemoteConfigServerFile })
+            foreach (var what in new[] { NotAFile.Pipe, NotAFile.Zero })
+                data.Add(file, what);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FilesNotFiles))]
+    public async Task A_file_that_is_not_a_regular_file_gets_its_warning_and_the_defaults_and_the_start_goes_on(string file, string what)
+    {
+        string? path = null;
+        using var damaged = file.StartsWith(".data.json") ? TestLog.ExpectError(@"\[Load\] The player data could not be read") : null;
+        using var backup = file == ".data.json.bak" ? TestLog.ExpectError(@"\[Load\] The backup of the player data could not be read") : null;
+        using var prefs = file == "prefs.json" ? TestLog.ExpectError("Preferences file unreadable, starting empty") : null;
+        var (settings, state, lines) = await NotAFile.Within(TimeSpan.FromSeconds(30), () =>
+        {
+            using var f = new StartupFixture((_, folder) =>
+            {
+                // A backup is read only when the file itself is damaged.
+                if (file == ".data.json.bak") File.WriteAllText(Path.Combine(folder, ".data.json"), "{damaged");
+                NotAFile.Put(path = Path.Combine(folder, file), what);
+            });
+            var settings = SdkSettings.Load(Shipped, Path.Combine(f.Data, SdkSettings.FileName));
+            f.StepUntilContext(maxSeconds: 10);
+            f.StepWhile(() => f.Entered.Count == 0, 2);
+            return (settings, f.Entered[0].State, f.Logs.Lines.ToArray());
+        }, () => path == null ? [] : [path]);
+        Assert.IsType<OnGameplayState>(state);
+        Assert.Equal(SdkSettings.Load(Shipped, User).ToString(), settings.ToString());
+        Assert.Single(lines, l => l.Level == LogLevel.Warning && l.Message.Contains(path + ": it is not a regular file"));
+    }
 }

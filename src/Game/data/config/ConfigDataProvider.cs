@@ -11,6 +11,8 @@ namespace DataManagement.Config;
 /// </summary>
 public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase>
 {
+    /// <summary>The shipped sheets take some kilobytes.</summary>
+    public const long MaxBytes = 16 << 20;
     private readonly string _resourcePath;
     private bool _templateFound;
 
@@ -31,7 +33,7 @@ public sealed class ConfigDataProvider : SpreadSheetsDataProvider<ConfigDatabase
     protected override void Load()
     {
         _database = new ConfigDatabase();
-        switch (GameFiles.ReadBytes(_resourcePath, out var bytes))
+        switch (GameFiles.ReadBytes(_resourcePath, MaxBytes, out var bytes))
         {
             case FileRead.Absent:
                 Log.Warning("File template dont find!");

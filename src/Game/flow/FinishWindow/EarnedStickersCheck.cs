@@ -47,6 +47,6 @@ namespace Windows.Models
                 Log.Warning($"{unknown.Count} sticker record(s) have no row in the collectables sheet; they are not shown: {Quoted(unknown)}");
         }
 
-        private static string Quoted(IEnumerable<string> ids) => string.Join(", ", ids.Select(id => $"\"{id}\""));
+        private static string Quoted(IEnumerable<string> ids) => string.Join(", ", ids.Select(Log.Quote));
     }
 }

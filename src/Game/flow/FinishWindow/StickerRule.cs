@@ -63,7 +63,7 @@ namespace Windows.Models
         }
 
         private static void NoRow(string? id, int records) =>
-            Log.Warning($"Level \"{id}\" has no row in the levels sheet; {(records == 1 ? "it counts" : $"its {records} records count")} no sticker points");
+            Log.Warning($"Level {Log.Quote(id)} has no row in the levels sheet; {(records == 1 ? "it counts" : $"its {records} records count")} no sticker points");
 
         // Each row's points by id (the first row of an id counts, as in the sheet's lookups); the records of levels
         // with no row are named once each, with how many there are.

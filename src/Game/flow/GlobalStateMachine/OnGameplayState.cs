@@ -79,7 +79,7 @@ namespace GlobalStateMachine.States
                 _levelDataProvider.ReleaseLevel();
                 ReleaseScenePictures();
                 DropLevelInProgress(levelID);
-                ReturnToLobby($"Level \"{levelID}\" could not be loaded: {e.Message}");
+                ReturnToLobby($"Level {Log.Quote(levelID)} could not be loaded: {Log.Shorten(e.Message)}");
                 return;
             }
             LoadScene().Forget("Gameplay scene load");

@@ -22,8 +22,9 @@ namespace Skerrow.Reactive
         public Observable<Unit> OnPointerClickAsObservable => _onPointerClickSubject;
 
         /// <summary>
-        /// Screen pixels past the outline that still count as on it, where no other slot is nearer: at the lobby's
-        /// rest zoom a slot is a blob of a few pixels, and a mouse click a little off it should not miss.
+        /// Window pixels past the drawn outline that still count as on it, where no other slot is nearer: at the
+        /// lobby's rest zoom a slot is a blob of a few pixels, and a mouse click a little off it should not miss. The
+        /// distance is measured from the sticker's pixels themselves, rounded tips included, not from its collider.
         /// </summary>
         public const float ClickMargin = 6f;
 

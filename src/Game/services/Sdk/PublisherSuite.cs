@@ -30,7 +30,7 @@ public sealed class PublisherSuite(AdMediationSdk ads, SdkSettings settings)
         else if (t == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) result = f;
         else if (t == typeof(double) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) result = d;
         value = result is T ok ? ok : default!;
-        if (result == null) Log.Warning($"Remote variable value \"{text}\" is not a {t.Name}");
+        if (result == null) Log.Warning($"Remote variable value {Log.Quote(text)} is not a {t.Name}");
         return result != null;
     }
 }

@@ -12,6 +12,8 @@ namespace Skerrow.Services.Sdk;
 public sealed class RemoteConfigService
 {
     public const string ActiveFileName = "remote_config_active.json";
+    /// <summary>A table of a few dozen values; anything far larger is not one.</summary>
+    public const long MaxFileBytes = 1 << 20;
     private readonly string _serverPath;
     private readonly string _activePath;
     private Dictionary<string, string> _defaults = new();
@@ -77,7 +79,7 @@ public sealed class RemoteConfigService
     private static Dictionary<string, string>? ReadObject(string path, out string? error)
     {
         error = null;
-        var read = GameFiles.ReadText(path, out var text);
+        var read = GameFiles.ReadText(path, MaxFileBytes, out var text);
         if (read == FileRead.Absent) return null;
         if (read == FileRead.Failed)
         {

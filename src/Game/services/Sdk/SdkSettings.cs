@@ -13,6 +13,8 @@ namespace Skerrow.Services.Sdk;
 public sealed class SdkSettings : ILinkSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>A few dozen members; anything far larger is not a settings file.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     public string AdSdkKey { get; set; } = "";
     public bool AdVerboseLogging { get; set; } = true;
@@ -66,7 +68,7 @@ public sealed class SdkSettings : ILinkSettings
         var merged = new JObject();
         foreach (var path in new[] { shippedPath, userPath })
         {
-            if (GameFiles.ReadText(path, out var text) != FileRead.Read) continue;
+            if (GameFiles.ReadText(path, MaxFileBytes, out var text) != FileRead.Read) continue;
             try
             {
                 if (DataJson.ReadToken(text) is JObject o)
