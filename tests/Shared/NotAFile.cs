@@ -26,14 +26,10 @@ public static class NotAFile
     /// Runs <paramref name="work"/> on a worker and fails when it has not returned in time; a read or write blocked on a
     /// pipe among <paramref name="paths"/> is then freed, so a failing test does not hang the run.
     /// </summary>
-    public static async Task<T> Within<T>(TimeSpan limit, Func<T> work, Func<IEnumerable<string>> paths)
+    public static T Within<T>(TimeSpan limit, Func<T> work, Func<IEnumerable<string>> paths)
     {
         var running = Task.Run(work);
-        try
-        {
-            return await running.WaitAsync(limit);
-        }
-        catch (TimeoutException)
+        if (!((IAsyncResult)running).AsyncWaitHandle.WaitOne(limit))
         {
             foreach (var path in paths().Where(p => GameFiles.KindOf(p) == FileKind.Pipe))
                 // Both ends at once: opening so never waits, and frees a reader or a writer waiting on the other end.
@@ -41,5 +37,6 @@ public static class NotAFile
                 catch (IOException) { }
             throw new TimeoutException($"did not return within {limit.TotalSeconds:0} s");
         }
+        return running.GetAwaiter().GetResult();
     }
 }

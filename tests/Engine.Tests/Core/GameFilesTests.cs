@@ -46,25 +46,25 @@ public sealed class GameFilesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotAFile))]
-    public async Task Only_a_regular_file_under_its_limit_is_read_and_anything_else_is_reported_once(string what, string reason)
+    public void Only_a_regular_file_under_its_limit_is_read_and_anything_else_is_reported_once(string what, string reason)
     {
         var path = Path.Combine(_dir, "file.json");
         if (what == "file over the limit") File.WriteAllText(path, new string(' ', 1025));
         else Testing.NotAFile.Put(path, what);
         using var log = new LogCapture();
-        var reads = await Testing.NotAFile.Within(TimeSpan.FromSeconds(10),
+        var reads = Testing.NotAFile.Within(TimeSpan.FromSeconds(10),
             () => Enumerable.Range(0, 3).Select(_ => GameFiles.ReadText(path, 1024, out var text) + ":" + text).ToArray(), () => [path]);
         Assert.All(reads, r => Assert.Equal("Failed:", r));
         Assert.Equal($"Could not read {path}: {reason}", Assert.Single(log.Messages).Split(',')[0]);
     }
 
     [Fact]
-    public async Task Lines_for_a_named_pipe_are_dropped_instead_of_waiting_for_a_reader()
+    public void Lines_for_a_named_pipe_are_dropped_instead_of_waiting_for_a_reader()
     {
         var path = Path.Combine(_dir, "lines.jsonl");
         Testing.NotAFile.Put(path, Testing.NotAFile.Pipe);
         using var log = new LogCapture();
-        Assert.False(await Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () => GameFiles.Append(path, "line\n"), () => [path]));
+        Assert.False(Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () => GameFiles.Append(path, "line\n"), () => [path]));
         Assert.Equal($"Could not write {path}: it is not a regular file", Assert.Single(log.Messages));
     }
 
@@ -129,7 +129,7 @@ public sealed class GameFilesTests : IDisposable
     [InlineData("read-only backup")]
     [InlineData(Testing.NotAFile.Pipe)]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public async Task The_backup_is_a_new_file_of_the_folders_normal_mode_refreshed_on_every_write(string found)
+    public void The_backup_is_a_new_file_of_the_folders_normal_mode_refreshed_on_every_write(string found)
     {
         var path = Path.Combine(_dir, "data.json");
         var backup = path + ".bak";
@@ -141,7 +141,7 @@ public sealed class GameFilesTests : IDisposable
             case "read-only backup": File.WriteAllText(backup, "old"); File.SetUnixFileMode(backup, readOnly); break;
             default: Testing.NotAFile.Put(backup, found); break;
         }
-        await Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () =>
+        Testing.NotAFile.Within(TimeSpan.FromSeconds(10), () =>
         {
             AtomicFile.WriteBytes(path, "second"u8, backup);
             AtomicFile.WriteBytes(path, "third"u8, backup);

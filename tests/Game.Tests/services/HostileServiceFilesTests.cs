@@ -164,13 +164,13 @@ public sealed class HostileServiceFilesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FilesNotFiles))]
-    public async Task A_file_that_is_not_a_regular_file_gets_its_warning_and_the_defaults_and_the_start_goes_on(string file, string what)
+    public void A_file_that_is_not_a_regular_file_gets_its_warning_and_the_defaults_and_the_start_goes_on(string file, string what)
     {
         string? path = null;
         using var damaged = file.StartsWith(".data.json") ? TestLog.ExpectError(@"\[Load\] The player data could not be read") : null;
         using var backup = file == ".data.json.bak" ? TestLog.ExpectError(@"\[Load\] The backup of the player data could not be read") : null;
         using var prefs = file == "prefs.json" ? TestLog.ExpectError("Preferences file unreadable, starting empty") : null;
-        var (settings, state, lines) = await NotAFile.Within(TimeSpan.FromSeconds(30), () =>
+        var (settings, state, lines) = NotAFile.Within(TimeSpan.FromSeconds(30), () =>
         {
             using var f = new StartupFixture((_, folder) =>
             {
