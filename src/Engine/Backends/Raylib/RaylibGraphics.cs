@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private Material? _material;
     private int _nextFont;
     private bool _scissor;
+    private bool _blending = true;
 
     public bool FiltersTextures => true;
 
@@ -200,6 +201,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void EndRenderTarget() { _flushes++; RL.EndTextureMode(); }
 
     public void BeginFrame() { _flushes++; RL.BeginDrawing(); }
+
+    public void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        Flush();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
 
     public void Clear(Engine.Color color) => RL.ClearBackground(ToRl(color));
 
@@ -475,6 +485,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
+        SetBlending(true);
         RL.EndDrawing();
     }
 
