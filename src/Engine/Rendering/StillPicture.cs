@@ -19,6 +19,7 @@ public sealed class StillPicture : Renderer
     private int _width, _height;
     private int _mapping;
     private Color _clear;
+    private bool _drawAgain;
 
     /// <summary>Times the picture was drawn again (for tests and benchmarks).</summary>
     public int Redraws { get; private set; }
@@ -41,15 +42,20 @@ public sealed class StillPicture : Renderer
         var device = context.Device;
         int w = context.DeviceWidth, h = context.DeviceHeight;
         if (w <= 0 || h <= 0 || _sprites.Count == 0) return;
+        var again = _drawAgain;
+        _drawAgain = false;
         if (_target == 0 || w != _width || h != _height || !ReferenceEquals(device, _device))
         {
             Release();
             (_target, _texture) = device.CreateRenderTarget(w, h);
             (_device, _width, _height, _mapping) = (device, w, h, 0);
+            // A window takes a frame to settle at a new size (its clip and projection may still be the old ones):
+            // the picture made now is made once more on the next frame.
+            _drawAgain = true;
         }
         var camera = context.Camera;
         var clear = camera.ClearBackground ? camera.BackgroundColor.WithAlpha(1f) : new Color(0, 0, 0, 0);
-        if (context.Mapping != _mapping || clear != _clear || Changed()) Redraw(context, clear);
+        if (again || context.Mapping != _mapping || clear != _clear || Changed()) Redraw(context, clear);
         context.UseMaterial(null);
         // Opaque where the camera clears: nothing under it needs reading.
         device.SetBlending(!camera.ClearBackground);

@@ -43,10 +43,10 @@ public sealed class StillPictureTests
         using var host = HeadlessHost.Create(200, 100);
         var f = Build(host, 1f, new Vector3(0, 0, -10));
         host.Step(Dt);
-        Assert.Equal(1, f.Picture.Redraws);
         Assert.All(f.Tiles, t => Assert.False(t.Enabled));
+        // Made at the first frame and, the window's size being new then, once more on the next.
         host.Step(3, Dt);
-        Assert.Equal(1, f.Picture.Redraws);
+        Assert.Equal(2, f.Picture.Redraws);
         // A still frame draws nothing from the tiles' page: one quad, the picture over the whole window.
         var draws = host.Null().Graphics.Draws;
         var copy = Assert.Single(draws);
@@ -62,25 +62,28 @@ public sealed class StillPictureTests
             case "tile hidden": f.Tiles[3].GameObject.SetActive(false); break;
         }
         host.Step(Dt);
-        Assert.Equal(2, f.Picture.Redraws);
+        Assert.Equal(3, f.Picture.Redraws);
         var fromPage = host.Null().Graphics.Draws.Count(d => d.Texture == f.Page.Handle);
         Assert.Equal(change == "tile hidden" ? 3 : 4, fromPage);
         host.Step(3, Dt);
-        Assert.Equal(2, f.Picture.Redraws);
+        Assert.Equal(3, f.Picture.Redraws);
     }
 
     // What the picture shows is what the tiles drawn straight onto the screen show, zoomed in, zoomed out and off the
     // pixel grid; the window draws into a target upside down, which may round a channel of a pixel the other way.
     [SkippableTheory]
-    [InlineData(1f, 0f)]
-    [InlineData(0.37f, 0.123f)]
-    [InlineData(2.3f, -0.31f)]
-    public void The_picture_shows_the_tiles_as_they_would_draw_on_the_screen(float orthographicSize, float offset)
+    [InlineData(1f, 0f, false)]
+    [InlineData(0.37f, 0.123f, false)]
+    [InlineData(2.3f, -0.31f, false)]
+    [InlineData(1f, 0.2f, true)]
+    public void The_picture_shows_the_tiles_as_they_would_draw_on_the_screen(float orthographicSize, float offset, bool resized)
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(240, 160);
         var f = Build(host, orthographicSize, new Vector3(offset, offset * 0.7f, -10));
         host.Step(2, Dt);
+        // A window made larger after the first picture: the picture is made again at the new size.
+        if (resized) host.ResizeWindow(320, 280);
         var through = host.StepAndCapture();
         f.Picture.Enabled = false;
         foreach (var t in f.Tiles) t.Enabled = true;
@@ -97,6 +100,6 @@ public sealed class StillPictureTests
             }
         Assert.True(most <= 1, $"{differing} pixels differ, by up to {most}");
         Assert.True(differing <= through.Width * through.Height / 1000, $"{differing} pixels differ by one step");
-        Assert.NotEqual(through.GetPixel(120, 80), through.GetPixel(0, 0));
+        Assert.NotEqual(through.GetPixel(through.Width / 2, through.Height / 2), through.GetPixel(0, 0));
     }
 }
