@@ -35,7 +35,6 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     // Software GL keeps every texture level in the process's own memory, so this is part of its resident size.
     public long TextureBytes =>
         _textures.Values.Sum(LevelBytes)
-        + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
         + _fonts.Values.Sum(f => FontAtlas.Bytes(f.Texture));
 
     private static long LevelBytes(Raylib_cs.Texture2D t) =>
@@ -180,9 +179,26 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
+    // Colour only: nothing here tests depth, and raylib's own render textures carry a depth buffer as large again.
     public (uint target, uint texture) CreateRenderTarget(int width, int height)
     {
-        var rt = RL.LoadRenderTexture(width, height);
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) throw new InvalidOperationException("Render target creation failed.");
+        Rlgl.EnableFramebuffer(fbo);
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            RL.UnloadRenderTexture(rt);
+            throw new InvalidOperationException("Render target is incomplete.");
+        }
         _targets[rt.Id] = rt;
         _textures[rt.Texture.Id] = rt.Texture;
         return (rt.Id, rt.Texture.Id);
