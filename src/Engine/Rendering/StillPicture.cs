@@ -46,12 +46,12 @@ public sealed class StillPicture : Renderer
         _drawAgain = false;
         if (_target == 0 || w != _width || h != _height || !ReferenceEquals(device, _device))
         {
+            // A window takes a frame to settle at a new size (its clip and projection may still be the old ones):
+            // the picture made now is made once more on the next frame.
+            _drawAgain = _target != 0;
             Release();
             (_target, _texture) = device.CreateRenderTarget(w, h);
             (_device, _width, _height, _mapping) = (device, w, h, 0);
-            // A window takes a frame to settle at a new size (its clip and projection may still be the old ones):
-            // the picture made now is made once more on the next frame.
-            _drawAgain = true;
         }
         var camera = context.Camera;
         var clear = camera.ClearBackground ? camera.BackgroundColor.WithAlpha(1f) : new Color(0, 0, 0, 0);

@@ -34,7 +34,7 @@ public sealed class StillPictureTests
         return new Field(host, camera, picture, tiles, page);
     }
 
-    public static TheoryData<string> Changes => new() { "camera moves", "camera zooms", "tile moves", "tile recoloured", "tile hidden" };
+    public static TheoryData<string> Changes => new() { "camera moves", "camera zooms", "tile moves", "tile recoloured", "tile hidden", "window resized" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -43,10 +43,10 @@ public sealed class StillPictureTests
         using var host = HeadlessHost.Create(200, 100);
         var f = Build(host, 1f, new Vector3(0, 0, -10));
         host.Step(Dt);
+        Assert.Equal(1, f.Picture.Redraws);
         Assert.All(f.Tiles, t => Assert.False(t.Enabled));
-        // Made at the first frame and, the window's size being new then, once more on the next.
         host.Step(3, Dt);
-        Assert.Equal(2, f.Picture.Redraws);
+        Assert.Equal(1, f.Picture.Redraws);
         // A still frame draws nothing from the tiles' page: one quad, the picture over the whole window.
         var draws = host.Null().Graphics.Draws;
         var copy = Assert.Single(draws);
@@ -60,13 +60,15 @@ public sealed class StillPictureTests
             case "tile moves": f.Tiles[1].Transform.Position += new Vector3(0, 0.1f, 0); break;
             case "tile recoloured": f.Tiles[2].Color = new Color(1, 0.5f, 0.5f); break;
             case "tile hidden": f.Tiles[3].GameObject.SetActive(false); break;
+            case "window resized": host.Null().Window.Width = 300; break;
         }
         host.Step(Dt);
-        Assert.Equal(3, f.Picture.Redraws);
+        Assert.Equal(2, f.Picture.Redraws);
         var fromPage = host.Null().Graphics.Draws.Count(d => d.Texture == f.Page.Handle);
         Assert.Equal(change == "tile hidden" ? 3 : 4, fromPage);
+        // A new window size is drawn once more, on the frame after, when the window has settled.
         host.Step(3, Dt);
-        Assert.Equal(3, f.Picture.Redraws);
+        Assert.Equal(change == "window resized" ? 3 : 2, f.Picture.Redraws);
     }
 
     // What the picture shows is what the tiles drawn straight onto the screen show, zoomed in, zoomed out and off the
