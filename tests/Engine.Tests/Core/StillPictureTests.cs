@@ -38,18 +38,22 @@ public sealed class StillPictureTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_tiles_are_drawn_into_the_picture_again_only_when_the_camera_or_one_of_them_changes(string change)
+    public void The_tiles_draw_straight_while_something_changes_and_through_the_picture_once_it_rests(string change)
     {
         using var host = HeadlessHost.Create(200, 100);
         var f = Build(host, 1f, new Vector3(0, 0, -10));
+        var graphics = host.Null().Graphics;
+        int FromPage() => graphics.Draws.Count(d => d.Texture == f.Page.Handle);
+        // The first frame draws the tiles as they are; the next, the same, makes the picture from them.
         host.Step(Dt);
-        Assert.Equal(1, f.Picture.Redraws);
         Assert.All(f.Tiles, t => Assert.False(t.Enabled));
+        Assert.Equal((0, 4), (f.Picture.Redraws, FromPage()));
+        host.Step(Dt);
+        Assert.Equal((1, 4), (f.Picture.Redraws, FromPage()));
+        // Resting: one quad, the picture over the whole window, and nothing from the tiles' page.
         host.Step(3, Dt);
         Assert.Equal(1, f.Picture.Redraws);
-        // A still frame draws nothing from the tiles' page: one quad, the picture over the whole window.
-        var draws = host.Null().Graphics.Draws;
-        var copy = Assert.Single(draws);
+        var copy = Assert.Single(graphics.Draws);
         Assert.NotEqual(f.Page.Handle, copy.Texture);
         Assert.Equal((new Vector2(0, 0), new Vector2(200, 100)), (copy.Quad.P0, copy.Quad.P2));
 
@@ -62,13 +66,13 @@ public sealed class StillPictureTests
             case "tile hidden": f.Tiles[3].GameObject.SetActive(false); break;
             case "window resized": host.Null().Window.Width = 300; break;
         }
+        var shown = change == "tile hidden" ? 3 : 4;
         host.Step(Dt);
-        Assert.Equal(2, f.Picture.Redraws);
-        var fromPage = host.Null().Graphics.Draws.Count(d => d.Texture == f.Page.Handle);
-        Assert.Equal(change == "tile hidden" ? 3 : 4, fromPage);
-        // A new window size is drawn once more, on the frame after, when the window has settled.
+        Assert.Equal((1, shown), (f.Picture.Redraws, FromPage()));
+        host.Step(Dt);
+        Assert.Equal((2, shown), (f.Picture.Redraws, FromPage()));
         host.Step(3, Dt);
-        Assert.Equal(change == "window resized" ? 3 : 2, f.Picture.Redraws);
+        Assert.Equal((2, 0), (f.Picture.Redraws, FromPage()));
     }
 
     // What the picture shows is what the tiles drawn straight onto the screen show, zoomed in, zoomed out and off the
@@ -86,6 +90,8 @@ public sealed class StillPictureTests
         host.Step(2, Dt);
         // A window made larger after the first picture: the picture is made again at the new size.
         if (resized) host.ResizeWindow(320, 280);
+        host.Step(2, Dt);
+        Assert.True(f.Picture.Redraws > 0);
         var through = host.StepAndCapture();
         f.Picture.Enabled = false;
         foreach (var t in f.Tiles) t.Enabled = true;
