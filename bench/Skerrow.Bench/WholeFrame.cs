@@ -91,10 +91,16 @@ public static class WholeFrame
     {
         var background = host.Rendering.Renderers.OfType<SpriteRenderer>()
             .Where(r => r.GameObject.GetComponentInParent<GameplayBackground>() != null).ToArray();
+        var still = GameObject.FindObjectOfType<StillPicture>(host);
         var screen = GameObject.FindObjectOfType<GameplayUIView>(host)!;
         return
         [
-            new Part("background", on => { foreach (var r in background) r.Enabled = on; }),
+            // The still picture, when there is one, draws the tiles: both go.
+            new Part("background", on =>
+            {
+                if (still != null) still.Enabled = on;
+                else foreach (var r in background) r.Enabled = on;
+            }),
             new Part("items", on => { foreach (var r in items) r.Enabled = on; }),
             new Part("bars", on =>
             {
