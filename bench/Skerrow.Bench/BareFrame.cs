@@ -134,6 +134,13 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
     }
     internal void Flush() => _steps.Add(() => Rlgl.DrawRenderBatchActive());
 
+    internal void Blending(bool on) => _steps.Add(() =>
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    });
+
     internal void Quad(uint handle, (int w, int h) size, in Quad q, Color color)
     {
         Quads++;
@@ -224,6 +231,8 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
         foreach (var step in _steps) step();
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (_active != null) { RL.EndShaderMode(); _active = null; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         beforeSwap?.Invoke();
         RL.EndDrawing();
     }

@@ -17,7 +17,8 @@ namespace Skerrow.Bench;
 /// </summary>
 public static class ProcessFigures
 {
-    private const int Rounds = 3;
+    // Five of each kind, interleaved: the median and the worst are printed beside each aim.
+    private const int Rounds = 5;
     private const double PeakAt = 10;
     private static string? _peakWhere;
 
@@ -41,7 +42,7 @@ public static class ProcessFigures
         foreach (var phase in runs[0].Keys)
             Console.WriteLine($"  {phase,-28} {Spread(runs.Select(r => r[phase]).ToList(), "0.000")} s after process start");
         Console.WriteLine($"later start, process start to lobby shown: {Spread(runs.Select(r => r["lobby shown"]).ToList(), "0.00")} s " +
-                          "(aim <= 3.6 s; the start-up screen's own minimum is 3 s of game time)");
+                          "(aim <= 3.5 s; the start-up screen's own minimum is 3 s of game time)");
     }
 
     public static void RunPeakMemory()
@@ -74,7 +75,7 @@ public static class ProcessFigures
         Console.WriteLine($"  pages: {string.Join(", ", pages!.Select(Path.GetFileName))}");
         if (_peakWhere != null) Console.WriteLine($"  game: {_peakWhere}");
         Console.WriteLine($"peak resident (VmHWM) at {PeakAt:0} s on the densest level: game {Spread(game, "0")} MiB, bare loop {Spread(bare, "0")} MiB, " +
-                          $"{Median(game) / Median(bare):0.00}x (aim <= 1.15x)");
+                          $"{Median(game) / Median(bare):0.00}x (aim <= 1.10x)");
     }
 
     /// <summary>
@@ -108,7 +109,7 @@ public static class ProcessFigures
                 continue;
             }
             Console.WriteLine($"level load in the window, {level}, state entered to first drawn frame: game {Spread(game, "0")} ms, " +
-                              $"bare loop {Spread(bare, "0")} ms, {Median(game) / Median(bare):0.00}x (aim <= 1.3x; level 1 no slower than the densest)");
+                              $"bare loop {Spread(bare, "0")} ms, {Median(game) / Median(bare):0.00}x (aim <= 1.2x; level 1 no slower than the densest)");
             Console.WriteLine($"  bare reads {Path.GetFileName(LevelFile(level))} and {string.Join(", ", pages!.Select(Path.GetFileName))}");
         }
     }

@@ -18,6 +18,7 @@ public static class Program
         ["dissolve-batches"] = RenderCost.RunDissolve,
         ["gameplay-cost"] = RenderCost.RunGameplay,
         ["densest-cost"] = RenderCost.RunDensest,
+        ["whole-frame"] = WholeFrame.Run,
         ["lobby-frame"] = LobbyFrame.Run,
         ["lobby-return"] = LobbyReturn.Run,
         ["update-probe"] = UpdateProbe.Run,
@@ -43,6 +44,8 @@ public static class Program
         ["load-game-child"] = args => ProcessFigures.LoadGameChild(args[0]),
         ["load-bare-child"] = ProcessFigures.LoadBareChild,
         ["long-history-child"] = args => LongHistoryFrames.Child(args[0]),
+        // The densest level's field at zoom 1 and the highest zoom, as PNGs in the folder given.
+        ["field-captures"] = WholeFrame.Captures,
     };
 
     public static int Main(string[] args)

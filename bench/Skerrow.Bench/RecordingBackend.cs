@@ -101,6 +101,7 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
             inner.DrawQuad(texture, quad, shape, color);
         }
 
+        public void SetBlending(bool on) { Recording?.Blending(on); inner.SetBlending(on); }
         public void Flush() { Recording?.Flush(); inner.Flush(); }
         public Image ReadScreen() => inner.ReadScreen();
 

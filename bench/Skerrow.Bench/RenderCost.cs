@@ -255,7 +255,7 @@ public static class RenderCost
     /// The quads the engine's sprite renderers stand for under each camera, worked out through the public camera mapping,
     /// in the order the engine drew them, with the textures it drew them from.
     /// </summary>
-    private static BareQuad[] SpriteQuads(GameHost host)
+    internal static BareQuad[] SpriteQuads(GameHost host, Func<SpriteRenderer, bool>? which = null)
     {
         var quads = new List<BareQuad>();
         var window = new Vector2(host.Screen.WindowWidth, host.Screen.WindowHeight);
@@ -265,6 +265,7 @@ public static class RenderCost
             foreach (var r in host.Rendering.LastDrawOrder)
             {
                 if (r is not SpriteRenderer { IsActiveAndEnabled: true, Sprite: { } sprite } s || s.Color.A <= 0) continue;
+                if (which != null && !which(s)) continue;
                 var m = s.Transform.LocalToWorld;
                 var b = sprite.LocalBounds;
                 Vector2 Device(float x, float y)
@@ -293,11 +294,13 @@ public static class RenderCost
         return quads.ToArray();
     }
 
-    private readonly record struct BareQuad(Raylib_cs.Texture2D Texture, Raylib_cs.Rectangle Source, Raylib_cs.Rectangle Dest, float Rotation, Raylib_cs.Color Tint);
+    internal readonly record struct BareQuad(Raylib_cs.Texture2D Texture, Raylib_cs.Rectangle Source, Raylib_cs.Rectangle Dest, float Rotation, Raylib_cs.Color Tint);
 
     /// <summary>A frame of nothing but raylib: one clear and the quads, one call each.</summary>
-    private sealed class BareQuads(BareQuad[] quads)
+    internal sealed class BareQuads(BareQuad[] quads)
     {
+        public int Count => quads.Length;
+
         public void Draw()
         {
             RL.BeginDrawing();
@@ -307,7 +310,7 @@ public static class RenderCost
         }
     }
 
-    private static (double wall, double cpu) TimeOnce(Action frame)
+    internal static (double wall, double cpu) TimeOnce(Action frame)
     {
         var t0 = Stopwatch.GetTimestamp();
         var c0 = ThreadCpu();
@@ -318,7 +321,7 @@ public static class RenderCost
 
     // The runtime recompiles hot code with full optimisation only some time after start-up and after enough calls:
     // figures taken before that are of the first, quick compilation.
-    private static void WarmUp(Action frame)
+    internal static void WarmUp(Action frame)
     {
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < Warm || clock.Elapsed < WarmTime; i++) frame();
@@ -333,7 +336,7 @@ public static class RenderCost
         return (Median(frames.Select(f => f.wall)), Median(frames.Select(f => f.cpu)));
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;

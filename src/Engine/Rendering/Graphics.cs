@@ -49,6 +49,11 @@ public interface IGraphicsDevice
     void Clear(Color color);
     /// <summary>Restricts drawing to a window-pixel rectangle; null lifts the restriction.</summary>
     void SetClip(RectF? rect);
+    /// <summary>
+    /// Whether the quads drawn next blend over what is under them (the default) or replace it (flushing what was drawn
+    /// before): an opaque picture needs no read of the pixels beneath. Every frame starts blended.
+    /// </summary>
+    void SetBlending(bool on) { }
     /// <summary>Switches the material (flushing what was drawn with the previous one); null is the default sprite shader.</summary>
     void SetMaterial(Material? material);
     /// <summary>A textured quad: corners in order top-left, top-right, bottom-right, bottom-left; uv of the same corners.</summary>

@@ -55,7 +55,46 @@ internal sealed class UiDrawList
         (_mapping, _alphaAbove, _world, _size) = (context.Mapping, alphaAbove, world, size);
     }
 
-    internal void End() => _context = null;
+    internal void End()
+    {
+        Batch();
+        _context = null;
+    }
+
+    /// <summary>
+    /// Moves each quad back to just after the last earlier quad of its texture and material when nothing between them
+    /// touches its bounds, so a row of slots (disc, icon, disc, icon, ...) sends two runs instead of one texture switch
+    /// per piece. Pixels covered by one of two quads only do not depend on their order, so the screen is the same;
+    /// texts and masks are never passed.
+    /// </summary>
+    private void Batch()
+    {
+        for (var i = 1; i < _count; i++)
+        {
+            if (_items[i].Kind != Kind.Quad || SameRun(_items[i - 1], _items[i])) continue;
+            var (min, max) = Bounds(_items[i].Quad);
+            var after = -1;
+            for (var j = i - 1; j >= 0; j--)
+            {
+                ref readonly var other = ref _items[j];
+                if (other.Kind != Kind.Quad) break;
+                if (SameRun(other, _items[i])) { after = j; break; }
+                var (omin, omax) = Bounds(other.Quad);
+                // Touching counts: an edge pixel may be shaded by both.
+                if (min.X <= omax.X && omin.X <= max.X && min.Y <= omax.Y && omin.Y <= max.Y) break;
+            }
+            if (after < 0) continue;
+            var moved = _items[i];
+            Array.Copy(_items, after + 1, _items, after + 2, i - after - 1);
+            _items[after + 1] = moved;
+        }
+    }
+
+    private static bool SameRun(in Item a, in Item b) =>
+        a.Kind == Kind.Quad && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material);
+
+    private static (Vector2 min, Vector2 max) Bounds(in Quad q) =>
+        (Vector2.Min(Vector2.Min(q.P0, q.P1), Vector2.Min(q.P2, q.P3)), Vector2.Max(Vector2.Max(q.P0, q.P1), Vector2.Max(q.P2, q.P3)));
 
     /// <summary>Forgets the build, so the next draw builds again.</summary>
     internal void Forget() => _mapping = 0;

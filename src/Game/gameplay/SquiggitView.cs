@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using AssetFactories;
 using GameFieldGenerator.DataManagement;
 using Gameplay.Core;
@@ -29,10 +28,6 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
     // Per thread: hosts of parallel tests step side by side.
     [ThreadStatic] private static List<Collider2D>? _hits;
     private static List<Collider2D> Hits => _hits ??= new();
-    // One dissolve material per black-and-white atlas page: every unfound drawing on it draws with one program and one
-    // set of values, so the field stays one batch, and a found one's copy differs only in its fade. It goes with the page.
-    private static readonly ConditionalWeakTable<Texture2D, Material> FieldMaterials = new();
-
     public Material material = null!;
     public SpriteRenderer spriteRenderer = null!;
     public SquiggitViewAnimations animations = null!;
@@ -81,23 +76,9 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
         Transform.LocalPosition = entityData.position;
         SpriteTransform.LocalEulerAngles = entityData.rotation;
         Model = new SquiggitModel(entityData.uniqID, entityData.id);
-        UseFieldMaterial();
     }
 
     public void SetSprite(Sprite sprite) => spriteRenderer.Sprite = sprite;
-
-    /// <summary>
-    /// Draws the unfound drawing with its page's shared dissolve material at fade 0, whose coloured page is the one its
-    /// twin is on (drawings that never colour have no twin and leave it to the others).
-    /// </summary>
-    private void UseFieldMaterial()
-    {
-        if (_isColored || spriteRenderer.Sprite is not { } sprite) return;
-        material = FieldMaterials.GetValue(sprite.Texture, static _ => new Material(DissolveShaderMaterialExtension.DissolveShader));
-        if (_squiggitSpritesFactory != null && _squiggitSpritesFactory.TryCreate(Model.spriteID.ToColoredID(), out var twin))
-            material.SetTexture(DissolveShaderMaterialExtension.ColorTexture, twin.Texture);
-        spriteRenderer.SharedMaterial = material;
-    }
 
     public void OnPointerClick(PointerEventData eventData) => Tap(eventData);
 
@@ -142,7 +123,10 @@ public sealed class SquiggitView : Component, IPointerClickHandler, IReorderable
 
     public void DelayColoring() => DelayColoringAsync().Forget("Item found mark");
 
-    /// <summary>Gives the drawing its own copy of the dissolve material and fades the coloured twin in.</summary>
+    /// <summary>
+    /// Gives the drawing its own copy of the dissolve material and fades the coloured twin in. Until then it draws with
+    /// the default material, which at fade 0 shows the same pixels for a fraction of the shading.
+    /// </summary>
     public void Coloring()
     {
         _isColored = true;

@@ -203,4 +203,32 @@ public class CanvasDrawTests
             (lastAlpha, lastWidth) = (text.Color.A, icon.Quad.P1.X - icon.Quad.P0.X);
         }
     }
+    // A row of slots, each a disc with an icon on it, sends all discs and then all icons; a piece that overlaps one of
+    // another texture drawn between stays behind it, and a text is never passed.
+    [Theory]
+    [InlineData(false, "AAAABBBB")]
+    [InlineData(true, "AAABBBAB")]
+    public void Quads_of_one_texture_are_sent_together_when_nothing_between_them_overlaps(bool overlapping, string expected)
+    {
+        using var f = new UiFixture();
+        var a = new Texture2D(f.Host.Graphics, new Image(8, 8), "discs");
+        var b = new Texture2D(f.Host.Graphics, new Image(8, 8), "icons");
+        for (var i = 0; i < 4; i++)
+        {
+            var slot = f.AddRect("Slot" + i, new Vector2(-180 + i * 120, 0), new Vector2(100, 100));
+            slot.GameObject.AddComponent<UIImage>().Sprite = Sprite.Create(a);
+            // The third slot's icon reaches over the fourth slot's disc.
+            var wide = overlapping && i == 2;
+            var icon = f.AddRect("Icon", wide ? new Vector2(60, 0) : Vector2.Zero, new Vector2(wide ? 150 : 80, 80), slot);
+            icon.GameObject.AddComponent<UIImage>().Sprite = Sprite.Create(b);
+        }
+        var label = f.AddRect("Label", new Vector2(0, 300), new Vector2(300, 80)).GameObject.AddComponent<Text>();
+        label.Font = f.Host.Graphics.LoadFont("none.ttf", 32, []);
+        label.Value = "after the text";
+        f.AddRect("Below", new Vector2(0, -300), new Vector2(100, 100)).GameObject.AddComponent<UIImage>().Sprite = Sprite.Create(a);
+        f.Host.Step(2);
+        var draws = f.Host.Null().Graphics.Draws.Where(d => d.Texture == a.Handle || d.Texture == b.Handle)
+            .Select(d => d.Texture == a.Handle ? 'A' : 'B');
+        Assert.Equal(expected + "A", string.Concat(draws));
+    }
 }

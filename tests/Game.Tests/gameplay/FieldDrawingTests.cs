@@ -6,20 +6,19 @@ using Utils.Materials;
 
 namespace Skerrow.Tests.Gameplay;
 
-/// <summary>How the level's drawings reach the device: one program, one run of quads, found or not.</summary>
+/// <summary>
+/// How the level's drawings reach the device: the default program while black-and-white, the dissolve program from a
+/// find on, each found drawing on its own copy.
+/// </summary>
 public sealed class FieldDrawingTests
 {
     [Fact]
-    public void Found_items_dissolve_in_the_batch_of_the_unfound_ones()
+    public void Only_found_items_draw_with_the_dissolve_material_and_they_stay_on_it()
     {
         using var p = new LevelPlayFixture();
         var views = p.Field.SquiggitViews;
-        var shared = views[0].spriteRenderer.SharedMaterial!;
-        Assert.All(views, v => Assert.Same(shared, v.spriteRenderer.SharedMaterial));
-        Assert.Same(DissolveShaderMaterialExtension.DissolveShader, shared.Shader);
-        Assert.NotNull(shared.GetTexture(DissolveShaderMaterialExtension.ColorTexture));
-        Assert.Equal(0f, shared.GetFloat(DissolveShaderMaterialExtension.Fade));
-        var unfound = OneRun(p);
+        Assert.All(views, v => Assert.Null(v.spriteRenderer.SharedMaterial));
+        Assert.Equal(0, DissolveQuads(p));
 
         var found = new List<SquiggitView>();
         for (var i = 0; i < 3; i++)
@@ -28,38 +27,29 @@ public sealed class FieldDrawingTests
             p.Tap(found[^1]);
         }
         p.Seconds(0.35f);
-        foreach (var v in found)
+        var copies = found.Select(v => v.spriteRenderer.SharedMaterial!).ToArray();
+        Assert.Equal(3, copies.Distinct().Count());
+        foreach (var (view, copy) in found.Zip(copies))
         {
-            Assert.NotSame(shared, v.spriteRenderer.SharedMaterial);
-            Assert.InRange(v.spriteRenderer.SharedMaterial!.GetFloat(DissolveShaderMaterialExtension.Fade), 0.1f, 0.9f);
+            Assert.Same(DissolveShaderMaterialExtension.DissolveShader, copy.Shader);
+            Assert.NotSame(view.material, copy);
+            Assert.InRange(copy.GetFloat(DissolveShaderMaterialExtension.Fade), 0.1f, 0.9f);
         }
-        Assert.Equal(unfound, OneRun(p));
+        Assert.All(views.Except(found), v => Assert.Null(v.spriteRenderer.SharedMaterial));
+        Assert.Equal(3, DissolveQuads(p));
 
+        // Dissolved, they keep their copies; the template's material was never written.
         p.Seconds(1.5f);
-        Assert.All(found, v => Assert.True(v.spriteRenderer.SharedMaterial!.GetFloat(DissolveShaderMaterialExtension.Fade) >= 1f));
-        Assert.Equal(unfound, OneRun(p));
-        Assert.Equal(0f, shared.GetFloat(DissolveShaderMaterialExtension.Fade));
+        Assert.Equal(copies, found.Select(v => v.spriteRenderer.SharedMaterial!));
+        Assert.All(copies, m => Assert.True(m.GetFloat(DissolveShaderMaterialExtension.Fade) >= 1f));
+        Assert.All(found, v => Assert.Equal(0f, v.material.GetFloat(DissolveShaderMaterialExtension.Fade)));
+        Assert.Equal(3, DissolveQuads(p));
     }
 
-    // The drawings' quads of one frame: one unbroken run on one page whose materials differ in nothing but the fade.
-    private static int OneRun(LevelPlayFixture p)
+    // The quads of one frame drawn with the dissolve program.
+    private static int DissolveQuads(LevelPlayFixture p)
     {
         p.Host.Step(StartupFixture.Dt);
-        var draws = p.Host.Null().Graphics.Draws;
-        var first = -1;
-        var last = -1;
-        for (var i = 0; i < draws.Count; i++)
-        {
-            if (draws[i].Material?.Shader != DissolveShaderMaterialExtension.DissolveShader) continue;
-            if (first < 0) first = i;
-            last = i;
-        }
-        Assert.True(first >= 0, "no drawing was drawn");
-        for (var i = first; i <= last; i++)
-        {
-            Assert.Equal(draws[first].Texture, draws[i].Texture);
-            Assert.True(draws[i].Material is { } m && m.HasSameValues(draws[first].Material!), $"quad {i} breaks the run");
-        }
-        return last - first + 1;
+        return p.Host.Null().Graphics.Draws.Count(d => d.Material?.Shader == DissolveShaderMaterialExtension.DissolveShader);
     }
 }

@@ -105,4 +105,39 @@ public sealed class DissolveTests
             return (r, g, b);
         }
     }
+    // A black-and-white drawing draws with the default material until it is found: at fade 0 the dissolve material
+    // must show exactly the same pixels, magnified and shrunk (mip levels), over transparent edges too.
+    [SkippableTheory]
+    [InlineData(64f)]
+    [InlineData(200f)]
+    public void At_fade_0_the_dissolve_material_draws_the_pixels_of_the_default_one(float pixelsPerUnit)
+    {
+        Skip.IfNot(WindowTest.DisplayAvailable, "no display");
+        using var host = WindowTest.CreateHost(300, 100);
+        host.AddMainCamera(0.5f, Color.White); // 100 px to the unit
+        var img = new Image(64, 64);
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                img.SetPixel(x, y, new Color(x / 63f, y / 63f, (x ^ y) % 8 / 7f, (x + y) % 5 == 0 ? 0.5f : x < 4 ? 0f : 1f));
+        var page = new Texture2D(host.Graphics, img, "page");
+        var coloured = new Image(64, 64);
+        coloured.Fill(new Color(1, 0, 0));
+        var dissolve = new Material(DissolveShaderMaterialExtension.DissolveShader);
+        dissolve.SetTexture(DissolveShaderMaterialExtension.ColorTexture, new Texture2D(host.Graphics, coloured, "coloured"));
+        foreach (var (x, material) in new[] { (-0.75f, (Material?)null), (0.75f, dissolve) })
+        {
+            var r = new GameObject($"at {x}").AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(page, pixelsPerUnit: pixelsPerUnit);
+            r.SharedMaterial = material;
+            r.Transform.Position = new Vector3(x, 0, 0);
+        }
+        var shot = host.StepAndCapture();
+        // The two are 150 px apart; the drawing covers less than that on either side of its centre.
+        var differing = 0;
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 150; x++)
+                if (shot.GetPixel(x, y) != shot.GetPixel(x + 150, y)) differing++;
+        Assert.Equal(0, differing);
+        Assert.NotEqual(shot.GetPixel(75, 50), shot.GetPixel(0, 0));
+    }
 }

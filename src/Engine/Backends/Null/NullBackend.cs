@@ -83,6 +83,8 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     private readonly Dictionary<uint, long> _textures = new();
     private readonly List<DrawCall> _frame = new();
     private readonly List<RectF?> _clips = new();
+    // Each target's colour texture, given back with it.
+    private readonly Dictionary<uint, uint> _targets = new();
     private Material? _material;
     // The batch being filled, as the window's device keeps it: one texture, one program with one set of uniform values.
     private bool _batchOpen;
@@ -151,10 +153,15 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     {
         var t = ++_next;
         _textures[t] = 4L * width * height;
-        return (++_next, t);
+        var target = ++_next;
+        _targets[target] = t;
+        return (target, t);
     }
 
-    public void DestroyRenderTarget(uint target) { }
+    public void DestroyRenderTarget(uint target)
+    {
+        if (_targets.Remove(target, out var texture)) _textures.Remove(texture);
+    }
     public void BeginRenderTarget(uint target) => Flush();
     public void EndRenderTarget() => Flush();
 

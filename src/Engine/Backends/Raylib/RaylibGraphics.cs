@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     private Material? _material;
     private int _nextFont;
     private bool _scissor;
+    private bool _blending = true;
 
     public bool FiltersTextures => true;
 
@@ -34,7 +35,6 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     // Software GL keeps every texture level in the process's own memory, so this is part of its resident size.
     public long TextureBytes =>
         _textures.Values.Sum(LevelBytes)
-        + _targets.Values.Sum(t => 4L * t.Texture.Width * t.Texture.Height) // the depth buffer beside each colour texture
         + _fonts.Values.Sum(f => FontAtlas.Bytes(f.Texture));
 
     private static long LevelBytes(Raylib_cs.Texture2D t) =>
@@ -179,9 +179,26 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         if (_shaders.Remove(handle, out var s)) RL.UnloadShader(s);
     }
 
+    // Colour only: nothing here tests depth, and raylib's own render textures carry a depth buffer as large again.
     public (uint target, uint texture) CreateRenderTarget(int width, int height)
     {
-        var rt = RL.LoadRenderTexture(width, height);
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) throw new InvalidOperationException("Render target creation failed.");
+        Rlgl.EnableFramebuffer(fbo);
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            RL.UnloadRenderTexture(rt);
+            throw new InvalidOperationException("Render target is incomplete.");
+        }
         _targets[rt.Id] = rt;
         _textures[rt.Texture.Id] = rt.Texture;
         return (rt.Id, rt.Texture.Id);
@@ -200,6 +217,15 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
     public void EndRenderTarget() { _flushes++; RL.EndTextureMode(); }
 
     public void BeginFrame() { _flushes++; RL.BeginDrawing(); }
+
+    public void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        Flush();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
 
     public void Clear(Engine.Color color) => RL.ClearBackground(ToRl(color));
 
@@ -475,6 +501,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
         _flushes++;
         if (_scissor) { RL.EndScissorMode(); _scissor = false; }
         if (_activeShader != null) { RL.EndShaderMode(); _activeShader = null; }
+        SetBlending(true);
         RL.EndDrawing();
     }
 

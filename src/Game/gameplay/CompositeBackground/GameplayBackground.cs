@@ -42,7 +42,10 @@ public sealed class GameplayBackground : Component
         var view = GameObject.AddComponent<CompositeBackgroundView>();
         view.model.gridSize = (Columns, Rows);
         view.model.sprites = sprites.ToArray();
-        view.Create();
+        // The field never changes under a resting camera: its tiles are drawn once into a picture of the view.
+        var picture = GameObject.AddComponent<StillPicture>();
+        picture.SortingOrder = CompositeBackgroundPresenter.SortingOrder;
+        picture.Take(view.Create());
     }
 
     protected override void OnDestroy()
