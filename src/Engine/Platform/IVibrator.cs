@@ -8,11 +8,3 @@ public interface IVibrator
     bool HasVibrator();
     void Vibrate(long milliseconds);
 }
-
-/// <summary>Desktop machines have no vibration motor.</summary>
-public sealed class NoVibrator : IVibrator
-{
-    public void Initialize() { }
-    public bool HasVibrator() => false;
-    public void Vibrate(long milliseconds) { }
-}
