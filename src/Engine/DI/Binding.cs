@@ -1,7 +1,5 @@
 namespace Skerrow.Engine.DI;
 
-internal enum Source { Construct, Instance, Method, NewComponentOnNewObject }
-
 internal sealed class Binding
 {
     public required List<Type> Contracts;
