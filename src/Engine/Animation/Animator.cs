@@ -1,16 +1,4 @@
-using Skerrow.Engine.UI;
-
 namespace Skerrow.Engine.Animation;
-
-/// <summary>A named run of sprite frames.</summary>
-public sealed class AnimationClip(string name, Sprite[] frames, float framesPerSecond = 12f, bool loop = true)
-{
-    public string Name { get; } = name;
-    public Sprite[] Frames { get; } = frames;
-    public float FramesPerSecond { get; } = framesPerSecond;
-    public bool Loop { get; } = loop;
-    public float Length => FramesPerSecond <= 0 ? 0 : Frames.Length / FramesPerSecond;
-}
 
 /// <summary>
 /// Switches between frame clips on named triggers. A trigger stays set until a transition from the current state

@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Skerrow.Engine.Assets;
 
-public enum AssetStatus { Loading, Succeeded, Failed }
-
 /// <summary>
 /// One load operation. It holds one reference on every asset it produced until it is given back with
 /// <see cref="AssetSystem.Release(AssetHandle)"/>; after that it is no longer valid.
@@ -64,10 +62,4 @@ public sealed class AssetHandle<T> : AssetHandle
         // Nobody may await a failed load; keep the runtime from reporting it as unobserved.
         _ = _tcs.Task.Exception;
     }
-}
-
-/// <summary>The catalogue holds no entry for the address (or none of the asked kind).</summary>
-public sealed class AssetNotFoundException(string address, string message) : Exception(message)
-{
-    public string Address { get; } = address;
 }

@@ -1,7 +1,5 @@
 namespace Skerrow.Engine;
 
-public enum LogLevel { Info, Warning, Error, Fatal }
-
 /// <summary>The one logger. Lines are written as given; sinks decide where they go.</summary>
 public static class Log
 {
@@ -175,18 +173,4 @@ public static class Log
     {
         public void Dispose() { a.Dispose(); b.Dispose(); }
     }
-}
-
-/// <summary>Collects log lines in memory (those of the calling flow, see Log.AddFlowSink); handy for tests.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly IDisposable _registration;
-    private readonly List<(LogLevel Level, string Message)> _lines = new();
-
-    public LogCapture() => _registration = Log.AddFlowSink((l, m) => { lock (_lines) _lines.Add((l, m)); });
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (_lines) return _lines.ToArray(); } }
-    public IEnumerable<string> Messages => Lines.Select(l => l.Message);
-    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
-    public void Dispose() => _registration.Dispose();
 }

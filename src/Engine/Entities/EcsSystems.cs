@@ -1,16 +1,5 @@
 namespace Skerrow.Engine.Entities;
 
-public interface IEcsSystem;
-
-/// <summary>Runs once, when the system list is initialised.</summary>
-public interface IEcsInitSystem : IEcsSystem { void Init(EcsSystems systems); }
-
-/// <summary>Runs every time the system list runs.</summary>
-public interface IEcsRunSystem : IEcsSystem { void Run(EcsSystems systems); }
-
-/// <summary>Runs once, when the system list is destroyed.</summary>
-public interface IEcsDestroySystem : IEcsSystem { void Destroy(EcsSystems systems); }
-
 /// <summary>
 /// An ordered list of systems over one world. Init, Run and Destroy call the systems in the order they were
 /// added. Shared objects given to <see cref="Inject"/> are found by systems through <see cref="GetShared{T}"/>.

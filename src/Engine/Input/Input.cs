@@ -2,10 +2,6 @@ using System.Numerics;
 
 namespace Skerrow.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// Per-frame input snapshot. Screen positions have their origin at the bottom left, y up.
 /// The held left mouse button is one touch (a released touch still counts in its release frame);

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Skerrow.Engine.Particles;
 
-public readonly record struct ParticleBurst(float Time, int Count);
-
 /// <summary>
 /// A small particle system drawn in the sorted list: bursts and a continuous rate, random lifetime, speed and size,
 /// gravity, colour and size over life, one sprite. Plays when it is enabled if <see cref="PlayOnAwake"/>.

@@ -2,27 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Skerrow.Engine;
 
-public enum FileRead
-{
-    /// <summary>Nothing is there: a first start for that file.</summary>
-    Absent,
-    Read,
-    /// <summary>Something is there but cannot be read (access denied, a folder in its place, a bad disk).</summary>
-    Failed,
-}
-
-/// <summary>What a path is once its links are followed.</summary>
-public enum FileKind
-{
-    /// <summary>The system could not say (not Linux): readers rely on their size limit alone.</summary>
-    Unknown,
-    Regular,
-    /// <summary>A named pipe: opening it waits for the other end.</summary>
-    Pipe,
-    /// <summary>A device, a socket: nothing a game file can be.</summary>
-    Other,
-}
-
 /// <summary>
 /// Every read and write of the game's own files. Access and I/O errors are treated alike: the caller gets a result,
 /// never an exception, and the log names the file once per kind of failure, so a file that keeps failing cannot

@@ -3,19 +3,6 @@ using R3;
 
 namespace Skerrow.Engine.Reactive;
 
-public readonly record struct CollectionAddEvent<T>(int Index, T Value);
-public readonly record struct CollectionRemoveEvent<T>(int Index, T Value);
-public readonly record struct CollectionReplaceEvent<T>(int Index, T OldValue, T NewValue);
-
-public interface IReadOnlyReactiveCollection<T> : IReadOnlyList<T>
-{
-    Observable<CollectionAddEvent<T>> ObserveAdd();
-    Observable<CollectionRemoveEvent<T>> ObserveRemove();
-    Observable<CollectionReplaceEvent<T>> ObserveReplace();
-    Observable<Unit> ObserveReset();
-    Observable<int> ObserveCountChanged(bool notifyCurrentCount = false);
-}
-
 /// <summary>
 /// A list that reports its changes. After an add or remove the count is reported once the add/remove listeners
 /// have run (even when a listener restored the count), so a count listener sees what those listeners changed.

@@ -2,66 +2,6 @@ using System.Numerics;
 
 namespace Skerrow.Engine;
 
-public enum ShaderPropertyType { Float, Color, Texture, Vector }
-
-/// <summary>A fragment program with its declared properties. Properties are known from this list, not from the driver.</summary>
-public sealed class Shader
-{
-    /// <summary>How many float properties the vertices can carry.</summary>
-    public const int MaxVertexFloats = 2;
-
-    private readonly Dictionary<string, ShaderPropertyType> _properties;
-    private string[] _vertexFloats = [];
-
-    public Shader(string name, string fragmentSource, params (string name, ShaderPropertyType type)[] properties)
-    {
-        Name = name;
-        FragmentSource = fragmentSource;
-        _properties = properties.ToDictionary(p => p.name, p => p.type, StringComparer.Ordinal);
-        PropertyOrder = properties.Select(p => p.name).ToArray();
-    }
-
-    public string Name { get; }
-    public string FragmentSource { get; }
-    public IReadOnlyList<string> PropertyOrder { get; }
-    public bool HasProperty(string name) => _properties.ContainsKey(name);
-    public ShaderPropertyType? PropertyType(string name) => _properties.TryGetValue(name, out var t) ? t : null;
-
-    /// <summary>
-    /// Declared float properties that each quad's vertices carry instead of a uniform, so materials differing only in
-    /// them draw in one batch and writing them uploads nothing. The fragment stage reads each as
-    /// <c>flat in float NAME;</c> (the device supplies the vertex stage that passes them on).
-    /// </summary>
-    public IReadOnlyList<string> VertexFloats
-    {
-        get => _vertexFloats;
-        init
-        {
-            var names = value.ToArray();
-            if (names.Length > MaxVertexFloats)
-                throw new ArgumentException($"A vertex carries at most {MaxVertexFloats} float properties.", nameof(value));
-            foreach (var n in names)
-                if (PropertyType(n) != ShaderPropertyType.Float)
-                    throw new ArgumentException($"'{n}' is not a declared float property of '{Name}'.", nameof(value));
-            if (names.Distinct(StringComparer.Ordinal).Count() != names.Length)
-                throw new ArgumentException("A vertex float is declared twice.", nameof(value));
-            _vertexFloats = names;
-        }
-    }
-
-    /// <summary>The vertex slot carrying a property, or -1 when it is a uniform.</summary>
-    internal int VertexSlot(string name)
-    {
-        for (var i = 0; i < _vertexFloats.Length; i++)
-            if (string.Equals(_vertexFloats[i], name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
-
-    /// <summary>Device handle, compiled on first use on the render thread.</summary>
-    internal uint Handle;
-    internal IGraphicsDevice? Device;
-}
-
 /// <summary>A shader and its property values. Copying a material gives an independent instance.</summary>
 public sealed class Material
 {
@@ -175,12 +115,4 @@ public sealed class Material
     internal Dictionary<string, Color> Colors => _colors;
     internal Dictionary<string, Vector4> Vectors => _vectors;
     internal Dictionary<string, Texture2D?> Textures => _textures;
-}
-
-/// <summary>Shaders by name ("Shader Graphs/StickerDissolve" and the like).</summary>
-public sealed class ShaderLibrary
-{
-    private readonly Dictionary<string, Shader> _shaders = new(StringComparer.Ordinal);
-    public void Register(Shader shader) => _shaders[shader.Name] = shader;
-    public Shader? Find(string name) => _shaders.GetValueOrDefault(name);
 }

@@ -2,9 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Skerrow.Engine;
 
-/// <summary>How a texture's texels are stored: four bytes each, or BC3 blocks (16 bytes per 4 x 4 texels).</summary>
-public enum TextureFormat { Rgba8, Bc3 }
-
 /// <summary>
 /// A texture's texels with their mip levels, level 0 first, packed back to back as the device takes them. Files that
 /// carry their own levels upload them as they are (block-compressed textures cannot have levels generated).

@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Skerrow.Engine.Tweens;
 
-public enum LoopType { Restart, Yoyo }
-
 /// <summary>
 /// A running animation. Settings are chained after creation (same frame); the tween starts with the next
 /// update of the loop (after the Update pass), in game time unless <see cref="SetUpdate"/> asks for unscaled time.

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Skerrow.Engine.UI;
 
-/// <summary>UI state per host: canvases, the current event system, sprite assets for text.</summary>
-internal sealed class UiSystem
-{
-    internal readonly List<Canvas> Canvases = new();
-    internal readonly Dictionary<string, SpriteAsset> SpriteAssets = new(StringComparer.Ordinal);
-    internal EventSystem? EventSystem;
-    internal uint MaskTarget;
-    internal Texture2D? MaskTexture;
-    internal Material? MaskedMaterial;
-    internal Material? InvertedMaskMaterial;
-
-    public static UiSystem For(GameHost host) => host.UiState ??= new UiSystem();
-}
-
 /// <summary>
 /// Root of a UI tree, drawn in the same sorted (layer, order) list as sprites. A root canvas covers the view of its
 /// camera (the main camera when none is set): its rectangle is the camera's pixel size divided by the scale factor,
@@ -207,64 +193,5 @@ public sealed class Canvas : Renderer
         foreach (var c in UiSystem.For(host).Canvases)
             if (c.IsActiveAndEnabled && c.DrawsItself) list.Add(c);
         list.Sort(TopFirst);
-    }
-}
-
-public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
-
-/// <summary>Scales a canvas from a reference resolution to the screen.</summary>
-public sealed class CanvasScaler : Component
-{
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.Expand;
-    /// <summary>0 matches width, 1 height; used by <see cref="ScreenMatchMode.MatchWidthOrHeight"/>.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
-
-    public float ComputeScaleFactor(Vector2 screen)
-    {
-        if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        var sx = screen.X / ReferenceResolution.X;
-        var sy = screen.Y / ReferenceResolution.Y;
-        return ScreenMatchMode switch
-        {
-            ScreenMatchMode.Expand => MathF.Min(sx, sy),
-            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
-            _ => MathF.Pow(2, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), MatchWidthOrHeight)),
-        };
-    }
-}
-
-/// <summary>Group alpha and input switches over a UI subtree.</summary>
-public sealed class CanvasGroup : Component
-{
-    private float _alpha = 1f;
-    private bool _ignoreParentGroups;
-
-    public float Alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; DrawChanged(); } } }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Stops the effect of groups above this one.</summary>
-    public bool IgnoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; DrawChanged(); } } }
-
-    protected internal override void OnEnable() => DrawChanged();
-    protected internal override void OnDisable() => DrawChanged();
-
-    private void DrawChanged() => GameObjectOrNull?.Transform.NotifyHierarchyChanged(layout: false);
-
-    /// <summary>Whether UI under <paramref name="t"/> may be interacted with, considering every enabled group above it.</summary>
-    public static bool AllowsInteraction(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent)
-        {
-            var go = p.GameObject;
-            foreach (var c in go.ComponentList)
-            {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) return true;
-            }
-            if (go.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas) break;
-        }
-        return true;
     }
 }

@@ -3,34 +3,6 @@ using Skerrow.Engine.Physics;
 
 namespace Skerrow.Engine.UI;
 
-/// <summary>What a pointer handler receives. One instance per pointer is reused, so do not keep it.</summary>
-public sealed class PointerEventData
-{
-    /// <summary>Screen position, origin bottom left.</summary>
-    public Vector2 Position { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-    public Vector2 Delta { get; internal set; }
-    public MouseButton Button { get; internal set; } = MouseButton.Left;
-    /// <summary>The object under the pointer now (UI graphic or collider), or null.</summary>
-    public GameObject? PointerCurrentRaycast { get; internal set; }
-    /// <summary>The object that took the press, or null.</summary>
-    public GameObject? PointerPress { get; internal set; }
-    public bool Dragging { get; internal set; }
-    /// <summary>World point of the pointer through the main camera.</summary>
-    public Vector3 WorldPosition { get; internal set; }
-}
-
-public interface IEventSystemHandler;
-public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
-public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
-public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
-public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
-public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
-public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
-
-/// <summary>One hit of <see cref="EventSystem.RaycastAll"/>: a UI graphic or a world collider.</summary>
-public readonly record struct RaycastResult(GameObject GameObject, Graphic? Graphic, Collider2D? Collider);
-
 /// <summary>
 /// Routes the pointer (left mouse button, which is also touch 0) to UI and world objects. A press goes to the topmost
 /// raycast target's down handler; the release goes to the object that took the press wherever the pointer is; a click

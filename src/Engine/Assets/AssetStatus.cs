@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Assets;
+
+public enum AssetStatus { Loading, Succeeded, Failed }

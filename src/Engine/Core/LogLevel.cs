@@ -1,0 +1,3 @@
+namespace Skerrow.Engine;
+
+public enum LogLevel { Info, Warning, Error, Fatal }

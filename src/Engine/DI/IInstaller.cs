@@ -1,0 +1,6 @@
+namespace Skerrow.Engine.DI;
+
+public interface IInstaller
+{
+    void InstallBindings(DiContainer container);
+}

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.DI;
+
+internal enum Source { Construct, Instance, Method, NewComponentOnNewObject }

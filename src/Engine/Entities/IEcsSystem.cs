@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Entities;
+
+public interface IEcsSystem;

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Particles;
+
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Physics;
+
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }

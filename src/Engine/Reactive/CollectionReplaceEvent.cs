@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Reactive;
+
+public readonly record struct CollectionReplaceEvent<T>(int Index, T OldValue, T NewValue);

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Reactive;
+
+public interface IAsyncMessageBroker : IAsyncMessagePublisher, IAsyncMessageReceiver;

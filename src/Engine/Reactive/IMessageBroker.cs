@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Reactive;
+
+public interface IMessageBroker : IMessagePublisher, IMessageReceiver;

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine;
+
+public enum ShaderPropertyType { Float, Color, Texture, Vector }

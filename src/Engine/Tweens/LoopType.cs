@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.Tweens;
+
+public enum LoopType { Restart, Yoyo }

@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

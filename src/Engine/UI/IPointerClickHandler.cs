@@ -1,0 +1,3 @@
+namespace Skerrow.Engine.UI;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
