@@ -1,6 +1,6 @@
 namespace Skerrow;
 
-/// <summary>The game's sorting layers, back to front (defined by <see cref="GameSetup.DefineLayers"/>).</summary>
+/// <summary>The game's sorting layers, back to front (defined by <c>GameSetup.DefineLayers</c> in the game).</summary>
 /// <remarks>A misspelt layer only logs a warning and draws on Default, so every use names one of these.</remarks>
 public static class SortingLayer
 {

@@ -157,8 +157,9 @@ public class ConfigDatabaseTests
 #pragma warning disable SYSLIB0011 // writing a test fixture
         new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter { Binder = new OtherAssembly("Assembly-CSharp") }.Serialize(stream, FromSources());
 #pragma warning restore SYSLIB0011
-        // The binder does not reach the library of array element types: rename that record in place.
-        var library = typeof(ConfigDatabase).Assembly.FullName!;
+        // The binder does not reach the library of array element types: rename that record in place (the writer names
+        // it as the database's classes say they are stored).
+        var library = ConfigDatabase.StoredLibrary;
         var renamed = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
         var bytes = Splice(stream.ToArray(), [(byte)library.Length, .. Encoding.ASCII.GetBytes(library)],
             [(byte)renamed.Length, .. Encoding.ASCII.GetBytes(renamed)]);

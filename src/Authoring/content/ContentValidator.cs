@@ -246,8 +246,8 @@ public static class LevelRules
     public const float ViewHalfHeight = 4.5f * 16f / 9f;
 
     /// <summary>Where the footer bar's top and the header bar's bottom lie at zoom 1, in world units.</summary>
-    public static readonly float FooterTop = -ViewHalfHeight + 2 * ViewHalfHeight * Gameplay.GameplayScene.FooterHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
-    public static readonly float HeaderBottom = ViewHalfHeight - 2 * ViewHalfHeight * Gameplay.GameplayScene.HeaderHeight / Quorvex.UiManager.UiTemplates.ReferenceResolution.Y;
+    public static readonly float FooterTop = -ViewHalfHeight + 2 * ViewHalfHeight * Gameplay.GameplayScene.FooterHeight / Skerrow.Ui.UiBuild.ReferenceResolution.Y;
+    public static readonly float HeaderBottom = ViewHalfHeight - 2 * ViewHalfHeight * Gameplay.GameplayScene.HeaderHeight / Skerrow.Ui.UiBuild.ReferenceResolution.Y;
 
     /// <summary>The field is drawn lowered by half its bottom wall, so a level's y becomes this much lower on screen.</summary>
     public static float FieldDrop(GameFieldGenerator.FieldOffset? offset) => 0.5f * (offset?.bottomOffset ?? 0f);

@@ -11,6 +11,9 @@ public interface IAdaptiveCameraProvider
 /// <summary>Sizes the scene's main camera once so the field shows 9 world units across any screen shape.</summary>
 public sealed class AdaptiveCameraProvider : IAdaptiveCameraProvider
 {
+    /// <summary>The playing field is 9 units wide; the camera shows exactly that across whatever the window's shape.</summary>
+    public const float FieldHalfWidth = 4.5f;
+
     private readonly Dictionary<string, float> _sceneOrthographicSizes = new(StringComparer.Ordinal)
     {
         ["Lobby"] = 4.5f,

@@ -22,8 +22,6 @@ public static class GameScenes
     public const string Startup = "Startup";
     public static readonly Color Cream = Color.FromHex("#FCEBDD");
     public static readonly Color Plum = Color.FromHex("#5B3A6E");
-    /// <summary>The playing field is 9 units wide; the camera shows exactly that across whatever the window's shape.</summary>
-    public const float FieldHalfWidth = 4.5f;
 
     /// <summary>Registers the templates and scenes; the start-up scene hands <paramref name="suite"/> to the run's services.</summary>
     public static void Register(GameHost host, SdkSuite suite)
@@ -63,7 +61,7 @@ public static class GameScenes
         var cam = new GameObject(host, "Main Camera") { Tag = Engine.Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.BackgroundColor = background;
-        camera.OrthographicSize = FieldHalfWidth / camera.Aspect;
+        camera.OrthographicSize = Skerrow.Providers.AdaptiveCameraProvider.FieldHalfWidth / camera.Aspect;
         cam.Transform.Position = new Vector3(0, 0, -10);
         return cam;
     }

@@ -99,7 +99,7 @@ public static class GameplayScene
     /// </summary>
     public static Skerrow.Input.PanField PanFieldFor(GameHost host)
     {
-        var (screen, header, footer) = HudBars.HomeView(host, Skerrow.Flow.GameScenes.FieldHalfWidth, FooterHeight);
+        var (screen, header, footer) = HudBars.HomeView(host, Skerrow.Providers.AdaptiveCameraProvider.FieldHalfWidth, FooterHeight);
         return new Skerrow.Input.PanField(screen / 2, header, footer);
     }
 

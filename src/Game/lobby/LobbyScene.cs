@@ -110,7 +110,7 @@ public static class LobbyScene
         return new Skerrow.Input.PanField(grid.Size / 2 + new Vector2(PanMargin), header, footer);
     }
 
-    private static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host) => HudBars.HomeView(host, Skerrow.Flow.GameScenes.FieldHalfWidth, FooterHeight);
+    private static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host) => HudBars.HomeView(host, Skerrow.Providers.AdaptiveCameraProvider.FieldHalfWidth, FooterHeight);
 
     private static RoomViewsProvider BuildRooms(GameHost host, RoomGrid grid)
     {

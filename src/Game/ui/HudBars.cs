@@ -23,7 +23,7 @@ public static class HudBars
     public static (Vector2 Screen, float Header, float Footer) HomeView(GameHost host, float fieldHalfWidth, float footerHeight)
     {
         var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
-        var scale = new CanvasScaler { ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution }.ComputeScaleFactor(screen);
+        var scale = new CanvasScaler { ReferenceResolution = UiBuild.ReferenceResolution }.ComputeScaleFactor(screen);
         var unitsPerPixel = fieldHalfWidth * 2 / screen.X;
         return (screen * unitsPerPixel, HeaderHeight * scale * unitsPerPixel, footerHeight * scale * unitsPerPixel);
     }

@@ -27,8 +27,8 @@ sealed class GameSources
             .Where(f => !IsBuildOutput(Relative(f)));
         trees = [globalUsings, .. files.AsParallel()
             .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), ParseOptions, f))];
-        // What the game assembly was compiled against, and what those forward to; the game's own types come from
-        // the sources instead.
+        // What the game's assemblies were compiled against, and what those forward to; the game's own types come
+        // from the sources instead.
         references = [.. ReferencedAssemblies(typeof(GameSetup).Assembly)
             .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))];
     }
@@ -42,6 +42,9 @@ sealed class GameSources
 
     static bool IsBuildOutput(string relative) => relative.StartsWith("obj/") || relative.StartsWith("bin/");
 
+    /// <summary>The projects built from src/Game's folders (src/Game/layers and the game itself).</summary>
+    static readonly HashSet<string> GameAssemblies = new(StringComparer.Ordinal) { "Skerrow", "Skerrow.Foundation", "Skerrow.Services" };
+
     static IEnumerable<string> ReferencedAssemblies(System.Reflection.Assembly game)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -52,7 +55,7 @@ sealed class GameSources
             if (!seen.Add(name.Name!)) continue;
             var assembly = System.Reflection.Assembly.Load(name);
             if (assembly.Location.Length == 0) continue;
-            paths.Add(assembly.Location);
+            if (!GameAssemblies.Contains(name.Name!)) paths.Add(assembly.Location);
             foreach (var next in assembly.GetReferencedAssemblies()) pending.Enqueue(next);
         }
         return paths;

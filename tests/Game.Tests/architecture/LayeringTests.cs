@@ -4,17 +4,22 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Skerrow.Tests.Architecture;
 
-/// <summary>The game's folders are built in order; a lower folder must not name what a higher one declares.</summary>
-/// <remarks>The game's sources are compiled here with the test's own references and every name in a checked
-/// folder is resolved, so a type reached through a using, an alias or a full name is caught alike.</remarks>
+/// <summary>The folders inside one of the game's projects are built in order too; a lower folder must not name what a
+/// higher one declares.</summary>
+/// <remarks>Between the projects (src/Game/layers: Skerrow.Foundation, Skerrow.Services, then the game) the compiler
+/// holds the order; this holds it between the folders of Skerrow.Foundation, from the bottom data/ and camera/, then
+/// uikit/ (the UI toolkit), framework/, ui/. The game's sources are compiled here with the test's own references and
+/// every name in a checked folder is resolved, so a type reached through a using, an alias or a full name is caught
+/// alike.</remarks>
 public class LayeringTests
 {
-    /// <summary>Folders of src/Game and the folders each must not name.</summary>
+    /// <summary>Folders of Skerrow.Foundation and the folders of the same project each must not name.</summary>
     static readonly Dictionary<string, string[]> Forbidden = new()
     {
-        ["framework"] = ["services", "flow", "gameplay", "lobby", "tutorial"],
-        ["data"] = ["flow", "gameplay", "lobby", "tutorial"],
-        ["ui"] = ["flow", "gameplay", "lobby", "tutorial"],
+        ["data"] = ["uikit", "framework", "ui"],
+        ["camera"] = ["uikit", "framework", "ui"],
+        ["uikit"] = ["framework", "ui", "camera"],
+        ["framework"] = ["ui", "camera"],
     };
 
     [Fact]
@@ -31,13 +36,13 @@ public class LayeringTests
         var sources = GameSources.Load();
         const string path = "framework/ReachesUp.cs";
         var tree = CSharpSyntaxTree.ParseText(
-            "namespace Skerrow.Framework;\n\nstatic class ReachesUp\n{\n    static string First => Skerrow.Flow.GameScenes.Startup;\n}\n",
+            "namespace Skerrow.Framework;\n\nstatic class ReachesUp\n{\n    static System.Type Button => typeof(Utils.UI.Components.AnimatedButton);\n}\n",
             sources.ParseOptions, Path.Combine(sources.Root, path));
         var violations = FindViolations(sources.Compile(tree), sources.Root, Forbidden);
         var reported = Assert.Single(violations);
         Assert.StartsWith(path + ":5:", reported);
-        Assert.Contains("GameScenes", reported);
-        Assert.Contains("flow/", reported);
+        Assert.Contains("AnimatedButton", reported);
+        Assert.Contains("ui/", reported);
     }
 
     /// <summary>Each name in a checked folder's files that resolves to a symbol declared in a folder it must not

@@ -39,7 +39,7 @@ public sealed class GestureTests
         // A long pan stops at the rectangle's corner, where the view's right side meets the field's.
         p.Host.Drag(centre, centre + new Vector2(-2000, -3000), 40);
         var limit = p.Scene.Resolve<Skerrow.Providers.IInputValuesProvider>().MoveClamping.ReactiveRect.Value;
-        Assert.Equal(Skerrow.Flow.GameScenes.FieldHalfWidth, cam.Transform.Position.X + cam.OrthographicSize * cam.Aspect, 3);
+        Assert.Equal(Skerrow.Providers.AdaptiveCameraProvider.FieldHalfWidth, cam.Transform.Position.X + cam.OrthographicSize * cam.Aspect, 3);
         Assert.Equal(limit.XMax, cam.Transform.Position.X, 3);
         Assert.Equal(limit.YMax, cam.Transform.Position.Y, 3);
 

@@ -14,6 +14,8 @@ public sealed class PrecompiledCodeTests
 
     [Theory]
     [InlineData(typeof(GameSetup))]
+    [InlineData(typeof(Skerrow.Ui.UiBuild))]
+    [InlineData(typeof(Skerrow.Services.Sdk.SdkSuite))]
     [InlineData(typeof(Skerrow.Engine.GameHost))]
     public void AssemblyCarriesNativeCode(Type typeInAssembly)
     {

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
 namespace DataManagement.Config;
 
+[TypeForwardedFrom(ConfigDatabase.StoredLibrary)]
 [Serializable, SpreadSheet("analytics", "A1", "Z1000")]
 public sealed class AnalyticsData : ISheetData
 {

@@ -1,5 +1,6 @@
+using System.Runtime.CompilerServices;
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
 namespace DataManagement.Config;
 
-[Serializable] public sealed class AnalyticsDataContainer : SheetDataContainer<AnalyticsData> { }
+[Serializable, TypeForwardedFrom(ConfigDatabase.StoredLibrary)] public sealed class AnalyticsDataContainer : SheetDataContainer<AnalyticsData> { }

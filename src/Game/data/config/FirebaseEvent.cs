@@ -1,6 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace DataManagement.Config;
 
 /// <summary>Analytics event names; the value's name is sent.</summary>
+[TypeForwardedFrom(ConfigDatabase.StoredLibrary)]
 public enum FirebaseEvent
 {
     SKERROW_START = 0,

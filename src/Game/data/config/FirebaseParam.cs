@@ -1,6 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace DataManagement.Config;
 
 /// <summary>Analytics parameter names; the value's name is sent.</summary>
+[TypeForwardedFrom(ConfigDatabase.StoredLibrary)]
 public enum FirebaseParam
 {
     SKERROW_LEVEL = 0,

@@ -1,5 +1,6 @@
+using System.Runtime.CompilerServices;
 using Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
 namespace DataManagement.Config;
 
-[Serializable] public sealed class RoomsConfigDataContainer : SheetDataContainer<RoomsConfigData> { }
+[Serializable, TypeForwardedFrom(ConfigDatabase.StoredLibrary)] public sealed class RoomsConfigDataContainer : SheetDataContainer<RoomsConfigData> { }

@@ -1,6 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvex.GoogleSheets.Scripts.Runtime.Core;
 
 /// <summary>Marker of a sheet container.</summary>
+[TypeForwardedFrom(DataManagement.Config.ConfigDatabase.StoredLibrary)]
 public interface ISheetDataContainer { }
 
 [Serializable]

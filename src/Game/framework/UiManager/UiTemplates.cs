@@ -16,7 +16,6 @@ namespace Quorvex.UiManager;
 /// </summary>
 public static class UiTemplates
 {
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
     private const float TitleBandHeight = 130f;
 
     /// <summary>Registers the templates on a host; the application container reads them when it starts.</summary>

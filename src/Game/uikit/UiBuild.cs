@@ -11,6 +11,9 @@ namespace Skerrow.Ui;
 /// </summary>
 public static class UiBuild
 {
+    /// <summary>The screen size a scaled canvas lays its children out at.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
     /// <summary>
     /// Makes <paramref name="root"/> a canvas on <paramref name="sortingLayer"/>; a scaled one lays its children out
     /// at the reference size, so it fits the screen at any window size.
@@ -21,7 +24,7 @@ public static class UiBuild
         var canvas = root.AddComponent<Canvas>();
         if (sortingLayer != null) canvas.SortingLayerName = sortingLayer;
         if (sortingOrder != 0) canvas.SortingOrder = sortingOrder;
-        if (scaled) root.AddComponent<CanvasScaler>().ReferenceResolution = Quorvex.UiManager.UiTemplates.ReferenceResolution;
+        if (scaled) root.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
         return canvas;
     }
 
