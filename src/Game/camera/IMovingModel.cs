@@ -1,9 +1,8 @@
 using R3;
 
-namespace Skerrow.Providers
+namespace Skerrow.Providers;
+
+public interface IMovingModel
 {
-    public interface IMovingModel
-    {
-        ReactiveProperty<bool> IsMoving { get; }
-    }
+    ReactiveProperty<bool> IsMoving { get; }
 }

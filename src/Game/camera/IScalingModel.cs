@@ -1,9 +1,8 @@
 using R3;
 
-namespace Skerrow.Providers
+namespace Skerrow.Providers;
+
+public interface IScalingModel
 {
-    public interface IScalingModel
-    {
-        ReactiveProperty<bool> IsScaling { get; }
-    }
+    ReactiveProperty<bool> IsScaling { get; }
 }

@@ -2,45 +2,44 @@ using R3;
 using Skerrow.Engine;
 using Skerrow.Engine.DI;
 
-namespace Skerrow.Providers
+namespace Skerrow.Providers;
+
+public interface IInputSharedModel : IScalingModel, IMovingModel;
+
+/// <summary>
+/// Whether the current touch is a pan or a zoom, for tap handlers. Moving lasts until no finger is down, so the
+/// tap that lifting the panning finger completes still sees it; scaling ends once at most one finger is down.
+/// </summary>
+public sealed class InputSharedModel : IInputSharedModel, IInitializable, IDisposable
 {
-    public interface IInputSharedModel : IScalingModel, IMovingModel;
+    private readonly GameHost _host;
+    private readonly bool DEBUG;
+    private readonly CompositeDisposable _compositeDisposable = new();
 
-    /// <summary>
-    /// Whether the current touch is a pan or a zoom, for tap handlers. Moving lasts until no finger is down, so the
-    /// tap that lifting the panning finger completes still sees it; scaling ends once at most one finger is down.
-    /// </summary>
-    public sealed class InputSharedModel : IInputSharedModel, IInitializable, IDisposable
+    public InputSharedModel(GameHost host)
     {
-        private readonly GameHost _host;
-        private readonly bool DEBUG;
-        private readonly CompositeDisposable _compositeDisposable = new();
+        _host = host;
+        DEBUG = true;
+    }
 
-        public InputSharedModel(GameHost host)
+    public ReactiveProperty<bool> IsScaling { get; } = new(false);
+    public ReactiveProperty<bool> IsMoving { get; } = new(false);
+
+    public void Initialize()
+    {
+        if (DEBUG) new GameObject(_host, "InputSharedModel").AddComponent<Skerrow.Input.ManualInputSharedModel>().Construct(this);
+        Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
         {
-            _host = host;
-            DEBUG = true;
-        }
+            var count = _host.Input.TouchCount;
+            if (count <= 1) IsScaling.Value = false;
+            if (count == 0) IsMoving.Value = false;
+        }).AddTo(_compositeDisposable);
+    }
 
-        public ReactiveProperty<bool> IsScaling { get; } = new(false);
-        public ReactiveProperty<bool> IsMoving { get; } = new(false);
-
-        public void Initialize()
-        {
-            if (DEBUG) new GameObject(_host, "InputSharedModel").AddComponent<Skerrow.Input.ManualInputSharedModel>().Construct(this);
-            Observable.EveryUpdate(_host.Reactive.Frames).Subscribe(_ =>
-            {
-                var count = _host.Input.TouchCount;
-                if (count <= 1) IsScaling.Value = false;
-                if (count == 0) IsMoving.Value = false;
-            }).AddTo(_compositeDisposable);
-        }
-
-        public void Dispose()
-        {
-            _compositeDisposable.Dispose();
-            IsScaling.Dispose();
-            IsMoving.Dispose();
-        }
+    public void Dispose()
+    {
+        _compositeDisposable.Dispose();
+        IsScaling.Dispose();
+        IsMoving.Dispose();
     }
 }

@@ -1,12 +1,11 @@
-namespace Skerrow.Data
+namespace Skerrow.Data;
+
+public static class CurrencyModelExtensions
 {
-    public static class CurrencyModelExtensions
+    /// <summary>Adds when the sum stays above 0, else the balance becomes exactly 0.</summary>
+    public static void SafeAdd(this CurrencyModel model, double amount)
     {
-        /// <summary>Adds when the sum stays above 0, else the balance becomes exactly 0.</summary>
-        public static void SafeAdd(this CurrencyModel model, double amount)
-        {
-            var sum = model.Amount.Value + amount;
-            model.Amount.Value = sum > 0 ? sum : 0;
-        }
+        var sum = model.Amount.Value + amount;
+        model.Amount.Value = sum > 0 ? sum : 0;
     }
 }

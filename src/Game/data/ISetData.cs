@@ -1,7 +1,6 @@
-namespace Quorvex.Utils.DataProvider
+namespace Quorvex.Utils.DataProvider;
+
+public interface ISetData<in T>
 {
-    public interface ISetData<in T>
-    {
-        void SetData(T data);
-    }
+    void SetData(T data);
 }

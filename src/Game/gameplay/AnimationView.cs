@@ -1,12 +1,11 @@
 using Skerrow.Engine;
 
-namespace Animations.ShowAnimation
+namespace Animations.ShowAnimation;
+
+/// <summary>Scene points of the falling show-up: where the drawings start and the line they fall to.</summary>
+public sealed class AnimationView : Component
 {
-    /// <summary>Scene points of the falling show-up: where the drawings start and the line they fall to.</summary>
-    public sealed class AnimationView : Component
-    {
-        public Transform startSpawn = null!;
-        public Transform moveTo = null!;
-        public Transform? dropdown;
-    }
+    public Transform startSpawn = null!;
+    public Transform moveTo = null!;
+    public Transform? dropdown;
 }

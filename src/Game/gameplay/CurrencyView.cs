@@ -1,11 +1,10 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Lobby.UI.Components
+namespace Lobby.UI.Components;
+
+/// <summary>A text that shows a currency.</summary>
+public abstract class CurrencyView : Component
 {
-    /// <summary>A text that shows a currency.</summary>
-    public abstract class CurrencyView : Component
-    {
-        public Text text = null!;
-    }
+    public Text text = null!;
 }

@@ -1,10 +1,9 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Audio.ButtonSetupProfiles
+namespace Audio.ButtonSetupProfiles;
+
+public sealed class DefaultWindowProfile(List<Button> hooked, Transform window) : SoundButtonSetupProfile
 {
-    public sealed class DefaultWindowProfile(List<Button> hooked, Transform window) : SoundButtonSetupProfile
-    {
-        public override void SetupButtons() => HookNew(hooked, window);
-    }
+    public override void SetupButtons() => HookNew(hooked, window);
 }

@@ -1,10 +1,9 @@
 using Skerrow.Engine;
 
-namespace Gameplay.View.Footer
+namespace Gameplay.View.Footer;
+
+public sealed class FooterView : Component
 {
-    public sealed class FooterView : Component
-    {
-        public FindableItemsView findableItemsView = null!;
-        public HintButton? hintButton;
-    }
+    public FindableItemsView findableItemsView = null!;
+    public HintButton? hintButton;
 }

@@ -1,11 +1,10 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Gameplay.View.Footer
+namespace Gameplay.View.Footer;
+
+/// <summary>The footer's hint button.</summary>
+public sealed class HintButton : Component
 {
-    /// <summary>The footer's hint button.</summary>
-    public sealed class HintButton : Component
-    {
-        public Button button = null!;
-    }
+    public Button button = null!;
 }

@@ -1,9 +1,8 @@
 using Gameplay.Core;
 
-namespace Gameplay
+namespace Gameplay;
+
+public interface IFindableItemsModelProvider
 {
-    public interface IFindableItemsModelProvider
-    {
-        FindableItemsModel FindableItemsModel { get; }
-    }
+    FindableItemsModel FindableItemsModel { get; }
 }

@@ -1,9 +1,8 @@
 using Gameplay;
 
-namespace Animations.ShowAnimation
+namespace Animations.ShowAnimation;
+
+public interface IShowAnimation
 {
-    public interface IShowAnimation
-    {
-        Task Animation(IReadOnlyList<SquiggitView> views, float durationSeconds, CancellationToken cancellationToken = default);
-    }
+    Task Animation(IReadOnlyList<SquiggitView> views, float durationSeconds, CancellationToken cancellationToken = default);
 }

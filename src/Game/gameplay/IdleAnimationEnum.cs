@@ -1,4 +1,3 @@
-namespace Animations.IdleAnimation
-{
-    public enum IdleAnimationEnum { Rotate, Bounce }
-}
+namespace Animations.IdleAnimation;
+
+public enum IdleAnimationEnum { Rotate, Bounce }

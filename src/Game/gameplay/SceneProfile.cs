@@ -1,13 +1,12 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Audio.ButtonSetupProfiles
+namespace Audio.ButtonSetupProfiles;
+
+public sealed class SceneProfile(Transform canvas) : SoundButtonSetupProfile
 {
-    public sealed class SceneProfile(Transform canvas) : SoundButtonSetupProfile
+    public override void SetupButtons()
     {
-        public override void SetupButtons()
-        {
-            foreach (var button in FindObjectsOfTypeOnTransform<Button>(canvas)) AddSound(button);
-        }
+        foreach (var button in FindObjectsOfTypeOnTransform<Button>(canvas)) AddSound(button);
     }
 }

@@ -1,9 +1,8 @@
-namespace Animations.ShowAnimation
+namespace Animations.ShowAnimation;
+
+public enum ShowAnimationEnum
 {
-    public enum ShowAnimationEnum
-    {
-        Tetris = 0,
-        Bounce = 1,
-        Wave = 2,
-    }
+    Tetris = 0,
+    Bounce = 1,
+    Wave = 2,
 }

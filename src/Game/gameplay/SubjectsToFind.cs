@@ -1,9 +1,8 @@
 using Skerrow.Engine;
 
-namespace Gameplay.View.Footer
+namespace Gameplay.View.Footer;
+
+/// <summary>Marks the footer's list of things to find; it holds nothing.</summary>
+public sealed class SubjectsToFind : Component
 {
-    /// <summary>Marks the footer's list of things to find; it holds nothing.</summary>
-    public sealed class SubjectsToFind : Component
-    {
-    }
 }

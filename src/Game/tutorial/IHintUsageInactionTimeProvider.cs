@@ -1,10 +1,9 @@
 using R3;
 
-namespace Tutorial
+namespace Tutorial;
+
+public interface IHintUsageInactionTimeProvider
 {
-    public interface IHintUsageInactionTimeProvider
-    {
-        /// <summary>Whole seconds since the last hint use, counted 0..13 and round again.</summary>
-        ReactiveProperty<float> InactionSeconds { get; }
-    }
+    /// <summary>Whole seconds since the last hint use, counted 0..13 and round again.</summary>
+    ReactiveProperty<float> InactionSeconds { get; }
 }

@@ -1,10 +1,9 @@
 using Skerrow.Engine.DI;
 
-namespace Tutorial
+namespace Tutorial;
+
+/// <summary>Binds the scene's tutorial service.</summary>
+public sealed class TutorialServiceInstaller : MonoInstaller
 {
-    /// <summary>Binds the scene's tutorial service.</summary>
-    public sealed class TutorialServiceInstaller : MonoInstaller
-    {
-        public override void InstallBindings() => Container.BindInterfacesTo<TutorialService>().AsSingle();
-    }
+    public override void InstallBindings() => Container.BindInterfacesTo<TutorialService>().AsSingle();
 }

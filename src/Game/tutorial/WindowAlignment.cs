@@ -1,9 +1,8 @@
-namespace Windows
+namespace Windows;
+
+public enum WindowAlignment
 {
-    public enum WindowAlignment
-    {
-        VerticalTop = 0,
-        VerticalBottom = 1,
-        VerticalCenter = 2,
-    }
+    VerticalTop = 0,
+    VerticalBottom = 1,
+    VerticalCenter = 2,
 }

@@ -1,4 +1,3 @@
-namespace Utils.UI
-{
-    public class CompositeButtonDefault : CompositeButton;
-}
+namespace Utils.UI;
+
+public class CompositeButtonDefault : CompositeButton;

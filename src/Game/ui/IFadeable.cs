@@ -1,9 +1,8 @@
 using Skerrow.Engine.UI;
 
-namespace Utils.UI.Components
+namespace Utils.UI.Components;
+
+public interface IFadeable : ITransformable
 {
-    public interface IFadeable : ITransformable
-    {
-        CanvasGroup CanvasGroup { get; }
-    }
+    CanvasGroup CanvasGroup { get; }
 }

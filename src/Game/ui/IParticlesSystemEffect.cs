@@ -1,5 +1,4 @@
-namespace Utils.Effects
-{
-    /// <summary>Marker of a particle effect view.</summary>
-    public interface IParticlesSystemEffect;
-}
+namespace Utils.Effects;
+
+/// <summary>Marker of a particle effect view.</summary>
+public interface IParticlesSystemEffect;

@@ -1,7 +1,6 @@
-namespace Utils.Effects
+namespace Utils.Effects;
+
+public interface IParticlesSystemEffectProvider<out T>
 {
-    public interface IParticlesSystemEffectProvider<out T>
-    {
-        T GetEntity();
-    }
+    T GetEntity();
 }

@@ -1,9 +1,8 @@
 using Skerrow.Engine;
 
-namespace Utils.UI.Components
+namespace Utils.UI.Components;
+
+public interface ITransformable
 {
-    public interface ITransformable
-    {
-        Transform Transform { get; }
-    }
+    Transform Transform { get; }
 }

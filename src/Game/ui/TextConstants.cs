@@ -1,10 +1,9 @@
-namespace Utils
+namespace Utils;
+
+public static class TextConstants
 {
-    public static class TextConstants
+    public static class RichTextConstants
     {
-        public static class RichTextConstants
-        {
-            public static readonly string AD_ICON = "<sprite=\"advertise\" name=\"icon\">";
-        }
+        public static readonly string AD_ICON = "<sprite=\"advertise\" name=\"icon\">";
     }
 }

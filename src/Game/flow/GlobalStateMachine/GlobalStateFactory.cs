@@ -1,18 +1,17 @@
 using Quorvex.Utils.FSM;
 using Skerrow.Engine.DI;
 
-namespace GlobalStateMachine.Factory
+namespace GlobalStateMachine.Factory;
+
+public interface IGlobalStateFactory
 {
-    public interface IGlobalStateFactory
-    {
-        T Create<T>() where T : IState;
-    }
+    T Create<T>() where T : IState;
+}
 
-    /// <summary>Makes states through the container that made the factory (the application-wide one).</summary>
-    public sealed class GlobalStateFactory(DiContainer diContainer) : IGlobalStateFactory
-    {
-        private readonly DiContainer _diContainer = diContainer;
+/// <summary>Makes states through the container that made the factory (the application-wide one).</summary>
+public sealed class GlobalStateFactory(DiContainer diContainer) : IGlobalStateFactory
+{
+    private readonly DiContainer _diContainer = diContainer;
 
-        public T Create<T>() where T : IState => _diContainer.Instantiate<T>();
-    }
+    public T Create<T>() where T : IState => _diContainer.Instantiate<T>();
 }

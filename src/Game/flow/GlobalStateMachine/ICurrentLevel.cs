@@ -1,8 +1,7 @@
-namespace LevelModel
+namespace LevelModel;
+
+public interface ICurrentLevel
 {
-    public interface ICurrentLevel
-    {
-        string CurrentLevelID { get; }
-        void SetCurrentLevel();
-    }
+    string CurrentLevelID { get; }
+    void SetCurrentLevel();
 }

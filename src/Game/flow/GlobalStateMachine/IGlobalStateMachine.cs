@@ -1,13 +1,12 @@
 using Quorvex.Utils.FSM;
 using R3;
 
-namespace GlobalStateMachine
+namespace GlobalStateMachine;
+
+/// <summary>Switching and observing the game-flow state.</summary>
+public interface IGlobalStateMachine
 {
-    /// <summary>Switching and observing the game-flow state.</summary>
-    public interface IGlobalStateMachine
-    {
-        void SetState<T>() where T : IState;
-        Observable<IState> OnStateChange { get; }
-        IState? CurrentState { get; }
-    }
+    void SetState<T>() where T : IState;
+    Observable<IState> OnStateChange { get; }
+    IState? CurrentState { get; }
 }

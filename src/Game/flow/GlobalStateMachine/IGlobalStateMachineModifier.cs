@@ -1,11 +1,10 @@
 using Quorvex.Utils.FSM;
 
-namespace GlobalStateMachine
+namespace GlobalStateMachine;
+
+/// <summary>Registering and removing game-flow states.</summary>
+public interface IGlobalStateMachineModifier
 {
-    /// <summary>Registering and removing game-flow states.</summary>
-    public interface IGlobalStateMachineModifier
-    {
-        IGlobalStateMachineModifier AddState<T>(T state) where T : IState;
-        IGlobalStateMachineModifier RemoveState<T>() where T : IState;
-    }
+    IGlobalStateMachineModifier AddState<T>(T state) where T : IState;
+    IGlobalStateMachineModifier RemoveState<T>() where T : IState;
 }

@@ -4,18 +4,17 @@ using Quorvex.Utils.FSM;
 using Quorvex.Utils.SceneManagement;
 using SceneManagement;
 
-namespace GlobalStateMachine.States
+namespace GlobalStateMachine.States;
+
+public sealed class OnLobbyState(ISceneService sceneService, IMessagePublisher messages) : IState, IOnLobbyStateSetEvent
 {
-    public sealed class OnLobbyState(ISceneService sceneService, IMessagePublisher messages) : IState, IOnLobbyStateSetEvent
+    private readonly ISceneService _sceneService = sceneService;
+
+    public void OnEnter()
     {
-        private readonly ISceneService _sceneService = sceneService;
-
-        public void OnEnter()
-        {
-            _sceneService.LoadScene(Scenes.Lobby);
-            this.SendEvent<IOnLobbyStateSetEvent>(messages);
-        }
-
-        public void OnExit() { }
+        _sceneService.LoadScene(Scenes.Lobby);
+        this.SendEvent<IOnLobbyStateSetEvent>(messages);
     }
+
+    public void OnExit() { }
 }

@@ -1,8 +1,7 @@
-namespace SceneManagement
+namespace SceneManagement;
+
+public static class Scenes
 {
-    public static class Scenes
-    {
-        public const string Lobby = "Lobby";
-        public const string Gameplay = "Gameplay";
-    }
+    public const string Lobby = "Lobby";
+    public const string Gameplay = "Gameplay";
 }

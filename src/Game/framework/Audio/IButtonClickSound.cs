@@ -1,7 +1,6 @@
-namespace Quorvex.Audio.Service
+namespace Quorvex.Audio.Service;
+
+public interface IButtonClickSound
 {
-    public interface IButtonClickSound
-    {
-        void ButtonClick();
-    }
+    void ButtonClick();
 }

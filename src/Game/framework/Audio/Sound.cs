@@ -1,13 +1,12 @@
 using Skerrow.Engine.Audio;
 
-namespace Quorvex.Audio
+namespace Quorvex.Audio;
+
+/// <summary>One row of the sound library.</summary>
+public sealed class Sound
 {
-    /// <summary>One row of the sound library.</summary>
-    public sealed class Sound
-    {
-        public string name = "";
-        public AudioClip? clip;
-        public float volume = 1f;
-        public float pitch = 1f;
-    }
+    public string name = "";
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
 }

@@ -1,6 +1,5 @@
 using Skerrow.Engine;
 
-namespace Quorvex.ECS
-{
-    public struct CollisionEnterEvent { public Collision Collision; public GameObject? Sender; }
-}
+namespace Quorvex.ECS;
+
+public struct CollisionEnterEvent { public Collision Collision; public GameObject? Sender; }

@@ -1,6 +1,5 @@
 using Skerrow.Engine;
 
-namespace Quorvex.ECS
-{
-    public struct CollisionExitEvent { public Collision Collision; public GameObject? Sender; }
-}
+namespace Quorvex.ECS;
+
+public struct CollisionExitEvent { public Collision Collision; public GameObject? Sender; }

@@ -1,6 +1,5 @@
 using Skerrow.Engine.Entities;
 
-namespace Quorvex.ECS.InputSystems
-{
-    public sealed class InputSystem : IEcsSystem;
-}
+namespace Quorvex.ECS.InputSystems;
+
+public sealed class InputSystem : IEcsSystem;

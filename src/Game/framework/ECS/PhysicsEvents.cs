@@ -1,5 +1,4 @@
-namespace Quorvex.ECS
-{
-    /// <summary>Groups the physics event components.</summary>
-    public struct PhysicsEvents;
-}
+namespace Quorvex.ECS;
+
+/// <summary>Groups the physics event components.</summary>
+public struct PhysicsEvents;

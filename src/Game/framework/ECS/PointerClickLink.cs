@@ -1,11 +1,10 @@
 using Quorvex.ECS.Core;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.ECS
+namespace Quorvex.ECS;
+
+public sealed class PointerClickLink : SceneLink<PointerClickEvent>, IPointerClickHandler
 {
-    public sealed class PointerClickLink : SceneLink<PointerClickEvent>, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) =>
-            SetOnEntity(new PointerClickEvent { EventData = eventData, Sender = GameObject });
-    }
+    public void OnPointerClick(PointerEventData eventData) =>
+        SetOnEntity(new PointerClickEvent { EventData = eventData, Sender = GameObject });
 }

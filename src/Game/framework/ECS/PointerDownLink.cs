@@ -1,14 +1,13 @@
 using Quorvex.ECS.Core;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.ECS
+namespace Quorvex.ECS;
+
+public sealed class PointerDownLink : SceneLink<PointerDownEvent>, IPointerDownHandler
 {
-    public sealed class PointerDownLink : SceneLink<PointerDownEvent>, IPointerDownHandler
+    public void OnPointerDown(PointerEventData eventData)
     {
-        public void OnPointerDown(PointerEventData eventData)
-        {
-            SetOnEntity(new PointerDragEvent { EventData = eventData, Sender = GameObject });
-            SetOnEntity(new PointerDownEvent { EventData = eventData, Sender = GameObject });
-        }
+        SetOnEntity(new PointerDragEvent { EventData = eventData, Sender = GameObject });
+        SetOnEntity(new PointerDownEvent { EventData = eventData, Sender = GameObject });
     }
 }

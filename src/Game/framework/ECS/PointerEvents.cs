@@ -1,5 +1,4 @@
-namespace Quorvex.ECS
-{
-    /// <summary>Groups the pointer event components.</summary>
-    public struct PointerEvents;
-}
+namespace Quorvex.ECS;
+
+/// <summary>Groups the pointer event components.</summary>
+public struct PointerEvents;

@@ -1,15 +1,14 @@
 using Quorvex.ECS.Core;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.ECS
+namespace Quorvex.ECS;
+
+/// <summary>Hover out; see <see cref="PointerEnterLink"/>.</summary>
+public sealed class PointerExistLink : SceneLink<PointerExitEvent>
 {
-    /// <summary>Hover out; see <see cref="PointerEnterLink"/>.</summary>
-    public sealed class PointerExistLink : SceneLink<PointerExitEvent>
+    public void OnPointerExit(PointerEventData eventData)
     {
-        public void OnPointerExit(PointerEventData eventData)
-        {
-            DelOnEntity<PointerStayEvent>();
-            SetOnEntity(new PointerExitEvent { EventData = eventData, Sender = GameObject });
-        }
+        DelOnEntity<PointerStayEvent>();
+        SetOnEntity(new PointerExitEvent { EventData = eventData, Sender = GameObject });
     }
 }

@@ -1,14 +1,13 @@
 using Quorvex.ECS.Core;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.ECS
+namespace Quorvex.ECS;
+
+public sealed class PointerUpLink : SceneLink<PointerUpEvent>, IPointerUpHandler
 {
-    public sealed class PointerUpLink : SceneLink<PointerUpEvent>, IPointerUpHandler
+    public void OnPointerUp(PointerEventData eventData)
     {
-        public void OnPointerUp(PointerEventData eventData)
-        {
-            DelOnEntity<PointerDragEvent>();
-            SetOnEntity(new PointerUpEvent { EventData = eventData, Sender = GameObject });
-        }
+        DelOnEntity<PointerDragEvent>();
+        SetOnEntity(new PointerUpEvent { EventData = eventData, Sender = GameObject });
     }
 }

@@ -1,10 +1,9 @@
 using Skerrow.Engine;
 
-namespace Quorvex.ECS
+namespace Quorvex.ECS;
+
+    /// <summary>The scene object an entity mirrors.</summary>
+public struct SceneObjectComponent
 {
-        /// <summary>The scene object an entity mirrors.</summary>
-    public struct SceneObjectComponent
-    {
-        public GameObject? SceneObject;
-    }
+    public GameObject? SceneObject;
 }

@@ -1,6 +1,5 @@
-namespace Quorvex.ECS
-{
-    using Quorvex.ECS.Core;
-    /// <summary>Links an object to its entity as <see cref="SceneObjectComponent"/>.</summary>
-    public sealed class SceneObjectLink : SceneLink<SceneObjectComponent>;
-}
+namespace Quorvex.ECS;
+
+using Quorvex.ECS.Core;
+/// <summary>Links an object to its entity as <see cref="SceneObjectComponent"/>.</summary>
+public sealed class SceneObjectLink : SceneLink<SceneObjectComponent>;

@@ -1,9 +1,8 @@
 using System.Numerics;
 
-namespace Quorvex.ECS.InputSystems
+namespace Quorvex.ECS.InputSystems;
+
+public struct Scrollable
 {
-    public struct Scrollable
-    {
-        public Vector3 currentPosition;
-    }
+    public Vector3 currentPosition;
 }

@@ -1,6 +1,5 @@
 using Skerrow.Engine.Physics;
 
-namespace Quorvex.ECS
-{
-    public struct TriggerExitEvent { public Collider2D? Other; }
-}
+namespace Quorvex.ECS;
+
+public struct TriggerExitEvent { public Collider2D? Other; }

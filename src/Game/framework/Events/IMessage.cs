@@ -1,7 +1,6 @@
-namespace Quorvex.Rx
+namespace Quorvex.Rx;
+
+public interface IMessage
 {
-    public interface IMessage
-    {
-        void Publish();
-    }
+    void Publish();
 }

@@ -1,5 +1,4 @@
-namespace Quorvex.Utils.EventBus
-{
-    /// <summary>Marker of game events: member-less interfaces published on the process-wide broker.</summary>
-    public interface IMessageBrokerEvent;
-}
+namespace Quorvex.Utils.EventBus;
+
+/// <summary>Marker of game events: member-less interfaces published on the process-wide broker.</summary>
+public interface IMessageBrokerEvent;

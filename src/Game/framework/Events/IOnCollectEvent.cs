@@ -1,9 +1,8 @@
 using Quorvex.Utils.EventBus;
 
-namespace Gameplay
+namespace Gameplay;
+
+/// <summary>A find was accepted; the found item's view publishes itself.</summary>
+public interface IOnCollectEvent : IMessageBrokerEvent
 {
-    /// <summary>A find was accepted; the found item's view publishes itself.</summary>
-    public interface IOnCollectEvent : IMessageBrokerEvent
-    {
-    }
 }

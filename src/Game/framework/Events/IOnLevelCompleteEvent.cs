@@ -1,6 +1,5 @@
 using Quorvex.Utils.EventBus;
 
-namespace GlobalStateMachine.States.Gameplay
-{
-    public interface IOnLevelCompleteEvent : IMessageBrokerEvent;
-}
+namespace GlobalStateMachine.States.Gameplay;
+
+public interface IOnLevelCompleteEvent : IMessageBrokerEvent;

@@ -1,6 +1,5 @@
 using Quorvex.Utils.EventBus;
 
-namespace GlobalStateMachine.States
-{
-    public interface IOnLobbyStateSetEvent : IMessageBrokerEvent;
-}
+namespace GlobalStateMachine.States;
+
+public interface IOnLobbyStateSetEvent : IMessageBrokerEvent;

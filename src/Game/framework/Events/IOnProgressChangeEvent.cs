@@ -1,6 +1,5 @@
 using Quorvex.Utils.EventBus;
 
-namespace Windows
-{
-    public interface IOnProgressChangeEvent : IMessageBrokerEvent;
-}
+namespace Windows;
+
+public interface IOnProgressChangeEvent : IMessageBrokerEvent;

@@ -1,6 +1,5 @@
 using Quorvex.Utils.EventBus;
 
-namespace Gameplay
-{
-    public interface IOnSquiggitShow : IMessageBrokerEvent;
-}
+namespace Gameplay;
+
+public interface IOnSquiggitShow : IMessageBrokerEvent;

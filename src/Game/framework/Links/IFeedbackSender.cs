@@ -1,7 +1,6 @@
-namespace Quorvex.Networking
+namespace Quorvex.Networking;
+
+public interface IFeedbackSender
 {
-    public interface IFeedbackSender
-    {
-        void Feedback();
-    }
+    void Feedback();
 }

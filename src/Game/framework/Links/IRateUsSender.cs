@@ -1,7 +1,6 @@
-namespace Quorvex.Networking
+namespace Quorvex.Networking;
+
+public interface IRateUsSender
 {
-    public interface IRateUsSender
-    {
-        void RateUs();
-    }
+    void RateUs();
 }

@@ -1,14 +1,13 @@
 using Skerrow.Engine;
 
-namespace Quorvex.Networking
-{
-    public interface INetworkAnalytics
-    {
-        void LogRateUs();
-    }
+namespace Quorvex.Networking;
 
-    public sealed class NetworkAnalytics : INetworkAnalytics
-    {
-        public void LogRateUs() => Log.Info("LogRateUs");
-    }
+public interface INetworkAnalytics
+{
+    void LogRateUs();
+}
+
+public sealed class NetworkAnalytics : INetworkAnalytics
+{
+    public void LogRateUs() => Log.Info("LogRateUs");
 }

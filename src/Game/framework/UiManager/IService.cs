@@ -1,5 +1,4 @@
-namespace Demos.Scripts
-{
-    /// <summary>Marks the UI services.</summary>
-    public interface IService;
-}
+namespace Demos.Scripts;
+
+/// <summary>Marks the UI services.</summary>
+public interface IService;

@@ -1,12 +1,11 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Quorvex.UiManager
+namespace Quorvex.UiManager;
+
+public interface IUIRootFactory : Demos.Scripts.IService
 {
-    public interface IUIRootFactory : Demos.Scripts.IService
-    {
-        void CreateUIRoot();
-        Transform UIRoot();
-        EventSystem EventSystem { get; }
-    }
+    void CreateUIRoot();
+    Transform UIRoot();
+    EventSystem EventSystem { get; }
 }

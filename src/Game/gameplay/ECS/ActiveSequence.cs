@@ -1,9 +1,8 @@
 using Skerrow.Engine.Tweens;
 
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct ActiveSequence
 {
-    public struct ActiveSequence
-    {
-        public Sequence? Sequence;
-    }
+    public Sequence? Sequence;
 }

@@ -1,9 +1,8 @@
 using Skerrow.Engine.Tweens;
 
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct ActiveTween
 {
-    public struct ActiveTween
-    {
-        public Tween? Tween;
-    }
+    public Tween? Tween;
 }

@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct BackButtonTag;
-}
+namespace Gameplay.ECS;
+
+public struct BackButtonTag;

@@ -1,9 +1,8 @@
 using Skerrow.Engine.UI;
 
-namespace Gameplay.ECS.View
+namespace Gameplay.ECS.View;
+
+public struct ButtonComponent
 {
-    public struct ButtonComponent
-    {
-        public Button? Button;
-    }
+    public Button? Button;
 }

@@ -1,8 +1,7 @@
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct Delay
 {
-    public struct Delay
-    {
-        public float TimeLeft;
-        public float Duration;
-    }
+    public float TimeLeft;
+    public float Duration;
 }

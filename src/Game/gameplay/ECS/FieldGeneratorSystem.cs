@@ -1,9 +1,8 @@
 using Skerrow.Engine.Entities;
 
-namespace Gameplay.ECS.Systems
+namespace Gameplay.ECS.Systems;
+
+public sealed class FieldGeneratorSystem : IEcsInitSystem
 {
-    public sealed class FieldGeneratorSystem : IEcsInitSystem
-    {
-        public void Init(EcsSystems systems) => throw new NotImplementedException("not implemented");
-    }
+    public void Init(EcsSystems systems) => throw new NotImplementedException("not implemented");
 }

@@ -1,9 +1,8 @@
 using Skerrow.Engine.Entities;
 
-namespace Gameplay.ECS.Systems
+namespace Gameplay.ECS.Systems;
+
+public sealed class FieldScrollSystem : IEcsRunSystem
 {
-    public sealed class FieldScrollSystem : IEcsRunSystem
-    {
-        public void Run(EcsSystems systems) { }
-    }
+    public void Run(EcsSystems systems) { }
 }

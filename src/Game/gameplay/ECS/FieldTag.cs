@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct FieldTag;
-}
+namespace Gameplay.ECS;
+
+public struct FieldTag;

@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct GameFieldTag;
-}
+namespace Gameplay.ECS;
+
+public struct GameFieldTag;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Skerrow.Engine.Tweens;
 
-namespace Gameplay.ECS.SquiggitsMovement
+namespace Gameplay.ECS.SquiggitsMovement;
+
+public struct MoveEvent
 {
-    public struct MoveEvent
-    {
-        public Vector3 MovePosition;
-        public float Duration;
-        public Ease Ease;
-    }
+    public Vector3 MovePosition;
+    public float Duration;
+    public Ease Ease;
 }

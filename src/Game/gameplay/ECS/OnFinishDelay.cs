@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct OnFinishDelay;
-}
+namespace Gameplay.ECS;
+
+public struct OnFinishDelay;

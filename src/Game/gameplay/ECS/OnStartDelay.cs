@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct OnStartDelay;
-}
+namespace Gameplay.ECS;
+
+public struct OnStartDelay;

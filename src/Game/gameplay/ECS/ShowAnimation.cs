@@ -1,8 +1,7 @@
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct ShowAnimation
 {
-    public struct ShowAnimation
-    {
-        public Animations.ShowAnimation.ShowAnimationEnum ShowAnimationEnum;
-        public float Duration;
-    }
+    public Animations.ShowAnimation.ShowAnimationEnum ShowAnimationEnum;
+    public float Duration;
 }

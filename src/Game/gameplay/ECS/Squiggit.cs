@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct Squiggit;
-}
+namespace Gameplay.ECS;
+
+public struct Squiggit;

@@ -1,10 +1,9 @@
 using Skerrow.Engine.UI;
 
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+/// <summary>The prototype's own view of an item: only the image that fades in.</summary>
+public sealed class SquiggitView : Skerrow.Engine.Component
 {
-    /// <summary>The prototype's own view of an item: only the image that fades in.</summary>
-    public sealed class SquiggitView : Skerrow.Engine.Component
-    {
-        public UIImage? Image;
-    }
+    public UIImage? Image;
 }

@@ -1,7 +1,6 @@
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct SquiggitViewLink
 {
-    public struct SquiggitViewLink
-    {
-        public SquiggitView? SquiggitView;
-    }
+    public SquiggitView? SquiggitView;
 }

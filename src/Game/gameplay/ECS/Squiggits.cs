@@ -1,7 +1,6 @@
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct Squiggits
 {
-    public struct Squiggits
-    {
-        public List<int> SquiggitsList;
-    }
+    public List<int> SquiggitsList;
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
 
-namespace Gameplay.ECS
+namespace Gameplay.ECS;
+
+public struct TetrisShowAnimation
 {
-    public struct TetrisShowAnimation
-    {
-        public Vector3 Position;
-        public float Duration;
-    }
+    public Vector3 Position;
+    public float Duration;
 }

@@ -1,4 +1,3 @@
-namespace Gameplay.ECS
-{
-    public struct Updating;
-}
+namespace Gameplay.ECS;
+
+public struct Updating;

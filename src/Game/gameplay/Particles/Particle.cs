@@ -1,7 +1,6 @@
 using Skerrow.Engine;
 
-namespace Particles.ParticlesTypes
-{
-    /// <summary>Carried by every particle made from a template.</summary>
-    public abstract class Particle : Component;
-}
+namespace Particles.ParticlesTypes;
+
+/// <summary>Carried by every particle made from a template.</summary>
+public abstract class Particle : Component;

@@ -1,4 +1,3 @@
-namespace Particles.ParticlesTypes
-{
-    public sealed class TestParticle : Particle;
-}
+namespace Particles.ParticlesTypes;
+
+public sealed class TestParticle : Particle;

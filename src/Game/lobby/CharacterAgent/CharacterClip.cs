@@ -1,9 +1,8 @@
-namespace Lobby.CharacterAgent
+namespace Lobby.CharacterAgent;
+
+public sealed class CharacterClip
 {
-    public sealed class CharacterClip
-    {
-        public float fps;
-        public bool loop;
-        public List<string> frames = new();
-    }
+    public float fps;
+    public bool loop;
+    public List<string> frames = new();
 }

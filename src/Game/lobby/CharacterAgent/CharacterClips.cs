@@ -1,9 +1,8 @@
-namespace Lobby.CharacterAgent
+namespace Lobby.CharacterAgent;
+
+/// <summary>A character's clips as shipped: the sprite addresses of each clip and its speed.</summary>
+public sealed class CharacterClips
 {
-    /// <summary>A character's clips as shipped: the sprite addresses of each clip and its speed.</summary>
-    public sealed class CharacterClips
-    {
-        public CharacterClip Walk = new();
-        public CharacterClip Idle = new();
-    }
+    public CharacterClip Walk = new();
+    public CharacterClip Idle = new();
 }

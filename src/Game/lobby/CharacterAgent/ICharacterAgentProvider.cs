@@ -1,7 +1,6 @@
-namespace Lobby.CharacterAgent
+namespace Lobby.CharacterAgent;
+
+public interface ICharacterAgentProvider
 {
-    public interface ICharacterAgentProvider
-    {
-        void ReleaseCharacters();
-    }
+    void ReleaseCharacters();
 }

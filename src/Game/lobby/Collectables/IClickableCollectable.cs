@@ -1,10 +1,9 @@
 using R3;
 
-namespace Lobby.Data
+namespace Lobby.Data;
+
+/// <summary>The sticker slot last tapped in a room.</summary>
+public interface IClickableCollectable
 {
-    /// <summary>The sticker slot last tapped in a room.</summary>
-    public interface IClickableCollectable
-    {
-        ReactiveProperty<string?> ClickedID { get; }
-    }
+    ReactiveProperty<string?> ClickedID { get; }
 }

@@ -1,10 +1,9 @@
 using R3;
 
-namespace Lobby.Data
+namespace Lobby.Data;
+
+/// <summary>The sticker picked in the selector strip.</summary>
+public interface ISelectableCollectable
 {
-    /// <summary>The sticker picked in the selector strip.</summary>
-    public interface ISelectableCollectable
-    {
-        ReactiveProperty<string?> SelectedID { get; }
-    }
+    ReactiveProperty<string?> SelectedID { get; }
 }

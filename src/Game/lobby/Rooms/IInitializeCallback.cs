@@ -1,10 +1,9 @@
 using R3;
 
-namespace Utils
+namespace Utils;
+
+/// <summary>A flag stream that hands its current value to every new subscriber.</summary>
+public interface IInitializeCallback<T>
 {
-    /// <summary>A flag stream that hands its current value to every new subscriber.</summary>
-    public interface IInitializeCallback<T>
-    {
-        Observable<bool> OnInitialized { get; }
-    }
+    Observable<bool> OnInitialized { get; }
 }

@@ -1,6 +1,5 @@
 using Skerrow.Engine;
 
-namespace Lobby.Views
-{
-    public sealed class BodyView : Component, IUIElement;
-}
+namespace Lobby.Views;
+
+public sealed class BodyView : Component, IUIElement;

@@ -1,10 +1,9 @@
 using R3;
 
-namespace Lobby.UI.Models
+namespace Lobby.UI.Models;
+
+public sealed class FooterViewModel : IViewModel
 {
-    public sealed class FooterViewModel : IViewModel
-    {
-        public ReactiveProperty<Lobby.Views.ViewState.FooterViewState> FooterViewState { get; } =
-            new(Lobby.Views.ViewState.FooterViewState.PlayView);
-    }
+    public ReactiveProperty<Lobby.Views.ViewState.FooterViewState> FooterViewState { get; } =
+        new(Lobby.Views.ViewState.FooterViewState.PlayView);
 }

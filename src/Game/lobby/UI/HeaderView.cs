@@ -2,18 +2,17 @@ using R3;
 using Skerrow.Engine;
 using Utils.UI.Components;
 
-namespace Lobby.Views
+namespace Lobby.Views;
+
+/// <summary>The header: the settings button.</summary>
+public sealed class HeaderView : Component, IUIElement
 {
-    /// <summary>The header: the settings button.</summary>
-    public sealed class HeaderView : Component, IUIElement
-    {
-        public AnimatedButton? settingsAnimatedBtn;
+    public AnimatedButton? settingsAnimatedBtn;
 
-        protected override void Awake() => settingsAnimatedBtn?.Initialize();
+    protected override void Awake() => settingsAnimatedBtn?.Initialize();
 
-        public Observable<Unit> OnSettingsBtnClick =>
-            (settingsAnimatedBtn ?? throw new InvalidOperationException($"{Name} has no settings button.")).onClickObservable;
+    public Observable<Unit> OnSettingsBtnClick =>
+        (settingsAnimatedBtn ?? throw new InvalidOperationException($"{Name} has no settings button.")).onClickObservable;
 
-        protected override void OnDestroy() => settingsAnimatedBtn?.Dispose();
-    }
+    protected override void OnDestroy() => settingsAnimatedBtn?.Dispose();
 }

@@ -1,4 +1,3 @@
-namespace Lobby.UI.Models
-{
-    public sealed class HeaderViewModel : IViewModel;
-}
+namespace Lobby.UI.Models;
+
+public sealed class HeaderViewModel : IViewModel;

@@ -1,5 +1,4 @@
-namespace Lobby.Views
-{
-    /// <summary>A view of the lobby's HUD.</summary>
-    public interface IUIElement;
-}
+namespace Lobby.Views;
+
+/// <summary>A view of the lobby's HUD.</summary>
+public interface IUIElement;

@@ -1,4 +1,3 @@
-namespace Lobby.UI.Models
-{
-    public interface IViewModel;
-}
+namespace Lobby.UI.Models;
+
+public interface IViewModel;

@@ -1,12 +1,11 @@
-namespace Lobby.Views
+namespace Lobby.Views;
+
+public static class ViewState
 {
-    public static class ViewState
+    public enum FooterViewState
     {
-        public enum FooterViewState
-        {
-            None = 0,
-            PlayView = 1,
-            CollectablesView = 2,
-        }
+        None = 0,
+        PlayView = 1,
+        CollectablesView = 2,
     }
 }

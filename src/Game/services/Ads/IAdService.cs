@@ -1,7 +1,6 @@
-namespace Ads
+namespace Ads;
+
+public interface IAdService
 {
-    public interface IAdService
-    {
-        void Initialize();
-    }
+    void Initialize();
 }

@@ -1,9 +1,8 @@
-namespace Ads
+namespace Ads;
+
+public interface IAdsAnalyticsSender
 {
-    public interface IAdsAnalyticsSender
-    {
-        void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents);
-        void Initialize();
-        void Cleanup();
-    }
+    void Setup(IRewardedAdEventsProvider rewardedAdsEvents, IInterstitialAdEventsProvider interstitialAdEvents);
+    void Initialize();
+    void Cleanup();
 }

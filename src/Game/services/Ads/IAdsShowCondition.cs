@@ -1,9 +1,8 @@
-namespace Ads
+namespace Ads;
+
+public interface IAdsShowCondition
 {
-    public interface IAdsShowCondition
-    {
-        bool IsShowInterstitial();
-        void SetInterstitialShown();
-        void SetRewardedShown();
-    }
+    bool IsShowInterstitial();
+    void SetInterstitialShown();
+    void SetRewardedShown();
 }

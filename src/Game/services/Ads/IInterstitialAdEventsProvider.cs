@@ -1,7 +1,6 @@
-namespace Ads
+namespace Ads;
+
+public interface IInterstitialAdEventsProvider
 {
-    public interface IInterstitialAdEventsProvider
-    {
-        event Action InterstitialAdOpen;
-    }
+    event Action InterstitialAdOpen;
 }

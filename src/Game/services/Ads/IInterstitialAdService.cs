@@ -1,8 +1,7 @@
-namespace Ads
+namespace Ads;
+
+public interface IInterstitialAdService : IAdService
 {
-    public interface IInterstitialAdService : IAdService
-    {
-        bool InterstitialAdReady();
-        void Show(Action? onAdOpen, Action? onAdClose);
-    }
+    bool InterstitialAdReady();
+    void Show(Action? onAdOpen, Action? onAdClose);
 }

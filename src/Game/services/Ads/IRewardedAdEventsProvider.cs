@@ -1,9 +1,8 @@
-namespace Ads
+namespace Ads;
+
+public interface IRewardedAdEventsProvider
 {
-    public interface IRewardedAdEventsProvider
-    {
-        event Action RewardedAdLoaded;
-        event Action RewardedAdShown;
-        event Action RewardedAdWatchedCompletely;
-    }
+    event Action RewardedAdLoaded;
+    event Action RewardedAdShown;
+    event Action RewardedAdWatchedCompletely;
 }

@@ -1,8 +1,7 @@
-namespace Ads
+namespace Ads;
+
+public interface IRewardedAdService : IAdService
 {
-    public interface IRewardedAdService : IAdService
-    {
-        bool RewardedVideoReady();
-        void Show(Action? rewardPlayer);
-    }
+    bool RewardedVideoReady();
+    void Show(Action? rewardPlayer);
 }

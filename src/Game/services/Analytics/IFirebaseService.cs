@@ -1,7 +1,6 @@
-namespace Analytics
+namespace Analytics;
+
+public interface IFirebaseService
 {
-    public interface IFirebaseService
-    {
-        void OnResolveDependency();
-    }
+    void OnResolveDependency();
 }

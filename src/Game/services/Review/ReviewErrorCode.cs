@@ -1,11 +1,10 @@
-namespace Varnix.Review
+namespace Varnix.Review;
+
+public enum ReviewErrorCode
 {
-    public enum ReviewErrorCode
-    {
-        NoError = 0,
-        PlayStoreNotFound = 1,
-        NoSuchAccount = 2,
-        InvalidRequest = 3,
-        ErrorValue = 4,
-    }
+    NoError = 0,
+    PlayStoreNotFound = 1,
+    NoSuchAccount = 2,
+    InvalidRequest = 3,
+    ErrorValue = 4,
 }

@@ -1,7 +1,6 @@
-namespace Varnix.Review
+namespace Varnix.Review;
+
+public sealed class ReviewException(ReviewErrorCode code) : Exception(code.ToString())
 {
-    public sealed class ReviewException(ReviewErrorCode code) : Exception(code.ToString())
-    {
-        public ReviewErrorCode Code { get; } = code;
-    }
+    public ReviewErrorCode Code { get; } = code;
 }

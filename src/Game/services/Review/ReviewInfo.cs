@@ -1,5 +1,4 @@
-namespace Varnix.Review
-{
-    /// <summary>What a review request hands to the launch step.</summary>
-    public sealed class ReviewInfo;
-}
+namespace Varnix.Review;
+
+/// <summary>What a review request hands to the launch step.</summary>
+public sealed class ReviewInfo;

@@ -1,7 +1,6 @@
-namespace Utils.Highlightables
+namespace Utils.Highlightables;
+
+public interface IBackgroundPanelProvider
 {
-    public interface IBackgroundPanelProvider
-    {
-        HighlightBackground.Provider BackgroundPanelProvider { get; }
-    }
+    HighlightBackground.Provider BackgroundPanelProvider { get; }
 }

@@ -1,8 +1,7 @@
-namespace Utils.Pointer
+namespace Utils.Pointer;
+
+public interface IPointer
 {
-    public interface IPointer
-    {
-        void Appear();
-        void Hide();
-    }
+    void Appear();
+    void Hide();
 }

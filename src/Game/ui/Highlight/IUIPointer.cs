@@ -1,9 +1,8 @@
 using Skerrow.Engine.UI;
 
-namespace Utils.Pointer
+namespace Utils.Pointer;
+
+public interface IUIPointer : IPointer
 {
-    public interface IUIPointer : IPointer
-    {
-        void SetPosition(RectTransform target);
-    }
+    void SetPosition(RectTransform target);
 }

@@ -1,10 +1,9 @@
 using Skerrow.Engine;
 
-namespace Utils.Pointer
+namespace Utils.Pointer;
+
+public interface IWorldPointer : IPointer
 {
-    public interface IWorldPointer : IPointer
-    {
-        void SetPosition(Transform target);
-        void SetActiveGlow(bool value);
-    }
+    void SetPosition(Transform target);
+    void SetActiveGlow(bool value);
 }

@@ -1,15 +1,14 @@
 using Skerrow.Engine;
 using Skerrow.Engine.UI;
 
-namespace Utils.Pointer.Entities
+namespace Utils.Pointer.Entities;
+
+public sealed class PointerUI : Pointer, IUIPointer
 {
-    public sealed class PointerUI : Pointer, IUIPointer
+    public void SetPosition(RectTransform target)
     {
-        public void SetPosition(RectTransform target)
-        {
-            Transform.Position = target.Position;
-            FaceInward();
-            Transform.SetAsLastSibling();
-        }
+        Transform.Position = target.Position;
+        FaceInward();
+        Transform.SetAsLastSibling();
     }
 }

@@ -1,11 +1,10 @@
 using R3;
 
-namespace Quorvex.UiManager.UIWindows
+namespace Quorvex.UiManager.UIWindows;
+
+public interface IWindowOpenCallback
 {
-    public interface IWindowOpenCallback
-    {
-        Observable<Unit> onOpened { get; }
-        void OnOpened();
-        void OnOpening();
-    }
+    Observable<Unit> onOpened { get; }
+    void OnOpened();
+    void OnOpening();
 }
