@@ -48,6 +48,13 @@ internal sealed class EditorRig : IDisposable
 
     public void Click(string button) => Host.Tap(Inspector.Buttons[button].GameObject);
 
+    /// <summary>Sets both counts to <paramref name="items"/> and presses CreateNew, as a designer making a field does.</summary>
+    public void CreateNew(int items)
+    {
+        Creator.objectsAmount = Creator.squiggitsCount = items;
+        Click(nameof(FieldCreator.CreateNew));
+    }
+
     public void Seconds(float s) => Host.Step((int)MathF.Ceiling(s * 60), 1f / 60f);
 
     public List<SquiggitObject> Items => Creator.squiggitObjects.Select(p => p.item).ToList();
@@ -83,8 +90,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(21);
         using var rig = new EditorRig();
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 40;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(40);
         Assert.Equal(40, rig.Items.Count);
         Assert.Equal("A new field: findables first, then the pick list.", rig.Inspector.Message);
         var start = rig.Items.Select(i => i.Position).ToList();
@@ -130,8 +136,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(22);
         using var rig = new EditorRig();
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 10;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(10);
         rig.Seconds(3);
         var item = rig.Items[6];
         Assert.Equal(RigidbodyType2D.Dynamic, item.rigidbody2D.BodyType);
@@ -186,8 +191,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(23);
         using var rig = new EditorRig();
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 8;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(8);
         var findable = rig.Items[0];
         var other = rig.Items[7];
         Assert.EndsWith("-c", findable.Id);
@@ -215,8 +219,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(24);
         using var rig = new EditorRig();
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 30;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(30);
         rig.Seconds(4);
         rig.Creator.collections.sprites[2].radius.Value = 3.3f;
         rig.Creator.fieldColliders.bottomOffset.Value = 1.25f;
@@ -245,8 +248,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(25);
         using var rig = new EditorRig(drawings: 7, fillers: 1);
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 20;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(20);
         var field = rig.Items.Select(i => i.Id).ToList();
         Assert.Equal(20, field.Count);
 
@@ -304,8 +306,7 @@ public class FieldEditorTests
     {
         GameRandom.Seed(26);
         using var rig = new EditorRig();
-        rig.Creator.objectsAmount = rig.Creator.squiggitsCount = 6;
-        rig.Click(nameof(FieldCreator.CreateNew));
+        rig.CreateNew(6);
         var null_ = rig.Host.Null().Graphics;
         var drawn = -1;
         using var read = rig.Host.AddFrameHook(FramePhase.PostRender, () => drawn = rig.Scene.lines.Count);
