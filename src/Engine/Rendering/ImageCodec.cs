@@ -6,6 +6,10 @@ namespace Skerrow.Engine;
 /// <summary>CPU image decode and encode through the platform library; needs no window or GPU.</summary>
 internal static unsafe class ImageCodec
 {
+    // The library's export checks the extension through shared static text buffers, so two threads
+    // saving at once can fail each other's check; pipeline workers and parallel tests both save.
+    private static readonly Lock ExportLock = new();
+
     public static Image Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException("Image not found.", path);
@@ -46,8 +50,10 @@ internal static unsafe class ImageCodec
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            bool written;
             fixed (byte* n = name)
-                if (!Raylib.ExportImage(img, (sbyte*)n)) throw new IOException($"Could not write '{path}'.");
+                lock (ExportLock) written = Raylib.ExportImage(img, (sbyte*)n);
+            if (!written) throw new IOException($"Could not write '{path}'.");
         }
     }
 }
