@@ -18,6 +18,8 @@ public sealed class RenderSystem
     private readonly RenderContext _context;
     private long _seq;
     private bool _orderDirty;
+    // Counts the sorts, so a kept picture of a stretch of the draw order can tell that the stretch is the same list.
+    private int _sortStamp;
     private static readonly Comparison<Renderer> Order = CompareRenderers;
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -121,6 +123,7 @@ public sealed class RenderSystem
         _sorted.AddRange(_renderers);
         _sorted.Sort(Order);
         _orderDirty = false;
+        _sortStamp++;
         if (_draws.Length < _sorted.Count)
         {
             _draws = new SpriteDraw[Math.Max(_sorted.Count, _draws.Length * 2)];
@@ -164,30 +167,82 @@ public sealed class RenderSystem
             var mapping = _context.Mapping;
             for (var i = 0; i < _sorted.Count; i++)
             {
-                try
+                // A picture kept of the renderers after it draws them itself while they rest, and says where to go on.
+                if (!_packed[i] && _sorted[i] is StillPicture { Through: not null } picture && picture.EnabledCalled && !picture.Destroyed)
                 {
-                    if (_packed[i])
-                    {
-                        // A still sprite draws from its entry without its renderer or sprite being read.
-                        ref var draw = ref _draws[i];
-                        if (draw.Mapping != mapping)
-                        {
-                            var s = (SpriteRenderer)_sorted[i];
-                            if (!s.EnabledCalled || s.Destroyed) continue;
-                            s.Prepare(_context, ref draw);
-                        }
-                        _context.Draw(draw);
-                        continue;
-                    }
-                    var r = _sorted[i];
-                    if (!r.EnabledCalled || r.Destroyed) continue;
-                    r.Render(_context);
+                    try { i = picture.RenderCovering(_context, i) - 1; }
+                    catch (Exception e) { Log.Exception(e, $"Rendering '{picture.GameObject.Name}'"); }
+                    continue;
                 }
-                catch (Exception e) { Log.Exception(e, $"Rendering '{_sorted[i].GameObject.Name}'"); }
+                DrawAt(i, mapping);
             }
             _context.End();
         }
         device.SetClip(null);
+    }
+
+    private void DrawAt(int i, int mapping)
+    {
+        try
+        {
+            if (_packed[i])
+            {
+                // A still sprite draws from its entry without its renderer or sprite being read.
+                ref var draw = ref _draws[i];
+                if (draw.Mapping != mapping)
+                {
+                    var s = (SpriteRenderer)_sorted[i];
+                    if (!s.EnabledCalled || s.Destroyed) return;
+                    s.Prepare(_context, ref draw);
+                }
+                _context.Draw(draw);
+                return;
+            }
+            var r = _sorted[i];
+            if (!r.EnabledCalled || r.Destroyed) return;
+            r.Render(_context);
+        }
+        catch (Exception e) { Log.Exception(e, $"Rendering '{_sorted[i].GameObject.Name}'"); }
+    }
+
+    /// <summary>Draws the renderers at [from, to) of the draw order as the frame would.</summary>
+    internal void DrawRange(int from, int to)
+    {
+        var mapping = _context.Mapping;
+        for (var i = from; i < to; i++) DrawAt(i, mapping);
+    }
+
+    /// <summary>The sort the draw order comes from: another stamp means another list.</summary>
+    internal int SortStamp => _sortStamp;
+
+    /// <summary>Where the renderers after <paramref name="from"/> up to and including this layer end in the draw order.</summary>
+    internal int EndOfLayer(int from, int layerIndex)
+    {
+        var end = from + 1;
+        while (end < _sorted.Count && _sorted[end].LayerIndex <= layerIndex) end++;
+        return end;
+    }
+
+    /// <summary>
+    /// Whether every renderer at [from, to) draws just as it drew last frame under this mapping: each a plain sprite
+    /// renderer whose entry is still made (any change to it unmakes it) and whose material is at the version noted.
+    /// Notes the versions as they are now.
+    /// </summary>
+    internal bool StretchUnchanged(int from, int to, int mapping, int[] versions)
+    {
+        var same = true;
+        for (var i = from; i < to; i++)
+        {
+            var r = _sorted[i];
+            if (!r.EnabledCalled || r.Destroyed) continue;
+            // Anything else (a canvas, particles) may change with nothing telling: drawn as it goes.
+            if (!_packed[i]) return false;
+            ref readonly var draw = ref _draws[i];
+            if (draw.Mapping != mapping) same = false;
+            var version = draw.Material?.Version ?? 0;
+            if (versions[i - from] != version) { versions[i - from] = version; same = false; }
+        }
+        return same;
     }
 
     private static RectF Clip(Camera cam, FittedScreen screen)

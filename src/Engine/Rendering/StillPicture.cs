@@ -9,6 +9,9 @@ namespace Skerrow.Engine;
 /// a software renderer costs a fraction of filtering their pages again. While anything of that changes they are drawn
 /// straight onto the screen as before, so a pan or a zoom costs no more than it did. The picture starts as the camera's
 /// clear, so it shows what the sprites drawn over that clear show; they are switched off and drawn only by this.
+/// With <see cref="Through"/> set, the picture also holds every renderer after it in the draw order up to and including
+/// that sorting layer (they stay switched on and in their places): while all of them rest the picture stands for them
+/// too, and while any of them changes, or one is not a plain sprite renderer, they draw as they always do.
 /// </summary>
 public sealed class StillPicture : Renderer
 {
@@ -22,6 +25,9 @@ public sealed class StillPicture : Renderer
     private int _mapping;
     private Color _clear;
     private bool _made;
+    // The stretch of the draw order held too: which sort it was read from, and its materials' versions.
+    private int _sortStamp = -1;
+    private int[] _versions = [];
 
     /// <summary>Times the picture was made (for tests and benchmarks).</summary>
     public int Redraws { get; private set; }
@@ -39,15 +45,37 @@ public sealed class StillPicture : Renderer
 
     public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
 
-    public override void Render(RenderContext context)
+    /// <summary>The last sorting layer the picture also holds, or null for its own sprites only.</summary>
+    public string? Through { get; set; }
+
+    public override void Render(RenderContext context) => Draw(context, true, 0, 0);
+
+    /// <summary>Draws at this place in the draw order; gives the place the frame goes on from.</summary>
+    internal int RenderCovering(RenderContext context, int index)
+    {
+        var rendering = Host.Rendering;
+        var from = index + 1;
+        var to = rendering.EndOfLayer(index, rendering.Layers.IndexOf(Through!));
+        var sameList = rendering.SortStamp == _sortStamp && _versions.Length == to - from;
+        if (!sameList)
+        {
+            _sortStamp = rendering.SortStamp;
+            if (_versions.Length != to - from) _versions = new int[to - from];
+        }
+        var resting = rendering.StretchUnchanged(from, to, context.Mapping, _versions) && sameList;
+        return Draw(context, resting, from, to) ? to : from;
+    }
+
+    // Whether it drew from the picture, standing for the stretch [from, to) as well.
+    private bool Draw(RenderContext context, bool othersResting, int from, int to)
     {
         var device = context.Device;
         int w = context.DeviceWidth, h = context.DeviceHeight;
-        if (w <= 0 || h <= 0 || _sprites.Count == 0) return;
+        if (w <= 0 || h <= 0 || _sprites.Count == 0) return false;
         var camera = context.Camera;
         var clear = camera.ClearBackground ? camera.BackgroundColor.WithAlpha(1f) : new Color(0, 0, 0, 0);
         // A window at a new size also settles over a frame (its clip and projection may still be the old ones).
-        var unchanged = Seen();
+        var unchanged = Seen() && othersResting;
         var resting = unchanged && context.Mapping == _mapping && clear == _clear && w == _width && h == _height &&
                       ReferenceEquals(device, _device);
         (_mapping, _clear, _width, _height, _device) = (context.Mapping, clear, w, h, device);
@@ -55,9 +83,9 @@ public sealed class StillPicture : Renderer
         {
             _made = false;
             DrawSprites(context);
-            return;
+            return false;
         }
-        if (!_made) Make(context, clear);
+        if (!_made) Make(context, clear, from, to);
         context.UseMaterial(null);
         // Opaque where the camera clears: nothing under it needs reading.
         device.SetBlending(!camera.ClearBackground);
@@ -69,6 +97,7 @@ public sealed class StillPicture : Renderer
         };
         device.DrawQuad(_texture, quad, Color.White);
         device.SetBlending(true);
+        return true;
     }
 
     // Whether every sprite is as it was last frame; notes it as it is now.
@@ -103,7 +132,7 @@ public sealed class StillPicture : Renderer
         }
     }
 
-    private void Make(RenderContext context, Color clear)
+    private void Make(RenderContext context, Color clear, int from, int to)
     {
         var device = context.Device;
         if (_target == 0 || _targetSize != (_width, _height) || !ReferenceEquals(device, _targetDevice))
@@ -117,6 +146,7 @@ public sealed class StillPicture : Renderer
         device.BeginRenderTarget(_target);
         device.Clear(clear);
         DrawSprites(context);
+        Host.Rendering.DrawRange(from, to);
         context.UseMaterial(null);
         device.Flush();
         device.EndRenderTarget();

@@ -75,24 +75,126 @@ public sealed class StillPictureTests
         Assert.Equal((2, 0), (f.Picture.Redraws, FromPage()));
     }
 
+    private sealed record Stretch(Field Field, SpriteRenderer[] Items, SpriteRenderer Top, Texture2D ItemPage);
+
+    // The field with two half-transparent items on a layer the picture also holds, and one sprite on a layer above it.
+    private static Stretch BuildStretch(GameHost host, float orthographicSize = 1f, Vector3? cameraAt = null)
+    {
+        host.Rendering.Layers.Define("Default", "Items", "Top");
+        var f = Build(host, orthographicSize, cameraAt ?? new Vector3(0, 0, -10));
+        f.Picture.Through = "Items";
+        var img = new Image(8, 8);
+        img.Fill(new Color(0.9f, 0.2f, 0.1f, 0.6f));
+        var page = new Texture2D(host.Graphics, img, "items");
+        var topPage = new Texture2D(host.Graphics, new Image(4, 4), "top");
+        SpriteRenderer Add(string name, string layer, Vector3 at)
+        {
+            var r = new GameObject(host, name).AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(layer == "Top" ? topPage : page, pixelsPerUnit: 8);
+            r.SortingLayerName = layer;
+            r.Transform.Position = at;
+            return r;
+        }
+        var items = new[] { Add("item0", "Items", new Vector3(-0.5f, 0.2f, 0)), Add("item1", "Items", new Vector3(0.4f, -0.3f, 0)) };
+        return new Stretch(f, items, Add("top", "Top", new Vector3(0.8f, 0.6f, 0)), page);
+    }
+
+    public static TheoryData<string> StretchChanges => new()
+    {
+        "item moves", "item recoloured", "item's material value set", "item given a material", "item hidden", "item added",
+        "camera moves",
+    };
+
+    [Theory]
+    [MemberData(nameof(StretchChanges))]
+    public void A_picture_through_a_layer_stands_for_the_renderers_up_to_it_while_they_rest(string change)
+    {
+        using var host = HeadlessHost.Create(200, 100);
+        var st = BuildStretch(host);
+        var f = st.Field;
+        var graphics = host.Null().Graphics;
+        int Items() => graphics.Draws.Count(d => d.Texture == st.ItemPage.Handle);
+        int Tiles() => graphics.Draws.Count(d => d.Texture == f.Page.Handle);
+        var shader = new Shader("Test/Plain", "void main() {}", ("_Fade", ShaderPropertyType.Float));
+        host.Step(2, Dt);
+        // Resting: the picture, then only the sprite above the layer it holds.
+        host.Step(3, Dt);
+        Assert.Equal(1, f.Picture.Redraws);
+        Assert.Equal(2, graphics.Draws.Count);
+        Assert.Equal((0, 0), (Tiles(), Items()));
+        Assert.Equal(st.Top.Sprite!.Texture.Handle, graphics.Draws[^1].Texture);
+
+        if (change == "item's material value set") st.Items[0].Material = new Material(shader);
+        host.Step(3, Dt);
+        var before = f.Picture.Redraws;
+        var items = 2;
+        switch (change)
+        {
+            case "item moves": st.Items[1].Transform.Position += new Vector3(0.1f, 0, 0); break;
+            case "item recoloured": st.Items[0].Color = new Color(0.2f, 1, 0.2f, 0.5f); break;
+            case "item's material value set": st.Items[0].Material!.SetFloat("_Fade", 0.5f); break;
+            case "item given a material": st.Items[0].Material = new Material(shader); break;
+            case "item hidden": st.Items[1].GameObject.SetActive(false); items = 1; break;
+            case "item added":
+                var extra = new GameObject(host, "item2").AddComponent<SpriteRenderer>();
+                extra.Sprite = st.Items[0].Sprite;
+                extra.SortingLayerName = "Items";
+                items = 3;
+                break;
+            case "camera moves": f.Camera.Transform.Position += new Vector3(0.05f, 0, 0); break;
+        }
+        // The changed frame draws all of it straight, the next one, the same, is kept, and the ones after copy it.
+        host.Step(Dt);
+        Assert.Equal((before, 4, items), (f.Picture.Redraws, Tiles(), Items()));
+        host.Step(Dt);
+        Assert.Equal((before + 1, 4, items), (f.Picture.Redraws, Tiles(), Items()));
+        host.Step(3, Dt);
+        Assert.Equal((before + 1, 0, 0), (f.Picture.Redraws, Tiles(), Items()));
+    }
+
+    private sealed class Sketch : Renderer
+    {
+        public override void Render(RenderContext context) { }
+    }
+
+    [Fact]
+    public void A_renderer_that_is_not_a_plain_sprite_in_the_held_layers_keeps_them_drawn_straight()
+    {
+        using var host = HeadlessHost.Create(200, 100);
+        var st = BuildStretch(host);
+        var sketch = new GameObject(host, "sketch").AddComponent<Sketch>();
+        sketch.SortingLayerName = "Items";
+        host.Step(5, Dt);
+        Assert.Equal(0, st.Field.Picture.Redraws);
+        Assert.Equal(2, host.Null().Graphics.Draws.Count(d => d.Texture == st.ItemPage.Handle));
+        // Gone, the rest can be kept again.
+        GameObject.Destroy(sketch.GameObject);
+        host.Step(5, Dt);
+        Assert.Equal(1, st.Field.Picture.Redraws);
+    }
+
     // What the picture shows is what the tiles drawn straight onto the screen show, zoomed in, zoomed out and off the
     // pixel grid; the window draws into a target upside down, which may round a channel of a pixel the other way.
     [SkippableTheory]
-    [InlineData(1f, 0f, false)]
-    [InlineData(0.37f, 0.123f, false)]
-    [InlineData(2.3f, -0.31f, false)]
-    [InlineData(1f, 0.2f, true)]
-    public void The_picture_shows_the_tiles_as_they_would_draw_on_the_screen(float orthographicSize, float offset, bool resized)
+    [InlineData(1f, 0f, false, false)]
+    [InlineData(0.37f, 0.123f, false, false)]
+    [InlineData(2.3f, -0.31f, false, false)]
+    [InlineData(1f, 0.2f, true, false)]
+    [InlineData(1f, 0f, false, true)]
+    [InlineData(2.3f, -0.31f, true, true)]
+    public void The_picture_shows_the_tiles_as_they_would_draw_on_the_screen(float orthographicSize, float offset, bool resized, bool withStretch)
     {
         Skip.IfNot(WindowTest.DisplayAvailable, "no display");
         using var host = WindowTest.CreateHost(240, 160);
-        var f = Build(host, orthographicSize, new Vector3(offset, offset * 0.7f, -10));
+        var at = new Vector3(offset, offset * 0.7f, -10);
+        var f = withStretch ? BuildStretch(host, orthographicSize, at).Field : Build(host, orthographicSize, at);
         host.Step(2, Dt);
         // A window made larger after the first picture: the picture is made again at the new size.
         if (resized) host.ResizeWindow(320, 280);
         host.Step(2, Dt);
         Assert.True(f.Picture.Redraws > 0);
         var through = host.StepAndCapture();
+        // Straight: the tiles switched back on, and the held items drawn in their places as the frame draws them.
         f.Picture.Enabled = false;
         foreach (var t in f.Tiles) t.Enabled = true;
         host.Step(Dt);

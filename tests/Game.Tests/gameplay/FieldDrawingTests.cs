@@ -46,9 +46,31 @@ public sealed class FieldDrawingTests
         Assert.Equal(3, DissolveQuads(p));
     }
 
-    // The quads of one frame drawn with the dissolve program.
+    [Fact]
+    public void A_resting_field_is_copied_from_its_kept_picture_and_a_find_draws_it_afresh_until_it_rests()
+    {
+        using var p = new LevelPlayFixture();
+        var pages = p.Field.SquiggitViews.Select(v => v.spriteRenderer.Sprite!.Texture.Handle).ToHashSet();
+        int ItemQuads()
+        {
+            p.Host.Step(StartupFixture.Dt);
+            return p.Host.Null().Graphics.Draws.Count(d => pages.Contains(d.Texture));
+        }
+        p.Seconds(0.5f);
+        Assert.Equal(0, ItemQuads());
+
+        p.Tap(p.NextTappable());
+        Assert.Equal(p.Field.SquiggitViews.Count(v => v.spriteRenderer.IsActiveAndEnabled && v.spriteRenderer.GameObject.ActiveInHierarchy),
+            ItemQuads());
+        p.Seconds(2f);
+        Assert.Equal(0, ItemQuads());
+    }
+
+    // The quads of one frame drawn with the dissolve program; the camera moved a hair, so a resting field is drawn
+    // afresh rather than copied from its kept picture.
     private static int DissolveQuads(LevelPlayFixture p)
     {
+        p.Host.Rendering.MainCamera!.Transform.Position += new System.Numerics.Vector3(1e-4f, 0, 0);
         p.Host.Step(StartupFixture.Dt);
         return p.Host.Null().Graphics.Draws.Count(d => d.Material?.Shader == DissolveShaderMaterialExtension.DissolveShader);
     }

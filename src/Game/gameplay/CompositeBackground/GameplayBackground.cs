@@ -42,9 +42,11 @@ public sealed class GameplayBackground : Component
         var view = GameObject.AddComponent<CompositeBackgroundView>();
         view.model.gridSize = (Columns, Rows);
         view.model.sprites = sprites.ToArray();
-        // The field never changes under a resting camera: its tiles are drawn once into a picture of the view.
+        // The field rests under a resting camera: its tiles and the drawings on it are drawn once into a picture of the
+        // view, kept until the camera moves or a drawing changes (a find's dissolve, a show-up).
         var picture = GameObject.AddComponent<StillPicture>();
         picture.SortingOrder = CompositeBackgroundPresenter.SortingOrder;
+        picture.Through = SortingLayer.GameplayView;
         picture.Take(view.Create());
     }
 
