@@ -8,9 +8,9 @@ namespace Skerrow.Bench;
 
 /// <summary>
 /// The whole game frame on the densest level, steady (a returning player's, the tutorial done), in a hidden window uncapped, against a bare raylib loop that
-/// clears and draws only the level's item sprites from the same pages, frames by turns; then the same with the field's
-/// background, the items or the bars switched off, which splits the frame into its parts, and with the background drawn
-/// from its tiles every frame instead of its still picture. Each round gives its own
+/// clears and draws only the level's item sprites from the same pages, frames by turns; then the same with the field
+/// (its tiles and items, kept in one still picture while they rest) or the bars switched off, which splits the frame
+/// into its parts, and with the field drawn straight every frame as while the camera moves. Each round gives its own
 /// ratios: the median and the worst round are printed beside the aims.
 /// </summary>
 public static class WholeFrame
@@ -19,7 +19,7 @@ public static class WholeFrame
     private const int Rounds = 5;
     private const int Frames = 200;
     private const double Aim = 1.2;
-    private const string TilesKind = "tiles";
+    private const string StraightKind = "straight";
 
     private sealed record Part(string Name, Action<bool> Show);
 
@@ -30,16 +30,16 @@ public static class WholeFrame
         var items = entered.Field.SquiggitViews.Select(v => v.spriteRenderer).ToHashSet();
         var bare = new RenderCost.BareQuads(RenderCost.SpriteQuads(host, items.Contains));
         var parts = Parts(host, items);
-        // The background's other way: its tiles drawn every frame from their page (trilinear, blended), as before.
+        // The field drawn straight every frame, its tiles and items from their pages, as while a pan or a zoom goes on.
         var still = GameObject.FindObjectOfType<StillPicture>(host);
-        var tiles = new Part(TilesKind, on =>
+        var straight = new Part(StraightKind, on =>
         {
             if (still == null) return;
             still.Enabled = on;
             foreach (var t in still.Sprites) t.Enabled = !on;
         });
         // Whole frame first, then each part switched off; which goes first moves on every round.
-        var kinds = new[] { (Part?)null }.Concat(parts).Append(tiles).ToArray();
+        var kinds = new[] { (Part?)null }.Concat(parts).Append(straight).ToArray();
         var figures = kinds.ToDictionary(k => k?.Name ?? "", _ => new List<(double wall, double cpu, double bareWall, double bareCpu)>());
         for (var round = 0; round < Rounds; round++)
             for (var j = 0; j < kinds.Length; j++)
@@ -66,9 +66,9 @@ public static class WholeFrame
                 Func<(double wall, double cpu, double bareWall, double bareCpu), double> bareOf) =>
                 Median(whole.Select(f => game(f) / bareOf(f))) * Median(whole.Select(bareOf)) -
                 Median(without.Select(f => game(f) / bareOf(f))) * Median(whole.Select(bareOf));
-            if (part.Name == TilesKind)
+            if (part.Name == StraightKind)
             {
-                Console.WriteLine($"  the background drawn from its tiles instead of its still picture: {-Saved(f => f.wall, f => f.bareWall) * 1000:0.00} ms " +
+                Console.WriteLine($"  the field drawn straight, as while the camera moves: {-Saved(f => f.wall, f => f.bareWall) * 1000:0.00} ms " +
                                   $"more of the frame, {-Saved(f => f.cpu, f => f.bareCpu) * 1000:0.00} ms more main-thread CPU " +
                                   $"(frame {Median(without.Select(f => f.wall / f.bareWall)):0.00}x, CPU {Median(without.Select(f => f.cpu / f.bareCpu)):0.00}x)");
                 continue;
@@ -86,7 +86,7 @@ public static class WholeFrame
                           $"(aim <= {Aim:0.0}x{(worst <= Aim ? "" : Median(ratios) <= Aim ? "; the worst round misses it" : "; missed")})");
     }
 
-    /// <summary>The field's background, the item drawings and the two bars, each switched on and off as a whole.</summary>
+    /// <summary>The field (its background and item drawings) and the two bars, each switched on and off as a whole.</summary>
     private static Part[] Parts(GameHost host, HashSet<SpriteRenderer> items)
     {
         var background = host.Rendering.Renderers.OfType<SpriteRenderer>()
@@ -95,13 +95,13 @@ public static class WholeFrame
         var screen = GameObject.FindObjectOfType<GameplayUIView>(host)!;
         return
         [
-            // The still picture, when there is one, draws the tiles: both go.
-            new Part("background", on =>
+            // The still picture, when there is one, draws the tiles and, while they rest, the items: all go.
+            new Part("field", on =>
             {
                 if (still != null) still.Enabled = on;
                 else foreach (var r in background) r.Enabled = on;
+                foreach (var r in items) r.Enabled = on;
             }),
-            new Part("items", on => { foreach (var r in items) r.Enabled = on; }),
             new Part("bars", on =>
             {
                 screen.headerView.GameObject.SetActive(on);
@@ -143,12 +143,12 @@ public static class WholeFrame
                 camera.OrthographicSize = home / zoom;
                 host.Step(2, Dt);
                 Capture(host, Path.Combine(folder, $"whole-{name}.png"));
+                foreach (var r in items) r.Enabled = false;
                 parts[1].Show(false);
-                parts[2].Show(false);
                 host.Step(2, Dt);
                 Capture(host, Path.Combine(folder, $"background-{name}.png"));
+                foreach (var r in items) r.Enabled = true;
                 parts[1].Show(true);
-                parts[2].Show(true);
             }
             Console.WriteLine($"captures of {entered.LevelID} in {folder}");
         }, beforeLoad: static host => () => LoopMemory.SkipTutorial(host));

@@ -20,6 +20,8 @@ public sealed class RenderSystem
     private bool _orderDirty;
     // Counts the sorts, so a kept picture of a stretch of the draw order can tell that the stretch is the same list.
     private int _sortStamp;
+    // The first kept picture in the draw order, or -1: copied opaque over the view, it makes the camera's clear needless.
+    private int _pictureAt = -1;
     private static readonly Comparison<Renderer> Order = CompareRenderers;
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -130,11 +132,13 @@ public sealed class RenderSystem
             _packed = new bool[_draws.Length];
         }
         else Array.Clear(_draws);
+        _pictureAt = -1;
         for (var i = 0; i < _sorted.Count; i++)
         {
             var r = _sorted[i];
             _packed[i] = r.GetType() == typeof(SpriteRenderer);
             r.DrawIndex = _packed[i] ? i : -1;
+            if (_pictureAt < 0 && r is StillPicture) _pictureAt = i;
         }
     }
 
@@ -162,8 +166,8 @@ public sealed class RenderSystem
             var clip = Clip(cam, screen);
             // A clip over the whole window clips nothing, and a scissored clear is a drawn pass on a software renderer.
             device.SetClip(clip.Equals(whole) ? null : clip);
-            if (cam.ClearBackground) device.Clear(cam.BackgroundColor);
             _context.Begin(device, cam, Clip(cam, screen));
+            if (cam.ClearBackground && !PictureCopies()) device.Clear(cam.BackgroundColor);
             var mapping = _context.Mapping;
             for (var i = 0; i < _sorted.Count; i++)
             {
@@ -179,6 +183,19 @@ public sealed class RenderSystem
             _context.End();
         }
         device.SetClip(null);
+    }
+
+    // Whether a kept picture copies itself over the whole view this frame, opaque, under the camera begun.
+    private bool PictureCopies()
+    {
+        if (_pictureAt < 0 || _sorted[_pictureAt] is not StillPicture { Through: not null } picture ||
+            !picture.EnabledCalled || picture.Destroyed) return false;
+        try { return picture.WillCopy(_context, _pictureAt); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Rendering '{picture.GameObject.Name}'");
+            return false;
+        }
     }
 
     private void DrawAt(int i, int mapping)

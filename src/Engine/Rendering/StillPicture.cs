@@ -28,6 +28,10 @@ public sealed class StillPicture : Renderer
     // The stretch of the draw order held too: which sort it was read from, and its materials' versions.
     private int _sortStamp = -1;
     private int[] _versions = [];
+    private int _to;
+    // The decision taken before the camera's clear this frame, kept for the draw that follows it.
+    private long _decidedFrame = -1;
+    private bool _copies;
 
     /// <summary>Times the picture was made (for tests and benchmarks).</summary>
     public int Redraws { get; private set; }
@@ -48,26 +52,44 @@ public sealed class StillPicture : Renderer
     /// <summary>The last sorting layer the picture also holds, or null for its own sprites only.</summary>
     public string? Through { get; set; }
 
-    public override void Render(RenderContext context) => Draw(context, true, 0, 0);
+    public override void Render(RenderContext context) => Draw(context, Decide(context, true), 0, 0);
+
+    /// <summary>
+    /// Whether this frame copies the picture over the whole view, opaque, decided before the camera clears (a copy
+    /// leaves nothing of the clear to show); the draw at this place in the draw order follows the decision.
+    /// </summary>
+    internal bool WillCopy(RenderContext context, int index)
+    {
+        _copies = DecideCovering(context, index);
+        _decidedFrame = Host.Time.FrameCount;
+        return _copies && context.Camera.ClearBackground;
+    }
 
     /// <summary>Draws at this place in the draw order; gives the place the frame goes on from.</summary>
     internal int RenderCovering(RenderContext context, int index)
     {
+        var copies = _decidedFrame == Host.Time.FrameCount ? _copies : DecideCovering(context, index);
+        _decidedFrame = -1;
+        return Draw(context, copies, index + 1, _to) ? _to : index + 1;
+    }
+
+    private bool DecideCovering(RenderContext context, int index)
+    {
         var rendering = Host.Rendering;
         var from = index + 1;
-        var to = rendering.EndOfLayer(index, rendering.Layers.IndexOf(Through!));
-        var sameList = rendering.SortStamp == _sortStamp && _versions.Length == to - from;
+        _to = rendering.EndOfLayer(index, rendering.Layers.IndexOf(Through!));
+        var sameList = rendering.SortStamp == _sortStamp && _versions.Length == _to - from;
         if (!sameList)
         {
             _sortStamp = rendering.SortStamp;
-            if (_versions.Length != to - from) _versions = new int[to - from];
+            if (_versions.Length != _to - from) _versions = new int[_to - from];
         }
-        var resting = rendering.StretchUnchanged(from, to, context.Mapping, _versions) && sameList;
-        return Draw(context, resting, from, to) ? to : from;
+        var othersResting = rendering.StretchUnchanged(from, _to, context.Mapping, _versions) && sameList;
+        return Decide(context, othersResting);
     }
 
-    // Whether it drew from the picture, standing for the stretch [from, to) as well.
-    private bool Draw(RenderContext context, bool othersResting, int from, int to)
+    // Whether this frame copies the picture: everything it shows stayed as it was last frame. Notes how it is now.
+    private bool Decide(RenderContext context, bool othersResting)
     {
         var device = context.Device;
         int w = context.DeviceWidth, h = context.DeviceHeight;
@@ -79,13 +101,22 @@ public sealed class StillPicture : Renderer
         var resting = unchanged && context.Mapping == _mapping && clear == _clear && w == _width && h == _height &&
                       ReferenceEquals(device, _device);
         (_mapping, _clear, _width, _height, _device) = (context.Mapping, clear, w, h, device);
-        if (!resting)
+        if (!resting) _made = false;
+        return resting;
+    }
+
+    // Copies the picture, standing for the stretch [from, to) as well, or draws its sprites straight; says which.
+    private bool Draw(RenderContext context, bool copies, int from, int to)
+    {
+        if (!copies)
         {
-            _made = false;
-            DrawSprites(context);
+            if (context.DeviceWidth > 0 && context.DeviceHeight > 0) DrawSprites(context);
             return false;
         }
-        if (!_made) Make(context, clear, from, to);
+        var device = context.Device;
+        var camera = context.Camera;
+        int w = _width, h = _height;
+        if (!_made) Make(context, _clear, from, to);
         context.UseMaterial(null);
         // Opaque where the camera clears: nothing under it needs reading.
         device.SetBlending(!camera.ClearBackground);

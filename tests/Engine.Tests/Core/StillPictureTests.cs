@@ -117,10 +117,12 @@ public sealed class StillPictureTests
         int Tiles() => graphics.Draws.Count(d => d.Texture == f.Page.Handle);
         var shader = new Shader("Test/Plain", "void main() {}", ("_Fade", ShaderPropertyType.Float));
         host.Step(2, Dt);
-        // Resting: the picture, then only the sprite above the layer it holds.
+        // Resting: the picture, then only the sprite above the layer it holds; the copy, opaque over the whole
+        // view, leaves the camera's clear nothing to show, so the frame clears only into the picture when it is made.
         host.Step(3, Dt);
         Assert.Equal(1, f.Picture.Redraws);
         Assert.Equal(2, graphics.Draws.Count);
+        Assert.Equal(0, graphics.Clears);
         Assert.Equal((0, 0), (Tiles(), Items()));
         Assert.Equal(st.Top.Sprite!.Texture.Handle, graphics.Draws[^1].Texture);
 
@@ -143,13 +145,14 @@ public sealed class StillPictureTests
                 break;
             case "camera moves": f.Camera.Transform.Position += new Vector3(0.05f, 0, 0); break;
         }
-        // The changed frame draws all of it straight, the next one, the same, is kept, and the ones after copy it.
+        // The changed frame draws all of it straight over the camera's clear, the next one, the same, is kept (cleared
+        // into the picture), and the ones after copy it.
         host.Step(Dt);
-        Assert.Equal((before, 4, items), (f.Picture.Redraws, Tiles(), Items()));
+        Assert.Equal((before, 4, items, 1), (f.Picture.Redraws, Tiles(), Items(), graphics.Clears));
         host.Step(Dt);
-        Assert.Equal((before + 1, 4, items), (f.Picture.Redraws, Tiles(), Items()));
+        Assert.Equal((before + 1, 4, items, 1), (f.Picture.Redraws, Tiles(), Items(), graphics.Clears));
         host.Step(3, Dt);
-        Assert.Equal((before + 1, 0, 0), (f.Picture.Redraws, Tiles(), Items()));
+        Assert.Equal((before + 1, 0, 0, 0), (f.Picture.Redraws, Tiles(), Items(), graphics.Clears));
     }
 
     private sealed class Sketch : Renderer

@@ -171,11 +171,15 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
         _clips.Clear();
         _texts.Clear();
         Batches = 0;
+        Clears = 0;
         _material = null;
         Flush();
     }
 
-    public void Clear(Color color) { }
+    /// <summary>Clears of the frame being drawn, or of the last frame once it ended.</summary>
+    public int Clears { get; private set; }
+
+    public void Clear(Color color) => Clears++;
     public void SetClip(RectF? rect)
     {
         Flush();
