@@ -2,79 +2,6 @@ using System.Numerics;
 
 namespace Skerrow.Engine.Headless;
 
-/// <summary>A platform with no window and no GPU: fixed screen size, scripted input, recorded draws.</summary>
-public sealed class NullBackend : IPlatformBackend, Audio.IAudioBackend
-{
-    public NullBackend(int width = 540, int height = 960)
-    {
-        Window = new NullWindow(width, height);
-        Graphics = new NullGraphics(Window);
-        Input = new ScriptedInput();
-    }
-
-    public NullWindow Window { get; }
-    public NullGraphics Graphics { get; }
-    public ScriptedInput Input { get; }
-    /// <summary>No sound: plays are recorded.</summary>
-    public Audio.NullAudioDevice Audio { get; } = new();
-    Audio.IAudioDevice Audio.IAudioBackend.Audio => Audio;
-
-    IWindowDevice IPlatformBackend.Window => Window;
-    IGraphicsDevice IPlatformBackend.Graphics => Graphics;
-    IInputDevice IPlatformBackend.Input => Input;
-
-    public void Dispose() { }
-}
-
-public sealed class NullWindow(int width, int height) : IWindowDevice
-{
-    public int Width { get; set; } = width;
-    public int Height { get; set; } = height;
-    public bool CloseRequested { get; set; }
-    public int TargetFrameRate { get; private set; }
-    public string Title { get; private set; } = "";
-    public float LastFrameSeconds { get; set; } = 1f / 60f;
-    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
-    public void SetTitle(string title) => Title = title;
-}
-
-/// <summary>Input that tests set. Presses and wheel notches queued now are seen in the next frame only.</summary>
-public sealed class ScriptedInput : IInputDevice
-{
-    private readonly bool[] _buttons = new bool[3];
-    private readonly bool[] _queuedClicks = new bool[3];
-    private readonly bool[] _clicks = new bool[3];
-    private readonly HashSet<Key> _held = new();
-    private HashSet<Key> _queued = new();
-    private HashSet<Key> _pressed = new();
-    private float _queuedWheel;
-
-    public Vector2 MousePosition { get; set; }
-    public float WheelMove { get; private set; }
-
-    public void SetButton(MouseButton button, bool down) => _buttons[(int)button] = down;
-    public bool IsMouseButtonDown(MouseButton button) => _buttons[(int)button];
-    /// <summary>A press and release that both fall before the next frame, as a fast tap or xdotool sends them.</summary>
-    public void Click(MouseButton button) => _queuedClicks[(int)button] = true;
-    public bool WasMouseButtonPressed(MouseButton button) => _clicks[(int)button];
-
-    public void PressKey(Key key) => _queued.Add(key);
-    public void HoldKey(Key key, bool down) { if (down) { _held.Add(key); _queued.Add(key); } else _held.Remove(key); }
-    public bool IsKeyDown(Key key) => _held.Contains(key) || _pressed.Contains(key);
-    public bool IsKeyPressed(Key key) => _pressed.Contains(key);
-
-    public void Scroll(float notches) => _queuedWheel += notches;
-
-    public void Poll()
-    {
-        (_pressed, _queued) = (_queued, _pressed);
-        _queued.Clear();
-        for (var i = 0; i < _clicks.Length; i++) (_clicks[i], _queuedClicks[i]) = (_queuedClicks[i], false);
-        WheelMove = _queuedWheel;
-        _queuedWheel = 0;
-    }
-}
-
 /// <summary>Records what would be drawn; textures are handles with no pixels on a GPU.</summary>
 public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
 {
@@ -245,18 +172,4 @@ public sealed class NullGraphics(NullWindow window) : IGraphicsDevice
     /// <summary>Monospaced estimate so layout code gets stable sizes.</summary>
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>
         new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
-}
-
-/// <summary>A host on the null backend with a throwaway data folder, for tests and tools.</summary>
-public static class HeadlessHost
-{
-    public static GameHost Create(int width = 540, int height = 960, string? dataPath = null, string? assetsPath = null)
-    {
-        var throwaway = dataPath == null;
-        dataPath ??= Path.Combine(Path.GetTempPath(), "skerrow-test-" + Guid.NewGuid().ToString("N"));
-        return new GameHost(new NullBackend(width, height),
-            new HostOptions { DataPath = dataPath, DeleteDataOnDispose = throwaway, Width = width, Height = height, AssetsPath = assetsPath });
-    }
-
-    public static NullBackend Null(this GameHost host) => (NullBackend)host.Backend;
 }
