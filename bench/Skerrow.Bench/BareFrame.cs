@@ -141,52 +141,16 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
         else Rlgl.DisableColorBlend();
     });
 
-    internal void Quad(uint handle, (int w, int h) size, in Quad q, Color color)
+    /// <summary>A quad through the window device's own quad call, its texture, tint and vertex floats worked out once here.</summary>
+    internal void Quad(uint handle, (int w, int h) size, in Quad q, in QuadShape shape, Color color)
     {
         Quads++;
         var id = handle == 0 ? Rlgl.GetTextureIdDefault() : handle;
         var tex = new Raylib_cs.Texture2D { Id = id, Width = size.w, Height = size.h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
         var tint = ToRl(color);
-        Vector2 top = q.P1 - q.P0, side = q.P3 - q.P0;
-        float w = top.Length(), h = side.Length();
-        // The textured-quad call sends the normal (0, 0, 1): quads whose vertices carry a material's floats cannot use it.
         var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
-        if (carried == Vector2.Zero && w > 0 && h > 0 && top.X * side.Y - top.Y * side.X > 0 && MathF.Abs(Vector2.Dot(top, side)) <= 1e-4f * w * h &&
-            q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X && q.Uv2.X == q.Uv1.X && q.Uv2.Y == q.Uv3.Y)
-        {
-            var src = new Raylib_cs.Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
-                (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
-            var dst = new Raylib_cs.Rectangle(q.P0.X, q.P0.Y, w, h);
-            var rotation = top.Y == 0 && top.X > 0 ? 0f : MathF.Atan2(top.Y, top.X) * (180f / MathF.PI);
-            _steps.Add(() => RL.DrawTexturePro(tex, src, dst, Vector2.Zero, rotation, tint));
-            return;
-        }
-        var quad = q;
-        var mirrored = top.X * side.Y - top.Y * side.X < 0;
-        _steps.Add(() =>
-        {
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            Rlgl.Normal3f(carried.X, carried.Y, 1);
-            // Counter-clockwise on screen, or raylib culls it as a back face.
-            if (mirrored)
-            {
-                Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
-                Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
-                Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
-                Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
-            }
-            else
-            {
-                Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
-                Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
-                Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
-                Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        });
+        var (quad, drawn) = (q, shape);
+        _steps.Add(() => Skerrow.Engine.Desktop.RaylibQuad.Draw(tex, quad, drawn, carried, tint));
     }
 
     internal void Text((string path, int size, int[] codepoints) font, byte[] utf8, Vector2 position, float size, float spacing, Color color)

@@ -248,7 +248,8 @@ public static class ProcessFigures
                 if (rss > within.rss) within = (rss, since(), Volatile.Read(ref frame), phase);
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         sampler.Start();
         using var types = trace ? new AllocationSampler() : null;
         var entered = DensestLevel.Enter(host, () => { enteredAt = frame; if (trace) Maps("before the level"); if (types != null) types.On = true; });

@@ -91,13 +91,13 @@ public sealed class RecordingBackend(RaylibBackend inner) : IPlatformBackend, Sk
 
         public void DrawQuad(uint texture, in Quad quad, Color color)
         {
-            Recording?.Quad(texture, _sizes.GetValueOrDefault(texture, (1, 1)), quad, color);
+            Recording?.Quad(texture, _sizes.GetValueOrDefault(texture, (1, 1)), quad, QuadShape.Of(quad), color);
             inner.DrawQuad(texture, quad, color);
         }
 
         public void DrawQuad(uint texture, in Quad quad, in QuadShape shape, Color color)
         {
-            Recording?.Quad(texture, _sizes.GetValueOrDefault(texture, (1, 1)), quad, color);
+            Recording?.Quad(texture, _sizes.GetValueOrDefault(texture, (1, 1)), quad, shape, color);
             inner.DrawQuad(texture, quad, shape, color);
         }
 

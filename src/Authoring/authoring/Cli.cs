@@ -11,12 +11,12 @@ public static class Cli
             switch (options.Command)
             {
                 case "build-config":
-                    {
-                        var sheets = new Sheets.ConfigurationDatabaseProvider(options.Get("sheets", Paths.SheetSources)).Database;
-                        var target = sheets.SaveToFile(options.Get("out", Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(Paths.Assets)));
-                        output.WriteLine($"wrote {target}");
-                        return 0;
-                    }
+                {
+                    var sheets = new Sheets.ConfigurationDatabaseProvider(options.Get("sheets", Paths.SheetSources)).Database;
+                    var target = sheets.SaveToFile(options.Get("out", Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.SavePaths.TAMPLATE_SAVEPATH(Paths.Assets)));
+                    output.WriteLine($"wrote {target}");
+                    return 0;
+                }
                 case "plan-sheets":
                     Content.ContentPlan.WriteSheets(options.Get("sheets", Paths.SheetSources));
                     output.WriteLine("wrote the sheet sources");

@@ -68,7 +68,8 @@ public abstract class DataContainer<T> : IUserDataProvider<T>, IInitializable, I
     /// <summary>Why a stored record cannot be used (half-filled, values outside their domain), or none.</summary>
     protected virtual string? Unusable(T record) => null;
 
-    [JsonIgnore] public virtual string SerializedData
+    [JsonIgnore]
+    public virtual string SerializedData
     {
         get
         {

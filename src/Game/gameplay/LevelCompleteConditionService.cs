@@ -101,12 +101,12 @@ public sealed class LevelCompleteConditionService : IGameFieldEvents, IFindableI
     {
         if (!_isLoaded) return;
         foreach (var view in _gameFieldView.SquiggitViews.ToList())
-        foreach (var found in FindableItemsModel.FoundItems)
-            if (string.Equals(view.Model.ID, found.ID, StringComparison.Ordinal))
-            {
-                view.Coloring();
-                break;
-            }
+            foreach (var found in FindableItemsModel.FoundItems)
+                if (string.Equals(view.Model.ID, found.ID, StringComparison.Ordinal))
+                {
+                    view.Coloring();
+                    break;
+                }
     }
 
     public void Find(string id)

@@ -73,16 +73,16 @@ public sealed class GridSpawner : Component
         var centre = new Vector2(c, c);
         var jitter = (spacing - minSpacing) * 0.5f;
         for (var i = 0; i < numColumns; i++)
-        for (var j = 0; j < numColumns; j++)
-        {
-            var cell = new Vector2(spacing * i, spacing * j);
-            if (Vector2.Distance(cell, centre) > c) continue;
-            var a = GameRandom.Value;
-            var b = GameRandom.Value;
-            var copy = Host.Templates.Instantiate(spawnTransform);
-            copy.Transform.Position = new Vector3(cell.X + (2 * a - 1) * jitter, cell.Y + (2 * b - 1) * jitter, 0);
-            copy.Transform.LocalEulerAngles = Vector3.Zero;
-            copy.Transform.SetParent(Transform, worldPositionStays: true);
-        }
+            for (var j = 0; j < numColumns; j++)
+            {
+                var cell = new Vector2(spacing * i, spacing * j);
+                if (Vector2.Distance(cell, centre) > c) continue;
+                var a = GameRandom.Value;
+                var b = GameRandom.Value;
+                var copy = Host.Templates.Instantiate(spawnTransform);
+                copy.Transform.Position = new Vector3(cell.X + (2 * a - 1) * jitter, cell.Y + (2 * b - 1) * jitter, 0);
+                copy.Transform.LocalEulerAngles = Vector3.Zero;
+                copy.Transform.SetParent(Transform, worldPositionStays: true);
+            }
     }
 }

@@ -321,7 +321,8 @@ public class RenderSystemTests : IDisposable
     public void Batches_split_where_the_texture_the_program_or_a_uniform_changes_but_not_a_vertex_float(string row, int batches)
     {
         var shader = new Shader("Test/Fade", "#version 330\nvoid main() {}", ("_Fade", ShaderPropertyType.Float),
-            ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade"] };
+            ("_Amount", ShaderPropertyType.Float))
+        { VertexFloats = ["_Fade"] };
         var shared = new Material(shader);
         shared.SetFloat("_Amount", 1f);
         var other = Engine.Sprite.Create(new Texture2D(_host.Graphics, new Image(100, 100), "other"));
@@ -342,7 +343,8 @@ public class RenderSystemTests : IDisposable
     public void A_vertex_float_is_kept_apart_from_the_uniform_values()
     {
         var shader = new Shader("Test/Fade", "", ("_Fade", ShaderPropertyType.Float), ("_Glow", ShaderPropertyType.Float),
-            ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade", "_Glow"] };
+            ("_Amount", ShaderPropertyType.Float))
+        { VertexFloats = ["_Fade", "_Glow"] };
         var a = new Material(shader);
         a.SetFloat("_Amount", 2f);
         var b = new Material(a);

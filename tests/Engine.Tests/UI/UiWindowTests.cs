@@ -32,8 +32,11 @@ public class UiWindowTests
     {
         var font = FindFont();
         using var host = new GameHost(new RaylibBackend(new HostOptions { Hidden = true, Width = 400, Height = 400, Resizable = false }, "ui test"),
-            new HostOptions { DataPath = Path.Combine(Path.GetTempPath(), "skerrow-uiwin-" + Guid.NewGuid().ToString("N")), DeleteDataOnDispose = true,
-                Width = 400, Height = 400 });
+            new HostOptions
+            {
+                DataPath = Path.Combine(Path.GetTempPath(), "skerrow-uiwin-" + Guid.NewGuid().ToString("N")), DeleteDataOnDispose = true,
+                Width = 400, Height = 400
+            });
         var camGo = new GameObject(host, "Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 2f; // 0.01 units per pixel

@@ -302,7 +302,8 @@ public class RaylibWindowTests
         white.Fill(Color.White);
         var sprite = Sprite.Create(new Texture2D(host.Graphics, white, "white"), pixelsPerUnit: 4);
         var shader = new Shader("Test/VertexFade", VertexFadeShader, ("_Fade", ShaderPropertyType.Float),
-            ("_Glow", ShaderPropertyType.Float), ("_Amount", ShaderPropertyType.Float)) { VertexFloats = ["_Fade", "_Glow"] };
+            ("_Glow", ShaderPropertyType.Float), ("_Amount", ShaderPropertyType.Float))
+        { VertexFloats = ["_Fade", "_Glow"] };
         var shared = new Material(shader);
         shared.SetFloat("_Amount", 1f);
         var renderers = new SpriteRenderer[3];
@@ -359,8 +360,10 @@ public class RaylibWindowTests
             for (var x = 0; x < 8; x++)
                 picture.SetPixel(x, y, (x < 4, y < 4) switch
                 {
-                    (true, true) => new Color(1, 0, 0), (false, true) => new Color(0, 1, 0),
-                    (true, false) => new Color(0, 0, 1), _ => Color.White,
+                    (true, true) => new Color(1, 0, 0),
+                    (false, true) => new Color(0, 1, 0),
+                    (true, false) => new Color(0, 0, 1),
+                    _ => Color.White,
                 });
         var r = new GameObject("s").AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Create(new Texture2D(host.Graphics, picture, "quadrants", smooth: false), pixelsPerUnit: 8);
@@ -372,7 +375,11 @@ public class RaylibWindowTests
         var shot = host.StepAndCapture();
         var seen = string.Concat(new[] { (75, 75), (125, 75), (75, 125), (125, 125) }.Select(p => Rgb(shot, p.Item1, p.Item2) switch
         {
-            (255, 0, 0) => 'R', (0, 255, 0) => 'G', (0, 0, 255) => 'B', (255, 255, 255) => 'W', _ => '?',
+            (255, 0, 0) => 'R',
+            (0, 255, 0) => 'G',
+            (0, 0, 255) => 'B',
+            (255, 255, 255) => 'W',
+            _ => '?',
         }));
         Assert.Equal(expected, seen);
     }

@@ -642,7 +642,7 @@ public class PlayerDataStoreTests
         f.Provider<TutorialModel>().Data.Add(new TutorialModel("TSOnFieldItemTap", true));
         f.Provider<TutorialModel>().AddModel("TSHint");
         var model = new FindableItemsModel([new SquiggitModel("0", "sofa-c"), new SquiggitModel("1", "lamp-c"), new SquiggitModel("2", "")], 2)
-            { LevelID = "LevelData_4" };
+        { LevelID = "LevelData_4" };
         model.FoundItems.Add(model.ActiveFindableItems[0]);
         model.ActiveFindableItems.RemoveAt(0);
         f.Provider<FindableItemsModel>().SetModel(model);

@@ -117,9 +117,9 @@ public sealed class ManyLoopsTests(ITestOutputHelper output)
         }
         Visit(host, "host");
         foreach (var assembly in (Assembly[])[typeof(GameHost).Assembly, typeof(IGameFieldView).Assembly, typeof(R3.Observable).Assembly, typeof(object).Assembly, typeof(Newtonsoft.Json.JsonConvert).Assembly])
-        foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
-        foreach (var field in type.GetFields(fields).Where(x => x.IsStatic && !x.IsLiteral))
-            Visit(field.GetValue(null), type.Name + "." + field.Name);
+            foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
+                foreach (var field in type.GetFields(fields).Where(x => x.IsStatic && !x.IsLiteral))
+                    Visit(field.GetValue(null), type.Name + "." + field.Name);
         while (queue.TryDequeue(out var item))
         {
             if (ReferenceEquals(item.Node, target)) return item.Path;

@@ -23,11 +23,11 @@ public sealed class InvalidTapTests
     {
         var screen = p.Host.Screen;
         for (var y = screen.Height * 0.35f; y < screen.Height * 0.7f; y += 7)
-        for (var x = screen.Width * 0.2f; x < screen.Width * 0.8f; x += 7)
-        {
-            var w = p.Camera.ScreenToWorldPoint(new Vector2(x, y));
-            if (Physics2D.OverlapPoint(p.Host, new Vector2(w.X, w.Y)) == null) return new Vector2(x, y);
-        }
+            for (var x = screen.Width * 0.2f; x < screen.Width * 0.8f; x += 7)
+            {
+                var w = p.Camera.ScreenToWorldPoint(new Vector2(x, y));
+                if (Physics2D.OverlapPoint(p.Host, new Vector2(w.X, w.Y)) == null) return new Vector2(x, y);
+            }
         throw new Xunit.Sdk.XunitException("no empty point on the field");
     }
 

@@ -21,13 +21,13 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
         var changed = 0;
         int cx = (int)screenPoint.X, cy = a.Height - 1 - (int)screenPoint.Y;
         for (var y = cy - radius; y <= cy + radius; y += 2)
-        for (var x = cx - radius; x <= cx + radius; x += 2)
-        {
-            if (x < 0 || y < 0 || x >= a.Width || y >= a.Height) continue;
-            var p = a.GetPixel(x, y);
-            var q = b.GetPixel(x, y);
-            if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.15f) changed++;
-        }
+            for (var x = cx - radius; x <= cx + radius; x += 2)
+            {
+                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height) continue;
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.15f) changed++;
+            }
         return changed;
     }
 
@@ -56,12 +56,12 @@ public sealed class LevelLifeWindowTests(ITestOutputHelper output)
         var camera = host.MainCamera!;
         var empty = Vector2.Zero;
         for (var y = host.Screen.Height * 0.4f; y < host.Screen.Height * 0.7f && empty == Vector2.Zero; y += 9)
-        for (var x = host.Screen.Width * 0.25f; x < host.Screen.Width * 0.75f; x += 9)
-        {
-            var w = camera.ScreenToWorldPoint(new Vector2(x, y));
-            if (Physics2D.OverlapPoint(host, new Vector2(w.X, w.Y)) == null
-                && Physics2D.OverlapPoint(host, new Vector2(w.X + 0.4f, w.Y)) == null) { empty = new Vector2(x, y); break; }
-        }
+            for (var x = host.Screen.Width * 0.25f; x < host.Screen.Width * 0.75f; x += 9)
+            {
+                var w = camera.ScreenToWorldPoint(new Vector2(x, y));
+                if (Physics2D.OverlapPoint(host, new Vector2(w.X, w.Y)) == null
+                    && Physics2D.OverlapPoint(host, new Vector2(w.X + 0.4f, w.Y)) == null) { empty = new Vector2(x, y); break; }
+            }
         var before = host.StepAndCapture();
         var crosses = (InvalidGamefieldInputService)scene.Resolve<IInvalidGamefieldInputViewProvider>();
         host.XClick(empty);

@@ -399,9 +399,9 @@ public sealed class FooterIconTests
             var r = entry["rect"]!.Select(t => (int)t).ToArray();
             double cx = r[0] + r[2] / 2.0, cy = r[1] + r[3] / 2.0, max = 0;
             for (var y = r[1]; y < r[1] + r[3]; y++)
-            for (var x = r[0]; x < r[0] + r[2]; x++)
-                if (page.Pixels[(y * page.Width + x) * 4 + 3] > 40)
-                    max = Math.Max(max, Math.Sqrt((x + 0.5 - cx) * (x + 0.5 - cx) + (y + 0.5 - cy) * (y + 0.5 - cy)));
+                for (var x = r[0]; x < r[0] + r[2]; x++)
+                    if (page.Pixels[(y * page.Width + x) * 4 + 3] > 40)
+                        max = Math.Max(max, Math.Sqrt((x + 0.5 - cx) * (x + 0.5 - cx) + (y + 0.5 - cy) * (y + 0.5 - cy)));
             var reach = max / (Math.Max(r[2], r[3]) / 2.0);
             if (reach > farthest.reach) farthest = (reach, address);
         }

@@ -23,8 +23,8 @@ public sealed class SpriteShapedTapTests : IDisposable
         EventSystem.FindOrCreate(_host);
         var image = new Image(64, 64);
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-            if (x < 32 || y >= 32) image.Pixels[(y * 64 + x) * 4 + 3] = 255;
+            for (var x = 0; x < 64; x++)
+                if (x < 32 || y >= 32) image.Pixels[(y * 64 + x) * 4 + 3] = 255;
         _texture = new Texture2D(_host.Graphics, image, "L", keepPixels: true);
         _ball = new Texture2D(_host.Graphics, Ball(), "ball", keepPixels: true);
         using var log = new LogCapture();
@@ -40,12 +40,12 @@ public sealed class SpriteShapedTapTests : IDisposable
     {
         var image = new Image(64, 64);
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-        {
-            var up = 63 - y;
-            var ball = (x + 0.5f - 16) * (x + 0.5f - 16) + (up + 0.5f - 44) * (up + 0.5f - 44) <= 144;
-            if (ball || (x is >= 12 and < 20 && up < 44)) image.Pixels[(y * 64 + x) * 4 + 3] = 255;
-        }
+            for (var x = 0; x < 64; x++)
+            {
+                var up = 63 - y;
+                var ball = (x + 0.5f - 16) * (x + 0.5f - 16) + (up + 0.5f - 44) * (up + 0.5f - 44) <= 144;
+                if (ball || (x is >= 12 and < 20 && up < 44)) image.Pixels[(y * 64 + x) * 4 + 3] = 255;
+            }
         return image;
     }
 

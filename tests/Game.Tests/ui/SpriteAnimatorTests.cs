@@ -36,14 +36,14 @@ public class SpriteAnimatorTests
 
         public SpriteAnimator.Animation Anim(string name, int frames, int fps = 8, string code = "", string cue = "",
             params (string name, int frame)[] triggers) => new()
-        {
-            name = name,
-            fps = fps,
-            frames = _sprites[..frames],
-            sequenceCode = code,
-            cue = cue,
-            triggers = triggers.Select(t => new SpriteAnimator.AnimationTrigger { name = t.name, frame = t.frame }).ToArray(),
-        };
+            {
+                name = name,
+                fps = fps,
+                frames = _sprites[..frames],
+                sequenceCode = code,
+                cue = cue,
+                triggers = triggers.Select(t => new SpriteAnimator.AnimationTrigger { name = t.name, frame = t.frame }).ToArray(),
+            };
 
         public string Shown => Renderer.Sprite?.Name ?? "-";
 

@@ -418,46 +418,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public void DrawQuad(uint texture, in Quad q, in QuadShape shape, Engine.Color color)
     {
-        var tex = Lookup(texture);
-        // Raylib's textured-quad call sets the normal to (0, 0, 1), so quads carrying other vertex floats go vertex by vertex.
+        // The material's vertex floats go into each vertex.
         var carried = _material is { } m && m.Shader.VertexFloats.Count > 0 ? m.VertexValues : Vector2.Zero;
-        if (carried == Vector2.Zero && shape.Rectangle)
-        {
-            DrawRectangle(tex, q, shape.Width, shape.Height, shape.Rotation, color);
-            return;
-        }
-        var top = q.P1 - q.P0;
-        var side = q.P3 - q.P0;
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.Normal3f(carried.X, carried.Y, 1);
-        // Counter-clockwise on screen, or raylib culls the quad as a back face: top-left, bottom-left, bottom-right,
-        // top-right, reversed when the quad is mirrored.
-        if (top.X * side.Y - top.Y * side.X >= 0)
-        {
-            Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-            Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-            Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-            Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        }
-        else
-        {
-            Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-            Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-            Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-            Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void DrawRectangle(in Raylib_cs.Texture2D tex, in Quad q, float w, float h, float rotation, Engine.Color color)
-    {
-        var src = new Rectangle(MathF.Min(q.Uv0.X, q.Uv1.X) * tex.Width, MathF.Min(q.Uv0.Y, q.Uv3.Y) * tex.Height,
-            (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
-        RL.DrawTexturePro(tex, src, new Rectangle(q.P0.X, q.P0.Y, w, h), Vector2.Zero, rotation, ToRl(color));
+        RaylibQuad.Draw(Lookup(texture), q, shape, carried, ToRl(color));
     }
 
     // Quads come in runs of one texture: the last one looked up is kept.

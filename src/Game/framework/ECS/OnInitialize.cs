@@ -1,4 +1,4 @@
 namespace Quorvex.ECS;
 
-    /// <summary>Marks an entity whose scene links have all been made.</summary>
+/// <summary>Marks an entity whose scene links have all been made.</summary>
 public struct OnInitialize;

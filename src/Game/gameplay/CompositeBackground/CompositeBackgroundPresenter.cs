@@ -20,16 +20,16 @@ public static class CompositeBackgroundPresenter
             throw new ArgumentException($"A {columns} x {rows} grid needs {columns * rows} tiles; {sizes.Count} given.");
         var placements = new List<CompositeBackgroundPlacement>(columns * rows);
         for (var r = 0; r < rows; r++)
-        for (var c = 0; c < columns; c++)
-        {
-            var index = c + r * columns;
-            var (w, h) = (sizes[index].X, sizes[index].Y);
-            var position = new Vector3(
-                origin.X * 0.5f + w * 0.5f + w * c - w * columns * 0.5f,
-                origin.Y * 0.5f + h * 0.5f + h * r - h * rows * 0.5f,
-                origin.Z * 0.5f);
-            placements.Add(new CompositeBackgroundPlacement(c, r, index, ChildName(c, r), position));
-        }
+            for (var c = 0; c < columns; c++)
+            {
+                var index = c + r * columns;
+                var (w, h) = (sizes[index].X, sizes[index].Y);
+                var position = new Vector3(
+                    origin.X * 0.5f + w * 0.5f + w * c - w * columns * 0.5f,
+                    origin.Y * 0.5f + h * 0.5f + h * r - h * rows * 0.5f,
+                    origin.Z * 0.5f);
+                placements.Add(new CompositeBackgroundPlacement(c, r, index, ChildName(c, r), position));
+            }
         return placements;
     }
 }
