@@ -183,6 +183,7 @@ public static class ProcessFigures
         host.Preferences.SetInt("InitialLoadDone", 1);
         var phases = new Dictionary<string, double> { ["window open"] = since() };
         GameSetup.Configure(host);
+        phases["game configured"] = since();
         var first = true;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 30)
