@@ -32,12 +32,7 @@ public static class WholeFrame
         var parts = Parts(host, items);
         // The field drawn straight every frame, its tiles and items from their pages, as while a pan or a zoom goes on.
         var still = GameObject.FindObjectOfType<StillPicture>(host);
-        var straight = new Part(StraightKind, on =>
-        {
-            if (still == null) return;
-            still.Enabled = on;
-            foreach (var t in still.Sprites) t.Enabled = !on;
-        });
+        var straight = new Part(StraightKind, on => { if (still != null) still.Enabled = on; });
         // Whole frame first, then each part switched off; which goes first moves on every round.
         var kinds = new[] { (Part?)null }.Concat(parts).Append(straight).ToArray();
         var figures = kinds.ToDictionary(k => k?.Name ?? "", _ => new List<(double wall, double cpu, double bareWall, double bareCpu)>());
@@ -95,12 +90,11 @@ public static class WholeFrame
         var screen = GameObject.FindObjectOfType<GameplayUIView>(host)!;
         return
         [
-            // The still picture, when there is one, draws the tiles and, while they rest, the items: all go.
+            // The tiles, the items and the picture that stands for them while they rest: all go.
             new Part("field", on =>
             {
                 if (still != null) still.Enabled = on;
-                else foreach (var r in background) r.Enabled = on;
-                foreach (var r in items) r.Enabled = on;
+                foreach (var r in background.Concat(items)) r.Enabled = on;
             }),
             new Part("bars", on =>
             {

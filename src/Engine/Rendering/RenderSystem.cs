@@ -172,7 +172,7 @@ public sealed class RenderSystem
             for (var i = 0; i < _sorted.Count; i++)
             {
                 // A picture kept of the renderers after it draws them itself while they rest, and says where to go on.
-                if (!_packed[i] && _sorted[i] is StillPicture { Through: not null } picture && picture.EnabledCalled && !picture.Destroyed)
+                if (!_packed[i] && _sorted[i] is StillPicture picture && picture.EnabledCalled && !picture.Destroyed)
                 {
                     try { i = picture.RenderCovering(_context, i) - 1; }
                     catch (Exception e) { Log.Exception(e, $"Rendering '{picture.GameObject.Name}'"); }
@@ -188,7 +188,7 @@ public sealed class RenderSystem
     // Whether a kept picture copies itself over the whole view this frame, opaque, under the camera begun.
     private bool PictureCopies()
     {
-        if (_pictureAt < 0 || _sorted[_pictureAt] is not StillPicture { Through: not null } picture ||
+        if (_pictureAt < 0 || _sorted[_pictureAt] is not StillPicture picture ||
             !picture.EnabledCalled || picture.Destroyed) return false;
         try { return picture.WillCopy(_context, _pictureAt); }
         catch (Exception e)

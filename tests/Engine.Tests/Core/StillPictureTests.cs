@@ -11,7 +11,7 @@ public sealed class StillPictureTests
 
     private sealed record Field(GameHost Host, Camera Camera, StillPicture Picture, SpriteRenderer[] Tiles, Texture2D Page);
 
-    // Four opaque tiles of one varied page side by side, taken over by a picture.
+    // Four opaque tiles of one varied page side by side, held by a picture.
     private static Field Build(GameHost host, float orthographicSize, Vector3 cameraAt)
     {
         var camera = host.AddMainCamera(orthographicSize, Color.Black);
@@ -29,8 +29,9 @@ public sealed class StillPictureTests
             tiles[i].Sprite = Sprite.Create(page, pixelsPerUnit: 16);
             tiles[i].Transform.Position = new Vector3(i % 2 * 2 - 1, i / 2 * 2 - 1, 0);
         }
+        // Just before the tiles in the draw order, holding its own layer.
         var picture = root.AddComponent<StillPicture>();
-        picture.Take(tiles);
+        picture.SortingOrder = -1;
         return new Field(host, camera, picture, tiles, page);
     }
 
@@ -46,7 +47,6 @@ public sealed class StillPictureTests
         int FromPage() => graphics.Draws.Count(d => d.Texture == f.Page.Handle);
         // The first frame draws the tiles as they are; the next, the same, makes the picture from them.
         host.Step(Dt);
-        Assert.All(f.Tiles, t => Assert.False(t.Enabled));
         Assert.Equal((0, 4), (f.Picture.Redraws, FromPage()));
         host.Step(Dt);
         Assert.Equal((1, 4), (f.Picture.Redraws, FromPage()));
@@ -197,9 +197,8 @@ public sealed class StillPictureTests
         host.Step(2, Dt);
         Assert.True(f.Picture.Redraws > 0);
         var through = host.StepAndCapture();
-        // Straight: the tiles switched back on, and the held items drawn in their places as the frame draws them.
+        // Straight: without the picture the tiles and items draw in their places as the frame draws them.
         f.Picture.Enabled = false;
-        foreach (var t in f.Tiles) t.Enabled = true;
         host.Step(Dt);
         var direct = host.StepAndCapture();
         var (differing, most) = (0, 0);

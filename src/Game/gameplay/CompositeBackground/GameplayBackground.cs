@@ -42,12 +42,13 @@ public sealed class GameplayBackground : Component
         var view = GameObject.AddComponent<CompositeBackgroundView>();
         view.model.gridSize = (Columns, Rows);
         view.model.sprites = sprites.ToArray();
+        view.Create();
         // The field rests under a resting camera: its tiles and the drawings on it are drawn once into a picture of the
-        // view, kept until the camera moves or a drawing changes (a find's dissolve, a show-up).
+        // view, kept until the camera moves or a drawing changes (a find's dissolve, a show-up). It sits just before
+        // the tiles in the draw order and holds everything from them to the drawings' layer.
         var picture = GameObject.AddComponent<StillPicture>();
-        picture.SortingOrder = CompositeBackgroundPresenter.SortingOrder;
+        picture.SortingOrder = CompositeBackgroundPresenter.SortingOrder - 1;
         picture.Through = SortingLayer.GameplayView;
-        picture.Take(view.Create());
     }
 
     protected override void OnDestroy()
