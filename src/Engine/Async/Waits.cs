@@ -7,6 +7,7 @@ public sealed class Waits : IDisposable
     private readonly List<Wait> _active = new();
     private readonly List<Wait> _added = new();
     private readonly IDisposable _hook;
+    private bool _disposed;
 
     public Waits(GameHost host)
     {
@@ -22,6 +23,8 @@ public sealed class Waits : IDisposable
     internal Task Add(Wait wait, CancellationToken cancellationToken)
     {
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
+        // A flow unwinding from the host's disposal that waits again is ended too: no frame will come for it.
+        if (_disposed) return Task.FromCanceled(new CancellationToken(true));
         if (wait.IsDoneAtStart) return Task.CompletedTask;
         var waits = this;
         wait.StartFrame = waits._host.Time.FrameCount;
@@ -68,6 +71,7 @@ public sealed class Waits : IDisposable
     /// </summary>
     public void Dispose()
     {
+        _disposed = true;
         _hook.Dispose();
         _active.AddRange(_added);
         _added.Clear();

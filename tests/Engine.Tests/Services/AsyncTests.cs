@@ -118,11 +118,18 @@ public class AsyncTests
             Flow("delay", () => GameTask.Delay(host, 60f)),
             Flow("condition", () => GameTask.WaitUntil(host, () => false)),
             Flow("after a frame", async () => { await GameTask.NextFrame(host); await GameTask.Delay(host, 60f); }),
+            // Waiting again while it unwinds: that wait ends as well.
+            Flow("waits on unwinding", async () =>
+            {
+                try { await GameTask.Delay(host, 60f); }
+                catch (OperationCanceledException) { }
+                await GameTask.NextFrame(host);
+            }),
         };
         host.Step(2);
         host.Dispose();
 
-        Assert.Equal(["after a frame", "condition", "delay"], unwound.Order(StringComparer.Ordinal));
+        Assert.Equal(["after a frame", "condition", "delay", "waits on unwinding"], unwound.Order(StringComparer.Ordinal));
         Assert.All(flows, f => Assert.True(f.IsCanceled));
         Assert.Equal(0, host.Waits.PendingCount);
     }
