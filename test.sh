@@ -64,7 +64,8 @@ if [ $code -ne 0 ] && [ $failed -eq 0 ]; then failed=1; fi
 # The tests a host was still running when it hung or crashed, from the blame collector's sequence files.
 unfinished=$(find "$results" -name 'Sequence_*.xml' -exec grep -h 'Completed="False"' {} + 2>/dev/null \
   | sed -n 's/.* DisplayName="\([^"]*\)".*/\1/p' | sort -u)
-[ $code -eq 0 ] && rm -rf "$results"
+# Kept only for a hang or crash, where the dumps are what to read; failures are in the output above.
+[ -z "$unfinished" ] && rm -rf "$results"
 [ -n "$window_note" ] && echo "$window_note"
 if [ -n "$unfinished" ]; then
   echo "reports and dumps kept in $results"

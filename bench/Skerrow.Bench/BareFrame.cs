@@ -134,12 +134,20 @@ public sealed unsafe class BareFrame(bool materials) : IDisposable
     }
     internal void Flush() => _steps.Add(() => Rlgl.DrawRenderBatchActive());
 
-    internal void Blending(bool on) => _steps.Add(() =>
+    // As the window device does: a switch to the state already set costs nothing.
+    private bool _blending = true;
+
+    internal void Blending(bool on)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (on) Rlgl.EnableColorBlend();
-        else Rlgl.DisableColorBlend();
-    });
+        if (on == _blending) return;
+        _blending = on;
+        _steps.Add(() =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+        });
+    }
 
     /// <summary>A quad through the window device's own quad call, its texture, tint and vertex floats worked out once here.</summary>
     internal void Quad(uint handle, (int w, int h) size, in Quad q, in QuadShape shape, Color color)

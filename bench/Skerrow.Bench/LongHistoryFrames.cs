@@ -56,9 +56,9 @@ public static class LongHistoryFrames
             if (list.Count == 0) continue;
             foreach (var phase in Series)
             {
-                var medians = list.Select(r => Percentile(r[phase], 0.5)).ToList();
+                var medians = list.Select(r => RenderCost.Median(r[phase])).ToList();
                 var worsts = list.Select(r => r[phase].Max()).ToList();
-                Console.WriteLine($"{levels,7:N0} levels, {phase,-11}: frame median {ProcessFigures.Median(medians):0.0} ms, " +
+                Console.WriteLine($"{levels,7:N0} levels, {phase,-11}: frame median {RenderCost.Median(medians):0.0} ms, " +
                                   $"worst {ProcessFigures.Spread(worsts, "0.0")} ms, over 16 ms {list.Sum(r => r[phase].Count(ms => ms > 16))}, " +
                                   $"over 17 ms {list.Sum(r => r[phase].Count(ms => ms > 17))} of {list.Sum(r => r[phase].Count)} frames " +
                                   $"(aim: every frame <= {AimMs:0} ms)");
@@ -67,13 +67,7 @@ public static class LongHistoryFrames
     }
 
     private static string Figures(List<double> ms) =>
-        $"median {Percentile(ms, 0.5):0.0} ms, worst {ms.Max():0.0} ms, {ms.Count(m => m > AimMs)}/{ms.Count} over {AimMs:0}";
-
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[(int)Math.Min(sorted.Length - 1, p * sorted.Length)];
-    }
+        $"median {RenderCost.Median(ms):0.0} ms, worst {ms.Max():0.0} ms, {ms.Count(m => m > AimMs)}/{ms.Count} over {AimMs:0}";
 
     /// <summary>One run: prints "phase=ms,ms,..." for each phase, the level played and the number of finds.</summary>
     public static void Child(string levelsArgument)

@@ -356,9 +356,5 @@ public static class ProcessFigures
     internal static string Spread(List<double> values, string format) =>
         $"median {Median(values).ToString(format)} (range {values.Min().ToString(format)}-{values.Max().ToString(format)}, {values.Count} runs)";
 
-    internal static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
+    private static double Median(List<double> values) => RenderCost.Median(values);
 }

@@ -129,7 +129,7 @@ public static class RenderCost
     }
 
     /// <summary>One engine frame and one bare frame by turns in the same window, so both meet the same driver state and load.</summary>
-    private static Alternated Alternate(Action engine, Action bare)
+    internal static Alternated Alternate(Action engine, Action bare)
     {
         WarmUp(() => { engine(); bare(); });
         var e = new (double wall, double cpu)[Frames];
@@ -144,7 +144,7 @@ public static class RenderCost
     }
 
     /// <summary>Per-frame medians of one round: engine and bare wall time and main-thread CPU, in seconds.</summary>
-    private readonly record struct Alternated(double EngineWall, double EngineCpu, double BareWall, double BareCpu)
+    internal readonly record struct Alternated(double EngineWall, double EngineCpu, double BareWall, double BareCpu)
     {
         private double Ratio => EngineCpu / BareCpu;
 

@@ -17,7 +17,6 @@ public static class WholeFrame
 {
     private const float Dt = 1f / 60f;
     private const int Rounds = 5;
-    private const int Frames = 200;
     private const double Aim = 1.2;
     private const string StraightKind = "straight";
 
@@ -35,42 +34,42 @@ public static class WholeFrame
         var straight = new Part(StraightKind, on => { if (still != null) still.Enabled = on; });
         // Whole frame first, then each part switched off; which goes first moves on every round.
         var kinds = new[] { (Part?)null }.Concat(parts).Append(straight).ToArray();
-        var figures = kinds.ToDictionary(k => k?.Name ?? "", _ => new List<(double wall, double cpu, double bareWall, double bareCpu)>());
+        var figures = kinds.ToDictionary(k => k?.Name ?? "", _ => new List<RenderCost.Alternated>());
         for (var round = 0; round < Rounds; round++)
             for (var j = 0; j < kinds.Length; j++)
             {
                 var kind = kinds[(j + round) % kinds.Length];
                 kind?.Show(false);
                 host.Step(2, Dt);
-                figures[kind?.Name ?? ""].Add(Alternate(() => host.Step(Dt), bare.Draw));
+                figures[kind?.Name ?? ""].Add(RenderCost.Alternate(() => host.Step(Dt), bare.Draw));
                 kind?.Show(true);
                 host.Step(2, Dt);
             }
         var whole = figures[""];
         Console.WriteLine($"whole frame, densest level {entered.LevelID} ({items.Count} items; bare: a clear and the items' {bare.Count} quads):");
-        Console.WriteLine($"  game {Median(whole.Select(f => f.wall)) * 1000:0.00} ms, main-thread CPU {Median(whole.Select(f => f.cpu)) * 1000:0.00} ms; " +
-                          $"bare {Median(whole.Select(f => f.bareWall)) * 1000:0.00} ms, CPU {Median(whole.Select(f => f.bareCpu)) * 1000:0.00} ms");
+        Console.WriteLine($"  game {Median(whole.Select(f => f.EngineWall)) * 1000:0.00} ms, main-thread CPU {Median(whole.Select(f => f.EngineCpu)) * 1000:0.00} ms; " +
+                          $"bare {Median(whole.Select(f => f.BareWall)) * 1000:0.00} ms, CPU {Median(whole.Select(f => f.BareCpu)) * 1000:0.00} ms");
         Console.WriteLine(still == null ? "  no still picture of the field" : $"  the field's still picture drawn {still.Redraws} times in all");
-        PrintRatio("frame time", whole.Select(f => f.wall / f.bareWall).ToArray());
-        PrintRatio("main-thread CPU", whole.Select(f => f.cpu / f.bareCpu).ToArray());
+        PrintRatio("frame time", whole.Select(f => f.EngineWall / f.BareWall).ToArray());
+        PrintRatio("main-thread CPU", whole.Select(f => f.EngineCpu / f.BareCpu).ToArray());
         // A part's share: the whole frame less the frame without it, each against the bare frames of its own rounds.
         foreach (var part in kinds.Skip(1).Select(k => k!))
         {
             var without = figures[part.Name];
-            double Saved(Func<(double wall, double cpu, double bareWall, double bareCpu), double> game,
-                Func<(double wall, double cpu, double bareWall, double bareCpu), double> bareOf) =>
+            double Saved(Func<RenderCost.Alternated, double> game,
+                Func<RenderCost.Alternated, double> bareOf) =>
                 Median(whole.Select(f => game(f) / bareOf(f))) * Median(whole.Select(bareOf)) -
                 Median(without.Select(f => game(f) / bareOf(f))) * Median(whole.Select(bareOf));
             if (part.Name == StraightKind)
             {
-                Console.WriteLine($"  the field drawn straight, as while the camera moves: {-Saved(f => f.wall, f => f.bareWall) * 1000:0.00} ms " +
-                                  $"more of the frame, {-Saved(f => f.cpu, f => f.bareCpu) * 1000:0.00} ms more main-thread CPU " +
-                                  $"(frame {Median(without.Select(f => f.wall / f.bareWall)):0.00}x, CPU {Median(without.Select(f => f.cpu / f.bareCpu)):0.00}x)");
+                Console.WriteLine($"  the field drawn straight, as while the camera moves: {-Saved(f => f.EngineWall, f => f.BareWall) * 1000:0.00} ms " +
+                                  $"more of the frame, {-Saved(f => f.EngineCpu, f => f.BareCpu) * 1000:0.00} ms more main-thread CPU " +
+                                  $"(frame {Median(without.Select(f => f.EngineWall / f.BareWall)):0.00}x, CPU {Median(without.Select(f => f.EngineCpu / f.BareCpu)):0.00}x)");
                 continue;
             }
-            Console.WriteLine($"  {part.Name,-11} {Saved(f => f.wall, f => f.bareWall) * 1000,5:0.00} ms of the frame, " +
-                              $"{Saved(f => f.cpu, f => f.bareCpu) * 1000,5:0.00} ms of main-thread CPU " +
-                              $"(without it: frame {Median(without.Select(f => f.wall / f.bareWall)):0.00}x, CPU {Median(without.Select(f => f.cpu / f.bareCpu)):0.00}x)");
+            Console.WriteLine($"  {part.Name,-11} {Saved(f => f.EngineWall, f => f.BareWall) * 1000,5:0.00} ms of the frame, " +
+                              $"{Saved(f => f.EngineCpu, f => f.BareCpu) * 1000,5:0.00} ms of main-thread CPU " +
+                              $"(without it: frame {Median(without.Select(f => f.EngineWall / f.BareWall)):0.00}x, CPU {Median(without.Select(f => f.EngineCpu / f.BareCpu)):0.00}x)");
         }
     }, beforeLoad: static host => () => LoopMemory.SkipTutorial(host));
 
@@ -102,19 +101,6 @@ public static class WholeFrame
                 screen.footerView.GameObject.SetActive(on);
             }),
         ];
-    }
-
-    private static (double wall, double cpu, double bareWall, double bareCpu) Alternate(Action game, Action bare)
-    {
-        RenderCost.WarmUp(() => { game(); bare(); });
-        var g = new (double wall, double cpu)[Frames];
-        var b = new (double wall, double cpu)[Frames];
-        for (var i = 0; i < Frames; i++)
-        {
-            if (i % 2 == 0) { g[i] = RenderCost.TimeOnce(game); b[i] = RenderCost.TimeOnce(bare); }
-            else { b[i] = RenderCost.TimeOnce(bare); g[i] = RenderCost.TimeOnce(game); }
-        }
-        return (Median(g.Select(f => f.wall)), Median(g.Select(f => f.cpu)), Median(b.Select(f => f.wall)), Median(b.Select(f => f.cpu)));
     }
 
     /// <summary>
