@@ -115,6 +115,7 @@ public class PhysicsTests
     [InlineData(20f, 3)]
     [InlineData(8f, 2)]
     [InlineData(3f, 0)]
+    [InlineData(float.PositiveInfinity, 3)]
     public void A_ray_reports_every_collider_it_meets_nearest_first(float distance, int hits)
     {
         using var host = HeadlessHost.Create();

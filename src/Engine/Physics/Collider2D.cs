@@ -46,6 +46,8 @@ public abstract class Collider2D : Component
     {
         hitDistance = 0;
         if (OverlapPoint(origin)) return true;
+        // An endless ray is a long segment: its far end must stay a finite point.
+        if (float.IsPositiveInfinity(distance)) distance = 1e6f;
         var m = Transform.LocalToWorld;
         var best = float.MaxValue;
         var end = origin + direction * distance;

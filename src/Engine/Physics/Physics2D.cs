@@ -55,7 +55,6 @@ public static class Physics2D
         if (distance <= 0 || direction == Vector2.Zero)
             return OverlapPoint(host, origin) is { } c ? new RaycastHit2D(c, origin, 0) : null;
         direction = Vector2.Normalize(direction);
-        if (float.IsPositiveInfinity(distance)) distance = 1e6f;
         RaycastHit2D? best = null;
         foreach (var c in PhysicsSystem.For(host).Colliders)
         {

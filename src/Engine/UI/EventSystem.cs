@@ -192,8 +192,8 @@ public sealed class EventSystem : Component
     /// <summary>Last drawn first: children (later siblings first) before the node itself.</summary>
     private static Graphic? Topmost(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip)
     {
-        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return null;
-        var children = OutsideRectMask(t, world) ? [] : t.Children;
+        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic, out var clipsChildren)) return null;
+        var children = clipsChildren ? [] : t.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var hit = Topmost(children[i], root, world, blocks, clip);
@@ -204,8 +204,8 @@ public sealed class EventSystem : Component
 
     private static void Collect(Transform t, Canvas root, Vector3 world, bool blocks, MaskClip clip, List<RaycastResult> results)
     {
-        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic)) return;
-        var children = OutsideRectMask(t, world) ? [] : t.Children;
+        if (!NodeState(t, root, world, ref blocks, ref clip, out var graphic, out var clipsChildren)) return;
+        var children = clipsChildren ? [] : t.Children;
         for (var i = children.Count - 1; i >= 0; i--) Collect(children[i], root, world, blocks, clip, results);
         if (graphic != null && Hits(graphic, world)) results.Add(new RaycastResult(graphic.GameObject, graphic, null));
     }
@@ -217,9 +217,13 @@ public sealed class EventSystem : Component
     /// Reads a node: its group blocking, its raycast graphic (null when that cannot be hit here) and, for its children,
     /// the mask clip. The node's own graphic is clipped by the mask above it, even when it is a mask's shape.
     /// </summary>
-    private static bool NodeState(Transform t, Canvas root, Vector3 world, ref bool blocks, ref MaskClip clip, out Graphic? graphic)
+    /// <param name="clipsChildren">the point lies outside a rectangle clip on the node, which hides its children there</param>
+    private static bool NodeState(Transform t, Canvas root, Vector3 world, ref bool blocks, ref MaskClip clip, out Graphic? graphic,
+        out bool clipsChildren)
     {
         graphic = null;
+        clipsChildren = false;
+        RectMask2D? rectMask = null;
         Graphic? shape = null;
         var masks = false;
         var go = t.GameObject;
@@ -239,24 +243,18 @@ public sealed class EventSystem : Component
                 if (gr.RaycastTarget && graphic == null) graphic = gr;
             }
             else if (c is Mask { IsActiveAndEnabled: true }) masks = true;
+            else if (c is RectMask2D { IsActiveAndEnabled: true } r) rectMask ??= r;
+        }
+        if (rectMask != null)
+        {
+            var local = rectMask.Transform.InverseTransformPoint(world);
+            clipsChildren = !rectMask.RectTransform.Rect.Contains(new Vector2(local.X, local.Y));
         }
         if (!blocks || (graphic != null && !ShowsAt(graphic, clip))) graphic = null;
         // Masks do not nest, as the renderer draws them: only the outermost mask clips.
         if (masks && shape != null && clip == MaskClip.None)
             clip = shape.RectTransform.Rect.Contains(Local(shape, world)) ? MaskClip.Inside : MaskClip.Outside;
         return true;
-    }
-
-    /// <summary>Whether the point lies outside a rectangle clip on the node, which hides the node's children there.</summary>
-    private static bool OutsideRectMask(Transform t, Vector3 world)
-    {
-        foreach (var c in t.GameObject.ComponentList)
-            if (c is RectMask2D { IsActiveAndEnabled: true } r)
-            {
-                var local = r.Transform.InverseTransformPoint(world);
-                return !r.RectTransform.Rect.Contains(new Vector2(local.X, local.Y));
-            }
-        return false;
     }
 
     /// <summary>Whether the masks above let the graphic show at the point (an inverted graphic shows outside them).</summary>
