@@ -79,7 +79,11 @@ public sealed class LoadingOverlayPresenter : ILoadingOverlayProvider, IInitiali
         CancellationToken cancellationToken, string caller, string callerFile) => Guarded(async () =>
         {
             var disposables = new CompositeDisposable();
+            // The old screen's frames while the curtains close are this machine's normal ones.
+            var (closeStart, closeFrame) = (_host.Time.UnscaledTime, _host.Time.FrameCount);
             await close();
+            var closingFrames = _host.Time.FrameCount - closeFrame;
+            _normalFrame = closingFrames > 0 ? (float)((_host.Time.UnscaledTime - closeStart) / closingFrames) : 0f;
             // The new screen's load may never come (dropped or failed): free the guard then, or every later
             // change of screen would be ignored. The curtains still open on a later Allow.
             _sceneService?.OnLoadDropped.Take(1).Subscribe(scene =>
@@ -137,8 +141,11 @@ public sealed class LoadingOverlayPresenter : ILoadingOverlayProvider, IInitiali
         Open(token);
     }
 
+    // A frame in normal time: no longer than half again the target's, or the old screen's on a machine that is slower.
     private bool Settled => _assets is not { IsSettling: true } &&
-                            _host.Time.UnscaledDeltaTime <= 1.5f / Math.Max(1, _host.TargetFrameRate);
+                            _host.Time.UnscaledDeltaTime <= 1.5f * Math.Max(1f / Math.Max(1, _host.TargetFrameRate), _normalFrame);
+
+    private float _normalFrame;
 
     private void Open(CancellationToken token)
     {

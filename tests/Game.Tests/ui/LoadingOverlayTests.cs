@@ -139,20 +139,23 @@ public sealed class LoadingOverlayTests : IDisposable
     // them by its whole length at once. Their first step is one normal frame's; on a machine whose frames are all long
     // they open after a second anyway. In the game the Allow comes within the long frame that built the new screen;
     // here it comes between frames, and the frame after it stands for that one.
+    // A machine that runs at 30 frames a second has its own normal: the old screen's frames while the curtains close.
     [Theory]
-    [InlineData(0, false, 2)]
-    [InlineData(5, false, 6)]
-    [InlineData(0, true, 0)]
-    public void After_the_Allow_the_curtains_wait_for_a_frame_in_normal_time(int longFrames, bool allLong, int movedOnFrame)
+    [InlineData(0, false, 2, 60)]
+    [InlineData(5, false, 6, 60)]
+    [InlineData(0, true, 0, 60)]
+    [InlineData(5, false, 6, 30)]
+    public void After_the_Allow_the_curtains_wait_for_a_frame_in_normal_time(int longFrames, bool allLong, int movedOnFrame, int fps)
     {
+        var normal = 1f / fps;
         _presenter.DoWithLoadingAsync(null, _handler);
-        Seconds(0.3f);
+        for (var t = 0f; t < 0.3f; t += normal) _host.Step(normal);
         _handler.Allow(true);
         var frames = 0;
         var waited = 0f;
         while (Curtains == (0f, 0f) && frames < 100)
         {
-            var dt = allLong || frames < longFrames ? 0.1f : Dt;
+            var dt = allLong || frames < longFrames ? 0.1f : normal;
             _host.Step(dt);
             frames++;
             waited += dt;
@@ -163,8 +166,8 @@ public sealed class LoadingOverlayTests : IDisposable
             return;
         }
         Assert.Equal(movedOnFrame, frames);
-        // One sixtieth of a second into the quarter-second opening: the curtains still cover most of the screen.
-        Assert.InRange(Curtains.left, 0.2f * OpenLeft, -1f);
+        // One normal frame into the quarter-second opening: the curtains still cover most of the screen.
+        Assert.InRange(Curtains.left, 0.2f * 60 / fps * OpenLeft, -1f);
         Seconds(0.3f);
         Assert.Equal((-320f, 320f), Curtains);
     }
