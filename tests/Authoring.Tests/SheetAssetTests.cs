@@ -51,7 +51,7 @@ public class SheetAssetTests
     public void SaveToFile_writes_the_shipped_database_from_the_shipped_sources()
     {
         using var dir = new TempDir("skerrow-template-");
-        File.WriteAllText(Path.Combine(dir.Path, ConfigDatabaseSO.TemplateFileName), "an older database");
+        File.WriteAllText(Path.Combine(dir.Path, Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.ConfigDatabaseTemplateName), "an older database");
         var path = new ConfigurationDatabaseProvider(Paths.SheetSources).Database.SaveToFile(dir.Path);
 
         Assert.Equal(dir.Path + "/ConfigDatabaseTemplate.bytes", path);

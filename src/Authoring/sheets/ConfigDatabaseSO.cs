@@ -5,8 +5,6 @@ namespace Skerrow.Authoring.Sheets;
 /// <summary>The six sheets as the edit-time tools hold them; <see cref="SaveToFile"/> makes the database the game reads.</summary>
 public sealed class ConfigDatabaseSO
 {
-    public const string TemplateFileName = "ConfigDatabaseTemplate.bytes";
-
     public List<ISpreadSheets> containers = new();
 
     /// <summary>Replaces the sheets with <paramref name="list"/>.</summary>
@@ -41,7 +39,7 @@ public sealed class ConfigDatabaseSO
     /// <summary>Writes the database to <paramref name="templateSavePath"/>/ConfigDatabaseTemplate.bytes, replacing it; returns that path.</summary>
     public string SaveToFile(string templateSavePath)
     {
-        var path = templateSavePath + "/" + TemplateFileName;
+        var path = Path.Combine(templateSavePath, Quorvex.GoogleSheets.Scripts.Runtime.Core.GoogleSheetsVariables.ConfigDatabaseTemplateName);
         FileSerializer.WriteToBinaryFile(path, ToConfigDatabase(), append: false);
         return path;
     }

@@ -158,7 +158,10 @@ public sealed class DataSerializationService : IDataSerializationService
             get => _containers;
             private set
             {
-                _containers = !_read || _containers == null ? value : value == null ? _containers : [.. _containers, .. value];
+                // The list is this freshly read object's own: a repeat adds to it in place (a file of many repeats
+                // stays linear to read).
+                if (!_read || _containers == null) _containers = value;
+                else if (value != null) _containers.AddRange(value);
                 _read = true;
             }
         }

@@ -11,6 +11,7 @@ namespace Gameplay;
 public sealed class SpritesLibrary : IInitializable, IDisposable
 {
     public const string Folder = "Squiggits";
+    private const long MaxPictureBytes = 64L << 20;
 
     private readonly GameHost _host;
     private readonly string _path;
@@ -32,7 +33,10 @@ public sealed class SpritesLibrary : IInitializable, IDisposable
         foreach (var file in Directory.EnumerateFiles(_path, "*.png").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            _sprites[name] = Sprite.Create(Texture2D.Load(_host.Graphics, file), name: name);
+            // Read as every other file the game reads: a regular file of a picture's size, or a warning and no sprite.
+            if (GameFiles.ReadBytes(file, MaxPictureBytes, out var bytes) != FileRead.Read) continue;
+            try { _sprites[name] = Sprite.Create(new Texture2D(_host.Graphics, Image.Decode(bytes, ".png"), name), name: name); }
+            catch (InvalidDataException e) { Log.Warning($"The picture {Log.Quote(file)} could not be read: {e.Message}"); }
         }
     }
 

@@ -51,8 +51,14 @@ public sealed class GameplaySceneSetupTests
         using var dir = new TempDir();
         new Image(4, 2).SavePng(Path.Combine(dir, "apple-c.png"));
         File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a picture");
+        // A damaged picture and a pipe in a picture's name are left out with a warning, not the level's start.
+        File.WriteAllText(Path.Combine(dir, "broken.png"), "not a picture");
+        NotAFile.Put(Path.Combine(dir, "pipe.png"), NotAFile.Pipe);
         var library = new SpritesLibrary(host, dir);
-        library.Initialize();
+        var warnings = new List<string>();
+        using (Log.AddSink((level, message) => { if (level == LogLevel.Warning && message.Contains(dir.Path)) lock (warnings) warnings.Add(message); }))
+            NotAFile.Within(TimeSpan.FromSeconds(10), () => { library.Initialize(); return 0; }, () => [Path.Combine(dir, "pipe.png")]);
+        Assert.Equal(2, warnings.Count);
         var sprite = Assert.Single(library.Sprites).Value;
         Assert.Equal("apple-c", sprite.Name);
         Assert.Equal(4, sprite.Texture.Width);

@@ -48,18 +48,19 @@ public static class StickerRule
 
     public static int Points(List<LevelData> levels, string? id)
     {
-        foreach (var row in levels)
-            if (string.Equals(row.id, id, StringComparison.Ordinal)) return row.collectablesAmount;
+        if (PointsOf(levels, id) is { } points) return points;
         // A record of a level no longer in the sheet is worth nothing rather than stopping the level's end.
         NoRow(id, 1);
         return 0;
     }
 
-    private static int PointsOrZero(List<LevelData> levels, string? id)
+    private static int PointsOrZero(List<LevelData> levels, string? id) => PointsOf(levels, id) ?? 0;
+
+    private static int? PointsOf(List<LevelData> levels, string? id)
     {
         foreach (var row in levels)
             if (string.Equals(row.id, id, StringComparison.Ordinal)) return row.collectablesAmount;
-        return 0;
+        return null;
     }
 
     private static void NoRow(string? id, int records) =>
